@@ -1,0 +1,93 @@
+using System.Diagnostics;
+
+namespace Tarnello.Engine;
+
+/// <summary>Kinds of engine log message. The names are written as they stand into log files.</summary>
+public enum LogType
+{
+    Error,
+    Assert,
+    Warning,
+    Log,
+    Exception,
+}
+
+/// <summary>
+/// The engine log. Every message goes to the console sink (stderr). Messages logged on the main
+/// thread also raise <see cref="MessageReceived"/> synchronously; messages from other threads reach
+/// the console only, so listeners never run off the main thread.
+/// </summary>
+public static class Log
+{
+    private static int mainThreadId = -1;
+    private static readonly object consoleLock = new();
+
+    /// <summary>Raised on the main thread for each main-thread message: (message, stack trace, type).</summary>
+    public static event Action<string, string, LogType>? MessageReceived;
+
+    /// <summary>Writes to stderr when true (the default). Tests and benchmarks may turn it off.</summary>
+    public static bool ConsoleEnabled { get; set; } = true;
+
+    /// <summary>Marks the calling thread as the main thread. The engine loop calls this when it starts.</summary>
+    public static void BindMainThread() => mainThreadId = Environment.CurrentManagedThreadId;
+
+    /// <summary>True on the thread bound by <see cref="BindMainThread"/> (or on any thread before one is bound).</summary>
+    public static bool OnMainThread => mainThreadId < 0 || mainThreadId == Environment.CurrentManagedThreadId;
+
+    public static void Info(object? message) => Write(LogType.Log, ToText(message), null);
+    public static void Warning(object? message) => Write(LogType.Warning, ToText(message), null);
+    public static void Error(object? message) => Write(LogType.Error, ToText(message), null);
+
+    public static void InfoFormat(string format, params object?[] args) =>
+        Write(LogType.Log, string.Format(System.Globalization.CultureInfo.InvariantCulture, format, args), null);
+
+    public static void ErrorFormat(string format, params object?[] args) =>
+        Write(LogType.Error, string.Format(System.Globalization.CultureInfo.InvariantCulture, format, args), null);
+
+    public static void Exception(Exception exception) =>
+        Write(LogType.Exception, $"{exception.GetType().Name}: {exception.Message}", exception.StackTrace ?? "");
+
+    /// <summary>Logs <paramref name="message"/> as an assertion failure when <paramref name="condition"/> is false.</summary>
+    public static void Assert(bool condition, object? message = null)
+    {
+        if (!condition)
+            Write(LogType.Assert, message is null ? "Assertion failed" : ToText(message), null);
+    }
+
+    private static string ToText(object? message) => message switch
+    {
+        null => "Null",
+        IFormattable f => f.ToString(null, System.Globalization.CultureInfo.InvariantCulture),
+        _ => message.ToString() ?? "",
+    };
+
+    private static void Write(LogType type, string message, string? stackTrace)
+    {
+        if (ConsoleEnabled)
+        {
+            lock (consoleLock)
+                Console.Error.WriteLine(type == LogType.Log ? message : $"{type}: {message}");
+        }
+
+        if (!OnMainThread)
+            return;
+        var handlers = MessageReceived;
+        if (handlers is null)
+            return;
+        stackTrace ??= new StackTrace(2, false).ToString();
+        foreach (var h in handlers.GetInvocationList())
+        {
+            try
+            {
+                ((Action<string, string, LogType>)h)(message, stackTrace, type);
+            }
+            catch (System.Exception e)
+            {
+                // A broken listener must not silence the others or throw into the caller.
+                if (ConsoleEnabled)
+                    lock (consoleLock)
+                        Console.Error.WriteLine($"Exception in log listener: {e.Message}");
+            }
+        }
+    }
+}
