@@ -1,0 +1,415 @@
+using System.Numerics;
+using Raylib_cs;
+using Tarnello.Engine.Graphics;
+using EngineColor = Tarnello.Engine.Color;
+using EngineTexture = Tarnello.Engine.Graphics.Texture;
+using RlColor = Raylib_cs.Color;
+
+namespace Tarnello.Engine.Raylib;
+
+/// <summary>
+/// Draws in canvas reference units (1080×1920, top-left origin, y down), mapped to the window by
+/// <see cref="Mapping"/>. Shapes are built from our own triangles so every shape can carry per-vertex
+/// colours (gradients) and share one tessellation for fills and outlines. Masks are axis-aligned
+/// scissor rectangles that intersect when nested; alpha scopes multiply. Rotations are in degrees,
+/// clockwise on screen. Use it only inside a frame of <see cref="RaylibWindow"/>.
+/// </summary>
+public sealed class Painter
+{
+    private readonly GpuTextures textures;
+    private readonly Stack<CanvasRect> masks = new();
+    private readonly Stack<float> alphas = new();
+    private readonly List<Vector2> outer = [];
+    private readonly List<Vector2> inner = [];
+    private float alpha = 1f;
+
+    internal Painter(GpuTextures textures) => this.textures = textures;
+
+    public CanvasMapping Mapping { get; private set; } = CanvasMapping.Fit(540, 960);
+
+    /// <summary>The product of every open alpha scope.</summary>
+    public float Alpha => alpha;
+
+    /// <summary>The current mask in window pixels, or null when nothing is masked.</summary>
+    public CanvasRect? ScreenMask => masks.Count > 0 ? masks.Peek() : null;
+
+    internal void BeginFrame(CanvasMapping mapping)
+    {
+        Mapping = mapping;
+        masks.Clear();
+        alphas.Clear();
+        alpha = 1f;
+    }
+
+    internal void EndFrame()
+    {
+        // An unbalanced scope is a drawing fault; it must not leak into the next frame.
+        if (masks.Count > 0 || alphas.Count > 0)
+        {
+            Log.Warning($"painter: frame ended with {masks.Count} mask and {alphas.Count} alpha scopes open");
+            if (masks.Count > 0)
+                Raylib_cs.Raylib.EndScissorMode();
+            masks.Clear();
+            alphas.Clear();
+            alpha = 1f;
+        }
+    }
+
+    /// <summary>Fills the whole window, bars included.</summary>
+    public void Clear(EngineColor color) => Raylib_cs.Raylib.ClearBackground(ToRaylib(color, 1f));
+
+    public void FillRect(CanvasRect rect, EngineColor color) => FillShape(rect, 0f, color, color, 0f);
+
+    public void FillRoundedRect(CanvasRect rect, float radius, EngineColor color) => FillShape(rect, radius, color, color, 0f);
+
+    /// <summary>
+    /// A two-colour gradient over a (rounded) rectangle. <paramref name="angleDegrees"/> turns the
+    /// gradient counter-clockwise: 0 runs from <paramref name="from"/> at the left to <paramref name="to"/>
+    /// at the right, 90 from the bottom to the top.
+    /// </summary>
+    public void FillGradient(CanvasRect rect, EngineColor from, EngineColor to, float angleDegrees = 0f, float radius = 0f) =>
+        FillShape(rect, radius, from, to, angleDegrees);
+
+    /// <summary>An outline drawn inside the rectangle's edge, <paramref name="thickness"/> canvas units wide.</summary>
+    public void OutlineRoundedRect(CanvasRect rect, float radius, float thickness, EngineColor color)
+    {
+        var s = Mapping.ToScreen(rect);
+        float t = Math.Min(thickness * Mapping.Scale, Math.Min(s.Width, s.Height) / 2f);
+        if (t <= 0f)
+            return;
+        float r = ClampRadius(s, radius * Mapping.Scale);
+        int segments = CornerSegments(r);
+        RoundedPerimeter(s, r, segments, outer);
+        RoundedPerimeter(new CanvasRect(s.X + t, s.Y + t, s.Width - 2 * t, s.Height - 2 * t), Math.Max(r - t, 0f), segments, inner);
+        DrawRing(ToRaylib(color, alpha));
+    }
+
+    public void FillCircle(Vector2 center, float radius, EngineColor color)
+    {
+        var c = Mapping.ToScreen(center);
+        float r = radius * Mapping.Scale;
+        if (r <= 0f)
+            return;
+        CirclePerimeter(c, r, CircleSegments(r), outer);
+        var col = ToRaylib(color, alpha);
+        DrawFan(c, _ => col);
+    }
+
+    public void OutlineCircle(Vector2 center, float radius, float thickness, EngineColor color)
+    {
+        var c = Mapping.ToScreen(center);
+        float r = radius * Mapping.Scale;
+        float t = Math.Min(thickness * Mapping.Scale, r);
+        if (r <= 0f || t <= 0f)
+            return;
+        int segments = CircleSegments(r);
+        CirclePerimeter(c, r, segments, outer);
+        CirclePerimeter(c, r - t, segments, inner);
+        DrawRing(ToRaylib(color, alpha));
+    }
+
+    /// <summary>
+    /// Draws <paramref name="source"/> of the texture (all of it by default) into <paramref name="dest"/>,
+    /// rotated about <paramref name="pivot"/> (normalised in <paramref name="dest"/>, centre by default).
+    /// </summary>
+    public void DrawTexture(EngineTexture texture, CanvasRect dest, EngineColor tint, float rotationDegrees = 0f, Vector2? pivot = null, PixelRect? source = null)
+    {
+        var tintColor = ToRaylib(tint, alpha);
+        if (tintColor.A == 0)
+            return;
+        var gpu = textures.Get(texture);
+        var src = source ?? new PixelRect(0, 0, texture.Width, texture.Height);
+        var p = pivot ?? new Vector2(0.5f, 0.5f);
+        var s = Mapping.ToScreen(dest);
+        var origin = new Vector2(p.X * s.Width, p.Y * s.Height);
+        Raylib_cs.Raylib.DrawTexturePro(
+            gpu,
+            new Rectangle(src.X, src.Y, src.Width, src.Height),
+            new Rectangle(s.X + origin.X, s.Y + origin.Y, s.Width, s.Height),
+            origin,
+            rotationDegrees,
+            tintColor);
+    }
+
+    /// <summary>Draws a sprite's part of its texture into <paramref name="dest"/>, rotated about the sprite's pivot.</summary>
+    public void DrawSprite(Sprite sprite, CanvasRect dest, EngineColor tint, float rotationDegrees = 0f) =>
+        DrawTexture(sprite.Texture, dest, tint, rotationDegrees, sprite.Pivot, sprite.Rect);
+
+    /// <summary>
+    /// Draws one line of visual glyphs <paramref name="size"/> canvas units tall, centred vertically in
+    /// <paramref name="rect"/> and placed by <paramref name="align"/>. Returns the line's width in canvas units.
+    /// </summary>
+    public float DrawText(FontAtlas font, string visual, CanvasRect rect, float size, EngineColor color, TextAlign align = TextAlign.Left)
+    {
+        float width = font.Measure(visual, size);
+        float x = align switch
+        {
+            TextAlign.Right => rect.Right - width,
+            TextAlign.Center => rect.X + (rect.Width - width) / 2f,
+            _ => rect.X,
+        };
+        float y = rect.Y + (rect.Height - size) / 2f;
+        font.DrawLine(visual, Mapping.ToScreen(new Vector2(x, y)), size * Mapping.Scale, color, alpha);
+        return width;
+    }
+
+    /// <summary>Clips everything drawn until the matching <see cref="PopMask"/> to <paramref name="rect"/> (and to any enclosing mask).</summary>
+    public void PushMask(CanvasRect rect)
+    {
+        var s = Mapping.ToScreen(rect);
+        if (masks.Count > 0)
+            s = masks.Peek().Intersect(s);
+        masks.Push(s);
+        ApplyScissor(s);
+    }
+
+    public void PopMask()
+    {
+        if (masks.Count == 0)
+        {
+            Log.Warning("painter: PopMask without a mask");
+            return;
+        }
+        masks.Pop();
+        if (masks.Count > 0)
+            ApplyScissor(masks.Peek());
+        else
+            Raylib_cs.Raylib.EndScissorMode();
+    }
+
+    /// <summary>Multiplies the alpha of everything drawn until the matching <see cref="PopAlpha"/>, as a canvas group does.</summary>
+    public void PushAlpha(float groupAlpha)
+    {
+        alphas.Push(alpha);
+        alpha *= Math.Clamp(groupAlpha, 0f, 1f);
+    }
+
+    public void PopAlpha()
+    {
+        if (alphas.Count == 0)
+        {
+            Log.Warning("painter: PopAlpha without an alpha scope");
+            return;
+        }
+        alpha = alphas.Pop();
+    }
+
+    public Scope Mask(CanvasRect rect)
+    {
+        PushMask(rect);
+        return new Scope(this, isMask: true);
+    }
+
+    public Scope Group(float groupAlpha)
+    {
+        PushAlpha(groupAlpha);
+        return new Scope(this, isMask: false);
+    }
+
+    /// <summary>
+    /// Draws one card through a perspective camera, as the main camera shows it when it is not
+    /// orthographic. Unrotated, the card covers <paramref name="restRect"/> exactly; <paramref name="rotation"/>
+    /// turns it about its centre in a right-handed frame (x right, y up, z toward the viewer), so a
+    /// turn about y shows the card's edge foreshortened. The camera looks at the window's centre, as
+    /// a phone's main camera does. Masks do not apply.
+    /// </summary>
+    public void DrawCardPerspective(EngineTexture texture, CanvasRect restRect, Quaternion rotation, EngineColor tint, float fieldOfViewDegrees = 60f, PixelRect? source = null)
+    {
+        var color = ToRaylib(tint, alpha);
+        if (color.A == 0)
+            return;
+        var gpu = textures.Get(texture);
+        var src = source ?? new PixelRect(0, 0, texture.Width, texture.Height);
+        var s = Mapping.ToScreen(restRect);
+        int w = Mapping.WindowWidth, h = Mapping.WindowHeight;
+
+        // One world unit is 100 window pixels at the card's depth, which keeps the whole card well
+        // inside raylib's fixed near and far planes (0.01 to 1000).
+        const float unit = 100f;
+        float fov = Math.Clamp(fieldOfViewDegrees, 10f, 120f);
+        float distance = h / 2f / unit / MathF.Tan(fov * MathF.PI / 360f);
+        var center = new Vector3((s.X + s.Width / 2f - w / 2f) / unit, (h / 2f - (s.Y + s.Height / 2f)) / unit, 0f);
+        float hw = s.Width / 2f / unit, hh = s.Height / 2f / unit;
+
+        Rlgl.DrawRenderBatchActive();
+        var camera = new Camera3D(new Vector3(0, 0, distance), Vector3.Zero, Vector3.UnitY, fov, CameraProjection.Perspective);
+        Raylib_cs.Raylib.BeginMode3D(camera);
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthTest();
+        Rlgl.SetTexture(gpu.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        float u0 = src.X / texture.Width, u1 = src.Right / texture.Width;
+        float v0 = src.Y / texture.Height, v1 = src.Bottom / texture.Height;
+        Corner(-hw, hh, u0, v0);
+        Corner(-hw, -hh, u0, v1);
+        Corner(hw, -hh, u1, v1);
+        Corner(hw, hh, u1, v0);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Raylib_cs.Raylib.EndMode3D();
+        Rlgl.EnableBackfaceCulling();
+
+        void Corner(float x, float y, float u, float v)
+        {
+            var p = center + Vector3.Transform(new Vector3(x, y, 0f), rotation);
+            Rlgl.TexCoord2f(u, v);
+            Rlgl.Vertex3f(p.X, p.Y, p.Z);
+        }
+    }
+
+    internal static RlColor ToRaylib(EngineColor c, float alpha)
+    {
+        var (r, g, b, a) = (c with { A = c.A * alpha }).ToBytes();
+        return new RlColor(r, g, b, a);
+    }
+
+    private void FillShape(CanvasRect rect, float radius, EngineColor from, EngineColor to, float angleDegrees)
+    {
+        var s = Mapping.ToScreen(rect);
+        if (s.Width <= 0f || s.Height <= 0f)
+            return;
+        float r = ClampRadius(s, radius * Mapping.Scale);
+        RoundedPerimeter(s, r, CornerSegments(r), outer);
+        var c = s.Center;
+        if (from == to)
+        {
+            var col = ToRaylib(from, alpha);
+            if (col.A == 0)
+                return;
+            DrawFan(c, _ => col);
+            return;
+        }
+        float angle = angleDegrees * MathF.PI / 180f;
+        var dir = new Vector2(MathF.Cos(angle), -MathF.Sin(angle));
+        float half = (MathF.Abs(s.Width * dir.X) + MathF.Abs(s.Height * dir.Y)) / 2f;
+        float a = alpha;
+        DrawFan(c, p =>
+        {
+            float t = half <= 0f ? 0.5f : (Vector2.Dot(p - c, dir) / half + 1f) / 2f;
+            return ToRaylib(EngineColor.Lerp(from, to, t), a);
+        });
+    }
+
+    private void DrawFan(Vector2 center, Func<Vector2, RlColor> colorAt)
+    {
+        int n = outer.Count;
+        Rlgl.CheckRenderBatchLimit(n * 3);
+        Rlgl.SetTexture(0);
+        Rlgl.Begin(DrawMode.Triangles);
+        var cc = colorAt(center);
+        for (int i = 0; i < n; i++)
+        {
+            var p0 = outer[i];
+            var p1 = outer[(i + 1) % n];
+            Triangle(center, cc, p0, colorAt(p0), p1, colorAt(p1));
+        }
+        Rlgl.End();
+    }
+
+    private void DrawRing(RlColor color)
+    {
+        int n = outer.Count;
+        if (color.A == 0 || n != inner.Count)
+            return;
+        Rlgl.CheckRenderBatchLimit(n * 6);
+        Rlgl.SetTexture(0);
+        Rlgl.Begin(DrawMode.Triangles);
+        for (int i = 0; i < n; i++)
+        {
+            int j = (i + 1) % n;
+            Triangle(outer[i], color, outer[j], color, inner[j], color);
+            Triangle(outer[i], color, inner[j], color, inner[i], color);
+        }
+        Rlgl.End();
+    }
+
+    /// <summary>One triangle, wound the way raylib's face culling keeps (counter-clockwise as seen).</summary>
+    private static void Triangle(Vector2 a, RlColor ca, Vector2 b, RlColor cb, Vector2 c, RlColor cc)
+    {
+        float cross = (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);
+        if (cross > 0f)
+            (b, cb, c, cc) = (c, cc, b, cb);
+        Vertex(a, ca);
+        Vertex(b, cb);
+        Vertex(c, cc);
+    }
+
+    private static void Vertex(Vector2 p, RlColor c)
+    {
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Rlgl.Vertex2f(p.X, p.Y);
+    }
+
+    private static float ClampRadius(CanvasRect s, float r) => Math.Clamp(r, 0f, Math.Min(s.Width, s.Height) / 2f);
+
+    private static int CornerSegments(float radiusPixels) =>
+        radiusPixels <= 0.5f ? 0 : Math.Clamp((int)MathF.Ceiling(MathF.Sqrt(radiusPixels) * 2f), 3, 24);
+
+    private static int CircleSegments(float radiusPixels) => Math.Clamp((int)MathF.Ceiling(MathF.Sqrt(radiusPixels) * 8f), 16, 128);
+
+    /// <summary>The outline of a rounded rectangle, clockwise on screen from the top-left corner's arc.</summary>
+    private static void RoundedPerimeter(CanvasRect s, float r, int segments, List<Vector2> points)
+    {
+        points.Clear();
+        if (segments == 0 || r <= 0f)
+        {
+            points.Add(new Vector2(s.X, s.Y));
+            points.Add(new Vector2(s.Right, s.Y));
+            points.Add(new Vector2(s.Right, s.Bottom));
+            points.Add(new Vector2(s.X, s.Bottom));
+            if (segments > 0)
+            {
+                // Keep the point count equal to an arc-cornered twin, so rings pair outer and inner points.
+                var corners = points.ToArray();
+                points.Clear();
+                foreach (var corner in corners)
+                    for (int i = 0; i <= segments; i++)
+                        points.Add(corner);
+            }
+            return;
+        }
+        Arc(new Vector2(s.X + r, s.Y + r), 180f);
+        Arc(new Vector2(s.Right - r, s.Y + r), 270f);
+        Arc(new Vector2(s.Right - r, s.Bottom - r), 0f);
+        Arc(new Vector2(s.X + r, s.Bottom - r), 90f);
+
+        void Arc(Vector2 c, float startDegrees)
+        {
+            for (int i = 0; i <= segments; i++)
+            {
+                float a = (startDegrees + 90f * i / segments) * MathF.PI / 180f;
+                points.Add(new Vector2(c.X + MathF.Cos(a) * r, c.Y + MathF.Sin(a) * r));
+            }
+        }
+    }
+
+    private static void CirclePerimeter(Vector2 c, float r, int segments, List<Vector2> points)
+    {
+        points.Clear();
+        for (int i = 0; i < segments; i++)
+        {
+            float a = 2f * MathF.PI * i / segments;
+            points.Add(new Vector2(c.X + MathF.Cos(a) * r, c.Y + MathF.Sin(a) * r));
+        }
+    }
+
+    private static void ApplyScissor(CanvasRect s)
+    {
+        int x = (int)MathF.Floor(s.X), y = (int)MathF.Floor(s.Y);
+        int w = Math.Max(0, (int)MathF.Ceiling(s.Right) - x), h = Math.Max(0, (int)MathF.Ceiling(s.Bottom) - y);
+        Raylib_cs.Raylib.BeginScissorMode(x, y, w, h);
+    }
+
+    /// <summary>Ends a mask or alpha scope when disposed: <c>using (painter.Mask(r)) { … }</c>.</summary>
+    public readonly struct Scope(Painter painter, bool isMask) : IDisposable
+    {
+        public void Dispose()
+        {
+            if (isMask)
+                painter.PopMask();
+            else
+                painter.PopAlpha();
+        }
+    }
+}
