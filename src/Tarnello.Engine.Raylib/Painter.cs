@@ -21,11 +21,16 @@ public sealed class Painter
     private readonly Stack<float> alphas = new();
     private readonly List<Vector2> outer = [];
     private readonly List<Vector2> inner = [];
+    private readonly List<Vector2> outerNormals = [];
+    private readonly List<Vector2> innerNormals = [];
     private float alpha = 1f;
 
     internal Painter(GpuTextures textures) => this.textures = textures;
 
     public CanvasMapping Mapping { get; private set; } = CanvasMapping.Fit(540, 960);
+
+    /// <summary>Soften curved edges with a one-pixel fade (on by default; anti-aliasing is not always there under a virtual display).</summary>
+    public bool SmoothEdges { get; set; } = true;
 
     /// <summary>The product of every open alpha scope.</summary>
     public float Alpha => alpha;
@@ -294,15 +299,32 @@ public sealed class Painter
     private void DrawFan(Vector2 center, Func<Vector2, RlColor> colorAt)
     {
         int n = outer.Count;
-        Rlgl.CheckRenderBatchLimit(n * 3);
+        bool feather = SmoothEdges && n > 4;
+        if (feather)
+            Normals(outer, outerNormals);
+        Rlgl.CheckRenderBatchLimit(n * (feather ? 9 : 3));
         Rlgl.SetTexture(0);
         Rlgl.Begin(DrawMode.Triangles);
         var cc = colorAt(center);
         for (int i = 0; i < n; i++)
         {
+            int j = (i + 1) % n;
             var p0 = outer[i];
-            var p1 = outer[(i + 1) % n];
-            Triangle(center, cc, p0, colorAt(p0), p1, colorAt(p1));
+            var p1 = outer[j];
+            if (!feather)
+            {
+                Triangle(center, cc, p0, colorAt(p0), p1, colorAt(p1));
+                continue;
+            }
+            // Coverage across the edge is faked by a one-pixel band fading out, centred on the edge.
+            var in0 = p0 - outerNormals[i] * 0.5f;
+            var in1 = p1 - outerNormals[j] * 0.5f;
+            var out0 = p0 + outerNormals[i] * 0.5f;
+            var out1 = p1 + outerNormals[j] * 0.5f;
+            var c0 = colorAt(p0);
+            var c1 = colorAt(p1);
+            Triangle(center, cc, in0, c0, in1, c1);
+            Quad(in0, c0, in1, c1, out1, Transparent(c1), out0, Transparent(c0));
         }
         Rlgl.End();
     }
@@ -312,16 +334,65 @@ public sealed class Painter
         int n = outer.Count;
         if (color.A == 0 || n != inner.Count)
             return;
-        Rlgl.CheckRenderBatchLimit(n * 6);
+        bool feather = SmoothEdges && n > 4;
+        if (feather)
+        {
+            Normals(outer, outerNormals);
+            Normals(inner, innerNormals);
+        }
+        Rlgl.CheckRenderBatchLimit(n * (feather ? 18 : 6));
         Rlgl.SetTexture(0);
         Rlgl.Begin(DrawMode.Triangles);
+        var clear = Transparent(color);
         for (int i = 0; i < n; i++)
         {
             int j = (i + 1) % n;
-            Triangle(outer[i], color, outer[j], color, inner[j], color);
-            Triangle(outer[i], color, inner[j], color, inner[i], color);
+            if (!feather)
+            {
+                Quad(outer[i], color, outer[j], color, inner[j], color, inner[i], color);
+                continue;
+            }
+            var o0 = outer[i] - outerNormals[i] * 0.5f;
+            var o1 = outer[j] - outerNormals[j] * 0.5f;
+            var i0 = inner[i] + innerNormals[i] * 0.5f;
+            var i1 = inner[j] + innerNormals[j] * 0.5f;
+            Quad(o0, color, o1, color, i1, color, i0, color);
+            Quad(o0, color, o1, color, outer[j] + outerNormals[j] * 0.5f, clear, outer[i] + outerNormals[i] * 0.5f, clear);
+            Quad(i0, color, i1, color, inner[j] - innerNormals[j] * 0.5f, clear, inner[i] - innerNormals[i] * 0.5f, clear);
         }
         Rlgl.End();
+    }
+
+    private static void Quad(Vector2 a, RlColor ca, Vector2 b, RlColor cb, Vector2 c, RlColor cc, Vector2 d, RlColor cd)
+    {
+        Triangle(a, ca, b, cb, c, cc);
+        Triangle(a, ca, c, cc, d, cd);
+    }
+
+    private static RlColor Transparent(RlColor c) => new(c.R, c.G, c.B, (byte)0);
+
+    /// <summary>Outward unit normals at each point of a polygon wound clockwise on screen.</summary>
+    private static void Normals(List<Vector2> points, List<Vector2> normals)
+    {
+        normals.Clear();
+        int n = points.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var prev = points[(i + n - 1) % n];
+            var next = points[(i + 1) % n];
+            var here = points[i];
+            var a = EdgeNormal(prev, here);
+            var b = EdgeNormal(here, next);
+            var sum = a + b;
+            normals.Add(sum.LengthSquared() < 1e-6f ? (a.LengthSquared() > 0 ? a : b) : Vector2.Normalize(sum));
+        }
+
+        static Vector2 EdgeNormal(Vector2 from, Vector2 to)
+        {
+            var e = to - from;
+            float len = e.Length();
+            return len < 1e-4f ? Vector2.Zero : new Vector2(e.Y, -e.X) / len;
+        }
     }
 
     /// <summary>One triangle, wound the way raylib's face culling keeps (counter-clockwise as seen).</summary>
