@@ -26,6 +26,7 @@ public static class ImageDecoder
     public const int MaxEncodedBytes = 10 * 1024 * 1024;
 
     /// <summary>Decodes the picture, or logs why it could not and returns <see cref="Texture.CreatePlaceholder"/>.</summary>
+    /// <param name="bytes">The encoded picture.</param>
     /// <param name="sourceName">Where the bytes came from, for the log line and the texture's name.</param>
     public static Texture Decode(ReadOnlySpan<byte> bytes, string? sourceName = null)
     {
