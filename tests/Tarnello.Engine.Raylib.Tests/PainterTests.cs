@@ -172,6 +172,20 @@ public class PainterTests(WindowFixture window)
         }
     }
 
+    [WindowFact]
+    public void PointerArrivesInCanvasUnits()
+    {
+        window.On(w => { Raylib_cs.Raylib.SetMousePosition(270, 240); return 0; });
+        RawInput input = default;
+        for (int i = 0; i < 10 && input.PointerScreen != new Vector2(270, 240); i++)
+            window.Frame(ctx => input = ctx.Input);
+
+        Assert.Equal(new Vector2(270, 240), input.PointerScreen);
+        Assert.Equal(new Vector2(540, 480), input.Pointer);
+        Assert.False(input.Left.Pressed || input.Left.Held);
+        Assert.Empty(input.TypedCodepoints);
+    }
+
     /// <summary>The bounding box of clearly lit pixels.</summary>
     private static CanvasRect Bounds(EngineTexture shot)
     {
