@@ -60,13 +60,14 @@ public sealed class Sequence : Tween
         if (!CanEdit())
             return this;
         var s = SaneTime(seconds);
+        var before = ComputeLength();
         for (var i = 0; i < entries.Count; i++)
         {
             var e = entries[i];
             e.Start += s;
             entries[i] = e;
         }
-        minLength = ComputeLength() + s;
+        minLength = before + s;
         lastStart += s;
         return this;
     }

@@ -176,7 +176,7 @@ public abstract class Tween
         return target is not ITweenTarget t || t.IsTweenTargetAlive;
     }
 
-    internal void SetDelay(float seconds)
+    internal void ApplyDelay(float seconds)
     {
         delay = float.IsFinite(seconds) && seconds > 0f ? seconds : 0f;
         if (!started)
@@ -388,16 +388,16 @@ public abstract class Tween
 
     private bool StartNow(bool fireCallbacks)
     {
-        if (Endless && CycleDuration <= 0f)
-        {
-            Log.Warning("An endless tween with no duration would loop forever in one frame; it plays once.");
-            loops = 1;
-        }
         started = true;
         if (!Begin())
             return false;
         if (killed)
             return false;
+        if (Endless && CycleDuration <= 0f)
+        {
+            Log.Warning("An endless tween with no duration would loop forever in one frame; it plays once.");
+            loops = 1;
+        }
         if (fireCallbacks)
         {
             Invoke(onStart);

@@ -37,7 +37,7 @@ public static class TweenExtensions
     /// <summary>Waits <paramref name="seconds"/> before the tween starts (once, not before each loop).</summary>
     public static T SetDelay<T>(this T tween, float seconds) where T : Tween
     {
-        tween.SetDelay(seconds);
+        tween.ApplyDelay(seconds);
         return tween;
     }
 
