@@ -99,7 +99,8 @@ public class BidiTextTests
         var errors = new List<string>();
         void OnLog(string m, string _, LogType t)
         {
-            if (t == LogType.Error)
+            // Other tests log in parallel through the same static log; keep only this one's line.
+            if (t == LogType.Error && m.Contains("libfribidi-not-installed", StringComparison.Ordinal))
                 errors.Add(m);
         }
         Log.MessageReceived += OnLog;

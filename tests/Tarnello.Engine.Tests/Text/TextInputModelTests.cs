@@ -51,7 +51,8 @@ public class TextInputModelTests
         var warnings = new List<string>();
         void OnLog(string m, string _, LogType t)
         {
-            if (t == LogType.Warning)
+            // Other tests log in parallel through the same static log; keep only this one's line.
+            if (t == LogType.Warning && m.Contains("surrogate", StringComparison.Ordinal))
                 warnings.Add(m);
         }
         Log.MessageReceived += OnLog;
