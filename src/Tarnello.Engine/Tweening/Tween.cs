@@ -43,6 +43,7 @@ public abstract class Tween
     private bool completed;
     private bool killed;
     private bool playing = true;
+    private bool completing;
 
     private protected Tween(TweenRunner runner)
     {
@@ -210,9 +211,9 @@ public abstract class Tween
             cycle = Endless ? cycle : loops - 1;
             cycleTime = 0f;
             Apply(cycle, Progress(cycle, 0f), true);
-            if (killed) return;
+            if (killed || completed) return;
             Invoke(onUpdate);
-            if (killed) return;
+            if (killed || completed) return;
             ReachEnd(false);
             return;
         }
@@ -236,16 +237,16 @@ public abstract class Tween
                 break;
             }
             Apply(cycle, Progress(cycle, d), true);
-            if (killed) return;
+            if (killed || completed) return;
             cycleTime -= d;
             cycle++;
             Invoke(onStepComplete);
-            if (killed) return;
+            if (killed || completed) return;
         }
         Apply(cycle, Progress(cycle, cycleTime), true);
-        if (killed) return;
+        if (killed || completed) return;
         Invoke(onUpdate);
-        if (killed) return;
+        if (killed || completed) return;
         if (!Endless && cycle >= loops - 1 && cycleTime >= d)
             ReachEnd(false);
     }
@@ -328,8 +329,22 @@ public abstract class Tween
 
     private void CompleteNow(bool killAfter)
     {
-        if (killed)
+        // A callback run by completing may ask to complete again; the completion under way answers it.
+        if (killed || completing)
             return;
+        completing = true;
+        try
+        {
+            CompleteUnguarded(killAfter);
+        }
+        finally
+        {
+            completing = false;
+        }
+    }
+
+    private void CompleteUnguarded(bool killAfter)
+    {
         if (parent is not null && !killAfter)
         {
             Log.Warning("A tween inside a sequence completes with its sequence; Complete on it was ignored.");

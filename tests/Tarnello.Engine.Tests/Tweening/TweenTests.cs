@@ -266,4 +266,18 @@ public class TweenTests
         Probe.Run(runner, 5f);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
+
+    [Fact]
+    public void CompletingItselfFromItsOwnUpdateCompletesOnce()
+    {
+        var p = new Probe();
+        var completions = 0;
+        Tweener<float>? t = null;
+        t = p.MoveX(runner, 10f, 1f).SetAutoKill(false)
+            .OnUpdate(() => { if (p.X > 1f) t!.Complete(); })
+            .OnComplete(() => completions++);
+        Probe.Run(runner, 2f);
+        Assert.Equal(1, completions);
+        Assert.Equal(10f, p.X);
+    }
 }
