@@ -17,8 +17,8 @@ public sealed class FriBidi
     internal const uint FlagReorderNsm = 0x2;
     internal const uint FlagShapeArabPres = 0x100;
     internal const uint FlagShapeArabLiga = 0x200;
-    internal const uint FlagRemoveSpecials = 0x40000;
-    internal const uint FlagsDefault = FlagShapeMirroring | FlagReorderNsm | FlagRemoveSpecials;
+    internal const uint FlagRemoveFormatChars = 0x40000;
+    internal const uint FlagsDefault = FlagShapeMirroring | FlagReorderNsm | FlagRemoveFormatChars;
     internal const uint FlagsArabic = FlagShapeArabPres | FlagShapeArabLiga;
 
     /// <summary>What fribidi puts in the place of the second letter of a ligature (lam-alef).</summary>

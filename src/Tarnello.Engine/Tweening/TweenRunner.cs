@@ -21,7 +21,7 @@ public sealed class TweenRunner
     private bool needsCompaction;
     private bool warnedBadDelta;
 
-    /// <summary>The random source of shakes that are not given their own. Set a seeded one for repeatable shakes.</summary>
+    /// <summary>The random source of shakes that are not given their own. Give it one built from a fixed number for repeatable shakes.</summary>
     public Random Random { get; set; } = new();
 
     /// <summary>Tweens alive at the top level (a sequence counts once, with the tweens inside it).</summary>

@@ -96,12 +96,12 @@ public class RotationPunchShakeTests
     }
 
     [Fact]
-    public void ShakeWithTheSameSeedRepeatsAndFadeOutShrinksTheSteps()
+    public void ShakeFromTheSameRandomSourceRepeatsAndFadeOutShrinksTheSteps()
     {
-        IReadOnlyList<Vector3> OffsetsOf(int seed)
+        IReadOnlyList<Vector3> OffsetsOf(int randomStart)
         {
             var v = Vector3.Zero;
-            var shake = runner.Shake(() => v, x => v = x, 1f, 10f, vibrato: 20, random: new Random(seed));
+            var shake = runner.Shake(() => v, x => v = x, 1f, 10f, vibrato: 20, random: new Random(randomStart));
             runner.Update(0.01f, 0.01f);
             return shake.Offsets;
         }
