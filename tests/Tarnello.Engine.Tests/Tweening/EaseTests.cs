@@ -1,0 +1,117 @@
+using Tarnello.Engine.Tweening;
+
+namespace Tarnello.Engine.Tests.Tweening;
+
+public class EaseTests
+{
+    // Values of the standard curves at a quarter, a half and three quarters; every curve is 0 at 0 and 1 at 1.
+    [Theory]
+    [InlineData(Ease.Linear, 0.25f, 0.5f, 0.75f)]
+    [InlineData(Ease.InSine, 0.076120f, 0.292893f, 0.617317f)]
+    [InlineData(Ease.OutSine, 0.382683f, 0.707107f, 0.923880f)]
+    [InlineData(Ease.InOutSine, 0.146447f, 0.500000f, 0.853553f)]
+    [InlineData(Ease.InQuad, 0.062500f, 0.250000f, 0.562500f)]
+    [InlineData(Ease.OutQuad, 0.437500f, 0.750000f, 0.937500f)]
+    [InlineData(Ease.InOutQuad, 0.125000f, 0.500000f, 0.875000f)]
+    [InlineData(Ease.InCubic, 0.015625f, 0.125000f, 0.421875f)]
+    [InlineData(Ease.OutCubic, 0.578125f, 0.875000f, 0.984375f)]
+    [InlineData(Ease.InOutCubic, 0.062500f, 0.500000f, 0.937500f)]
+    [InlineData(Ease.InQuart, 0.003906f, 0.062500f, 0.316406f)]
+    [InlineData(Ease.OutQuart, 0.683594f, 0.937500f, 0.996094f)]
+    [InlineData(Ease.InOutQuart, 0.031250f, 0.500000f, 0.968750f)]
+    [InlineData(Ease.InQuint, 0.000977f, 0.031250f, 0.237305f)]
+    [InlineData(Ease.OutQuint, 0.762695f, 0.968750f, 0.999023f)]
+    [InlineData(Ease.InOutQuint, 0.015625f, 0.500000f, 0.984375f)]
+    [InlineData(Ease.InExpo, 0.005524f, 0.031250f, 0.176777f)]
+    [InlineData(Ease.OutExpo, 0.823223f, 0.968750f, 0.994476f)]
+    [InlineData(Ease.InOutExpo, 0.015625f, 0.500000f, 0.984375f)]
+    [InlineData(Ease.InCirc, 0.031754f, 0.133975f, 0.338562f)]
+    [InlineData(Ease.OutCirc, 0.661438f, 0.866025f, 0.968246f)]
+    [InlineData(Ease.InOutCirc, 0.066987f, 0.500000f, 0.933013f)]
+    [InlineData(Ease.InElastic, -0.005524f, -0.015625f, 0.088388f)]
+    [InlineData(Ease.OutElastic, 0.911612f, 1.015625f, 1.005524f)]
+    [InlineData(Ease.InOutElastic, 0.011969f, 0.500000f, 0.988031f)]
+    [InlineData(Ease.InBack, -0.064137f, -0.087698f, 0.182590f)]
+    [InlineData(Ease.OutBack, 0.817410f, 1.087697f, 1.064137f)]
+    [InlineData(Ease.InOutBack, -0.099682f, 0.500000f, 1.099682f)]
+    [InlineData(Ease.InBounce, 0.027344f, 0.234375f, 0.527344f)]
+    [InlineData(Ease.OutBounce, 0.472656f, 0.765625f, 0.972656f)]
+    [InlineData(Ease.InOutBounce, 0.117188f, 0.500000f, 0.882812f)]
+    public void CurvePassesThroughKnownValues(Ease ease, float quarter, float half, float threeQuarters)
+    {
+        Assert.Equal(0f, EaseFunctions.Evaluate(ease, 0f));
+        Assert.Equal(quarter, EaseFunctions.Evaluate(ease, 0.25f), 4);
+        Assert.Equal(half, EaseFunctions.Evaluate(ease, 0.5f), 4);
+        Assert.Equal(threeQuarters, EaseFunctions.Evaluate(ease, 0.75f), 4);
+        Assert.Equal(1f, EaseFunctions.Evaluate(ease, 1f));
+    }
+
+    [Fact]
+    public void EveryInCurveIsTheOutCurveTurnedAround()
+    {
+        // In(t) = 1 − Out(1 − t) for every family; a slip in one formula breaks the pair.
+        var names = Enum.GetNames<Ease>().Where(n => n.StartsWith("In", StringComparison.Ordinal) && !n.StartsWith("InOut", StringComparison.Ordinal));
+        foreach (var inName in names)
+        {
+            var inEase = Enum.Parse<Ease>(inName);
+            var outEase = Enum.Parse<Ease>("Out" + inName[2..]);
+            for (var t = 0.05f; t < 1f; t += 0.05f)
+                Assert.True(MathF.Abs(EaseFunctions.Evaluate(inEase, t) - (1f - EaseFunctions.Evaluate(outEase, 1f - t))) < 1e-4f, $"{inName} at {t}");
+        }
+    }
+
+    [Theory]
+    [InlineData(-0.5f, 0f)]
+    [InlineData(1.5f, 1f)]
+    [InlineData(float.NaN, 0f)]
+    public void ProgressOutsideTheRangeIsClamped(float t, float expected)
+    {
+        foreach (var ease in Enum.GetValues<Ease>())
+            Assert.Equal(expected, EaseFunctions.Evaluate(ease, t));
+    }
+
+    [Fact]
+    public void DefaultEaseIsOutQuadAndNewTweensUseIt()
+    {
+        Assert.Equal(Ease.OutQuad, EaseFunctions.Default);
+        var runner = new TweenRunner();
+        float x = 0;
+        var tween = runner.To(() => x, v => x = v, 1f, 1f);
+        Assert.Equal(Ease.OutQuad, tween.Ease);
+        runner.Update(0.5f, 0.5f);
+        Assert.Equal(0.75f, x, 5);
+        Assert.Equal(Ease.Linear, runner.Sequence().Ease);
+    }
+
+    [Theory]
+    [InlineData(0f, 0f)]
+    [InlineData(0.5f, 0.8f)]
+    [InlineData(1f, 1f)]
+    [InlineData(2f, 1f)]
+    public void CustomCurveRunsThroughItsKeysAndHoldsItsEnds(float t, float expected)
+    {
+        var curve = new EaseCurve(new EaseKey(0f, 0f, 1f, 1f), new EaseKey(0.5f, 0.8f), new EaseKey(1f, 1f));
+        Assert.Equal(expected, curve.Evaluate(t), 5);
+    }
+
+    [Fact]
+    public void TweenFollowsACustomCurve()
+    {
+        var runner = new TweenRunner();
+        float x = 0;
+        var curve = new EaseCurve(new EaseKey(0f, 0f), new EaseKey(0.5f, 1f), new EaseKey(1f, 0f));
+        runner.To(() => x, v => x = v, 10f, 1f).SetEase(curve);
+        runner.Update(0.5f, 0.5f);
+        Assert.Equal(10f, x, 4);
+        runner.Update(0.5f, 0.5f);
+        Assert.Equal(0f, x, 4);
+    }
+
+    [Fact]
+    public void CurveWithBrokenKeysKeepsTheUsableOnes()
+    {
+        var curve = new EaseCurve(new EaseKey(1f, 1f), new EaseKey(float.NaN, 5f), new EaseKey(0f, 0f, 1f, 1f));
+        Assert.Equal(2, curve.Keys.Count);
+        Assert.Equal(0f, curve.Keys[0].Time);
+    }
+}
