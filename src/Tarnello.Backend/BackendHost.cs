@@ -134,6 +134,7 @@ public sealed class BackendHost : IAsyncDisposable
         finally
         {
             await _app.DisposeAsync();
+            _db.CloseReaders();
             _db.ClearPool();
         }
     }

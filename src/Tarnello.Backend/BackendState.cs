@@ -74,10 +74,18 @@ internal sealed class BackendState
         return ProfileOfToken(c, tx, token) ?? throw ApiError.Unauthorized();
     }
 
-    public static int? ProfileOfToken(SqliteConnection c, SqliteTransaction? tx, string token)
+    // Sessions are only ever added, never removed or moved, so a token once found keeps its profile; only
+    // tokens that matched are kept, so made-up tokens cannot grow this.
+    readonly System.Collections.Concurrent.ConcurrentDictionary<string, int> _sessions = new(StringComparer.Ordinal);
+
+    public int? ProfileOfToken(SqliteConnection c, SqliteTransaction? tx, string token)
     {
+        if (_sessions.TryGetValue(token, out var known)) return known;
         var id = c.Scalar(tx, "SELECT profile_id FROM session WHERE token_hash = $h", ("$h", Secrets.Hash(token)));
-        return id is null ? null : Convert.ToInt32(id, CultureInfo.InvariantCulture);
+        if (id is null) return null;
+        var profile = Convert.ToInt32(id, CultureInfo.InvariantCulture);
+        _sessions.TryAdd(token, profile);
+        return profile;
     }
 
     /// <summary>The profile named by the "profileID" header: only the read-only list rows identify a player this way.</summary>
@@ -88,15 +96,48 @@ internal sealed class BackendState
         return c.Scalar("SELECT 1 FROM profile WHERE id = $id", ("$id", id)) is null ? throw ApiError.Unauthorized() : id;
     }
 
+    const string ProfileSql = """
+        SELECT id, name, email, mobile, device_id, coin, cup, win, lose, level, xp, is_guest, is_login, avatar_id
+        FROM profile WHERE id = $id
+        """;
+
+    static ProfileRow MapProfile(SqliteDataReader r) =>
+        new(r.GetInt32(0), r.StringOrNull(1), r.StringOrNull(2), r.StringOrNull(3), r.StringOrNull(4),
+            r.GetInt32(5), r.GetInt32(6), r.GetInt32(7), r.GetInt32(8), r.GetInt32(9), r.GetInt32(10), r.GetInt32(11),
+            r.GetInt32(12), r.GetInt32(13));
+
     public static ProfileRow LoadProfile(SqliteConnection c, SqliteTransaction? tx, int id) =>
-        c.Query(tx, """
-            SELECT id, name, email, mobile, device_id, coin, cup, win, lose, level, xp, is_guest, is_login, avatar_id
-            FROM profile WHERE id = $id
-            """,
-            r => new ProfileRow(r.GetInt32(0), r.StringOrNull(1), r.StringOrNull(2), r.StringOrNull(3), r.StringOrNull(4),
-                r.GetInt32(5), r.GetInt32(6), r.GetInt32(7), r.GetInt32(8), r.GetInt32(9), r.GetInt32(10), r.GetInt32(11),
-                r.GetInt32(12), r.GetInt32(13)),
-            ("$id", id)).SingleOrDefault() ?? throw ApiError.Unauthorized();
+        c.Query(tx, ProfileSql, MapProfile, ("$id", id)).SingleOrDefault() ?? throw ApiError.Unauthorized();
+
+    public static ProfileRow LoadProfile(Reader reader, int id)
+    {
+        using var r = reader.Command(ProfileSql, ("$id", id)).ExecuteReader();
+        return r.Read() ? MapProfile(r) : throw ApiError.Unauthorized();
+    }
+
+    /// <summary>The ids in one column of a per-player table, read on a prepared statement.</summary>
+    public static HashSet<int> Ids(Reader reader, string sql, int profileId)
+    {
+        var set = new HashSet<int>();
+        using var r = reader.Command(sql, ("$p", profileId)).ExecuteReader();
+        while (r.Read()) set.Add(r.GetInt32(0));
+        return set;
+    }
+
+    public int RequireToken(HttpContext ctx, Reader reader, out string token)
+    {
+        token = TokenHeader(ctx) ?? throw ApiError.Unauthorized();
+        if (_sessions.TryGetValue(token, out var known)) return known;
+        return ProfileOfToken(reader.Connection, null, token) ?? throw ApiError.Unauthorized();
+    }
+
+    public int RequireProfileId(HttpContext ctx, Reader reader)
+    {
+        var s = ctx.Request.Headers["profileID"].ToString().Trim();
+        if (!RequestBody.TryPlainInt(s, out var id) || id <= 0) throw ApiError.Unauthorized();
+        using var r = reader.Command("SELECT 1 FROM profile WHERE id = $id", ("$id", id)).ExecuteReader();
+        return r.Read() ? id : throw ApiError.Unauthorized();
+    }
 
     /// <summary>Changes the coins of a profile inside the caller's transaction and keeps a trace of it.</summary>
     public void SetCoins(SqliteConnection c, SqliteTransaction tx, HttpContext ctx, int profileId, int oldCoin, int newCoin, string reason)

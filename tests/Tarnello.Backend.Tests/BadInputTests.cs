@@ -115,7 +115,8 @@ public sealed class BadInputTests(BackendFixture f) : IClassFixture<BackendFixtu
             var stream = raw.GetStream();
             await stream.WriteAsync("\x16\x03\x01 not http at all\r\n\r\n"u8.ToArray());
             var buffer = new byte[256];
-            try { await stream.ReadAsync(buffer); } catch (IOException) { }
+            // Whatever the server answers (an error or a closed socket), it must not take the server down.
+            try { _ = await stream.ReadAtLeastAsync(buffer, 1, throwOnEndOfStream: false); } catch (IOException) { }
         }
         Assert.Equal(HttpStatusCode.OK, (await f.Api.Post("Profile/Insert", Api.GuestBody)).StatusCode);
         Assert.DoesNotContain(f.Logs.Lines, l => l.StartsWith("Error", StringComparison.Ordinal) || l.StartsWith("Critical", StringComparison.Ordinal));

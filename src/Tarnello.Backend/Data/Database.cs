@@ -34,6 +34,25 @@ internal sealed class Database
         SqliteConnection.ClearPool(c);
     }
 
+    readonly System.Collections.Concurrent.ConcurrentBag<Reader> _readers = [];
+
+    /// <summary>
+    /// A connection for the hot read paths that keeps its statements prepared between requests. Taken by one
+    /// request at a time and handed back on dispose; writes always use <see cref="Open"/> and a transaction.
+    /// </summary>
+    public Reader Read() => _readers.TryTake(out var r) ? r : new Reader(Open(), this);
+
+    internal void Return(Reader r)
+    {
+        if (_readers.Count < 64) _readers.Add(r);
+        else r.Close();
+    }
+
+    public void CloseReaders()
+    {
+        while (_readers.TryTake(out var r)) r.Close();
+    }
+
     public SqliteConnection Open()
     {
         var c = new SqliteConnection(_connectionString);
@@ -120,6 +139,35 @@ internal sealed class Database
             id INTEGER PRIMARY KEY AUTOINCREMENT, profile_id INTEGER NOT NULL,
             old_coin INTEGER NOT NULL, new_coin INTEGER NOT NULL, reason TEXT NOT NULL, at TEXT NOT NULL)
         """;
+}
+
+internal sealed class Reader(SqliteConnection connection, Database owner) : IDisposable
+{
+    readonly Dictionary<string, SqliteCommand> _prepared = new(StringComparer.Ordinal);
+
+    public SqliteConnection Connection => connection;
+
+    /// <summary>The statement for this text, prepared once per connection; its parameters are set on each use.</summary>
+    public SqliteCommand Command(string sql, params (string Name, object? Value)[] args)
+    {
+        if (!_prepared.TryGetValue(sql, out var cmd))
+        {
+            cmd = connection.CreateCommand();
+            cmd.CommandText = sql;
+            foreach (var (name, _) in args) cmd.Parameters.Add(new SqliteParameter { ParameterName = name });
+            _prepared[sql] = cmd;
+        }
+        for (int i = 0; i < args.Length; i++) cmd.Parameters[args[i].Name].Value = args[i].Value ?? DBNull.Value;
+        return cmd;
+    }
+
+    public void Dispose() => owner.Return(this);
+
+    internal void Close()
+    {
+        foreach (var c in _prepared.Values) c.Dispose();
+        connection.Dispose();
+    }
 }
 
 internal static class SqliteExtensions

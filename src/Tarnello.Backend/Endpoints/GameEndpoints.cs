@@ -25,7 +25,7 @@ internal static class GameEndpoints
     /// <summary>Keyed by an unauthenticated id, so it changes nothing: it only proves the profile exists.</summary>
     static Task InitGame(HttpContext ctx, BackendState s)
     {
-        using (var c = s.Db.Open()) s.RequireProfileId(ctx, c);
+        using (var r = s.Db.Read()) s.RequireProfileId(ctx, r);
         return Reply.Json(ctx, w =>
         {
             w.WriteStartObject();
@@ -39,7 +39,7 @@ internal static class GameEndpoints
     static Task Arenas(HttpContext ctx, BackendState s)
     {
         var size = RequestBody.PageSize(ctx);
-        using (var c = s.Db.Open()) s.RequireToken(ctx, c, null, out _);
+        using (var r = s.Db.Read()) s.RequireToken(ctx, r, out _);
         var baseUrl = BackendState.BaseUrl(ctx);
         var rows = size > 0 ? s.Catalogue.Arenas.Take(size) : s.Catalogue.Arenas;
         return Reply.Json(ctx, w =>

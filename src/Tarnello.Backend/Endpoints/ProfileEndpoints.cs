@@ -67,9 +67,10 @@ internal static class ProfileEndpoints
 
     static Task Info(HttpContext ctx, BackendState s)
     {
-        using var c = s.Db.Open();
-        var id = s.RequireToken(ctx, c, null, out var token);
-        return WriteProfile(ctx, s, BackendState.LoadProfile(c, null, id), token);
+        ProfileRow row;
+        string token;
+        using (var r = s.Db.Read()) row = BackendState.LoadProfile(r, s.RequireToken(ctx, r, out token));
+        return WriteProfile(ctx, s, row, token);
     }
 
     static async Task Update(HttpContext ctx, BackendState s)
@@ -134,7 +135,7 @@ internal static class ProfileEndpoints
         if (BackendState.TokenHeader(ctx) is { } token)
         {
             using var c = s.Db.Open();
-            profile = BackendState.ProfileOfToken(c, null, token) ?? throw ApiError.Unauthorized();
+            profile = s.ProfileOfToken(c, null, token) ?? throw ApiError.Unauthorized();
         }
         var login = s.Logins.Start(mobile, profile, s.Now);
         // The stand-in for the text message: the code goes to the server's own console, and nowhere in the log.
@@ -155,7 +156,7 @@ internal static class ProfileEndpoints
         using var c = s.Db.Open();
         int? caller = null;
         string? callerToken = BackendState.TokenHeader(ctx);
-        if (callerToken is not null) caller = BackendState.ProfileOfToken(c, null, callerToken) ?? throw ApiError.Unauthorized();
+        if (callerToken is not null) caller = s.ProfileOfToken(c, null, callerToken) ?? throw ApiError.Unauthorized();
 
         var check = s.Logins.Complete(handle, mobile, otp.Trim(), s.Now, out var login);
         if (check != LoginCheck.Ok)

@@ -32,7 +32,7 @@ internal static class ShopEndpoints
     {
         var size = RequestBody.PageSize(ctx);
         HashSet<int> mine;
-        using (var c = s.Db.Open()) mine = OwnedCards(c, null, s.RequireProfileId(ctx, c));
+        using (var r = s.Db.Read()) mine = BackendState.Ids(r, "SELECT card_id FROM profile_card WHERE profile_id = $p", s.RequireProfileId(ctx, r));
         var rows = s.Catalogue.Cards.Where(k => mine.Contains(k.Id) == owned);
         if (size > 0) rows = rows.Take(size);
         var baseUrl = BackendState.BaseUrl(ctx);
@@ -66,7 +66,7 @@ internal static class ShopEndpoints
     {
         var size = RequestBody.PageSize(ctx);
         HashSet<int> mine;
-        using (var c = s.Db.Open()) mine = OwnedAvatars(c, null, s.RequireProfileId(ctx, c));
+        using (var r = s.Db.Read()) mine = BackendState.Ids(r, "SELECT avatar_id FROM profile_avatar WHERE profile_id = $p", s.RequireProfileId(ctx, r));
         var rows = s.Catalogue.Avatars.Where(a => mine.Contains(a.Id) == owned);
         if (size > 0) rows = rows.Take(size);
         var baseUrl = BackendState.BaseUrl(ctx);
@@ -111,7 +111,7 @@ internal static class ShopEndpoints
     static Task Packages(HttpContext ctx, BackendState s)
     {
         var size = RequestBody.PageSize(ctx);
-        using (var c = s.Db.Open()) s.RequireToken(ctx, c, null, out _);
+        using (var r = s.Db.Read()) s.RequireToken(ctx, r, out _);
         var baseUrl = BackendState.BaseUrl(ctx);
         var rows = size > 0 ? s.Catalogue.Packages.Take(size) : s.Catalogue.Packages;
         return Reply.Json(ctx, w =>
@@ -174,7 +174,7 @@ internal static class ShopEndpoints
         var gateway = RequestBody.Text(o, "Gateway_Type", 32);
         RequestBody.Text(o, "PaymentToken", 4096);
         RequestBody.Text(o, "PlatformToken", 4096);
-        using (var c = s.Db.Open()) s.RequireToken(ctx, c, null, out _);
+        using (var r = s.Db.Read()) s.RequireToken(ctx, r, out _);
         // The payment and platform tokens are never logged.
         s.Log.LogInformation("in-app confirmation: gateway {Gateway}, package {Package}", gateway, package);
         await Reply.Json(ctx, w => { w.WriteStartObject(); w.WriteNumber("ResultID", 1); w.WriteEndObject(); });

@@ -3,10 +3,21 @@ using Microsoft.Extensions.Logging;
 
 namespace Tarnello.Backend.Http;
 
-/// <summary>One recorded request, already masked: what the developer endpoint lists.</summary>
-internal sealed record RecordedRequest(long Seq, string Method, string Path, int Status, double Ms, string Token, string ProfileId);
+/// <summary>
+/// One recorded request: the token already cut short, the path masked when it is read out, so the hot path
+/// does no masking work for a list nobody may ask for.
+/// </summary>
+internal sealed record RecordedRequest(long Seq, string Method, string RawPath, int Status, double Ms, string RawToken, string RawProfileId)
+{
+    public string Path => Mask.Path(RawPath);
+    public string Token => Mask.Secret(RawToken);
+    public string ProfileId => RawProfileId.Length > 12 ? RawProfileId[..12] + "…" : RawProfileId;
+}
 
-/// <summary>The last requests in arrival order, so a test can check the order the game called in.</summary>
+/// <summary>
+/// The last requests in arrival order, so a test can check the order the game called in. It lives in memory
+/// only and is masked whenever it is read out.
+/// </summary>
 internal sealed class RequestRecorder
 {
     const int Capacity = 4096;
@@ -55,6 +66,8 @@ internal sealed class FaultInjector
     }
 
     /// <summary>The rule for this API path, consumed once; null in the common case without a lock.</summary>
+    public bool Armed => _any;
+
     public FaultRule? TakeForPath(string apiPath) => Take(r => r.Path is not null && apiPath.StartsWith(r.Path, StringComparison.OrdinalIgnoreCase));
 
     /// <summary>Throws inside a handler's transaction when a rule names this point.</summary>
@@ -87,16 +100,14 @@ internal sealed class RequestPipeline(RequestDelegate next, BackendState state, 
     readonly ILogger _log = loggers.CreateLogger("Tarnello.Backend.Requests");
     readonly ILogger _errors = loggers.CreateLogger("Tarnello.Backend");
 
-    static string Short(string s) => s.Length > 12 ? s[..12] + "…" : s;
-
     public async Task InvokeAsync(HttpContext ctx)
     {
         long start = Stopwatch.GetTimestamp();
         var path = ctx.Request.Path.Value ?? "/";
         try
         {
-            var apiPath = BackendState.ApiPath(path);
-            var fault = apiPath.StartsWith("dev/", StringComparison.OrdinalIgnoreCase) ? null : state.Faults.TakeForPath(apiPath);
+            var fault = state.Faults.Armed && BackendState.ApiPath(path) is var apiPath && !apiPath.StartsWith("dev/", StringComparison.OrdinalIgnoreCase)
+                ? state.Faults.TakeForPath(apiPath) : null;
             if (fault is not null)
             {
                 if (fault.DelayMs > 0) await Task.Delay(fault.DelayMs, ctx.RequestAborted);
@@ -134,12 +145,10 @@ internal sealed class RequestPipeline(RequestDelegate next, BackendState state, 
         finally
         {
             var ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-            var masked = Mask.Path(path);
             var status = ctx.Response.StatusCode;
-            state.Recorder.Add(ctx.Request.Method, masked, status, ms,
-                Mask.Secret(ctx.Request.Headers["token"].ToString()), Short(ctx.Request.Headers["profileID"].ToString()));
+            state.Recorder.Add(ctx.Request.Method, path, status, ms, ctx.Request.Headers["token"].ToString(), ctx.Request.Headers["profileID"].ToString());
             if (_log.IsEnabled(LogLevel.Information))
-                _log.LogInformation("{Method} {Path} {Status} {Ms} ms", ctx.Request.Method, masked, status, ms.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture));
+                _log.LogInformation("{Method} {Path} {Status} {Ms} ms", ctx.Request.Method, Mask.Path(path), status, ms.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture));
         }
     }
 }

@@ -19,12 +19,27 @@ internal static class Reply
         return ctx.Response.Body.WriteAsync(bytes).AsTask();
     }
 
+    [ThreadStatic] static ArrayBufferWriter<byte>? _buffer;
+    [ThreadStatic] static Utf8JsonWriter? _writer;
+
+    /// <summary>
+    /// Writes the record into this thread's buffer, then copies it into the response pipe before anything is
+    /// awaited, so the buffer is free again for the next request on the thread.
+    /// </summary>
     public static Task Json(HttpContext ctx, Action<Utf8JsonWriter> write)
     {
-        var buffer = new ArrayBufferWriter<byte>(4096);
-        using (var w = new Utf8JsonWriter(buffer))
-            write(w);
-        return Bytes(ctx, buffer.WrittenMemory, JsonType);
+        var buffer = _buffer ??= new ArrayBufferWriter<byte>(16 * 1024);
+        buffer.ResetWrittenCount();
+        var w = _writer ??= new Utf8JsonWriter(buffer);
+        w.Reset(buffer);
+        write(w);
+        w.Flush();
+        ctx.Response.StatusCode = 200;
+        ctx.Response.ContentType = JsonType;
+        ctx.Response.ContentLength = buffer.WrittenCount;
+        ctx.Response.BodyWriter.Write(buffer.WrittenSpan);
+        if (buffer.Capacity > 1 << 20) { _buffer = null; _writer = null; }
+        return ctx.Response.BodyWriter.FlushAsync().AsTask();
     }
 
     public static Task Bytes(HttpContext ctx, ReadOnlyMemory<byte> bytes, string contentType, int status = 200)
