@@ -1,3 +1,25 @@
-var builder = WebApplication.CreateBuilder(args);
-var app = builder.Build();
-app.Run();
+using Microsoft.Extensions.Configuration;
+using Tarnello.Backend;
+
+// Standalone: dotnet run --project src/Tarnello.Backend [--urls http://127.0.0.1:47180] [--data <folder>]
+var config = new ConfigurationBuilder().AddCommandLine(args).Build();
+var options = new BackendOptions
+{
+    Urls = config["urls"] ?? BackendOptions.DefaultUrl,
+    DataFolder = config["data"] is { Length: > 0 } data ? data : BackendOptions.DefaultDataFolder(),
+    ConsoleLog = true,
+};
+try
+{
+    BackendHost.ParseAddresses(options);
+}
+catch (ArgumentException e)
+{
+    Console.Error.WriteLine(e.Message);
+    return 2;
+}
+
+await using var host = await BackendHost.StartAsync(options, standalone: true, CancellationToken.None);
+Console.WriteLine($"Tarnello backend on {host.BaseAddress} (data: {host.DataFolder}); Ctrl+C stops it.");
+await host.WaitForShutdownAsync();
+return 0;

@@ -1,0 +1,211 @@
+using Microsoft.Extensions.Logging;
+using Newtonsoft.Json.Linq;
+using Tarnello.Backend.Data;
+using Tarnello.Backend.Http;
+
+namespace Tarnello.Backend.Endpoints;
+
+/// <summary>Profile/Insert, Profile/Info, Profile/Update and the two phone-login steps.</summary>
+internal static class ProfileEndpoints
+{
+    const int MaxName = 32;
+
+    public static void Map(IEndpointRouteBuilder api, BackendState s)
+    {
+        api.MapPost("Profile/Insert", ctx => Insert(ctx, s));
+        api.MapGet("Profile/Info", ctx => Info(ctx, s));
+        api.MapPost("Profile/Update", ctx => Update(ctx, s));
+        api.MapPost("Authentication/Step1", ctx => Step1(ctx, s));
+        api.MapPost("Authentication/Step2", ctx => Step2(ctx, s));
+    }
+
+    static Task WriteProfile(HttpContext ctx, BackendState s, ProfileRow p, string token)
+    {
+        var avatar = s.AvatarUrl(BackendState.BaseUrl(ctx), p.AvatarId);
+        return Reply.Json(ctx, w => Records.Profile(w, p, token, avatar));
+    }
+
+    /// <summary>An absolute game value from a profile body: a whole number from 0 up to the sane maximum.</summary>
+    static int? Absolute(JObject o, string key)
+    {
+        var v = RequestBody.OptionalInt(o, key);
+        if (v is < 0 or > BackendState.MaxAbsolute) throw ApiError.BadRequest($"OutOfRange:{key}");
+        return v;
+    }
+
+    static string? CleanName(string? name)
+    {
+        if (name is null) return null;
+        name = name.Trim();
+        if (name.Length == 0) return null;
+        if (name.Any(char.IsControl)) throw ApiError.BadRequest("BadName");
+        return name.Length > MaxName ? name[..MaxName] : name;
+    }
+
+    static async Task Insert(HttpContext ctx, BackendState s)
+    {
+        var o = await RequestBody.ReadObjectAsync(ctx);
+        var name = CleanName(RequestBody.Text(o, "tblProfile_ProfileName")) ?? "کالتو";
+        var email = RequestBody.Text(o, "tblProfile_Email");
+        var mobile = RequestBody.Text(o, "tblProfile_Mobile", 32);
+        var device = RequestBody.Text(o, "tblProfile_DeviceID", 128);
+        int coin = Absolute(o, "tblProfile_Coin") ?? 0, cup = Absolute(o, "tblProfile_Cup") ?? 0,
+            win = Absolute(o, "tblProfile_Win") ?? 0, lose = Absolute(o, "tblProfile_Lose") ?? 0,
+            level = Absolute(o, "tblProfile_Level") ?? 1, xp = Absolute(o, "tblProfile_XP") ?? 0;
+        RequestBody.OptionalInt(o, "tblProfile_AppID");
+        RequestBody.Text(o, "tblProfile_ProfileToken");
+        RequestBody.Text(o, "tblProfile_DefaultAvatar", 2048);
+
+        using var c = s.Db.Open();
+        using var tx = c.BeginTransaction();
+        var (id, token) = s.CreateProfile(c, tx, name, email, mobile, device, coin, cup, win, lose, level, xp);
+        var row = BackendState.LoadProfile(c, tx, id);
+        tx.Commit();
+        s.Log.LogInformation("new guest profile {Profile}", id);
+        await WriteProfile(ctx, s, row, token);
+    }
+
+    static Task Info(HttpContext ctx, BackendState s)
+    {
+        ProfileRow row;
+        string token;
+        using (var r = s.Db.Read()) row = BackendState.LoadProfile(r, s.RequireToken(ctx, r, out token));
+        return WriteProfile(ctx, s, row, token);
+    }
+
+    static async Task Update(HttpContext ctx, BackendState s)
+    {
+        var o = await RequestBody.ReadObjectAsync(ctx);
+        // The caller is the token's profile; the body's id, token, marks, device, avatar and bytes are not the caller's to set.
+        var name = CleanName(RequestBody.Text(o, "tblProfile_ProfileName"));
+        var email = RequestBody.Text(o, "tblProfile_Email");
+        var mobile = RequestBody.Text(o, "tblProfile_Mobile", 32);
+        int? coin = Absolute(o, "tblProfile_Coin"), cup = Absolute(o, "tblProfile_Cup"), win = Absolute(o, "tblProfile_Win"),
+            lose = Absolute(o, "tblProfile_Lose"), level = Absolute(o, "tblProfile_Level"), xp = Absolute(o, "tblProfile_XP");
+        RequestBody.OptionalInt(o, "tblProfile_ID");
+        RequestBody.OptionalInt(o, "tblProfile_AppID");
+        RequestBody.OptionalInt(o, "tblProfile_IsGuest");
+        RequestBody.OptionalInt(o, "tblProfile_IsLogin");
+        RequestBody.Text(o, "tblProfile_ProfileToken");
+        RequestBody.Text(o, "tblProfile_DeviceID", 128);
+        RequestBody.Text(o, "tblProfile_DefaultAvatar", 2048);
+        RequestBody.Text(o, "AvatarBytes", RequestBody.MaxBytes);
+
+        using var c = s.Db.Open();
+        using var tx = c.BeginTransaction();
+        var id = s.RequireToken(ctx, c, tx, out var token);
+        var old = BackendState.LoadProfile(c, tx, id);
+        if (mobile is not null && mobile != old.Mobile)
+        {
+            var owner = c.Scalar(tx, "SELECT profile_id FROM mobile_login WHERE mobile = $m", ("$m", mobile));
+            if (owner is not null && Convert.ToInt32(owner, System.Globalization.CultureInfo.InvariantCulture) != id)
+                throw ApiError.Conflict("MobileTaken");
+        }
+        c.Exec(tx, """
+            UPDATE profile SET name = $name, email = $email, mobile = $mobile, cup = $cup, win = $win, lose = $lose, level = $level, xp = $xp
+            WHERE id = $id
+            """,
+            ("$name", name ?? old.Name), ("$email", email ?? old.Email), ("$mobile", mobile ?? old.Mobile), ("$cup", cup ?? old.Cup),
+            ("$win", win ?? old.Win), ("$lose", lose ?? old.Lose), ("$level", level ?? old.Level), ("$xp", xp ?? old.Xp), ("$id", id));
+        if (coin is { } newCoin) s.SetCoins(c, tx, ctx, id, old.Coin, newCoin, "Profile/Update");
+        var row = BackendState.LoadProfile(c, tx, id);
+        tx.Commit();
+        await WriteProfile(ctx, s, row, token);
+    }
+
+    /// <summary>Persian and Arabic-Indic digits become ASCII, so one number has one identity.</summary>
+    internal static string? NormalizeMobile(string? raw)
+    {
+        if (raw is null) return null;
+        var chars = raw.Trim().Select(ch => ch switch
+        {
+            >= '\u06F0' and <= '\u06F9' => (char)('0' + ch - '\u06F0'),
+            >= '\u0660' and <= '\u0669' => (char)('0' + ch - '\u0660'),
+            _ => ch,
+        }).ToArray();
+        var s = new string(chars);
+        return s.Length == 11 && s.All(char.IsAsciiDigit) ? s : null;
+    }
+
+    static async Task Step1(HttpContext ctx, BackendState s)
+    {
+        var o = await RequestBody.ReadObjectAsync(ctx);
+        var mobile = NormalizeMobile(RequestBody.Text(o, "Mobile", 32)) ?? throw ApiError.BadRequest("BadMobile");
+        int? profile = null;
+        if (BackendState.TokenHeader(ctx) is { } token)
+        {
+            using var c = s.Db.Open();
+            profile = s.ProfileOfToken(c, null, token) ?? throw ApiError.Unauthorized();
+        }
+        var login = s.Logins.Start(mobile, profile, s.Now);
+        // The stand-in for the text message: the code goes to the server's own console, and nowhere in the log.
+        Console.Out.WriteLine($"[tarnello-backend] one-time code for {Mask.Mobile(mobile)}: {login.Otp}");
+        s.Log.LogInformation("one-time code issued for {Mobile}", Mask.Mobile(mobile));
+        await Reply.Json(ctx, w => { w.WriteStartObject(); w.WriteString("token", login.Handle); w.WriteEndObject(); });
+    }
+
+    static async Task Step2(HttpContext ctx, BackendState s)
+    {
+        var o = await RequestBody.ReadObjectAsync(ctx);
+        var handle = RequestBody.Text(o, "Token", 64) ?? throw ApiError.BadRequest("Missing:Token");
+        var otp = RequestBody.Text(o, "OTP", 16) ?? throw ApiError.BadRequest("Missing:OTP");
+        var mobile = NormalizeMobile(RequestBody.Text(o, "Mobile", 32)) ?? throw ApiError.BadRequest("BadMobile");
+        RequestBody.OptionalInt(o, "AppID");
+        var device = RequestBody.Text(o, "DeviceID", 128);
+
+        using var c = s.Db.Open();
+        int? caller = null;
+        string? callerToken = BackendState.TokenHeader(ctx);
+        if (callerToken is not null) caller = s.ProfileOfToken(c, null, callerToken) ?? throw ApiError.Unauthorized();
+
+        var check = s.Logins.Complete(handle, mobile, otp.Trim(), s.Now, out var login);
+        if (check != LoginCheck.Ok)
+        {
+            s.Log.LogInformation("phone login refused for {Mobile}: {Why}", Mask.Mobile(mobile), check);
+            throw ApiError.BadRequest(check switch
+            {
+                LoginCheck.Expired => "CodeExpired",
+                LoginCheck.Locked => "TooManyAttempts",
+                LoginCheck.Unknown => "UnknownLogin",
+                _ => "WrongCode",
+            });
+        }
+
+        using var tx = c.BeginTransaction();
+        int target;
+        var bound = c.Scalar(tx, "SELECT profile_id FROM mobile_login WHERE mobile = $m", ("$m", mobile));
+        if (bound is not null)
+        {
+            target = Convert.ToInt32(bound, System.Globalization.CultureInfo.InvariantCulture);
+        }
+        else
+        {
+            int? existing = caller ?? login!.ProfileId;
+            if (existing is { } e && c.Scalar(tx, "SELECT 1 FROM profile WHERE id = $id", ("$id", e)) is null) existing = null;
+            if (existing is { } known)
+            {
+                target = known;
+            }
+            else
+            {
+                (target, callerToken) = s.CreateProfile(c, tx, "کالتو", null, mobile, device, 65, 0, 0, 0, 1, 0);
+                caller = target;
+            }
+            // A profile carries one number: logging in with a new one moves it.
+            c.Exec(tx, "DELETE FROM mobile_login WHERE profile_id = $p", ("$p", target));
+            c.Exec(tx, "INSERT INTO mobile_login (mobile, profile_id) VALUES ($m, $p)", ("$m", mobile), ("$p", target));
+        }
+        c.Exec(tx, "UPDATE profile SET mobile = $m, is_guest = 0, is_login = 1 WHERE id = $id", ("$m", mobile), ("$id", target));
+        // The caller keeps its own token when the number lands on its own profile, so its stored profile id stays right.
+        var token = target == caller && callerToken is not null ? callerToken : s.NewSession(c, tx, target);
+        tx.Commit();
+        s.Log.LogInformation("phone login of {Mobile} into profile {Profile}", Mask.Mobile(mobile), target);
+        await Reply.Json(ctx, w =>
+        {
+            w.WriteStartObject();
+            w.WriteString("Status", "OK");
+            w.WriteString("TokenValue", token);
+            w.WriteEndObject();
+        });
+    }
+}

@@ -1,0 +1,154 @@
+using System.Diagnostics;
+using Microsoft.Extensions.Logging;
+
+namespace Tarnello.Backend.Http;
+
+/// <summary>
+/// One recorded request: the token already cut short, the path masked when it is read out, so the hot path
+/// does no masking work for a list nobody may ask for.
+/// </summary>
+internal sealed record RecordedRequest(long Seq, string Method, string RawPath, int Status, double Ms, string RawToken, string RawProfileId)
+{
+    public string Path => Mask.Path(RawPath);
+    public string Token => Mask.Secret(RawToken);
+    public string ProfileId => RawProfileId.Length > 12 ? RawProfileId[..12] + "…" : RawProfileId;
+}
+
+/// <summary>
+/// The last requests in arrival order, so a test can check the order the game called in. It lives in memory
+/// only and is masked whenever it is read out.
+/// </summary>
+internal sealed class RequestRecorder
+{
+    const int Capacity = 4096;
+    readonly RecordedRequest?[] _ring = new RecordedRequest?[Capacity];
+    long _next;
+
+    public void Add(string method, string path, int status, double ms, string token, string profileId)
+    {
+        var seq = Interlocked.Increment(ref _next);
+        _ring[(seq - 1) % Capacity] = new RecordedRequest(seq, method, path, status, ms, token, profileId);
+    }
+
+    public List<RecordedRequest> Snapshot()
+    {
+        var list = new List<RecordedRequest>(Capacity);
+        foreach (var r in _ring) if (r is not null) list.Add(r);
+        list.Sort((a, b) => a.Seq.CompareTo(b.Seq));
+        return list;
+    }
+
+    public void Clear()
+    {
+        for (int i = 0; i < Capacity; i++) _ring[i] = null;
+    }
+}
+
+/// <summary>A developer's request to misbehave on purpose for the next few matching requests.</summary>
+internal sealed record FaultRule(string? Path, string? Point, int Status, int DelayMs, bool EmptyBody)
+{
+    public int Remaining;
+}
+
+internal sealed class FaultInjector
+{
+    readonly List<FaultRule> _rules = [];
+    volatile bool _any;
+
+    public void Add(FaultRule rule)
+    {
+        lock (_rules) { _rules.Add(rule); _any = true; }
+    }
+
+    public void Clear()
+    {
+        lock (_rules) { _rules.Clear(); _any = false; }
+    }
+
+    /// <summary>The rule for this API path, consumed once; null in the common case without a lock.</summary>
+    public bool Armed => _any;
+
+    public FaultRule? TakeForPath(string apiPath) => Take(r => r.Path is not null && apiPath.StartsWith(r.Path, StringComparison.OrdinalIgnoreCase));
+
+    /// <summary>Throws inside a handler's transaction when a rule names this point.</summary>
+    public void Check(string point)
+    {
+        if (Take(r => r.Point is not null && string.Equals(r.Point, point, StringComparison.OrdinalIgnoreCase)) is not null)
+            throw new InjectedFault(point);
+    }
+
+    FaultRule? Take(Func<FaultRule, bool> match)
+    {
+        if (!_any) return null;
+        lock (_rules)
+        {
+            var rule = _rules.FirstOrDefault(match);
+            if (rule is null) return null;
+            if (--rule.Remaining <= 0) _rules.Remove(rule);
+            _any = _rules.Count > 0;
+            return rule;
+        }
+    }
+}
+
+/// <summary>
+/// Wraps every request: injected faults, refusals turned into statuses, unexpected errors logged
+/// (never shown), and one masked log line and record per request.
+/// </summary>
+internal sealed class RequestPipeline(RequestDelegate next, BackendState state, ILoggerFactory loggers)
+{
+    readonly ILogger _log = loggers.CreateLogger("Tarnello.Backend.Requests");
+    readonly ILogger _errors = loggers.CreateLogger("Tarnello.Backend");
+
+    public async Task InvokeAsync(HttpContext ctx)
+    {
+        long start = Stopwatch.GetTimestamp();
+        var path = ctx.Request.Path.Value ?? "/";
+        try
+        {
+            var fault = state.Faults.Armed && BackendState.ApiPath(path) is var apiPath && !apiPath.StartsWith("dev/", StringComparison.OrdinalIgnoreCase)
+                ? state.Faults.TakeForPath(apiPath) : null;
+            if (fault is not null)
+            {
+                if (fault.DelayMs > 0) await Task.Delay(fault.DelayMs, ctx.RequestAborted);
+                if (fault.Status > 0) { ctx.Response.StatusCode = fault.Status; return; }
+                if (fault.EmptyBody) { ctx.Response.StatusCode = 200; ctx.Response.ContentLength = 0; return; }
+            }
+            await next(ctx);
+        }
+        catch (ApiError e) when (!ctx.Response.HasStarted)
+        {
+            await Reply.Text(ctx, e.Reply, e.Status);
+        }
+        catch (BadHttpRequestException e) when (!ctx.Response.HasStarted)
+        {
+            await Reply.Text(ctx, "BadRequest", e.StatusCode);
+        }
+        catch (InjectedFault e) when (!ctx.Response.HasStarted)
+        {
+            _errors.LogWarning("{Fault} on {Path}", e.Message, Mask.Path(path));
+            await Reply.Text(ctx, "InjectedFault", 500);
+        }
+        catch (OperationCanceledException) when (ctx.RequestAborted.IsCancellationRequested)
+        {
+            // The caller went away; nothing to answer.
+        }
+        catch (Exception e)
+        {
+            _errors.LogError(e, "Unexpected failure on {Method} {Path}", ctx.Request.Method, Mask.Path(path));
+            if (!ctx.Response.HasStarted)
+            {
+                ctx.Response.Clear();
+                await Reply.Text(ctx, "ServerError", 500);
+            }
+        }
+        finally
+        {
+            var ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            var status = ctx.Response.StatusCode;
+            state.Recorder.Add(ctx.Request.Method, path, status, ms, ctx.Request.Headers["token"].ToString(), ctx.Request.Headers["profileID"].ToString());
+            if (_log.IsEnabled(LogLevel.Information))
+                _log.LogInformation("{Method} {Path} {Status} {Ms} ms", ctx.Request.Method, Mask.Path(path), status, ms.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture));
+        }
+    }
+}

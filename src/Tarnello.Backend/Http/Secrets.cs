@@ -1,0 +1,61 @@
+using System.Security.Cryptography;
+using System.Text;
+
+namespace Tarnello.Backend.Http;
+
+internal static class Secrets
+{
+    /// <summary>A login token: 32 random bytes in hex.</summary>
+    public static string NewToken() => RandomNumberGenerator.GetHexString(64, lowercase: true);
+
+    /// <summary>The file keeps only this hash, so a copied database file gives nobody a working login.</summary>
+    public static string Hash(string token) => Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(token)));
+
+    public static string NewOtp() => RandomNumberGenerator.GetInt32(0, 100_000).ToString("D5", System.Globalization.CultureInfo.InvariantCulture);
+
+    public static bool SameText(string a, string b) =>
+        CryptographicOperations.FixedTimeEquals(Encoding.UTF8.GetBytes(a), Encoding.UTF8.GetBytes(b));
+}
+
+/// <summary>Shortens secrets and personal data before they reach a log line.</summary>
+internal static class Mask
+{
+    /// <summary>The first four characters and an ellipsis; never more than a quarter of the text.</summary>
+    public static string Secret(string? s)
+    {
+        if (string.IsNullOrEmpty(s)) return "";
+        int keep = Math.Min(4, s.Length / 4);
+        return s[..keep] + "…";
+    }
+
+    /// <summary>"09123456789" → "091******89".</summary>
+    public static string Mobile(string? s)
+    {
+        if (string.IsNullOrEmpty(s)) return "";
+        if (s.Length < 7) return new string('*', s.Length);
+        return s[..3] + new string('*', s.Length - 5) + s[^2..];
+    }
+
+    /// <summary>
+    /// A request path fit for the log: runs of 7 or more digits (phone numbers) are masked, and the
+    /// gift code and one-time-code lookups lose their secret segment.
+    /// </summary>
+    public static string Path(string path)
+    {
+        var giftAt = path.IndexOf("GiftCode/Info/", StringComparison.OrdinalIgnoreCase);
+        if (giftAt >= 0) path = path[..(giftAt + "GiftCode/Info/".Length)] + "***";
+        var sb = new StringBuilder(path.Length);
+        int i = 0;
+        while (i < path.Length)
+        {
+            if (!char.IsAsciiDigit(path[i])) { sb.Append(path[i++]); continue; }
+            int j = i;
+            while (j < path.Length && char.IsAsciiDigit(path[j])) j++;
+            var run = path[i..j];
+            sb.Append(run.Length >= 7 ? Mobile(run) : run);
+            i = j;
+        }
+        var masked = sb.ToString();
+        return masked.Length > 200 ? masked[..200] + "…" : masked;
+    }
+}
