@@ -63,20 +63,20 @@ public abstract class Behaviour : Component
     /// <summary>True when enabled and the object is active in the hierarchy.</summary>
     public bool IsActiveAndEnabled => enabled && owner is { activeInHierarchy: true };
 
-    protected internal virtual void Awake() { }
-    protected internal virtual void OnEnable() { }
-    protected internal virtual void Start() { }
+    protected virtual void Awake() { }
+    protected virtual void OnEnable() { }
+    protected virtual void Start() { }
 
     /// <summary>The asynchronous part of Start, run right after <see cref="Start"/>; a fault is logged, never thrown.</summary>
-    protected internal virtual Task StartAsync() => Task.CompletedTask;
+    protected virtual Task StartAsync() => Task.CompletedTask;
 
-    protected internal virtual void Update() { }
-    protected internal virtual void LateUpdate() { }
-    protected internal virtual void OnDisable() { }
-    protected internal virtual void OnDestroy() { }
+    protected virtual void Update() { }
+    protected virtual void LateUpdate() { }
+    protected virtual void OnDisable() { }
+    protected virtual void OnDestroy() { }
 
     /// <summary>Called on every woken behaviour when the engine shuts down, before objects are torn down.</summary>
-    protected internal virtual void OnApplicationQuit() { }
+    protected virtual void OnApplicationQuit() { }
 
     /// <summary>
     /// Runs a frame-stepped routine: its first step runs now, the rest in the continuation phase of later frames.
@@ -114,6 +114,17 @@ public abstract class Behaviour : Component
             r.Finish();
         routines.Clear();
     }
+
+    // The engine calls the hooks through these, so that game code overrides them as plain protected methods.
+    internal void CallAwake() => Awake();
+    internal void CallOnEnable() => OnEnable();
+    internal void CallStart() => Start();
+    internal Task CallStartAsync() => StartAsync();
+    internal void CallUpdate() => Update();
+    internal void CallLateUpdate() => LateUpdate();
+    internal void CallOnDisable() => OnDisable();
+    internal void CallOnDestroy() => OnDestroy();
+    internal void CallOnApplicationQuit() => OnApplicationQuit();
 
     internal static Hooks OverriddenHooks(Type type) => overriddenHooks.GetOrAdd(type, static t =>
     {

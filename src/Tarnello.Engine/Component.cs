@@ -40,7 +40,9 @@ public abstract class Component : EngineObject
     /// Called on the copy right after its fields were copied and remapped by <see cref="SceneObject.Instantiate(SceneObject)"/>,
     /// before the copy wakes. Override to fix up state the field copy cannot know about.
     /// </summary>
-    protected internal virtual void OnCloned(Component original) { }
+    protected virtual void OnCloned(Component original) { }
+
+    internal void CallOnCloned(Component original) => OnCloned(original);
 
     /// <summary>Runs when the component is put on its object, before it wakes (also for copies made by cloning).</summary>
     internal virtual void OnAttached() { }

@@ -32,7 +32,7 @@ public sealed partial class Engine
         foreach (var (from, to) in pairs)
         {
             to.OnAttached();
-            try { to.OnCloned(from); }
+            try { to.CallOnCloned(from); }
             catch (Exception e) { Log.Exception(e); }
         }
 

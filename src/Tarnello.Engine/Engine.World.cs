@@ -34,6 +34,7 @@ public sealed partial class Engine
         component.OnAttached();
         if (component is Behaviour b && obj.activeInHierarchy && !obj.destroyed)
         {
+            using var scope = EnterContext();
             Wake(b);
             if (b.Enabled && obj.activeInHierarchy && !b.destroyed && !b.enableNotified)
                 Enable(b);
@@ -90,6 +91,9 @@ public sealed partial class Engine
         bool parentActive = parent is null ? root.scene.Kind != SceneKind.Template : parent.owner!.activeInHierarchy;
         List<SceneObject>? activated = null, deactivated = null;
         Collect(root, parentActive, ref activated, ref deactivated, force: true);
+        if (activated is null && deactivated is null)
+            return;
+        using var scope = EnterContext();
 
         if (deactivated is not null)
         {
@@ -145,7 +149,7 @@ public sealed partial class Engine
             updaters.Add(b);
         if ((hooks & Behaviour.Hooks.LateUpdate) != 0)
             lateUpdaters.Add(b);
-        try { b.Awake(); }
+        try { b.CallAwake(); }
         catch (Exception e) { Log.Exception(e); }
     }
 
@@ -157,14 +161,14 @@ public sealed partial class Engine
             b.startQueued = true;
             pendingStarts.Add(b);
         }
-        try { b.OnEnable(); }
+        try { b.CallOnEnable(); }
         catch (Exception e) { Log.Exception(e); }
     }
 
     private static void Disable(Behaviour b)
     {
         b.enableNotified = false;
-        try { b.OnDisable(); }
+        try { b.CallOnDisable(); }
         catch (Exception e) { Log.Exception(e); }
     }
 
@@ -224,8 +228,8 @@ public sealed partial class Engine
             b.started = true;
             try
             {
-                b.Start();
-                var task = b.StartAsync();
+                b.CallStart();
+                var task = b.CallStartAsync();
                 if (!task.IsCompletedSuccessfully)
                     task.Forget();
             }
@@ -250,7 +254,7 @@ public sealed partial class Engine
                 {
                     var b = list[i];
                     if (b.started && b.enableNotified && !b.destroyed && !IsLeaving(b))
-                        b.Update();
+                        b.CallUpdate();
                 }
             }
             catch (Exception e)
@@ -274,7 +278,7 @@ public sealed partial class Engine
                 {
                     var b = list[i];
                     if (b.started && b.enableNotified && !b.destroyed && !IsLeaving(b))
-                        b.LateUpdate();
+                        b.CallLateUpdate();
                 }
             }
             catch (Exception e)
@@ -334,7 +338,7 @@ public sealed partial class Engine
                 if (c is Behaviour { woken: true, destroyed: false } b)
                 {
                     b.StopAllRoutines();
-                    try { b.OnDestroy(); }
+                    try { b.CallOnDestroy(); }
                     catch (Exception e) { Log.Exception(e); }
                 }
         var t = root.Transform;
@@ -367,7 +371,7 @@ public sealed partial class Engine
             b.StopAllRoutines();
             if (b.woken)
             {
-                try { b.OnDestroy(); }
+                try { b.CallOnDestroy(); }
                 catch (Exception e) { Log.Exception(e); }
             }
         }

@@ -174,6 +174,7 @@ public sealed partial class Engine
             return;
         }
         inFrame = true;
+        var scope = EnterContext();
         try
         {
             AdvanceClocks(Sanitize(unscaledDelta), Sanitize(scaledDelta), double.IsFinite(wallDeltaMs) ? Math.Max(0, wallDeltaMs) : 0);
@@ -190,6 +191,29 @@ public sealed partial class Engine
         finally
         {
             inFrame = false;
+            scope.Dispose();
+        }
+    }
+
+    /// <summary>
+    /// Makes the engine's context current on this thread while engine code runs, so an <c>await</c> inside a hook
+    /// resumes on the main loop whatever context the host thread had (a test runner installs its own).
+    /// </summary>
+    internal ContextScope EnterContext()
+    {
+        var previous = SynchronizationContext.Current;
+        if (ReferenceEquals(previous, SynchronizationContext) || !IsMainThread)
+            return default;
+        SynchronizationContext.SetSynchronizationContext(SynchronizationContext);
+        return new ContextScope(previous, true);
+    }
+
+    internal readonly struct ContextScope(SynchronizationContext? previous, bool active) : IDisposable
+    {
+        public void Dispose()
+        {
+            if (active)
+                SynchronizationContext.SetSynchronizationContext(previous);
         }
     }
 
@@ -206,7 +230,7 @@ public sealed partial class Engine
             foreach (var b in root.owner!.GetComponentsInChildren<Behaviour>(includeInactive: true))
                 if (b.woken)
                 {
-                    try { b.OnApplicationQuit(); }
+                    try { b.CallOnApplicationQuit(); }
                     catch (Exception e) { Log.Exception(e); }
                 }
         try { Quitting?.Invoke(); }
@@ -215,6 +239,8 @@ public sealed partial class Engine
             Teardown(root.owner!);
         lock (servicesLock)
             preferences?.Save();
+        if (IsMainThread)
+            Log.UnbindMainThread();
     }
 
     private void RunHooks(FramePhase phase)

@@ -46,6 +46,7 @@ public sealed partial class Engine
     private void DoLoad(string name)
     {
         loadingScene = true;
+        using var scope = EnterContext();
         try
         {
             foreach (var root in ActiveSceneHandle.Roots.ToArray())
