@@ -26,6 +26,7 @@ public sealed partial class Engine
         // Built outside every scene, so nothing wakes before all references point to the copies.
         var pairs = new List<(Component from, Component to)>();
         var copy = CopyTree(original, null, map, pairs);
+        copy.Name = original.Name + "(Clone)";
         var copier = new CloneCopier(map);
         foreach (var (from, to) in pairs)
             copier.CopyFields(from, to);

@@ -204,7 +204,7 @@ public sealed class SceneObject : EngineObject
 
     /// <summary>
     /// Copies <paramref name="original"/> with its children and components as a new root of the active scene, at the
-    /// original's world position and rotation. Field values are copied; references to objects and components inside
+    /// original's world position and rotation, named "&lt;name&gt;(Clone)". Field values are copied; references to objects and components inside
     /// the copied tree point to their copies, references outside stay. See the engine README for the copy rules.
     /// The copy wakes at once when it is active.
     /// </summary>
