@@ -43,7 +43,7 @@ public sealed partial class Engine
     {
         if (token.IsCancellationRequested)
             return Task.FromCanceled(token);
-        var w = new FrameWait(frameCount, new TaskCompletionSource(), token);
+        var w = new FrameWait(frameCount, new TaskCompletionSource(), token, IsBareCaller());
         lock (waitLock)
             frameWaits.Add(w);
         return w.Source.Task;
@@ -66,7 +66,7 @@ public sealed partial class Engine
                 return Task.FromException(e);
             }
         }
-        var w = new ConditionWait(condition, new TaskCompletionSource(), token);
+        var w = new ConditionWait(condition, new TaskCompletionSource(), token, IsBareCaller());
         lock (waitLock)
             conditionWaits.Add(w);
         return w.Source.Task;
@@ -83,7 +83,7 @@ public sealed partial class Engine
     {
         if (token.IsCancellationRequested)
             return Task.FromCanceled(token);
-        var w = new TimedWait(due, 0, new TaskCompletionSource(), token);
+        var w = new TimedWait(due, 0, new TaskCompletionSource(), token, IsBareCaller());
         lock (waitLock)
         {
             w.Order = ++waitOrder;
@@ -130,11 +130,34 @@ public sealed partial class Engine
         var due = dueBuffer.ToArray();
         dueBuffer.Clear();
         foreach (var w in due)
+            Complete(w.Source, w.Token, w.Bare, null);
+    }
+
+    /// <summary>
+    /// True when the caller is not under the main-thread context, so its <c>await</c> captured none. Such a
+    /// continuation only runs inline where no context is current; completing its wait with the context cleared
+    /// keeps it on the main thread instead of letting it drift to the thread pool.
+    /// </summary>
+    private bool IsBareCaller() => !ReferenceEquals(System.Threading.SynchronizationContext.Current, SynchronizationContext);
+
+    private void Complete(TaskCompletionSource source, CancellationToken token, bool bare, Exception? error)
+    {
+        var previous = System.Threading.SynchronizationContext.Current;
+        if (bare)
+            System.Threading.SynchronizationContext.SetSynchronizationContext(null);
+        try
         {
-            if (w.Token.IsCancellationRequested)
-                w.Source.TrySetCanceled(w.Token);
+            if (error is not null)
+                source.TrySetException(error);
+            else if (token.IsCancellationRequested)
+                source.TrySetCanceled(token);
             else
-                w.Source.TrySetResult();
+                source.TrySetResult();
+        }
+        finally
+        {
+            if (bare)
+                System.Threading.SynchronizationContext.SetSynchronizationContext(previous);
         }
     }
 
@@ -149,12 +172,7 @@ public sealed partial class Engine
             frameWaits.RemoveAll(w => w.Frame < frameCount || w.Token.IsCancellationRequested);
         }
         foreach (var w in ready)
-        {
-            if (w.Token.IsCancellationRequested)
-                w.Source.TrySetCanceled(w.Token);
-            else
-                w.Source.TrySetResult();
-        }
+            Complete(w.Source, w.Token, w.Bare, null);
     }
 
     private void CompleteConditionWaits()
@@ -169,24 +187,21 @@ public sealed partial class Engine
         var finished = new List<ConditionWait>();
         foreach (var w in pending)
         {
-            if (w.Token.IsCancellationRequested)
+            Exception? error = null;
+            if (!w.Token.IsCancellationRequested)
             {
-                finished.Add(w);
-                w.Source.TrySetCanceled(w.Token);
-                continue;
+                try
+                {
+                    if (!w.Condition())
+                        continue;
+                }
+                catch (Exception e)
+                {
+                    error = e;
+                }
             }
-            try
-            {
-                if (!w.Condition())
-                    continue;
-                finished.Add(w);
-                w.Source.TrySetResult();
-            }
-            catch (Exception e)
-            {
-                finished.Add(w);
-                w.Source.TrySetException(e);
-            }
+            finished.Add(w);
+            Complete(w.Source, w.Token, w.Bare, error);
         }
         if (finished.Count > 0)
             lock (waitLock)
@@ -222,17 +237,18 @@ public sealed partial class Engine
         }
     }
 
-    private sealed class TimedWait(double due, long order, TaskCompletionSource source, CancellationToken token)
+    private sealed class TimedWait(double due, long order, TaskCompletionSource source, CancellationToken token, bool bare)
     {
+        public bool Bare { get; } = bare;
         public double Due { get; } = due;
         public long Order { get; set; } = order;
         public TaskCompletionSource Source { get; } = source;
         public CancellationToken Token { get; } = token;
     }
 
-    private sealed record FrameWait(int Frame, TaskCompletionSource Source, CancellationToken Token);
+    private sealed record FrameWait(int Frame, TaskCompletionSource Source, CancellationToken Token, bool Bare);
 
-    private sealed record ConditionWait(Func<bool> Condition, TaskCompletionSource Source, CancellationToken Token);
+    private sealed record ConditionWait(Func<bool> Condition, TaskCompletionSource Source, CancellationToken Token, bool Bare);
 }
 
 /// <summary>

@@ -38,6 +38,23 @@ public sealed class HeadlessHost : IDisposable
         Scenes.Load(name);
     }
 
+    /// <summary>
+    /// Starts <paramref name="work"/> on the main thread under the engine's synchronization context, as game code
+    /// started from a hook would be, and returns its task: its awaits resume in later frames.
+    /// </summary>
+    public Task Run(Func<Task> work)
+    {
+        using var scope = Engine.EnterContext();
+        try
+        {
+            return work();
+        }
+        catch (Exception e)
+        {
+            return Task.FromException(e);
+        }
+    }
+
     /// <summary>One frame of <see cref="FrameSeconds"/>.</summary>
     public void Step() => Step(FrameSeconds);
 
