@@ -135,7 +135,9 @@ public class AsyncTests : EngineTest
         task.Forget(logErrors: how != Escape.Silenced);
         cancel.Cancel();
 
-        Assert.True(Host.RunUntil(() => task.IsCompleted, 100, realTimeoutMs: how == Escape.OnWorker ? 10_000 : 0));
+        // A fault on a worker reaches the log through the next frames, once the worker has queued it.
+        bool Reported() => how != Escape.OnWorker || Errors(LogType.Exception).Any();
+        Assert.True(Host.RunUntil(() => task.IsCompleted && Reported(), 100, realTimeoutMs: how == Escape.OnWorker ? 10_000 : 0));
         Host.Steps(3, 0.01f);
 
         Assert.Equal(logged, Errors(LogType.Exception).Any(m => m == "InvalidOperationException: escaped"));
