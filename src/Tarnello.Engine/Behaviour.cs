@@ -138,8 +138,16 @@ public abstract class Behaviour : Component
 
     private static bool IsOverridden(Type t, string method)
     {
-        var m = t.GetMethod(method, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes);
-        return m is not null && m.GetBaseDefinition().DeclaringType == typeof(Behaviour) && m.DeclaringType != typeof(Behaviour);
+        try
+        {
+            var m = t.GetMethod(method, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes);
+            return m is null || m.DeclaringType != typeof(Behaviour);
+        }
+        catch (AmbiguousMatchException)
+        {
+            // A subclass hides the hook with a method of its own: calling the hook is always safe.
+            return true;
+        }
     }
 
     internal override Component CloneUnattached()

@@ -239,8 +239,7 @@ public sealed partial class Engine
             Teardown(root.owner!);
         lock (servicesLock)
             preferences?.Save();
-        if (IsMainThread)
-            Log.UnbindMainThread();
+        Log.UnbindMainThread(MainThreadId);
     }
 
     private void RunHooks(FramePhase phase)

@@ -176,6 +176,8 @@ public sealed class SceneObject : EngineObject
     {
         if (!includeInactive && !activeInHierarchy)
             return;
+        if (this is T self)
+            into.Add(self);
         foreach (var c in components)
             if (c is T t && !c.destroyed)
                 into.Add(t);

@@ -30,7 +30,7 @@ public class DestroyTests : EngineTest
         Assert.True(heldObject == null);
         Assert.False(held.IsAlive());
         Assert.False(((EngineObject?)held).IsAlive());
-        Assert.Null(victim.GetComponent<Probe>() is { } p && p.IsAlive() ? p : null);
+        Assert.Null(victim.GetComponent<Probe>());
 
         // Nothing of the destroyed object runs again, and destroying it twice is harmless.
         killer.OnUpdate = null;
