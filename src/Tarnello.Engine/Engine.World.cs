@@ -241,33 +241,14 @@ public sealed partial class Engine
         startBuffer.Clear();
     }
 
-    private void RunUpdates()
-    {
-        var list = updaters;
-        int count = list.Count;
-        int i = 0;
-        while (i < count)
-        {
-            try
-            {
-                for (; i < count; i++)
-                {
-                    var b = list[i];
-                    if (b.started && b.enableNotified && !b.destroyed && !IsLeaving(b))
-                        b.CallUpdate();
-                }
-            }
-            catch (Exception e)
-            {
-                Log.Exception(e);
-                i++;
-            }
-        }
-    }
+    private void RunUpdates() => RunPerFrame(updaters, late: false);
 
-    private void RunLateUpdates()
+    private void RunLateUpdates() => RunPerFrame(lateUpdaters, late: true);
+
+    /// <summary>Calls Update or LateUpdate on every started, enabled, active behaviour of <paramref name="list"/> that is not leaving.</summary>
+    private void RunPerFrame(List<Behaviour> list, bool late)
     {
-        var list = lateUpdaters;
+        // Behaviours woken during the loop are past the end and wait for the next frame.
         int count = list.Count;
         int i = 0;
         while (i < count)
@@ -277,8 +258,12 @@ public sealed partial class Engine
                 for (; i < count; i++)
                 {
                     var b = list[i];
-                    if (b.started && b.enableNotified && !b.destroyed && !IsLeaving(b))
+                    if (!b.started || !b.enableNotified || b.destroyed || IsLeaving(b))
+                        continue;
+                    if (late)
                         b.CallLateUpdate();
+                    else
+                        b.CallUpdate();
                 }
             }
             catch (Exception e)
