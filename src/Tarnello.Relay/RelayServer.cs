@@ -235,7 +235,8 @@ internal sealed class RelayServer
 
                 if (result.EndOfMessage && length == 0)
                 {
-                    OnFrame(member, chunk.AsSpan(0, result.Count).ToArray());
+                    if (!OnFrame(member, chunk.AsSpan(0, result.Count).ToArray()))
+                        return member.Verdict ?? new Verdict(WebSocketCloseStatus.PolicyViolation, "too many frames", Abort: false);
                     continue;
                 }
 
