@@ -12,8 +12,8 @@ namespace Tarnello.Relay.Tests;
 [Collection(EngineLogCollection.Name)]
 public class WebSocketConnectionTests
 {
-    /// <summary>A connection with its events recorded in order.</summary>
-    private sealed class Phone
+    /// <summary>A connection with its events recorded in order; disposing it closes it by hand.</summary>
+    private sealed class Phone : IDisposable
     {
         public readonly WebSocketConnection Connection;
         public readonly Channel<ReceiveMessage> Frames = Channel.CreateUnbounded<ReceiveMessage>();
@@ -27,6 +27,8 @@ public class WebSocketConnectionTests
             Connection.OnSocketClose += () => Interlocked.Increment(ref Closes);
             Connection.OnReconnectAttempt += n => Attempts.Enqueue(n);
         }
+
+        public void Dispose() => Connection.Disconnect();
 
         public async Task<ReceiveMessage> NextAsync()
         {
@@ -54,8 +56,8 @@ public class WebSocketConnectionTests
     {
         using var log = new EngineLogCapture();
         await using var relay = await TestRelay.StartAsync();
-        var one = new Phone();
-        var two = new Phone();
+        using var one = new Phone();
+        using var two = new Phone();
 
         await one.Connection.StartSocketAsync(relay.Join(3, 812).ToString());
         Assert.True(one.Connection.IsOpen);
@@ -103,7 +105,7 @@ public class WebSocketConnectionTests
     {
         using var log = new EngineLogCapture();
         await using var relay = await TestRelay.StartAsync();
-        var phone = new Phone();
+        using var phone = new Phone();
         var move = new SendMessage<PlayerMove>(1, State.PlayerMove, new PlayerMove(1, AbilityType.Attack));
 
         phone.Connection.Send(move);
@@ -124,13 +126,15 @@ public class WebSocketConnectionTests
     public async Task An_unreachable_relay_gets_five_attempts_and_then_no_more()
     {
         using var log = new EngineLogCapture();
-        string url;
-        await using (var gone = await TestRelay.StartAsync())
-            url = gone.Join(3, 812).ToString();
+        // A port held without listening: every connection attempt is refused, and no other relay can take it.
+        using var held = new System.Net.Sockets.Socket(System.Net.Sockets.AddressFamily.InterNetwork, System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Tcp);
+        held.Bind(new System.Net.IPEndPoint(System.Net.IPAddress.Loopback, 0));
+        string url = $"ws://{held.LocalEndPoint}/ws/tarnello/join/3/812/15/";
 
-        var phone = new Phone(attempts: 5, delayMs: 50);
+        using var phone = new Phone(attempts: 5, delayMs: 50);
         await phone.Connection.StartSocketAsync(url);
         await log.WaitForAsync("Max reconnection attempts reached.");
+        Assert.True(log.Texts("Reconnecting...").Count == 5, string.Join("\n", log.Lines.Select(l => l.Text)));
 
         Assert.Equal(
             ["Reconnecting... Attempt 1/5", "Reconnecting... Attempt 2/5", "Reconnecting... Attempt 3/5", "Reconnecting... Attempt 4/5", "Reconnecting... Attempt 5/5"],
@@ -148,7 +152,7 @@ public class WebSocketConnectionTests
         using var log = new EngineLogCapture();
         var relay = await TestRelay.StartAsync();
         int port = relay.Host.EndPoint.Port;
-        var phone = new Phone(attempts: 100, delayMs: 30);
+        using var phone = new Phone(attempts: 100, delayMs: 30);
         await phone.Connection.StartSocketAsync(relay.Join(3, 812).ToString());
         Assert.Equal("812", (await phone.NextAsync<Joined>("joined")).user_id);
 
@@ -185,7 +189,7 @@ public class WebSocketConnectionTests
     {
         using var log = new EngineLogCapture();
         await using var relay = await TestRelay.StartAsync(o => o.SenderCheck = false);
-        var phone = new Phone();
+        using var phone = new Phone();
         var seenBySecond = new ConcurrentQueue<ReceiveMessage>();
         phone.Connection.OnReceiveMessage += m => throw new InvalidOperationException("subscriber fault");
         phone.Connection.OnReceiveMessage += m => seenBySecond.Enqueue(m);
@@ -202,6 +206,9 @@ public class WebSocketConnectionTests
         Assert.Equal((9, AbilityType.Overall), (move.id, move.abilityType));
         Assert.True(phone.Connection.IsOpen);
 
+        // The subscriber after the throwing one saw every frame.
+        await WaitUntilAsync(() => seenBySecond.Count == 3);
+
         var errors = log.Texts("Message parsing error: ");
         Assert.Equal(5 + 3, errors.Count); // five frames that do not parse, and the throwing subscriber on joined, filled and the move
         Assert.Equal(3, seenBySecond.Count);
@@ -214,7 +221,7 @@ public class WebSocketConnectionTests
     {
         using var log = new EngineLogCapture();
         await using var relay = await TestRelay.StartAsync();
-        var phone = new Phone(attempts: 5, delayMs: 30);
+        using var phone = new Phone(attempts: 5, delayMs: 30);
         phone.Connection.MaxFrameBytes = 4096;
         await phone.Connection.StartSocketAsync(relay.Join(3, 812).ToString());
         Assert.Equal("joined", (await phone.NextAsync()).state);
@@ -234,8 +241,9 @@ public class WebSocketConnectionTests
         {
             o.FramesPerSecond = 100_000;
             o.FrameBurst = 100_000;
+            o.SendQueueFrames = 4096;
         });
-        var phone = new Phone();
+        using var phone = new Phone();
         await phone.Connection.StartSocketAsync(relay.Join(3, 812).ToString());
         await phone.NextAsync();
 
