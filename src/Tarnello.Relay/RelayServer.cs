@@ -447,6 +447,10 @@ internal sealed class RelayServer
             {
                 SingleReader = true,
                 FullMode = BoundedChannelFullMode.Wait,
+
+                // An idle writer starts its send on the delivering thread instead of waiting for a pool
+                // thread; a socket send never blocks, so this only saves the hop.
+                AllowSynchronousContinuations = true,
             });
         }
 
