@@ -1,0 +1,23 @@
+using System.Globalization;
+using System.Text;
+
+namespace Tarnello.Relay;
+
+/// <summary>
+/// The relay's own frames. The envelope's playerId is 0 (no phone reads it for these, but a null would fail
+/// their parse) and user_id is always a JSON string.
+/// </summary>
+internal static class RelayEvents
+{
+    public static byte[] Joined(string room, int profile, bool full, int playerId) => Frame(
+        $"{{\"playerId\":0,\"state\":\"joined\",\"data\":{{\"room_name\":\"{room}\",\"user_id\":\"{profile.ToString(CultureInfo.InvariantCulture)}\",\"full\":{(full ? "true" : "false")},\"player_id\":{playerId.ToString(CultureInfo.InvariantCulture)}}}}}");
+
+    public static readonly byte[] Filled = Frame("{\"playerId\":0,\"state\":\"filled\",\"data\":{\"capacity\":2,\"remain\":0}}");
+
+    public static readonly byte[] OpponentNotFound = Frame("{\"playerId\":0,\"state\":\"opponentNotFound\",\"data\":{\"capacity\":2,\"remain\":1}}");
+
+    public static byte[] Left(string room, int profile) => Frame(
+        $"{{\"playerId\":0,\"state\":\"left\",\"data\":{{\"room_name\":\"{room}\",\"user_id\":\"{profile.ToString(CultureInfo.InvariantCulture)}\",\"full\":false}}}}");
+
+    private static byte[] Frame(string json) => Encoding.UTF8.GetBytes(json);
+}

@@ -1,0 +1,548 @@
+using System.Collections.Concurrent;
+using System.Net.WebSockets;
+using System.Threading.Channels;
+using Microsoft.AspNetCore.Http;
+using Microsoft.Extensions.Logging;
+
+namespace Tarnello.Relay;
+
+/// <summary>
+/// Rooms of two members per arena and the frames between them. Pairing locks only the arena's lobby, a
+/// frame locks only its room, and no lock is held while a socket sends: each member has its own bounded
+/// queue and writer, so one slow phone delays nobody but itself.
+/// </summary>
+internal sealed class RelayServer
+{
+    private readonly RelayOptions _options;
+    private readonly ILogger _log;
+    private readonly ConcurrentDictionary<int, Lobby> _lobbies = new();
+    private readonly ConcurrentDictionary<long, Member> _members = new();
+    private long _nextMemberId;
+    private long _nextRoomId;
+    private volatile bool _stopping;
+
+    public RelayServer(RelayOptions options, ILogger log)
+    {
+        _options = options;
+        _log = log;
+    }
+
+    public RelayCounters Counters { get; } = new();
+
+    public async Task HandleAsync(HttpContext context)
+    {
+        var outcome = JoinPath.Parse(context.Request.Path.Value, _options.MaxSearchSeconds, out var join, out var problem);
+        if (outcome == JoinPath.Outcome.NotJoin)
+        {
+            context.Response.StatusCode = StatusCodes.Status404NotFound;
+            return;
+        }
+
+        if (outcome == JoinPath.Outcome.Bad || !context.WebSockets.IsWebSocketRequest || _stopping)
+        {
+            if (outcome == JoinPath.Outcome.Ok)
+                problem = _stopping ? "the relay is stopping" : "a WebSocket upgrade was expected";
+            Interlocked.Increment(ref Counters.rejectedJoins);
+            _log.LogInformation("join refused: {Problem}", problem);
+            context.Response.StatusCode = _stopping ? StatusCodes.Status503ServiceUnavailable : StatusCodes.Status400BadRequest;
+            await context.Response.WriteAsync(problem + "\n", context.RequestAborted);
+            return;
+        }
+
+        WebSocket socket;
+        try
+        {
+            socket = await context.WebSockets.AcceptWebSocketAsync(new WebSocketAcceptContext
+            {
+                KeepAliveInterval = _options.KeepAliveInterval,
+                KeepAliveTimeout = _options.KeepAliveTimeout,
+            });
+        }
+        catch (Exception e) when (e is WebSocketException or IOException or InvalidOperationException)
+        {
+            _log.LogInformation("join failed during the upgrade: {Message}", e.Message);
+            return;
+        }
+
+        var member = new Member(Interlocked.Increment(ref _nextMemberId), socket, join, _options);
+        _members[member.Id] = member;
+        Interlocked.Increment(ref Counters.connections);
+        Interlocked.Increment(ref Counters.joins);
+        var writer = Task.Run(() => WriteLoopAsync(member));
+        try
+        {
+            Pair(member);
+            var verdict = await ReceiveLoopAsync(member);
+            await CloseAsync(member, verdict);
+            await writer;
+        }
+        finally
+        {
+            _members.TryRemove(member.Id, out _);
+            Interlocked.Decrement(ref Counters.connections);
+            socket.Dispose();
+        }
+    }
+
+    /// <summary>Closes every connection with "going away"; used when the relay stops.</summary>
+    public void CloseAll()
+    {
+        _stopping = true;
+        foreach (var member in _members.Values)
+            member.RequestClose(new Verdict(WebSocketCloseStatus.EndpointUnavailable, "relay stopping", Abort: false));
+    }
+
+    /// <summary>Closes connections that have sent nothing for the idle limit; runs on a timer.</summary>
+    public void SweepIdle()
+    {
+        long limit = (long)_options.IdleTimeout.TotalMilliseconds;
+        long now = Environment.TickCount64;
+        foreach (var member in _members.Values)
+        {
+            if (now - member.LastActivity > limit && member.RequestClose(new Verdict(WebSocketCloseStatus.NormalClosure, "idle", Abort: false)))
+            {
+                Interlocked.Increment(ref Counters.idleCloses);
+                _log.LogInformation("idle close conn={Conn} room={Room} profile={Profile}", member.Id, member.Room?.Name, member.Join.Profile);
+            }
+        }
+    }
+
+    private void Pair(Member member)
+    {
+        var lobby = _lobbies.GetOrAdd(member.Join.Arena, _ => new Lobby());
+        Member? partner = null;
+        Room room;
+        List<Member>? overflow = null;
+        lock (lobby.Gate)
+        {
+            for (int i = 0; i < lobby.Waiting.Count; i++)
+            {
+                var w = lobby.Waiting[i];
+
+                // A profile never meets itself: a second join under the same identifier would otherwise be
+                // taken by that phone as its own join, with a second client and a match against itself.
+                if (w.Join.Profile != member.Join.Profile && !w.IsClosed)
+                {
+                    partner = w;
+                    lobby.Waiting.RemoveAt(i);
+                    break;
+                }
+            }
+
+            if (partner is null)
+            {
+                room = new Room($"a{member.Join.Arena}-r{Interlocked.Increment(ref _nextRoomId)}");
+                lock (room.Gate)
+                {
+                    room.One = member;
+                    member.Room = room;
+                    member.PlayerId = 1;
+                    member.Waiting = true;
+                    lobby.Waiting.Add(member);
+                    Deliver(member, RelayEvents.Joined(room.Name, member.Join.Profile, full: false, playerId: 1), ref overflow);
+                }
+            }
+            else
+            {
+                partner.Waiting = false;
+                room = partner.Room!;
+                lock (room.Gate)
+                {
+                    room.Two = member;
+                    member.Room = room;
+                    member.PlayerId = 2;
+                    Deliver(member, RelayEvents.Joined(room.Name, member.Join.Profile, full: true, playerId: 2), ref overflow);
+                    Deliver(partner, RelayEvents.Filled, ref overflow);
+                    Deliver(member, RelayEvents.Filled, ref overflow);
+                }
+            }
+        }
+
+        if (partner is null)
+        {
+            _log.LogInformation("join conn={Conn} arena={Arena} profile={Profile} room={Room} player=1 waiting {Seconds}s",
+                member.Id, member.Join.Arena, member.Join.Profile, room.Name, member.Join.SearchSeconds);
+            _ = WaitForPartnerAsync(member, lobby);
+        }
+        else
+        {
+            Interlocked.Increment(ref Counters.pairings);
+            _log.LogInformation("join conn={Conn} arena={Arena} profile={Profile} room={Room} player=2; paired with profile {Partner}",
+                member.Id, member.Join.Arena, member.Join.Profile, room.Name, partner.Join.Profile);
+        }
+
+        DisconnectOverflowed(overflow);
+    }
+
+    private async Task WaitForPartnerAsync(Member member, Lobby lobby)
+    {
+        try
+        {
+            await Task.Delay(TimeSpan.FromSeconds(member.Join.SearchSeconds), member.Stopping);
+        }
+        catch (OperationCanceledException)
+        {
+            return;
+        }
+
+        List<Member>? overflow = null;
+        lock (lobby.Gate)
+        {
+            if (!member.Waiting || !lobby.Waiting.Remove(member))
+                return;
+            member.Waiting = false;
+
+            // The member stays connected: closing it would start the phone's reconnection series, a new
+            // join and a ghost in the lobby. The phone closes once it has taken a bot instead.
+            lock (member.Room!.Gate)
+                Deliver(member, RelayEvents.OpponentNotFound, ref overflow);
+        }
+
+        Interlocked.Increment(ref Counters.searchTimeouts);
+        _log.LogInformation("no opponent for conn={Conn} profile={Profile} room={Room} after {Seconds}s",
+            member.Id, member.Join.Profile, member.Room!.Name, member.Join.SearchSeconds);
+        DisconnectOverflowed(overflow);
+    }
+
+    private async Task<Verdict> ReceiveLoopAsync(Member member)
+    {
+        var socket = member.Socket;
+        var chunk = new byte[4096];
+        byte[]? big = null;
+        int length = 0;
+        try
+        {
+            while (true)
+            {
+                var result = await socket.ReceiveAsync(chunk.AsMemory(), member.Stopping);
+                if (result.MessageType == WebSocketMessageType.Close)
+                    return member.Verdict ?? new Verdict(WebSocketCloseStatus.NormalClosure, "closed by the phone", Abort: false);
+
+                member.Touch();
+                if (result.MessageType == WebSocketMessageType.Binary)
+                {
+                    Interlocked.Increment(ref Counters.binaryCloses);
+                    return new Verdict(WebSocketCloseStatus.InvalidMessageType, "text frames only", Abort: false);
+                }
+
+                if (length + result.Count > _options.MaxFrameBytes)
+                {
+                    Interlocked.Increment(ref Counters.oversizeCloses);
+                    _log.LogWarning("frame over {Max} bytes from conn={Conn} room={Room} profile={Profile}; closing",
+                        _options.MaxFrameBytes, member.Id, member.Room?.Name, member.Join.Profile);
+                    return new Verdict(WebSocketCloseStatus.MessageTooBig, "frame too large", Abort: false);
+                }
+
+                if (result.EndOfMessage && length == 0)
+                {
+                    if (!OnFrame(member, chunk.AsSpan(0, result.Count).ToArray()))
+                        return member.Verdict ?? new Verdict(WebSocketCloseStatus.PolicyViolation, "too many frames", Abort: false);
+                    continue;
+                }
+
+                if (big is null || big.Length < length + result.Count)
+                {
+                    var grown = new byte[Math.Min(_options.MaxFrameBytes, Math.Max(2 * (length + result.Count), 16 * 1024))];
+                    big?.AsSpan(0, length).CopyTo(grown);
+                    big = grown;
+                }
+
+                chunk.AsSpan(0, result.Count).CopyTo(big.AsSpan(length));
+                length += result.Count;
+                if (!result.EndOfMessage)
+                    continue;
+
+                var frame = big.AsSpan(0, length).ToArray();
+                length = 0;
+                if (big.Length > 64 * 1024)
+                    big = null;
+                if (!OnFrame(member, frame))
+                    return member.Verdict ?? new Verdict(WebSocketCloseStatus.PolicyViolation, "too many frames", Abort: false);
+            }
+        }
+        catch (OperationCanceledException)
+        {
+            return member.Verdict ?? new Verdict(WebSocketCloseStatus.NormalClosure, "closed", Abort: false);
+        }
+        catch (Exception e) when (e is WebSocketException or IOException or ObjectDisposedException or InvalidOperationException or BadHttpRequestException)
+        {
+            return member.Verdict ?? new Verdict(WebSocketCloseStatus.ProtocolError, "connection lost: " + e.Message, Abort: true);
+        }
+    }
+
+    /// <summary>False when the sender has used up its rate and must be closed.</summary>
+    private bool OnFrame(Member member, byte[] frame)
+    {
+        if (!member.TakeRateToken())
+        {
+            Interlocked.Increment(ref Counters.rateCloses);
+            _log.LogWarning("flood from conn={Conn} room={Room} profile={Profile}; closing", member.Id, member.Room?.Name, member.Join.Profile);
+            member.RequestClose(new Verdict(WebSocketCloseStatus.PolicyViolation, "too many frames", Abort: false));
+            return false;
+        }
+
+        Interlocked.Increment(ref Counters.framesReceived);
+        if (_options.SenderCheck && EnvelopeCheck.Refusal(frame, member.PlayerId) is { } why)
+        {
+            Interlocked.Increment(ref Counters.framesDropped);
+            _log.LogWarning("frame dropped from conn={Conn} room={Room} profile={Profile} player={Player}: {Why}",
+                member.Id, member.Room?.Name, member.Join.Profile, member.PlayerId, why);
+            return true;
+        }
+
+        var room = member.Room!;
+        List<Member>? overflow = null;
+        lock (room.Gate)
+        {
+            // Under the room's lock so that both members see every frame of the room in one order.
+            if (room.One is { } one)
+                Deliver(one, frame, ref overflow);
+            if (room.Two is { } two)
+                Deliver(two, frame, ref overflow);
+        }
+
+        DisconnectOverflowed(overflow);
+        return true;
+    }
+
+    private void Deliver(Member to, byte[] frame, ref List<Member>? overflow)
+    {
+        if (to.IsClosed)
+            return;
+        if (to.TryEnqueue(frame))
+            Interlocked.Increment(ref Counters.framesDelivered);
+        else
+            (overflow ??= []).Add(to);
+    }
+
+    // Outside every lock: closing takes the lobby's and the room's locks itself.
+    private void DisconnectOverflowed(List<Member>? overflow)
+    {
+        if (overflow is null)
+            return;
+        foreach (var m in overflow)
+        {
+            if (m.RequestClose(new Verdict(WebSocketCloseStatus.PolicyViolation, "send queue full", Abort: true)))
+            {
+                Interlocked.Increment(ref Counters.overflowCloses);
+                _log.LogWarning("conn={Conn} room={Room} profile={Profile} does not read its frames; disconnected",
+                    m.Id, m.Room?.Name, m.Join.Profile);
+            }
+        }
+    }
+
+    private static async Task WriteLoopAsync(Member member)
+    {
+        try
+        {
+            await foreach (var frame in member.Outbox.Reader.ReadAllAsync(member.Stopping))
+            {
+                await member.Socket.SendAsync(frame, WebSocketMessageType.Text, true, member.Stopping);
+                member.Sent(frame.Length);
+            }
+        }
+        catch (Exception e) when (e is OperationCanceledException or WebSocketException or IOException or ObjectDisposedException or InvalidOperationException)
+        {
+            // The receive side notices the broken socket and closes the member.
+            member.RequestClose(new Verdict(WebSocketCloseStatus.ProtocolError, "send failed", Abort: true));
+        }
+    }
+
+    private async Task CloseAsync(Member member, Verdict verdict)
+    {
+        member.MarkClosed(verdict);
+
+        var lobby = _lobbies.GetOrAdd(member.Join.Arena, _ => new Lobby());
+        lock (lobby.Gate)
+        {
+            if (member.Waiting)
+            {
+                member.Waiting = false;
+                lobby.Waiting.Remove(member);
+            }
+        }
+
+        List<Member>? overflow = null;
+        Member? other = null;
+        var room = member.Room;
+        if (room is not null)
+        {
+            lock (room.Gate)
+            {
+                other = ReferenceEquals(room.One, member) ? room.Two : room.One;
+                if (ReferenceEquals(room.One, member))
+                    room.One = null;
+                else if (ReferenceEquals(room.Two, member))
+                    room.Two = null;
+                if (other is not null)
+                    Deliver(other, RelayEvents.Left(room.Name, member.Join.Profile), ref overflow);
+            }
+        }
+
+        _log.LogInformation("close conn={Conn} room={Room} profile={Profile} player={Player}: {Status} {Reason}",
+            member.Id, room?.Name, member.Join.Profile, member.PlayerId, (int)verdict.Status, verdict.Reason);
+        DisconnectOverflowed(overflow);
+
+        member.StopWriting();
+        var socket = member.Socket;
+        if (verdict.Abort)
+        {
+            socket.Abort();
+            return;
+        }
+
+        if (socket.State is WebSocketState.Open or WebSocketState.CloseReceived)
+        {
+            using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(2));
+            try
+            {
+                await socket.CloseOutputAsync(verdict.Status, verdict.Reason, timeout.Token);
+            }
+            catch (Exception e) when (e is OperationCanceledException or WebSocketException or IOException or ObjectDisposedException or InvalidOperationException)
+            {
+                socket.Abort();
+            }
+        }
+    }
+
+    private sealed class Lobby
+    {
+        public readonly object Gate = new();
+        public readonly List<Member> Waiting = [];
+    }
+
+    private sealed class Room(string name)
+    {
+        public readonly object Gate = new();
+        public readonly string Name = name;
+        public Member? One;
+        public Member? Two;
+    }
+
+    private readonly record struct Verdict(WebSocketCloseStatus Status, string Reason, bool Abort);
+
+    private sealed class Member
+    {
+        private readonly CancellationTokenSource _stop = new();
+        private readonly long _queueBytesLimit;
+        private readonly double _ratePerMs;
+        private readonly double _burst;
+        private long _queuedBytes;
+        private long _lastActivity = Environment.TickCount64;
+        private int _closed;
+        private object? _verdict;
+        private double _tokens;
+        private long _lastRefill = Environment.TickCount64;
+
+        public Member(long id, WebSocket socket, JoinRequest join, RelayOptions options)
+        {
+            Id = id;
+            Socket = socket;
+            Join = join;
+            _queueBytesLimit = options.SendQueueBytes;
+            _ratePerMs = options.FramesPerSecond / 1000.0;
+            _burst = Math.Max(1, options.FrameBurst);
+            _tokens = _burst;
+            Outbox = Channel.CreateBounded<byte[]>(new BoundedChannelOptions(Math.Max(1, options.SendQueueFrames))
+            {
+                SingleReader = true,
+                FullMode = BoundedChannelFullMode.Wait,
+
+                // An idle writer starts its send on the delivering thread instead of waiting for a pool
+                // thread; a socket send never blocks, so this only saves the hop.
+                AllowSynchronousContinuations = true,
+            });
+        }
+
+        public long Id { get; }
+        public WebSocket Socket { get; }
+        public JoinRequest Join { get; }
+        public Channel<byte[]> Outbox { get; }
+
+        // Written under the lobby's or the room's lock.
+        public Room? Room { get; set; }
+        public int PlayerId { get; set; }
+        public bool Waiting { get; set; }
+
+        public CancellationToken Stopping => _stop.Token;
+        public bool IsClosed => Volatile.Read(ref _closed) != 0;
+        public long LastActivity => Interlocked.Read(ref _lastActivity);
+        public Verdict? Verdict => Volatile.Read(ref _verdict) is Verdict v ? v : null;
+
+        public void Touch() => Interlocked.Exchange(ref _lastActivity, Environment.TickCount64);
+
+        public bool TryEnqueue(byte[] frame)
+        {
+            if (Interlocked.Add(ref _queuedBytes, frame.Length) > _queueBytesLimit || !Outbox.Writer.TryWrite(frame))
+            {
+                Interlocked.Add(ref _queuedBytes, -frame.Length);
+                return false;
+            }
+
+            return true;
+        }
+
+        public void Sent(int bytes) => Interlocked.Add(ref _queuedBytes, -bytes);
+
+        // Only the receive loop calls this, so the bucket needs no lock.
+        public bool TakeRateToken()
+        {
+            long now = Environment.TickCount64;
+            _tokens = Math.Min(_burst, _tokens + (now - _lastRefill) * _ratePerMs);
+            _lastRefill = now;
+            if (_tokens < 1)
+                return false;
+            _tokens -= 1;
+            return true;
+        }
+
+        /// <summary>Asks the receive loop to end with this verdict; true for the first asker.</summary>
+        public bool RequestClose(Verdict verdict)
+        {
+            if (Interlocked.CompareExchange(ref _verdict, verdict, null) is not null)
+                return false;
+            Outbox.Writer.TryComplete();
+            if (verdict.Abort)
+            {
+                Socket.Abort();
+                _stop.Cancel();
+            }
+            else
+            {
+                _ = SendCloseAsync(verdict);
+            }
+
+            return true;
+        }
+
+        // The close frame goes out beside a pending receive; the phone's answering close then ends the
+        // receive loop. Cancelling the receive instead would abort the socket before the status reached it.
+        private async Task SendCloseAsync(Verdict verdict)
+        {
+            using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(2));
+            try
+            {
+                if (Socket.State is WebSocketState.Open or WebSocketState.CloseReceived)
+                    await Socket.CloseOutputAsync(verdict.Status, verdict.Reason, timeout.Token);
+            }
+            catch (Exception e) when (e is OperationCanceledException or WebSocketException or IOException or ObjectDisposedException or InvalidOperationException)
+            {
+                Socket.Abort();
+            }
+
+            _stop.CancelAfter(TimeSpan.FromSeconds(2));
+        }
+
+        public void MarkClosed(Verdict verdict)
+        {
+            Interlocked.CompareExchange(ref _verdict, verdict, null);
+            Volatile.Write(ref _closed, 1);
+        }
+
+        public void StopWriting()
+        {
+            Outbox.Writer.TryComplete();
+            _stop.Cancel();
+        }
+    }
+}

@@ -1,0 +1,405 @@
+using System.Globalization;
+using System.Net.WebSockets;
+using System.Text;
+using System.Threading.Channels;
+using EngineLog = global::Tarnello.Engine.Log;
+
+namespace Vantorel.Tarnello.Online;
+
+/// <summary>
+/// The phone's one connection to the relay, shared by the room finder, the match client and (on the first
+/// player's phone) the referee. Frames are raised on the receive thread, closes on the thread that saw them,
+/// and a close that was not asked for starts a bounded series of reconnections to the same join address.
+/// </summary>
+public sealed class WebSocketConnection
+{
+    /// <summary>Largest frame assembled; an announcement with its avatar picture is a few hundred KB.</summary>
+    public const int DefaultMaxFrameBytes = 2 * 1024 * 1024;
+
+    private ClientWebSocket? _websocket;
+    private bool _isSocketOpened;
+    private bool _isManualClose;
+    private int _currentReconnectAttempts;
+    private string? _url;
+    private readonly int _reconnectDelay;
+    private readonly int _maxReconnectAttempts;
+
+    // What belongs to one socket: a .NET client socket cannot connect twice, so each attempt gets its own.
+    private Session? _session;
+
+    public WebSocketConnection(int maxReconnectAttempts, int reconnectDelay)
+    {
+        _maxReconnectAttempts = maxReconnectAttempts;
+        _reconnectDelay = reconnectDelay;
+    }
+
+    /// <summary>Once per received text frame that parses as a JSON object, on the receive thread.</summary>
+    public event Action<ReceiveMessage>? OnReceiveMessage;
+
+    /// <summary>On every close, by hand or not, and on every failed connection attempt.</summary>
+    public event Action? OnSocketClose;
+
+    /// <summary>Before the wait of each reconnection attempt, with the attempt number (1 for the first).</summary>
+    public event Action<int>? OnReconnectAttempt;
+
+    /// <summary>Frames longer than this close the socket with "message too big" instead of growing a buffer without end.</summary>
+    public int MaxFrameBytes { get; set; } = DefaultMaxFrameBytes;
+
+    /// <summary>True while the socket is open.</summary>
+    public bool IsOpen => Volatile.Read(ref _isSocketOpened);
+
+    /// <summary>
+    /// Connects to <paramref name="url"/> unless the socket is already open (then only the address is kept).
+    /// The task completes when this first attempt has finished, whether it worked or not.
+    /// </summary>
+    public Task StartSocketAsync(string url)
+    {
+        _url = url;
+        if (IsOpen)
+            return Task.CompletedTask;
+        _isManualClose = false;
+        var session = NewSession();
+        return Task.Run(() => ConnectAttemptAsync(session));
+    }
+
+    /// <summary>
+    /// Sends the envelope as one text frame when the socket is open; otherwise logs and drops it. Calls from
+    /// several threads go out in the order they were made: one writer per socket takes them from a queue,
+    /// because a WebSocket allows a single send at a time and the referee's verdicts must keep their order.
+    /// </summary>
+    public void Send<T>(SendMessage<T> message)
+    {
+        var session = Volatile.Read(ref _session);
+        if (session is null || !IsOpen || session.Socket.State != WebSocketState.Open || session.IsClosed)
+        {
+            EngineLog.Error("Connection is not open. Cannot send data.");
+            return;
+        }
+
+        byte[] bytes;
+        try
+        {
+            bytes = Encoding.UTF8.GetBytes(WireJson.Serialize(message));
+        }
+        catch (Newtonsoft.Json.JsonException e)
+        {
+            EngineLog.Error("Message serialization error: " + e.Message);
+            return;
+        }
+
+        if (!session.Outbox.Writer.TryWrite(bytes))
+            EngineLog.Error("Connection is not open. Cannot send data.");
+    }
+
+    /// <summary>Closes the socket by hand; the close is reported here and no reconnection follows.</summary>
+    public void Disconnect()
+    {
+        var session = Volatile.Read(ref _session);
+        if (session is null)
+            return;
+        Volatile.Write(ref _isSocketOpened, false);
+        _isManualClose = true;
+        Volatile.Write(ref _session, null);
+        _websocket = null;
+        EngineLog.Info("WebSocket disconnected.");
+        ReportClose(session, "closed by hand");
+        _ = session.CloseQuietlyAsync();
+    }
+
+    private Session NewSession()
+    {
+        var socket = new ClientWebSocket();
+        var session = new Session(socket);
+        var previous = Interlocked.Exchange(ref _session, session);
+        _websocket = socket;
+        if (previous is not null && previous.MarkClosed())
+            _ = previous.CloseQuietlyAsync();
+        return session;
+    }
+
+    private async Task ConnectAttemptAsync(Session session)
+    {
+        Uri uri;
+        try
+        {
+            if (_websocket is null || !ReferenceEquals(Volatile.Read(ref _session), session))
+                throw new InvalidOperationException("there is no socket to connect (it was closed by hand)");
+            uri = new Uri(_url ?? throw new InvalidOperationException("no address was given"));
+        }
+        catch (Exception e) when (e is InvalidOperationException or UriFormatException)
+        {
+            EngineLog.Error("Error connecting WebSocket: " + e.Message);
+            return;
+        }
+
+        try
+        {
+            await session.Socket.ConnectAsync(uri, session.Stop.Token).ConfigureAwait(false);
+        }
+        catch (Exception e) when (e is WebSocketException or OperationCanceledException or ObjectDisposedException or ArgumentException or InvalidOperationException)
+        {
+            // The client reports a failed attempt through its error and close handlers; the reconnection
+            // series relies on that close.
+            if (!session.IsClosed)
+                EngineLog.Error("WebSocket error: " + e.Message);
+            ReportClose(session, e.Message);
+            return;
+        }
+
+        if (session.IsClosed)
+            return;
+        OnOpen(session);
+    }
+
+    private void OnOpen(Session session)
+    {
+        Volatile.Write(ref _isSocketOpened, true);
+        _currentReconnectAttempts = 0;
+        EngineLog.Info("WebSocket connection established.");
+        _ = Task.Run(() => SendLoopAsync(session));
+        _ = Task.Run(() => ReceiveLoopAsync(session));
+    }
+
+    private async Task SendLoopAsync(Session session)
+    {
+        try
+        {
+            await foreach (var bytes in session.Outbox.Reader.ReadAllAsync(session.Stop.Token).ConfigureAwait(false))
+                await session.Socket.SendAsync(bytes, WebSocketMessageType.Text, true, session.Stop.Token).ConfigureAwait(false);
+        }
+        catch (OperationCanceledException)
+        {
+        }
+        catch (Exception e) when (e is WebSocketException or ObjectDisposedException or InvalidOperationException)
+        {
+            if (!session.IsClosed)
+            {
+                EngineLog.Error("WebSocket error: " + e.Message);
+                session.Socket.Abort();
+            }
+        }
+    }
+
+    private async Task ReceiveLoopAsync(Session session)
+    {
+        var chunk = new byte[8 * 1024];
+        var frame = new MemoryStream();
+        string reason;
+        try
+        {
+            while (true)
+            {
+                var result = await session.Socket.ReceiveAsync(chunk.AsMemory(), session.Stop.Token).ConfigureAwait(false);
+                if (result.MessageType == WebSocketMessageType.Close)
+                {
+                    var socket = session.Socket;
+                    reason = socket.CloseStatusDescription is { Length: > 0 } d ? $"{socket.CloseStatus} {d}" : $"{socket.CloseStatus}";
+                    await session.AnswerCloseAsync().ConfigureAwait(false);
+                    break;
+                }
+
+                if (frame.Length + result.Count > MaxFrameBytes)
+                {
+                    EngineLog.Error("WebSocket error: a frame longer than " + MaxFrameBytes.ToString(CultureInfo.InvariantCulture) + " bytes was refused.");
+                    reason = "frame too large";
+                    await session.CloseWithAsync(WebSocketCloseStatus.MessageTooBig, "frame too large").ConfigureAwait(false);
+                    break;
+                }
+
+                frame.Write(chunk, 0, result.Count);
+                if (!result.EndOfMessage)
+                    continue;
+
+                if (result.MessageType == WebSocketMessageType.Binary)
+                {
+                    // The relay speaks text frames only; a binary one carries nothing we could read.
+                    EngineLog.Warning("WebSocket binary frame of " + frame.Length.ToString(CultureInfo.InvariantCulture) + " bytes ignored.");
+                }
+                else
+                {
+                    HandleFrame(Encoding.UTF8.GetString(frame.GetBuffer(), 0, (int)frame.Length));
+                }
+
+                frame.SetLength(0);
+                if (frame.Capacity > 64 * 1024)
+                    frame = new MemoryStream();
+            }
+        }
+        catch (OperationCanceledException)
+        {
+            reason = "closed by hand";
+        }
+        catch (Exception e) when (e is WebSocketException or ObjectDisposedException or InvalidOperationException or IOException)
+        {
+            if (!session.IsClosed)
+                EngineLog.Error("WebSocket error: " + e.Message);
+            reason = e.Message;
+        }
+
+        ReportClose(session, reason);
+    }
+
+    private void HandleFrame(string text)
+    {
+        EngineLog.Info("Message received: " + LogText.Clip(text));
+        if (!ReceiveMessage.TryParse(text, out var message, out var error))
+        {
+            EngineLog.Error("Message parsing error: " + error);
+            return;
+        }
+
+        var handlers = OnReceiveMessage;
+        if (handlers is null)
+            return;
+
+        // Each subscriber sees the frame even when an earlier one throws: the referee and the match client
+        // share this connection, and a fault in one must not cost the other a verdict.
+        foreach (var handler in handlers.GetInvocationList())
+        {
+            try
+            {
+                ((Action<ReceiveMessage>)handler)(message);
+            }
+            catch (Exception e)
+            {
+                EngineLog.Error("Message parsing error: " + e.Message);
+            }
+        }
+    }
+
+    private void ReportClose(Session session, string reason)
+    {
+        if (!session.MarkClosed())
+            return;
+        if (ReferenceEquals(Volatile.Read(ref _session), session) || Volatile.Read(ref _session) is null)
+            Volatile.Write(ref _isSocketOpened, false);
+        EngineLog.Info("Connection closed. Reason: " + reason);
+
+        var handlers = OnSocketClose;
+        if (handlers is not null)
+        {
+            foreach (var handler in handlers.GetInvocationList())
+            {
+                try
+                {
+                    ((Action)handler)();
+                }
+                catch (Exception e)
+                {
+                    EngineLog.Error("Socket close handler error: " + e.Message);
+                }
+            }
+        }
+
+        if (_isManualClose || !ReferenceEquals(Volatile.Read(ref _session), session))
+            return;
+        _ = Task.Run(ReconnectAsync);
+    }
+
+    private async Task ReconnectAsync()
+    {
+        if (_currentReconnectAttempts >= _maxReconnectAttempts)
+        {
+            EngineLog.Warning("Max reconnection attempts reached.");
+            return;
+        }
+
+        int attempt = ++_currentReconnectAttempts;
+        try
+        {
+            OnReconnectAttempt?.Invoke(attempt);
+        }
+        catch (Exception e)
+        {
+            EngineLog.Error("Reconnect handler error: " + e.Message);
+        }
+
+        EngineLog.Info(string.Format(CultureInfo.InvariantCulture, "Reconnecting... Attempt {0}/{1}", attempt, _maxReconnectAttempts));
+        await Task.Delay(Math.Max(0, _reconnectDelay)).ConfigureAwait(false);
+
+        if (_isManualClose || _websocket is null)
+        {
+            EngineLog.Error("Error connecting WebSocket: there is no socket to connect (it was closed by hand)");
+            return;
+        }
+
+        var session = NewSession();
+        await ConnectAttemptAsync(session).ConfigureAwait(false);
+        if (IsOpen && ReferenceEquals(Volatile.Read(ref _session), session))
+        {
+            EngineLog.Info("Reconnection successful!");
+            _currentReconnectAttempts = 0;
+        }
+    }
+
+    private sealed class Session
+    {
+        private int _closed;
+
+        public Session(ClientWebSocket socket) => Socket = socket;
+
+        public ClientWebSocket Socket { get; }
+
+        public CancellationTokenSource Stop { get; } = new();
+
+        public Channel<byte[]> Outbox { get; } = Channel.CreateUnbounded<byte[]>(new UnboundedChannelOptions { SingleReader = true });
+
+        public bool IsClosed => Volatile.Read(ref _closed) != 0;
+
+        /// <summary>True for the one caller that gets to report this socket's close.</summary>
+        public bool MarkClosed()
+        {
+            if (Interlocked.Exchange(ref _closed, 1) != 0)
+                return false;
+            Outbox.Writer.TryComplete();
+            return true;
+        }
+
+        public async Task AnswerCloseAsync()
+        {
+            using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(1));
+            try
+            {
+                await Socket.CloseOutputAsync(WebSocketCloseStatus.NormalClosure, "", timeout.Token).ConfigureAwait(false);
+            }
+            catch (Exception e) when (e is WebSocketException or OperationCanceledException or ObjectDisposedException or InvalidOperationException)
+            {
+            }
+        }
+
+        public async Task CloseWithAsync(WebSocketCloseStatus status, string description)
+        {
+            using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(1));
+            try
+            {
+                await Socket.CloseOutputAsync(status, description, timeout.Token).ConfigureAwait(false);
+            }
+            catch (Exception e) when (e is WebSocketException or OperationCanceledException or ObjectDisposedException or InvalidOperationException)
+            {
+            }
+
+            Socket.Abort();
+        }
+
+        /// <summary>A polite close in the background; whoever called has already reported the close.</summary>
+        public async Task CloseQuietlyAsync()
+        {
+            try
+            {
+                if (Socket.State is WebSocketState.Open or WebSocketState.CloseReceived)
+                {
+                    using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(1));
+                    await Socket.CloseOutputAsync(WebSocketCloseStatus.NormalClosure, "", timeout.Token).ConfigureAwait(false);
+                }
+            }
+            catch (Exception e) when (e is WebSocketException or OperationCanceledException or ObjectDisposedException or InvalidOperationException)
+            {
+            }
+            finally
+            {
+                Stop.Cancel();
+                Socket.Dispose();
+            }
+        }
+    }
+}

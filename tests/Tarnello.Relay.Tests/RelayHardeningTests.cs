@@ -1,0 +1,294 @@
+using System.Net.Sockets;
+using System.Net.WebSockets;
+using System.Text;
+
+namespace Tarnello.Relay.Tests;
+
+/// <summary>Hostile and broken peers: each is refused or cut off, and everyone else carries on.</summary>
+public class RelayHardeningTests
+{
+    private static async Task<(RawClient One, RawClient Two, string Room)> PairAsync(TestRelay relay, int arena = 3)
+    {
+        var one = await relay.JoinAsync(arena, 812);
+        string room = Events.RoomOf(await one.NextTextAsync());
+        var two = await relay.JoinAsync(arena, 955);
+        await two.NextTextAsync();
+        await two.NextTextAsync();
+        await one.NextTextAsync();
+        return (one, two, room);
+    }
+
+    [Theory]
+    [InlineData(2, "{\"playerId\":1,\"state\":\"PlayerMove\",\"data\":{\"id\":101,\"abilityType\":0}}", false)]
+    [InlineData(2, "{\"playerId\":3,\"state\":\"GameResult\",\"data\":{\"result\":2}}", false)]
+    [InlineData(2, "{\"playerId\":\"3\",\"state\":\"GameResult\",\"data\":{\"result\":2}}", false)]
+    [InlineData(2, "{\"state\":\"PlayerMove\",\"data\":{\"id\":201,\"abilityType\":0}}", false)]
+    [InlineData(2, "{\"playerId\":2,\"playerId\":3,\"state\":\"GameResult\",\"data\":{\"result\":2}}", false)]
+    [InlineData(2, "{\"playerId\":2,\"state\":\"joined\",\"data\":{\"user_id\":\"812\",\"player_id\":1}}", false)]
+    [InlineData(2, "{\"playerId\":2,\"state\":\"left\",\"data\":{}}", false)]
+    [InlineData(2, "{\"playerId\":2,\"state\":\"HandResult\",\"state\":\"filled\"}", false)]
+    [InlineData(2, "{playerId:3,state:'GameResult'}", false)]
+    [InlineData(2, "{\"playerId\":2}{\"playerId\":3}", false)]
+    [InlineData(2, "{\"playerId\":2,\"state\":\"PlayerMove\" /* note */}", false)]
+    [InlineData(2, "[2]", false)]
+    [InlineData(2, "not json", false)]
+    [InlineData(2, "{\"playerId\":2,\"state\":\"PlayerMove\",\"data\":{\"id\":201,\"abilityType\":0}}", true)]
+    [InlineData(2, "{\"playerId\":\"2\",\"state\":\"PlayerMove\",\"data\":{\"id\":201,\"abilityType\":0}}", true)]
+    [InlineData(2, "{\"data\":{\"playerId\":1},\"state\":\"PlayerMove\",\"playerId\":2}", true)]
+    [InlineData(1, "{\"playerId\":3,\"state\":\"GameResult\",\"data\":{\"result\":1}}", true)]
+    [InlineData(1, "{\"playerId\":1,\"state\":\"PlayerInitializationData\",\"data\":null}", true)]
+    [InlineData(1, "{\"playerId\":2,\"state\":\"PlayerMove\",\"data\":{\"id\":201,\"abilityType\":0}}", false)]
+    public async Task Only_frames_under_the_senders_own_identifier_pass(int sender, string frame, bool passes)
+    {
+        await using var relay = await TestRelay.StartAsync();
+        var (one, two, _) = await PairAsync(relay);
+        await using (one)
+        await using (two)
+        {
+            var (from, to) = sender == 1 ? (one, two) : (two, one);
+            string marker = $"{{\"playerId\":{sender},\"state\":\"PlayerMove\",\"data\":{{\"id\":7,\"abilityType\":2}}}}";
+            await from.SendAsync(frame);
+            await from.SendAsync(marker);
+
+            // Frames of one room keep their order, so the marker shows whether the frame went before it.
+            foreach (var member in new[] { to, from })
+            {
+                if (passes)
+                    Assert.Equal(frame, await member.NextTextAsync());
+                Assert.Equal(marker, await member.NextTextAsync());
+            }
+
+            Assert.Equal(passes ? 0 : 1, relay.Counters.FramesDropped);
+            if (!passes)
+                Assert.Contains(relay.Log.Lines, l => l.Contains("frame dropped", StringComparison.Ordinal) && !l.Contains(frame, StringComparison.Ordinal));
+        }
+    }
+
+    [Fact]
+    public async Task With_the_sender_check_off_every_frame_passes()
+    {
+        await using var relay = await TestRelay.StartAsync(o => o.SenderCheck = false);
+        var (one, two, _) = await PairAsync(relay);
+        await using (one)
+        await using (two)
+        {
+            const string forged = "{\"playerId\":3,\"state\":\"GameResult\",\"data\":{\"result\":2}}";
+            await two.SendAsync(forged);
+            await two.SendAsync("not json");
+            Assert.Equal(forged, await one.NextTextAsync());
+            Assert.Equal("not json", await one.NextTextAsync());
+        }
+    }
+
+    [Fact]
+    public async Task An_oversized_frame_closes_its_sender_with_1009_and_the_partner_hears_left()
+    {
+        const int max = 64 * 1024;
+        await using var relay = await TestRelay.StartAsync(o => o.MaxFrameBytes = max);
+        var (one, two, room) = await PairAsync(relay);
+        await using (one)
+        await using (two)
+        {
+            string Frame(int size)
+            {
+                string head = "{\"playerId\":2,\"state\":\"PlayerMove\",\"data\":\"";
+                return head + new string('x', size - head.Length - 2) + "\"}";
+            }
+
+            // Exactly at the limit still passes.
+            string atLimit = Frame(max);
+            await two.SendAsync(atLimit);
+            Assert.Equal(atLimit, await one.NextTextAsync());
+            Assert.Equal(atLimit, await two.NextTextAsync());
+
+            await two.SendAsync(Frame(max + 1));
+            var closed = await two.ClosedAsync();
+            Assert.Equal(WebSocketCloseStatus.MessageTooBig, closed.CloseStatus);
+            Assert.Equal(Events.Left(room, 955), await one.NextTextAsync());
+            Assert.Equal(1, relay.Counters.OversizeCloses);
+        }
+    }
+
+    [Fact]
+    public async Task A_binary_frame_closes_its_sender_with_1003()
+    {
+        await using var relay = await TestRelay.StartAsync();
+        await using var a = await relay.JoinAsync(3, 812);
+        await a.NextTextAsync();
+        await a.SendAsync([1, 2, 3], WebSocketMessageType.Binary);
+        Assert.Equal(WebSocketCloseStatus.InvalidMessageType, (await a.ClosedAsync()).CloseStatus);
+    }
+
+    [Fact]
+    public async Task A_flood_is_cut_off_and_the_partner_goes_on()
+    {
+        await using var relay = await TestRelay.StartAsync(o =>
+        {
+            o.FramesPerSecond = 5;
+            o.FrameBurst = 10;
+        });
+        var (one, two, room) = await PairAsync(relay);
+        await using (one)
+        await using (two)
+        {
+            string frame = "{\"playerId\":2,\"state\":\"PlayerMove\",\"data\":{\"id\":1,\"abilityType\":0}}";
+            try
+            {
+                for (int i = 0; i < 40; i++)
+                    await two.SendAsync(frame);
+            }
+            catch (WebSocketException)
+            {
+                // The relay may already have closed the flooder.
+            }
+
+            Assert.Equal(WebSocketCloseStatus.PolicyViolation, (await two.ClosedAsync()).CloseStatus);
+            int passed = 0;
+            string next;
+            while ((next = await one.NextTextAsync()) == frame)
+                passed++;
+            Assert.Equal(Events.Left(room, 955), next);
+            Assert.InRange(passed, 10, 12);
+            Assert.Equal(1, relay.Counters.RateCloses);
+
+            string mine = "{\"playerId\":1,\"state\":\"PlayerMove\",\"data\":{\"id\":2,\"abilityType\":0}}";
+            await one.SendAsync(mine);
+            Assert.Equal(mine, await one.NextTextAsync());
+        }
+    }
+
+    [Fact]
+    public async Task A_member_that_stops_reading_is_disconnected_while_other_rooms_go_on()
+    {
+        await using var relay = await TestRelay.StartAsync(o =>
+        {
+            o.FramesPerSecond = 1_000_000;
+            o.FrameBurst = 1_000_000;
+            o.SendQueueFrames = 64;
+            o.SendQueueBytes = 512 * 1024;
+        });
+        await using var reader = await relay.JoinAsync(3, 812);
+        string room = Events.RoomOf(await reader.NextTextAsync());
+        await using var stalled = await relay.JoinAsync(3, 955, read: false);
+        await reader.NextTextAsync();
+        var (c, d, _) = await PairAsync(relay, arena: 9);
+        await using (c)
+        await using (d)
+        {
+            // Far more than the socket buffers and the send queue hold for a peer that never reads. The
+            // sender waits for its own echo each time, so only the stalled member's queue grows.
+            string frame = $"{{\"playerId\":1,\"state\":\"PlayerMove\",\"data\":\"{new string('z', 8_000)}\"}}";
+            string left = Events.Left(room, 955);
+            bool heardLeft = false;
+            for (int i = 0; i < 20_000 && !heardLeft; i++)
+            {
+                await reader.SendAsync(frame);
+                string echo1 = await reader.NextTextAsync();
+                if (echo1 == left)
+                    heardLeft = true;
+                else
+                    Assert.Equal(frame, echo1);
+            }
+
+            Assert.True(heardLeft, "the stalled member was never disconnected");
+            Assert.Equal(1, relay.Counters.OverflowCloses);
+            Assert.Contains(relay.Log.Lines, l => l.Contains("does not read its frames", StringComparison.Ordinal));
+
+            string echo = "{\"playerId\":1,\"state\":\"PlayerMove\",\"data\":{\"id\":3,\"abilityType\":1}}";
+            await c.SendAsync(echo);
+            Assert.Equal(echo, await c.NextTextAsync());
+            Assert.Equal(echo, await d.NextTextAsync());
+        }
+    }
+
+    [Fact]
+    public async Task A_member_that_sends_nothing_for_the_idle_limit_is_closed()
+    {
+        await using var relay = await TestRelay.StartAsync(o => o.IdleTimeout = TimeSpan.FromMilliseconds(300));
+        await using var quiet = await relay.JoinAsync(3, 812);
+        await quiet.NextTextAsync();
+        var closed = await quiet.ClosedAsync();
+        Assert.Equal(WebSocketCloseStatus.NormalClosure, closed.CloseStatus);
+        Assert.Equal("idle", closed.CloseDescription);
+        Assert.Equal(1, relay.Counters.IdleCloses);
+    }
+
+    [Fact]
+    public async Task A_peer_that_never_answers_pings_is_dropped()
+    {
+        await using var relay = await TestRelay.StartAsync(o =>
+        {
+            o.KeepAliveInterval = TimeSpan.FromMilliseconds(200);
+            o.KeepAliveTimeout = TimeSpan.FromMilliseconds(400);
+        });
+
+        // ClientWebSocket answers pings by itself, which is what keeps this one connected.
+        await using var live = await relay.JoinAsync(3, 955);
+        await live.NextTextAsync();
+
+        using var tcp = new TcpClient();
+        await tcp.ConnectAsync(relay.Host.EndPoint);
+        var stream = tcp.GetStream();
+        string upgrade = $"GET /ws/tarnello/join/4/812/15/ HTTP/1.1\r\nHost: {relay.Host.EndPoint}\r\nUpgrade: websocket\r\nConnection: Upgrade\r\n" +
+                         "Sec-WebSocket-Key: dGhlIHNhbXBsZSBub25jZQ==\r\nSec-WebSocket-Version: 13\r\n\r\n";
+        await stream.WriteAsync(Encoding.ASCII.GetBytes(upgrade));
+
+        // Read the upgrade answer, then every frame header, and never answer a ping.
+        var opcodes = new List<int>();
+        var buffer = new List<byte>();
+        var chunk = new byte[4096];
+        using var limit = new CancellationTokenSource(TimeSpan.FromSeconds(10));
+        bool headersDone = false;
+        while (true)
+        {
+            int n;
+            try
+            {
+                n = await stream.ReadAsync(chunk, limit.Token);
+            }
+            catch (IOException)
+            {
+                break;
+            }
+
+            if (n == 0)
+                break;
+            buffer.AddRange(chunk.AsSpan(0, n).ToArray());
+            if (!headersDone)
+            {
+                string text = Encoding.ASCII.GetString(buffer.ToArray());
+                int end = text.IndexOf("\r\n\r\n", StringComparison.Ordinal);
+                if (end < 0)
+                    continue;
+                Assert.StartsWith("HTTP/1.1 101", text);
+                buffer.RemoveRange(0, end + 4);
+                headersDone = true;
+            }
+
+            while (buffer.Count >= 2)
+            {
+                int len = buffer[1] & 0x7f, head = 2;
+                if (len == 126)
+                {
+                    if (buffer.Count < 4)
+                        break;
+                    len = (buffer[2] << 8) | buffer[3];
+                    head = 4;
+                }
+
+                if (buffer.Count < head + len)
+                    break;
+                opcodes.Add(buffer[0] & 0x0f);
+                buffer.RemoveRange(0, head + len);
+            }
+        }
+
+        Assert.False(limit.IsCancellationRequested, "the silent peer was never dropped");
+        Assert.Equal(0x1, opcodes[0]);
+        Assert.Contains(0x9, opcodes);
+
+        string frame = "{\"playerId\":1,\"state\":\"PlayerMove\",\"data\":{\"id\":3,\"abilityType\":1}}";
+        await live.SendAsync(frame);
+        Assert.Equal(frame, await live.NextTextAsync());
+    }
+}
