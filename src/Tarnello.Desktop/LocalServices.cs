@@ -1,0 +1,100 @@
+using System.Net;
+using System.Net.Sockets;
+using Tarnello.Backend;
+using Tarnello.Relay;
+using EngineLog = Tarnello.Engine.Log;
+
+namespace Tarnello.Desktop;
+
+/// <summary>
+/// The backend and the relay the game talks to. When an address is on this machine and nothing answers
+/// there, the service is started inside this process on that very port, so a player needs one command;
+/// when something answers (a standalone server), it is used as it is. Addresses off this machine are
+/// never served from here.
+/// </summary>
+public sealed class LocalServices : IAsyncDisposable
+{
+    public static readonly Uri DefaultBackend = new("http://127.0.0.1:47180/");
+    public static readonly Uri DefaultRelayJoin = new("ws://127.0.0.1:47181/ws/tarnello/join");
+
+    private BackendHost? backend;
+    private RelayHost? relay;
+
+    private LocalServices(Uri backendAddress, Uri relayJoin)
+    {
+        BackendAddress = backendAddress;
+        RelayJoin = relayJoin;
+    }
+
+    public Uri BackendAddress { get; private set; }
+    public Uri RelayJoin { get; private set; }
+
+    /// <summary>True when this process runs the backend itself.</summary>
+    public bool HostsBackend => backend is not null;
+
+    /// <summary>True when this process runs the relay itself.</summary>
+    public bool HostsRelay => relay is not null;
+
+    public static async Task<LocalServices> EnsureAsync(Uri backendAddress, Uri relayJoin, string? backendDataFolder = null,
+        CancellationToken ct = default)
+    {
+        var services = new LocalServices(backendAddress, relayJoin);
+        try
+        {
+            if (IsLoopback(backendAddress) && !await AnswersAsync(backendAddress, ct))
+            {
+                services.backend = await BackendHost.StartAsync(new BackendOptions
+                {
+                    Port = backendAddress.Port,
+                    DataFolder = backendDataFolder ?? BackendOptions.DefaultDataFolder(),
+                    ConsoleLog = true,
+                }, ct);
+                EngineLog.Info($"local backend started on {services.backend.BaseAddress}");
+            }
+
+            if (IsLoopback(relayJoin) && !await AnswersAsync(relayJoin, ct))
+            {
+                services.relay = await RelayHost.StartAsync(new RelayOptions { Port = relayJoin.Port }, ct);
+                EngineLog.Info($"local relay started on {services.relay.JoinBase}");
+            }
+        }
+        catch
+        {
+            await services.DisposeAsync();
+            throw;
+        }
+
+        return services;
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        if (relay is not null)
+            await relay.DisposeAsync();
+        if (backend is not null)
+            await backend.DisposeAsync();
+        relay = null;
+        backend = null;
+    }
+
+    internal static bool IsLoopback(Uri address) =>
+        address.IsLoopback || (IPAddress.TryParse(address.Host, out var ip) && IPAddress.IsLoopback(ip));
+
+    /// <summary>Whether something accepts a TCP connection at the address's host and port.</summary>
+    internal static async Task<bool> AnswersAsync(Uri address, CancellationToken ct)
+    {
+        using var client = new TcpClient(AddressFamily.InterNetwork);
+        using var timeout = CancellationTokenSource.CreateLinkedTokenSource(ct);
+        timeout.CancelAfter(TimeSpan.FromMilliseconds(500));
+        try
+        {
+            var host = address.IsLoopback && !IPAddress.TryParse(address.Host, out _) ? "127.0.0.1" : address.Host;
+            await client.ConnectAsync(host, address.Port, timeout.Token);
+            return true;
+        }
+        catch (Exception e) when (e is SocketException or OperationCanceledException && !ct.IsCancellationRequested)
+        {
+            return false;
+        }
+    }
+}

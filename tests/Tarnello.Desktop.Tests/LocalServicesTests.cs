@@ -1,0 +1,66 @@
+using System.Net;
+using System.Net.Sockets;
+using System.Net.WebSockets;
+using Tarnello.Backend;
+using Tarnello.Desktop;
+
+namespace Tarnello.Desktop.Tests;
+
+public class LocalServicesTests
+{
+    private static int FreePort()
+    {
+        var listener = new TcpListener(IPAddress.Loopback, 0);
+        listener.Start();
+        var port = ((IPEndPoint)listener.LocalEndpoint).Port;
+        listener.Stop();
+        return port;
+    }
+
+    private static string TempFolder() =>
+        Directory.CreateTempSubdirectory("tarnello-desktop-tests-").FullName;
+
+    [Fact]
+    public async Task StartsBothServicesInProcessWhenNothingAnswersOnTheirLoopbackPorts()
+    {
+        var backendPort = FreePort();
+        var relayPort = FreePort();
+        await using var services = await LocalServices.EnsureAsync(
+            new Uri($"http://127.0.0.1:{backendPort}/"), new Uri($"ws://127.0.0.1:{relayPort}/ws/tarnello/join"), TempFolder());
+
+        Assert.True(services.HostsBackend);
+        Assert.True(services.HostsRelay);
+
+        using var http = new HttpClient { BaseAddress = services.BackendAddress };
+        var reply = await http.PostAsync("Profile/Insert", new StringContent("{}", System.Text.Encoding.UTF8, "application/json"));
+        Assert.True(reply.IsSuccessStatusCode, $"guest insert answered {(int)reply.StatusCode}");
+
+        using var socket = new ClientWebSocket();
+        await socket.ConnectAsync(new Uri($"ws://127.0.0.1:{relayPort}/ws/tarnello/join/1/7/5/"), CancellationToken.None);
+        var buffer = new byte[4096];
+        var first = await socket.ReceiveAsync(buffer, CancellationToken.None);
+        Assert.Contains("joined", System.Text.Encoding.UTF8.GetString(buffer, 0, first.Count));
+    }
+
+    [Fact]
+    public async Task UsesAServerThatAlreadyAnswersInsteadOfStartingAnother()
+    {
+        await using var standalone = await BackendHost.StartAsync(new BackendOptions { DataFolder = TempFolder() });
+        var relayPort = FreePort();
+        await using var services = await LocalServices.EnsureAsync(
+            standalone.BaseAddress, new Uri($"ws://127.0.0.1:{relayPort}/ws/tarnello/join"), TempFolder());
+
+        Assert.False(services.HostsBackend);
+        Assert.True(services.HostsRelay);
+    }
+
+    [Theory]
+    [InlineData("http://127.0.0.1:1/", true)]
+    [InlineData("http://localhost:1/", true)]
+    [InlineData("http://[::1]:1/", true)]
+    [InlineData("http://127.8.0.1:1/", true)]
+    [InlineData("https://game.example:443/", false)]
+    [InlineData("http://10.0.0.5:80/", false)]
+    public void OnlyLoopbackAddressesAreServedFromThisProcess(string address, bool loopback) =>
+        Assert.Equal(loopback, LocalServices.IsLoopback(new Uri(address)));
+}
