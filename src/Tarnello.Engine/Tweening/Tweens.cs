@@ -17,7 +17,9 @@ namespace Tarnello.Engine.Tweening;
 public static class Tweens
 {
     /// <summary>The running engine's runner.</summary>
-    public static TweenRunner Runner => Engine.Current.GetService(Create);
+    public static TweenRunner Runner => RunnerOf(Engine.Current);
+
+    internal static TweenRunner RunnerOf(Engine engine) => engine.GetService(Create);
 
     /// <summary>An empty sequence on the engine's runner, playing from the next frame: fill it in now.</summary>
     public static Sequence Sequence() => Runner.Sequence();
