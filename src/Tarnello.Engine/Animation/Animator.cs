@@ -13,8 +13,9 @@ namespace Tarnello.Engine.Animation;
 /// <para>Triggers and bools are read once a frame, in the tween phase after every Update (and after the frame's
 /// tweens moved): the first registered transition whose source matches the current state (or any state) and whose
 /// conditions all hold is taken, at most one a frame, and the triggers it tested are consumed. A trigger that no
-/// transition takes stays set until <see cref="ResetTrigger"/>. Evaluation happens only while the animator is
-/// enabled and its object active; Play works at any time.</para>
+/// transition takes stays set until <see cref="ResetTrigger"/>. A transition into the current state is taken only
+/// when it consumes a trigger. Evaluation happens only while the animator is enabled and its object active; Play
+/// works at any time.</para>
 /// <para>A state has finished once its tween is no longer alive (completed or killed), or, when it was given a
 /// duration, once that many seconds of the scaled game clock have passed in it; an action state without a duration
 /// finishes at once. A finished state with a next state moves on to it at the next evaluation.</para>
@@ -182,6 +183,10 @@ public sealed class Animator : Behaviour
         {
             if (t.From is not null && !string.Equals(t.From, current?.Name, StringComparison.Ordinal))
                 continue;
+            // Into the state it is already in only on a trigger, which is consumed: a bool that stays true would
+            // otherwise restart the state every frame. Play is the way to restart a state on purpose.
+            if (current is not null && string.Equals(t.To, current.Name, StringComparison.Ordinal) && !t.ConsumesTrigger)
+                continue;
             if (!t.Conditions.All(c => c.Holds(this)))
                 continue;
             foreach (var c in t.Conditions)
@@ -292,5 +297,8 @@ public sealed class Animator : Behaviour
 
     private sealed record State(string Name, Action<Animator>? Enter, Func<Animator, Tween?>? Build, float? Seconds, string? Next);
 
-    private sealed record Transition(string? From, string To, AnimatorCondition[] Conditions);
+    private sealed record Transition(string? From, string To, AnimatorCondition[] Conditions)
+    {
+        public bool ConsumesTrigger { get; } = Conditions.Any(c => c.TriggerName is not null);
+    }
 }

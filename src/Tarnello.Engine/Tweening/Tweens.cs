@@ -201,7 +201,7 @@ public static class Tweens
         }
     }
 
-    /// <summary>Draws shakes from the engine's random source, so that seeding it makes shakes repeat.</summary>
+    /// <summary>Draws shakes from the engine's random source, so that restarting it from a fixed state (EngineRandom.InitState) makes shakes repeat.</summary>
     private sealed class EngineRandomSource : Random
     {
         private const int Steps = 1 << 24;

@@ -107,6 +107,23 @@ public class AnimatorTests : EngineTest
     }
 
     [Fact]
+    public void ABoolThatStaysTrueEntersItsStateOnceButATriggerReentersIt()
+    {
+        var builds = 0;
+        var animator = new SceneObject("Toast").AddComponent<Animator>()
+            .AddState("IdleToast", a => { builds++; return a.Transform.LocalMoveYTo(-10f, 0.5f); })
+            .AddTransition(null, "IdleToast", AnimatorCondition.Bool("isActive"))
+            .AddTransition(null, "IdleToast", AnimatorCondition.Trigger("replay"));
+        animator.SetBool("isActive", true);
+        Run(1f);
+        Assert.Equal(1, builds);
+
+        animator.SetTrigger("replay");
+        Run(1f);
+        Assert.Equal(2, builds);
+    }
+
+    [Fact]
     public void TheToastRunsOnItsBoolAndReplaysWhenShownAgain()
     {
         var canvas = CanvasRoot.Create();

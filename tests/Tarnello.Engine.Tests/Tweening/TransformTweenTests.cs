@@ -287,7 +287,7 @@ public class TransformTweenTests : EngineTest
         Assert.Equal(0f, world.LocalEulerAngles.Z, 2);
     }
 
-    // Punches and shakes move the value and bring it back to exactly where it was; a seeded random source
+    // Punches and shakes move the value and bring it back to exactly where it was; the random source restarted from one state
     // repeats a shake step for step.
     [Theory]
     [InlineData("PunchScale")]
