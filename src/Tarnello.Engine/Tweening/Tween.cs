@@ -174,7 +174,13 @@ public abstract class Tween
                 return false;
             }
         }
-        return target is not ITweenTarget t || t.IsTweenTargetAlive;
+        // Scene objects and components use the engine's own "destroyed means gone" test, however the tween was tied to them.
+        return target switch
+        {
+            ITweenTarget t => t.IsTweenTargetAlive,
+            EngineObject o => !o.IsDestroyed,
+            _ => true,
+        };
     }
 
     internal void ApplyDelay(float seconds)
