@@ -31,6 +31,10 @@ public static class Log
     /// <summary>Marks the calling thread as the main thread. The engine loop calls this when it starts.</summary>
     public static void BindMainThread() => mainThreadId = Environment.CurrentManagedThreadId;
 
+    /// <summary>Forgets the main thread (every thread counts as main again) when it is the calling thread; the engine calls this at shutdown.</summary>
+    public static void UnbindMainThread() =>
+        Interlocked.CompareExchange(ref mainThreadId, -1, Environment.CurrentManagedThreadId);
+
     /// <summary>True on the thread bound by <see cref="BindMainThread"/> (or on any thread before one is bound).</summary>
     public static bool OnMainThread => mainThreadId < 0 || mainThreadId == Environment.CurrentManagedThreadId;
 

@@ -1,0 +1,330 @@
+using System.Globalization;
+using Newtonsoft.Json;
+using Newtonsoft.Json.Linq;
+
+namespace Tarnello.Engine;
+
+/// <summary>
+/// Base of settings assets: plain classes read from JSON files under the resources root. A file says which class
+/// it holds with a "$asset" member (the class's name or full name); the other members fill the class's public
+/// fields and settable properties (Newtonsoft.Json rules; missing members keep their defaults). Each file is
+/// read once; later loads return the same instance.
+/// </summary>
+public abstract class SettingsAsset
+{
+    /// <summary>The file's path under the resources root, without ".json" ("" for an asset made in code).</summary>
+    [JsonIgnore]
+    public string ResourcePath { get; internal set; } = "";
+
+    /// <summary>Makes an asset in code, with the class's default values.</summary>
+    public static T CreateInstance<T>() where T : SettingsAsset, new() => new();
+}
+
+/// <summary>
+/// Read-only files packed with the game under a root folder ("Resources/" beside the executable): settings assets by
+/// type and path, other assets through registered loaders, and raw bytes.
+/// </summary>
+/// <remarks>
+/// Paths are relative, with '/' between folders; a path that is absolute or leaves the root is refused with a
+/// logged error. Listings are in ordinal order of the relative path, so "the first asset of a type" is the same on
+/// every machine. A file that cannot be read or parsed is logged once and skipped, never thrown.
+/// </remarks>
+public sealed class ResourceStore
+{
+    public const string AssetTypeMember = "$asset";
+
+    private static readonly JsonSerializer serializer = JsonSerializer.Create(new JsonSerializerSettings
+    {
+        // Never let file content pick .NET types: the "$asset" member is matched against SettingsAsset classes only.
+        TypeNameHandling = TypeNameHandling.None,
+        MetadataPropertyHandling = MetadataPropertyHandling.Ignore,
+        ObjectCreationHandling = ObjectCreationHandling.Replace,
+        MissingMemberHandling = MissingMemberHandling.Ignore,
+        Culture = CultureInfo.InvariantCulture,
+        DateParseHandling = DateParseHandling.None,
+    });
+
+    private readonly object gate = new();
+    private readonly Dictionary<string, SettingsAsset?> assets = new(StringComparer.Ordinal);
+    private readonly Dictionary<(Type, string), object?> loaded = new();
+    private readonly Dictionary<Type, List<(string extension, Func<string, byte[], object?> load)>> loaders = new();
+    private Dictionary<string, List<Type>>? assetTypes;
+    private int assetTypesAssemblyCount;
+
+    public ResourceStore(string root)
+    {
+        Root = System.IO.Path.GetFullPath(root);
+    }
+
+    /// <summary>"Resources" beside the executable.</summary>
+    public static string DefaultRoot => System.IO.Path.Combine(AppContext.BaseDirectory, "Resources");
+
+    public string Root { get; }
+
+    /// <summary>The settings asset at <paramref name="path"/> (".json" may be left off), or null when it is missing, corrupt or of another type.</summary>
+    public T? Load<T>(string path) where T : class
+    {
+        if (typeof(SettingsAsset).IsAssignableFrom(typeof(T)))
+        {
+            var rel = Normalize(StripJson(path));
+            return rel is null ? null : LoadAsset(rel) as T;
+        }
+        return LoadWithLoader<T>(path);
+    }
+
+    /// <summary>
+    /// Every settings asset of type <typeparamref name="T"/> (or a subclass) under <paramref name="folder"/>
+    /// ("" = the whole tree), in ordinal path order.
+    /// </summary>
+    public List<T> LoadAll<T>(string folder = "") where T : SettingsAsset
+    {
+        var result = new List<T>();
+        foreach (var file in ListFiles(folder, ".json"))
+            if (LoadAsset(StripJson(file)) is T asset)
+                result.Add(asset);
+        return result;
+    }
+
+    /// <summary>The bytes of the file at <paramref name="path"/> (with its extension), or null when it is missing or unreadable.</summary>
+    public byte[]? LoadBytes(string path)
+    {
+        var full = FullPath(path);
+        if (full is null || !File.Exists(full))
+            return null;
+        try
+        {
+            return File.ReadAllBytes(full);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Resource '{path}' could not be read: {e.Message}");
+            return null;
+        }
+    }
+
+    public bool Exists(string path) => FullPath(path) is { } full && File.Exists(full);
+
+    /// <summary>Relative paths of the files under <paramref name="folder"/> ("" = all) ending in <paramref name="extension"/> (null = any), in ordinal order.</summary>
+    public List<string> ListFiles(string folder = "", string? extension = null)
+    {
+        var rel = Normalize(folder, allowEmpty: true);
+        if (rel is null)
+            return new List<string>();
+        var dir = rel.Length == 0 ? Root : System.IO.Path.Combine(Root, rel);
+        if (!Directory.Exists(dir))
+            return new List<string>();
+        var files = new List<string>();
+        foreach (var file in Directory.EnumerateFiles(dir, "*", SearchOption.AllDirectories))
+        {
+            if (extension is not null && !file.EndsWith(extension, StringComparison.OrdinalIgnoreCase))
+                continue;
+            files.Add(System.IO.Path.GetRelativePath(Root, file).Replace('\\', '/'));
+        }
+        files.Sort(StringComparer.Ordinal);
+        return files;
+    }
+
+    /// <summary>
+    /// Teaches <see cref="Load{T}"/> to make a <typeparamref name="T"/> from a file with <paramref name="extension"/>
+    /// (".png"); loaders for one type are tried in the order they were added. A loader returns null for bad bytes.
+    /// </summary>
+    public void RegisterLoader<T>(string extension, Func<string, byte[], T?> load) where T : class
+    {
+        lock (gate)
+        {
+            if (!loaders.TryGetValue(typeof(T), out var list))
+                loaders[typeof(T)] = list = new();
+            list.Add((extension.StartsWith('.') ? extension : "." + extension, (p, b) => load(p, b)));
+        }
+    }
+
+    private T? LoadWithLoader<T>(string path) where T : class
+    {
+        var rel = Normalize(path);
+        if (rel is null)
+            return null;
+        List<(string extension, Func<string, byte[], object?> load)>? list;
+        lock (gate)
+        {
+            if (loaded.TryGetValue((typeof(T), rel), out var cached))
+                return cached as T;
+            loaders.TryGetValue(typeof(T), out list);
+        }
+        if (list is null)
+        {
+            Log.Error($"No loader is registered for {typeof(T).FullName}; cannot load '{rel}'.");
+            return null;
+        }
+        foreach (var (extension, load) in list)
+        {
+            var file = rel.EndsWith(extension, StringComparison.OrdinalIgnoreCase) ? rel : rel + extension;
+            var bytes = LoadBytes(file);
+            if (bytes is null)
+                continue;
+            object? result;
+            try
+            {
+                result = load(file, bytes);
+            }
+            catch (Exception e)
+            {
+                Log.Error($"Resource '{file}' could not be loaded as {typeof(T).Name}: {e.Message}");
+                result = null;
+            }
+            lock (gate)
+                loaded[(typeof(T), rel)] = result;
+            return result as T;
+        }
+        return null;
+    }
+
+    private SettingsAsset? LoadAsset(string rel)
+    {
+        lock (gate)
+        {
+            if (assets.TryGetValue(rel, out var cached))
+                return cached;
+        }
+        var asset = ReadAsset(rel);
+        lock (gate)
+        {
+            if (assets.TryGetValue(rel, out var raced))
+                return raced;
+            assets[rel] = asset;
+            return asset;
+        }
+    }
+
+    private SettingsAsset? ReadAsset(string rel)
+    {
+        var file = rel + ".json";
+        var full = FullPath(file);
+        if (full is null || !File.Exists(full))
+            return null;
+        try
+        {
+            JObject obj;
+            using (var reader = new JsonTextReader(new StreamReader(full)) { DateParseHandling = DateParseHandling.None })
+                obj = JObject.Load(reader);
+            var typeName = obj[AssetTypeMember]?.Type == JTokenType.String ? obj.Value<string>(AssetTypeMember) : null;
+            if (string.IsNullOrEmpty(typeName))
+            {
+                Log.Error($"Settings asset '{file}' is skipped: it has no \"{AssetTypeMember}\" member naming its class.");
+                return null;
+            }
+            var type = ResolveAssetType(typeName, file);
+            if (type is null)
+                return null;
+            obj.Remove(AssetTypeMember);
+            var asset = (SettingsAsset?)obj.ToObject(type, serializer);
+            if (asset is null)
+                return null;
+            asset.ResourcePath = rel;
+            return asset;
+        }
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or ArgumentException
+                                      or FormatException or InvalidCastException or OverflowException)
+        {
+            Log.Error($"Settings asset '{file}' is corrupt and is skipped (defaults are used): {e.Message}");
+            return null;
+        }
+    }
+
+    private Type? ResolveAssetType(string name, string file)
+    {
+        Dictionary<string, List<Type>> map;
+        lock (gate)
+        {
+            var count = AppDomain.CurrentDomain.GetAssemblies().Length;
+            if (assetTypes is null || count != assetTypesAssemblyCount)
+            {
+                assetTypes = BuildAssetTypeMap();
+                assetTypesAssemblyCount = count;
+            }
+            map = assetTypes;
+        }
+        if (!map.TryGetValue(name, out var candidates))
+        {
+            Log.Error($"Settings asset '{file}' is skipped: no settings class is named '{name}'.");
+            return null;
+        }
+        var exact = candidates.FirstOrDefault(t => t.FullName == name);
+        if (exact is not null)
+            return exact;
+        if (candidates.Count > 1)
+        {
+            Log.Error($"Settings asset '{file}' is skipped: '{name}' names several classes; use the full name.");
+            return null;
+        }
+        return candidates[0];
+    }
+
+    private static Dictionary<string, List<Type>> BuildAssetTypeMap()
+    {
+        var map = new Dictionary<string, List<Type>>(StringComparer.Ordinal);
+        foreach (var assembly in AppDomain.CurrentDomain.GetAssemblies())
+        {
+            if (assembly.IsDynamic)
+                continue;
+            Type[] types;
+            try
+            {
+                types = assembly.GetTypes();
+            }
+            catch (System.Reflection.ReflectionTypeLoadException e)
+            {
+                types = e.Types.Where(t => t is not null).ToArray()!;
+            }
+            foreach (var t in types)
+            {
+                if (t.IsAbstract || !typeof(SettingsAsset).IsAssignableFrom(t) || t.GetConstructor(Type.EmptyTypes) is null)
+                    continue;
+                foreach (var key in new[] { t.Name, t.FullName ?? t.Name }.Distinct())
+                {
+                    if (!map.TryGetValue(key, out var list))
+                        map[key] = list = new();
+                    list.Add(t);
+                }
+            }
+        }
+        return map;
+    }
+
+    private static string StripJson(string path) =>
+        path.EndsWith(".json", StringComparison.OrdinalIgnoreCase) ? path[..^5] : path;
+
+    private string? FullPath(string path)
+    {
+        var rel = Normalize(path);
+        return rel is null ? null : System.IO.Path.Combine(Root, rel);
+    }
+
+    /// <summary>A clean relative path, or null (logged) for one that is absolute or climbs out of the root.</summary>
+    private string? Normalize(string path, bool allowEmpty = false)
+    {
+        var p = (path ?? "").Replace('\\', '/').Trim('/');
+        if (p.Length == 0)
+            return allowEmpty ? "" : null;
+        var parts = p.Split('/', StringSplitOptions.RemoveEmptyEntries);
+        if (System.IO.Path.IsPathRooted(path) || parts.Any(s => s is ".." or ".") || p.Contains('\0') || p.Contains(':'))
+        {
+            Log.Error($"Resource path '{path}' is refused: it must be relative and stay inside the resources folder.");
+            return null;
+        }
+        return string.Join('/', parts);
+    }
+}
+
+/// <summary>The running engine's packed resources (see <see cref="ResourceStore"/>).</summary>
+public static class PackedResources
+{
+    private static ResourceStore Store => Engine.Current.Resources;
+
+    public static string Root => Store.Root;
+    public static T? Load<T>(string path) where T : class => Store.Load<T>(path);
+    public static List<T> LoadAll<T>(string folder = "") where T : SettingsAsset => Store.LoadAll<T>(folder);
+    public static byte[]? LoadBytes(string path) => Store.LoadBytes(path);
+    public static bool Exists(string path) => Store.Exists(path);
+    public static List<string> ListFiles(string folder = "", string? extension = null) => Store.ListFiles(folder, extension);
+    public static void RegisterLoader<T>(string extension, Func<string, byte[], T?> load) where T : class => Store.RegisterLoader(extension, load);
+}

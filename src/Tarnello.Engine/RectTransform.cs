@@ -1,0 +1,157 @@
+using System.Numerics;
+
+namespace Tarnello.Engine;
+
+/// <summary>
+/// A transform placed by a rectangle inside its parent's rectangle: anchors (fractions of the parent's rect),
+/// a pivot (fraction of its own rect), the pivot's offset from the anchor point, and a size difference.
+/// </summary>
+/// <remarks>
+/// The anchored position is the source of truth; the local position is derived from it and the parent's rect, so
+/// moving by world position, by local position or by anchored position all agree, and a parent that changes size
+/// carries its anchored children along. Under a parent without a rect, anchors refer to the parent's origin.
+/// Units are canvas reference units, y up.
+/// </remarks>
+public sealed class RectTransform : Transform
+{
+    private Vector2 anchorMin = new(0.5f, 0.5f);
+    private Vector2 anchorMax = new(0.5f, 0.5f);
+    private Vector2 pivot = new(0.5f, 0.5f);
+    private Vector2 anchoredPosition;
+    private Vector2 sizeDelta = new(100f, 100f);
+
+    internal RectTransform() { }
+
+    public Vector2 AnchorMin
+    {
+        get => anchorMin;
+        set { anchorMin = value; MarkDirty(); }
+    }
+
+    public Vector2 AnchorMax
+    {
+        get => anchorMax;
+        set { anchorMax = value; MarkDirty(); }
+    }
+
+    /// <summary>The point of the rect that sits at the anchored position, as a fraction of the rect (0.5, 0.5 = centre).</summary>
+    public Vector2 Pivot
+    {
+        get => pivot;
+        set { pivot = value; MarkDirty(); }
+    }
+
+    /// <summary>The pivot's offset from the anchor reference point (the pivot-weighted point between the anchors).</summary>
+    public Vector2 AnchoredPosition
+    {
+        get => anchoredPosition;
+        set { anchoredPosition = value; MarkDirty(); }
+    }
+
+    /// <summary>The size minus the anchors' span of the parent's size; with equal anchors, simply the size.</summary>
+    public Vector2 SizeDelta
+    {
+        get => sizeDelta;
+        set { sizeDelta = value; MarkDirty(); }
+    }
+
+    /// <summary>Lower-left corner's offset from the lower-left anchor.</summary>
+    public Vector2 OffsetMin
+    {
+        get => anchoredPosition - sizeDelta * pivot;
+        set
+        {
+            var delta = value - OffsetMin;
+            sizeDelta -= delta;
+            anchoredPosition += delta * (Vector2.One - pivot);
+            MarkDirty();
+        }
+    }
+
+    /// <summary>Upper-right corner's offset from the upper-right anchor.</summary>
+    public Vector2 OffsetMax
+    {
+        get => anchoredPosition + sizeDelta * (Vector2.One - pivot);
+        set
+        {
+            var delta = value - OffsetMax;
+            sizeDelta += delta;
+            anchoredPosition += delta * pivot;
+            MarkDirty();
+        }
+    }
+
+    /// <summary>The rect in this transform's own local space (the pivot at the origin).</summary>
+    public Rect Rect
+    {
+        get
+        {
+            var size = Size;
+            return new Rect(-pivot.X * size.X, -pivot.Y * size.Y, size.X, size.Y);
+        }
+    }
+
+    /// <summary>The current width and height in local units.</summary>
+    public Vector2 Size => (anchorMax - anchorMin) * ParentRect().Size + sizeDelta;
+
+    /// <summary>Sets the size while keeping the anchors (adjusts <see cref="SizeDelta"/>).</summary>
+    public void SetSize(Vector2 size) => SizeDelta = size - (anchorMax - anchorMin) * ParentRect().Size;
+
+    public override Vector3 LocalPosition
+    {
+        get
+        {
+            var p = AnchorReference() + anchoredPosition;
+            return new Vector3(p.X, p.Y, localPosition.Z);
+        }
+        set
+        {
+            anchoredPosition = new Vector2(value.X, value.Y) - AnchorReference();
+            localPosition.Z = value.Z;
+            MarkDirty();
+        }
+    }
+
+    /// <summary>The four corners in world space: lower-left, upper-left, upper-right, lower-right.</summary>
+    public Vector3[] GetWorldCorners()
+    {
+        var r = Rect;
+        return
+        [
+            TransformPoint(new Vector3(r.X, r.Y, 0)),
+            TransformPoint(new Vector3(r.X, r.YMax, 0)),
+            TransformPoint(new Vector3(r.XMax, r.YMax, 0)),
+            TransformPoint(new Vector3(r.XMax, r.Y, 0)),
+        ];
+    }
+
+    /// <summary>True when a world point, projected onto this rect's plane, lies inside the rect.</summary>
+    public bool ContainsWorldPoint(Vector3 worldPoint)
+    {
+        var local = InverseTransformPoint(worldPoint);
+        return Rect.Contains(new Vector2(local.X, local.Y));
+    }
+
+    internal override void CopyPoseFrom(Transform other)
+    {
+        base.CopyPoseFrom(other);
+        if (other is RectTransform r)
+        {
+            anchorMin = r.anchorMin;
+            anchorMax = r.anchorMax;
+            pivot = r.pivot;
+            anchoredPosition = r.anchoredPosition;
+            sizeDelta = r.sizeDelta;
+        }
+    }
+
+    private Rect ParentRect() => parent is RectTransform p ? p.Rect : default;
+
+    private Vector2 AnchorReference()
+    {
+        var pr = ParentRect();
+        var min = pr.Min + anchorMin * pr.Size;
+        var max = pr.Min + anchorMax * pr.Size;
+        return min + (max - min) * pivot;
+    }
+}
