@@ -102,7 +102,8 @@ public sealed class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBe
 
     public void OnBeginDrag(PointerEventData e)
     {
-        if (e.Button != PointerButton.Left || !IsActiveAndEnabled || !Content.IsAlive() || PointerLocal(e) is not { } local)
+        // Measured from the press, so the content stays under the finger from where it went down.
+        if (e.Button != PointerButton.Left || !IsActiveAndEnabled || !Content.IsAlive() || PointerLocal(e.PressPosition) is not { } local)
             return;
         pointerStartLocal = local;
         contentStartPosition = Content.AnchoredPosition;
@@ -111,7 +112,7 @@ public sealed class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBe
 
     public void OnDrag(PointerEventData e)
     {
-        if (!dragging || e.Button != PointerButton.Left || !IsActiveAndEnabled || !Content.IsAlive() || PointerLocal(e) is not { } local)
+        if (!dragging || e.Button != PointerButton.Left || !IsActiveAndEnabled || !Content.IsAlive() || PointerLocal(e.Position) is not { } local)
             return;
         var position = contentStartPosition + (local - pointerStartLocal);
         var offset = CalculateOffset(position - Content.AnchoredPosition);
@@ -232,13 +233,13 @@ public sealed class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBe
             Content.AnchoredPosition = position;
     }
 
-    private Vector2? PointerLocal(PointerEventData e)
+    private Vector2? PointerLocal(Vector2 screen)
     {
         var view = View;
         var canvas = GetComponentInParent<Canvas>();
         if (view is null || canvas is null)
             return null;
-        var local = view.InverseTransformPoint(canvas.ScreenToWorld(e.Position));
+        var local = view.InverseTransformPoint(canvas.ScreenToWorld(screen));
         return new Vector2(local.X, local.Y);
     }
 
