@@ -251,11 +251,10 @@ internal sealed class DrawListBuilder(UiSystem system)
                     break;
             }
         }
-        if (alpha <= 0f)
-            return;
+        // A transparent subtree still walks on: a group below it may ignore its parents' alpha.
         var rt = o.Transform as RectTransform;
         var clipped = false;
-        if (rt is not null && (graphic is not null || mask is not null || hasAfter))
+        if (rt is not null && (graphic is not null || mask is not null || hasAfter) && (alpha > 0f || mask is not null))
         {
             var placement = Placement.Of(rt, canvasInverse, canvasSize);
             emitter.Set(o, placement, alpha);
