@@ -13,8 +13,18 @@ public sealed class Toggle : Selectable, IPointerClickHandler
 
     public UiEvent<bool> OnValueChanged { get; } = new();
 
+    private Graphic? graphic;
+
     /// <summary>The graphic shown while on.</summary>
-    public Graphic? Graphic { get; set; }
+    public Graphic? Graphic
+    {
+        get => graphic;
+        set
+        {
+            graphic = value;
+            ShowGraphic();
+        }
+    }
 
     public bool IsOn
     {
