@@ -28,12 +28,19 @@ public abstract class LayoutGroup : Behaviour, ILayoutElement
 
     internal abstract float Minimum(int axis, List<RectTransform> children);
 
-    public float MinWidth => Minimum(0, LayoutEngine.Children(this));
-    public float PreferredWidth => Preferred(0, LayoutEngine.Children(this));
+    public float MinWidth => Measure(0, preferred: false);
+    public float PreferredWidth => Measure(0, preferred: true);
     public float FlexibleWidth => -1f;
-    public float MinHeight => Minimum(1, LayoutEngine.Children(this));
-    public float PreferredHeight => Preferred(1, LayoutEngine.Children(this));
+    public float MinHeight => Measure(1, preferred: false);
+    public float PreferredHeight => Measure(1, preferred: true);
     public float FlexibleHeight => -1f;
+
+    private float Measure(int axis, bool preferred)
+    {
+        var children = LayoutEngine.Children(this);
+        try { return preferred ? Preferred(axis, children) : Minimum(axis, children); }
+        finally { LayoutEngine.Return(children); }
+    }
 
     /// <summary>0, 0.5 or 1 along an axis (x from the left, y from the top).</summary>
     internal float AlignmentOn(int axis) => axis == 0 ? (int)ChildAlignment % 3 * 0.5f : (int)ChildAlignment / 3 * 0.5f;
@@ -366,10 +373,10 @@ internal static class LayoutEngine
             rt.SetSize(size);
     }
 
-    /// <summary>The active children a group places, in sibling order.</summary>
+    /// <summary>The active children a group places, in sibling order, in a pooled list to give back with <see cref="Return"/>.</summary>
     public static List<RectTransform> Children(LayoutGroup g)
     {
-        var list = new List<RectTransform>();
+        var list = Rent();
         if (g.owner is not null)
             Collect(g.owner, list);
         return list;
@@ -420,7 +427,7 @@ internal static class LayoutEngine
 
     private static List<RectTransform> Rent() => (pool ??= new()).Count > 0 ? pool.Pop() : new List<RectTransform>();
 
-    private static void Return(List<RectTransform> list)
+    public static void Return(List<RectTransform> list)
     {
         list.Clear();
         pool!.Push(list);
