@@ -48,7 +48,8 @@ public enum VerticalWrapMode
 /// <summary>
 /// A text in its rect: size, weight, colour, a nine-way alignment, wrapping, overflow and line spacing.
 /// Measured with <see cref="Ui.FontMetrics"/>. A plain label draws its text as stored (left to right);
-/// <see cref="RtlLabel"/> shapes Persian itself.
+/// <see cref="RtlLabel"/> shapes Persian itself. A label is not a raycast target unless made one, so a caption
+/// never takes the pointer from what it labels.
 /// </summary>
 public class Label : Graphic, ILayoutElement
 {
