@@ -1,0 +1,303 @@
+using System.Numerics;
+using Tarnello.Engine.Graphics;
+using Tarnello.Engine.Rendering;
+
+namespace Tarnello.Engine.UI;
+
+/// <summary>
+/// Where a rect transform's local space (y up, pivot at the origin) lands on its canvas (top-left origin, y down).
+/// </summary>
+internal readonly struct Placement(Matrix3x2 localToCanvas)
+{
+    public readonly Matrix3x2 LocalToCanvas = localToCanvas;
+
+    public static Placement Of(RectTransform rt, in Matrix4x4 canvasInverse, Vector2 canvasSize)
+    {
+        var m = rt.World * canvasInverse;
+        // Canvas-local (centred, y up) to canvas units (top-left, y down).
+        return new Placement(new Matrix3x2(
+            m.M11, -m.M12,
+            m.M21, -m.M22,
+            m.M41 + canvasSize.X / 2f, canvasSize.Y / 2f - m.M42));
+    }
+
+    public float Scale => (new Vector2(LocalToCanvas.M11, LocalToCanvas.M12).Length() + new Vector2(LocalToCanvas.M21, LocalToCanvas.M22).Length()) / 2f;
+
+    public float ScaleY => new Vector2(LocalToCanvas.M21, LocalToCanvas.M22).Length();
+
+    /// <summary>The unrotated canvas rect of a local rect, its rotation, pivot and exact corner mapping.</summary>
+    public (DrawRect Rect, float Rotation, Vector2 Pivot, Matrix3x2 Unit) Map(Rect local, Vector2 offset)
+    {
+        var d = LocalToCanvas;
+        var ex = new Vector2(d.M11, d.M12);
+        var ey = new Vector2(d.M21, d.M22);
+        float sx = ex.Length(), sy = ey.Length();
+        var p = new Vector2(d.M31, d.M32) + offset;
+        var rect = new DrawRect(p.X + local.X * sx, p.Y - local.YMax * sy, local.Width * sx, local.Height * sy);
+        float rotation = sx > 0 ? MathF.Atan2(ex.Y, ex.X) * 180f / MathF.PI : 0f;
+        if (MathF.Abs(rotation) < 1e-3f)
+            rotation = 0f;
+        var pivot = new Vector2(
+            local.Width != 0 ? -local.X / local.Width : 0.5f,
+            local.Height != 0 ? local.YMax / local.Height : 0.5f);
+        var unit = new Matrix3x2(local.Width, 0, 0, -local.Height, local.X, local.YMax) * d;
+        unit.M31 += offset.X;
+        unit.M32 += offset.Y;
+        return (rect, rotation, pivot, unit);
+    }
+
+    /// <summary>Axis-aligned canvas bounds of a local rect.</summary>
+    public DrawRect Bounds(Rect local)
+    {
+        var a = Vector2.Transform(new Vector2(local.X, local.Y), LocalToCanvas);
+        var b = Vector2.Transform(new Vector2(local.XMax, local.Y), LocalToCanvas);
+        var c = Vector2.Transform(new Vector2(local.XMax, local.YMax), LocalToCanvas);
+        var e = Vector2.Transform(new Vector2(local.X, local.YMax), LocalToCanvas);
+        var min = Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, e));
+        var max = Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, e));
+        return new DrawRect(min.X, min.Y, max.X - min.X, max.Y - min.Y);
+    }
+}
+
+/// <summary>What a graphic draws with: its placement, the alpha of the groups above it, and a shadow's offset and colour.</summary>
+internal sealed class DrawEmitter
+{
+    private DrawList list = null!;
+    private Placement placement;
+    private SceneObject owner = null!;
+    private float alpha;
+    private Vector2 offset;
+    private Color? shadowColor;
+    private bool shadowUsesAlpha;
+
+    public Placement Placement => placement;
+
+    /// <summary>The canvas units one font-size unit becomes under this placement.</summary>
+    public float VerticalScale => placement.ScaleY;
+
+    private Matrix4x4 canvasInverse;
+    private Vector2 canvasSize;
+
+    public void Begin(DrawList target) => list = target;
+
+    public void SetCanvas(in Matrix4x4 inverse, Vector2 size)
+    {
+        canvasInverse = inverse;
+        canvasSize = size;
+    }
+
+    /// <summary>Draws what follows in the local space of <paramref name="rt"/> (another object's rect, such as a caret in a text).</summary>
+    public void Use(RectTransform rt) => placement = Placement.Of(rt, canvasInverse, canvasSize);
+
+    public void Set(SceneObject obj, in Placement p, float groupAlpha)
+    {
+        owner = obj;
+        placement = p;
+        alpha = groupAlpha;
+        offset = Vector2.Zero;
+        shadowColor = null;
+    }
+
+    public void SetShadow(Vector2 canvasOffset, Color color, bool useGraphicAlpha)
+    {
+        offset = canvasOffset;
+        shadowColor = color;
+        shadowUsesAlpha = useGraphicAlpha;
+    }
+
+    public void ClearShadow()
+    {
+        offset = Vector2.Zero;
+        shadowColor = null;
+    }
+
+    private Color Final(Color c)
+    {
+        if (shadowColor is { } s)
+            c = s with { A = s.A * (shadowUsesAlpha ? c.A : 1f) };
+        return c with { A = c.A * alpha };
+    }
+
+    public void Shape(DrawKind kind, Rect local, Color color, float radius = 0f, float thickness = 0f)
+    {
+        var c = Final(color);
+        if (c.A <= 0f || local.Width <= 0f || local.Height <= 0f)
+            return;
+        var (rect, rotation, pivot, unit) = placement.Map(local, offset);
+        var s = placement.Scale;
+        list.Add(new DrawCommand
+        {
+            Kind = kind, Rect = rect, Color = c, Radius = radius * s, Thickness = thickness * s,
+            Rotation = rotation, Pivot = pivot, Transform = unit, Owner = owner,
+        });
+    }
+
+    public void Gradient(Rect local, Color from, Color to, float angle, float radius)
+    {
+        var a = Final(from);
+        var b = Final(to);
+        if ((a.A <= 0f && b.A <= 0f) || local.Width <= 0f || local.Height <= 0f)
+            return;
+        if (shadowColor is not null)
+        {
+            Shape(radius > 0 ? DrawKind.FillRoundedRect : DrawKind.FillRect, local, from, radius);
+            return;
+        }
+        var (rect, rotation, pivot, unit) = placement.Map(local, offset);
+        list.Add(new DrawCommand
+        {
+            Kind = DrawKind.FillGradient, Rect = rect, Color = a, Color2 = b, GradientAngle = angle,
+            Radius = radius * placement.Scale, Rotation = rotation, Pivot = pivot, Transform = unit, Owner = owner,
+        });
+    }
+
+    public void Sprite(Rect local, Texture texture, PixelRect source, Color tint)
+    {
+        var c = Final(tint);
+        if (c.A <= 0f || local.Width <= 0f || local.Height <= 0f)
+            return;
+        var (rect, rotation, pivot, unit) = placement.Map(local, offset);
+        list.Add(new DrawCommand
+        {
+            Kind = DrawKind.Sprite, Rect = rect, Color = c, Texture = texture, Source = source,
+            Rotation = rotation, Pivot = pivot, Transform = unit, Owner = owner,
+        });
+    }
+
+    public void Text(Rect localLine, string visual, float fontSize, bool bold, Color color, TextAlign align)
+    {
+        var c = Final(color);
+        if (c.A <= 0f || visual.Length == 0)
+            return;
+        var (rect, rotation, pivot, unit) = placement.Map(localLine, offset);
+        list.Add(new DrawCommand
+        {
+            Kind = DrawKind.Text, Rect = rect, Color = c, Text = visual, FontSize = fontSize * placement.ScaleY,
+            Bold = bold, Align = align, Rotation = rotation, Pivot = pivot, Transform = unit, Owner = owner,
+        });
+    }
+
+    public void PushClip(DrawRect rect) =>
+        list.Add(new DrawCommand { Kind = DrawKind.PushClip, Rect = rect, Transform = Matrix3x2.Identity, Owner = owner });
+
+    public void PopClip(SceneObject obj) =>
+        list.Add(new DrawCommand { Kind = DrawKind.PopClip, Transform = Matrix3x2.Identity, Owner = obj });
+}
+
+/// <summary>Components that draw over their object's children (an input field's caret).</summary>
+internal interface IDrawAfterChildren
+{
+    void EmitAfterChildren(DrawEmitter emitter);
+}
+
+/// <summary>Walks the active canvases in draw order and turns their graphics into draw commands.</summary>
+internal sealed class DrawListBuilder(UiSystem system)
+{
+    private readonly DrawEmitter emitter = new();
+    private Matrix4x4 canvasInverse;
+    private Vector2 canvasSize;
+
+    public void Build(DrawList list)
+    {
+        list.Clear();
+        list.Frame = system.Engine.FrameCount;
+        emitter.Begin(list);
+        foreach (var canvas in system.OrderedCanvases())
+        {
+            var s = canvas.Scaling;
+            canvasSize = canvas.Size;
+            var sh = system.ScreenHeight;
+            // The canvas's top-left corner in window pixels (y down).
+            var topLeft = new Vector2(s.Offset.X, sh - (s.Offset.Y + canvasSize.Y * s.Scale));
+            list.Add(new DrawCommand
+            {
+                Kind = DrawKind.Canvas, Rect = new DrawRect(0, 0, canvasSize.X, canvasSize.Y), CanvasScale = s.Scale,
+                CanvasOffset = topLeft, Transform = Matrix3x2.Identity, Owner = canvas.SceneObject,
+            });
+            if (!Matrix4x4.Invert(canvas.Transform.World, out canvasInverse))
+                continue;
+            emitter.SetCanvas(canvasInverse, canvasSize);
+            Walk(canvas.SceneObject, 1f, list);
+        }
+    }
+
+    private void Walk(SceneObject o, float alpha, DrawList list)
+    {
+        if (!o.activeInHierarchy)
+            return;
+        Graphic? graphic = null;
+        Mask? mask = null;
+        var hasShadow = false;
+        var hasAfter = false;
+        var comps = o.components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            switch (comps[i])
+            {
+                case CanvasGroup { Enabled: true } g:
+                    alpha = (g.IgnoreParentGroups ? 1f : alpha) * g.Alpha;
+                    break;
+                case Graphic { Enabled: true } gr when graphic is null:
+                    graphic = gr;
+                    break;
+                case Mask { Enabled: true } m:
+                    mask = m;
+                    break;
+                case Shadow { Enabled: true }:
+                    hasShadow = true;
+                    break;
+                case IDrawAfterChildren:
+                    hasAfter = true;
+                    break;
+            }
+        }
+        // A transparent subtree still walks on: a group below it may ignore its parents' alpha.
+        var rt = o.Transform as RectTransform;
+        var clipped = false;
+        if (rt is not null && (graphic is not null || mask is not null || hasAfter) && (alpha > 0f || mask is not null))
+        {
+            var placement = Placement.Of(rt, canvasInverse, canvasSize);
+            emitter.Set(o, placement, alpha);
+            if (graphic is not null && graphic.CheckRect() && (mask is null || mask.ShowMaskGraphic))
+            {
+                if (hasShadow)
+                {
+                    foreach (var c in comps)
+                    {
+                        if (c is not Shadow { Enabled: true } sh)
+                            continue;
+                        var d = sh.EffectDistance * placement.Scale;
+                        emitter.SetShadow(new Vector2(d.X, -d.Y), sh.EffectColor, sh.UseGraphicAlpha);
+                        Emit(graphic);
+                    }
+                    emitter.ClearShadow();
+                }
+                Emit(graphic);
+            }
+            if (mask is not null)
+            {
+                emitter.PushClip(placement.Bounds(rt.Rect));
+                clipped = true;
+            }
+        }
+        var children = o.Transform.children;
+        for (int i = 0; i < children.Count; i++)
+            Walk(children[i].owner!, alpha, list);
+        if (hasAfter && rt is not null)
+        {
+            emitter.Set(o, Placement.Of(rt, canvasInverse, canvasSize), alpha);
+            foreach (var c in comps)
+                if (c is IDrawAfterChildren after and Behaviour { IsActiveAndEnabled: true })
+                    after.EmitAfterChildren(emitter);
+        }
+        if (clipped)
+            emitter.PopClip(o);
+    }
+
+    private void Emit(Graphic g)
+    {
+        // A graphic that throws is logged and skipped; the rest of the canvas still draws.
+        try { g.Emit(emitter); }
+        catch (Exception e) { Log.Exception(e); }
+    }
+}

@@ -1,0 +1,317 @@
+using System.Numerics;
+using System.Text;
+using Tarnello.Engine.Rendering;
+using Tarnello.Engine.Text;
+
+namespace Tarnello.Engine.UI;
+
+/// <summary>Where text sits in its rect, vertically and horizontally.</summary>
+public enum TextAnchor
+{
+    UpperLeft,
+    UpperCenter,
+    UpperRight,
+    MiddleLeft,
+    MiddleCenter,
+    MiddleRight,
+    LowerLeft,
+    LowerCenter,
+    LowerRight,
+}
+
+/// <summary>Which way a label's text runs.</summary>
+public enum TextDirection
+{
+    /// <summary>The text is drawn as stored: already in display order (text the game shaped itself, or Latin).</summary>
+    LeftToRight,
+    /// <summary>The text is logical Persian: shaped and ordered through FriBidi, lines wrapped on their visual width.</summary>
+    RightToLeft,
+    /// <summary>Right to left when the first letter with a direction is Persian or Arabic; the horizontal alignment is mirrored then.</summary>
+    Auto,
+}
+
+public enum HorizontalWrapMode
+{
+    /// <summary>Lines break at spaces to fit the rect's width.</summary>
+    Wrap,
+    /// <summary>Lines break only at line breaks and may run past the rect.</summary>
+    Overflow,
+}
+
+public enum VerticalWrapMode
+{
+    /// <summary>Lines below the rect's bottom are not drawn (the first line always is).</summary>
+    Truncate,
+    Overflow,
+}
+
+/// <summary>
+/// A text in its rect: size, weight, colour, a nine-way alignment, wrapping, overflow and line spacing.
+/// Measured with <see cref="Ui.FontMetrics"/>. A plain label draws its text as stored (left to right);
+/// <see cref="RtlLabel"/> shapes Persian itself. A label is not a raycast target unless made one, so a caption
+/// never takes the pointer from what it labels.
+/// </summary>
+public class Label : Graphic, ILayoutElement
+{
+    private string text = "";
+    private float fontSize = 36f;
+    private readonly List<(string Visual, float Width)> lines = new();
+    private (string Text, float Size, bool Bold, float Width, TextDirection Dir, IFontMetrics Metrics, bool Rtl) cacheKey = ("", 0, false, 0, TextDirection.LeftToRight, HeadlessFontMetrics.Instance, false);
+    private bool cacheValid;
+    private bool resolvedRtl;
+    private (string, float, bool, float, TextDirection, IFontMetrics, bool) preferredKey = ("", 0, false, 0, TextDirection.LeftToRight, HeadlessFontMetrics.Instance, false);
+    private float preferredWidth;
+    private bool preferredValid;
+
+    public Label()
+    {
+        RaycastTarget = false;
+    }
+
+    /// <summary>The text; null reads as "".</summary>
+    public string Text
+    {
+        get => text;
+        set => text = value ?? "";
+    }
+
+    /// <summary>The font size in canvas units (the height of a line box).</summary>
+    public float FontSize
+    {
+        get => fontSize;
+        set => fontSize = float.IsFinite(value) && value > 0 ? value : fontSize;
+    }
+
+    public bool Bold { get; set; }
+
+    public TextAnchor Alignment { get; set; } = TextAnchor.UpperLeft;
+
+    public HorizontalWrapMode HorizontalOverflow { get; set; } = HorizontalWrapMode.Wrap;
+
+    public VerticalWrapMode VerticalOverflow { get; set; } = VerticalWrapMode.Truncate;
+
+    /// <summary>Line height as a multiple of the font's line box.</summary>
+    public float LineSpacing { get; set; } = 1f;
+
+    public virtual TextDirection Direction { get; set; } = TextDirection.LeftToRight;
+
+    /// <summary>The width the text needs on one line per hard line break.</summary>
+    public float PreferredWidth
+    {
+        get
+        {
+            var metrics = Ui.FontMetrics;
+            var key = (text, fontSize, Bold, float.NaN, Direction, metrics, false);
+            if (preferredValid && key.Equals(preferredKey))
+                return preferredWidth;
+            var saved = new List<(string, float)>(lines);
+            var savedKey = cacheKey;
+            var savedValid = cacheValid;
+            cacheValid = false;
+            var w = 0f;
+            foreach (var l in Layout(float.NaN))
+                w = Math.Max(w, l.Width);
+            lines.Clear();
+            lines.AddRange(saved);
+            cacheKey = savedKey;
+            cacheValid = savedValid;
+            preferredKey = key;
+            preferredWidth = w;
+            preferredValid = true;
+            return w;
+        }
+    }
+
+    /// <summary>The height the text needs when wrapped at the rect's current width.</summary>
+    public float PreferredHeight
+    {
+        get
+        {
+            var count = Layout(WrapWidth).Count;
+            return count * LineHeight;
+        }
+    }
+
+    /// <summary>The visual lines drawn at the rect's current width, top to bottom.</summary>
+    public IReadOnlyList<string> VisualLines => Layout(WrapWidth).Select(l => l.Visual).ToList();
+
+    /// <summary>True when the text is laid out right to left.</summary>
+    public bool IsRightToLeft
+    {
+        get
+        {
+            Layout(WrapWidth);
+            return resolvedRtl;
+        }
+    }
+
+    public float MinWidth => 0f;
+    public float FlexibleWidth => -1f;
+    public float MinHeight => 0f;
+    public float FlexibleHeight => -1f;
+
+    private float LineHeight => Ui.FontMetrics.LineHeight(fontSize) * (float.IsFinite(LineSpacing) && LineSpacing > 0 ? LineSpacing : 1f);
+
+    private float WrapWidth => HorizontalOverflow == HorizontalWrapMode.Wrap && RectTransform is { } rt ? rt.Rect.Width : float.NaN;
+
+    private List<(string Visual, float Width)> Layout(float width)
+    {
+        var metrics = Ui.FontMetrics;
+        var rtl = Direction switch
+        {
+            TextDirection.RightToLeft => true,
+            TextDirection.Auto => StartsRightToLeft(text),
+            _ => false,
+        };
+        var key = (text, fontSize, Bold, width, Direction, metrics, rtl);
+        if (cacheValid && key.Equals(cacheKey))
+            return lines;
+        cacheKey = key;
+        cacheValid = true;
+        resolvedRtl = rtl;
+        lines.Clear();
+        var size = fontSize;
+        var bold = Bold;
+        Func<string, float> measure = s => metrics.MeasureWidth(s, size, bold);
+        if (rtl)
+        {
+            foreach (var l in BidiText.WrapToVisualLines(text, width, measure, rtlBase: true))
+                lines.Add((l, measure(l)));
+        }
+        else
+            WrapLeftToRight(text, width, measure, lines);
+        return lines;
+    }
+
+    private static void WrapLeftToRight(string text, float width, Func<string, float> measure, List<(string, float)> into)
+    {
+        var wraps = float.IsFinite(width) && width > 0;
+        foreach (var hard in text.Split('\n'))
+        {
+            var line = hard.TrimEnd('\r');
+            if (!wraps)
+            {
+                into.Add((line, measure(line)));
+                continue;
+            }
+            string? current = null;
+            foreach (var word in line.Split(' '))
+            {
+                if (current is null)
+                {
+                    current = word;
+                    continue;
+                }
+                var candidate = current + " " + word;
+                if (measure(candidate) <= width || current.Length == 0)
+                {
+                    current = candidate;
+                    continue;
+                }
+                into.Add((current, measure(current)));
+                current = word;
+            }
+            current ??= "";
+            into.Add((current, measure(current)));
+        }
+    }
+
+    /// <summary>True when the first character with a strong direction is right-to-left.</summary>
+    internal static bool StartsRightToLeft(string s)
+    {
+        foreach (var rune in s.EnumerateRunes())
+        {
+            var cp = rune.Value;
+            if (cp is >= 0x0590 and <= 0x08FF or >= 0xFB1D and <= 0xFDFF or >= 0xFE70 and <= 0xFEFF)
+            {
+                // Arabic-script digits are weak; letters decide.
+                if (cp is >= 0x0660 and <= 0x0669 or >= 0x06F0 and <= 0x06F9)
+                    continue;
+                return true;
+            }
+            if (Rune.IsLetter(rune))
+                return false;
+        }
+        return false;
+    }
+
+    private (TextAlign Align, float VerticalFraction) Anchor()
+    {
+        int a = (int)Alignment;
+        var h = (a % 3) switch { 0 => TextAlign.Left, 1 => TextAlign.Center, _ => TextAlign.Right };
+        if (Direction == TextDirection.Auto && resolvedRtl)
+            h = h switch { TextAlign.Left => TextAlign.Right, TextAlign.Right => TextAlign.Left, _ => h };
+        return (h, (a / 3) * 0.5f);
+    }
+
+    internal override void Emit(DrawEmitter e)
+    {
+        var rect = RectTransform!.Rect;
+        var laid = Layout(WrapWidth);
+        if (laid.Count == 0)
+            return;
+        var lh = LineHeight;
+        var count = laid.Count;
+        if (VerticalOverflow == VerticalWrapMode.Truncate && lh > 0)
+            count = Math.Clamp((int)MathF.Floor(rect.Height / lh + 1e-4f), 1, laid.Count);
+        var (align, vfrac) = Anchor();
+        var total = count * lh;
+        var top = rect.YMax - (rect.Height - total) * vfrac;
+        var color = DrawColor;
+        for (int i = 0; i < count; i++)
+        {
+            var line = new Rect(rect.X, top - (i + 1) * lh, rect.Width, lh);
+            e.Text(line, laid[i].Visual, fontSize, Bold, color, align);
+        }
+    }
+
+    /// <summary>
+    /// Where a caret before logical index <paramref name="index"/> of the first line sits: its x in the rect
+    /// transform's local space and the line's rect. Mixed-direction lines place it by the prefix's width.
+    /// </summary>
+    internal (float X, Rect Line) CaretPlace(int index)
+    {
+        var rect = RectTransform!.Rect;
+        var laid = Layout(WrapWidth);
+        var lh = LineHeight;
+        var (align, vfrac) = Anchor();
+        var count = Math.Max(1, laid.Count);
+        if (VerticalOverflow == VerticalWrapMode.Truncate && lh > 0)
+            count = Math.Clamp((int)MathF.Floor(rect.Height / lh + 1e-4f), 1, count);
+        var top = rect.YMax - (rect.Height - count * lh) * vfrac;
+        var line = new Rect(rect.X, top - lh, rect.Width, lh);
+        var width = laid.Count > 0 ? laid[0].Width : 0f;
+        var start = align switch
+        {
+            TextAlign.Left => rect.X,
+            TextAlign.Center => rect.X + (rect.Width - width) / 2f,
+            _ => rect.XMax - width,
+        };
+        var metrics = Ui.FontMetrics;
+        var prefix = text[..Math.Clamp(index, 0, text.Length)];
+        var nl = prefix.IndexOf('\n');
+        if (nl >= 0)
+            prefix = prefix[..nl];
+        if (resolvedRtl)
+        {
+            var w = metrics.MeasureWidth(BidiText.ToVisual(prefix), fontSize, Bold);
+            return (start + width - w, line);
+        }
+        return (start + metrics.MeasureWidth(prefix, fontSize, Bold), line);
+    }
+
+}
+
+/// <summary>
+/// A right-to-left label: its text is logical Persian (as typed and stored), shaped and put in display order
+/// through FriBidi, wrapped on visual lines, right-aligned unless told otherwise. Never give it text the game
+/// has already shaped, or it is shaped twice.
+/// </summary>
+public sealed class RtlLabel : Label
+{
+    public RtlLabel()
+    {
+        Direction = TextDirection.RightToLeft;
+        Alignment = TextAnchor.UpperRight;
+    }
+}

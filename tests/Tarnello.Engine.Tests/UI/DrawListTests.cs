@@ -1,0 +1,183 @@
+using System.Globalization;
+using System.Numerics;
+using Tarnello.Engine.Graphics;
+using Tarnello.Engine.Rendering;
+using Tarnello.Engine.Text;
+using Tarnello.Engine.UI;
+
+namespace Tarnello.Engine.Tests.UI;
+
+public class DrawListTests : UiTest
+{
+    private static string Cps(string s) => string.Join(" ", s.EnumerateRunes().Select(r => r.Value.ToString("X4", CultureInfo.InvariantCulture)));
+
+    [Fact]
+    public void TheRtlLabelPutsFriBidisVisualStringInTheDrawList()
+    {
+        const string logical = "بازی ۱۲ با Tarnello";
+        var label = With<RtlLabel>(Rect("Title", Canvas.Transform, Vector2.Zero, new Vector2(1000, 100)));
+        label.Text = logical;
+
+        var run = Draw().TextRuns().Single();
+
+        // Shaped letters, the line reversed, the digits and the Latin word still reading left to right.
+        Assert.Equal("0054 0061 0072 006E 0065 006C 006C 006F 0020 FE8E FE91 0020 06F1 06F2 0020 FBFC FEAF FE8E FE91", Cps(run.Text!));
+        Assert.Equal(BidiText.ToVisual(logical), run.Text);
+        Assert.Equal(TextAlign.Right, run.Align);
+        Assert.Equal(new DrawRect(40, 910, 1000, 36), run.Rect);
+    }
+
+    [Fact]
+    public void ALongRtlLineWrapsOnVisualLinesTopToBottom()
+    {
+        const string logical = "بازی ۱۲ با Tarnello شروع شد";
+        var label = With<RtlLabel>(Rect("Body", Canvas.Transform, Vector2.Zero, new Vector2(250, 400)));
+        label.FontSize = 40;
+
+        label.Text = logical;
+        var runs = Draw().TextRuns().ToList();
+
+        Assert.Equal(BidiText.WrapToVisualLines(logical, 250, s => Ui.FontMetrics.MeasureWidth(s, 40, false)), runs.Select(r => r.Text));
+        Assert.True(runs.Count > 1);
+        Assert.All(runs.Zip(runs.Skip(1)), p => Assert.Equal(p.First.Rect.Y + 40, p.Second.Rect.Y, 3));
+    }
+
+    // Alpha of the outer group, of the inner group, whether the inner one ignores its parents, and the image's own alpha.
+    [Theory]
+    [InlineData(1f, 1f, false, 1f, 1f)]
+    [InlineData(0.5f, 1f, false, 1f, 0.5f)]
+    [InlineData(0.5f, 0.5f, false, 0.8f, 0.2f)]
+    [InlineData(0.5f, 0.5f, true, 1f, 0.5f)]
+    [InlineData(0f, 1f, true, 1f, 1f)]
+    [InlineData(0f, 1f, false, 1f, 0f)]
+    public void CanvasGroupAlphaMultipliesIntoEveryCommandsColour(float outer, float inner, bool ignoreParents, float own, float drawn)
+    {
+        var a = Rect("Outer", Canvas.Transform, Vector2.Zero, new Vector2(500, 500));
+        With<CanvasGroup>(a).Alpha = outer;
+        var b = Rect("Inner", a, Vector2.Zero, new Vector2(400, 400));
+        var group = With<CanvasGroup>(b);
+        group.Alpha = inner;
+        group.IgnoreParentGroups = ignoreParents;
+        var image = With<Image>(Rect("Picture", b, Vector2.Zero, new Vector2(100, 100)));
+        image.Color = new Color(1f, 0.5f, 0f, own);
+        var label = With<Label>(Rect("Caption", b, Vector2.Zero, new Vector2(100, 100)));
+        label.Text = "ok";
+
+        var list = Draw();
+        var commands = list.From(image.SceneObject).Concat(list.From(label.SceneObject)).ToList();
+
+        if (drawn == 0f)
+            Assert.Empty(commands);
+        else
+        {
+            Assert.Equal(drawn, commands[0].Color.A, 4);
+            Assert.Equal(0.5f, commands[0].Color.G, 4);
+            Assert.Equal(drawn / own, commands[1].Color.A, 4);
+        }
+    }
+
+    [Fact]
+    public void CommandsFollowTheHierarchyAndShapesBecomeTheirOwnKinds()
+    {
+        var back = With<Image>(Rect("Back", Canvas.Transform, Vector2.Zero, new Vector2(1080, 1920)));
+        back.Gradient = true;
+        back.GradientFrom = Color.Green;
+        back.GradientTo = Color.Blue;
+        back.GradientAngle = 90;
+        var panel = Rect("Panel", Canvas.Transform, Vector2.Zero, new Vector2(600, 400));
+        var card = With<Image>(panel);
+        card.Shape = ImageShape.RoundedRectangle;
+        card.CornerRadius = 500;       // more than half the short side: clamped
+        card.OutlineWidth = 4;
+        var shadow = With<Shadow>(panel);
+        shadow.EffectDistance = new Vector2(6, -6);
+        var badge = With<Image>(Rect("Badge", panel, Vector2.Zero, new Vector2(80, 80)));
+        badge.Shape = ImageShape.Circle;
+        var texture = new Texture(4, 2) { Name = "flag" };
+        var flag = With<Image>(Rect("Flag", panel, new Vector2(0, -100), new Vector2(200, 200)));
+        flag.Sprite = Sprite.Whole(texture);
+        flag.PreserveAspect = true;
+
+        var kinds = Draw().Commands.Select(c => c.Kind).ToList();
+        var list = Ui.DrawList;
+
+        // The shadow copies the whole graphic, outline included, underneath it.
+        Assert.Equal([DrawKind.Canvas, DrawKind.FillGradient, DrawKind.FillRoundedRect, DrawKind.Outline, DrawKind.FillRoundedRect, DrawKind.Outline,
+            DrawKind.FillEllipse, DrawKind.Sprite], kinds);
+        var (shadowCmd, cardCmd) = (list[2], list[4]);
+        Assert.Equal(200f, cardCmd.Radius);
+        Assert.Equal(new DrawRect(240, 760, 600, 400), cardCmd.Rect);
+        Assert.Equal(new DrawRect(246, 766, 600, 400), shadowCmd.Rect);   // 6 right and 6 down on screen
+        Assert.Equal(new Color(0, 0, 0, 0.5f), shadowCmd.Color);
+        var sprite = list[7];
+        Assert.Same(texture, sprite.Texture);
+        Assert.Equal(new DrawRect(440, 1010, 200, 100), sprite.Rect);  // 2:1 picture fitted into a square 100 below the centre
+    }
+
+    [Fact]
+    public void ARotatedScaledRectCarriesItsRotationPivotAndCorners()
+    {
+        var rt = Rect("Card", Canvas.Transform, Vector2.Zero, new Vector2(200, 100));
+        rt.LocalEulerAngles = new Vector3(0, 0, 90);     // counter-clockwise in the y-up canvas
+        rt.LocalScale = new Vector3(2, 2, 1);
+        With<Image>(rt);
+
+        var c = Draw().Commands.Last();
+
+        Near(new DrawRect(340, 860, 400, 200), c.Rect);
+        Assert.Equal(-90f, c.Rotation, 3);                 // clockwise on screen is positive
+        Assertions.Near(new Vector2(0.5f, 0.5f), c.Pivot);
+        var (topLeft, topRight, _, bottomLeft) = c.Corners();
+        Assertions.Near(new Vector2(440, 1160), topLeft);
+        Assertions.Near(new Vector2(440, 760), topRight);
+        Assertions.Near(new Vector2(640, 1160), bottomLeft);
+    }
+
+    [Fact]
+    public void AMaskClipsItsChildrenAndCanHideItsOwnGraphic()
+    {
+        var view = Rect("View", Canvas.Transform, Vector2.Zero, new Vector2(400, 300));
+        With<Image>(view);
+        var mask = With<Mask>(view);
+        With<Image>(Rect("Row", view, Vector2.Zero, new Vector2(400, 900)));
+        With<Image>(Rect("After", Canvas.Transform, Vector2.Zero, new Vector2(10, 10)));
+
+        var kinds = Draw().Commands.Select(c => (c.Kind, c.Owner!.Name)).ToList();
+        mask.ShowMaskGraphic = false;
+        var hidden = Draw().Commands.Select(c => c.Kind).ToList();
+
+        Assert.Equal([(DrawKind.Canvas, "Canvas"), (DrawKind.FillRect, "View"), (DrawKind.PushClip, "View"), (DrawKind.FillRect, "Row"),
+            (DrawKind.PopClip, "View"), (DrawKind.FillRect, "After")], kinds);
+        Assert.Equal(new DrawRect(340, 810, 400, 300), Ui.DrawList[1].Rect);
+        Assert.Equal([DrawKind.Canvas, DrawKind.PushClip, DrawKind.FillRect, DrawKind.PopClip, DrawKind.FillRect], hidden);
+    }
+
+    [Fact]
+    public void CanvasesDrawBySortOrderAndAGraphicThatThrowsIsSkipped()
+    {
+        var top = Canvas.Create("Top");
+        top.SortOrder = 5;
+        With<Image>(Rect("OnTop", top.Transform, Vector2.Zero, new Vector2(10, 10)));
+        With<Image>(Rect("Below", Canvas.Transform, Vector2.Zero, new Vector2(10, 10)));
+        var broken = With<Label>(Rect("Broken", Canvas.Transform, Vector2.Zero, new Vector2(10, 10)));
+        broken.Text = "x";
+        Ui.FontMetrics = new ThrowingMetrics();
+
+        var names = Draw().Commands.Select(c => c.Owner!.Name).ToList();
+
+        Assert.Equal(["Canvas", "Below", "Top", "OnTop"], names);
+        Assert.Contains(Logged, l => l.Type == LogType.Exception && l.Message.Contains("metrics fault"));
+    }
+
+    private static void Near(DrawRect expected, DrawRect actual)
+    {
+        Assertions.Near(new Vector2(expected.X, expected.Y), new Vector2(actual.X, actual.Y));
+        Assertions.Near(new Vector2(expected.Width, expected.Height), new Vector2(actual.Width, actual.Height));
+    }
+
+    private sealed class ThrowingMetrics : IFontMetrics
+    {
+        public float MeasureWidth(string visual, float size, bool bold) => throw new InvalidOperationException("metrics fault");
+        public float LineHeight(float size) => size;
+    }
+}
