@@ -73,12 +73,7 @@ internal sealed class UiSystem
     public CanvasScaling WorldMapping { get; private set; }
 
     /// <summary>The tween runner the UI's fades use: the engine-wide one, moved in the tween phase on the scaled clock.</summary>
-    public static TweenRunner Tweens => Engine.Current.GetService(static e =>
-    {
-        var runner = new TweenRunner();
-        e.AddFrameHook(FramePhase.Tweens, () => runner.Update(GameTime.DeltaTime, GameTime.UnscaledDeltaTime));
-        return runner;
-    });
+    public static TweenRunner Tweens => Tarnello.Engine.Tweening.Tweens.Runner;
 
     public void SetScreenSize(int width, int height)
     {
