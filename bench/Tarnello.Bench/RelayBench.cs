@@ -81,17 +81,17 @@ public sealed class RelayBench : IBench
     {
         Console.WriteLine();
         Console.WriteLine(title);
-        Console.WriteLine($"  {"",-6} {"p50 ms",8} {"p99 ms",8} {"sent/s",10} {"delivered/s",12} {"B/sent",8} {"cpu us/sent",12}");
+        Console.WriteLine($"  {"",-6} {"p50 ms",8} {"p99 ms",8} {"sent/s",10} {"delivered/s",12} {"B/sent",8} {"cpu us/sent",12} {"GC ms/s",8}");
         foreach (var (name, r) in new[] { ("relay", relay), ("bare", echo) })
         {
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"  {name,-6} {r.P50Ms,8:F3} {r.P99Ms,8:F3} {r.SendsPerSecond,10:F0} {r.DeliveredPerSecond,12:F0} {r.BytesAllocatedPerSend,8:F0} {r.CpuMicrosecondsPerSend,12:F2}"));
+                $"  {name,-6} {r.P50Ms,8:F3} {r.P99Ms,8:F3} {r.SendsPerSecond,10:F0} {r.DeliveredPerSecond,12:F0} {r.BytesAllocatedPerSend,8:F0} {r.CpuMicrosecondsPerSend,12:F2} {r.GcPauseMsPerSecond,8:F2}"));
         }
 
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"  ratio relay/bare: sent {relay.SendsPerSecond / echo.SendsPerSecond:F2}, delivered {relay.DeliveredPerSecond / echo.DeliveredPerSecond:F2} (the relay delivers each frame to both members)"));
         Console.WriteLine("  sent/s: frames the clients sent and got their own copy back; delivered/s: frames the clients received;");
-        Console.WriteLine("  B/sent and cpu us/sent: the whole process per sent frame, the clients' share included");
+        Console.WriteLine("  B/sent and cpu us/sent: the whole process per sent frame, the clients' share included; GC ms/s: pauses per second");
     }
 
     /// <summary>2,000 members in 1,000 rooms, held by the relay as its own process so that its memory is its own.</summary>
@@ -205,7 +205,7 @@ public sealed class RelayBench : IBench
     private static class Load
     {
         /// <summary>Round trips in ticks, sorted; frames sent and received; seconds measured; what the process allocated and spent.</summary>
-        public sealed record Result(long[] Samples, long Sent, long Received, double Seconds, long Allocated, TimeSpan Cpu)
+        public sealed record Result(long[] Samples, long Sent, long Received, double Seconds, long Allocated, TimeSpan Cpu, TimeSpan GcPause)
         {
             public double P50Ms => Ms(0.50);
             public double P99Ms => Ms(0.99);
@@ -213,12 +213,13 @@ public sealed class RelayBench : IBench
             public double DeliveredPerSecond => Received / Seconds;
             public double BytesAllocatedPerSend => (double)Allocated / Math.Max(1, Sent);
             public double CpuMicrosecondsPerSend => Cpu.TotalMicroseconds / Math.Max(1, Sent);
+            public double GcPauseMsPerSecond => GcPause.TotalMilliseconds / Seconds;
 
             public Result With(Result other)
             {
                 var all = Samples.Concat(other.Samples).ToArray();
                 Array.Sort(all);
-                return new Result(all, Sent + other.Sent, Received + other.Received, Seconds + other.Seconds, Allocated + other.Allocated, Cpu + other.Cpu);
+                return new Result(all, Sent + other.Sent, Received + other.Received, Seconds + other.Seconds, Allocated + other.Allocated, Cpu + other.Cpu, GcPause + other.GcPause);
             }
 
             private double Ms(double q) =>
@@ -302,6 +303,7 @@ public sealed class RelayBench : IBench
             using var self = Process.GetCurrentProcess();
             long allocatedFrom = GC.GetTotalAllocatedBytes(precise: true);
             var cpuFrom = self.TotalProcessorTime;
+            var pauseFrom = GC.GetTotalPauseDuration();
             long from = Stopwatch.GetTimestamp();
             Volatile.Write(ref measureFrom, from);
             await Task.Delay(duration);
@@ -309,6 +311,7 @@ public sealed class RelayBench : IBench
             Volatile.Write(ref measureTo, to);
             self.Refresh();
             var cpu = self.TotalProcessorTime - cpuFrom;
+            var pause = GC.GetTotalPauseDuration() - pauseFrom;
             long allocated = GC.GetTotalAllocatedBytes(precise: true) - allocatedFrom;
             stop.Cancel();
             await Task.WhenAll(members);
@@ -320,7 +323,7 @@ public sealed class RelayBench : IBench
 
             var all = samples.SelectMany(s => s).ToArray();
             Array.Sort(all);
-            return new Result(all, sent.Sum(), received.Sum(), (double)(to - from) / Stopwatch.Frequency, allocated, cpu);
+            return new Result(all, sent.Sum(), received.Sum(), (double)(to - from) / Stopwatch.Frequency, allocated, cpu, pause);
         }
     }
 
