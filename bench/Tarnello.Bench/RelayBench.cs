@@ -24,9 +24,11 @@ public sealed class RelayBench : IBench
 {
     private const int Rooms = 64;
     private const int IdleConnections = 2000;
-    private static readonly TimeSpan PacedTime = TimeSpan.FromSeconds(3);
+    // Each measurement is split into two halves run in the order relay, bare, bare, relay, so that whatever
+    // drifts during the run (thread injection, JIT tiers, heat) falls on both servers alike.
+    private static readonly TimeSpan PacedHalf = TimeSpan.FromSeconds(1.5);
     private static readonly TimeSpan PaceInterval = TimeSpan.FromMilliseconds(10);
-    private static readonly TimeSpan SaturatedTime = TimeSpan.FromSeconds(4);
+    private static readonly TimeSpan SaturatedHalf = TimeSpan.FromSeconds(2);
     private static readonly TimeSpan WarmUp = TimeSpan.FromSeconds(1);
 
     public string Name => "relay";
@@ -49,12 +51,10 @@ public sealed class RelayBench : IBench
         var echoUris = Enumerable.Range(0, 2 * Rooms).Select(_ => echo.Uri).ToArray();
 
         Console.WriteLine($"{Rooms} rooms ({2 * Rooms} members), move frames of ~70 bytes, both members of a room sending");
-        var relayPaced = await Load.RunAsync(relayUris, isRelay: true, PaceInterval, PacedTime);
-        var echoPaced = await Load.RunAsync(echoUris, isRelay: false, PaceInterval, PacedTime);
+        var (relayPaced, echoPaced) = await BothAsync(relayUris, echoUris, PaceInterval, PacedHalf);
         Report("paced, one frame per member every 10 ms", relayPaced, echoPaced);
 
-        var relayFull = await Load.RunAsync(relayUris, isRelay: true, TimeSpan.Zero, SaturatedTime);
-        var echoFull = await Load.RunAsync(echoUris, isRelay: false, TimeSpan.Zero, SaturatedTime);
+        var (relayFull, echoFull) = await BothAsync(relayUris, echoUris, TimeSpan.Zero, SaturatedHalf);
         Report("saturated, each member sends its next frame as soon as its echo is back", relayFull, echoFull);
 
         Console.WriteLine();
@@ -63,19 +63,35 @@ public sealed class RelayBench : IBench
 
         double ratio = relayFull.SendsPerSecond / echoFull.SendsPerSecond;
         Console.WriteLine();
-        Console.WriteLine($"relay p99 (paced) {relayPaced.P99Ms:F3} ms (target < 2 ms); throughput ratio relay/bare {ratio:F2} (target >= 0.80); total {total.Elapsed.TotalSeconds:F0} s");
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"relay p99 (paced) {relayPaced.P99Ms:F3} ms (target < 2 ms); throughput ratio relay/bare {ratio:F2}, frames sent by clients per second, saturated (target >= 0.80); total {total.Elapsed.TotalSeconds:F0} s"));
         return 0;
+    }
+
+    private static async Task<(Load.Result Relay, Load.Result Echo)> BothAsync(Uri[] relayUris, Uri[] echoUris, TimeSpan pace, TimeSpan half)
+    {
+        var relayFirst = await Load.RunAsync(relayUris, isRelay: true, pace, half);
+        var echoFirst = await Load.RunAsync(echoUris, isRelay: false, pace, half);
+        var echoSecond = await Load.RunAsync(echoUris, isRelay: false, pace, half);
+        var relaySecond = await Load.RunAsync(relayUris, isRelay: true, pace, half);
+        return (relayFirst.With(relaySecond), echoFirst.With(echoSecond));
     }
 
     private static void Report(string title, Load.Result relay, Load.Result echo)
     {
         Console.WriteLine();
         Console.WriteLine(title);
-        Console.WriteLine($"  {"",-6} {"p50 ms",8} {"p99 ms",8} {"sent/s",10} {"delivered/s",12}");
+        Console.WriteLine($"  {"",-6} {"p50 ms",8} {"p99 ms",8} {"sent/s",10} {"delivered/s",12} {"B/sent",8} {"cpu us/sent",12} {"GC ms/s",8}");
         foreach (var (name, r) in new[] { ("relay", relay), ("bare", echo) })
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {name,-6} {r.P50Ms,8:F3} {r.P99Ms,8:F3} {r.SendsPerSecond,10:F0} {r.DeliveredPerSecond,12:F0}"));
+        {
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"  {name,-6} {r.P50Ms,8:F3} {r.P99Ms,8:F3} {r.SendsPerSecond,10:F0} {r.DeliveredPerSecond,12:F0} {r.BytesAllocatedPerSend,8:F0} {r.CpuMicrosecondsPerSend,12:F2} {r.GcPauseMsPerSecond,8:F2}"));
+        }
+
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"  ratio relay/bare: sent {relay.SendsPerSecond / echo.SendsPerSecond:F2}, delivered {relay.DeliveredPerSecond / echo.DeliveredPerSecond:F2} (the relay delivers each frame to both members)"));
+        Console.WriteLine("  sent/s: frames the clients sent and got their own copy back; delivered/s: frames the clients received;");
+        Console.WriteLine("  B/sent and cpu us/sent: the whole process per sent frame, the clients' share included; GC ms/s: pauses per second");
     }
 
     /// <summary>2,000 members in 1,000 rooms, held by the relay as its own process so that its memory is its own.</summary>
@@ -188,7 +204,27 @@ public sealed class RelayBench : IBench
     /// <summary>Members that send move frames and time each one until their own copy comes back.</summary>
     private static class Load
     {
-        public sealed record Result(double P50Ms, double P99Ms, double SendsPerSecond, double DeliveredPerSecond);
+        /// <summary>Round trips in ticks, sorted; frames sent and received; seconds measured; what the process allocated and spent.</summary>
+        public sealed record Result(long[] Samples, long Sent, long Received, double Seconds, long Allocated, TimeSpan Cpu, TimeSpan GcPause)
+        {
+            public double P50Ms => Ms(0.50);
+            public double P99Ms => Ms(0.99);
+            public double SendsPerSecond => Sent / Seconds;
+            public double DeliveredPerSecond => Received / Seconds;
+            public double BytesAllocatedPerSend => (double)Allocated / Math.Max(1, Sent);
+            public double CpuMicrosecondsPerSend => Cpu.TotalMicroseconds / Math.Max(1, Sent);
+            public double GcPauseMsPerSecond => GcPause.TotalMilliseconds / Seconds;
+
+            public Result With(Result other)
+            {
+                var all = Samples.Concat(other.Samples).ToArray();
+                Array.Sort(all);
+                return new Result(all, Sent + other.Sent, Received + other.Received, Seconds + other.Seconds, Allocated + other.Allocated, Cpu + other.Cpu, GcPause + other.GcPause);
+            }
+
+            private double Ms(double q) =>
+                Samples.Length == 0 ? double.NaN : Samples[(int)Math.Min(Samples.Length - 1, q * Samples.Length)] * 1000.0 / Stopwatch.Frequency;
+        }
 
         public static async Task<Result> RunAsync(Uri[] uris, bool isRelay, TimeSpan pace, TimeSpan duration)
         {
@@ -217,7 +253,8 @@ public sealed class RelayBench : IBench
                     await socket.ReceiveAsync(buffer.AsMemory(), CancellationToken.None);
             }
 
-            long measureFrom = 0, measureTo = long.MaxValue;
+            // Nothing counts until the warm-up is over: neither frames nor round trips.
+            long measureFrom = long.MaxValue, measureTo = long.MaxValue;
             var samples = new List<long>[sockets.Length];
             var sent = new long[sockets.Length];
             var received = new long[sockets.Length];
@@ -263,11 +300,19 @@ public sealed class RelayBench : IBench
             })).ToArray();
 
             await Task.Delay(WarmUp);
+            using var self = Process.GetCurrentProcess();
+            long allocatedFrom = GC.GetTotalAllocatedBytes(precise: true);
+            var cpuFrom = self.TotalProcessorTime;
+            var pauseFrom = GC.GetTotalPauseDuration();
             long from = Stopwatch.GetTimestamp();
             Volatile.Write(ref measureFrom, from);
             await Task.Delay(duration);
             long to = Stopwatch.GetTimestamp();
             Volatile.Write(ref measureTo, to);
+            self.Refresh();
+            var cpu = self.TotalProcessorTime - cpuFrom;
+            var pause = GC.GetTotalPauseDuration() - pauseFrom;
+            long allocated = GC.GetTotalAllocatedBytes(precise: true) - allocatedFrom;
             stop.Cancel();
             await Task.WhenAll(members);
             foreach (var s in sockets)
@@ -278,9 +323,7 @@ public sealed class RelayBench : IBench
 
             var all = samples.SelectMany(s => s).ToArray();
             Array.Sort(all);
-            double seconds = (double)(to - from) / Stopwatch.Frequency;
-            double Ms(double q) => all.Length == 0 ? double.NaN : all[(int)Math.Min(all.Length - 1, q * all.Length)] * 1000.0 / Stopwatch.Frequency;
-            return new Result(Ms(0.50), Ms(0.99), sent.Sum() / seconds, received.Sum() / seconds);
+            return new Result(all, sent.Sum(), received.Sum(), (double)(to - from) / Stopwatch.Frequency, allocated, cpu, pause);
         }
     }
 

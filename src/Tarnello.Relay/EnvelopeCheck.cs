@@ -10,8 +10,6 @@ namespace Tarnello.Relay;
 /// </summary>
 internal static class EnvelopeCheck
 {
-    private static readonly string[] RelayStates = ["joined", "filled", "opponentNotFound", "left"];
-
     /// <summary>
     /// Null when the frame may pass, otherwise why not. The reader here is strict: whatever it cannot read
     /// the phones might read differently, so it is refused rather than guessed at.
@@ -46,11 +44,8 @@ internal static class EnvelopeCheck
                     reader.Read();
                     if (reader.TokenType == JsonTokenType.String)
                     {
-                        foreach (var name in RelayStates)
-                        {
-                            if (reader.ValueTextEquals(name))
-                                return "poses as the relay's own event " + name;
-                        }
+                        if (RelayState(ref reader) is { } name)
+                            return "poses as the relay's own event " + name;
                     }
                     else
                     {
@@ -77,6 +72,14 @@ internal static class EnvelopeCheck
             return "not valid JSON";
         }
     }
+
+    // The relay's own event names, compared as UTF-8 so that no frame's check transcodes them.
+    private static string? RelayState(ref Utf8JsonReader reader) =>
+        reader.ValueTextEquals("joined"u8) ? "joined"
+        : reader.ValueTextEquals("filled"u8) ? "filled"
+        : reader.ValueTextEquals("opponentNotFound"u8) ? "opponentNotFound"
+        : reader.ValueTextEquals("left"u8) ? "left"
+        : null;
 
     // Both forms the phones accept: a JSON integer, or a string of ASCII digits with an optional minus.
     private static int? ReadId(ref Utf8JsonReader reader)

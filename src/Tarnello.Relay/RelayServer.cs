@@ -331,14 +331,32 @@ internal sealed class RelayServer
         }
     }
 
+    // Neither the wait nor the send takes the member's token: a wait with a token allocates a waiter per
+    // frame, and a send with one takes the socket's slow path (a registration and an async state machine per
+    // frame). The member's stop still ends both: it completes the outbox, which ends the wait, and aborts
+    // the socket when it falls during a send, which ends the send.
     private static async Task WriteLoopAsync(Member member)
     {
+        var outbox = member.Outbox.Reader;
+        var socket = member.Socket;
         try
         {
-            await foreach (var frame in member.Outbox.Reader.ReadAllAsync(member.Stopping))
+            while (await outbox.WaitToReadAsync())
             {
-                await member.Socket.SendAsync(frame, WebSocketMessageType.Text, true, member.Stopping);
-                member.Sent(frame.Length);
+                while (outbox.TryRead(out var frame))
+                {
+                    member.BeginSend();
+                    try
+                    {
+                        await socket.SendAsync(frame.AsMemory(), WebSocketMessageType.Text, endOfMessage: true, CancellationToken.None);
+                    }
+                    finally
+                    {
+                        member.EndSend();
+                    }
+
+                    member.Sent(frame.Length);
+                }
             }
         }
         catch (Exception e) when (e is OperationCanceledException or WebSocketException or IOException or ObjectDisposedException or InvalidOperationException)
@@ -433,6 +451,7 @@ internal sealed class RelayServer
         private object? _verdict;
         private double _tokens;
         private long _lastRefill = Environment.TickCount64;
+        private int _sending;
 
         public Member(long id, WebSocket socket, JoinRequest join, RelayOptions options)
         {
@@ -452,6 +471,7 @@ internal sealed class RelayServer
                 // thread; a socket send never blocks, so this only saves the hop.
                 AllowSynchronousContinuations = true,
             });
+            _stop.Token.UnsafeRegister(static m => ((Member)m!).OnStop(), this);
         }
 
         public long Id { get; }
@@ -483,6 +503,29 @@ internal sealed class RelayServer
         }
 
         public void Sent(int bytes) => Interlocked.Add(ref _queuedBytes, -bytes);
+
+        /// <summary>Called by the writer before each send; throws once the member is stopping.</summary>
+        public void BeginSend()
+        {
+            // The exchange is a full fence: either the stop sees the send under way, or the send sees the stop.
+            Interlocked.Exchange(ref _sending, 1);
+            if (_stop.IsCancellationRequested)
+            {
+                Volatile.Write(ref _sending, 0);
+                _stop.Token.ThrowIfCancellationRequested();
+            }
+        }
+
+        public void EndSend() => Volatile.Write(ref _sending, 0);
+
+        // The writer's wait and sends take no token, so the stop reaches them here: the outbox is completed
+        // (ending the wait), and a send under way is cut off by aborting the socket, as a cancelled send would.
+        private void OnStop()
+        {
+            Outbox.Writer.TryComplete();
+            if (Volatile.Read(ref _sending) != 0)
+                Socket.Abort();
+        }
 
         // Only the receive loop calls this, so the bucket needs no lock.
         public bool TakeRateToken()

@@ -291,4 +291,28 @@ public class RelayHardeningTests
         await live.SendAsync(frame);
         Assert.Equal(frame, await live.NextTextAsync());
     }
+
+    [Fact]
+    public async Task Stopping_the_relay_closes_members_that_have_been_exchanging_frames_with_1001()
+    {
+        var relay = await TestRelay.StartAsync();
+        var (one, two, _) = await PairAsync(relay);
+        await using (one)
+        await using (two)
+        {
+            // Both writers have sent frames and wait for the next one when the relay stops.
+            string frame = "{\"playerId\":1,\"state\":\"PlayerMove\",\"data\":{\"id\":7,\"abilityType\":0}}";
+            await one.SendAsync(frame);
+            Assert.Equal(frame, await one.NextTextAsync());
+            Assert.Equal(frame, await two.NextTextAsync());
+
+            await relay.DisposeAsync();
+            foreach (var member in new[] { one, two })
+            {
+                var closed = await member.ClosedAsync();
+                Assert.Equal(WebSocketCloseStatus.EndpointUnavailable, closed.CloseStatus);
+                Assert.Equal("relay stopping", closed.CloseDescription);
+            }
+        }
+    }
 }
