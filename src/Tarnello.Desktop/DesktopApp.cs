@@ -192,8 +192,10 @@ public static class DesktopApp
     {
         try
         {
-            if (services.Wait(TimeSpan.FromSeconds(10)))
-                services.Result.DisposeAsync().AsTask().Wait(TimeSpan.FromSeconds(10));
+            // Off the main thread: its context belongs to the engine, which no longer runs frames to resume awaits.
+            if (services.Wait(TimeSpan.FromSeconds(10)) &&
+                !Task.Run(() => services.Result.DisposeAsync().AsTask()).Wait(TimeSpan.FromSeconds(15)))
+                EngineLog.Warning("local services did not stop within 15 s");
         }
         catch (AggregateException e)
         {
