@@ -158,12 +158,13 @@ public sealed class DrawListPainter(FontAtlas? regular, FontAtlas? bold)
         var normal = Vector3.Transform(Vector3.UnitZ, q);
         if (MathF.Abs(normal.X) < 1e-3f && MathF.Abs(normal.Y) < 1e-3f)
             return null;
-        var scale = rt.LossyScale;
-        float canvasScale = owner.GetComponentInParent<Canvas>()?.Transform.LossyScale.X ?? 1f;
-        if (!(canvasScale > 0f))
-            canvasScale = 1f;
-        float width = rt.Rect.Width * MathF.Abs(scale.X) / canvasScale;
-        float height = rt.Rect.Height * MathF.Abs(scale.Y) / canvasScale;
+        // The size in canvas units: its own rect times the scales between it and its canvas (a lossy world
+        // scale would mix the turn into the sizes).
+        var scale = Vector3.One;
+        for (var t = (Transform)rt; t is not null && t.SceneObject.GetComponent<Canvas>() is null; t = t.Parent!)
+            scale *= t.LocalScale;
+        float width = rt.Rect.Width * MathF.Abs(scale.X);
+        float height = rt.Rect.Height * MathF.Abs(scale.Y);
         // The card turns about its centre; its projection onto the canvas is where the unit square's middle lands.
         var centre = Vector2.Transform(new Vector2(0.5f, 0.5f), c.Transform);
         // The engine's frame has z away from the viewer; the perspective view's has z toward the viewer.
