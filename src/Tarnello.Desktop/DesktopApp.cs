@@ -50,8 +50,8 @@ public sealed record LaunchOptions
 
 /// <summary>
 /// The desktop game: makes sure the local backend and relay answer, opens the window and shows the first
-/// screen. The services start alongside the window, so the first frame does not wait for them; the screen's
-/// card picture does.
+/// screen. The services start once the first frame is up, so the window does not wait for them (nor share the
+/// processor with their start-up while it opens); the screen's card picture does.
 /// </summary>
 public static class DesktopApp
 {
@@ -78,7 +78,8 @@ public static class DesktopApp
 
         var backend = Address(BackendVariable, LocalServices.DefaultBackend, "http", "https");
         var relay = Address(RelayVariable, LocalServices.DefaultRelayJoin, "ws", "wss");
-        var services = Task.Run(() => LocalServices.EnsureAsync(backend, relay));
+        var services = new Lazy<Task<LocalServices>>(() => Task.Run(() => LocalServices.EnsureAsync(backend, relay)));
+        var firstFrame = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
 
         if (!RaylibHost.TryStart(new HostOptions(), out var host, out var error))
         {
@@ -92,8 +93,17 @@ public static class DesktopApp
         {
             try
             {
-                var demo = new DemoScene(ct => FetchCardAsync(services, http, ct));
+                var demo = new DemoScene(async ct =>
+                {
+                    await firstFrame.Task.ConfigureAwait(false);
+                    return await FetchCardAsync(services.Value, http, ct).ConfigureAwait(false);
+                });
                 demo.Load();
+                host!.FrameDrawn += () =>
+                {
+                    if (firstFrame.TrySetResult())
+                        _ = services.Value;
+                };
                 exit = Loop(host!, demo, launch);
             }
             finally
@@ -188,8 +198,11 @@ public static class DesktopApp
         return await reply.Content.ReadAsByteArrayAsync(ct).ConfigureAwait(false);
     }
 
-    private static void StopServices(Task<LocalServices> services)
+    private static void StopServices(Lazy<Task<LocalServices>> lazy)
     {
+        if (!lazy.IsValueCreated)
+            return;
+        var services = lazy.Value;
         try
         {
             // Off the main thread: its context belongs to the engine, which no longer runs frames to resume awaits.

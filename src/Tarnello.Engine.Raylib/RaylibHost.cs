@@ -39,6 +39,7 @@ public sealed class RaylibHost : IDisposable
     private readonly HostOptions options;
     private readonly bool ownsWindow;
     private readonly Queue<InputFrame> injected = new();
+    private readonly SynchronizationContext? contextBefore;
     private bool disposed;
 
     private RaylibHost(RaylibWindow window, HostOptions options, bool ownsWindow)
@@ -46,6 +47,7 @@ public sealed class RaylibHost : IDisposable
         this.options = options;
         this.ownsWindow = ownsWindow;
         Window = window;
+        contextBefore = SynchronizationContext.Current;
         Engine = Engine.Start(options.DataFolder, options.ResourcesRoot);
 
         var regular = FontAtlas.Load();
@@ -192,6 +194,10 @@ public sealed class RaylibHost : IDisposable
             Window.UpdatesSound = true;
             if (ownsWindow)
                 Window.Dispose();
+            // The engine's context only resumes awaits inside its frames; left installed, any later await on
+            // this thread would wait for a frame that never comes.
+            if (ReferenceEquals(SynchronizationContext.Current, Engine.SynchronizationContext))
+                SynchronizationContext.SetSynchronizationContext(contextBefore);
         }
     }
 }
