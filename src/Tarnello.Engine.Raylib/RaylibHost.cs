@@ -42,7 +42,7 @@ public sealed class RaylibHost : IDisposable
     private readonly SynchronizationContext? contextBefore;
     private bool disposed;
 
-    private RaylibHost(RaylibWindow window, HostOptions options, bool ownsWindow)
+    private RaylibHost(RaylibWindow window, HostOptions options, bool ownsWindow, (FontAtlas? Regular, FontAtlas? Bold)? fonts = null)
     {
         this.options = options;
         this.ownsWindow = ownsWindow;
@@ -50,8 +50,7 @@ public sealed class RaylibHost : IDisposable
         contextBefore = SynchronizationContext.Current;
         Engine = Engine.Start(options.DataFolder, options.ResourcesRoot);
 
-        var regular = FontAtlas.Load();
-        var bold = FontAtlas.Load(bold: true);
+        var (regular, bold) = fonts ?? LoadFonts();
         if (regular is not null)
             Ui.FontMetrics = new TrueTypeFontMetrics(regular.Metrics, bold?.Metrics);
         Scene = new DrawListPainter(regular, bold);
@@ -84,15 +83,23 @@ public sealed class RaylibHost : IDisposable
     {
         options ??= new HostOptions();
         host = null;
+        // The glyphs rasterise on worker threads while the window and its graphics context come up.
+        var fonts = RaylibWindow.HasDisplay ? LoadFonts() : (null, null);
         if (!RaylibWindow.TryOpen(options.Window, out var window, out error))
+        {
+            fonts.Regular?.Dispose();
+            fonts.Bold?.Dispose();
             return false;
+        }
         try
         {
-            host = new RaylibHost(window!, options, ownsWindow: true);
+            host = new RaylibHost(window!, options, ownsWindow: true, fonts);
             return true;
         }
         catch
         {
+            fonts.Regular?.Dispose();
+            fonts.Bold?.Dispose();
             window!.Dispose();
             throw;
         }
@@ -165,6 +172,15 @@ public sealed class RaylibHost : IDisposable
             raw.TypedText);
 
         static MouseButtonState Button(ButtonState b) => new(b.Pressed, b.Released, b.Held);
+    }
+
+    private static (FontAtlas? Regular, FontAtlas? Bold) LoadFonts()
+    {
+        var regular = FontAtlas.Load();
+        var bold = FontAtlas.Load(bold: true);
+        regular?.Prepare();
+        bold?.Prepare();
+        return (regular, bold);
     }
 
     private static Key[] BuildKeyMap()
