@@ -176,6 +176,8 @@ public sealed class RaylibHost : IDisposable
 
     private static (FontAtlas? Regular, FontAtlas? Bold) LoadFonts()
     {
+        // Rasterising may start before the window opens; its messages belong in the game's log too.
+        RaylibLog.Install();
         var regular = FontAtlas.Load();
         var bold = FontAtlas.Load(bold: true);
         regular?.Prepare();
