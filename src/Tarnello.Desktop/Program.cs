@@ -1,1 +1,3 @@
-Console.WriteLine("Tarnello");
+using Tarnello.Desktop;
+
+return DesktopApp.Run(args);

@@ -21,10 +21,12 @@ public enum TextAlign
 /// Atlases are made per size band on first use: 24, 48 and 96 pixels, the smallest one at least as
 /// large as the text on screen, so a glyph is never shrunk more than twofold (no blur, no shimmer).
 /// </summary>
-public sealed class FontAtlas : IDisposable
+public sealed unsafe class FontAtlas : IDisposable
 {
     private static readonly int[] Bands = [24, 48, 96];
+    private const int GlyphPadding = 4;
     private readonly Font?[] atlases = new Font?[Bands.Length];
+    private readonly Task<Rasterised?>?[] rasterising = new Task<Rasterised?>?[Bands.Length];
     private readonly int[] codepoints;
     private bool disposed;
 
@@ -100,6 +102,33 @@ public sealed class FontAtlas : IDisposable
         }
     }
 
+    /// <summary>
+    /// Starts rasterising every size band on worker threads, so the first frames find their glyphs ready
+    /// instead of stalling for each band in turn; only the upload is left for the window thread. Safe to call
+    /// before the window opens, which lets the rasterising overlap it.
+    /// </summary>
+    public void Prepare()
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        byte[] file;
+        try
+        {
+            file = File.ReadAllBytes(Path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"font '{Path}' could not be read ahead ({e.Message}); its atlases are made on first use");
+            return;
+        }
+        for (int i = 0; i < Bands.Length; i++)
+        {
+            if (atlases[i] is not null || rasterising[i] is not null)
+                continue;
+            int size = Bands[i];
+            rasterising[i] = Task.Run(() => Rasterise(file, size, codepoints));
+        }
+    }
+
     /// <summary>The atlas for text drawn <paramref name="pixelSize"/> tall, made now if it is the first of its band.</summary>
     internal Font AtlasFor(float pixelSize)
     {
@@ -109,10 +138,69 @@ public sealed class FontAtlas : IDisposable
             band = Bands.Length - 1;
         if (atlases[band] is { } made)
             return made;
-        var font = Raylib_cs.Raylib.LoadFontEx(Path, Bands[band], codepoints, codepoints.Length);
+        Font font;
+        if (rasterising[band] is { } pending && Take(pending) is { } r)
+        {
+            rasterising[band] = null;
+            var atlas = r.Atlas;
+            var texture = Raylib_cs.Raylib.LoadTextureFromImage(atlas);
+            Raylib_cs.Raylib.UnloadImage(atlas);
+            font = new Font
+            {
+                BaseSize = r.Size,
+                GlyphCount = r.Count,
+                GlyphPadding = GlyphPadding,
+                Texture = texture,
+                Recs = (Rectangle*)r.Recs,
+                Glyphs = (GlyphInfo*)r.Glyphs,
+            };
+        }
+        else
+        {
+            rasterising[band] = null;
+            font = Raylib_cs.Raylib.LoadFontEx(Path, Bands[band], codepoints, codepoints.Length);
+        }
         Raylib_cs.Raylib.SetTextureFilter(font.Texture, Raylib_cs.TextureFilter.Bilinear);
         atlases[band] = font;
         return font;
+    }
+
+    /// <summary>Glyph bitmaps and their packed atlas image, made without touching the GPU.</summary>
+    private sealed record Rasterised(int Size, int Count, nint Glyphs, nint Recs, Image Atlas);
+
+    private static Rasterised? Rasterise(byte[] file, int size, int[] wanted)
+    {
+        fixed (byte* data = file)
+        fixed (int* cps = wanted)
+        {
+            var glyphs = Raylib_cs.Raylib.LoadFontData(data, file.Length, size, cps, wanted.Length, FontType.Default);
+            if (glyphs is null)
+                return null;
+            Rectangle* recs = null;
+            var atlas = Raylib_cs.Raylib.GenImageFontAtlas(glyphs, &recs, wanted.Length, size, GlyphPadding, 0);
+            return new Rasterised(size, wanted.Length, (nint)glyphs, (nint)recs, atlas);
+        }
+    }
+
+    /// <summary>A finished rasterising's result; a fault there is logged and the band falls back to a direct load.</summary>
+    private static Rasterised? Take(Task<Rasterised?> task)
+    {
+        try
+        {
+            return task.GetAwaiter().GetResult();
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            Log.Warning($"font atlas rasterising failed ({e.Message}); loading it directly");
+            return null;
+        }
+    }
+
+    private static void Free(Rasterised r)
+    {
+        Raylib_cs.Raylib.UnloadFontData((GlyphInfo*)r.Glyphs, r.Count);
+        Raylib_cs.Raylib.MemFree((void*)r.Recs);
+        Raylib_cs.Raylib.UnloadImage(r.Atlas);
     }
 
     public void Dispose()
@@ -120,6 +208,12 @@ public sealed class FontAtlas : IDisposable
         if (disposed)
             return;
         disposed = true;
+        for (int i = 0; i < rasterising.Length; i++)
+        {
+            if (rasterising[i] is { } pending && Take(pending) is { } r)
+                Free(r);
+            rasterising[i] = null;
+        }
         for (int i = 0; i < atlases.Length; i++)
         {
             if (atlases[i] is { } f)

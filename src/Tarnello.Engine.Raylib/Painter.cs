@@ -60,6 +60,25 @@ public sealed class Painter
         }
     }
 
+    /// <summary>Places the canvas differently for what follows (a second canvas of the frame, with a scale of its own).</summary>
+    internal void UseMapping(CanvasMapping mapping) => Mapping = mapping;
+
+    /// <summary>
+    /// Turns everything drawn until the matching <see cref="EndTurn"/> by <paramref name="degrees"/> clockwise on
+    /// screen about <paramref name="pivotCanvas"/>. The turn is applied to each vertex as it is batched, so
+    /// edges keep their smoothing and masks stay upright.
+    /// </summary>
+    public void BeginTurn(float degrees, Vector2 pivotCanvas)
+    {
+        var p = Mapping.ToScreen(pivotCanvas);
+        Rlgl.PushMatrix();
+        Rlgl.Translatef(p.X, p.Y, 0f);
+        Rlgl.Rotatef(degrees, 0f, 0f, 1f);
+        Rlgl.Translatef(-p.X, -p.Y, 0f);
+    }
+
+    public void EndTurn() => Rlgl.PopMatrix();
+
     /// <summary>Fills the whole window, bars included.</summary>
     public void Clear(EngineColor color) => Raylib_cs.Raylib.ClearBackground(ToRaylib(color, 1f));
 

@@ -26,7 +26,12 @@ internal static unsafe class RaylibLog
         {
             if (level < (int)TraceLogLevel.Warning)
                 return;
-            var message = "raylib: " + Logging.GetLogMessage((IntPtr)text, (IntPtr)args);
+            var detail = Logging.GetLogMessage((IntPtr)text, (IntPtr)args);
+            // Arabic letters with marks stand taller than the font size by design; raylib notes each of them
+            // at every atlas size, which says nothing about a fault.
+            if (detail.Contains("size is bigger than expected font size", StringComparison.Ordinal))
+                return;
+            var message = "raylib: " + detail;
             if (level >= (int)TraceLogLevel.Error)
                 Log.Error(message);
             else

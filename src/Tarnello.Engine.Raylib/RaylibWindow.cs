@@ -90,6 +90,12 @@ public sealed class RaylibWindow : IDisposable
     public long FrameCount { get; private set; }
 
     /// <summary>
+    /// Whether each frame feeds the sound device (music streams, looping sounds). A host whose engine audio
+    /// model drives the device once a frame turns this off, so music is not fed twice.
+    /// </summary>
+    public bool UpdatesSound { get; set; } = true;
+
+    /// <summary>
     /// Opens the window, or says why it cannot (no display, a second window, a graphics device that
     /// will not start). Nothing is thrown for those: a desktop start shows the message and exits.
     /// </summary>
@@ -156,7 +162,8 @@ public sealed class RaylibWindow : IDisposable
 
         Mapping = CanvasMapping.Fit(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
         Input = RawInput.Poll(Mapping);
-        Sound.Update();
+        if (UpdatesSound)
+            Sound.Update();
 
         Raylib_cs.Raylib.BeginDrawing();
         Painter.BeginFrame(Mapping);

@@ -1,62 +1,15 @@
 using System.Runtime.InteropServices;
 using Raylib_cs;
+using Tarnello.Engine.Audio;
 
 namespace Tarnello.Engine.Raylib;
-
-/// <summary>A loaded clip; <see cref="IsValid"/> is false for bytes that could not be read.</summary>
-public readonly record struct AudioClipHandle(int Id)
-{
-    public bool IsValid => Id > 0;
-}
-
-/// <summary>One playing (or paused) source started by <see cref="IAudioBackend.Play"/> or <see cref="IAudioBackend.PlayMusic"/>.</summary>
-public readonly record struct AudioVoice(int Id);
-
-/// <summary>
-/// What the engine's audio model needs from a sound output. Bad clip bytes give an invalid handle and
-/// a logged warning; every call accepts invalid handles and stopped voices and does nothing with them.
-/// </summary>
-public interface IAudioBackend : IDisposable
-{
-    /// <summary>False when there is no sound device: everything still works, silently.</summary>
-    bool IsAvailable { get; }
-
-    float MasterVolume { get; set; }
-    bool Muted { get; set; }
-
-    /// <summary>Loads WAV or OGG bytes (told apart by their header).</summary>
-    AudioClipHandle LoadClip(string name, ReadOnlySpan<byte> bytes);
-
-    void UnloadClip(AudioClipHandle clip);
-
-    /// <summary>The clip's length in seconds, known even without a device; 0 for an invalid clip.</summary>
-    float ClipLength(AudioClipHandle clip);
-
-    /// <summary>Plays the clip once; several one-shots of one clip overlap.</summary>
-    void PlayOneShot(AudioClipHandle clip, float volume);
-
-    /// <summary>Plays the clip as a source of its own, looping when asked.</summary>
-    AudioVoice Play(AudioClipHandle clip, float volume, bool loop);
-
-    /// <summary>Streams the clip from its bytes instead of holding it decoded: for long background music.</summary>
-    AudioVoice PlayMusic(AudioClipHandle clip, float volume, bool loop = true);
-
-    void Stop(AudioVoice voice);
-    void Pause(AudioVoice voice);
-    void Resume(AudioVoice voice);
-    void SetVolume(AudioVoice voice, float volume);
-    bool IsPlaying(AudioVoice voice);
-
-    /// <summary>Feeds music streams and restarts looping sources; call once per frame.</summary>
-    void Update();
-}
 
 /// <summary>
 /// The raylib sound device. Sounds are decoded once and overlapping one-shots play through aliases
 /// that share the samples; music streams from the clip's bytes, which stay in native memory for as
 /// long as the clip is loaded because the decoder reads them while playing. Without a device (a
 /// headless machine, a CI box with no sound server) it logs that once and stays silent.
-/// Use it on the window thread.
+/// Use it on the window thread. It is the engine's audio backend in the window (<see cref="AudioSystem.UseBackend"/>).
 /// </summary>
 public sealed unsafe class SoundDevice : IAudioBackend
 {

@@ -186,6 +186,46 @@ public class PainterTests(WindowFixture window)
         Assert.Empty(input.TypedCodepoints);
     }
 
+    [WindowFact]
+    public void AtlasesRasterisedAheadDrawTheSameGlyphsAsOnesMadeOnFirstUse()
+    {
+        // Every size band, Persian presentation forms, Persian digits and Latin.
+        const string line = "\uFEEE\uFEE0\uFEE7\uFEAE\uFE97 \u06F1\u06F4\u06F0\u06F3 Tarnello";
+        float[] sizes = [30, 80, 170];
+        var (direct, ahead) = window.On(w =>
+        {
+            using var onUse = FontAtlas.Load()!;
+            using var prepared = FontAtlas.Load()!;
+            prepared.Prepare();
+            EngineTexture Draw(FontAtlas font)
+            {
+                EngineTexture? shot = null;
+                w.RunFrame(ctx =>
+                {
+                    ctx.Painter.Clear(Color.Black);
+                    for (int i = 0; i < sizes.Length; i++)
+                        ctx.Painter.DrawText(font, line, new CanvasRect(40, 200 + i * 400, 1000, 300), sizes[i], Color.White);
+                    shot = Screenshot.Capture();
+                });
+                return shot!;
+            }
+            return (Draw(onUse), Draw(prepared));
+        });
+
+        int lit = 0, differing = 0;
+        for (int y = 0; y < direct.Height; y++)
+        for (int x = 0; x < direct.Width; x++)
+        {
+            var a = direct.GetPixel(x, y);
+            if (a.R > 0.5f)
+                lit++;
+            if (Pixels.Distance(a, ahead.GetPixel(x, y)) > 0.02f)
+                differing++;
+        }
+        Assert.True(lit > 2000, $"only {lit} lit pixels: the text was not drawn");
+        Assert.Equal(0, differing);
+    }
+
     /// <summary>The bounding box of clearly lit pixels.</summary>
     private static CanvasRect Bounds(EngineTexture shot)
     {

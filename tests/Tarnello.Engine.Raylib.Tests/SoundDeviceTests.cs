@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using Tarnello.Engine.Raylib;
+using Tarnello.Engine.Audio;
 
 namespace Tarnello.Engine.Raylib.Tests;
 
