@@ -99,10 +99,13 @@ internal sealed class RelayServer
         long now = Environment.TickCount64;
         foreach (var member in _members.Values)
         {
-            if (now - member.LastActivity > limit && member.RequestClose(new Verdict(WebSocketCloseStatus.NormalClosure, "idle", Abort: false)))
+            if (now - member.LastActivity > limit)
             {
-                Interlocked.Increment(ref Counters.idleCloses);
-                _log.LogInformation("idle close conn={Conn} room={Room} profile={Profile}", member.Id, member.Room?.Name, member.Join.Profile);
+                member.RequestClose(new Verdict(WebSocketCloseStatus.NormalClosure, "idle", Abort: false), closing =>
+                {
+                    Interlocked.Increment(ref Counters.idleCloses);
+                    _log.LogInformation("idle close conn={Conn} room={Room} profile={Profile}", closing.Id, closing.Room?.Name, closing.Join.Profile);
+                });
             }
         }
     }
@@ -322,12 +325,13 @@ internal sealed class RelayServer
             return;
         foreach (var m in overflow)
         {
-            if (m.RequestClose(new Verdict(WebSocketCloseStatus.PolicyViolation, "send queue full", Abort: true)))
+            // Counted and logged before the socket goes: its partner hears "left" as soon as it does.
+            m.RequestClose(new Verdict(WebSocketCloseStatus.PolicyViolation, "send queue full", Abort: true), closing =>
             {
                 Interlocked.Increment(ref Counters.overflowCloses);
                 _log.LogWarning("conn={Conn} room={Room} profile={Profile} does not read its frames; disconnected",
-                    m.Id, m.Room?.Name, m.Join.Profile);
-            }
+                    closing.Id, closing.Room?.Name, closing.Join.Profile);
+            });
         }
     }
 
@@ -540,10 +544,15 @@ internal sealed class RelayServer
         }
 
         /// <summary>Asks the receive loop to end with this verdict; true for the first asker.</summary>
-        public bool RequestClose(Verdict verdict)
+        /// <summary>
+        /// Closes the member once; <paramref name="claimed"/> runs only for the call that wins, before anything
+        /// of the close can be seen by the partner.
+        /// </summary>
+        public bool RequestClose(Verdict verdict, Action<Member>? claimed = null)
         {
             if (Interlocked.CompareExchange(ref _verdict, verdict, null) is not null)
                 return false;
+            claimed?.Invoke(this);
             Outbox.Writer.TryComplete();
             if (verdict.Abort)
             {

@@ -48,6 +48,11 @@ public class HostTests(WindowFixture window)
                 button.OnClick.AddListener(() => counter.Text = ++clicks == 1 ? "یک" : "چند");
                 probe = canvas.SceneObject.AddComponent<QuitProbe>();
 
+                // Other test processes open windows on the same display; the pointer's events go to the
+                // topmost window under it, so this one stands in the corner and on top.
+                Raylib_cs.Raylib.SetWindowPosition(0, 0);
+                Raylib_cs.Raylib.SetWindowFocused();
+
                 // Pointer away from the button: the resting tint.
                 Raylib_cs.Raylib.SetMousePosition(20, 20);
                 resting = FrameUntil(host, () => Input.MousePosition == new Vector2(20, 960 - 20));
