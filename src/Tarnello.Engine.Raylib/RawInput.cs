@@ -3,29 +3,6 @@ using Raylib_cs;
 
 namespace Tarnello.Engine.Raylib;
 
-/// <summary>The keys the game listens for; anything else is not reported.</summary>
-public enum InputKey
-{
-    Escape,
-    Backspace,
-    Enter,
-    Tab,
-    Delete,
-    Left,
-    Right,
-    Up,
-    Down,
-    Home,
-    End,
-    PageUp,
-    PageDown,
-    Space,
-    F12,
-}
-
-/// <summary>One mouse button's state this frame.</summary>
-public readonly record struct ButtonState(bool Pressed, bool Released, bool Held);
-
 /// <summary>
 /// What the mouse and keyboard did during one frame, read once at the start of the frame and handed
 /// to the engine's event system. The pointer is given in canvas units (the mouse is the first touch)
@@ -36,11 +13,11 @@ public readonly record struct RawInput(
     Vector2 Pointer,
     Vector2 PointerScreen,
     bool PointerInWindow,
-    ButtonState Left,
-    ButtonState Right,
-    ButtonState Middle,
+    MouseButtonState Left,
+    MouseButtonState Right,
+    MouseButtonState Middle,
     Vector2 Wheel,
-    IReadOnlyList<InputKey> KeysPressed,
+    IReadOnlyList<Key> KeysPressed,
     bool Shift,
     bool Control,
     IReadOnlyList<int> TypedCodepoints)
@@ -50,33 +27,33 @@ public readonly record struct RawInput(
     /// <summary>The typed characters as text (Persian letters arrive as their code points).</summary>
     public string TypedText => string.Concat(TypedCodepoints.Select(cp => char.ConvertFromUtf32(cp)));
 
-    public bool WasPressed(InputKey key) => KeysPressed.Contains(key);
+    public bool WasPressed(Key key) => KeysPressed.Contains(key);
 
-    private static readonly (KeyboardKey Raylib, InputKey Key)[] KeyMap =
+    private static readonly (KeyboardKey Raylib, Key Key)[] KeyMap =
     [
-        (KeyboardKey.Escape, InputKey.Escape),
-        (KeyboardKey.Backspace, InputKey.Backspace),
-        (KeyboardKey.Enter, InputKey.Enter),
-        (KeyboardKey.KpEnter, InputKey.Enter),
-        (KeyboardKey.Tab, InputKey.Tab),
-        (KeyboardKey.Delete, InputKey.Delete),
-        (KeyboardKey.Left, InputKey.Left),
-        (KeyboardKey.Right, InputKey.Right),
-        (KeyboardKey.Up, InputKey.Up),
-        (KeyboardKey.Down, InputKey.Down),
-        (KeyboardKey.Home, InputKey.Home),
-        (KeyboardKey.End, InputKey.End),
-        (KeyboardKey.PageUp, InputKey.PageUp),
-        (KeyboardKey.PageDown, InputKey.PageDown),
-        (KeyboardKey.Space, InputKey.Space),
-        (KeyboardKey.F12, InputKey.F12),
+        (KeyboardKey.Escape, Key.Escape),
+        (KeyboardKey.Backspace, Key.Backspace),
+        (KeyboardKey.Enter, Key.Enter),
+        (KeyboardKey.KpEnter, Key.Enter),
+        (KeyboardKey.Tab, Key.Tab),
+        (KeyboardKey.Delete, Key.Delete),
+        (KeyboardKey.Left, Key.Left),
+        (KeyboardKey.Right, Key.Right),
+        (KeyboardKey.Up, Key.Up),
+        (KeyboardKey.Down, Key.Down),
+        (KeyboardKey.Home, Key.Home),
+        (KeyboardKey.End, Key.End),
+        (KeyboardKey.PageUp, Key.PageUp),
+        (KeyboardKey.PageDown, Key.PageDown),
+        (KeyboardKey.Space, Key.Space),
+        (KeyboardKey.F12, Key.F12),
     ];
 
     /// <summary>Reads raylib's input state for this frame; call once per frame on the window thread.</summary>
     internal static RawInput Poll(CanvasMapping mapping)
     {
         var screen = Raylib_cs.Raylib.GetMousePosition();
-        var keys = new List<InputKey>();
+        var keys = new List<Key>();
         foreach (var (rl, key) in KeyMap)
             if ((Raylib_cs.Raylib.IsKeyPressed(rl) || Raylib_cs.Raylib.IsKeyPressedRepeat(rl)) && !keys.Contains(key))
                 keys.Add(key);
@@ -105,7 +82,7 @@ public readonly record struct RawInput(
             Raylib_cs.Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib_cs.Raylib.IsKeyDown(KeyboardKey.RightControl),
             typed);
 
-        static ButtonState Button(MouseButton b) => new(
+        static MouseButtonState Button(MouseButton b) => new(
             Raylib_cs.Raylib.IsMouseButtonPressed(b),
             Raylib_cs.Raylib.IsMouseButtonReleased(b),
             Raylib_cs.Raylib.IsMouseButtonDown(b));

@@ -34,8 +34,6 @@ public sealed record HostOptions
 /// </summary>
 public sealed class RaylibHost : IDisposable
 {
-    private static readonly Key[] KeyOf = BuildKeyMap();
-
     private readonly HostOptions options;
     private readonly bool ownsWindow;
     private readonly Queue<InputFrame> injected = new();
@@ -157,21 +155,15 @@ public sealed class RaylibHost : IDisposable
     /// <summary>The window's input as the engine reads it: window pixels, y down, the mouse as the first touch.</summary>
     public static InputFrame ToInputFrame(in RawInput raw)
     {
-        var keys = new List<Key>(raw.KeysPressed.Count);
-        foreach (var k in raw.KeysPressed)
-            if ((int)k >= 0 && (int)k < KeyOf.Length)
-                keys.Add(KeyOf[(int)k]);
         return new InputFrame(
             raw.PointerScreen,
             raw.PointerInWindow,
-            Button(raw.Left),
-            Button(raw.Right),
-            Button(raw.Middle),
+            raw.Left,
+            raw.Right,
+            raw.Middle,
             raw.Wheel,
-            keys,
+            raw.KeysPressed,
             raw.TypedText);
-
-        static MouseButtonState Button(ButtonState b) => new(b.Pressed, b.Released, b.Held);
     }
 
     private static (FontAtlas? Regular, FontAtlas? Bold) LoadFonts()
@@ -183,15 +175,6 @@ public sealed class RaylibHost : IDisposable
         regular?.Prepare();
         bold?.Prepare();
         return (regular, bold);
-    }
-
-    private static Key[] BuildKeyMap()
-    {
-        var names = Enum.GetValues<InputKey>();
-        var map = new Key[names.Length];
-        foreach (var k in names)
-            map[(int)k] = Enum.Parse<Key>(k.ToString());
-        return map;
     }
 
     /// <summary>Runs the engine's quit handlers, tears the engine down, then closes fonts, sound and window.</summary>

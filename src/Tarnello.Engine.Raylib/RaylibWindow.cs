@@ -181,7 +181,7 @@ public sealed class RaylibWindow : IDisposable
             Painter.EndFrame();
         }
 
-        if (options.Development && Input.WasPressed(InputKey.F12))
+        if (options.Development && Input.WasPressed(Key.F12))
             screenshotRequests.Add((DevelopmentScreenshotPath(), new TaskCompletionSource<string>()));
         TakeRequestedScreenshots();
 
