@@ -85,26 +85,13 @@ public sealed class TweenBench : IBench
             PlainFrame();
         }
 
-        var (tweenMs, tweenBytes) = Measure(frames, () => runner.Update(Frame, Frame));
-        var (plainMs, plainBytes) = Measure(frames, PlainFrame);
+        var (tweenMs, tweenBytes) = FrameTimer.Measure(frames, () => runner.Update(Frame, Frame));
+        var (plainMs, plainBytes) = FrameTimer.Measure(frames, PlainFrame);
 
         Console.WriteLine($"tweens alive: {runner.ActiveCount} top level ({sequences} sequences of 3), frames: {frames}");
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"tween runner : {tweenMs * 1000:F1} us/frame, {tweenBytes:F1} bytes allocated/frame"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"plain lerps  : {plainMs * 1000:F1} us/frame, {plainBytes:F1} bytes allocated/frame"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"ratio        : {tweenMs / plainMs:F2}x the plain loop; target under 1 ms/frame: {(tweenMs < 1.0 ? "met" : "MISSED")}"));
         return Task.FromResult(tweenMs < 1.0 ? 0 : 1);
-    }
-
-    private static (double msPerFrame, double bytesPerFrame) Measure(int frames, Action frame)
-    {
-        GC.Collect();
-        GC.WaitForPendingFinalizers();
-        var bytes = GC.GetAllocatedBytesForCurrentThread();
-        var sw = Stopwatch.StartNew();
-        for (var i = 0; i < frames; i++)
-            frame();
-        sw.Stop();
-        bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
-        return (sw.Elapsed.TotalMilliseconds / frames, (double)bytes / frames);
     }
 }

@@ -63,8 +63,8 @@ public sealed class UiBench : IBench
                 plain.Run();
             }
             var commands = Ui.DrawList.Count;
-            var (uiMs, uiBytes) = Measure(frames, UiFrame);
-            var (plainMs, _) = Measure(frames, plain.Run);
+            var (uiMs, uiBytes) = FrameTimer.Measure(frames, UiFrame);
+            var (plainMs, _) = FrameTimer.Measure(frames, plain.Run);
 
             Console.WriteLine($"widgets: {widgets}, tweens alive: {runner.ActiveCount}, draw commands per frame: {commands}, frames: {frames}");
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"ui frame     : {uiMs * 1000:F1} us/frame, {uiBytes:F0} bytes allocated/frame"));
@@ -170,18 +170,5 @@ public sealed class UiBench : IBench
                 commands[i] = new DrawCommand { Kind = DrawKind.FillRect, Rect = new DrawRect(r.X, r.Y, r.Width, r.Height), Color = new Color(1, 1, 1, values[i % TweenCount]) };
             }
         }
-    }
-
-    private static (double msPerFrame, double bytesPerFrame) Measure(int frames, Action frame)
-    {
-        GC.Collect();
-        GC.WaitForPendingFinalizers();
-        var bytes = GC.GetAllocatedBytesForCurrentThread();
-        var sw = Stopwatch.StartNew();
-        for (var i = 0; i < frames; i++)
-            frame();
-        sw.Stop();
-        bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
-        return (sw.Elapsed.TotalMilliseconds / frames, (double)bytes / frames);
     }
 }

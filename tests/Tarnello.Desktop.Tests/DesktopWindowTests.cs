@@ -131,8 +131,8 @@ public class DesktopWindowTests
         var shotPath = Path.Combine(folder, "first-screen.png");
         var start = DesktopStart(["--screenshot", shotPath]);
         start.Environment["XDG_DATA_HOME"] = folder;
-        start.Environment[DesktopApp.BackendVariable] = backend ?? $"http://127.0.0.1:{FreePort()}/";
-        start.Environment[DesktopApp.RelayVariable] = $"ws://127.0.0.1:{FreePort()}/ws/tarnello/join";
+        start.Environment[DesktopApp.BackendVariable] = backend ?? $"http://127.0.0.1:{Ports.Free()}/";
+        start.Environment[DesktopApp.RelayVariable] = $"ws://127.0.0.1:{Ports.Free()}/ws/tarnello/join";
         var (exit, output) = await RunAsync(start);
         Texture? shot = null;
         if (File.Exists(shotPath))
@@ -194,15 +194,6 @@ public class DesktopWindowTests
         });
         await app.StartAsync();
         return app;
-    }
-
-    private static int FreePort()
-    {
-        var listener = new TcpListener(IPAddress.Loopback, 0);
-        listener.Start();
-        var port = ((IPEndPoint)listener.LocalEndpoint).Port;
-        listener.Stop();
-        return port;
     }
 
     /// <summary>The pixel under a point given in canvas units (the 1080×1920 canvas fills the 540×960 window at half scale).</summary>

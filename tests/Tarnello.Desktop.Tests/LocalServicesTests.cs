@@ -8,23 +8,14 @@ namespace Tarnello.Desktop.Tests;
 
 public class LocalServicesTests
 {
-    private static int FreePort()
-    {
-        var listener = new TcpListener(IPAddress.Loopback, 0);
-        listener.Start();
-        var port = ((IPEndPoint)listener.LocalEndpoint).Port;
-        listener.Stop();
-        return port;
-    }
-
     private static string TempFolder() =>
         Directory.CreateTempSubdirectory("tarnello-desktop-tests-").FullName;
 
     [Fact]
     public async Task StartsBothServicesInProcessWhenNothingAnswersOnTheirLoopbackPorts()
     {
-        var backendPort = FreePort();
-        var relayPort = FreePort();
+        var backendPort = Ports.Free();
+        var relayPort = Ports.Free();
         await using var services = await LocalServices.EnsureAsync(
             new Uri($"http://127.0.0.1:{backendPort}/"), new Uri($"ws://127.0.0.1:{relayPort}/ws/tarnello/join"), TempFolder());
 
@@ -46,7 +37,7 @@ public class LocalServicesTests
     public async Task UsesAServerThatAlreadyAnswersInsteadOfStartingAnother()
     {
         await using var standalone = await BackendHost.StartAsync(new BackendOptions { DataFolder = TempFolder() });
-        var relayPort = FreePort();
+        var relayPort = Ports.Free();
         await using var services = await LocalServices.EnsureAsync(
             standalone.BaseAddress, new Uri($"ws://127.0.0.1:{relayPort}/ws/tarnello/join"), TempFolder());
 
