@@ -15,8 +15,11 @@ public sealed record WindowOptions
     /// <summary>Frames per second to hold; 0 runs as fast as the machine draws (for measurements).</summary>
     public int TargetFps { get; init; } = 60;
 
-    /// <summary>Four-sample anti-aliasing for smooth shape edges.</summary>
-    public bool Antialias { get; init; } = true;
+    /// <summary>
+    /// Asks the driver for four-sample anti-aliasing. Off by default: the painter already fades curved edges
+    /// over a pixel, and asking for the samples costs about 80 ms of start-up on software OpenGL.
+    /// </summary>
+    public bool Antialias { get; init; }
 
     /// <summary>Opens the sound device; off gives a silent device without probing for one.</summary>
     public bool Audio { get; init; } = true;
