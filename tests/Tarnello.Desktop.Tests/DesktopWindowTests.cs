@@ -131,8 +131,9 @@ public class DesktopWindowTests
         var shotPath = Path.Combine(folder, "first-screen.png");
         var start = DesktopStart(["--screenshot", shotPath]);
         start.Environment["XDG_DATA_HOME"] = folder;
-        start.Environment[DesktopApp.BackendVariable] = backend ?? $"http://127.0.0.1:{Ports.Free()}/";
-        start.Environment[DesktopApp.RelayVariable] = $"ws://127.0.0.1:{Ports.Free()}/ws/tarnello/join";
+        var ports = Ports.Free(2);
+        start.Environment[DesktopApp.BackendVariable] = backend ?? $"http://127.0.0.1:{ports[0]}/";
+        start.Environment[DesktopApp.RelayVariable] = $"ws://127.0.0.1:{ports[1]}/ws/tarnello/join";
         var (exit, output) = await RunAsync(start);
         Texture? shot = null;
         if (File.Exists(shotPath))

@@ -14,13 +14,13 @@ public class LocalServicesTests
     [Fact]
     public async Task StartsBothServicesInProcessWhenNothingAnswersOnTheirLoopbackPorts()
     {
-        var backendPort = Ports.Free();
-        var relayPort = Ports.Free();
+        var ports = Ports.Free(2);
+        int backendPort = ports[0], relayPort = ports[1];
         await using var services = await LocalServices.EnsureAsync(
             new Uri($"http://127.0.0.1:{backendPort}/"), new Uri($"ws://127.0.0.1:{relayPort}/ws/tarnello/join"), TempFolder());
 
-        Assert.True(services.HostsBackend);
-        Assert.True(services.HostsRelay);
+        Assert.True(services.HostsBackend, $"something already answered on backend port {backendPort}");
+        Assert.True(services.HostsRelay, $"something already answered on relay port {relayPort}");
 
         using var http = new HttpClient { BaseAddress = services.BackendAddress };
         var reply = await http.PostAsync("Profile/Insert", new StringContent("{}", System.Text.Encoding.UTF8, "application/json"));

@@ -5,13 +5,29 @@ namespace Tarnello.Desktop.Tests;
 
 internal static class Ports
 {
-    /// <summary>A loopback port nobody listens on right now.</summary>
-    public static int Free()
+    /// <summary>
+    /// Loopback ports nobody listens on right now, all different: every listener stays open until the last
+    /// port is taken, or the system could hand the same one out twice.
+    /// </summary>
+    public static int[] Free(int count)
     {
-        var listener = new TcpListener(IPAddress.Loopback, 0);
-        listener.Start();
-        var port = ((IPEndPoint)listener.LocalEndpoint).Port;
-        listener.Stop();
-        return port;
+        var listeners = new List<TcpListener>();
+        try
+        {
+            for (int i = 0; i < count; i++)
+            {
+                var listener = new TcpListener(IPAddress.Loopback, 0);
+                listener.Start();
+                listeners.Add(listener);
+            }
+            return [.. listeners.Select(l => ((IPEndPoint)l.LocalEndpoint).Port)];
+        }
+        finally
+        {
+            foreach (var l in listeners)
+                l.Stop();
+        }
     }
+
+    public static int Free() => Free(1)[0];
 }
