@@ -419,6 +419,17 @@ internal sealed class RelayServer
             try
             {
                 await socket.CloseOutputAsync(verdict.Status, verdict.Reason, timeout.Token);
+
+                // Wait for the phone's answering close, reading past what it still had in flight (the rest of
+                // an oversized frame, say). Dropping the socket with unread bytes would reset the connection,
+                // and the phone would lose the close frame and its status before reading it.
+                var scratch = new byte[4096];
+                while (socket.State == WebSocketState.CloseSent)
+                {
+                    var result = await socket.ReceiveAsync(scratch.AsMemory(), timeout.Token);
+                    if (result.MessageType == WebSocketMessageType.Close)
+                        break;
+                }
             }
             catch (Exception e) when (e is OperationCanceledException or WebSocketException or IOException or ObjectDisposedException or InvalidOperationException)
             {

@@ -41,6 +41,18 @@ internal sealed class TestRelay : IAsyncDisposable
     public Task<RawClient> JoinAsync(int arena, int profile, int seconds = 15, bool read = true) =>
         RawClient.ConnectAsync(Join(arena, profile, seconds), read);
 
+    /// <summary>Waits until the relay has finished with every connection but <paramref name="open"/> of them.</summary>
+    public async Task WaitForConnectionsAsync(long open)
+    {
+        var deadline = DateTime.UtcNow + RawClient.Patience;
+        while (Counters.Connections != open)
+        {
+            if (DateTime.UtcNow > deadline)
+                throw new TimeoutException($"the relay still holds {Counters.Connections} connections, not {open}");
+            await Task.Delay(5);
+        }
+    }
+
     public ValueTask DisposeAsync() => Host.DisposeAsync();
 }
 

@@ -141,6 +141,7 @@ public class RelayConformanceTests
 
         // A waiting member that leaves takes its room out of the lobby.
         await c.DisposeAsync();
+        await relay.WaitForConnectionsAsync(1);
         await using var d = await relay.JoinAsync(3, 701);
         Assert.Equal(1, (int)Newtonsoft.Json.Linq.JObject.Parse(await d.NextTextAsync())["data"]!["player_id"]!);
         await a.DisposeAsync();
