@@ -188,7 +188,8 @@ internal sealed class RawClient : IAsyncDisposable
                 _seen.Writer.TryWrite(new Seen(Encoding.UTF8.GetString(bytes), bytes, null, null));
             }
         }
-        catch (Exception e) when (e is WebSocketException or ObjectDisposedException or OperationCanceledException)
+        // A socket disposed between two receives answers the next one with "not connected".
+        catch (Exception e) when (e is WebSocketException or ObjectDisposedException or OperationCanceledException or InvalidOperationException)
         {
             _seen.Writer.TryWrite(new Seen(null, [], null, "connection lost: " + e.Message));
         }
