@@ -73,7 +73,7 @@ internal sealed class RelayServer
         {
             Pair(member);
             var verdict = await ReceiveLoopAsync(member);
-            await CloseAsync(member, verdict);
+            await CloseAsync(member, verdict, writer);
             await writer;
         }
         finally
@@ -370,7 +370,7 @@ internal sealed class RelayServer
         }
     }
 
-    private async Task CloseAsync(Member member, Verdict verdict)
+    private async Task CloseAsync(Member member, Verdict verdict, Task writer)
     {
         member.MarkClosed(verdict);
 
@@ -405,13 +405,20 @@ internal sealed class RelayServer
             member.Id, room?.Name, member.Join.Profile, member.PlayerId, (int)verdict.Status, verdict.Reason);
         DisconnectOverflowed(overflow);
 
-        member.StopWriting();
         var socket = member.Socket;
         if (verdict.Abort)
         {
+            member.StopWriting();
             socket.Abort();
             return;
         }
+
+        // A graceful close lets a send under way finish first: stopping the writer mid-send aborts the
+        // socket, and the phone would get a reset instead of the close status. The writer only has the
+        // frames already queued left, and a writer stuck on a phone that does not read is cut off.
+        member.CompleteOutbox();
+        await Task.WhenAny(writer, Task.Delay(TimeSpan.FromSeconds(2)));
+        member.StopWriting();
 
         if (socket.State is WebSocketState.Open or WebSocketState.CloseReceived)
         {
@@ -601,6 +608,9 @@ internal sealed class RelayServer
             Interlocked.CompareExchange(ref _verdict, verdict, null);
             Volatile.Write(ref _closed, 1);
         }
+
+        /// <summary>Lets the writer send what is queued, then end.</summary>
+        public void CompleteOutbox() => Outbox.Writer.TryComplete();
 
         public void StopWriting()
         {
