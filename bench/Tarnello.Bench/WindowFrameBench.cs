@@ -133,7 +133,7 @@ public sealed class WindowFrameBench : IBench
         for (int i = 0; i < 40; i++)
         {
             var o = new SceneObject($"Label {i}", root.Transform, rect: true);
-            Place((RectTransform)o.Transform, 20 + (i % 4) * 260, 20 + (i / 4) * 38, 240, 36);
+            ((RectTransform)o.Transform).PlaceFromTopLeft(20 + (i % 4) * 260, 20 + (i / 4) * 38, 240, 36);
             var label = o.AddComponent<RtlLabel>();
             label.Text = Names[i % Names.Length];
             label.FontSize = 30 + (i % 3) * 4;
@@ -150,19 +150,10 @@ public sealed class WindowFrameBench : IBench
     private static Image Box(SceneObject parent, string name, float x, float y, float w, float h)
     {
         var o = new SceneObject(name, parent.Transform, rect: true);
-        Place((RectTransform)o.Transform, x, y, w, h);
+        ((RectTransform)o.Transform).PlaceFromTopLeft(x, y, w, h);
         var image = o.AddComponent<Image>();
         image.RaycastTarget = false;
         return image;
-    }
-
-    private static void Place(RectTransform rt, float x, float y, float w, float h)
-    {
-        rt.AnchorMin = new Vector2(0, 1);
-        rt.AnchorMax = new Vector2(0, 1);
-        rt.Pivot = new Vector2(0.5f, 0.5f);
-        rt.SizeDelta = new Vector2(w, h);
-        rt.AnchoredPosition = new Vector2(x + w / 2, -(y + h / 2));
     }
 
     /// <summary>Runs the desktop executable for one frame and reads the time it reports from process start to that frame.</summary>

@@ -337,7 +337,7 @@ public sealed class DemoScene
     private static Image Shape(SceneObject parent, string name, ScreenRect r, ImageShape shape, Color color)
     {
         var o = new SceneObject(name, parent.Transform, rect: true);
-        Place((RectTransform)o.Transform, r);
+        ((RectTransform)o.Transform).PlaceFromTopLeft(r.X, r.Y, r.Width, r.Height);
         var image = o.AddComponent<Image>();
         image.Shape = shape;
         image.Color = color;
@@ -348,22 +348,12 @@ public sealed class DemoScene
     private static T Text<T>(SceneObject parent, string name, ScreenRect r, string text, float size, Color color) where T : Label, new()
     {
         var o = new SceneObject(name, parent.Transform, rect: true);
-        Place((RectTransform)o.Transform, r);
+        ((RectTransform)o.Transform).PlaceFromTopLeft(r.X, r.Y, r.Width, r.Height);
         var label = o.AddComponent<T>();
         label.Text = text;
         label.FontSize = size;
         label.Color = color;
         label.HorizontalOverflow = HorizontalWrapMode.Overflow;
         return label;
-    }
-
-    /// <summary>Puts a rect transform at a top-left-origin rect of its parent.</summary>
-    private static void Place(RectTransform rt, ScreenRect r)
-    {
-        rt.AnchorMin = new Vector2(0f, 1f);
-        rt.AnchorMax = new Vector2(0f, 1f);
-        rt.Pivot = new Vector2(0.5f, 0.5f);
-        rt.SizeDelta = new Vector2(r.Width, r.Height);
-        rt.AnchoredPosition = new Vector2(r.X + r.Width / 2f, -(r.Y + r.Height / 2f));
     }
 }

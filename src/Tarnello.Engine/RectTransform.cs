@@ -97,6 +97,19 @@ public sealed class RectTransform : Transform
     /// <summary>Sets the size while keeping the anchors (adjusts <see cref="SizeDelta"/>).</summary>
     public void SetSize(Vector2 size) => SizeDelta = size - (anchorMax - anchorMin) * ParentRect().Size;
 
+    /// <summary>
+    /// Pins this rect to its parent's top-left corner and places it at (x, y, width, height) measured from that
+    /// corner with y growing down, the way screens are drawn up; the pivot is the centre.
+    /// </summary>
+    public void PlaceFromTopLeft(float x, float y, float width, float height)
+    {
+        AnchorMin = new Vector2(0f, 1f);
+        AnchorMax = new Vector2(0f, 1f);
+        Pivot = new Vector2(0.5f, 0.5f);
+        SizeDelta = new Vector2(width, height);
+        AnchoredPosition = new Vector2(x + width / 2f, -(y + height / 2f));
+    }
+
     public override Vector3 LocalPosition
     {
         get

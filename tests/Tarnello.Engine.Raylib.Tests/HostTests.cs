@@ -216,7 +216,7 @@ public class HostTests(WindowFixture window)
     private static Image Box(SceneObject parent, string name, (float X, float Y, float W, float H) r, ImageShape shape, Color color)
     {
         var o = new SceneObject(name, parent.Transform, rect: true);
-        Place((RectTransform)o.Transform, r);
+        ((RectTransform)o.Transform).PlaceFromTopLeft(r.X, r.Y, r.W, r.H);
         var image = o.AddComponent<Image>();
         image.Shape = shape;
         image.Color = color;
@@ -227,22 +227,13 @@ public class HostTests(WindowFixture window)
     private static T Text<T>(SceneObject parent, string name, (float X, float Y, float W, float H) r, string text, float size, Color color) where T : Label, new()
     {
         var o = new SceneObject(name, parent.Transform, rect: true);
-        Place((RectTransform)o.Transform, r);
+        ((RectTransform)o.Transform).PlaceFromTopLeft(r.X, r.Y, r.W, r.H);
         var label = o.AddComponent<T>();
         label.Text = text;
         label.FontSize = size;
         label.Color = color;
         label.Alignment = TextAnchor.MiddleRight;
         return label;
-    }
-
-    private static void Place(RectTransform rt, (float X, float Y, float W, float H) r)
-    {
-        rt.AnchorMin = new Vector2(0, 1);
-        rt.AnchorMax = new Vector2(0, 1);
-        rt.Pivot = new Vector2(0.5f, 0.5f);
-        rt.SizeDelta = new Vector2(r.W, r.H);
-        rt.AnchoredPosition = new Vector2(r.X + r.W / 2, -(r.Y + r.H / 2));
     }
 
     private static (float X, float Y, float W, float H) Scaled((float X, float Y, float W, float H) r) => (r.X / 2, r.Y / 2, r.W / 2, r.H / 2);

@@ -85,4 +85,15 @@ public class RectTransformTests : EngineTest
         Assertions.Near(new Vector3(20, 10, 0), rt.GetWorldCorners()[0]);
         Assertions.Near(new Vector3(1060, 110, 0), rt.GetWorldCorners()[2]);
     }
+
+    [Fact]
+    public void PlacingFromTheTopLeftMeasuresDownFromTheParentsTopEdge()
+    {
+        var canvas = CanvasRoot.Create();
+        var rt = new SceneObject("Panel", canvas.Transform, rect: true).RectTransform!;
+        rt.PlaceFromTopLeft(100, 200, 300, 50);
+
+        Assertions.Near(new Vector3(100, 1670, 0), rt.GetWorldCorners()[0]);
+        Assertions.Near(new Vector3(400, 1720, 0), rt.GetWorldCorners()[2]);
+    }
 }
