@@ -41,13 +41,8 @@ internal static class GameEndpoints
         var size = RequestBody.PageSize(ctx);
         using (var r = s.Db.Read()) s.RequireToken(ctx, r, out _);
         var baseUrl = BackendState.BaseUrl(ctx);
-        var rows = size > 0 ? s.Catalogue.Arenas.Take(size) : s.Catalogue.Arenas;
-        return Reply.Json(ctx, w =>
-        {
-            w.WriteStartArray();
-            foreach (var a in rows) Records.Arena(w, a, baseUrl);
-            w.WriteEndArray();
-        });
+        var rows = s.Catalogue.Arenas;
+        return Reply.List(ctx, rows, size, (w, a) => Records.Arena(w, a, baseUrl));
     }
 
     /// <summary>

@@ -34,14 +34,8 @@ internal static class ShopEndpoints
         HashSet<int> mine;
         using (var r = s.Db.Read()) mine = BackendState.Ids(r, "SELECT card_id FROM profile_card WHERE profile_id = $p", s.RequireProfileId(ctx, r));
         var rows = s.Catalogue.Cards.Where(k => mine.Contains(k.Id) == owned);
-        if (size > 0) rows = rows.Take(size);
         var baseUrl = BackendState.BaseUrl(ctx);
-        return Reply.Json(ctx, w =>
-        {
-            w.WriteStartArray();
-            foreach (var k in rows) Records.Card(w, k, baseUrl);
-            w.WriteEndArray();
-        });
+        return Reply.List(ctx, rows, size, (w, k) => Records.Card(w, k, baseUrl));
     }
 
     static Task BuyCard(HttpContext ctx, BackendState s)
@@ -68,14 +62,8 @@ internal static class ShopEndpoints
         HashSet<int> mine;
         using (var r = s.Db.Read()) mine = BackendState.Ids(r, "SELECT avatar_id FROM profile_avatar WHERE profile_id = $p", s.RequireProfileId(ctx, r));
         var rows = s.Catalogue.Avatars.Where(a => mine.Contains(a.Id) == owned);
-        if (size > 0) rows = rows.Take(size);
         var baseUrl = BackendState.BaseUrl(ctx);
-        return Reply.Json(ctx, w =>
-        {
-            w.WriteStartArray();
-            foreach (var a in rows) Records.Avatar(w, a, baseUrl);
-            w.WriteEndArray();
-        });
+        return Reply.List(ctx, rows, size, (w, a) => Records.Avatar(w, a, baseUrl));
     }
 
     static Task BuyAvatar(HttpContext ctx, BackendState s)
@@ -113,13 +101,8 @@ internal static class ShopEndpoints
         var size = RequestBody.PageSize(ctx);
         using (var r = s.Db.Read()) s.RequireToken(ctx, r, out _);
         var baseUrl = BackendState.BaseUrl(ctx);
-        var rows = size > 0 ? s.Catalogue.Packages.Take(size) : s.Catalogue.Packages;
-        return Reply.Json(ctx, w =>
-        {
-            w.WriteStartArray();
-            foreach (var p in rows) Records.Package(w, p, baseUrl);
-            w.WriteEndArray();
-        });
+        var rows = s.Catalogue.Packages;
+        return Reply.List(ctx, rows, size, (w, p) => Records.Package(w, p, baseUrl));
     }
 
     static async Task Purchase(HttpContext ctx, BackendState s)

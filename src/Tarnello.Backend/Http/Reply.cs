@@ -26,6 +26,16 @@ internal static class Reply
     /// Writes the record into this thread's buffer, then copies it into the response pipe before anything is
     /// awaited, so the buffer is free again for the next request on the thread.
     /// </summary>
+    /// <summary>A JSON array of the first <paramref name="pageSize"/> rows (every row when it is 0 or less).</summary>
+    public static Task List<T>(HttpContext ctx, IEnumerable<T> rows, int pageSize, Action<Utf8JsonWriter, T> write) =>
+        Json(ctx, w =>
+        {
+            w.WriteStartArray();
+            foreach (var row in pageSize > 0 ? rows.Take(pageSize) : rows)
+                write(w, row);
+            w.WriteEndArray();
+        });
+
     public static Task Json(HttpContext ctx, Action<Utf8JsonWriter> write)
     {
         var buffer = _buffer ??= new ArrayBufferWriter<byte>(16 * 1024);
