@@ -5,20 +5,31 @@ namespace Tarnello.Desktop.Tests;
 
 internal static class Ports
 {
+    // Below the system's ephemeral range (32768 and up on Linux), so no server or client that asks for
+    // "any port" in a parallel test can be handed one of these between our pick and our bind.
+    private const int Low = 20000, High = 32000;
+
     /// <summary>
     /// Loopback ports nobody listens on right now, all different: every listener stays open until the last
-    /// port is taken, or the system could hand the same one out twice.
+    /// port is taken.
     /// </summary>
     public static int[] Free(int count)
     {
         var listeners = new List<TcpListener>();
         try
         {
-            for (int i = 0; i < count; i++)
+            while (listeners.Count < count)
             {
-                var listener = new TcpListener(IPAddress.Loopback, 0);
-                listener.Start();
-                listeners.Add(listener);
+                var listener = new TcpListener(IPAddress.Loopback, Random.Shared.Next(Low, High));
+                try
+                {
+                    listener.Start();
+                    listeners.Add(listener);
+                }
+                catch (SocketException)
+                {
+                    // Taken; try another.
+                }
             }
             return [.. listeners.Select(l => ((IPEndPoint)l.LocalEndpoint).Port)];
         }
