@@ -8,15 +8,19 @@ namespace Tarnello.Backend.Data;
 /// </summary>
 internal sealed class Database
 {
-    const int SchemaVersion = 1;
+    const int SchemaVersion = 2;
     readonly string _connectionString;
 
     public string FilePath { get; }
 
+    const UnixFileMode OwnerFile = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+    const UnixFileMode OwnerFolder = OwnerFile | UnixFileMode.UserExecute;
+
     public Database(string folder)
     {
-        Directory.CreateDirectory(folder);
         FilePath = Path.Combine(folder, "tarnello.db");
+        if (OperatingSystem.IsWindows()) Directory.CreateDirectory(folder);
+        else KeepToOwner(folder);
         _connectionString = new SqliteConnectionStringBuilder
         {
             DataSource = FilePath,
@@ -25,6 +29,26 @@ internal sealed class Database
             Pooling = true,
             DefaultTimeout = 30,
         }.ToString();
+    }
+
+    /// <summary>
+    /// The file holds mobiles and e-mails: a new folder and file are made readable by their owner only, and
+    /// the file and its journals are brought back to that when an older start left them open to others.
+    /// SQLite gives its journals the mode of the file, so creating the file first decides theirs too.
+    /// </summary>
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    void KeepToOwner(string folder)
+    {
+        if (!Directory.Exists(folder)) Directory.CreateDirectory(folder, OwnerFolder);
+        if (!File.Exists(FilePath))
+        {
+            using var created = new FileStream(FilePath, new FileStreamOptions { Mode = FileMode.OpenOrCreate, Access = FileAccess.Write, UnixCreateMode = OwnerFile });
+        }
+        foreach (var file in new[] { FilePath, FilePath + "-wal", FilePath + "-shm", FilePath + "-journal" })
+        {
+            if (File.Exists(file) && (File.GetUnixFileMode(file) & ~OwnerFile) != 0)
+                File.SetUnixFileMode(file, File.GetUnixFileMode(file) & OwnerFile);
+        }
     }
 
     /// <summary>Lets go of the pooled connections, so the file can be moved or deleted once the server has stopped.</summary>
@@ -69,9 +93,18 @@ internal sealed class Database
         var version = Convert.ToInt32(c.Scalar("PRAGMA user_version;"));
         if (version >= SchemaVersion) return;
         using var tx = c.BeginTransaction();
-        foreach (var statement in Schema.Split(";\n", StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
-            c.Exec(tx, statement);
-        InitialData.Insert(c, tx, initialTime);
+        if (version == 0)
+        {
+            foreach (var statement in Schema.Split(";\n", StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+                c.Exec(tx, statement);
+            InitialData.Insert(c, tx, initialTime);
+        }
+        else
+        {
+            // The first release wrote overall as 0.8 of the sum of the other three (up to 237), off the scale
+            // of every other value; those cards take the mean of the three instead.
+            c.Exec(tx, "UPDATE card SET overall = ROUND((attak + defence + speed) / 3.0) WHERE overall > 99");
+        }
         // PRAGMA takes no parameters; the value is our own constant.
         c.Exec(tx, $"PRAGMA user_version={SchemaVersion}");
         tx.Commit();

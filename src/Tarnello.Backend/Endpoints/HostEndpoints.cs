@@ -13,7 +13,9 @@ internal static class HostEndpoints
 {
     public static void Map(IEndpointRouteBuilder app, BackendState s)
     {
-        app.MapGet("/webfiles/tarnello/{**path}", ctx => Picture(ctx, s));
+        app.MapGet("/", ctx => Reply.Text(ctx, Front));
+        // A picture cache may ask for the headers only.
+        app.MapMethods("/webfiles/tarnello/{**path}", [HttpMethods.Get, HttpMethods.Head], ctx => Picture(ctx, s));
         app.MapGet("/pay/{tx}", ctx => PayPage(ctx, s));
 
         var dev = app.MapGroup("/dev").AddEndpointFilter(async (context, next) =>
@@ -27,6 +29,33 @@ internal static class HostEndpoints
         dev.MapGet("/broken/{name}", ctx => Broken(ctx));
         dev.MapGet("/pay/{tx}", ctx => PayState(ctx, s));
     }
+
+    /// <summary>The root's answer, so whoever opens the address sees the service is up and what it speaks.</summary>
+    static readonly string Front = $$"""
+        Tarnello backend: running.
+
+        Endpoints, at the root or under /api/:
+          POST Profile/Insert                    a guest profile; its reply carries the token
+          GET  Profile/Info                      POST Profile/Update
+          POST Authentication/Step1, Step2       phone login with a one-time code
+          GET  GameCardProfile/InitGame
+          GET  GameCard/List/{n}, GameCardProfile/List/{n}, POST GameCard/BuyCard/{id}
+          GET  Avatar/List/{n}, AvatarProfile/List/{n}, Avatar/Buy/{id}, AvatarProfile/ChangeAvatar/{id}
+          GET  Arena/List/{n}, CoinPackage/List/{n}
+          POST CoinPackage/Purchase, CoinPackage/ConfirmInApp, Coin/IncreaseCoin, Coin/DecreaseCoin/{value}
+          POST GiftCode/Info/{code}
+          GET  webfiles/tarnello/...             card, avatar, coin and arena pictures (.png, .jpg, .webp)
+
+        Headers: "token" (from Profile/Insert or the phone login) names the caller on every call that reads or
+        changes its own data; "profileID" names the player on InitGame and the four card and avatar lists.
+        Bodies are JSON objects of at most {{RequestBody.MaxBytes / 1024}} KiB, each key once; a caller may have
+        {{LoginStore.MaxPerClient}} phone logins waiting at once, each code lives {{LoginStore.CodeSeconds}} s and
+        allows {{LoginStore.MaxAttempts}} attempts.
+
+        For loopback callers only: GET dev/otp/{mobile} (the pending one-time code), GET dev/requests,
+        POST dev/fault, dev/fault/clear, dev/requests/clear, dev/free-claim/reset.
+
+        """;
 
     static Task Picture(HttpContext ctx, BackendState s)
     {

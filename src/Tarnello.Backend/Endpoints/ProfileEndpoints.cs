@@ -47,7 +47,7 @@ internal static class ProfileEndpoints
         var o = await RequestBody.ReadObjectAsync(ctx);
         var name = CleanName(RequestBody.Text(o, "tblProfile_ProfileName")) ?? "کالتو";
         var email = RequestBody.Text(o, "tblProfile_Email");
-        var mobile = RequestBody.Text(o, "tblProfile_Mobile", 32);
+        var mobile = CanonicalMobile(RequestBody.Text(o, "tblProfile_Mobile", 32));
         var device = RequestBody.Text(o, "tblProfile_DeviceID", 128);
         int coin = Absolute(o, "tblProfile_Coin") ?? 0, cup = Absolute(o, "tblProfile_Cup") ?? 0,
             win = Absolute(o, "tblProfile_Win") ?? 0, lose = Absolute(o, "tblProfile_Lose") ?? 0,
@@ -79,7 +79,7 @@ internal static class ProfileEndpoints
         // The caller is the token's profile; the body's id, token, marks, device, avatar and bytes are not the caller's to set.
         var name = CleanName(RequestBody.Text(o, "tblProfile_ProfileName"));
         var email = RequestBody.Text(o, "tblProfile_Email");
-        var mobile = RequestBody.Text(o, "tblProfile_Mobile", 32);
+        var mobile = CanonicalMobile(RequestBody.Text(o, "tblProfile_Mobile", 32));
         int? coin = Absolute(o, "tblProfile_Coin"), cup = Absolute(o, "tblProfile_Cup"), win = Absolute(o, "tblProfile_Win"),
             lose = Absolute(o, "tblProfile_Lose"), level = Absolute(o, "tblProfile_Level"), xp = Absolute(o, "tblProfile_XP");
         RequestBody.OptionalInt(o, "tblProfile_ID");
@@ -113,19 +113,25 @@ internal static class ProfileEndpoints
         await WriteProfile(ctx, s, row, token);
     }
 
-    /// <summary>Persian and Arabic-Indic digits become ASCII, so one number has one identity.</summary>
-    internal static string? NormalizeMobile(string? raw)
+    /// <summary>
+    /// A mobile in the one form it is checked and stored in: surrounding space trimmed and every decimal digit
+    /// (Persian, Arabic-Indic or any other system) written in ASCII, so one number has one identity.
+    /// </summary>
+    internal static string? CanonicalMobile(string? raw)
     {
         if (raw is null) return null;
-        var chars = raw.Trim().Select(ch => ch switch
+        var chars = raw.Trim().ToCharArray();
+        for (int i = 0; i < chars.Length; i++)
         {
-            >= '\u06F0' and <= '\u06F9' => (char)('0' + ch - '\u06F0'),
-            >= '\u0660' and <= '\u0669' => (char)('0' + ch - '\u0660'),
-            _ => ch,
-        }).ToArray();
-        var s = new string(chars);
-        return s.Length == 11 && s.All(char.IsAsciiDigit) ? s : null;
+            if (char.IsDigit(chars[i]) && !char.IsAsciiDigit(chars[i]))
+                chars[i] = (char)('0' + System.Globalization.CharUnicodeInfo.GetDecimalDigitValue(chars[i]));
+        }
+        return new string(chars);
     }
+
+    /// <summary>A mobile a one-time code can be sent to: eleven digits once written in ASCII.</summary>
+    internal static string? NormalizeMobile(string? raw) =>
+        CanonicalMobile(raw) is { Length: 11 } s && s.All(char.IsAsciiDigit) ? s : null;
 
     static async Task Step1(HttpContext ctx, BackendState s)
     {
@@ -137,7 +143,16 @@ internal static class ProfileEndpoints
             using var c = s.Db.Open();
             profile = s.ProfileOfToken(c, null, token) ?? throw ApiError.Unauthorized();
         }
-        var login = s.Logins.Start(mobile, profile, s.Now);
+        PendingLogin login;
+        try
+        {
+            login = s.Logins.Start(mobile, profile, BackendState.ClientKey(ctx), s.Now);
+        }
+        catch (ApiError e) when (e.Status == 429)
+        {
+            s.Log.LogWarning("one-time code refused for {Mobile}: its client {Client} has too many logins waiting", Mask.Mobile(mobile), BackendState.ClientKey(ctx));
+            throw;
+        }
         // The stand-in for the text message: the code goes to the server's own console, and nowhere in the log.
         Console.Out.WriteLine($"[tarnello-backend] one-time code for {Mask.Mobile(mobile)}: {login.Otp}");
         s.Log.LogInformation("one-time code issued for {Mobile}", Mask.Mobile(mobile));
