@@ -77,6 +77,29 @@ internal sealed class Database
         while (_readers.TryTake(out var r)) r.Close();
     }
 
+    // One writer at a time holds the file's write lock; the others wait here, in arrival order and without
+    // a thread, instead of in SQLite's busy handler, which sleeps in growing steps and lets one unlucky
+    // writer wait seconds behind a queue that takes milliseconds.
+    readonly SemaphoreSlim _writeGate = new(1, 1);
+
+    /// <summary>A write transaction, begun once this request's turn to write has come.</summary>
+    public async Task<Write> WriteAsync(CancellationToken ct)
+    {
+        await _writeGate.WaitAsync(ct);
+        SqliteConnection? c = null;
+        try
+        {
+            c = Open();
+            return new Write(c, c.BeginTransaction(), _writeGate);
+        }
+        catch
+        {
+            c?.Dispose();
+            _writeGate.Release();
+            throw;
+        }
+    }
+
     public SqliteConnection Open()
     {
         var c = new SqliteConnection(_connectionString);
@@ -172,6 +195,36 @@ internal sealed class Database
             id INTEGER PRIMARY KEY AUTOINCREMENT, profile_id INTEGER NOT NULL,
             old_coin INTEGER NOT NULL, new_coin INTEGER NOT NULL, reason TEXT NOT NULL, at TEXT NOT NULL)
         """;
+}
+
+/// <summary>A connection, its transaction and the turn to write; disposing rolls back what was not committed and passes the turn on.</summary>
+internal sealed class Write(SqliteConnection connection, SqliteTransaction transaction, SemaphoreSlim gate) : IDisposable
+{
+    int _disposed;
+
+    public SqliteConnection Connection => connection;
+    public SqliteTransaction Transaction => transaction;
+
+    /// <summary>Commits and passes the turn on at once, so the next writer does not wait while this reply is sent.</summary>
+    public void Commit()
+    {
+        transaction.Commit();
+        Dispose();
+    }
+
+    public void Dispose()
+    {
+        if (Interlocked.Exchange(ref _disposed, 1) != 0) return;
+        try
+        {
+            transaction.Dispose();
+            connection.Dispose();
+        }
+        finally
+        {
+            gate.Release();
+        }
+    }
 }
 
 internal sealed class Reader(SqliteConnection connection, Database owner) : IDisposable

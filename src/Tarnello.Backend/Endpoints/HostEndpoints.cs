@@ -117,10 +117,14 @@ internal static class HostEndpoints
         await Reply.Text(ctx, "success");
     }
 
-    static Task FreeClaimReset(HttpContext ctx, BackendState s)
+    static async Task FreeClaimReset(HttpContext ctx, BackendState s)
     {
-        using (var c = s.Db.Open()) c.Exec(null, "DELETE FROM free_claim");
-        return Reply.Text(ctx, "success");
+        using (var write = await s.Db.WriteAsync(ctx.RequestAborted))
+        {
+            write.Connection.Exec(write.Transaction, "DELETE FROM free_claim");
+            write.Commit();
+        }
+        await Reply.Text(ctx, "success");
     }
 
     sealed record PayTx(string Tx, int Package, string State, string? Callback);
@@ -144,12 +148,12 @@ internal static class HostEndpoints
     /// The local stand-in of the bank's payment page: "?action=pay" or "?action=cancel" settles the payment once,
     /// then the browser goes back to the game's return address when that address is on this machine.
     /// </summary>
-    static Task PayPage(HttpContext ctx, BackendState s)
+    static async Task PayPage(HttpContext ctx, BackendState s)
     {
         var tx = ctx.Request.RouteValues["tx"] as string;
         if (!IsTxId(tx)) throw ApiError.NotFound("NoSuchPayment");
-        using var c = s.Db.Open();
-        var t = LoadTx(c, tx!) ?? throw ApiError.NotFound("NoSuchPayment");
+        PayTx t;
+        using (var c = s.Db.Open()) t = LoadTx(c, tx!) ?? throw ApiError.NotFound("NoSuchPayment");
         var package = s.Catalogue.PackageById[t.Package];
         var action = ctx.Request.Query["action"].ToString();
         var html = HtmlEncoder.Default;
@@ -159,7 +163,13 @@ internal static class HostEndpoints
             if (state == "open")
             {
                 state = action == "pay" ? "paid" : "cancelled";
-                c.Exec(null, "UPDATE pay_tx SET state = $s WHERE tx = $tx AND state = 'open'", ("$s", state), ("$tx", tx));
+                using (var write = await s.Db.WriteAsync(ctx.RequestAborted))
+                {
+                    // Settled once: a second click, or a click racing this one, finds the payment no longer open.
+                    if (write.Connection.Exec(write.Transaction, "UPDATE pay_tx SET state = $s WHERE tx = $tx AND state = 'open'", ("$s", state), ("$tx", tx)) == 0)
+                        state = LoadTx(write.Connection, tx!)?.State ?? state;
+                    write.Commit();
+                }
                 s.Log.LogInformation("payment {Tx} {State}", Mask.Secret(tx), state);
             }
             var status = state == "paid" ? "succeed" : "failed";
@@ -167,11 +177,12 @@ internal static class HostEndpoints
             {
                 var sep = back.Contains('?') ? "&" : "?";
                 ctx.Response.Redirect($"{back}{sep}status={status}&tx={tx}");
-                return Task.CompletedTask;
+                return;
             }
-            return Page(ctx, $"<h1>{(status == "succeed" ? "پرداخت موفق" : "پرداخت ناموفق")}</h1><p>{html.Encode(package.Label)}</p><p>Return to the game.</p>");
+            await Page(ctx, $"<h1>{(status == "succeed" ? "پرداخت موفق" : "پرداخت ناموفق")}</h1><p>{html.Encode(package.Label)}</p><p>Return to the game.</p>");
+            return;
         }
-        return Page(ctx, $"""
+        await Page(ctx, $"""
             <h1>{html.Encode(package.Label)}</h1>
             <p>{package.TotalCoin} coins, {package.AmountFinal} toman</p>
             <p>state: {html.Encode(t.State)}</p>

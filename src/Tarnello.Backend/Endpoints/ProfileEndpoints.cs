@@ -56,11 +56,11 @@ internal static class ProfileEndpoints
         RequestBody.Text(o, "tblProfile_ProfileToken");
         RequestBody.Text(o, "tblProfile_DefaultAvatar", 2048);
 
-        using var c = s.Db.Open();
-        using var tx = c.BeginTransaction();
+        using var write = await s.Db.WriteAsync(ctx.RequestAborted);
+        var (c, tx) = (write.Connection, write.Transaction);
         var (id, token) = s.CreateProfile(c, tx, name, email, mobile, device, coin, cup, win, lose, level, xp);
         var row = BackendState.LoadProfile(c, tx, id);
-        tx.Commit();
+        write.Commit();
         s.Log.LogInformation("new guest profile {Profile}", id);
         await WriteProfile(ctx, s, row, token);
     }
@@ -91,8 +91,8 @@ internal static class ProfileEndpoints
         RequestBody.Text(o, "tblProfile_DefaultAvatar", 2048);
         RequestBody.Text(o, "AvatarBytes", RequestBody.MaxBytes);
 
-        using var c = s.Db.Open();
-        using var tx = c.BeginTransaction();
+        using var write = await s.Db.WriteAsync(ctx.RequestAborted);
+        var (c, tx) = (write.Connection, write.Transaction);
         var id = s.RequireToken(ctx, c, tx, out var token);
         var old = BackendState.LoadProfile(c, tx, id);
         if (mobile is not null && mobile != old.Mobile)
@@ -109,7 +109,7 @@ internal static class ProfileEndpoints
             ("$win", win ?? old.Win), ("$lose", lose ?? old.Lose), ("$level", level ?? old.Level), ("$xp", xp ?? old.Xp), ("$id", id));
         if (coin is { } newCoin) s.SetCoins(c, tx, ctx, id, old.Coin, newCoin, "Profile/Update");
         var row = BackendState.LoadProfile(c, tx, id);
-        tx.Commit();
+        write.Commit();
         await WriteProfile(ctx, s, row, token);
     }
 
@@ -168,10 +168,13 @@ internal static class ProfileEndpoints
         RequestBody.OptionalInt(o, "AppID");
         var device = RequestBody.Text(o, "DeviceID", 128);
 
-        using var c = s.Db.Open();
         int? caller = null;
         string? callerToken = BackendState.TokenHeader(ctx);
-        if (callerToken is not null) caller = s.ProfileOfToken(c, null, callerToken) ?? throw ApiError.Unauthorized();
+        if (callerToken is not null)
+        {
+            using var r = s.Db.Read();
+            caller = s.ProfileOfToken(r.Connection, null, callerToken) ?? throw ApiError.Unauthorized();
+        }
 
         var check = s.Logins.Complete(handle, mobile, otp.Trim(), s.Now, out var login);
         if (check != LoginCheck.Ok)
@@ -186,7 +189,8 @@ internal static class ProfileEndpoints
             });
         }
 
-        using var tx = c.BeginTransaction();
+        using var write = await s.Db.WriteAsync(ctx.RequestAborted);
+        var (c, tx) = (write.Connection, write.Transaction);
         int target;
         var bound = c.Scalar(tx, "SELECT profile_id FROM mobile_login WHERE mobile = $m", ("$m", mobile));
         if (bound is not null)
@@ -213,7 +217,7 @@ internal static class ProfileEndpoints
         c.Exec(tx, "UPDATE profile SET mobile = $m, is_guest = 0, is_login = 1 WHERE id = $id", ("$m", mobile), ("$id", target));
         // The caller keeps its own token when the number lands on its own profile, so its stored profile id stays right.
         var token = target == caller && callerToken is not null ? callerToken : s.NewSession(c, tx, target);
-        tx.Commit();
+        write.Commit();
         s.Log.LogInformation("phone login of {Mobile} into profile {Profile}", Mask.Mobile(mobile), target);
         await Reply.Json(ctx, w =>
         {
