@@ -119,11 +119,18 @@ public sealed class BackendBench : IBench
         var warm = start.AddSeconds(1);
         var stop = warm.AddSeconds(seconds);
         var results = await Task.WhenAll(Enumerable.Range(0, clients).Select(_ => Task.Run(() => Client(warm, stop))));
-        var all = results.SelectMany(r => r.Lat).ToArray();
-        Array.Sort(all);
-        double pct(double p) => all.Length == 0 ? double.NaN : all[Math.Min(all.Length - 1, (int)(p * all.Length))];
-        return new Result(label, all.Length / seconds, pct(0.50), pct(0.99), results.Sum(r => r.Errors));
+        var all = Sorted(results.Select(r => r.Lat));
+        return new Result(label, all.Length / seconds, Pct(all, 0.50), Pct(all, 0.99), results.Sum(r => r.Errors));
     }
+
+    static double[] Sorted(IEnumerable<List<double>> latencies)
+    {
+        var all = latencies.SelectMany(l => l).ToArray();
+        Array.Sort(all);
+        return all;
+    }
+
+    static double Pct(double[] sorted, double p) => sorted.Length == 0 ? double.NaN : sorted[Math.Min(sorted.Length - 1, (int)(p * sorted.Length))];
 
     sealed record WriteResult(double Rps, double P50, double P99, double P999, double Max, int Errors);
 
@@ -157,10 +164,8 @@ public sealed class BackendBench : IBench
         var warm = DateTime.UtcNow.AddSeconds(1);
         var stop = warm.AddSeconds(seconds);
         var results = await Task.WhenAll(tokens.Select(t => Task.Run(() => Writer(t, warm, stop))));
-        var all = results.SelectMany(r => r.Lat).ToArray();
-        Array.Sort(all);
-        double pct(double p) => all.Length == 0 ? double.NaN : all[Math.Min(all.Length - 1, (int)(p * all.Length))];
-        return new WriteResult(all.Length / seconds, pct(0.50), pct(0.99), pct(0.999), all.Length == 0 ? double.NaN : all[^1], results.Sum(r => r.Errors));
+        var all = Sorted(results.Select(r => r.Lat));
+        return new WriteResult(all.Length / seconds, Pct(all, 0.50), Pct(all, 0.99), Pct(all, 0.999), Pct(all, 1), results.Sum(r => r.Errors));
     }
 
     sealed class Bare(WebApplication app, Uri baseAddress) : IAsyncDisposable

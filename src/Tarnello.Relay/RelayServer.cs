@@ -76,6 +76,7 @@ internal sealed class RelayServer
         Interlocked.Increment(ref Counters.connections);
         Interlocked.Increment(ref Counters.joins);
         var writer = Task.Run(() => WriteLoopAsync(member));
+        member.Writer = writer;
         try
         {
             Pair(member);
@@ -535,6 +536,9 @@ internal sealed class RelayServer
         public JoinRequest Join { get; }
         public Channel<byte[]> Outbox { get; }
 
+        /// <summary>The member's write loop; set once, before anything can close the member.</summary>
+        public Task Writer { get; set; } = Task.CompletedTask;
+
         // Written under the lobby's or the room's lock.
         public Room? Room { get; set; }
         public int PlayerId { get; set; }
@@ -626,6 +630,18 @@ internal sealed class RelayServer
         // receive loop. Cancelling the receive instead would abort the socket before the status reached it.
         private async Task SendCloseAsync(Verdict verdict)
         {
+            // The frames already queued go out first and the close after them: the socket does not hold a
+            // frame back once a close has passed it, and a frame after the close breaks the protocol, so the
+            // phone would drop the connection without the status. A writer stuck on a phone that does not
+            // read is cut off, as in the receive loop's close.
+            var writer = Writer;
+            if (await Task.WhenAny(writer, Task.Delay(TimeSpan.FromSeconds(2))) != writer)
+            {
+                Socket.Abort();
+                _stop.Cancel();
+                return;
+            }
+
             using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(2));
             try
             {

@@ -197,7 +197,10 @@ public class RelayHardeningTests
 
         // The close handshake finishes: the answer is read and the relay ends the connection without a reset.
         await wire.WriteAsync(FrameReader.Masked(8, [0x03, 0xE8]));
-        Assert.Equal(0, await wire.ReadAsync(new byte[1]));
+        // Nothing follows the close either: a frame after it breaks the protocol.
+        var after = new byte[64];
+        int got = await wire.ReadAsync(after);
+        Assert.True(got == 0, $"{got} bytes after the close: {Convert.ToHexString(after, 0, got)}");
         Assert.Equal(1, relay.Counters.RateCloses);
         string next;
         while ((next = await one.NextTextAsync()) is var f && (f == frame || f == Events.Filled))
