@@ -56,10 +56,14 @@ public sealed class LocalBackend : IAsyncLifetime
             .ToList();
     }
 
-    /// <summary>Makes the next <paramref name="count"/> requests under <paramref name="path"/> fail with <paramref name="status"/>.</summary>
-    public void Fault(string path, int status, int count = 1)
+    /// <summary>
+    /// Makes the next <paramref name="count"/> requests under <paramref name="path"/> wait <paramref name="delayMs"/>,
+    /// then fail with <paramref name="status"/> (or go on as usual for status 0).
+    /// </summary>
+    public void Fault(string path, int status, int count = 1, int delayMs = 0)
     {
-        var body = new StringContent(new JObject { ["path"] = path, ["status"] = status, ["count"] = count }.ToString(), System.Text.Encoding.UTF8, "application/json");
+        var rule = new JObject { ["path"] = path, ["status"] = status, ["count"] = count, ["delayMs"] = delayMs };
+        var body = new StringContent(rule.ToString(), System.Text.Encoding.UTF8, "application/json");
         http.PostAsync(new Uri(Host.BaseAddress, "dev/fault"), body).GetAwaiter().GetResult().EnsureSuccessStatusCode();
     }
 

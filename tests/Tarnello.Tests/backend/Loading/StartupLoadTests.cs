@@ -204,4 +204,55 @@ public sealed class StartupLoadTests(LocalBackend backend) : IDisposable
         using (var run = install.Start(backend.Host.BaseAddress))
             Assert.True(run.Load().Report.AllSucceeded);
     }
+
+    [Fact]
+    public void StepsThatNeedOnlyTheLoginDoNotWaitForTheProfile()
+    {
+        using (var run = install.Start(backend.Host.BaseAddress))
+            run.Load();
+        backend.ClearRequests();
+        backend.Fault("Profile/Info", status: 0, delayMs: 400);
+        backend.Fault("GameCard/List", status: 0, delayMs: 400);
+        using (var run = install.Start(backend.Host.BaseAddress))
+            Assert.True(run.Load().Report.AllSucceeded);
+
+        // The log records each request as it is answered: a slow answer comes after the ones that ran beside it.
+        var order = backend.Requests().Select(r => r.Path).ToList();
+        int Answered(string path) => order.FindIndex(p => p.EndsWith(path, StringComparison.Ordinal));
+        Assert.True(Answered("/Arena/List/20") < Answered("/Profile/Info"), string.Join(" ", order));
+        Assert.True(Answered("/CoinPackage/List/150") < Answered("/Profile/Info"), string.Join(" ", order));
+        Assert.True(Answered("/Avatar/List/150") < Answered("/GameCard/List/150"), string.Join(" ", order));
+        Assert.True(Answered("/GameCardProfile/InitGame") < Answered("/GameCard/List/150"), string.Join(" ", order));
+        // The lists named by the profile identifier wait for the profile, which may have moved it.
+        Assert.True(Answered("/Profile/Info") < Answered("/GameCardProfile/List/150"), string.Join(" ", order));
+    }
+
+    [Fact]
+    public void ALoginIntoAnotherProfileMovesTheStoredProfileIdentifierBeforeTheListsAreFetched()
+    {
+        using var other = new Installation();
+        string otherToken;
+        int otherId;
+        using (var run = other.Start(backend.Host.BaseAddress))
+        {
+            run.Load();
+            otherToken = Preferences.GetString(ProfileController.TokenKey);
+            otherId = Preferences.GetInt(ProfileController.ProfileIdKey);
+            var api = new Vantorel.Tarnello.Api.Network.Card.CardApi(Vantorel.Tarnello.Api.Network.Core.ApiControllerScriptable.Current);
+            Assert.Equal("success", run.Await(() => api.BuyCard(617)));
+        }
+
+        using (var run = install.Start(backend.Host.BaseAddress))
+        {
+            run.Load();
+            // A phone login stores the account's token and leaves the guest's identifier behind.
+            Preferences.SetString(ProfileController.TokenKey, otherToken);
+        }
+        using (var run = install.Start(backend.Host.BaseAddress))
+        {
+            Assert.True(run.Load().Report.AllSucceeded);
+            Assert.Equal(otherId, Preferences.GetInt(ProfileController.ProfileIdKey));
+            Assert.Contains(run.Data.GetCardDatas(), c => c.id == 617);
+        }
+    }
 }
