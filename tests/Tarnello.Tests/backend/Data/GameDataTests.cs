@@ -35,11 +35,11 @@ public sealed class GameDataTests(LocalBackend backend) : IDisposable
         // Until the next start-up load rebuilds the catalogues, the bought card is in neither of them.
         Assert.Empty(data.SetOpponentCards([shopId]));
 
-        backend.ClearRequests();
+        backend.ClearRequestsNow();
         var sprite = run.Await(card.CardImage);
         Assert.NotNull(sprite);
         Assert.Same(card.cardImage, sprite);
-        Assert.DoesNotContain(backend.Requests(), r => IsPicture(r.Path));
+        Assert.DoesNotContain(backend.RequestsNow(), r => IsPicture(r.Path));
     }
 
     [Fact]
@@ -144,7 +144,7 @@ public sealed class GameDataTests(LocalBackend backend) : IDisposable
         Assert.Same(data.GetPlayerProfileData(), heard[0]);
 
         var kept = data.GetPlayerProfileData();
-        backend.Fault("Profile/Info", 500);
+        backend.FaultNow("Profile/Info", 500);
         Assert.False(run.Await(data.UpdateResource));
         Assert.Same(kept, data.GetPlayerProfileData());
         Assert.Single(heard);
