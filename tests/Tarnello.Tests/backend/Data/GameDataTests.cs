@@ -193,4 +193,25 @@ public sealed class GameDataTests(LocalBackend backend) : IDisposable
         Assert.Same(run.Data.GetArenaData(), holder.Arenas);
         Assert.Same(run.Data.GetCoinPackageData(), holder.CoinPackages);
     }
+
+    [Fact]
+    public void ACardMakesItsPictureOnceFromItsAddressAndNotAtAllFromAnAddressItCannotDecode()
+    {
+        using var run = install.Start(backend.Host.BaseAddress);
+        run.Load();
+        var model = run.Data.GetNotPurchaseCards()!.Values.First();
+        var card = new Card(model.tblGameCard_ID, (byte[]?)null, model.tblGameCard_Images, 1, 2, 3, 4, 0);
+
+        backend.ClearRequestsNow();
+        var sprite = run.Await(card.CardImage);
+        Assert.NotNull(sprite);
+        Assert.Equal((0.5f, 0.5f, 100f), (sprite!.Pivot.X, sprite.Pivot.Y, sprite.PixelsPerUnit));
+        Assert.Same(sprite, run.Await(card.CardImage));
+        Assert.Single(backend.RequestsNow(), r => IsPicture(r.Path));
+
+        var gif = new Card(1, [1, 2, 3], "https://pictures.example/1.gif", 1, 2, 3, 4, 0);
+        Assert.Null(run.Await(gif.CardImage));
+        Assert.Null(gif.cardImage);
+        Assert.Contains(run.Logged, l => l.Type == LogType.Error && l.Message == "we have not support this endprefix");
+    }
 }

@@ -27,6 +27,7 @@ public sealed class StartupLoadTests(LocalBackend backend) : IDisposable
         {
             var (report, progress) = run.Load();
             Assert.True(report.AllSucceeded, "failed: " + string.Join(", ", report.Failed));
+            Assert.DoesNotContain(run.Logged, l => l.Type is LogType.Error or LogType.Exception);
 
             // The bar only moves forward, step by step in the loading screen's order.
             Assert.Equal(
@@ -146,8 +147,10 @@ public sealed class StartupLoadTests(LocalBackend backend) : IDisposable
         }
     }
 
-    [Fact]
-    public void WithTheBackendGoneEveryStepReportsFailureAndTheStoredLoginStays()
+    [Theory]
+    [InlineData(null)]
+    [InlineData("[{\"tblGameCard_ID\":")]
+    public void WithTheBackendGoneOrAnsweringGarbageEveryStepReportsFailureAndTheStoredLoginStays(string? reply)
     {
         using (var run = install.Start(backend.Host.BaseAddress))
             Assert.True(run.Load().Report.Succeeded(StartupStep.Login));
@@ -159,7 +162,7 @@ public sealed class StartupLoadTests(LocalBackend backend) : IDisposable
             id = Preferences.GetInt(ProfileController.ProfileIdKey);
         }
 
-        using var dead = FaultServer.Start(_ => new FaultServer.Reply(200, "", [], Drop: true));
+        using var dead = FaultServer.Start(_ => reply is null ? new FaultServer.Reply(200, "", [], Drop: true) : FaultServer.Reply.Json(reply));
         using (var run = install.Start(new Uri(dead.Url)))
         {
             var (report, progress) = run.Load();
