@@ -184,7 +184,7 @@ public sealed class StartupLoadBench : IBench
 
         clock.Restart();
         await Api();
-        await Task.WhenAll(new[] { "Card", "Shop", "Avatar", "Ground" }.SelectMany(f => Directory.GetFiles(Path.Combine(install, f)))
+        await Task.WhenAll(new[] { "Card", "Shop", "Avatar", "Ground" }.Select(f => Path.Combine(install, f)).Where(Directory.Exists).SelectMany(Directory.GetFiles)
             .Select(f => File.ReadAllBytesAsync(f)));
         var warm = clock.Elapsed.TotalMilliseconds;
         return (cold, warm);
