@@ -176,7 +176,7 @@ public sealed class PictureCacheTests(LocalBackend backend) : ClientTest(backend
         var sprite = Call(profile.GetAvatarImages);
 
         Assert.NotNull(sprite);
-        Assert.Equal(ProfileModel.DefaultAvatarAddress, profile.tblProfile_DefaultAvatar);
+        Assert.Equal(Backend.Url + "webfiles/tarnello/avatar/original/25.png", profile.tblProfile_DefaultAvatar);
         Assert.NotNull(profile.AvatarBytes);
         Assert.Equal(1, ImageDownloader.DownLoaded);
     }
