@@ -1,6 +1,5 @@
 using Tarnello.Engine;
 using Vantorel.Tarnello.Api.Network.Core;
-using Vantorel.Tarnello.Api.Network.Profile.Model;
 
 namespace Vantorel.Tarnello.Tests.Backend;
 
@@ -15,7 +14,6 @@ public abstract class ClientTest : GameTest, IClassFixture<LocalBackend>
         Backend = backend;
         Transport = new ApiControllerScriptable { apiData = new BaseApiData { url = backend.Url, timeOut = 10 } };
         ApiControllerScriptable.Current = Transport;
-        ProfileModel.DefaultAvatarAddress = backend.Url.TrimEnd('/') + ProfileModel.DefaultAvatarPath;
     }
 
     protected LocalBackend Backend { get; }

@@ -176,7 +176,7 @@ public sealed class PictureCacheTests(LocalBackend backend) : ClientTest(backend
         var sprite = Call(profile.GetAvatarImages);
 
         Assert.NotNull(sprite);
-        Assert.Equal(ProfileModel.DefaultAvatarAddress, profile.tblProfile_DefaultAvatar);
+        Assert.Equal(Backend.Url + "webfiles/tarnello/avatar/original/25.png", profile.tblProfile_DefaultAvatar);
         Assert.NotNull(profile.AvatarBytes);
         Assert.Equal(1, ImageDownloader.DownLoaded);
     }
@@ -295,5 +295,23 @@ public sealed class PictureCacheTests(LocalBackend backend) : ClientTest(backend
 
         Assert.DoesNotContain(Directory.EnumerateFiles(Root, "*", SearchOption.AllDirectories), f => !f.EndsWith("preferences.json", StringComparison.Ordinal));
         Assert.Single(Errors);
+    }
+
+    [Fact]
+    public void A_texture_saved_to_the_cache_reads_back_as_the_same_picture()
+    {
+        var texture = new Texture(3, 2);
+        texture.SetPixel(0, 0, new Color(1, 0, 0, 1));
+        texture.Apply();
+
+        Vantorel.Tarnello.Api.Network.Utility.FileUtility.SaveImage(texture, "Shop", "4", ".png");
+        var back = Call(() => Vantorel.Tarnello.Api.Network.Utility.FileUtility.LoadImage("Shop", "4", ".png"));
+        var missing = Call(() => Vantorel.Tarnello.Api.Network.Utility.FileUtility.LoadBytes("Shop", "5", ".png"));
+
+        Assert.NotNull(back);
+        Assert.Equal((3, 2), (back.Width, back.Height));
+        Assert.Equal(texture.Pixels, back.Pixels);
+        Assert.Null(missing);
+        Assert.StartsWith("No image found at: ", Assert.Single(Errors));
     }
 }

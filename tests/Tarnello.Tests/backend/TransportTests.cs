@@ -163,6 +163,20 @@ public sealed class TransportTests(LocalBackend backend) : ClientTest(backend)
     }
 
     [Fact]
+    public void A_reply_value_the_reader_refuses_is_not_quoted_in_the_log()
+    {
+        using var server = FaultServer.Start(_ => FaultServer.Reply.Json("""{"tblProfile_ID":"09121234567-secret"}"""));
+        Settings.url = server.Url;
+        Settings.token = "t";
+
+        Assert.Null(Call(() => new ProfileApi(Transport).ProfileInfo()));
+
+        var line = Assert.Single(Errors);
+        Assert.DoesNotContain("secret", line);
+        Assert.Contains("tblProfile_ID", line);
+    }
+
+    [Fact]
     public void A_time_limit_of_zero_waits_for_a_slow_answer()
     {
         using var server = FaultServer.Start(_ => FaultServer.Reply.Json("{\"tblProfile_ID\":3}") with { StallMs = 1500 });
