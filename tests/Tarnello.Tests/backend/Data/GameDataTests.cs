@@ -214,4 +214,24 @@ public sealed class GameDataTests(LocalBackend backend) : IDisposable
         Assert.Null(gif.cardImage);
         Assert.Contains(run.Logged, l => l.Type == LogType.Error && l.Message == "we have not support this endprefix");
     }
+
+    [Fact]
+    public void EachGameInstanceHasItsOwnPlayerDataSettingsAndDevice()
+    {
+        using var first = install.Start(backend.Host.BaseAddress);
+        first.Load();
+        var (data, settings, holder, device) = (first.Data, DataAndSettings.Instance, DataHolder.Instance, DeviceIdentity.Current);
+        var token = Vantorel.Tarnello.Api.Network.Core.ApiControllerScriptable.Current.apiData.token;
+
+        using var otherInstall = new Installation();
+        using var second = otherInstall.Start(backend.Host.BaseAddress);
+        Assert.NotSame(data, second.Data);
+        Assert.NotSame(settings, DataAndSettings.Instance);
+        Assert.NotSame(holder, DataHolder.Instance);
+        Assert.NotEqual(device, DeviceIdentity.Current);
+        Assert.Empty(second.Data.GetCardDatas());
+        Assert.Null(second.Data.GetPlayerProfileData());
+        Assert.NotEqual(token, Vantorel.Tarnello.Api.Network.Core.ApiControllerScriptable.Current.apiData.token);
+        Assert.NotEmpty(data.GetCardDatas());
+    }
 }
