@@ -100,7 +100,7 @@ internal sealed class RelayServer
             Tarnello relay: running.
 
             Join with a WebSocket at ws://{{here}}{{JoinPath.Prefix}}/{arena}/{profile}/{seconds}/
-            (arena and profile positive whole numbers, seconds the search time, 1 to {{_options.MaxSearchSeconds}}).
+            (arena and profile positive whole numbers, seconds the search time, held to 1 to {{_options.MaxSearchSeconds}}).
             Two joins of one arena make a room; every frame goes unchanged to both members, and a frame must carry
             its sender's own "playerId" (1 or 2; 3, the referee, only from the first member).
 

@@ -150,7 +150,7 @@ internal static class ProfileEndpoints
         }
         catch (ApiError e) when (e.Status == 429)
         {
-            s.Log.LogWarning("one-time code refused for {Mobile}: its client {Client} has too many logins waiting", Mask.Mobile(mobile), BackendState.ClientKey(ctx));
+            s.Log.LogInformation("one-time code refused for {Mobile}: its client {Client} has too many logins waiting", Mask.Mobile(mobile), BackendState.ClientKey(ctx));
             throw;
         }
         // The stand-in for the text message: the code goes to the server's own console, and nowhere in the log.

@@ -1,5 +1,3 @@
-using System.Runtime.InteropServices;
-
 namespace Tarnello.Backend.Http;
 
 internal sealed class PendingLogin
@@ -88,7 +86,11 @@ internal sealed class LoginStore
     void Remove(PendingLogin l)
     {
         if (!_byHandle.Remove(l.Handle)) return;
-        if (--CollectionsMarshal.GetValueRefOrNullRef(_countByClient, l.Client) <= 0) _countByClient.Remove(l.Client);
+        if (_countByClient.TryGetValue(l.Client, out var n))
+        {
+            if (n <= 1) _countByClient.Remove(l.Client);
+            else _countByClient[l.Client] = n - 1;
+        }
         if (_handleByMobile.TryGetValue(l.Mobile, out var h) && h == l.Handle) _handleByMobile.Remove(l.Mobile);
     }
 
