@@ -183,6 +183,10 @@ public sealed class RelayHost : IAsyncDisposable
         }
 
         IPAddress? address = uri.Host == "localhost" ? IPAddress.Loopback : IPAddress.TryParse(uri.Host, out var a) ? a : null;
+
+        // An IPv4 address written in IPv6 form means the IPv4 address; an IPv6 socket could not bind it.
+        if (address is { IsIPv4MappedToIPv6: true })
+            address = address.MapToIPv4();
         if (address is null || address.AddressFamily != AddressFamily.InterNetwork || !IPAddress.IsLoopback(address))
         {
             problem = $"refusing to bind '{uri.Host}': the relay listens on 127.0.0.0/8 only";

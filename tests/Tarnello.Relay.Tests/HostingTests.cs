@@ -16,6 +16,8 @@ public class HostingTests
     [InlineData("http://+:5000", null)]
     [InlineData("http://[::]:5000", null)]
     [InlineData("http://[::1]:5000", null)]
+    [InlineData("http://[::ffff:127.0.0.1]:5000", "127.0.0.1:5000")]
+    [InlineData("http://[::ffff:10.0.0.1]:5000", null)]
     [InlineData("http://192.168.1.5:5000", null)]
     [InlineData("http://example.com:5000", null)]
     [InlineData("https://127.0.0.1:5000", null)]
