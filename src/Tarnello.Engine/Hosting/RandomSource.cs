@@ -1,30 +1,30 @@
 namespace Tarnello.Engine;
 
 /// <summary>
-/// The game's random source. Unpredictable by default; <see cref="InitState"/> makes it repeat a sequence (tests,
+/// A game's random source. Unpredictable by default; <see cref="InitState"/> makes it repeat a sequence (tests,
 /// replays). Safe to call from any thread.
 /// </summary>
-public static class EngineRandom
+public sealed class RandomSource
 {
-    private static readonly object gate = new();
-    private static Random random = new();
+    private readonly object gate = new();
+    private Random random = new();
 
     /// <summary>Restarts the sequence from <paramref name="state"/>: equal states give equal sequences.</summary>
-    public static void InitState(int state)
+    public void InitState(int state)
     {
         lock (gate)
             random = new Random(state);
     }
 
     /// <summary>Back to an unpredictable sequence.</summary>
-    public static void Randomize()
+    public void Randomize()
     {
         lock (gate)
             random = new Random();
     }
 
     /// <summary>An int in [<paramref name="minInclusive"/>, <paramref name="maxExclusive"/>); <paramref name="minInclusive"/> when the range is empty.</summary>
-    public static int Range(int minInclusive, int maxExclusive)
+    public int Range(int minInclusive, int maxExclusive)
     {
         if (maxExclusive <= minInclusive)
             return minInclusive;
@@ -33,11 +33,10 @@ public static class EngineRandom
     }
 
     /// <summary>A float in [<paramref name="minInclusive"/>, <paramref name="maxInclusive"/>], both ends reachable.</summary>
-    public static float Range(float minInclusive, float maxInclusive) =>
-        minInclusive + (maxInclusive - minInclusive) * Value;
+    public float Range(float minInclusive, float maxInclusive) => minInclusive + (maxInclusive - minInclusive) * Value;
 
     /// <summary>A float in [0, 1], both ends included.</summary>
-    public static float Value
+    public float Value
     {
         get
         {
