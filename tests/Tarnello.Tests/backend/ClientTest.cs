@@ -7,7 +7,7 @@ namespace Vantorel.Tarnello.Tests.Backend;
 /// A headless game instance whose transport points at the real local backend. Calls start on the engine's main
 /// thread and the test steps frames until they end, as the running game would.
 /// </summary>
-public abstract class ClientTest : GameTest, IClassFixture<LocalBackend>
+public abstract class ClientTest : HostTest, IClassFixture<LocalBackend>
 {
     protected ClientTest(LocalBackend backend)
     {
@@ -17,6 +17,13 @@ public abstract class ClientTest : GameTest, IClassFixture<LocalBackend>
     }
 
     protected LocalBackend Backend { get; }
+
+    /// <summary>A restarted game instance keeps the same transport, as a game reading the same settings would.</summary>
+    protected override void Restart()
+    {
+        base.Restart();
+        ApiControllerScriptable.Current = Transport;
+    }
 
     protected ApiControllerScriptable Transport { get; }
 
