@@ -2,7 +2,7 @@ using System.Numerics;
 using Tarnello.Engine;
 using Tarnello.Engine.Tweening;
 
-namespace Vantorel.Tarnello;
+namespace Vantorel.Tarnello.Core;
 
 /// <summary>Moves its object to <see cref="Destination"/>; on arrival it can turn a pointing hand.</summary>
 public sealed class SimpleObjectMovement : Behaviour

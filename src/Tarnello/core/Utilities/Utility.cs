@@ -2,7 +2,7 @@ using System.Numerics;
 using Tarnello.Engine;
 using Tarnello.Engine.UI;
 
-namespace Vantorel.Tarnello;
+namespace Vantorel.Tarnello.Core;
 
 /// <summary>The UI elements under a screen point.</summary>
 public static class Utility

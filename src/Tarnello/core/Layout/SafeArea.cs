@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Tarnello.Engine;
+using Vantorel.Tarnello.Core;
 using Tarnello.Engine.UI;
 
 namespace Vantorel.Tarnello.Ui.Scroll;

@@ -1,4 +1,5 @@
 using Tarnello.Engine;
+using Vantorel.Tarnello.Core;
 using Tarnello.Engine.Tweening;
 
 namespace Vantorel.Tarnello.OlvendCs;

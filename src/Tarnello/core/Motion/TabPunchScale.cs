@@ -3,7 +3,7 @@ using Tarnello.Engine;
 using Tarnello.Engine.Tweening;
 using Tarnello.Engine.UI;
 
-namespace Vantorel.Tarnello;
+namespace Vantorel.Tarnello.Core;
 
 /// <summary>Punches the scale of an object (its own unless <see cref="ObjectToPunch"/> is set) when a control wired to <see cref="Punch"/> is tapped.</summary>
 public sealed class TabPunchScale : Behaviour

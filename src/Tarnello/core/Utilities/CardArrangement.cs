@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tarnello.Engine;
 
-namespace Vantorel.Tarnello;
+namespace Vantorel.Tarnello.Core;
 
 /// <summary>Design-time values for fanning out a hand of cards; nothing arranges with them yet.</summary>
 public sealed class CardArrangement : Behaviour

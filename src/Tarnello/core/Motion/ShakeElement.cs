@@ -1,6 +1,6 @@
 using Tarnello.Engine;
 
-namespace Vantorel.Tarnello;
+namespace Vantorel.Tarnello.Core;
 
 /// <summary>One object a <see cref="Shaker"/> shakes, with its own strengths and durations.</summary>
 [Serializable]

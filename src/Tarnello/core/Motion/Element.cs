@@ -3,7 +3,7 @@ using Tarnello.Engine;
 using Tarnello.Engine.Tweening;
 using Tarnello.Engine.UI;
 
-namespace Vantorel.Tarnello;
+namespace Vantorel.Tarnello.Core;
 
 /// <summary>One animated part of a panel: where it slides in from, how fast, and the small scale it pops up from.</summary>
 [Serializable]

@@ -4,7 +4,7 @@ using Tarnello.Engine;
 using Tarnello.Engine.Tweening;
 using Tarnello.Engine.UI;
 
-namespace Vantorel.Tarnello;
+namespace Vantorel.Tarnello.Core;
 
 /// <summary>
 /// Long press on an object: it shrinks a little while pressed and raises <see cref="OnHoldComplete"/> once per

@@ -1,4 +1,4 @@
-namespace Vantorel.Tarnello;
+namespace Vantorel.Tarnello.Core;
 
 /// <summary>The side a panel part slides in from.</summary>
 public enum PanelInPos

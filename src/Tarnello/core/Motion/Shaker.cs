@@ -1,7 +1,7 @@
 using Tarnello.Engine;
 using Tarnello.Engine.Tweening;
 
-namespace Vantorel.Tarnello;
+namespace Vantorel.Tarnello.Core;
 
 /// <summary>
 /// Shakes objects by position and scale. A scene holds one, reached as <see cref="instance"/>, with a default list;

@@ -3,7 +3,7 @@ using System.Numerics;
 using Tarnello.Engine;
 using Tarnello.Engine.UI;
 
-namespace Vantorel.Tarnello;
+namespace Vantorel.Tarnello.Core;
 
 /// <summary>Switches its screen (the profile panel and the footers) to the tablet layout on a screen wider than 0.6 of its height.</summary>
 public sealed class Respo : Behaviour

@@ -3,7 +3,7 @@ using Tarnello.Engine;
 using Tarnello.Engine.Tweening;
 using Tarnello.Engine.UI;
 
-namespace Vantorel.Tarnello;
+namespace Vantorel.Tarnello.Core;
 
 /// <summary>Tilts a scroll view's content back while it is dragged, so the list feels picked up.</summary>
 public sealed class JuicyScrollTouch : Behaviour, IBeginDragHandler, IEndDragHandler

@@ -3,7 +3,7 @@ using Tarnello.Engine;
 using Tarnello.Engine.Graphics;
 using Tarnello.Engine.UI;
 
-namespace Vantorel.Tarnello;
+namespace Vantorel.Tarnello.Core;
 
 /// <summary>Builds a radial gradient texture, from <see cref="centerColor"/> in the middle to <see cref="edgeColor"/> at the corners.</summary>
 public sealed class RadialGradientGenerator : Behaviour

@@ -3,7 +3,7 @@ using Tarnello.Engine;
 using Tarnello.Engine.Tweening;
 using Tarnello.Engine.UI;
 
-namespace Vantorel.Tarnello;
+namespace Vantorel.Tarnello.Core;
 
 /// <summary>
 /// The card viewer: a finger (the mouse on the desktop) turns the shown card in depth; the main camera looks in

@@ -3,7 +3,7 @@ using Tarnello.Engine;
 using Tarnello.Engine.Animation;
 using Tarnello.Engine.Tweening;
 
-namespace Vantorel.Tarnello;
+namespace Vantorel.Tarnello.Core;
 
 /// <summary>
 /// Plays the older menu screen's named animator states and sets its triggers. One lives across scene loads;

@@ -1,6 +1,6 @@
 using Tarnello.Engine;
 
-namespace Vantorel.Tarnello;
+namespace Vantorel.Tarnello.Core;
 
 /// <summary>
 /// Animates a panel's parts as a group: parks them off screen and slides them in, pops them up one after another

@@ -1,7 +1,7 @@
 using Tarnello.Engine;
 using Tarnello.Engine.UI;
 
-namespace Vantorel.Tarnello;
+namespace Vantorel.Tarnello.Core;
 
 /// <summary>Helpers several screens share: the tab switchers' "already in front" test, distinct random picks, waiting for a condition.</summary>
 public static class Extensions

@@ -1,4 +1,4 @@
-namespace Vantorel.Tarnello;
+namespace Vantorel.Tarnello.Core;
 
 /// <summary>The idle motion of a button.</summary>
 public enum IdleMode

@@ -3,7 +3,7 @@ using Tarnello.Engine;
 using Tarnello.Engine.Tweening;
 using Tarnello.Engine.UI;
 
-namespace Vantorel.Tarnello;
+namespace Vantorel.Tarnello.Core;
 
 /// <summary>
 /// A button's idle motion (pulse, rock or bob) and its press feel (shrink or grow while held, an optional shake

@@ -3,7 +3,7 @@ using Tarnello.Engine;
 using Tarnello.Engine.Tweening;
 using Tarnello.Engine.UI;
 
-namespace Vantorel.Tarnello;
+namespace Vantorel.Tarnello.Core;
 
 /// <summary>Endless scale, turn, fade and move loops on its object, each optional, started once when the object starts.</summary>
 public sealed class GlowLoop : Behaviour

@@ -1,6 +1,6 @@
 using Tarnello.Engine;
 
-namespace Vantorel.Tarnello;
+namespace Vantorel.Tarnello.Core;
 
 /// <summary>The match screen's turn markers, where a played card flies to at the end of its turn.</summary>
 public interface ITurnImageSource

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tarnello.Engine;
+using Vantorel.Tarnello.Core;
 using Tarnello.Engine.Tweening;
 using Tarnello.Engine.UI;
 

@@ -2,7 +2,7 @@ using System.Numerics;
 using Tarnello.Engine;
 using Tarnello.Engine.Tweening;
 
-namespace Vantorel.Tarnello;
+namespace Vantorel.Tarnello.Core;
 
 /// <summary>Slides its UI element by <see cref="direction"/> while enabled, looping; each enable slides on from where the element is then.</summary>
 public sealed class TweenMove : Behaviour

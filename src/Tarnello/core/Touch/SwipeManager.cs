@@ -3,7 +3,7 @@ using System.Numerics;
 using Tarnello.Engine;
 using Tarnello.Engine.UI;
 
-namespace Vantorel.Tarnello;
+namespace Vantorel.Tarnello.Core;
 
 /// <summary>
 /// A horizontal pager over a scroll view: each child of the content is one page, the view snaps to whole pages,

@@ -1,6 +1,6 @@
 using Tarnello.Engine;
 
-namespace Vantorel.Tarnello;
+namespace Vantorel.Tarnello.Core;
 
 /// <summary>
 /// A static slot that belongs to the running engine, so that every game instance in the process keeps its own

@@ -1,6 +1,6 @@
 using Tarnello.Engine;
 
-namespace Vantorel.Tarnello;
+namespace Vantorel.Tarnello.Core;
 
 /// <summary>The scene's shared button tuning; the last one to wake serves.</summary>
 public sealed class ButtonsAnimationManager : Behaviour

@@ -1,4 +1,4 @@
-namespace Vantorel.Tarnello;
+namespace Vantorel.Tarnello.Core;
 
 /// <summary>Tuning of the buttons' idle and press motion, shared through <see cref="ButtonsAnimationManager"/>.</summary>
 [Serializable]

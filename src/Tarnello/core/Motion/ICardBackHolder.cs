@@ -1,6 +1,6 @@
 using Tarnello.Engine.UI;
 
-namespace Vantorel.Tarnello;
+namespace Vantorel.Tarnello.Core;
 
 /// <summary>A card whose face is covered by a back image until it is flipped open (the preparation panel's cards).</summary>
 public interface ICardBackHolder
