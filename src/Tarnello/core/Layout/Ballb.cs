@@ -12,7 +12,7 @@ public sealed class Ballb : Behaviour
     private const float SecondsPerHalfTurn = 0.55f;
     private const float FadeSeconds = 0.5f;
 
-    private static readonly EngineLocal<Ballb?> current = new();
+    private static readonly PerEngine<Ballb> current = new();
 
     public static Ballb? Instance => current.Value.IsAlive() ? current.Value : null;
 

@@ -11,7 +11,7 @@ namespace Vantorel.Tarnello.Core;
 /// </summary>
 public sealed class AnimationManager : Behaviour
 {
-    private static readonly EngineLocal<AnimationManager?> current = new();
+    private static readonly PerEngine<AnimationManager> current = new();
 
     public static AnimationManager? Instance => current.Value.IsAlive() ? current.Value : null;
 

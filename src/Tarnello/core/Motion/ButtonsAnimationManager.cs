@@ -5,7 +5,7 @@ namespace Vantorel.Tarnello.Core;
 /// <summary>The scene's shared button tuning; the last one to wake serves.</summary>
 public sealed class ButtonsAnimationManager : Behaviour
 {
-    private static readonly EngineLocal<ButtonsAnimationManager?> current = new();
+    private static readonly PerEngine<ButtonsAnimationManager> current = new();
 
     public static ButtonsAnimationManager? instance => current.Value.IsAlive() ? current.Value : null;
 

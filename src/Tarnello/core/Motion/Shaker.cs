@@ -13,7 +13,7 @@ public sealed class Shaker : Behaviour
     private const int Vibrato = 10;
     private const float Randomness = 90f;
 
-    private static readonly EngineLocal<Shaker?> current = new();
+    private static readonly PerEngine<Shaker> current = new();
 
     /// <summary>The shaker of the loaded scene: the last one to wake.</summary>
     public static Shaker? instance

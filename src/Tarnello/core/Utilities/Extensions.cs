@@ -6,8 +6,8 @@ namespace Vantorel.Tarnello.Core;
 /// <summary>Helpers several screens share: the tab switchers' "already in front" test, distinct random picks, waiting for a condition.</summary>
 public static class Extensions
 {
-    private static readonly EngineLocal<Camera?> cam = new();
-    private static readonly EngineLocal<Canvas?> dontDestroyCanvas = new();
+    private static readonly PerEngine<Camera> cam = new();
+    private static readonly PerEngine<Canvas> dontDestroyCanvas = new();
 
     /// <summary>The scene's main camera, looked up again once the cached one is gone.</summary>
     public static Camera? Camera

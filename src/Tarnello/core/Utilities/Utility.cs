@@ -7,7 +7,7 @@ namespace Vantorel.Tarnello.Core;
 /// <summary>The UI elements under a screen point.</summary>
 public static class Utility
 {
-    private static readonly EngineLocal<List<RaycastResult>> raycastResults = new(() => new List<RaycastResult>());
+    private static readonly PerEngine<List<RaycastResult>> raycastResults = new();
 
     /// <summary>The UI elements under the pointer, topmost first. The list is shared: the next query clears and refills it.</summary>
     public static List<RaycastResult> GetTouchedUI() => Query(Input.MousePosition);
@@ -21,7 +21,7 @@ public static class Utility
 
     private static List<RaycastResult> Query(Vector2 position)
     {
-        var results = raycastResults.Value;
+        var results = raycastResults.Value ??= new List<RaycastResult>();
         results.Clear();
         EventSystem.Current.RaycastAll(position, results);
         return results;
