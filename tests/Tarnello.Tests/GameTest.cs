@@ -23,8 +23,9 @@ public abstract class GameTest : IDisposable
     {
         Root = Directory.CreateTempSubdirectory("tarnello-game-").FullName;
         DataPath = Path.Combine(Root, "data");
-        ResourcesPath = gameResources ? ResourceStore.DefaultRoot : Path.Combine(Root, "Resources");
-        Directory.CreateDirectory(ResourcesPath);
+        TestResourcesPath = Path.Combine(Root, "Resources");
+        ResourcesPath = gameResources ? ResourceStore.DefaultRoot : TestResourcesPath;
+        Directory.CreateDirectory(TestResourcesPath);
         consoleWas = Log.ConsoleEnabled;
         Log.ConsoleEnabled = false;
         Log.MessageReceived += Record;
@@ -33,7 +34,10 @@ public abstract class GameTest : IDisposable
 
     protected string Root { get; }
     protected string DataPath { get; }
-    protected string ResourcesPath { get; }
+    /// <summary>The packed resources of the running engine: the test's own folder, or the game's beside the tests.</summary>
+    protected string ResourcesPath { get; private set; }
+
+    private string TestResourcesPath { get; }
     protected HeadlessHost Host => host;
 
     /// <summary>Every main-thread log message of the test, in order.</summary>
@@ -45,8 +49,11 @@ public abstract class GameTest : IDisposable
             return Logged.Where(l => l.Type == type).Select(l => l.Message).ToList();
     }
 
-    protected void Restart()
+    /// <param name="gameResources">Whether the new engine reads the game's packed resources instead of the test's.</param>
+    protected void Restart(bool? gameResources = null)
     {
+        if (gameResources is { } game)
+            ResourcesPath = game ? ResourceStore.DefaultRoot : TestResourcesPath;
         host.Dispose();
         host = new HeadlessHost(DataPath, ResourcesPath);
     }
