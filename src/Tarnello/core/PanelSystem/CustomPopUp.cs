@@ -192,7 +192,7 @@ public class CustomPopUp : Panel
         popUp.TweenTransform = card;
         popUp.duration = slideSeconds;
         popUp.offsetPos = new Vector3(0f, -1500f, 0f);
-        popUp.SoundID = "TapButton";
+        popUp.SoundID = "PopUpShow";
         root.SceneObject.SetActive(true);
         root.SceneObject.SetActive(false);
         popUp.Init();

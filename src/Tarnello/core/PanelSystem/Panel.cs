@@ -1,4 +1,5 @@
 using System.Numerics;
+using SFXSystem;
 using Tarnello.Engine;
 using Tarnello.Engine.Tweening;
 using Vantorel.Tarnello.Core;
@@ -178,6 +179,6 @@ public abstract class Panel : Behaviour
     {
         if (string.IsNullOrEmpty(id) || id == NoSound)
             return;
-        PanelSound.Play(id);
+        SoundSystemManager.Instance?.PlaySFX(id, 0);
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tarnello.Engine;
+using SFXSystem;
 using Tarnello.Engine.Tweening;
 using Vantorel.Tarnello.PanelSystem;
 
@@ -12,6 +13,7 @@ public class JournalPanel : Panel
 
     public override void Init() => Journal.Add("Init");
     protected override void OnOpenStarted() => Journal.Add("OpenStarted");
+
     protected override void OnOpenFinished() => Journal.Add("OpenFinished");
     protected override void OnCloseStarted() => Journal.Add("CloseStarted");
     protected override void OnCloseFinished() => Journal.Add("CloseFinished");
@@ -38,45 +40,42 @@ public class PanelTests : ScreenTest
         return p;
     }
 
-    private IEnumerable<string> Sounds() => PanelSound.Played.Select(s => "sound:" + s);
+    /// <summary>The effects sounding now, by clip, in the order they started.</summary>
+    private static List<string> Sounding() =>
+        SoundSystemManager.Instance!.SoundBehaviour!.workingSources.Select(w => w.source.Clip?.Name ?? "?").ToList();
 
     [Theory]
-    [InlineData("open twice", 0.5f, "OpenStarted sound:TapButton OpenFinished")]
-    [InlineData("close when closed", 0.5f, "")]
-    [InlineData("open during closing slide", 0.5f, "OpenStarted sound:TapButton OpenFinished CloseStarted CloseFinished OpenStarted sound:TapButton OpenFinished")]
-    [InlineData("instant close during opening slide", 0.5f, "OpenStarted sound:TapButton CloseStarted CloseFinished OpenFinished")]
-    [InlineData("close during opening slide", 0.5f, "OpenStarted sound:TapButton OpenFinished CloseStarted CloseFinished")]
-    [InlineData("duration 0", 0f, "OpenStarted sound:TapButton OpenFinished | CloseStarted CloseFinished")]
-    [InlineData("nothing sound", 0f, "OpenStarted OpenFinished")]
-    public void HooksRunInTheirOrder(string script, float duration, string expected)
+    [InlineData("open twice", 0.5f, "OpenStarted OpenFinished", 1)]
+    [InlineData("close when closed", 0.5f, "", 0)]
+    [InlineData("open during closing slide", 0.5f, "OpenStarted OpenFinished CloseStarted CloseFinished OpenStarted OpenFinished", 2)]
+    [InlineData("instant close during opening slide", 0.5f, "OpenStarted CloseStarted CloseFinished OpenFinished", 1)]
+    [InlineData("close during opening slide", 0.5f, "OpenStarted OpenFinished CloseStarted CloseFinished", 1)]
+    [InlineData("duration 0", 0f, "OpenStarted OpenFinished | CloseStarted CloseFinished", 1)]
+    [InlineData("nothing sound", 0f, "OpenStarted OpenFinished", 0)]
+    public void HooksRunInTheirOrder(string script, float duration, string expected, int sounds)
     {
-        PanelSound.Played.Clear();
         var p = MakePanel(duration, sound: script == "nothing sound" ? "nothing" : "TapButton", second: script == "nothing sound" ? "" : "nothing");
         var journal = new List<string>();
         void Take()
         {
-            // Sounds are interleaved where they were played: right after the hook that preceded them.
-            foreach (var entry in p.Journal)
-            {
-                journal.Add(entry);
-                if (entry == "OpenStarted")
-                {
-                    foreach (var s in Sounds().Take(1))
-                        journal.Add(s);
-                    if (PanelSound.Played.Count > 0)
-                        PanelSound.Played.RemoveAt(0);
-                }
-            }
+            journal.AddRange(p.Journal);
             p.Journal.Clear();
+        }
+        int played = 0;
+        void Open()
+        {
+            var before = Sounding().Count;
+            p.Open();
+            played += Sounding().Count - before;
         }
 
         switch (script)
         {
             case "open twice":
-                p.Open();
-                p.Open();
+                Open();
+                Open();
                 Run(0.6f);
-                p.Open();
+                Open();
                 Assert.True(p.IsOpen);
                 break;
             case "close when closed":
@@ -85,18 +84,18 @@ public class PanelTests : ScreenTest
                 Assert.True(Camera.Orthographic);
                 break;
             case "open during closing slide":
-                p.Open();
+                Open();
                 Run(0.6f);
                 p.Close();
                 Run(0.25f);
-                p.Open();
+                Open();
                 // The new slide starts from the closed place.
                 Near(p.startPos, p.Transform.Position, 30f);
                 Run(0.6f);
                 Near(p.endPos, p.Transform.Position);
                 break;
             case "instant close during opening slide":
-                p.Open();
+                Open();
                 Run(0.25f);
                 p.InstantClose();
                 Assert.False(p.IsOpen);
@@ -106,27 +105,38 @@ public class PanelTests : ScreenTest
                 Assert.False(p.IsOpen);
                 break;
             case "close during opening slide":
-                p.Open();
+                Open();
                 Run(0.25f);
                 p.Close();
                 Run(0.6f);
                 Near(p.endPos, p.Transform.Position);
                 break;
             case "duration 0":
-                p.Open();
+                Open();
                 Take();
                 journal.Add("|");
                 p.Close();
                 Assert.False(p.IsOpen);
                 break;
             case "nothing sound":
-                p.Open();
-                Assert.Empty(PanelSound.Played);
+                Open();
                 Assert.DoesNotContain(Messages(LogType.Warning), m => m.Contains("nothing"));
                 break;
         }
         Take();
         Assert.Equal(expected, string.Join(" ", journal));
+        Assert.Equal(sounds, played);
+    }
+
+    [Fact]
+    public void AnOpeningPlaysItsTwoSoundsInTurn()
+    {
+        var p = MakePanel(0f, sound: "TapButton", second: "GiveCard");
+        p.Open();
+        var clips = Sounding();
+        var table = SoundSystemManager.Instance!.AudioDatas;
+        string Clip(string id) => table.First(d => d.ID == id).clip!.Name;
+        Assert.Equal(new[] { Clip("TapButton"), Clip("GiveCard") }, clips);
     }
 
     [Fact]
