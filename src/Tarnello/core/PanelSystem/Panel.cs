@@ -52,11 +52,16 @@ public abstract class Panel : Behaviour
     /// <summary>The object that slides; the panel's own transform when unset.</summary>
     public Transform? TweenTransform;
 
+    // The places are kept in the sliding object's parent space, so that they stay right when the window's size
+    // (and with it the canvas scale) changes after the panel woke.
+    private Vector3 startLocal;
+    private Vector3 endLocal;
+
     /// <summary>World position of the closed, off-screen place.</summary>
-    public Vector3 startPos;
+    public Vector3 startPos => ToWorld(startLocal);
 
     /// <summary>World position of the open place.</summary>
-    public Vector3 endPos;
+    public Vector3 endPos => ToWorld(endLocal);
 
     public bool IsOpen { get; protected set; }
 
@@ -65,8 +70,11 @@ public abstract class Panel : Behaviour
         Panels.Add(this);
         if (!TweenTransform.IsAlive())
             TweenTransform = Transform;
-        endPos = TweenTransform!.Position;
-        startPos = endPos + offsetPos;
+        var slide = TweenTransform!;
+        endLocal = slide.LocalPosition;
+        startLocal = slide.Parent is { } parent
+            ? parent.InverseTransformPoint(slide.Position + offsetPos)
+            : endLocal + offsetPos;
     }
 
     protected override void OnDestroy()
@@ -98,9 +106,9 @@ public abstract class Panel : Behaviour
         if (duration > 0f)
         {
             var slide = Slider;
-            slide.Position = startPos;
+            slide.LocalPosition = startLocal;
             var ease = PanelsEase.Instance?.PanelEase ?? FallbackEase;
-            slide.MoveTo(endPos, duration).SetEase(ease).OnComplete(() =>
+            slide.LocalMoveTo(endLocal, duration).SetEase(ease).OnComplete(() =>
             {
                 OnOpenFinished();
                 FirstTimeOpen = true;
@@ -134,9 +142,9 @@ public abstract class Panel : Behaviour
             return;
         }
         var slide = Slider;
-        slide.MoveTo(startPos, duration).OnComplete(() =>
+        slide.LocalMoveTo(startLocal, duration).OnComplete(() =>
         {
-            slide.Position = endPos;
+            slide.LocalPosition = endLocal;
             OnCloseFinished();
         });
     }
@@ -170,6 +178,8 @@ public abstract class Panel : Behaviour
         if (!IsOpen)
             FinishSlide();
     }
+
+    private Vector3 ToWorld(Vector3 local) => Slider.Parent is { } parent ? parent.TransformPoint(local) : local;
 
     private Transform Slider => TweenTransform.IsAlive() ? TweenTransform! : Transform;
 

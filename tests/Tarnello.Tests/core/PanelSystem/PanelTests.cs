@@ -165,6 +165,21 @@ public class PanelTests : ScreenTest
     }
 
     [Fact]
+    public void APanelOpensInItsPlaceAfterTheWindowChangedSize()
+    {
+        var p = MakePanel(0.3f);
+        var placeOnCanvas = p.SceneObject.RectTransform!.AnchoredPosition;
+        global::Tarnello.Engine.UI.Screen.SetSize(540, 960);
+        Host.Step();
+        p.Open();
+        Run(0.4f);
+        Assert.Equal(placeOnCanvas, p.SceneObject.RectTransform!.AnchoredPosition);
+        p.Close();
+        Run(0.4f);
+        Assert.Equal(placeOnCanvas, p.SceneObject.RectTransform!.AnchoredPosition);
+    }
+
+    [Fact]
     public void GetPanelFindsTheFirstWokenPanelOfExactlyThatClassAndForgetsDestroyedOnes()
     {
         var first = MakePanel(0f, name: "First");
