@@ -18,8 +18,9 @@ public static class BallArt
     private static readonly Vector3[] Pentagons = IcosahedronVertices();
     private static readonly Vector3[] Hexagons = DodecahedronVertices();
 
-    // Distances of the faces' planes from the centre (edge length 1): a pentagon lies a little further out.
-    private const float PentagonPlane = 2.32744f;
+    // Distances of the faces' planes from the centre (edge length 1). The pentagons' plane is drawn a little
+    // nearer than the true solid's, so the black patches read well at the small sizes the ball is shown at.
+    private const float PentagonPlane = 2.29f;
     private const float HexagonPlane = 2.26728f;
 
     public static Sprite Sprite

@@ -191,7 +191,7 @@ public class CustomPopUp : Panel
         popUp.exitBtn = exit;
         popUp.TweenTransform = card;
         popUp.duration = slideSeconds;
-        popUp.offsetPos = new Vector3(0f, -1500f, 0f);
+        popUp.offsetPos = new Vector3(0f, -1500f * canvas.LossyScale.Y, 0f);
         popUp.SoundID = "PopUpShow";
         root.SceneObject.SetActive(true);
         root.SceneObject.SetActive(false);
