@@ -28,7 +28,7 @@ public abstract class GameTest : IDisposable
         Directory.CreateDirectory(TestResourcesPath);
         consoleWas = Log.ConsoleEnabled;
         Log.ConsoleEnabled = false;
-        Log.MessageReceived += Record;
+        Log.MessageLogged += Record;
         host = new HeadlessHost(DataPath, ResourcesPath);
     }
 
@@ -66,7 +66,7 @@ public abstract class GameTest : IDisposable
         File.WriteAllText(full, text);
     }
 
-    private void Record(string message, string stack, LogType type)
+    private void Record(string message, LogType type)
     {
         lock (Logged)
             Logged.Add((message, type));
@@ -75,7 +75,7 @@ public abstract class GameTest : IDisposable
     public virtual void Dispose()
     {
         host.Dispose();
-        Log.MessageReceived -= Record;
+        Log.MessageLogged -= Record;
         Log.ConsoleEnabled = consoleWas;
         try { Directory.Delete(Root, recursive: true); }
         catch (IOException) { }
