@@ -68,7 +68,7 @@ public abstract class ScreenTest : GameTest
     /// <summary>The screen point at the centre of <paramref name="rt"/>.</summary>
     protected Vector2 Centre(RectTransform rt) => Canvas.WorldToScreen(rt.TransformPoint(new Vector3(rt.Rect.Center, 0)));
 
-    protected Vector2 Centre(Component c) => Centre(c.SceneObject.RectTransform!);
+    protected Vector2 Centre(global::Tarnello.Engine.Component c) => Centre(c.SceneObject.RectTransform!);
 
     protected static RectTransform Box(Transform parent, string name, float x, float y, float w, float h)
     {

@@ -14,7 +14,7 @@ public sealed class ToastNotificationManager : SingletonScriptableObject<ToastNo
     {
         if (Extensions.DontDestroyCanvas is not { } canvas)
         {
-            Log.Info("No Canvas Found For QuickNotif");
+            GameDebug.Log("No Canvas Found For QuickNotif", GameDebug.DebugEnum.Visual);
             return null;
         }
         if (!ToastObject.IsAlive())

@@ -158,7 +158,7 @@ public class LayoutTests : ScreenTest
         toastObject.text = new SceneObject("Text", template.Transform, rect: true).AddComponent<RtlLabel>();
         var manager = new ToastNotificationManager { ToastObject = template };
         Assert.Null(manager.MakeToast());
-        Assert.Contains("No Canvas Found For QuickNotif", Messages(LogType.Log));
+        Assert.Contains("Visual Simulation: No Canvas Found For QuickNotif", Messages(LogType.Log));
 
         Extensions.DontDestroyCanvas = Canvas;
         var toast = manager.MakeErrorNotif("خطا")!;

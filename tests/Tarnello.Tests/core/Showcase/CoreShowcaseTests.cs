@@ -26,7 +26,7 @@ public class CoreShowcaseTests : GameTest
         }
     }
 
-    private static Vector2 At(Component c)
+    private static Vector2 At(global::Tarnello.Engine.Component c)
     {
         var rt = c.SceneObject.RectTransform!;
         var w = rt.TransformPoint(new Vector3(rt.Rect.Center, 0));
