@@ -22,23 +22,11 @@ internal static class CoreLook
     public static readonly Color Backdrop = new(0.01f, 0.03f, 0.09f, 0.72f);
 
     /// <summary>A child rect placed from the parent's top-left corner in canvas units, y down.</summary>
-    public static RectTransform Place(Transform parent, string name, float x, float y, float width, float height)
-    {
-        var rt = new SceneObject(name, parent, rect: true).RectTransform!;
-        rt.PlaceFromTopLeft(x, y, width, height);
-        return rt;
-    }
+    public static RectTransform Place(Transform parent, string name, float x, float y, float width, float height) =>
+        parent.AddChild(name).Place(x, y, width, height);
 
     /// <summary>A child rect that fills the parent, inset by <paramref name="inset"/> on every side.</summary>
-    public static RectTransform Fill(Transform parent, string name, float inset = 0f)
-    {
-        var rt = new SceneObject(name, parent, rect: true).RectTransform!;
-        rt.AnchorMin = Vector2.Zero;
-        rt.AnchorMax = Vector2.One;
-        rt.OffsetMin = new Vector2(inset, inset);
-        rt.OffsetMax = new Vector2(-inset, -inset);
-        return rt;
-    }
+    public static RectTransform Fill(Transform parent, string name, float inset = 0f) => parent.AddChild(name).Stretch(inset);
 
     public static Image Paint(RectTransform rt, Color color, ImageShape shape = ImageShape.Rectangle, float radius = 0f)
     {

@@ -232,7 +232,6 @@ public sealed class CoreShowcase
     private static ShowcasePanel BuildSidePanel(Transform root)
     {
         var rt = CoreLook.Place(root, "Side Panel", 240, 300, 800, 1300);
-        rt.SceneObject.SetActive(false);
         var body = CoreLook.Gradient(rt, CoreLook.Night, CoreLook.NightBlueLight, ImageShape.RoundedRectangle, 56f);
         CoreLook.Outline(body, CoreLook.Gold, 6f);
         CoreLook.DropShadow(body, 20f, 0.55f);
@@ -258,14 +257,15 @@ public sealed class CoreShowcase
         closeButton.TargetGraphic = closeBody;
         CoreLook.Text<RtlLabel>(CoreLook.Fill(close, "Caption"), "بستن", 54f, CoreLook.Ink).Bold = true;
 
-        var panel = rt.SceneObject.AddComponent<ShowcasePanel>();
-        panel.rows = rows;
-        panel.duration = 0.45f;
-        // A right-to-left screen: the panel comes in from the right edge.
-        panel.offsetPos = new Vector3(1100f * root.LossyScale.X, 0f, 0f);
-        panel.SoundID = "PanelOpen";
+        var panel = rt.Add<ShowcasePanel>(p =>
+        {
+            p.rows = rows;
+            p.duration = 0.45f;
+            // A right-to-left screen: the panel comes in from the right edge.
+            p.offsetPos = new Vector3(1100f * root.LossyScale.X, 0f, 0f);
+            p.SoundID = "PanelOpen";
+        });
         closeButton.OnClick.AddListener(panel.Close);
-        rt.SceneObject.SetActive(true);
         panel.Init();
         return panel;
     }
