@@ -6,6 +6,7 @@ using Tarnello.Engine.UI;
 using Vantorel.Tarnello.Core;
 using Vantorel.Tarnello.OlvendCs;
 using Vantorel.Tarnello.PanelSystem;
+using Vantorel.Tarnello.Ui.Gradient;
 
 namespace Vantorel.Tarnello.Showcase;
 
@@ -112,6 +113,13 @@ public sealed class CoreShowcase
         var title = CoreLook.Text<RtlLabel>(CoreLook.Place(root, "Title", 60, 60, 960, 140), Title, 104f, CoreLook.Gold, TextAnchor.MiddleCenter);
         title.Bold = true;
         title.SceneObject.AddComponent<Shadow>().EffectDistance = new Vector2(0, -6);
+        title.SceneObject.AddComponent<UIGradient>(g =>
+        {
+            // Letters take the gradient glyph by glyph, so it runs along the line: bright where the reading starts.
+            g.m_color1 = CoreLook.GoldDeep;
+            g.m_color2 = Color.FromHex("#FFF1B8");
+            g.m_angle = 0f;
+        });
         CoreLook.Text<RtlLabel>(CoreLook.Place(root, "Subtitle", 60, 200, 960, 70), Subtitle, 46f, new Color(1f, 1f, 1f, 0.8f));
         var line = CoreLook.Place(root, "Rule", 240, 285, 600, 5);
         CoreLook.Gradient(line, CoreLook.GoldDeep, CoreLook.Gold, ImageShape.RoundedRectangle, 2.5f).RaycastTarget = false;
