@@ -2,6 +2,7 @@ using System.Net;
 using System.Net.Sockets;
 using Tarnello.Backend;
 using Tarnello.Relay;
+using Vantorel.Tarnello;
 using EngineLog = Tarnello.Engine.Log;
 
 namespace Tarnello.Desktop;
@@ -14,9 +15,6 @@ namespace Tarnello.Desktop;
 /// </summary>
 public sealed class LocalServices : IAsyncDisposable
 {
-    public static readonly Uri DefaultBackend = new("http://127.0.0.1:47180/");
-    public static readonly Uri DefaultRelayJoin = new("ws://127.0.0.1:47181/ws/tarnello/join");
-
     private BackendHost? backend;
     private RelayHost? relay;
 
@@ -41,7 +39,7 @@ public sealed class LocalServices : IAsyncDisposable
         var services = new LocalServices(backendAddress, relayJoin);
         try
         {
-            if (IsLoopback(backendAddress) && !await AnswersAsync(backendAddress, ct))
+            if (GameAddresses.IsLoopback(backendAddress) && !await AnswersAsync(backendAddress, ct))
             {
                 services.backend = await BackendHost.StartAsync(new BackendOptions
                 {
@@ -52,7 +50,7 @@ public sealed class LocalServices : IAsyncDisposable
                 EngineLog.Info($"local backend started on {services.backend.BaseAddress}");
             }
 
-            if (IsLoopback(relayJoin) && !await AnswersAsync(relayJoin, ct))
+            if (GameAddresses.IsLoopback(relayJoin) && !await AnswersAsync(relayJoin, ct))
             {
                 services.relay = await RelayHost.StartAsync(new RelayOptions { Port = relayJoin.Port }, ct);
                 EngineLog.Info($"local relay started on {services.relay.JoinBase}");
@@ -76,9 +74,6 @@ public sealed class LocalServices : IAsyncDisposable
         relay = null;
         backend = null;
     }
-
-    internal static bool IsLoopback(Uri address) =>
-        address.IsLoopback || (IPAddress.TryParse(address.Host, out var ip) && IPAddress.IsLoopback(ip));
 
     /// <summary>Whether something accepts a TCP connection at the address's host and port.</summary>
     internal static async Task<bool> AnswersAsync(Uri address, CancellationToken ct)
