@@ -46,18 +46,14 @@ public sealed class CoreShowcase
     /// <summary>True once the pop-up has slid in and the pager is ready.</summary>
     public bool Settled => PopUp.IsAlive() && PopUp.FirstTimeOpen && Pager.IsAlive() && Pager.IsReady;
 
-    /// <summary>Registers the screen under <see cref="SceneName"/>.</summary>
-    public static CoreShowcase Register()
-    {
-        var showcase = new CoreShowcase();
-        Scenes.Register(SceneName, showcase.Build);
-        return showcase;
-    }
+    /// <summary>The screen shown now in the current engine, or null.</summary>
+    public static CoreShowcase? Current => Engine.Current.GetService<CoreShowcase>();
 
     /// <summary>Builds the screen in the current scene.</summary>
     public void Build()
     {
         Buttons.Clear();
+        Engine.Current.SetService(this);
         var camera = Camera.CreateMain();
         camera.FieldOfView = 40f;
         camera.SceneObject.AddComponent<AudioListener>();

@@ -11,8 +11,8 @@ public class CoreShowcaseTests : GameTest
 
     public CoreShowcaseTests() : base(gameResources: true)
     {
-        showcase = CoreShowcase.Register();
-        Scenes.Load(CoreShowcase.SceneName);
+        Game.Start(Host.Engine, new GameOptions { FirstScene = CoreShowcase.SceneName, DataFolder = DataPath });
+        showcase = CoreShowcase.Current!;
         Host.RunUntil(() => showcase.Settled, 120);
     }
 
