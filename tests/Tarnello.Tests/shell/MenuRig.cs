@@ -40,6 +40,9 @@ public sealed class MenuRig : IDisposable
 {
     public const string Splash = "Splash";
 
+    /// <summary>An empty scene, to leave the menu for.</summary>
+    public const string Elsewhere = "Elsewhere";
+
     private readonly bool consoleWas;
 
     public MenuRig(string dataPath, string? backendUrl, TimeProvider? clock = null)
@@ -60,6 +63,7 @@ public sealed class MenuRig : IDisposable
         SceneObject.KeepAcrossLoads(analytics.SceneObject);
         analytics.EventSent += (name, parameter, value) => Events.Add((name, parameter, value));
         Host.Register(MainMenuScene.DefaultName, () => MainMenuScene.Build());
+        Host.Register(Elsewhere, () => { });
         Host.Register(Splash, () => new SceneObject("Splash Stand-in").AddComponent<SplashStandIn>(s => s.rig = this));
     }
 
