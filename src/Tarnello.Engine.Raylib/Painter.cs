@@ -25,6 +25,7 @@ public sealed class Painter
     private readonly List<Vector2> outerNormals = [];
     private readonly List<Vector2> innerNormals = [];
     private float alpha = 1f;
+    private readonly Dictionary<(int W, int H), RenderTexture2D> groupTargets = new();
     private RenderTexture2D group;
     private bool groupOpen;
     private CanvasMapping groupOuter;
@@ -297,11 +298,17 @@ public sealed class Painter
         var s = Mapping.ToScreen(restRect);
         int w = Math.Clamp((int)MathF.Ceiling(s.Width), 1, 4096), h = Math.Clamp((int)MathF.Ceiling(s.Height), 1, 4096);
         Rlgl.DrawRenderBatchActive();
-        if (group.Id == 0 || group.Texture.Width != w || group.Texture.Height != h)
+        // One picture per size, kept: cards of a screen share a few sizes, and making one costs a frame's worth.
+        if (!groupTargets.TryGetValue((w, h), out group))
         {
-            if (group.Id != 0)
-                Raylib_cs.Raylib.UnloadRenderTexture(group);
+            if (groupTargets.Count >= 8)
+            {
+                foreach (var old in groupTargets.Values)
+                    Raylib_cs.Raylib.UnloadRenderTexture(old);
+                groupTargets.Clear();
+            }
             group = Raylib_cs.Raylib.LoadRenderTexture(w, h);
+            groupTargets[(w, h)] = group;
         }
         if (masks.Count > 0)
             Raylib_cs.Raylib.EndScissorMode();
