@@ -1,6 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using Tarnello.Engine.Graphics;
+using Tarnello.Engine.Rendering;
 using EngineColor = Tarnello.Engine.Color;
 using EngineTexture = Tarnello.Engine.Graphics.Texture;
 using RlColor = Raylib_cs.Color;
@@ -17,13 +18,18 @@ namespace Tarnello.Engine.Raylib;
 public sealed class Painter
 {
     private readonly GpuTextures textures;
-    private readonly Stack<CanvasRect> masks = new();
+    private readonly Stack<ScreenRect> masks = new();
     private readonly Stack<float> alphas = new();
     private readonly List<Vector2> outer = [];
     private readonly List<Vector2> inner = [];
     private readonly List<Vector2> outerNormals = [];
     private readonly List<Vector2> innerNormals = [];
     private float alpha = 1f;
+    private readonly Dictionary<(int W, int H), RenderTexture2D> groupTargets = new();
+    private RenderTexture2D group;
+    private bool groupOpen;
+    private CanvasMapping groupOuter;
+    private ScreenRect groupRect;
 
     internal Painter(GpuTextures textures) => this.textures = textures;
 
@@ -36,7 +42,7 @@ public sealed class Painter
     public float Alpha => alpha;
 
     /// <summary>The current mask in window pixels, or null when nothing is masked.</summary>
-    public CanvasRect? ScreenMask => masks.Count > 0 ? masks.Peek() : null;
+    public ScreenRect? ScreenMask => masks.Count > 0 ? masks.Peek() : null;
 
     internal void BeginFrame(CanvasMapping mapping)
     {
@@ -48,6 +54,13 @@ public sealed class Painter
 
     internal void EndFrame()
     {
+        if (groupOpen)
+        {
+            Log.Warning("painter: frame ended with a card group open");
+            Raylib_cs.Raylib.EndTextureMode();
+            Mapping = groupOuter;
+            groupOpen = false;
+        }
         // An unbalanced scope is a drawing fault; it must not leak into the next frame.
         if (masks.Count > 0 || alphas.Count > 0)
         {
@@ -82,20 +95,20 @@ public sealed class Painter
     /// <summary>Fills the whole window, bars included.</summary>
     public void Clear(EngineColor color) => Raylib_cs.Raylib.ClearBackground(ToRaylib(color, 1f));
 
-    public void FillRect(CanvasRect rect, EngineColor color) => FillShape(rect, 0f, color, color, 0f);
+    public void FillRect(ScreenRect rect, EngineColor color) => FillShape(rect, 0f, color, color, 0f);
 
-    public void FillRoundedRect(CanvasRect rect, float radius, EngineColor color) => FillShape(rect, radius, color, color, 0f);
+    public void FillRoundedRect(ScreenRect rect, float radius, EngineColor color) => FillShape(rect, radius, color, color, 0f);
 
     /// <summary>
     /// A two-colour gradient over a (rounded) rectangle. <paramref name="angleDegrees"/> turns the
     /// gradient counter-clockwise: 0 runs from <paramref name="from"/> at the left to <paramref name="to"/>
     /// at the right, 90 from the bottom to the top.
     /// </summary>
-    public void FillGradient(CanvasRect rect, EngineColor from, EngineColor to, float angleDegrees = 0f, float radius = 0f) =>
+    public void FillGradient(ScreenRect rect, EngineColor from, EngineColor to, float angleDegrees = 0f, float radius = 0f) =>
         FillShape(rect, radius, from, to, angleDegrees);
 
     /// <summary>An outline drawn inside the rectangle's edge, <paramref name="thickness"/> canvas units wide.</summary>
-    public void OutlineRoundedRect(CanvasRect rect, float radius, float thickness, EngineColor color)
+    public void OutlineRoundedRect(ScreenRect rect, float radius, float thickness, EngineColor color)
     {
         var s = Mapping.ToScreen(rect);
         float t = Math.Min(thickness * Mapping.Scale, Math.Min(s.Width, s.Height) / 2f);
@@ -104,7 +117,7 @@ public sealed class Painter
         float r = ClampRadius(s, radius * Mapping.Scale);
         int segments = CornerSegments(r);
         RoundedPerimeter(s, r, segments, outer);
-        RoundedPerimeter(new CanvasRect(s.X + t, s.Y + t, s.Width - 2 * t, s.Height - 2 * t), Math.Max(r - t, 0f), segments, inner);
+        RoundedPerimeter(new ScreenRect(s.X + t, s.Y + t, s.Width - 2 * t, s.Height - 2 * t), Math.Max(r - t, 0f), segments, inner);
         DrawRing(ToRaylib(color, alpha));
     }
 
@@ -136,7 +149,7 @@ public sealed class Painter
     /// Draws <paramref name="source"/> of the texture (all of it by default) into <paramref name="dest"/>,
     /// rotated about <paramref name="pivot"/> (normalised in <paramref name="dest"/>, centre by default).
     /// </summary>
-    public void DrawTexture(EngineTexture texture, CanvasRect dest, EngineColor tint, float rotationDegrees = 0f, Vector2? pivot = null, PixelRect? source = null)
+    public void DrawTexture(EngineTexture texture, ScreenRect dest, EngineColor tint, float rotationDegrees = 0f, Vector2? pivot = null, PixelRect? source = null)
     {
         var tintColor = ToRaylib(tint, alpha);
         if (tintColor.A == 0)
@@ -156,14 +169,22 @@ public sealed class Painter
     }
 
     /// <summary>Draws a sprite's part of its texture into <paramref name="dest"/>, rotated about the sprite's pivot.</summary>
-    public void DrawSprite(Sprite sprite, CanvasRect dest, EngineColor tint, float rotationDegrees = 0f) =>
+    public void DrawSprite(Sprite sprite, ScreenRect dest, EngineColor tint, float rotationDegrees = 0f) =>
         DrawTexture(sprite.Texture, dest, tint, rotationDegrees, sprite.Pivot, sprite.Rect);
 
     /// <summary>
     /// Draws one line of visual glyphs <paramref name="size"/> canvas units tall, centred vertically in
     /// <paramref name="rect"/> and placed by <paramref name="align"/>. Returns the line's width in canvas units.
     /// </summary>
-    public float DrawText(FontAtlas font, string visual, CanvasRect rect, float size, EngineColor color, TextAlign align = TextAlign.Left)
+    public float DrawText(FontAtlas font, string visual, ScreenRect rect, float size, EngineColor color, TextAlign align = TextAlign.Left)
+    {
+        var (start, width) = LineStart(font, visual, rect, size, align);
+        font.DrawLine(visual, Mapping.ToScreen(start), size * Mapping.Scale, color, alpha);
+        return width;
+    }
+
+    /// <summary>Where a line of <paramref name="visual"/> starts in <paramref name="rect"/> (canvas units), and its width.</summary>
+    private static (Vector2 Start, float Width) LineStart(FontAtlas font, string visual, ScreenRect rect, float size, TextAlign align)
     {
         float width = font.Measure(visual, size);
         float x = align switch
@@ -172,13 +193,33 @@ public sealed class Painter
             TextAlign.Center => rect.X + (rect.Width - width) / 2f,
             _ => rect.X,
         };
-        float y = rect.Y + (rect.Height - size) / 2f;
-        font.DrawLine(visual, Mapping.ToScreen(new Vector2(x, y)), size * Mapping.Scale, color, alpha);
+        return (new Vector2(x, rect.Y + (rect.Height - size) / 2f), width);
+    }
+
+    /// <summary>
+    /// Draws a line as <see cref="DrawText(FontAtlas, string, ScreenRect, float, EngineColor, TextAlign)"/> does, each glyph
+    /// in the colour a gradient from <paramref name="from"/> to <paramref name="to"/> over <paramref name="area"/> has
+    /// where the glyph's middle stands (the same gradient as <see cref="FillGradient"/> over that area).
+    /// </summary>
+    public float DrawText(FontAtlas font, string visual, ScreenRect rect, float size, EngineColor from, EngineColor to, float angleDegrees,
+        ScreenRect area, TextAlign align = TextAlign.Left)
+    {
+        var (start, width) = LineStart(font, visual, rect, size, align);
+        var s = Mapping.ToScreen(area);
+        var c = s.Center;
+        float angle = angleDegrees * MathF.PI / 180f;
+        var dir = new Vector2(MathF.Cos(angle), -MathF.Sin(angle));
+        float half = (MathF.Abs(s.Width * dir.X) + MathF.Abs(s.Height * dir.Y)) / 2f;
+        font.DrawLine(visual, Mapping.ToScreen(start), size * Mapping.Scale, alpha, p =>
+        {
+            float t = half <= 0f ? 0.5f : (Vector2.Dot(p - c, dir) / half + 1f) / 2f;
+            return EngineColor.Lerp(from, to, t);
+        });
         return width;
     }
 
     /// <summary>Clips everything drawn until the matching <see cref="PopMask"/> to <paramref name="rect"/> (and to any enclosing mask).</summary>
-    public void PushMask(CanvasRect rect)
+    public void PushMask(ScreenRect rect)
     {
         var s = Mapping.ToScreen(rect);
         if (masks.Count > 0)
@@ -218,7 +259,7 @@ public sealed class Painter
         alpha = alphas.Pop();
     }
 
-    public Scope Mask(CanvasRect rect)
+    public Scope Mask(ScreenRect rect)
     {
         PushMask(rect);
         return new Scope(this, isMask: true);
@@ -237,13 +278,72 @@ public sealed class Painter
     /// turn about y shows the card's edge foreshortened. The camera looks at the window's centre, as
     /// a phone's main camera does. Masks do not apply.
     /// </summary>
-    public void DrawCardPerspective(EngineTexture texture, CanvasRect restRect, Quaternion rotation, EngineColor tint, float fieldOfViewDegrees = 60f, PixelRect? source = null)
+    public void DrawCardPerspective(EngineTexture texture, ScreenRect restRect, Quaternion rotation, EngineColor tint, float fieldOfViewDegrees = 60f, PixelRect? source = null)
+    {
+        var src = source ?? new PixelRect(0, 0, texture.Width, texture.Height);
+        float u0 = src.X / texture.Width, u1 = src.Right / texture.Width;
+        float v0 = src.Y / texture.Height, v1 = src.Bottom / texture.Height;
+        DrawQuadPerspective(textures.Get(texture).Id, u0, v0, u1, v1, restRect, rotation, tint, fieldOfViewDegrees);
+    }
+
+    /// <summary>
+    /// Draws what follows into a picture of <paramref name="restRect"/> (canvas units) instead of the window, until
+    /// <see cref="EndGroup"/> turns that picture in depth as one card: a card's frame, texts and shapes turn together.
+    /// Masks are not applied inside a group. False (and nothing changes) when a group is already open.
+    /// </summary>
+    public bool BeginGroup(ScreenRect restRect)
+    {
+        if (groupOpen)
+            return false;
+        var s = Mapping.ToScreen(restRect);
+        int w = Math.Clamp((int)MathF.Ceiling(s.Width), 1, 4096), h = Math.Clamp((int)MathF.Ceiling(s.Height), 1, 4096);
+        Rlgl.DrawRenderBatchActive();
+        // One picture per size, kept: cards of a screen share a few sizes, and making one costs a frame's worth.
+        if (!groupTargets.TryGetValue((w, h), out group))
+        {
+            if (groupTargets.Count >= 8)
+            {
+                foreach (var old in groupTargets.Values)
+                    Raylib_cs.Raylib.UnloadRenderTexture(old);
+                groupTargets.Clear();
+            }
+            group = Raylib_cs.Raylib.LoadRenderTexture(w, h);
+            groupTargets[(w, h)] = group;
+        }
+        if (masks.Count > 0)
+            Raylib_cs.Raylib.EndScissorMode();
+        Raylib_cs.Raylib.BeginTextureMode(group);
+        Raylib_cs.Raylib.ClearBackground(new RlColor(0, 0, 0, 0));
+        groupOuter = Mapping;
+        groupRect = restRect;
+        Mapping = new CanvasMapping(Mapping.Scale, -restRect.X * Mapping.Scale, -restRect.Y * Mapping.Scale, w, h);
+        groupOpen = true;
+        return true;
+    }
+
+    /// <summary>Ends the group <see cref="BeginGroup"/> opened and draws its picture turned by <paramref name="rotation"/> in perspective.</summary>
+    public void EndGroup(Quaternion rotation, float fieldOfViewDegrees = 60f)
+    {
+        if (!groupOpen)
+            return;
+        Raylib_cs.Raylib.EndTextureMode();
+        Mapping = groupOuter;
+        groupOpen = false;
+        if (masks.Count > 0)
+            ApplyScissor(masks.Peek());
+        // A picture drawn into a target comes out upside down.
+        DrawQuadPerspective(group.Texture.Id, 0f, 1f, 1f, 0f, groupRect, rotation, EngineColor.White, fieldOfViewDegrees);
+    }
+
+    /// <summary>True between <see cref="BeginGroup"/> and <see cref="EndGroup"/>.</summary>
+    public bool InGroup => groupOpen;
+
+    private void DrawQuadPerspective(uint textureId, float u0, float v0, float u1, float v1, ScreenRect restRect, Quaternion rotation,
+        EngineColor tint, float fieldOfViewDegrees)
     {
         var color = ToRaylib(tint, alpha);
         if (color.A == 0)
             return;
-        var gpu = textures.Get(texture);
-        var src = source ?? new PixelRect(0, 0, texture.Width, texture.Height);
         var s = Mapping.ToScreen(restRect);
         int w = Mapping.WindowWidth, h = Mapping.WindowHeight;
 
@@ -260,11 +360,9 @@ public sealed class Painter
         Raylib_cs.Raylib.BeginMode3D(camera);
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthTest();
-        Rlgl.SetTexture(gpu.Id);
+        Rlgl.SetTexture(textureId);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
-        float u0 = src.X / texture.Width, u1 = src.Right / texture.Width;
-        float v0 = src.Y / texture.Height, v1 = src.Bottom / texture.Height;
         Corner(-hw, hh, u0, v0);
         Corner(-hw, -hh, u0, v1);
         Corner(hw, -hh, u1, v1);
@@ -288,7 +386,7 @@ public sealed class Painter
         return new RlColor(r, g, b, a);
     }
 
-    private void FillShape(CanvasRect rect, float radius, EngineColor from, EngineColor to, float angleDegrees)
+    private void FillShape(ScreenRect rect, float radius, EngineColor from, EngineColor to, float angleDegrees)
     {
         var s = Mapping.ToScreen(rect);
         if (s.Width <= 0f || s.Height <= 0f)
@@ -431,7 +529,7 @@ public sealed class Painter
         Rlgl.Vertex2f(p.X, p.Y);
     }
 
-    private static float ClampRadius(CanvasRect s, float r) => Math.Clamp(r, 0f, Math.Min(s.Width, s.Height) / 2f);
+    private static float ClampRadius(ScreenRect s, float r) => Math.Clamp(r, 0f, Math.Min(s.Width, s.Height) / 2f);
 
     private static int CornerSegments(float radiusPixels) =>
         radiusPixels <= 0.5f ? 0 : Math.Clamp((int)MathF.Ceiling(MathF.Sqrt(radiusPixels) * 2f), 3, 24);
@@ -439,7 +537,7 @@ public sealed class Painter
     private static int CircleSegments(float radiusPixels) => Math.Clamp((int)MathF.Ceiling(MathF.Sqrt(radiusPixels) * 8f), 16, 128);
 
     /// <summary>The outline of a rounded rectangle, clockwise on screen from the top-left corner's arc.</summary>
-    private static void RoundedPerimeter(CanvasRect s, float r, int segments, List<Vector2> points)
+    private static void RoundedPerimeter(ScreenRect s, float r, int segments, List<Vector2> points)
     {
         points.Clear();
         if (segments == 0 || r <= 0f)
@@ -484,7 +582,7 @@ public sealed class Painter
         }
     }
 
-    private static void ApplyScissor(CanvasRect s)
+    private static void ApplyScissor(ScreenRect s)
     {
         int x = (int)MathF.Floor(s.X), y = (int)MathF.Floor(s.Y);
         int w = Math.Max(0, (int)MathF.Ceiling(s.Right) - x), h = Math.Max(0, (int)MathF.Ceiling(s.Bottom) - y);

@@ -1,3 +1,4 @@
+using Tarnello.Engine.Rendering;
 using System.Numerics;
 using Tarnello.Engine.Raylib;
 using EngineTexture = Tarnello.Engine.Graphics.Texture;
@@ -23,27 +24,27 @@ public class PainterTests(WindowFixture window)
         {
             var p = ctx.Painter;
             p.Clear(Color.Black);
-            p.FillGradient(new CanvasRect(0, 0, 1080, 200), Color.Red, Color.Blue);
-            p.FillGradient(new CanvasRect(0, 200, 200, 200), Color.Red, Color.Blue, angleDegrees: 90);
+            p.FillGradient(new ScreenRect(0, 0, 1080, 200), Color.Red, Color.Blue);
+            p.FillGradient(new ScreenRect(0, 200, 200, 200), Color.Red, Color.Blue, angleDegrees: 90);
             p.FillCircle(new Vector2(200, 500), 100, Color.White);
             p.OutlineCircle(new Vector2(540, 500), 100, 20, Color.Green);
-            p.OutlineRoundedRect(new CanvasRect(700, 400, 300, 200), 30, 20, Yellow);
+            p.OutlineRoundedRect(new ScreenRect(700, 400, 300, 200), 30, 20, Yellow);
 
-            using (p.Mask(new CanvasRect(0, 700, 600, 300)))
-            using (p.Mask(new CanvasRect(300, 600, 600, 300)))
-                p.FillRect(new CanvasRect(0, 0, 1080, 1920), Magenta);
-            p.FillRect(new CanvasRect(900, 1800, 100, 100), Cyan);
+            using (p.Mask(new ScreenRect(0, 700, 600, 300)))
+            using (p.Mask(new ScreenRect(300, 600, 600, 300)))
+                p.FillRect(new ScreenRect(0, 0, 1080, 1920), Magenta);
+            p.FillRect(new ScreenRect(900, 1800, 100, 100), Cyan);
 
             using (p.Group(0.5f))
             {
                 using (p.Group(0.5f))
-                    p.FillRect(new CanvasRect(0, 1100, 300, 200), Color.White);
-                p.FillRect(new CanvasRect(400, 1100, 300, 200), Color.White);
+                    p.FillRect(new ScreenRect(0, 1100, 300, 200), Color.White);
+                p.FillRect(new ScreenRect(400, 1100, 300, 200), Color.White);
             }
-            p.FillRect(new CanvasRect(0, 1400, 300, 200), Color.White);
+            p.FillRect(new ScreenRect(0, 1400, 300, 200), Color.White);
 
-            p.DrawTexture(halves, new CanvasRect(700, 1100, 200, 100), Color.White, rotationDegrees: 180);
-            p.DrawTexture(halves, new CanvasRect(700, 1300, 200, 100), new Color(1, 1, 1, 0.5f));
+            p.DrawTexture(halves, new ScreenRect(700, 1100, 200, 100), Color.White, rotationDegrees: 180);
+            p.DrawTexture(halves, new ScreenRect(700, 1300, 200, 100), new Color(1, 1, 1, 0.5f));
         });
 
         var m = CanvasMapping.Fit(WindowFixture.Width, WindowFixture.Height);
@@ -84,12 +85,43 @@ public class PainterTests(WindowFixture window)
     }
 
     [WindowFact]
+    public void GradientTextRunsFromTheFirstColourToTheSecondAcrossItsArea()
+    {
+        var font = window.Font ?? throw new InvalidOperationException("DejaVu Sans is missing (fonts-dejavu-core)");
+        var area = new ScreenRect(40, 800, 1000, 200);
+        var shot = window.Frame(ctx =>
+        {
+            ctx.Painter.Clear(Color.Black);
+            ctx.Painter.DrawText(font, "MMMMMMMMMMMM", area, 150, Color.Red, Color.Blue, 0f, area, TextAlign.Center);
+        });
+        var m = CanvasMapping.Fit(WindowFixture.Width, WindowFixture.Height);
+        (float R, float B) Ink(float fromX, float toX)
+        {
+            float r = 0, b = 0;
+            var a = m.ToScreen(new Vector2(fromX, area.Y));
+            var z = m.ToScreen(new Vector2(toX, area.Bottom));
+            for (int y = (int)a.Y; y < (int)z.Y; y++)
+            for (int x = (int)a.X; x < (int)z.X; x++)
+            {
+                var c = shot.GetPixel(x, y);
+                r += c.R;
+                b += c.B;
+            }
+            return (r, b);
+        }
+        var left = Ink(area.X, area.X + 250);
+        var right = Ink(area.Right - 250, area.Right);
+        Assert.True(left.R > left.B * 3f, $"the left end is not red: {left}");
+        Assert.True(right.B > right.R * 3f, $"the right end is not blue: {right}");
+    }
+
+    [WindowFact]
     public void PerspectiveCardCoversItsRestRectAndForeshortensWhenTurned()
     {
         var white = new EngineTexture(8, 12);
         white.Fill(Color.White);
         white.Apply();
-        var rest = new CanvasRect(340, 660, 400, 600);
+        var rest = new ScreenRect(340, 660, 400, 600);
         var m = CanvasMapping.Fit(WindowFixture.Width, WindowFixture.Height);
         var restOnScreen = m.ToScreen(rest);
 
@@ -112,11 +144,63 @@ public class PainterTests(WindowFixture window)
     }
 
     [WindowFact]
+    public void AGroupTurnsItsShapesAndTextsTogetherAsOneCard()
+    {
+        var font = window.Font ?? throw new InvalidOperationException("DejaVu Sans is missing (fonts-dejavu-core)");
+        var rest = new ScreenRect(340, 660, 400, 600);
+        var m = CanvasMapping.Fit(WindowFixture.Width, WindowFixture.Height);
+        var restOnScreen = m.ToScreen(rest);
+        void Card(Painter p)
+        {
+            p.FillRoundedRect(rest, 40, Color.White);
+            p.DrawText(font, "92", new ScreenRect(rest.X, rest.Y + 200, rest.Width, 200), 160, Color.Red, TextAlign.Center);
+        }
+
+        var flat = window.Frame(ctx =>
+        {
+            ctx.Painter.Clear(Color.Black);
+            Assert.True(ctx.Painter.BeginGroup(rest));
+            Assert.False(ctx.Painter.BeginGroup(rest));
+            Card(ctx.Painter);
+            ctx.Painter.EndGroup(Quaternion.Identity);
+        });
+        var turned = window.Frame(ctx =>
+        {
+            ctx.Painter.Clear(Color.Black);
+            ctx.Painter.BeginGroup(rest);
+            Card(ctx.Painter);
+            ctx.Painter.EndGroup(Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 3));
+        });
+
+        var flatBounds = Bounds(flat);
+        Assert.True(Math.Abs(flatBounds.X - restOnScreen.X) <= 2 && Math.Abs(flatBounds.Bottom - restOnScreen.Bottom) <= 2, $"flat group {flatBounds} vs {restOnScreen}");
+        // The text came through the picture, the right way up: red in the middle band, not at the top.
+        var middle = m.ToScreen(new Vector2(rest.Center.X, rest.Y + 300));
+        Assert.True(RedNear(flat, middle), "no red text in the middle of the flat card");
+        Assert.False(RedNear(flat, m.ToScreen(new Vector2(rest.Center.X, rest.Bottom - 60))), "the text is upside down");
+        var turnedBounds = Bounds(turned);
+        Assert.InRange(turnedBounds.Width / restOnScreen.Width, 0.35f, 0.7f);
+        Assert.True(RedNear(turned, new Vector2(turnedBounds.X + turnedBounds.Width / 2f, middle.Y)), "the text did not turn with the card");
+
+        static bool RedNear(EngineTexture shot, Vector2 at)
+        {
+            for (int dy = -25; dy <= 25; dy++)
+            for (int dx = -40; dx <= 40; dx++)
+            {
+                var c = shot.GetPixel((int)at.X + dx, (int)at.Y + dy);
+                if (c.R > 0.6f && c.G < 0.3f && c.B < 0.3f)
+                    return true;
+            }
+            return false;
+        }
+    }
+
+    [WindowFact]
     public void TexturesUploadOnceAndAgainOnlyAfterApply()
     {
         var t = new EngineTexture(4, 4) { Filter = TextureFilter.Point };
         t.Fill(Color.Red);
-        var dest = new CanvasRect(0, 0, 400, 400);
+        var dest = new ScreenRect(0, 0, 400, 400);
         Color Centre(EngineTexture shot) => shot.GetPixel(100, 100);
         void Draw(FrameContext ctx)
         {
@@ -155,7 +239,7 @@ public class PainterTests(WindowFixture window)
                 {
                     mapping = ctx.Mapping;
                     ctx.Painter.Clear(Color.Blue);
-                    ctx.Painter.FillRect(new CanvasRect(0, 0, CanvasMapping.ReferenceWidth, CanvasMapping.ReferenceHeight), Yellow);
+                    ctx.Painter.FillRect(new ScreenRect(0, 0, CanvasMapping.ReferenceWidth, CanvasMapping.ReferenceHeight), Yellow);
                 });
 
             Assert.Equal(CanvasMapping.Fit(1000, 960), mapping);
@@ -204,7 +288,7 @@ public class PainterTests(WindowFixture window)
                 {
                     ctx.Painter.Clear(Color.Black);
                     for (int i = 0; i < sizes.Length; i++)
-                        ctx.Painter.DrawText(font, line, new CanvasRect(40, 200 + i * 400, 1000, 300), sizes[i], Color.White);
+                        ctx.Painter.DrawText(font, line, new ScreenRect(40, 200 + i * 400, 1000, 300), sizes[i], Color.White);
                     shot = Screenshot.Capture();
                 });
                 return shot!;
@@ -227,7 +311,7 @@ public class PainterTests(WindowFixture window)
     }
 
     /// <summary>The bounding box of clearly lit pixels.</summary>
-    private static CanvasRect Bounds(EngineTexture shot)
+    private static ScreenRect Bounds(EngineTexture shot)
     {
         int minX = int.MaxValue, maxX = -1, minY = int.MaxValue, maxY = -1;
         for (int y = 0; y < shot.Height; y++)
@@ -240,6 +324,6 @@ public class PainterTests(WindowFixture window)
             minY = Math.Min(minY, y);
             maxY = Math.Max(maxY, y);
         }
-        return maxX < 0 ? default : new CanvasRect(minX, minY, maxX - minX + 1, maxY - minY + 1);
+        return maxX < 0 ? default : new ScreenRect(minX, minY, maxX - minX + 1, maxY - minY + 1);
     }
 }

@@ -3,14 +3,6 @@ using Tarnello.Engine.Graphics;
 
 namespace Tarnello.Engine.Rendering;
 
-/// <summary>A rectangle in canvas reference units: X and Y at its top-left corner, y growing down (as the window draws).</summary>
-public readonly record struct DrawRect(float X, float Y, float Width, float Height)
-{
-    public float Right => X + Width;
-    public float Bottom => Y + Height;
-    public Vector2 Center => new(X + Width / 2f, Y + Height / 2f);
-}
-
 /// <summary>What a <see cref="DrawCommand"/> draws.</summary>
 public enum DrawKind
 {
@@ -29,11 +21,24 @@ public enum DrawKind
     FillGradient,
     /// <summary>A part (<see cref="DrawCommand.Source"/>) of <see cref="DrawCommand.Texture"/> stretched over the rect and tinted.</summary>
     Sprite,
-    /// <summary>One line of glyphs already in display order, <see cref="DrawCommand.FontSize"/> tall, in the rect by <see cref="DrawCommand.Align"/>.</summary>
+    /// <summary>
+    /// One line of glyphs already in display order, <see cref="DrawCommand.FontSize"/> tall, in the rect by <see cref="DrawCommand.Align"/>;
+    /// with a <see cref="DrawCommand.GradientRect"/> each glyph takes the colour of the gradient (<see cref="DrawCommand.Color"/> to
+    /// <see cref="DrawCommand.Color2"/> at <see cref="DrawCommand.GradientAngle"/>) over that rect where it stands.
+    /// </summary>
     Text,
     /// <summary>Clips what follows to the rect (and to any enclosing clip) until the matching <see cref="PopClip"/>.</summary>
     PushClip,
     PopClip,
+
+    /// <summary>
+    /// Under a perspective camera, starts an object turned out of the screen's plane that has more than one picture
+    /// (a card with its texts): what follows, up to the matching <see cref="EndGroup"/>, is laid out flat in
+    /// <see cref="DrawCommand.TiltRect"/> and turned as one by <see cref="DrawCommand.Tilt"/>. Clips inside a group are
+    /// not applied.
+    /// </summary>
+    BeginGroup,
+    EndGroup,
 }
 
 /// <summary>Horizontal placement of a text line inside its rect.</summary>
@@ -54,7 +59,7 @@ public enum TextAlign
 public readonly record struct DrawCommand
 {
     public DrawKind Kind { get; init; }
-    public DrawRect Rect { get; init; }
+    public ScreenRect Rect { get; init; }
     public Color Color { get; init; }
 
     /// <summary>The gradient's second colour.</summary>
@@ -74,6 +79,9 @@ public readonly record struct DrawCommand
     /// <summary>The part of <see cref="Texture"/> to draw, in texture pixels (top-left origin).</summary>
     public PixelRect Source { get; init; }
 
+    /// <summary>A text's whole gradient area in canvas units (all its lines); empty for a text in one colour.</summary>
+    public ScreenRect GradientRect { get; init; }
+
     /// <summary>The visual glyph string of a text line.</summary>
     public string? Text { get; init; }
 
@@ -86,6 +94,24 @@ public readonly record struct DrawCommand
 
     /// <summary>The canvas's top-left corner in window pixels (Canvas commands only).</summary>
     public Vector2 CanvasOffset { get; init; }
+
+    /// <summary>True while the main camera looks through a perspective (Canvas commands only): tilted sprites are drawn in depth.</summary>
+    public bool Perspective { get; init; }
+
+    /// <summary>The main camera's vertical field of view in degrees (Canvas commands only).</summary>
+    public float FieldOfView { get; init; }
+
+    /// <summary>
+    /// True for a sprite turned out of the screen's plane (a card being turned over) under a perspective camera:
+    /// <see cref="Tilt"/> and <see cref="TiltRect"/> say how to draw it in depth.
+    /// </summary>
+    public bool Tilted { get; init; }
+
+    /// <summary>The tilted sprite's turn relative to its canvas, in the perspective view's frame (z toward the viewer).</summary>
+    public Quaternion Tilt { get; init; }
+
+    /// <summary>The tilted sprite's rect at rest (facing the viewer, about its centre), in canvas units.</summary>
+    public ScreenRect TiltRect { get; init; }
 
     /// <summary>The scene object that produced the command (for tests and tools).</summary>
     public SceneObject? Owner { get; init; }

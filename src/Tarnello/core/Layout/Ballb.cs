@@ -19,15 +19,7 @@ public sealed class Ballb : Behaviour
     /// <summary>Half turns per roll.</summary>
     public int RotateCount = 4;
 
-    protected override void Awake()
-    {
-        if (Instance is not null && Instance != this)
-        {
-            SceneObject.Destroy(SceneObject);
-            return;
-        }
-        current.Value = this;
-    }
+    protected override void Awake() => FirstInstance.Claim(current, this);
 
     protected override void Start() => Roll();
 

@@ -29,15 +29,7 @@ public sealed class MainMenuEdits : Behaviour
     public AudioClip? whistle;
     public AudioClip? BackGround;
 
-    protected override void Awake()
-    {
-        if (Instance is not null && Instance != this)
-        {
-            SceneObject.Destroy(SceneObject);
-            return;
-        }
-        current.Value = this;
-    }
+    protected override void Awake() => FirstInstance.Claim(current, this);
 
     protected override async Task StartAsync()
     {

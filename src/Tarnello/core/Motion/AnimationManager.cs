@@ -15,16 +15,7 @@ public sealed class AnimationManager : Behaviour
 
     public static AnimationManager? Instance => current.Value.IsAlive() ? current.Value : null;
 
-    protected override void Awake()
-    {
-        if (Instance is not null && Instance != this)
-        {
-            SceneObject.Destroy(SceneObject);
-            return;
-        }
-        current.Value = this;
-        SceneObject.KeepAcrossLoads(SceneObject);
-    }
+    protected override void Awake() => FirstInstance.Claim(current, this, keepAcrossLoads: true);
 
     // The left and right panels are crossed on purpose: the left panel's states are the ones named Right.
     public void ShowLeftMenuPanel(Animator animator) => PlayAnimator(animator, "RightPanelShow");

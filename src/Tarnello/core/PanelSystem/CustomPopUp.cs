@@ -143,7 +143,6 @@ public class CustomPopUp : Panel
     public static CustomPopUp Create(Transform canvas, string name = "Custom Pop Up", float slideSeconds = 0.35f)
     {
         var root = CoreLook.Fill(canvas, name);
-        root.SceneObject.SetActive(false);
         var backdrop = CoreLook.Fill(root, "Background");
         var dim = CoreLook.Paint(backdrop, CoreLook.Backdrop);
         var bg = backdrop.SceneObject.AddComponent<Button>();
@@ -183,17 +182,18 @@ public class CustomPopUp : Panel
         exit.TargetGraphic = closeBody;
         CoreLook.Text<Label>(CoreLook.Fill(close, "Cross"), "✕", 60f, CoreLook.Ink).Bold = true;
 
-        // The panel's places are read when it wakes, so everything is set before the object is first active.
-        var popUp = root.SceneObject.AddComponent<CustomPopUp>();
-        popUp.popupText = text;
-        popUp.buttonsParent = row;
-        popUp.exitBG = bg;
-        popUp.exitBtn = exit;
-        popUp.TweenTransform = card;
-        popUp.duration = slideSeconds;
-        popUp.offsetPos = new Vector3(0f, -1500f * canvas.LossyScale.Y, 0f);
-        popUp.SoundID = "PopUpShow";
-        root.SceneObject.SetActive(true);
+        // The panel's places are read when it wakes, so everything is set before it does.
+        var popUp = root.Add<CustomPopUp>(p =>
+        {
+            p.popupText = text;
+            p.buttonsParent = row;
+            p.exitBG = bg;
+            p.exitBtn = exit;
+            p.TweenTransform = card;
+            p.duration = slideSeconds;
+            p.offsetPos = new Vector3(0f, -1500f * canvas.LossyScale.Y, 0f);
+            p.SoundID = "PopUpShow";
+        });
         root.SceneObject.SetActive(false);
         popUp.Init();
         return popUp;

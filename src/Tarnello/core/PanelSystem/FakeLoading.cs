@@ -38,14 +38,12 @@ public sealed class FakeLoading : Behaviour
     /// <summary>Called by the splash screen: makes this the overlay, keeps it across scene loads and hides it.</summary>
     public void Init()
     {
-        if (instance is { } other && other != this)
+        // A reloaded splash screen brings a second overlay; the first keeps serving.
+        if (!FirstInstance.Claim(current, this, keepAcrossLoads: true))
         {
-            // A reloaded splash screen brings a second overlay; the first keeps serving.
             SceneObject.Destroy(Transform.Root.SceneObject);
             return;
         }
-        current.Value = this;
-        SceneObject.KeepAcrossLoads(Transform.Root.SceneObject);
         SceneObject.SetActive(false);
     }
 

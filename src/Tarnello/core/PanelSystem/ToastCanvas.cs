@@ -33,16 +33,7 @@ public sealed class ToastCanvas : Behaviour
     public bool checkShow;
     public float showTimer;
 
-    protected override void Awake()
-    {
-        if (Instance is not null && Instance != this)
-        {
-            SceneObject.Destroy(SceneObject);
-            return;
-        }
-        current.Value = this;
-        SceneObject.KeepAcrossLoads(SceneObject);
-    }
+    protected override void Awake() => FirstInstance.Claim(current, this, keepAcrossLoads: true);
 
     protected override void Start() => toastAnimator?.SetBool(ActiveParameter, false);
 

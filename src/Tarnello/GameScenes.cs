@@ -1,0 +1,14 @@
+using Vantorel.Tarnello.Shell;
+using Vantorel.Tarnello.Showcase;
+
+namespace Vantorel.Tarnello;
+
+/// <summary>The game's scenes, as every start registers them.</summary>
+public static class GameScenes
+{
+    public static IReadOnlyList<GameScene> All { get; } =
+    [
+        new(DemoScene.Name, game => new DemoScene(game).Build(), engine => engine.GetService<DemoScene>()?.Settled ?? true),
+        new(CoreShowcase.SceneName, _ => new CoreShowcase().Build(), engine => engine.GetService<CoreShowcase>()?.Settled ?? true),
+    ];
+}
