@@ -226,8 +226,14 @@ public sealed class SplashCanvas : Behaviour, ISplashProgress
         var retry = new TaskCompletionSource<bool>();
         if (CustomPopUp.Instance is { } popUp)
         {
+            // Only the retry leads on, so the pop-up shows no close mark while it asks.
+            popUp.exitBtn?.SceneObject.SetActive(false);
             popUp.SetText(ServerUnreachable)
-                .AddButton(TryAgain, CustomPopUp.ButtonType.Green, () => retry.TrySetResult(true), AddCloseToOnClick: true)
+                .AddButton(TryAgain, CustomPopUp.ButtonType.Green, () =>
+                {
+                    popUp.exitBtn?.SceneObject.SetActive(true);
+                    retry.TrySetResult(true);
+                }, AddCloseToOnClick: true)
                 .RemoveClosePermission()
                 .Open();
         }
@@ -298,8 +304,9 @@ public sealed class SplashCanvas : Behaviour, ISplashProgress
         cardGet = ImageDownloader.DownLoaded;
         if (Darsad.IsAlive() && loadingSlider.IsAlive())
             Darsad!.Text = Percent(loadingSlider!.Value);
+        // The download count covers every picture of the run; the counter never claims more cards than it waits for.
         if (imageDownLoadtxt.IsAlive())
-            imageDownLoadtxt!.Text = cardGet.ToString(CultureInfo.InvariantCulture);
+            imageDownLoadtxt!.Text = (allCard > 0 ? Math.Min(cardGet, allCard) : cardGet).ToString(CultureInfo.InvariantCulture);
         if (TotalimageDownLoadtxt.IsAlive())
             TotalimageDownLoadtxt!.Text = allCard.ToString(CultureInfo.InvariantCulture);
     }
