@@ -107,6 +107,8 @@ public sealed class SplashCanvas : Behaviour, ISplashProgress
             return;
         localImage = PackedResources.Exists("CardTemplate.png") ? PackedResources.Load<Sprite>("CardTemplate") : null;
         NextSceneAskedAt = Engine.Current.WallMilliseconds;
+        var sinceStart = DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime;
+        Log.Info(string.Create(CultureInfo.InvariantCulture, $"start-up load finished {sinceStart.TotalMilliseconds:F0} ms after the process started"));
         Scenes.Load(nextSceneName);
     }
 
@@ -143,7 +145,8 @@ public sealed class SplashCanvas : Behaviour, ISplashProgress
                 Log.Info("Load shop Packages: " + ms.ToString("0.0##", CultureInfo.InvariantCulture) + " ms");
         };
         var run = sequence.Run(from);
-        bool noHint = Preferences.HasKey(NoHintKey);
+        bool pauses = ShellSettings.Current.KeepsFixedPauses;
+        bool noHint = Preferences.HasKey(NoHintKey) || !pauses;
         var at = from;
 
         try
@@ -191,8 +194,9 @@ public sealed class SplashCanvas : Behaviour, ISplashProgress
         }
 
         LastRefreshAt = Engine.Current.WallMilliseconds;
-        await MoveBar(1f, 1f);
-        await EngineTask.Delay(2000 - (int)Math.Min(2000, Engine.Current.WallMilliseconds - LastRefreshAt));
+        await MoveBar(1f, pauses ? 1f : 0f);
+        if (pauses)
+            await EngineTask.Delay(2000 - (int)Math.Min(2000, Engine.Current.WallMilliseconds - LastRefreshAt));
         return this.IsAlive();
 
         async Task<bool> Passed(StartupStep step)
