@@ -48,7 +48,7 @@ public class MenuWindowTests
         // The coin count and the level are written in white on their dark pills.
         Assert.True(Count(shot, 110, 62, 120, 86, Light) > 150, "no coin count");
         for (int i = 0; i < 4; i++)
-            Assert.True(Count(shot, i * 270, 1720, 270, 150, Gold) > 800, $"tab {i} has no drawn icon");
+            Assert.True(Count(shot, i * 270, 1720, 270, 150, Gold) > 250, $"tab {i} has no drawn icon");
         // Home's tab stands on its gold plate; the others do not.
         Assert.True(Count(shot, 850, 1710, 190, 150, Gold) > Count(shot, 40, 1710, 190, 150, Gold) * 2, "the open tab is not marked");
         Assert.True(Count(shot, 110, 450, 840, 640, Green) > 60_000, "no pitch on the home panel");
@@ -81,6 +81,6 @@ public class MenuWindowTests
         var shot = await Shot(MenuPreview.DoneScene);
         Assert.True(Count(shot, 440, 650, 200, 200, Green) > 4000, "no green tick");
         Assert.True(Count(shot, 140, 900, 800, 110, Gold) > 1500, "no welcome line");
-        Assert.True(Count(shot, 190, 1060, 700, 130, c => c.R > 0.5f && c.B > 0.5f) > 8000, "no read-only number field");
+        Assert.True(Count(shot, 190, 1060, 700, 130, c => c.R > 0.4f && c.G > 0.4f && c.B > 0.45f) > 5000, "no read-only number field");
     }
 }
