@@ -47,6 +47,9 @@ public class GameManager : Behaviour
     /// </summary>
     public Func<Result, Task<bool>>? matchEnd;
 
+    /// <summary>Raised whenever the turn is handed to a side, with that side.</summary>
+    public event Action<Turn>? TurnSwitched;
+
     /// <summary>Raised for every judged hand with its result, for the views and the match's checks.</summary>
     public event Action<Result>? HandJudged;
 
@@ -93,6 +96,7 @@ public class GameManager : Behaviour
         IsTimeCount = true;
         canvas.SwitchTurn(playerToPlay);
         Log.Info($"turn switched, turn:{currentTurn}");
+        TurnSwitched?.Invoke(currentTurn);
         canvas.field?.StandFade(playerToPlay, true);
         if (!playerToPlay)
             BotBehavior.Instance?.BotToPlay();

@@ -1,0 +1,30 @@
+using Vantorel.Tarnello.Data;
+using Vantorel.Tarnello.Manager;
+
+namespace Vantorel.Tarnello.Match;
+
+/// <summary>What a bot match is built from: the player's hand and the cards the bot may draw, the two names on the screen, the rule variant and the random source.</summary>
+public sealed record BotMatchSetup
+{
+    /// <summary>The hand chosen before the match, in order.</summary>
+    public IReadOnlyList<Card> Hand { get; init; } = [];
+
+    /// <summary>The player's own cards, newest purchase first; the bot draws from these first.</summary>
+    public IReadOnlyList<Card> OwnedCards { get; init; } = [];
+
+    /// <summary>The catalogue's cards the player does not own, in stored order.</summary>
+    public IReadOnlyList<Card> NotOwnedCards { get; init; } = [];
+
+    public string PlayerName { get; init; } = "";
+    public int PlayerLevel { get; init; } = 1;
+    public string OpponentName { get; init; } = "";
+    public int OpponentLevel { get; init; } = 1;
+    public GameMode Mode { get; init; } = GameMode.One;
+    public IMatchRandom Random { get; init; } = MatchRandom.Engine;
+
+    /// <summary>Seconds on the match clock.</summary>
+    public float TimeToPlay { get; init; } = 90f;
+
+    public bool IsTestMatch { get; init; }
+    public int TestMatchCardCount { get; init; }
+}
