@@ -97,6 +97,8 @@ public class GameCanvas : Behaviour
 
     protected override void Start()
     {
+        // The effect table is set up with the screen, so the first card dealt already sounds.
+        _ = SFXSystem.SoundSystemManager.Instance;
         ShowCaseCardBackGround?.SetActive(false);
         if (cardTemplate is not null)
             CardPool.Populate(cardTemplate, 3);

@@ -7,13 +7,6 @@ using Sprite = Tarnello.Engine.Graphics.Sprite;
 
 namespace Vantorel.Tarnello.Tests.Match;
 
-/// <summary>Hosts make the engine current for the whole process, so every test that makes one runs alone.</summary>
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class MatchHostCollection
-{
-    public const string Name = "Match engine host";
-}
-
 /// <summary>
 /// A random source the test decides: the start player, the bot's think time (3 s), the dealt cards' tilt (0), and
 /// for every other draw the next of <see cref="Picks"/> (0 once they run out).
@@ -32,24 +25,11 @@ public sealed class ChosenRandom(Turn start, params int[] picks) : IMatchRandom
 }
 
 /// <summary>A headless engine that builds the real bot-match scene and plays the player's side through its widgets.</summary>
-[Collection(MatchHostCollection.Name)]
-public abstract class MatchTest : IDisposable
+public abstract class MatchTest : GameTest
 {
-    private readonly bool consoleWas;
+    protected MatchTest() : base(gameResources: true) { }
 
-    protected MatchTest()
-    {
-        Root = Directory.CreateTempSubdirectory("tarnello-match-").FullName;
-        consoleWas = Log.ConsoleEnabled;
-        Log.ConsoleEnabled = false;
-        Log.MessageReceived += Record;
-        Host = new HeadlessHost(Path.Combine(Root, "data"), Path.Combine(Root, "Resources"));
-    }
-
-    protected string Root { get; }
-    protected HeadlessHost Host { get; private set; }
     protected BotMatch Match { get; private set; } = null!;
-    protected List<string> Logged { get; } = [];
     protected List<Result> Hands { get; } = [];
     protected List<Result> Rounds { get; } = [];
 
@@ -163,25 +143,16 @@ public abstract class MatchTest : IDisposable
     protected bool PlayOut(float seconds = 600f, AbilityType prefer = AbilityType.Attack) =>
         RunFor(() => Manager.FinalResult is not null, seconds, 0.05f, () => Autopilot(prefer));
 
-    private void Record(string message, string stack, LogType type)
-    {
-        lock (Logged)
-            Logged.Add($"{type}: {message}");
-    }
-
     /// <summary>Log lines of error kinds that a test allows; any other makes it fail.</summary>
     protected List<string> AllowedErrors { get; } = [];
 
-    public void Dispose()
+    public override void Dispose()
     {
-        Host.Dispose();
         List<string> faults;
         lock (Logged)
-            faults = Logged.Where(l => (l.StartsWith("Error", StringComparison.Ordinal) || l.StartsWith("Exception", StringComparison.Ordinal))
-                && !AllowedErrors.Any(l.Contains)).ToList();
-        Log.MessageReceived -= Record;
-        Log.ConsoleEnabled = consoleWas;
-        try { Directory.Delete(Root, recursive: true); } catch (IOException) { }
+            faults = Logged.Where(l => l.Type is LogType.Error or LogType.Exception && !AllowedErrors.Any(l.Message.Contains))
+                .Select(l => l.Message).ToList();
+        base.Dispose();
         GC.SuppressFinalize(this);
         Assert.True(faults.Count == 0, string.Join("\n", faults.Take(5)));
     }
