@@ -43,6 +43,10 @@ public class CardFace : Behaviour
     public void ShowBack()
     {
         back?.SetActive(true);
+        // Nothing under the back is seen, so nothing under it is laid out or drawn either.
+        drawn?.SetActive(false);
+        if (picture is not null)
+            picture.Enabled = false;
     }
 
     /// <summary>The sprite the face shows now; null while it shows the drawn face.</summary>
