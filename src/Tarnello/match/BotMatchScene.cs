@@ -20,7 +20,7 @@ public static class BotMatchScene
     public const float HandCardHeight = 336f;
     public const string PlayerLabel = "شما";
     public const string OpponentLabel = "حریف";
-    public const string GoText = "شوت!";
+    public const string GoText = "شوت";
 
     /// <summary>Where things are, in canvas units from the top-left corner, y down.</summary>
     public static readonly (float X, float Y, float W, float H) TopBar = (0, 0, 1080, 150),
@@ -285,13 +285,15 @@ public static class BotMatchScene
             dot.OutlineColor = Color.White;
             MatchUi.Text<RtlLabel>(MatchUi.Rect(rt, "Label", 66, 10, 124, 100), MatchRules.Label((AbilityType)i), 44f, MatchUi.Ink, bold: true);
             var button = rt.SceneObject.AddComponent<Button>();
+            // A button that may not be tapped keeps its gold, only a little dimmer; lowered, it says the rest.
+            button.Colors = new ColorBlock(Color.White, new Color(1f, 0.96f, 0.85f), new Color(0.8f, 0.8f, 0.8f), Color.White, new Color(0.82f, 0.82f, 0.82f));
             button.Interactable = false;
             rt.SceneObject.AddComponent<AbilityButton>();
             buttons[i] = button;
         }
         (canvas.attackButton, canvas.defenceButton, canvas.skillButton, canvas.overallButton) = (buttons[0], buttons[1], buttons[2], buttons[3]);
         canvas.AbilityPosUp = 0f;
-        canvas.AbilityPosDown = 120f;
+        canvas.AbilityPosDown = 90f;
     }
 
     private static void BuildGoPanel(RectTransform rt, GameCanvas canvas)

@@ -69,7 +69,7 @@ public class GameCanvas : Behaviour
 
     /// <summary>Anchored x of a raised ability button, and of a lowered one, inside its slot.</summary>
     public float AbilityPosUp;
-    public float AbilityPosDown = 120f;
+    public float AbilityPosDown = 90f;
 
     /// <summary>A training match runs no countdown.</summary>
     public bool isTestMatch;
