@@ -27,4 +27,30 @@ public sealed record BotMatchSetup
 
     public bool IsTestMatch { get; init; }
     public int TestMatchCardCount { get; init; }
+
+    /// <summary>
+    /// The match as the player's data has it: the hand the preparation stored, the player's own cards and the
+    /// catalogue's others for the bot's draw, and the profile's and the opponent's names and levels.
+    /// </summary>
+    public static BotMatchSetup FromPlayerData(GameData data, GameMode mode = GameMode.One, IMatchRandom? random = null)
+    {
+        var keeper = data.DataKeeper;
+        var profile = data.GetPlayerProfileData();
+        var opponent = data.GetOpponentInfoData();
+        var notOwned = data.GetNotPurchaseCards()?.Values.Select(data.CardModelToCard).ToList() ?? [];
+        return new BotMatchSetup
+        {
+            Hand = data.GetCurrentPlayerCard(),
+            OwnedCards = data.GetCardDatas(),
+            NotOwnedCards = notOwned,
+            PlayerName = profile?.tblProfile_ProfileName ?? "",
+            PlayerLevel = profile?.tblProfile_Level ?? 1,
+            OpponentName = opponent?.opponentName ?? "",
+            OpponentLevel = opponent?.opponentLevel ?? 1,
+            Mode = mode,
+            Random = random ?? MatchRandom.Engine,
+            IsTestMatch = keeper.IsTestMatch,
+            TestMatchCardCount = keeper.IsTestMatch ? TestMatchModeData.Instance?.PlayerCardCount ?? 0 : 0,
+        };
+    }
 }

@@ -1,3 +1,4 @@
+using Vantorel.Tarnello.Api.Network.Card.Model;
 using System.Numerics;
 using Tarnello.Engine;
 using Tarnello.Engine.UI;
@@ -210,5 +211,36 @@ public class ButtonTests : GameTest
         Assert.Equal([CardItem.ButtonState.DigCard], taps);
         Assert.Equal("۴۰", item.face!.overallText!.Text);
         Assert.False(item.face.ShowsBack);
+    }
+}
+
+/// <summary>A bot match set up from the player's data, as the preparation leaves it.</summary>
+public class SetupTests : MatchTest
+{
+    [Fact]
+    public void TheMatchTakesTheStoredHandTheCollectionAndTheCatalogueForTheBot()
+    {
+        var data = new GameData();
+        var hand = Cards(3, 70, 60, 50, 90);
+        var owned = Cards(2, 10, 10, 10, 300, 40);
+        data.SetDataKeeper(new DataKeeper
+        {
+            PlayerCards = owned,
+            currentPlayerCards = hand,
+            NotPurchaseCards = new() { [77] = new CardModel { tblGameCard_ID = 77, tblGameCard_Attak = 55, tblGameCard_Defence = 44, tblGameCard_Speed = 33, tblGameCard_Overall = 66 } },
+            ProfileData = new Vantorel.Tarnello.Api.Network.Profile.Model.ProfileModel { tblProfile_ProfileName = "سارا", tblProfile_Level = 4 },
+            opponentInfo = new OpponentData { opponentName = "ربات", opponentLevel = 3, opponentIsBot = true },
+        });
+
+        Start(BotMatchSetup.FromPlayerData(data, random: new ChosenRandom(Turn.playerOne, 0, 0, 0)));
+        Assert.True(RunFor(() => Manager.IsTimeCount, 10f));
+
+        Assert.Equal(hand, Canvas.playerCard.Select(c => c.card));
+        // Both owned cards are above the bot's limit, so it draws the catalogue's card three times.
+        Assert.Equal([77, 77, 77], Match.Bot.BotCards.Select(c => c.card.id));
+        Assert.Equal(33f, Match.Bot.BotCards[0].card.skillValue);
+        Assert.Equal("سارا", Canvas.TmPplayerName!.Text);
+        Assert.Equal("ربات", Canvas.TmOpponentName!.Text);
+        Assert.Equal("سطح ۴", Canvas.playerLevel!.Text);
     }
 }
