@@ -32,6 +32,18 @@ public static class Log
         remove => Engine.Current.MessageLogged -= value;
     }
 
+    /// <summary>
+    /// Like <see cref="MessageReceived"/> but without the stack trace, which costs far more than the rest of a
+    /// message and is captured only while <see cref="MessageReceived"/> has listeners: a listener that never reads
+    /// it (a log file) listens here, and a burst of messages then costs the frame little. Subscribing subscribes to
+    /// <see cref="Engine.Current"/>'s <see cref="Engine.LineLogged"/>.
+    /// </summary>
+    public static event Action<string, LogType>? LineLogged
+    {
+        add => Engine.Current.LineLogged += value;
+        remove => Engine.Current.LineLogged -= value;
+    }
+
     /// <summary>Writes to stderr when true (the default). Tests and benchmarks may turn it off.</summary>
     public static bool ConsoleEnabled { get; set; } = true;
 
@@ -84,22 +96,42 @@ public static class Log
         if (!engine.LogsOnThisThread)
             return;
         var handlers = engine.LogListeners;
-        if (handlers is null)
+        if (handlers is not null)
+        {
+            stackTrace ??= new StackTrace(2, false).ToString();
+            foreach (var h in handlers.GetInvocationList())
+            {
+                try
+                {
+                    ((Action<string, string, LogType>)h)(message, stackTrace, type);
+                }
+                catch (System.Exception e)
+                {
+                    ListenerFailed(e);
+                }
+            }
+        }
+        var lines = engine.LineListeners;
+        if (lines is null)
             return;
-        stackTrace ??= new StackTrace(2, false).ToString();
-        foreach (var h in handlers.GetInvocationList())
+        foreach (var h in lines.GetInvocationList())
         {
             try
             {
-                ((Action<string, string, LogType>)h)(message, stackTrace, type);
+                ((Action<string, LogType>)h)(message, type);
             }
             catch (System.Exception e)
             {
-                // A broken listener must not silence the others or throw into the caller.
-                if (ConsoleEnabled)
-                    lock (consoleLock)
-                        Console.Error.WriteLine($"Exception in log listener: {e.Message}");
+                ListenerFailed(e);
             }
         }
+    }
+
+    // A broken listener must not silence the others or throw into the caller.
+    private static void ListenerFailed(System.Exception e)
+    {
+        if (ConsoleEnabled)
+            lock (consoleLock)
+                Console.Error.WriteLine($"Exception in log listener: {e.Message}");
     }
 }
