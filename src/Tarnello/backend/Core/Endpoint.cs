@@ -18,13 +18,26 @@ internal static class Endpoint
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
+            var message = MessageOf(e);
             if (toErrorLog)
-                EngineLog.Error(e.Message);
+                EngineLog.Error(message);
             else
-                EngineLog.Info(e.Message);
+                EngineLog.Info(message);
             return default;
         }
     }
+
+    /// <summary>
+    /// The failure's message, except for the JSON reader's: those quote the offending value, which may be a token
+    /// or a phone number, so only where it stood is kept.
+    /// </summary>
+    private static string MessageOf(Exception e) => e switch
+    {
+        Newtonsoft.Json.JsonReaderException r => $"The answer is not JSON of the expected shape (at '{r.Path}', line {r.LineNumber}, position {r.LinePosition})",
+        Newtonsoft.Json.JsonSerializationException s => $"The answer is not JSON of the expected shape (at '{s.Path}', line {s.LineNumber}, position {s.LinePosition})",
+        Newtonsoft.Json.JsonException => "The answer is not JSON of the expected shape",
+        _ => e.Message,
+    };
 
     /// <summary>The constant and one appended segment: "/" and the decimal integer.</summary>
     public static string Join(string path, int value) => path + "/" + value.ToString(CultureInfo.InvariantCulture);

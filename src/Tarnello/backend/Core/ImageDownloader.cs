@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Net;
 using Tarnello.Engine;
+using Tarnello.Engine.Graphics;
 using Vantorel.Tarnello.Api.Network.Utility;
 using EngineLog = global::Tarnello.Engine.Log;
 
@@ -59,6 +60,18 @@ public static class ImageDownloader
         EngineLog.Info("Success");
         return bytes;
     }
+
+    /// <summary>A WebP picture straight into a sprite; a failed exchange raises, and it does not count in <see cref="DownLoaded"/>.</summary>
+    public static async Task<Sprite?> DownloadImageWebPSprite(string? url) =>
+        await DownloadTextureWebP(url) is { } texture ? Sprite.Whole(texture) : null;
+
+    /// <summary>A PNG or JPEG picture straight into a texture (the placeholder for bytes that are none); a failed exchange raises.</summary>
+    public static async Task<Texture?> DownloadTexture(string? url) =>
+        await FileUtility.LoadImageAsync(await DownloadNormalImage(url), ".png", url ?? "");
+
+    /// <summary>A WebP picture straight into a texture (null for bytes that are not WebP); a failed exchange raises.</summary>
+    public static async Task<Texture?> DownloadTextureWebP(string? url) =>
+        await FileUtility.LoadImageAsync(await DownloadImageWebP(url), ".webp", url ?? "");
 
     private static async Task<byte[]> Fetch(string? url)
     {
@@ -131,6 +144,6 @@ public static class ImageDownloader
     {
         public int Count;
         public int TimeLimitSeconds = 30;
-        public int MaxBytes = global::Tarnello.Engine.Graphics.ImageDecoder.MaxEncodedBytes;
+        public int MaxBytes = ImageDecoder.MaxEncodedBytes;
     }
 }

@@ -34,22 +34,22 @@ public class Card
 
     /// <summary>A card with a ready picture; it has no bytes and no address.</summary>
     public Card(int id, Sprite? cardImage, float attackValue, float defenceValue, float skillValue, float overallValue, int startKit)
+        : this(id, attackValue, defenceValue, skillValue, overallValue, startKit)
     {
-        this.id = id;
         this.cardImage = cardImage;
-        this.attackValue = attackValue;
-        this.defenceValue = defenceValue;
-        this.skillValue = skillValue;
-        this.overallValue = overallValue;
-        TarnelloGameCardStartKit = startKit;
     }
 
     /// <summary>A card whose picture is made on first request from the bytes or, failing them, from the address.</summary>
     public Card(int id, byte[]? cardImageByte, string? imageUrl, float attackValue, float defenceValue, float skillValue, float overallValue, int startKit)
+        : this(id, attackValue, defenceValue, skillValue, overallValue, startKit)
     {
-        this.id = id;
         this.cardImageByte = cardImageByte;
         this.imageUrl = imageUrl;
+    }
+
+    private Card(int id, float attackValue, float defenceValue, float skillValue, float overallValue, int startKit)
+    {
+        this.id = id;
         this.attackValue = attackValue;
         this.defenceValue = defenceValue;
         this.skillValue = skillValue;

@@ -58,7 +58,7 @@ public sealed class LoadingSequence
     /// <summary>Runs the whole load. Never throws for a backend failure: the report says which steps failed.</summary>
     public async Task<StartupReport> Run()
     {
-        var avatarPictures = new TaskCompletionSource();
+        var avatarPictures = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         var report = new StartupReport(avatarPictures.Task);
         var done = new Dictionary<StartupStep, Task<bool>>();
         var next = StartupStep.Login;

@@ -54,9 +54,15 @@ internal static class PictureCache
         var bytes = await ImageDownloader.DownloadImage(address);
         if (bytes is null)
             return null;
+        // The name is checked here, on the main thread; the write itself waits for the disk (each file is
+        // flushed before it replaces the old one), so it runs on a worker and a picture never holds up a frame.
+        var file = FileUtility.ResolveFile(Folder(folder), id.ToString(CultureInfo.InvariantCulture), PictureFile.ExtensionOf(address));
+        if (file is null)
+            return bytes;
         try
         {
-            FileUtility.SaveImage(bytes, Folder(folder), id.ToString(CultureInfo.InvariantCulture), PictureFile.ExtensionOf(address));
+            await Task.Run(() => AtomicFile.WriteAllBytes(file, bytes));
+            Log.Info("Image saved to: " + file);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

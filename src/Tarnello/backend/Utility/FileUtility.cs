@@ -121,6 +121,49 @@ public static class FileUtility
         }
     }
 
+    /// <summary>
+    /// Encodes <paramref name="texture"/> by <paramref name="endPrefix"/> (".png", ".webp" at quality 90, ".jpg")
+    /// into the cache file; any other extension is refused with an error line.
+    /// </summary>
+    public static void SaveImage(Texture texture, string pathData, string fileName, string endPrefix)
+    {
+        ImageFormat? format = endPrefix switch
+        {
+            ".png" => ImageFormat.Png,
+            ".webp" => ImageFormat.Webp,
+            ".jpg" => ImageFormat.Jpeg,
+            _ => null,
+        };
+        if (format is null)
+        {
+            EngineLog.Error(UnsupportedExtensionMessage);
+            return;
+        }
+        // The engine's textures keep their top row first already, so the picture is written as it stands.
+        SaveImage(ImageEncoder.Encode(texture, format.Value, format == ImageFormat.Jpeg ? 75 : 90), pathData, fileName, endPrefix);
+    }
+
+    /// <summary>The cache file's bytes, read off the main thread; null, with an error line, when there is no such file.</summary>
+    public static async Task<byte[]?> LoadBytes(string pathData, string fileName, string endPrefix)
+    {
+        var file = ResolveFile(pathData, fileName, endPrefix);
+        if (file is null)
+            return null;
+        if (!File.Exists(file))
+        {
+            EngineLog.Error("No image found at: " + file);
+            return null;
+        }
+        return await LoadImageByte(file);
+    }
+
+    /// <summary>The cache file decoded by its extension, or null.</summary>
+    public static async Task<Texture?> LoadImage(string pathData, string fileName, string endPrefix) =>
+        await LoadImageAsync(await LoadBytes(pathData, fileName, endPrefix), endPrefix, fileName + endPrefix);
+
+    /// <summary>WebP bytes decoded into a texture, or null for bytes that are not WebP.</summary>
+    public static Texture? ByteToTexture2D(byte[]? data) => data is null ? null : Decode(data, ".webp", "").Texture;
+
     /// <summary>Whether the cache file exists.</summary>
     public static bool IsExists(string pathData, string fileName, string endPrefix) =>
         ResolveFile(pathData, fileName, endPrefix) is { } file && File.Exists(file);

@@ -35,11 +35,11 @@ public sealed class GameDataTests(LocalBackend backend) : IDisposable
         // Until the next start-up load rebuilds the catalogues, the bought card is in neither of them.
         Assert.Empty(data.SetOpponentCards([shopId]));
 
-        backend.ClearRequests();
+        backend.ClearRequestsNow();
         var sprite = run.Await(card.CardImage);
         Assert.NotNull(sprite);
         Assert.Same(card.cardImage, sprite);
-        Assert.DoesNotContain(backend.Requests(), r => IsPicture(r.Path));
+        Assert.DoesNotContain(backend.RequestsNow(), r => IsPicture(r.Path));
     }
 
     [Fact]
@@ -144,7 +144,7 @@ public sealed class GameDataTests(LocalBackend backend) : IDisposable
         Assert.Same(data.GetPlayerProfileData(), heard[0]);
 
         var kept = data.GetPlayerProfileData();
-        backend.Fault("Profile/Info", 500);
+        backend.FaultNow("Profile/Info", 500);
         Assert.False(run.Await(data.UpdateResource));
         Assert.Same(kept, data.GetPlayerProfileData());
         Assert.Single(heard);
@@ -192,5 +192,46 @@ public sealed class GameDataTests(LocalBackend backend) : IDisposable
         Assert.Same(run.Data.GetPlayerProfileData(), holder.PlayerResources);
         Assert.Same(run.Data.GetArenaData(), holder.Arenas);
         Assert.Same(run.Data.GetCoinPackageData(), holder.CoinPackages);
+    }
+
+    [Fact]
+    public void ACardMakesItsPictureOnceFromItsAddressAndNotAtAllFromAnAddressItCannotDecode()
+    {
+        using var run = install.Start(backend.Host.BaseAddress);
+        run.Load();
+        var model = run.Data.GetNotPurchaseCards()!.Values.First();
+        var card = new Card(model.tblGameCard_ID, (byte[]?)null, model.tblGameCard_Images, 1, 2, 3, 4, 0);
+
+        backend.ClearRequestsNow();
+        var sprite = run.Await(card.CardImage);
+        Assert.NotNull(sprite);
+        Assert.Equal((0.5f, 0.5f, 100f), (sprite!.Pivot.X, sprite.Pivot.Y, sprite.PixelsPerUnit));
+        Assert.Same(sprite, run.Await(card.CardImage));
+        Assert.Single(backend.RequestsNow(), r => IsPicture(r.Path));
+
+        var gif = new Card(1, [1, 2, 3], "https://pictures.example/1.gif", 1, 2, 3, 4, 0);
+        Assert.Null(run.Await(gif.CardImage));
+        Assert.Null(gif.cardImage);
+        Assert.Contains(run.Logged, l => l.Type == LogType.Error && l.Message == "we have not support this endprefix");
+    }
+
+    [Fact]
+    public void EachGameInstanceHasItsOwnPlayerDataSettingsAndDevice()
+    {
+        using var first = install.Start(backend.Host.BaseAddress);
+        first.Load();
+        var (data, settings, holder, device) = (first.Data, DataAndSettings.Instance, DataHolder.Instance, DeviceIdentity.Current);
+        var token = Vantorel.Tarnello.Api.Network.Core.ApiControllerScriptable.Current.apiData.token;
+
+        using var otherInstall = new Installation();
+        using var second = otherInstall.Start(backend.Host.BaseAddress);
+        Assert.NotSame(data, second.Data);
+        Assert.NotSame(settings, DataAndSettings.Instance);
+        Assert.NotSame(holder, DataHolder.Instance);
+        Assert.NotEqual(device, DeviceIdentity.Current);
+        Assert.Empty(second.Data.GetCardDatas());
+        Assert.Null(second.Data.GetPlayerProfileData());
+        Assert.NotEqual(token, Vantorel.Tarnello.Api.Network.Core.ApiControllerScriptable.Current.apiData.token);
+        Assert.NotEmpty(data.GetCardDatas());
     }
 }

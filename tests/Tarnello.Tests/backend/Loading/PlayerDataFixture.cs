@@ -1,6 +1,4 @@
-using System.Net.Http;
 using Newtonsoft.Json.Linq;
-using Tarnello.Backend;
 using Tarnello.Engine;
 using Vantorel.Tarnello.Api.Network.Core;
 using Vantorel.Tarnello.Controller;
@@ -18,56 +16,24 @@ public sealed class PlayerDataCollection : ICollectionFixture<LocalBackend>
     public const string Name = "Player data";
 }
 
-/// <summary>One real local backend on a free loopback port with its own data folder, shared by the collection.</summary>
-public sealed class LocalBackend : IAsyncLifetime
+/// <summary>
+/// The shared backend's developer calls made from a worker thread: a running game's engine owns the test thread's
+/// context, and the calls' continuations must not wait for its frames.
+/// </summary>
+public static class BackendCalls
 {
-    private readonly HttpClient http = new();
+    public static void ClearRequestsNow(this LocalBackend backend) => Task.Run(backend.ClearRequests).GetAwaiter().GetResult();
 
-    public string Folder { get; } = Directory.CreateTempSubdirectory("tarnello-playerdata-backend-").FullName;
+    public static List<SeenRequest> RequestsNow(this LocalBackend backend) => Task.Run(backend.Requests).GetAwaiter().GetResult();
 
-    public BackendHost Host { get; private set; } = null!;
-
-    public async Task InitializeAsync() =>
-        Host = await BackendHost.StartAsync(new BackendOptions { DataFolder = Folder, Port = 0 });
-
-    public async Task DisposeAsync()
+    /// <summary>Makes the next <paramref name="count"/> requests under <paramref name="path"/> wait, then fail with <paramref name="status"/> (0: answer as usual).</summary>
+    public static void FaultNow(this LocalBackend backend, string path, int status, int count = 1, int delayMs = 0)
     {
-        await Host.DisposeAsync();
-        http.Dispose();
-        try
-        {
-            Directory.Delete(Folder, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
+        for (int i = 0; i < count; i++)
+            Task.Run(() => backend.Fault(path, status, delayMs)).GetAwaiter().GetResult();
     }
 
-    /// <summary>Forgets the recorded requests, so a test sees only its own.</summary>
-    public void ClearRequests() => http.PostAsync(new Uri(Host.BaseAddress, "dev/requests/clear"), null).GetAwaiter().GetResult().EnsureSuccessStatusCode();
-
-    /// <summary>The recorded requests as (method, path, status), in arrival order.</summary>
-    public List<(string Method, string Path, int Status)> Requests()
-    {
-        var text = http.GetStringAsync(new Uri(Host.BaseAddress, "dev/requests")).GetAwaiter().GetResult();
-        return JArray.Parse(text)
-            .Select(r => ((string)r["method"]!, (string)r["path"]!, (int)r["status"]!))
-            .Where(r => !r.Item2.StartsWith("/dev/", StringComparison.Ordinal))
-            .ToList();
-    }
-
-    /// <summary>
-    /// Makes the next <paramref name="count"/> requests under <paramref name="path"/> wait <paramref name="delayMs"/>,
-    /// then fail with <paramref name="status"/> (or go on as usual for status 0).
-    /// </summary>
-    public void Fault(string path, int status, int count = 1, int delayMs = 0)
-    {
-        var rule = new JObject { ["path"] = path, ["status"] = status, ["count"] = count, ["delayMs"] = delayMs };
-        var body = new StringContent(rule.ToString(), System.Text.Encoding.UTF8, "application/json");
-        http.PostAsync(new Uri(Host.BaseAddress, "dev/fault"), body).GetAwaiter().GetResult().EnsureSuccessStatusCode();
-    }
-
-    public void ClearFaults() => http.PostAsync(new Uri(Host.BaseAddress, "dev/fault/clear"), null).GetAwaiter().GetResult().EnsureSuccessStatusCode();
+    public static void ClearFaultsNow(this LocalBackend backend) => Task.Run(backend.ClearFaults).GetAwaiter().GetResult();
 }
 
 /// <summary>
@@ -145,10 +111,11 @@ public sealed class GameRun : IDisposable
     public GameData Data => SaveLoadSystem.Instance.Data;
 
     /// <summary>Runs the loading sequence to its end and returns its report and the progress it reported.</summary>
-    public (StartupReport Report, List<(StartupStep? Step, float Value)> Progress) Load(bool waitForAvatarPictures = true)
+    public (StartupReport Report, List<(StartupStep? Step, float Value)> Progress) Load(bool waitForAvatarPictures = true, ISplashProgress? splashProgress = null)
     {
         var splash = new SceneObject("Splash");
         var sequence = LoadingSequence.On(splash);
+        splash.GetComponent<CardController>()!.SPcanvas = splashProgress;
         var progress = new List<(StartupStep?, float)>();
         sequence.Progress += (step, value) => progress.Add((step, value));
         var report = Await(sequence.Run);
@@ -178,4 +145,19 @@ public sealed class GameRun : IDisposable
         lock (Logged)
             Logged.Add((message, type));
     }
+}
+
+/// <summary>What the loading screen is told by the card load.</summary>
+public sealed class SplashProgressRecorder : ISplashProgress
+{
+    public List<int> Totals { get; } = new();
+
+    public int DoneCalls { get; private set; }
+
+    public int allCard
+    {
+        set => Totals.Add(value);
+    }
+
+    public void CardsDownLoadDone() => DoneCalls++;
 }

@@ -20,13 +20,17 @@ public sealed class StartupLoadTests(LocalBackend backend) : IDisposable
     [Fact]
     public void FirstRunRegistersAGuestAndLoadsEverythingThenTheSecondRunRestoresItWithoutPictureRequests()
     {
-        backend.ClearRequests();
+        backend.ClearRequestsNow();
         int profileId;
         string token;
+        var splash = new SplashProgressRecorder();
         using (var run = install.Start(backend.Host.BaseAddress))
         {
-            var (report, progress) = run.Load();
+            var (report, progress) = run.Load(splashProgress: splash);
             Assert.True(report.AllSucceeded, "failed: " + string.Join(", ", report.Failed));
+            Assert.Equal(new[] { run.Data.GetNotPurchaseCards()!.Count }, splash.Totals);
+            Assert.Equal(1, splash.DoneCalls);
+            Assert.DoesNotContain(run.Logged, l => l.Type is LogType.Error or LogType.Exception);
 
             // The bar only moves forward, step by step in the loading screen's order.
             Assert.Equal(
@@ -76,11 +80,11 @@ public sealed class StartupLoadTests(LocalBackend backend) : IDisposable
             Assert.Equal(1, Preferences.GetInt(CardController.CardUpdatedKey));
         }
 
-        var first = backend.Requests();
+        var first = backend.RequestsNow();
         Assert.Equal(1, first.Count(r => r.Path.EndsWith("/Profile/Insert", StringComparison.Ordinal)));
         Assert.Contains(first, r => IsPicture(r.Path));
 
-        backend.ClearRequests();
+        backend.ClearRequestsNow();
         using (var run = install.Start(backend.Host.BaseAddress))
         {
             var (report, _) = run.Load();
@@ -92,7 +96,7 @@ public sealed class StartupLoadTests(LocalBackend backend) : IDisposable
             Assert.All(run.Data.GetCoinPackageData()!, p => Assert.NotNull(p.LogoBytes));
             Assert.All(run.Data.GetNotPurchaseAvatar()!, a => Assert.NotNull(a.LogoBytesPreview));
         }
-        var second = backend.Requests();
+        var second = backend.RequestsNow();
         Assert.DoesNotContain(second, r => r.Path.EndsWith("/Profile/Insert", StringComparison.Ordinal));
         Assert.DoesNotContain(second, r => IsPicture(r.Path));
     }
@@ -104,7 +108,7 @@ public sealed class StartupLoadTests(LocalBackend backend) : IDisposable
             run.Load();
 
         install.SetSetting(nameof(DataAndSettings.UpdatedVersion), 2);
-        backend.ClearRequests();
+        backend.ClearRequestsNow();
         int cards;
         using (var run = install.Start(backend.Host.BaseAddress))
         {
@@ -112,14 +116,14 @@ public sealed class StartupLoadTests(LocalBackend backend) : IDisposable
             cards = run.Data.GetCardDatas().Count + run.Data.GetNotPurchaseCards()!.Count;
             Assert.Equal(2, Preferences.GetInt(CardController.CardUpdatedKey));
         }
-        var refreshed = backend.Requests().Where(r => IsPicture(r.Path)).ToList();
+        var refreshed = backend.RequestsNow().Where(r => IsPicture(r.Path)).ToList();
         Assert.Equal(cards, refreshed.Count(r => r.Path.Contains("/card/", StringComparison.Ordinal)));
         Assert.Equal(cards, refreshed.Count);
 
-        backend.ClearRequests();
+        backend.ClearRequestsNow();
         using (var run = install.Start(backend.Host.BaseAddress))
             run.Load();
-        Assert.DoesNotContain(backend.Requests(), r => IsPicture(r.Path));
+        Assert.DoesNotContain(backend.RequestsNow(), r => IsPicture(r.Path));
     }
 
     [Fact]
@@ -129,7 +133,7 @@ public sealed class StartupLoadTests(LocalBackend backend) : IDisposable
             run.Load();
 
         install.SetSetting(nameof(DataAndSettings.UpdatedVersion), 2);
-        backend.Fault("webfiles/tarnello/card/", 500, count: 3);
+        backend.FaultNow("webfiles/tarnello/card/", 500, count: 3);
         using (var run = install.Start(backend.Host.BaseAddress))
         {
             run.Load();
@@ -137,7 +141,7 @@ public sealed class StartupLoadTests(LocalBackend backend) : IDisposable
             Assert.All(run.Data.GetCardDatas(), c => Assert.NotNull(c.cardImageByte));
             Assert.Equal(1, Preferences.GetInt(CardController.CardUpdatedKey));
         }
-        backend.ClearFaults();
+        backend.ClearFaultsNow();
 
         using (var run = install.Start(backend.Host.BaseAddress))
         {
@@ -146,8 +150,10 @@ public sealed class StartupLoadTests(LocalBackend backend) : IDisposable
         }
     }
 
-    [Fact]
-    public void WithTheBackendGoneEveryStepReportsFailureAndTheStoredLoginStays()
+    [Theory]
+    [InlineData(null)]
+    [InlineData("[{\"tblGameCard_ID\":")]
+    public void WithTheBackendGoneOrAnsweringGarbageEveryStepReportsFailureAndTheStoredLoginStays(string? reply)
     {
         using (var run = install.Start(backend.Host.BaseAddress))
             Assert.True(run.Load().Report.Succeeded(StartupStep.Login));
@@ -159,8 +165,8 @@ public sealed class StartupLoadTests(LocalBackend backend) : IDisposable
             id = Preferences.GetInt(ProfileController.ProfileIdKey);
         }
 
-        using var dead = new GarbageServer(reply: null);
-        using (var run = install.Start(dead.Address))
+        using var dead = FaultServer.Start(_ => reply is null ? new FaultServer.Reply(200, "", [], Drop: true) : FaultServer.Reply.Json(reply));
+        using (var run = install.Start(new Uri(dead.Url)))
         {
             var (report, progress) = run.Load();
             // The stored login needs no backend; everything that does reports its failure.
@@ -189,8 +195,8 @@ public sealed class StartupLoadTests(LocalBackend backend) : IDisposable
     [InlineData("{\"tblProfile_ID\":0,\"tblProfile_ProfileToken\":\"\"}")]
     public void AFirstRunAgainstABrokenBackendStoresNoLoginAndFailsEveryStep(string? reply)
     {
-        using var broken = new GarbageServer(reply);
-        using (var run = install.Start(broken.Address))
+        using var broken = FaultServer.Start(_ => reply is null ? new FaultServer.Reply(200, "", [], Drop: true) : FaultServer.Reply.Json(reply));
+        using (var run = install.Start(new Uri(broken.Url)))
         {
             var (report, _) = run.Load();
             // The game start's answer is only logged, so any JSON object will do for it; nothing else passes.
@@ -210,14 +216,14 @@ public sealed class StartupLoadTests(LocalBackend backend) : IDisposable
     {
         using (var run = install.Start(backend.Host.BaseAddress))
             run.Load();
-        backend.ClearRequests();
-        backend.Fault("Profile/Info", status: 0, delayMs: 400);
-        backend.Fault("GameCard/List", status: 0, delayMs: 400);
+        backend.ClearRequestsNow();
+        backend.FaultNow("Profile/Info", status: 0, delayMs: 400);
+        backend.FaultNow("GameCard/List", status: 0, delayMs: 400);
         using (var run = install.Start(backend.Host.BaseAddress))
             Assert.True(run.Load().Report.AllSucceeded);
 
         // The log records each request as it is answered: a slow answer comes after the ones that ran beside it.
-        var order = backend.Requests().Select(r => r.Path).ToList();
+        var order = backend.RequestsNow().Select(r => r.Path).ToList();
         int Answered(string path) => order.FindIndex(p => p.EndsWith(path, StringComparison.Ordinal));
         Assert.True(Answered("/Arena/List/20") < Answered("/Profile/Info"), string.Join(" ", order));
         Assert.True(Answered("/CoinPackage/List/150") < Answered("/Profile/Info"), string.Join(" ", order));

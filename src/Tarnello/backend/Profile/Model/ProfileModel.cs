@@ -1,6 +1,7 @@
 using Newtonsoft.Json;
 using Tarnello.Engine;
 using Tarnello.Engine.Graphics;
+using Vantorel.Tarnello.Api.Network.Core;
 using Vantorel.Tarnello.Api.Network.Utility;
 
 namespace Vantorel.Tarnello.Api.Network.Profile.Model;
@@ -17,17 +18,23 @@ public class ProfileModel
 
     /// <summary>
     /// The address used for a profile without a usable avatar address: the default avatar on the backend's file
-    /// host. The host is a setting of this game instance, since the local backend may listen on any port.
+    /// host, which is the host of the game instance's backend address unless set otherwise (the local backend
+    /// may listen on any port).
     /// </summary>
     public static string DefaultAvatarAddress
     {
-        get => Engine.Current.GetService(_ => new AvatarDefaults()).Address;
+        get => Engine.Current.GetService(_ => new AvatarDefaults()).Address ?? FromBackend();
         set => Engine.Current.GetService(_ => new AvatarDefaults()).Address = value;
     }
 
+    private static string FromBackend() =>
+        Uri.TryCreate(ApiControllerScriptable.Current.apiData.url, UriKind.Absolute, out var backend)
+            ? new Uri(backend, DefaultAvatarPath).AbsoluteUri
+            : "http://127.0.0.1:47180" + DefaultAvatarPath;
+
     private sealed class AvatarDefaults
     {
-        public string Address = "http://127.0.0.1:47180" + DefaultAvatarPath;
+        public string? Address;
     }
 
     public int tblProfile_ID { get; set; }
