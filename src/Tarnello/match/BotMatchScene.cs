@@ -3,6 +3,7 @@ using Tarnello.Engine;
 using Tarnello.Engine.Audio;
 using Tarnello.Engine.UI;
 using Vantorel.Tarnello.Bot;
+using Vantorel.Tarnello.Core;
 using Vantorel.Tarnello.Manager;
 using EngineCanvas = Tarnello.Engine.UI.Canvas;
 
@@ -300,6 +301,8 @@ public static class BotMatchScene
     {
         var panelRt = MatchUi.Rect(rt, "Go Panel", GoPanel.X, GoPanel.Y, GoPanel.W, GoPanel.H);
         panelRt.SceneObject.AddComponent<CanvasGroup>();
+        // The tutorial finds the Go panel by this name.
+        panelRt.SceneObject.AddComponent<Tag>(t => t.tag = "Go");
         var go = panelRt.SceneObject.AddComponent<GoButtonAnimation>();
         var boxRt = MatchUi.Fill(panelRt, "Go Box");
         var buttonRt = MatchUi.Rect(boxRt, "Go", 0, 0, GoPanel.W, GoPanel.H);

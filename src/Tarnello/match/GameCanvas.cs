@@ -5,6 +5,7 @@ using Tarnello.Engine;
 using Tarnello.Engine.Audio;
 using Tarnello.Engine.Tweening;
 using Tarnello.Engine.UI;
+using Vantorel.Tarnello.Component;
 using Vantorel.Tarnello.Data;
 using Vantorel.Tarnello.Manager;
 
@@ -101,7 +102,7 @@ public class GameCanvas : Behaviour
         _ = SFXSystem.SoundSystemManager.Instance;
         ShowCaseCardBackGround?.SetActive(false);
         if (cardTemplate is not null)
-            CardPool.Populate(cardTemplate, 3);
+            PoolHelper.Populate(cardTemplate, 3);
         if (playerRound is not null)
             playerRound.Text = MatchUi.Digits(0);
         if (clientRound is not null)
@@ -157,7 +158,7 @@ public class GameCanvas : Behaviour
             return false;
         // A round that ended early leaves widgets behind; they go back to the pool rather than linger.
         foreach (var child in playerDeck.Transform.GetChildren())
-            CardPool.Release(child.SceneObject);
+            PoolHelper.Release(child.SceneObject);
         playerCardInHand.Clear();
         playerCardInHand.AddRange(playerCard);
         var random = GameManager.Instance?.random ?? MatchRandom.Engine;
@@ -165,7 +166,8 @@ public class GameCanvas : Behaviour
         {
             var entry = playerCardInHand[i];
             entry.rootIndex = i;
-            var widget = CardPool.Reuse(cardTemplate, playerDeck.Transform);
+            var widget = PoolHelper.Reuse(cardTemplate, playerDeck.Transform, worldPositionStays: false)!;
+            widget.Transform.SetAsLastSibling();
             var item = widget.GetComponent<CardItem>()!;
             item.SetGlow(false);
             item.ChangeButtonInteractable(false);
@@ -505,7 +507,7 @@ public class GameCanvas : Behaviour
             return;
         StartRoutine(manager.TurnOver());
         selectedCardData = null;
-        CardPool.Release(widget!.SceneObject);
+        PoolHelper.Release(widget!.SceneObject);
     }
 
     /// <summary>Puts a picked-up card back.</summary>

@@ -41,7 +41,7 @@ public class RandomDriveTests : MatchTest
         // The drive reached every ending and both the tapped and the timed-out play.
         Assert.Equal(3, results.Count);
         Assert.InRange(timeouts, 1, int.MaxValue);
-        Assert.DoesNotContain(Logged, l => l.Message.Contains("released twice"));
+        Assert.DoesNotContain(Logged, l => l.Message.Contains("given back twice"));
     }
 
     private void RandomTaps(Random rng)

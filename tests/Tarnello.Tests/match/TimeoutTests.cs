@@ -78,7 +78,7 @@ public class TimeoutTests : MatchTest
         // The automatic play's card went in; the tapped one is still in the hand.
         Assert.DoesNotContain(Canvas.playerCard[0], Canvas.playerCardInHand);
         Assert.Contains(Canvas.playerCard[2], Canvas.playerCardInHand);
-        Assert.DoesNotContain(Logged, l => l.Message.Contains("released twice"));
+        Assert.DoesNotContain(Logged, l => l.Message.Contains("given back twice"));
         Assert.True(RunFor(() => Hands.Count == 1, 10f));
         Assert.Equal(Turn.playerOne, Manager.currentTurn);
     }
@@ -102,7 +102,7 @@ public class TimeoutTests : MatchTest
         Assert.Equal(1, Canvas.PlayerPlays);
         Assert.Equal(2, Canvas.playerCardInHand.Count);
         Assert.False(widget.SceneObject.ActiveInHierarchy);
-        Assert.DoesNotContain(Logged, l => l.Message.Contains("released twice"));
+        Assert.DoesNotContain(Logged, l => l.Message.Contains("given back twice"));
         Assert.Equal(0, Manager.Timeouts);
     }
 }
