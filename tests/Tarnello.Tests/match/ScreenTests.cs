@@ -244,3 +244,29 @@ public class SetupTests : MatchTest
         Assert.Equal("سطح ۴", Canvas.playerLevel!.Text);
     }
 }
+
+public class CardViewTests : GameTest
+{
+    [Fact]
+    public void ACardViewReportsEachTapOnceHoweverOftenItWasEnabled()
+    {
+        var view = CardView.Build(Canvas.Create().Transform, "View", 200, 280);
+        var card = MatchTest.MakeCard(9, 1, 2, 3, 4);
+        view.Init(card);
+        var heard = new List<CardView>();
+        view.OnCardSelect += heard.Add;
+        for (int i = 0; i < 3; i++)
+        {
+            view.SceneObject.SetActive(false);
+            view.SceneObject.SetActive(true);
+        }
+
+        view.btnSelect!.OnClick.Invoke();
+
+        Assert.Equal([view], heard);
+        Assert.Same(card, view.card);
+        Assert.Equal(5, view.cardAbility.Count);
+        Assert.All(view.cardAbility.Values, Assert.True);
+        Assert.NotNull(view.selectedCardHold);
+    }
+}
