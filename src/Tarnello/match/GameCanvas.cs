@@ -592,4 +592,31 @@ public class GameCanvas : Behaviour
     }
 
     public string TranslateAbilityType(AbilityType type) => MatchRules.Label(type);
+
+    public void OnHome()
+    {
+        if (DataAndSettings.Instance?.MainMenuSceneName is { Length: > 0 } menu)
+            Scenes.Load(menu);
+    }
+
+    public void ShowToast(string text, float time, bool isError) => Vantorel.Tarnello.PanelSystem.ToastCanvas.Instance?.ShowToast(text, time, isError);
+
+    /// <summary>Every hand card but the picked one drops below the screen's edge, out of the way.</summary>
+    public void MoveCardDown()
+    {
+        int i = 0;
+        foreach (var item in HandWidgets())
+            if (i++ != selectedCardIndex)
+                item.Transform.MoveYTo(-50f, 0.1f);
+    }
+
+    public void MoveCardUp()
+    {
+        if (playerDeck is null)
+            return;
+        int i = 0;
+        foreach (var item in HandWidgets())
+            if (i++ != selectedCardIndex)
+                item.Transform.MoveYTo(playerDeck.Transform.Position.Y, 0.5f);
+    }
 }
