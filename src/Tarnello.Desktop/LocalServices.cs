@@ -2,6 +2,7 @@ using System.Net;
 using System.Net.Sockets;
 using Tarnello.Backend;
 using Tarnello.Relay;
+using Vantorel.Tarnello;
 using EngineLog = Tarnello.Engine.Log;
 
 namespace Tarnello.Desktop;
@@ -14,9 +15,6 @@ namespace Tarnello.Desktop;
 /// </summary>
 public sealed class LocalServices : IAsyncDisposable
 {
-    public static readonly Uri DefaultBackend = new("http://127.0.0.1:47180/");
-    public static readonly Uri DefaultRelayJoin = new("ws://127.0.0.1:47181/ws/tarnello/join");
-
     private BackendHost? backend;
     private RelayHost? relay;
 
@@ -41,21 +39,37 @@ public sealed class LocalServices : IAsyncDisposable
         var services = new LocalServices(backendAddress, relayJoin);
         try
         {
-            if (IsLoopback(backendAddress) && !await AnswersAsync(backendAddress, ct))
+            // A port held by a program that does not answer cannot be served from here; the game goes on
+            // without that service and reports it as unreachable, as it would any server that is down.
+            if (GameAddresses.IsLoopback(backendAddress) && !await AnswersAsync(backendAddress, ct))
             {
-                services.backend = await BackendHost.StartAsync(new BackendOptions
+                try
                 {
-                    Port = backendAddress.Port,
-                    DataFolder = backendDataFolder ?? BackendOptions.DefaultDataFolder(),
-                    ConsoleLog = true,
-                }, ct);
-                EngineLog.Info($"local backend started on {services.backend.BaseAddress}");
+                    services.backend = await BackendHost.StartAsync(new BackendOptions
+                    {
+                        Port = backendAddress.Port,
+                        DataFolder = backendDataFolder ?? BackendOptions.DefaultDataFolder(),
+                        ConsoleLog = true,
+                    }, ct);
+                    EngineLog.Info($"local backend started on {services.backend.BaseAddress}");
+                }
+                catch (IOException e)
+                {
+                    EngineLog.Warning($"local backend not started: {e.Message}");
+                }
             }
 
-            if (IsLoopback(relayJoin) && !await AnswersAsync(relayJoin, ct))
+            if (GameAddresses.IsLoopback(relayJoin) && !await AnswersAsync(relayJoin, ct))
             {
-                services.relay = await RelayHost.StartAsync(new RelayOptions { Port = relayJoin.Port }, ct);
-                EngineLog.Info($"local relay started on {services.relay.JoinBase}");
+                try
+                {
+                    services.relay = await RelayHost.StartAsync(new RelayOptions { Port = relayJoin.Port }, ct);
+                    EngineLog.Info($"local relay started on {services.relay.JoinBase}");
+                }
+                catch (IOException e)
+                {
+                    EngineLog.Warning($"local relay not started: {e.Message}");
+                }
             }
         }
         catch
@@ -76,9 +90,6 @@ public sealed class LocalServices : IAsyncDisposable
         relay = null;
         backend = null;
     }
-
-    internal static bool IsLoopback(Uri address) =>
-        address.IsLoopback || (IPAddress.TryParse(address.Host, out var ip) && IPAddress.IsLoopback(ip));
 
     /// <summary>Whether something accepts a TCP connection at the address's host and port.</summary>
     internal static async Task<bool> AnswersAsync(Uri address, CancellationToken ct)
