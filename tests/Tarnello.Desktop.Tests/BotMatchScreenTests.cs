@@ -9,7 +9,15 @@ using Vantorel.Tarnello.Match;
 
 namespace Tarnello.Desktop.Tests;
 
+/// <summary>A process holds one window at a time, so a test that opens its own runs alone.</summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class OwnWindowCollection
+{
+    public const string Name = "Own window";
+}
+
 /// <summary>The bot-match screen drawn in the real window mid-hand: the bot's card down, the player's card picked up, Go offered.</summary>
+[Collection(OwnWindowCollection.Name)]
 public class BotMatchScreenTests
 {
     private sealed class StartWith(Turn start) : IMatchRandom
