@@ -1,0 +1,13 @@
+using System.Numerics;
+
+namespace Tarnello.Engine.UI;
+
+/// <summary>
+/// Clips the children to this object's rect, for drawing and for the pointer. The graphic on the mask's own
+/// object is drawn only with <see cref="ShowMaskGraphic"/>. The clip is the rect's axis-aligned bounds on the
+/// canvas; an inverted mask (drawing only outside) is not offered.
+/// </summary>
+public sealed class Mask : Behaviour
+{
+    public bool ShowMaskGraphic { get; set; } = true;
+}
