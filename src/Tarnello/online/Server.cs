@@ -45,13 +45,9 @@ public class Server
     private RefereePhase phase = RefereePhase.Announcing;
     private bool detached;
 
-    /// <summary>
-    /// A referee on <paramref name="connection"/> that values cards from <paramref name="catalogue"/> and takes
-    /// announcements of exactly <paramref name="handSize"/> cards. <paramref name="drawLeader"/> gives the first
-    /// leader (1 or 2); by default a fair coin.
-    /// </summary>
-    public Server(WebSocketConnection connection, IEnumerable<CardModel> catalogue, int handSize, Func<int>? drawLeader = null)
-        : this(connection, catalogue, handSize, drawLeader, subscribe: true)
+    /// <summary>A referee on <paramref name="connection"/> that judges by <paramref name="rules"/>.</summary>
+    public Server(WebSocketConnection connection, RefereeRules rules)
+        : this(connection, rules, subscribe: true)
     {
     }
 
@@ -59,14 +55,14 @@ public class Server
     /// With <paramref name="subscribe"/> false the room finder hands the frames over itself, in arrival order
     /// from its own join on, so that no announcement reaching the phone before the referee exists is lost.
     /// </summary>
-    internal Server(WebSocketConnection connection, IEnumerable<CardModel> catalogue, int handSize, Func<int>? drawLeader, bool subscribe)
+    internal Server(WebSocketConnection connection, RefereeRules rules, bool subscribe)
     {
         ArgumentNullException.ThrowIfNull(connection);
-        ArgumentNullException.ThrowIfNull(catalogue);
+        ArgumentNullException.ThrowIfNull(rules);
         webSocketConnection = connection;
-        this.handSize = handSize;
-        this.drawLeader = drawLeader ?? (() => Random.Shared.Next(1, 3));
-        foreach (var card in catalogue)
+        handSize = rules.HandSize;
+        drawLeader = rules.DrawLeader;
+        foreach (var card in rules.Catalogue)
         {
             if (card is not null)
                 cardModel.TryAdd(card.tblGameCard_ID, card);
@@ -139,10 +135,10 @@ public class Server
 
         if (state == State.PlayerInitializationData)
         {
-            if (TryDecode(message, out PlayerInitializationData? announcement))
+            if (WireJson.TryDecodeOrLog(message.data, out PlayerInitializationData? announcement))
                 OnAnnouncement(message.playerId, announcement, message.data!.Length);
         }
-        else if (TryDecode(message, out PlayerMove? move))
+        else if (WireJson.TryDecodeOrLog(message.data, out PlayerMove? move))
         {
             OnMove(message.playerId, move);
         }
@@ -165,15 +161,6 @@ public class Server
         }
 
         return fine;
-    }
-
-    private static bool TryDecode<T>(ReceiveMessage message, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out T? value)
-        where T : class
-    {
-        if (WireJson.TryDecode(message.data, out value, out var error))
-            return true;
-        EngineLog.Error("Message parsing error: " + error);
-        return false;
     }
 
     private void OnAnnouncement(int owner, PlayerInitializationData announcement, int bodyChars)
