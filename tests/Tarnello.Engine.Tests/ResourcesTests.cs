@@ -1,4 +1,7 @@
 using Tarnello.Engine;
+using Tarnello.Engine.Audio;
+using Tarnello.Engine.Graphics;
+using Tarnello.Engine.Tests.Graphics;
 
 namespace Tarnello.Engine.Tests;
 
@@ -96,6 +99,66 @@ public class ResourcesTests : EngineTest
         Assert.Same(clip, PackedResources.Load<Clip>("Sounds/goal"));
         Assert.Null(PackedResources.Load<Clip>("Sounds/none"));
         Assert.Equal(["Sounds/goal.wav"], PackedResources.ListFiles("Sounds"));
+    }
+
+    public sealed class PictureSet : SettingsAsset
+    {
+        public AudioClip? Whistle;
+        public Sprite? Badge;
+        public Texture? Pitch;
+        public SceneObject? Button;
+        public Probe? ButtonProbe;
+        public List<Sprite?> Flags = new();
+        public AudioClip? Missing;
+    }
+
+    [Fact]
+    public void AssetsReferToClipsPicturesAndCodeMadeTemplatesByPath()
+    {
+        File.WriteAllBytes(Path.Combine(ResourcesPath, "whistle.wav"), ToneGenerator.Sine(880f, 0.25f));
+        Directory.CreateDirectory(Path.Combine(ResourcesPath, "Art"));
+        var red = PngBuilder.Rgba(2, 1, [255, 0, 0, 255, 255, 0, 0, 255]);
+        File.WriteAllBytes(Path.Combine(ResourcesPath, "Art/badge.png"), red);
+        var built = 0;
+        PackedResources.Register("Templates/Button", () =>
+        {
+            built++;
+            var template = SceneObject.CreateTemplate("Button");
+            template.AddComponent<Probe>();
+            return template;
+        });
+        Write("Manager/set.json", """
+            {"$asset":"PictureSet","Whistle":"whistle","Badge":"Art/badge","Pitch":"Art/badge.png",
+             "Button":"Templates/Button","ButtonProbe":"Templates/Button","Flags":["Art/badge",null],"Missing":"Sounds/none"}
+            """);
+
+        var set = PackedResources.LoadAll<PictureSet>().Single();
+
+        Assert.Equal(0.25f, set.Whistle!.Length, 3);
+        Assert.Same(set.Whistle, PackedResources.Load<AudioClip>("whistle"));
+        Assert.Equal((2, 1), (set.Badge!.Texture.Width, set.Badge.Texture.Height));
+        Assert.Equal(new System.Numerics.Vector2(0.5f, 0.5f), set.Badge.Pivot);
+        Assert.Equal(2, set.Pitch!.Width);
+        Assert.True(set.Button!.IsTemplate);
+        Assert.Same(set.Button.GetComponent<Probe>(), set.ButtonProbe);
+        Assert.Equal(1, built);
+        Assert.Same(set.Badge, set.Flags[0]);
+        Assert.Null(set.Flags[1]);
+        Assert.Null(set.Missing);
+        Assert.Contains(Errors(LogType.Error), e => e.Contains("'Sounds/none'"));
+    }
+
+    [Fact]
+    public void ACodeMadeResourceComesBeforeAFileOfThePathAndIsMadeOnce()
+    {
+        File.WriteAllBytes(Path.Combine(ResourcesPath, "tone.wav"), ToneGenerator.Sine(440f, 1f));
+        var made = 0;
+        PackedResources.Register("tone", () => { made++; return AudioClip.Tone("tone", 220f, 0.5f); });
+
+        Assert.Equal(0.5f, PackedResources.Load<AudioClip>("tone")!.Length, 3);
+        Assert.Same(PackedResources.Load<AudioClip>("tone"), PackedResources.Load<AudioClip>("tone"));
+        Assert.Equal(1, made);
+        Assert.Null(PackedResources.Load<Sprite>("tone"));
     }
 }
 

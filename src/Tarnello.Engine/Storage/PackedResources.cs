@@ -33,27 +33,30 @@ public sealed class ResourceStore
 {
     public const string AssetTypeMember = "$asset";
 
-    private static readonly JsonSerializer serializer = JsonSerializer.Create(new JsonSerializerSettings
-    {
-        // Never let file content pick .NET types: the "$asset" member is matched against SettingsAsset classes only.
-        TypeNameHandling = TypeNameHandling.None,
-        MetadataPropertyHandling = MetadataPropertyHandling.Ignore,
-        ObjectCreationHandling = ObjectCreationHandling.Replace,
-        MissingMemberHandling = MissingMemberHandling.Ignore,
-        Culture = CultureInfo.InvariantCulture,
-        DateParseHandling = DateParseHandling.None,
-    });
-
+    private readonly JsonSerializer serializer;
     private readonly object gate = new();
     private readonly Dictionary<string, SettingsAsset?> assets = new(StringComparer.Ordinal);
     private readonly Dictionary<(Type, string), object?> loaded = new();
     private readonly Dictionary<Type, List<(string extension, Func<string, byte[], object?> load)>> loaders = new();
+    private readonly Dictionary<(Type, string), Func<object?>> madeInCode = new();
     private Dictionary<string, List<Type>>? assetTypes;
     private int assetTypesAssemblyCount;
 
     public ResourceStore(string root)
     {
         Root = System.IO.Path.GetFullPath(root);
+        serializer = JsonSerializer.Create(new JsonSerializerSettings
+        {
+            // Never let file content pick .NET types: the "$asset" member is matched against SettingsAsset classes only.
+            TypeNameHandling = TypeNameHandling.None,
+            MetadataPropertyHandling = MetadataPropertyHandling.Ignore,
+            ObjectCreationHandling = ObjectCreationHandling.Replace,
+            MissingMemberHandling = MissingMemberHandling.Ignore,
+            Culture = CultureInfo.InvariantCulture,
+            DateParseHandling = DateParseHandling.None,
+            Converters = { new ResourceReferenceConverter(this) },
+        });
+        RegisterDefaultLoaders();
     }
 
     /// <summary>"Resources" beside the executable.</summary>
@@ -61,9 +64,16 @@ public sealed class ResourceStore
 
     public string Root { get; }
 
-    /// <summary>The settings asset at <paramref name="path"/> (".json" may be left off), or null when it is missing, corrupt or of another type.</summary>
+    /// <summary>
+    /// The resource at <paramref name="path"/>, or null when it is missing, corrupt or of another type: a settings
+    /// asset (".json" may be left off), something registered in code with <see cref="Register{T}"/>, or a file read
+    /// by a loader (<see cref="RegisterLoader{T}"/>; pictures as <see cref="Graphics.Sprite"/> or
+    /// <see cref="Graphics.Texture"/>, WAV and Ogg Vorbis as <see cref="Audio.AudioClip"/> are there from the start).
+    /// </summary>
     public T? Load<T>(string path) where T : class
     {
+        if (FindMadeInCode<T>(path, out var made))
+            return made;
         if (typeof(SettingsAsset).IsAssignableFrom(typeof(T)))
         {
             var rel = Normalize(StripJson(path));
@@ -136,6 +146,69 @@ public sealed class ResourceStore
                 loaders[typeof(T)] = list = new();
             list.Add((extension.StartsWith('.') ? extension : "." + extension, (p, b) => load(p, b)));
         }
+    }
+
+    /// <summary>
+    /// Makes <paramref name="path"/> name something built in code (a widget template, a generated sound): the first
+    /// <see cref="Load{T}"/> of that path calls <paramref name="make"/>, later ones return the same object. It comes
+    /// before any file of that path. Register before the first settings asset that refers to it is read.
+    /// </summary>
+    public void Register<T>(string path, Func<T?> make) where T : class
+    {
+        ArgumentNullException.ThrowIfNull(make);
+        var rel = Normalize(path);
+        if (rel is null)
+            return;
+        lock (gate)
+        {
+            loaded.Remove((typeof(T), rel));
+            madeInCode[(typeof(T), rel)] = make;
+        }
+    }
+
+    private bool FindMadeInCode<T>(string path, out T? made) where T : class
+    {
+        made = null;
+        Func<object?>? make;
+        string rel;
+        lock (gate)
+        {
+            if (madeInCode.Count == 0)
+                return false;
+            rel = Normalize(path) ?? "";
+            if (!madeInCode.TryGetValue((typeof(T), rel), out make))
+                return false;
+            if (loaded.TryGetValue((typeof(T), rel), out var cached))
+            {
+                made = cached as T;
+                return true;
+            }
+        }
+        object? result;
+        try
+        {
+            result = make();
+        }
+        catch (Exception e)
+        {
+            Log.Error($"Resource '{rel}' could not be made as {typeof(T).Name}: {e.Message}");
+            result = null;
+        }
+        lock (gate)
+            loaded[(typeof(T), rel)] = result;
+        made = result as T;
+        return true;
+    }
+
+    private void RegisterDefaultLoaders()
+    {
+        foreach (var ext in new[] { ".png", ".jpg", ".jpeg", ".webp" })
+        {
+            RegisterLoader(ext, (path, bytes) => Graphics.ImageDecoder.Decode(bytes, path));
+            RegisterLoader(ext, (path, bytes) => Graphics.Sprite.Whole(Graphics.ImageDecoder.Decode(bytes, path)));
+        }
+        foreach (var ext in new[] { ".wav", ".ogg" })
+            RegisterLoader(ext, (path, bytes) => Audio.AudioClip.FromBytes(System.IO.Path.GetFileNameWithoutExtension(path), bytes));
     }
 
     private T? LoadWithLoader<T>(string path) where T : class
@@ -327,4 +400,5 @@ public static class PackedResources
     public static bool Exists(string path) => Store.Exists(path);
     public static List<string> ListFiles(string folder = "", string? extension = null) => Store.ListFiles(folder, extension);
     public static void RegisterLoader<T>(string extension, Func<string, byte[], T?> load) where T : class => Store.RegisterLoader(extension, load);
+    public static void Register<T>(string path, Func<T?> make) where T : class => Store.Register(path, make);
 }

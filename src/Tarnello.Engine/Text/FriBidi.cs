@@ -91,9 +91,10 @@ public sealed class FriBidi
     /// <summary>
     /// Shapes one line of logical code points (Arabic presentation forms, lam-alef ligatures, mirrored
     /// brackets) and puts it in visual order, left to right. The result has the same length as the
-    /// input; a ligature leaves <see cref="LigatureFill"/> where its second letter was.
+    /// input; a ligature leaves <see cref="LigatureFill"/> where its second letter was. With
+    /// <paramref name="ligatures"/> off every letter keeps its own (contextual) form.
     /// </summary>
-    public int[]? ShapeAndReorder(ReadOnlySpan<int> logical, bool rtlBase)
+    public int[]? ShapeAndReorder(ReadOnlySpan<int> logical, bool rtlBase, bool ligatures = true)
     {
         var n = logical.Length;
         var str = logical.ToArray();
@@ -110,7 +111,7 @@ public sealed class FriBidi
             return null;
         getJoiningTypes(str, n, joining);
         joinArabic(types, n, levels, joining);
-        shape(FlagsDefault | FlagsArabic, levels, n, joining, str);
+        shape(FlagsDefault | (ligatures ? FlagsArabic : FlagShapeArabPres), levels, n, joining, str);
         if (reorderLine(FlagsDefault, types, n, 0, baseDir, levels, str, null) == 0)
             return null;
         return str;

@@ -50,6 +50,17 @@ public class BidiTextTests
     }
 
     [Theory]
+    // lam and alef keep their own medial and final forms, and nothing is left to fill
+    [InlineData("سلام", "FEE1 FE8E FEE0 FEB3")]
+    [InlineData("لا", "FE8E FEDF")]
+    public void WithLigaturesOffEveryLetterKeepsItsOwnForm(string logical, string expected)
+    {
+        var cps = logical.EnumerateRunes().Select(r => r.Value).ToArray();
+        var visual = FriBidi.Shared!.ShapeAndReorder(cps, rtlBase: true, ligatures: false)!;
+        Assert.Equal(expected, string.Join(" ", visual.Select(cp => cp.ToString("X4", System.Globalization.CultureInfo.InvariantCulture))));
+    }
+
+    [Theory]
     [InlineData("abc ب", false, "0061 0062 0063 0020 FE8F")]
     [InlineData("abc ب", true, "FE8F 0020 0061 0062 0063")]
     [InlineData("ب\r\nپ\na", true, "FE8F 000A FB56 000A 0061")]

@@ -1,0 +1,77 @@
+using Tarnello.Engine;
+
+namespace Vantorel.Tarnello.Tests;
+
+/// <summary>Tests that start an engine host run in this collection, one at a time and never beside other collections.</summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class GameCollection
+{
+    public const string Name = "Game host";
+}
+
+/// <summary>
+/// A fresh headless engine per test on a temporary data folder and resources root, with the engine log recorded.
+/// <see cref="Restart"/> starts a new engine on the same folders, as a restart of the game would.
+/// </summary>
+[Collection(GameCollection.Name)]
+public abstract class GameTest : IDisposable
+{
+    private readonly bool consoleWas;
+    private HeadlessHost host;
+
+    protected GameTest(bool gameResources = false)
+    {
+        Root = Directory.CreateTempSubdirectory("tarnello-game-").FullName;
+        DataPath = Path.Combine(Root, "data");
+        ResourcesPath = gameResources ? ResourceStore.DefaultRoot : Path.Combine(Root, "Resources");
+        Directory.CreateDirectory(ResourcesPath);
+        consoleWas = Log.ConsoleEnabled;
+        Log.ConsoleEnabled = false;
+        Log.MessageReceived += Record;
+        host = new HeadlessHost(DataPath, ResourcesPath);
+    }
+
+    protected string Root { get; }
+    protected string DataPath { get; }
+    protected string ResourcesPath { get; }
+    protected HeadlessHost Host => host;
+
+    /// <summary>Every main-thread log message of the test, in order.</summary>
+    protected List<(string Message, LogType Type)> Logged { get; } = new();
+
+    protected IEnumerable<string> Messages(LogType type)
+    {
+        lock (Logged)
+            return Logged.Where(l => l.Type == type).Select(l => l.Message).ToList();
+    }
+
+    protected void Restart()
+    {
+        host.Dispose();
+        host = new HeadlessHost(DataPath, ResourcesPath);
+    }
+
+    /// <summary>Writes a file under the test's resources root.</summary>
+    protected void WriteResource(string path, string text)
+    {
+        var full = Path.Combine(ResourcesPath, path);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        File.WriteAllText(full, text);
+    }
+
+    private void Record(string message, string stack, LogType type)
+    {
+        lock (Logged)
+            Logged.Add((message, type));
+    }
+
+    public virtual void Dispose()
+    {
+        host.Dispose();
+        Log.MessageReceived -= Record;
+        Log.ConsoleEnabled = consoleWas;
+        try { Directory.Delete(Root, recursive: true); }
+        catch (IOException) { }
+        GC.SuppressFinalize(this);
+    }
+}
