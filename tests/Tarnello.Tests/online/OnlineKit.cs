@@ -1,0 +1,159 @@
+using System.Collections.Concurrent;
+using System.Net.WebSockets;
+using System.Text;
+using Microsoft.Extensions.Logging;
+using Tarnello.Engine;
+using Tarnello.Relay;
+using Vantorel.Tarnello.Api.Network.Card.Model;
+using Vantorel.Tarnello.Api.Network.Profile.Model;
+using Vantorel.Tarnello.Online;
+
+namespace Vantorel.Tarnello.Tests.Online;
+
+/// <summary>The cards, hands and profiles of the whole match every test here plays from.</summary>
+internal static class MatchFixture
+{
+    public static readonly int[] HandOne = [101, 102, 103];
+    public static readonly int[] HandTwo = [201, 202, 203];
+
+    public static List<CardModel> Catalogue() =>
+    [
+        Card(101, 80, 50, 60, 70),
+        Card(102, 60, 40, 90, 75),
+        Card(103, 70, 70, 50, 65),
+        Card(201, 75, 60, 55, 72),
+        Card(202, 85, 30, 65, 80),
+        Card(203, 70, 45, 95, 60),
+    ];
+
+    public static RefereeRules Rules(int leader = 2) => new(Catalogue(), 3, () => leader);
+
+    public static ProfileModel Profile(int id, string name) => new()
+    {
+        tblProfile_ID = id,
+        tblProfile_ProfileToken = "",
+        tblProfile_ProfileName = name,
+        tblProfile_Email = "",
+        tblProfile_Mobile = "",
+        tblProfile_DefaultAvatar = "http://127.0.0.1:5080/img/a.png",
+        tblProfile_DeviceID = "",
+        tblProfile_Coin = 100,
+        tblProfile_Cup = 50,
+        tblProfile_Win = 3,
+        tblProfile_Lose = 2,
+        tblProfile_Level = 4,
+        tblProfile_AppID = 11,
+        tblProfile_IsGuest = 1,
+        tblProfile_XP = 10,
+    };
+
+    public static PlayerInitializationData AnnouncementOne() => new([.. HandOne], Profile(812, "Ali"));
+
+    public static PlayerInitializationData AnnouncementTwo() => new([.. HandTwo], Profile(955, "Sara"));
+
+    public static string Frame<T>(int playerId, State state, T body) => WireJson.Serialize(new SendMessage<T>(playerId, state, body));
+
+    public static MatchStateData Msd(AbilityType ability, int turn) => new(ability, turn);
+
+    private static CardModel Card(int id, float attack, float defence, float speed, float overall) => new()
+    {
+        tblGameCard_ID = id,
+        tblGameCard_Name = "card " + id,
+        tblGameCard_Attak = attack,
+        tblGameCard_Defence = defence,
+        tblGameCard_Speed = speed,
+        tblGameCard_Overall = overall,
+    };
+}
+
+/// <summary>A real relay on a free loopback port, quiet.</summary>
+internal sealed class Relay : IAsyncDisposable
+{
+    private Relay(RelayHost host) => Host = host;
+
+    public RelayHost Host { get; }
+
+    public static async Task<Relay> StartAsync(Action<RelayOptions>? configure = null)
+    {
+        var options = new RelayOptions { Port = 0, ConfigureLogging = b => b.ClearProviders() };
+        configure?.Invoke(options);
+        return new Relay(await RelayHost.StartAsync(options));
+    }
+
+    public string Join(int arena, int profile, int seconds = 15) => $"{Host.JoinBase}/{arena}/{profile}/{seconds}/";
+
+    public ValueTask DisposeAsync() => Host.DisposeAsync();
+}
+
+/// <summary>
+/// A hostile or scripted room member on a bare socket: it sends whatever text it is given and keeps every
+/// frame it receives, byte for byte as the relay passed it.
+/// </summary>
+internal sealed class Peer : IAsyncDisposable
+{
+    private readonly ClientWebSocket socket = new();
+    private readonly ConcurrentQueue<string> frames = new();
+    private Task? reader;
+
+    public IReadOnlyList<string> Frames => frames.ToArray();
+
+    public IReadOnlyList<string> RefereeFrames => frames.Where(f => f.StartsWith("{\"playerId\":3,", StringComparison.Ordinal)).ToArray();
+
+    public bool Closed { get; private set; }
+
+    public static async Task<Peer> JoinAsync(string url)
+    {
+        var peer = new Peer();
+        await peer.socket.ConnectAsync(new Uri(url), CancellationToken.None);
+        peer.reader = Task.Run(peer.ReadAsync);
+        return peer;
+    }
+
+    public Task SendAsync(string text) =>
+        socket.SendAsync(Encoding.UTF8.GetBytes(text), WebSocketMessageType.Text, true, CancellationToken.None);
+
+    private async Task ReadAsync()
+    {
+        var buffer = new byte[64 * 1024];
+        var frame = new MemoryStream();
+        try
+        {
+            while (true)
+            {
+                var result = await socket.ReceiveAsync(buffer.AsMemory(), CancellationToken.None);
+                if (result.MessageType == WebSocketMessageType.Close)
+                    break;
+                frame.Write(buffer, 0, result.Count);
+                if (!result.EndOfMessage)
+                    continue;
+                frames.Enqueue(Encoding.UTF8.GetString(frame.ToArray()));
+                frame.SetLength(0);
+            }
+        }
+        catch (Exception e) when (e is WebSocketException or ObjectDisposedException or OperationCanceledException or InvalidOperationException)
+        {
+        }
+
+        Closed = true;
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        if (socket.State == WebSocketState.Open)
+        {
+            using var cts = new CancellationTokenSource(TimeSpan.FromSeconds(2));
+            try
+            {
+                await socket.CloseOutputAsync(WebSocketCloseStatus.NormalClosure, "", cts.Token);
+            }
+            catch (Exception e) when (e is WebSocketException or OperationCanceledException)
+            {
+            }
+        }
+
+        socket.Abort();
+        socket.Dispose();
+        if (reader is not null)
+            await reader;
+    }
+}
