@@ -47,6 +47,29 @@ public class LogTests : EngineTest
     }
 
     [Fact]
+    public void TheStacklessEventSeesTheSameMessagesAndABrokenListenerStopsNoOne()
+    {
+        var seen = new List<(string, LogType)>();
+        void Broken(string m, LogType t) => throw new InvalidOperationException("listener fault");
+        void OnMessage(string m, LogType t) => seen.Add((m, t));
+        Log.MessageLogged += Broken;
+        Log.MessageLogged += OnMessage;
+        try
+        {
+            Log.Warning("w");
+            new Thread(() => Log.Error("from a worker")).Start();
+            Log.Error("e");
+        }
+        finally
+        {
+            Log.MessageLogged -= Broken;
+            Log.MessageLogged -= OnMessage;
+        }
+        Assert.Equal([("w", LogType.Warning), ("e", LogType.Error)], seen);
+        Assert.Contains(Logged, l => l.Message == "e");
+    }
+
+    [Fact]
     public void AMessageFromAnotherThreadDoesNotRaiseTheMainThreadEvent()
     {
         var worker = new Thread(() => Log.Error("from a worker"));

@@ -23,17 +23,21 @@ public abstract class GameTest : IDisposable
     {
         Root = Directory.CreateTempSubdirectory("tarnello-game-").FullName;
         DataPath = Path.Combine(Root, "data");
-        ResourcesPath = gameResources ? ResourceStore.DefaultRoot : Path.Combine(Root, "Resources");
-        Directory.CreateDirectory(ResourcesPath);
+        TestResourcesPath = Path.Combine(Root, "Resources");
+        ResourcesPath = gameResources ? ResourceStore.DefaultRoot : TestResourcesPath;
+        Directory.CreateDirectory(TestResourcesPath);
         consoleWas = Log.ConsoleEnabled;
         Log.ConsoleEnabled = false;
-        Log.MessageReceived += Record;
+        Log.MessageLogged += Record;
         host = new HeadlessHost(DataPath, ResourcesPath);
     }
 
     protected string Root { get; }
     protected string DataPath { get; }
-    protected string ResourcesPath { get; }
+    /// <summary>The packed resources of the running engine: the test's own folder, or the game's beside the tests.</summary>
+    protected string ResourcesPath { get; private set; }
+
+    private string TestResourcesPath { get; }
     protected HeadlessHost Host => host;
 
     /// <summary>Every main-thread log message of the test, in order.</summary>
@@ -45,8 +49,11 @@ public abstract class GameTest : IDisposable
             return Logged.Where(l => l.Type == type).Select(l => l.Message).ToList();
     }
 
-    protected void Restart()
+    /// <param name="gameResources">Whether the new engine reads the game's packed resources instead of the test's.</param>
+    protected void Restart(bool? gameResources = null)
     {
+        if (gameResources is { } game)
+            ResourcesPath = game ? ResourceStore.DefaultRoot : TestResourcesPath;
         host.Dispose();
         host = new HeadlessHost(DataPath, ResourcesPath);
     }
@@ -59,7 +66,7 @@ public abstract class GameTest : IDisposable
         File.WriteAllText(full, text);
     }
 
-    private void Record(string message, string stack, LogType type)
+    private void Record(string message, LogType type)
     {
         lock (Logged)
             Logged.Add((message, type));
@@ -68,7 +75,7 @@ public abstract class GameTest : IDisposable
     public virtual void Dispose()
     {
         host.Dispose();
-        Log.MessageReceived -= Record;
+        Log.MessageLogged -= Record;
         Log.ConsoleEnabled = consoleWas;
         try { Directory.Delete(Root, recursive: true); }
         catch (IOException) { }

@@ -65,6 +65,10 @@ internal static class HostEndpoints
             w.WriteNumber("ms", Math.Round(r.Ms, 2));
             w.WriteString("token", r.Token);
             w.WriteString("profileID", r.ProfileId);
+            w.WriteBoolean("tokenSent", r.TokenSent);
+            w.WriteString("contentType", r.ContentType);
+            w.WriteNumber("bodyLength", r.BodyLength);
+            w.WriteString("bodySha256", r.BodySha256);
             w.WriteEndObject();
         }
         w.WriteEndArray();

@@ -9,6 +9,16 @@ namespace Tarnello.Backend.Http;
 /// </summary>
 internal sealed record RecordedRequest(long Seq, string Method, string RawPath, int Status, double Ms, string RawToken, string RawProfileId)
 {
+    /// <summary>Whether the request carried a "token" header at all (an empty one included).</summary>
+    public bool TokenSent { get; init; }
+
+    public string ContentType { get; init; } = "";
+
+    /// <summary>The body's length and SHA-256, so a test can check the exact bytes a client sent without the log keeping them.</summary>
+    public long BodyLength { get; init; }
+
+    public string BodySha256 { get; init; } = "";
+
     public string Path => Mask.Path(RawPath);
     public string Token => Mask.Secret(RawToken);
     public string ProfileId => RawProfileId.Length > 12 ? RawProfileId[..12] + "…" : RawProfileId;
@@ -24,10 +34,16 @@ internal sealed class RequestRecorder
     readonly RecordedRequest?[] _ring = new RecordedRequest?[Capacity];
     long _next;
 
-    public void Add(string method, string path, int status, double ms, string token, string profileId)
+    public void Add(string method, string path, int status, double ms, string token, string profileId, RequestShape? shape = null)
     {
         var seq = Interlocked.Increment(ref _next);
-        _ring[(seq - 1) % Capacity] = new RecordedRequest(seq, method, path, status, ms, token, profileId);
+        _ring[(seq - 1) % Capacity] = new RecordedRequest(seq, method, path, status, ms, token, profileId)
+        {
+            TokenSent = shape?.TokenSent ?? false,
+            ContentType = shape?.ContentType ?? "",
+            BodyLength = shape?.BodyLength ?? 0,
+            BodySha256 = shape?.BodySha256 ?? "",
+        };
     }
 
     public List<RecordedRequest> Snapshot()
@@ -41,6 +57,24 @@ internal sealed class RequestRecorder
     public void Clear()
     {
         for (int i = 0; i < Capacity; i++) _ring[i] = null;
+    }
+}
+
+/// <summary>What a request looked like besides its path: which identity header, which content type, which body bytes.</summary>
+internal sealed record RequestShape(bool TokenSent, string ContentType, long BodyLength, string BodySha256)
+{
+    /// <summary>
+    /// Reads the whole body once (the server's body limit still applies) and puts it back for the handler, so
+    /// the record holds the hash of exactly the bytes that arrived.
+    /// </summary>
+    public static async Task<RequestShape> ReadAsync(HttpContext ctx)
+    {
+        var body = new MemoryStream();
+        await ctx.Request.Body.CopyToAsync(body, ctx.RequestAborted);
+        body.Position = 0;
+        ctx.Request.Body = body;
+        var hash = body.Length == 0 ? "" : Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(body.GetBuffer().AsSpan(0, (int)body.Length)));
+        return new RequestShape(ctx.Request.Headers.ContainsKey("token"), ctx.Request.ContentType ?? "", body.Length, hash);
     }
 }
 
@@ -104,8 +138,10 @@ internal sealed class RequestPipeline(RequestDelegate next, BackendState state, 
     {
         long start = Stopwatch.GetTimestamp();
         var path = ctx.Request.Path.Value ?? "/";
+        RequestShape? shape = null;
         try
         {
+            shape = await RequestShape.ReadAsync(ctx);
             var fault = state.Faults.Armed && BackendState.ApiPath(path) is var apiPath && !apiPath.StartsWith("dev/", StringComparison.OrdinalIgnoreCase)
                 ? state.Faults.TakeForPath(apiPath) : null;
             if (fault is not null)
@@ -146,7 +182,7 @@ internal sealed class RequestPipeline(RequestDelegate next, BackendState state, 
         {
             var ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
             var status = ctx.Response.StatusCode;
-            state.Recorder.Add(ctx.Request.Method, path, status, ms, ctx.Request.Headers["token"].ToString(), ctx.Request.Headers["profileID"].ToString());
+            state.Recorder.Add(ctx.Request.Method, path, status, ms, ctx.Request.Headers["token"].ToString(), ctx.Request.Headers["profileID"].ToString(), shape);
             if (_log.IsEnabled(LogLevel.Information))
                 _log.LogInformation("{Method} {Path} {Status} {Ms} ms", ctx.Request.Method, Mask.Path(path), status, ms.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture));
         }

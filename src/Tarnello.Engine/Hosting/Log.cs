@@ -25,6 +25,13 @@ public static class Log
     /// <summary>Raised on the main thread for each main-thread message: (message, stack trace, type).</summary>
     public static event Action<string, string, LogType>? MessageReceived;
 
+    /// <summary>
+    /// Raised on the main thread for each main-thread message, like <see cref="MessageReceived"/> but without the
+    /// stack trace, which costs far more than the rest of a message: a listener that never reads it (a log file)
+    /// listens here, and a burst of messages then costs the frame little.
+    /// </summary>
+    public static event Action<string, LogType>? MessageLogged;
+
     /// <summary>Writes to stderr when true (the default). Tests and benchmarks may turn it off.</summary>
     public static bool ConsoleEnabled { get; set; } = true;
 
@@ -77,22 +84,42 @@ public static class Log
         if (!OnMainThread)
             return;
         var handlers = MessageReceived;
-        if (handlers is null)
+        if (handlers is not null)
+        {
+            stackTrace ??= new StackTrace(2, false).ToString();
+            foreach (var h in handlers.GetInvocationList())
+            {
+                try
+                {
+                    ((Action<string, string, LogType>)h)(message, stackTrace, type);
+                }
+                catch (System.Exception e)
+                {
+                    ListenerFailed(e);
+                }
+            }
+        }
+        var plain = MessageLogged;
+        if (plain is null)
             return;
-        stackTrace ??= new StackTrace(2, false).ToString();
-        foreach (var h in handlers.GetInvocationList())
+        foreach (var h in plain.GetInvocationList())
         {
             try
             {
-                ((Action<string, string, LogType>)h)(message, stackTrace, type);
+                ((Action<string, LogType>)h)(message, type);
             }
             catch (System.Exception e)
             {
-                // A broken listener must not silence the others or throw into the caller.
-                if (ConsoleEnabled)
-                    lock (consoleLock)
-                        Console.Error.WriteLine($"Exception in log listener: {e.Message}");
+                ListenerFailed(e);
             }
         }
+    }
+
+    // A broken listener must not silence the others or throw into the caller.
+    private static void ListenerFailed(System.Exception e)
+    {
+        if (ConsoleEnabled)
+            lock (consoleLock)
+                Console.Error.WriteLine($"Exception in log listener: {e.Message}");
     }
 }

@@ -1,4 +1,5 @@
 using Vantorel.Tarnello.Api.Network.Card.Model;
+using Vantorel.Tarnello.Data;
 
 namespace Vantorel.Tarnello.Online;
 
@@ -16,8 +17,23 @@ public sealed class RefereeRules
         DrawLeader = drawLeader ?? (() => Random.Shared.Next(1, 3));
     }
 
-    /// <summary>The rules of the running game: its player's catalogue and the arena chosen for the match.</summary>
-    public static RefereeRules FromPlayerData() => new([], 0);
+    /// <summary>
+    /// The rules of the running game: the whole catalogue of its player's data (the cards not owned, then the
+    /// owned ones) and the hand size of the arena chosen for the match.
+    /// </summary>
+    public static RefereeRules FromPlayerData()
+    {
+        var data = SaveLoadSystem.Instance.Data;
+        var catalogue = new List<CardModel>();
+        if (data.GetNotPurchaseCards() is { } notOwned)
+            catalogue.AddRange(notOwned.Values);
+        if (data.GetPurchaseCards() is { } owned)
+            catalogue.AddRange(owned.Values);
+        int handSize = data.GetSelectedArena()?.tblArena_TotalCard ?? 0;
+        if (handSize <= 0)
+            Log.ServerError("No arena is chosen for the match: every announcement will be refused.");
+        return new RefereeRules(catalogue, handSize);
+    }
 
     public IReadOnlyList<CardModel> Catalogue { get; }
 

@@ -45,6 +45,12 @@ public class Server
     private RefereePhase phase = RefereePhase.Announcing;
     private bool detached;
 
+    /// <summary>A referee on <paramref name="connection"/> judging by this game's catalogue and chosen arena.</summary>
+    public Server(WebSocketConnection connection)
+        : this(connection, RefereeRules.FromPlayerData(), subscribe: true)
+    {
+    }
+
     /// <summary>A referee on <paramref name="connection"/> that judges by <paramref name="rules"/>.</summary>
     public Server(WebSocketConnection connection, RefereeRules rules)
         : this(connection, rules, subscribe: true)

@@ -50,6 +50,9 @@ public abstract class SingletonScriptableObject<T, CT> : ScriptableObjectBehavio
         }
     }
 
+    /// <summary>The single asset if something has asked for it already; never finds or sets one up.</summary>
+    public static T? Existing => inst.Value;
+
     [JsonIgnore]
     public bool IsSetuped => isSetuped;
 

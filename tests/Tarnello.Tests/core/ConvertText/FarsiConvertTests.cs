@@ -1,5 +1,7 @@
 using System.Globalization;
+using Tarnello.Engine;
 using Tarnello.Engine.Text;
+using Tarnello.Engine.UI;
 using Vantorel.Tarnello.Ui.ConvertText;
 
 namespace Vantorel.Tarnello.Tests.Core.ConvertText;
@@ -107,5 +109,20 @@ public class FarsiConvertTests
             toBase[(char)presentation] = (char)key;
         }
         return new string(visual.Select(c => toBase.TryGetValue(c, out var b) ? b : c).ToArray());
+    }
+}
+
+public class ConvetTextToFarsiTests : GameTest
+{
+    [Fact]
+    public void ItsLabelIsShapedOnceWhenItStarts()
+    {
+        var go = new SceneObject("Name");
+        var label = go.AddComponent<Label>();
+        label.Text = "سلام 12";
+        go.AddComponent<ConvetTextToFarsi>();
+        Host.Step();
+        Host.Step();
+        Assert.Equal(FarsiConvert.faConvert("سلام 12"), label.Text);
     }
 }

@@ -1,0 +1,106 @@
+using System.Text.RegularExpressions;
+using Tarnello.Engine;
+using Vantorel.Tarnello.Core;
+
+namespace Vantorel.Tarnello.Tests.Core.Debugging;
+
+public partial class RuntimeLoggerTests : GameTest
+{
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(30);
+
+    private string LogFile => Path.Combine(DataPath, RuntimeLogger.FileName);
+
+    private string[] Lines(RuntimeLogger logger)
+    {
+        Assert.True(logger.Flush(Patience));
+        return File.Exists(LogFile) ? File.ReadAllLines(LogFile) : [];
+    }
+
+    [GeneratedRegex(@"^\[\d\d:\d\d:\d\d\] (Error|Assert|Warning|Log|Exception): .*$")]
+    private static partial Regex WholeLine();
+
+    [Fact]
+    public void MessagesAreAppendedInTheLogFormatWhileSavingIsOn()
+    {
+        var logger = RuntimeLogger.Create();
+        logger.clock = () => new DateTime(2026, 3, 1, 9, 5, 7);
+        Log.Error("boom");
+        Log.Warning("two\nlines");
+        logger.EnableSaving(false);
+        Log.Info("not kept");
+        logger.EnableSaving();
+        Log.Info("kept");
+
+        var lines = Lines(logger);
+        Assert.Equal(4, lines.Length);
+        Assert.Matches(@"^\[\d\d:\d\d:\d\d\] Log: Myket Error Game opened$", lines[0]);
+        Assert.Equal(["[09:05:07] Error: boom", "[09:05:07] Warning: two | lines", "[09:05:07] Log: kept"], lines[1..]);
+        Assert.DoesNotContain((byte)0xEF, File.ReadAllBytes(LogFile).Take(3));
+    }
+
+    [Fact]
+    public void ASecondLoggerDestroysItselfAndLinesAreNotDoubled()
+    {
+        var logger = RuntimeLogger.Create();
+        var second = RuntimeLogger.Create();
+        Host.Step();
+        Log.Info("once");
+
+        Assert.False(second.IsAlive());
+        Assert.Same(logger, RuntimeLogger.Instance);
+        Assert.Single(Lines(logger), l => l.EndsWith("Log: once"));
+    }
+
+    [Fact]
+    public void TheFileAppendsAcrossRuns()
+    {
+        var logger = RuntimeLogger.Create();
+        Log.Info("first run");
+        Restart();
+        logger = RuntimeLogger.Create();
+        Log.Info("second run");
+        Assert.Equal(4, Lines(logger).Length);
+    }
+
+    [Fact]
+    public void AFileThatCannotBeWrittenLosesItsLinesAndTheGameGoesOn()
+    {
+        Directory.CreateDirectory(LogFile);
+        var logger = RuntimeLogger.Create();
+        Log.Error("lost");
+        Assert.True(logger.Flush(Patience));
+        Host.Step();
+        Assert.Contains("lost", Messages(LogType.Error));
+    }
+
+    [Theory]
+    [InlineData("""POST Profile/Update {"tblProfile_ProfileToken":"a1b2c3","tblProfile_Coin":10}""", """POST Profile/Update {"tblProfile_ProfileToken":***,"tblProfile_Coin":10}""")]
+    [InlineData("""{"Token":"x","OTP":"48213","Mobile":"09121234567"}""", """{"Token":***,"OTP":***,"Mobile":"*********67"}""")]
+    [InlineData("header token: 9f8e7d", "header token: ***")]
+    [InlineData("Step1Token=abc&UserPhone=09351112233", "Step1Token=***&UserPhone=*********33")]
+    [InlineData("Authorization: Bearer eyJhbGciOi.x-y", "Authorization: Bearer ***")]
+    [InlineData("شماره ۰۹۱۲۳۴۵۶۷۸۹ ثبت شد", "شماره *********۸۹ ثبت شد")]
+    [InlineData("card 617 bought for 250 coins", "card 617 bought for 250 coins")]
+    public void SecretsNeverReachTheFile(string message, string stored)
+    {
+        Assert.Equal("[09:05:07] Log: " + stored, LogFileWriter.FormatLine(new DateTime(2026, 1, 1, 9, 5, 7), LogType.Log, message));
+    }
+
+    [Fact]
+    public void ABurstOfMessagesStaysUnderTheCapInWholeLines()
+    {
+        var logger = RuntimeLogger.Create();
+        for (var i = 0; i < 100_000; i++)
+            Log.Info($"burst message {i} of the frame, with enough words to fill the file quickly");
+        Log.Info("the last one");
+        var lines = Lines(logger);
+
+        var rotated = Path.Combine(DataPath, "runtime_log.1.txt");
+        Assert.True(File.Exists(rotated));
+        Assert.InRange(new FileInfo(LogFile).Length, 1, logger.MaxFileBytes);
+        Assert.InRange(new FileInfo(rotated).Length, 1, logger.MaxFileBytes);
+        Assert.All(lines.Concat(File.ReadAllLines(rotated)), l => Assert.Matches(WholeLine(), l));
+        Assert.EndsWith("Log: the last one", lines[^1]);
+        Assert.DoesNotContain(lines, l => l.Contains("dropped"));
+    }
+}
