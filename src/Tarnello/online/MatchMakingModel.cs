@@ -305,7 +305,7 @@ public class MatchMakingModel
         if (!OnBackendHost(copy.tblProfile_DefaultAvatar))
             copy.tblProfile_DefaultAvatar = ProfileModel.DefaultAvatarAddress;
         string name = copy.tblProfile_ProfileName ?? "";
-        copy.tblProfile_ProfileName = new string(name.Where(c => !char.IsControl(c)).Take(MaxOpponentNameLength).ToArray());
+        copy.tblProfile_ProfileName = new string(name.Select(c => char.IsControl(c) ? ' ' : c).Take(MaxOpponentNameLength).ToArray()).Trim();
         return copy;
     }
 

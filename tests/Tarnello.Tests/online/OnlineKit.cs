@@ -66,6 +66,49 @@ internal static class MatchFixture
     };
 }
 
+/// <summary>
+/// A game host whose test thread is the game's main thread, so every wait keeps the frames running; the relay
+/// and the bare peer a test makes are closed with it.
+/// </summary>
+public abstract class OnlineTest : GameTest
+{
+    protected OnlineTest(bool gameResources = false)
+        : base(gameResources)
+    {
+    }
+
+    internal Relay? relay;
+    internal Peer? peer;
+
+    protected T Await<T>(Task<T> task)
+    {
+        Pump(() => task.IsCompleted);
+        return task.GetAwaiter().GetResult();
+    }
+
+    protected void Await(Task task)
+    {
+        Pump(() => task.IsCompleted);
+        task.GetAwaiter().GetResult();
+    }
+
+    protected void Pump(Func<bool> condition) => Assert.True(Host.RunUntil(condition, 100_000, 15_000), "nothing happened in time");
+
+    public override void Dispose()
+    {
+        OnDispose();
+        if (peer is not null)
+            Await(peer.DisposeAsync().AsTask());
+        if (relay is not null)
+            Await(relay.DisposeAsync().AsTask());
+        base.Dispose();
+    }
+
+    protected virtual void OnDispose()
+    {
+    }
+}
+
 /// <summary>A real relay on a free loopback port, quiet.</summary>
 internal sealed class Relay : IAsyncDisposable
 {

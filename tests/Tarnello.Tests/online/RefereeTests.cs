@@ -8,15 +8,13 @@ namespace Vantorel.Tarnello.Tests.Online;
 /// The referee on the host phone's room finder, through the real relay: the host plays player 1 through its
 /// own match client, a bare socket plays player 2 and sees every verdict exactly as the relay passed it.
 /// </summary>
-public sealed class RefereeTests : GameTest
+public sealed class RefereeTests : OnlineTest
 {
     private const AbilityType Attack = AbilityType.Attack;
     private const AbilityType Defence = AbilityType.Defence;
     private const AbilityType Overall = AbilityType.Overall;
 
-    private Relay relay = null!;
     private FindMatch host = null!;
-    private Peer peer = null!;
     private readonly List<string> expected = [];
     private int markers;
 
@@ -53,8 +51,8 @@ public sealed class RefereeTests : GameTest
         Move(2, 201, Overall, Pmr(2, 201, Overall, 2), Hr(2, 2, Overall, 2),
             Frame(3, State.GameResult, new GameResult(2)));
 
-        Assert.Equal(25, peer.RefereeFrames.Count);
-        Assert.Equal("{\"playerId\":3,\"state\":\"GameResult\",\"data\":{\"result\":2}}", peer.RefereeFrames[^1]);
+        Assert.Equal(25, peer!.RefereeFrames.Count);
+        Assert.Equal("{\"playerId\":3,\"state\":\"GameResult\",\"data\":{\"result\":2}}", peer!.RefereeFrames[^1]);
         Assert.True(host.Server!.IsFinished);
 
         // After the result nothing moves the match again, and the host's forfeit cannot pay a second result.
@@ -62,7 +60,7 @@ public sealed class RefereeTests : GameTest
         host.Server.SendForfeit();
         BadMove(2, 203, Overall, "after the game result: dropped");
         Assert.Contains(Messages(LogType.Warning), m => m.Contains("Forfeit ignored", StringComparison.Ordinal));
-        Assert.Equal(25, peer.RefereeFrames.Count);
+        Assert.Equal(25, peer!.RefereeFrames.Count);
     }
 
     [Fact]
@@ -77,7 +75,7 @@ public sealed class RefereeTests : GameTest
         SeeExpected();
         host.Server.SendForfeit();
         BadMove(1, 101, Attack, "after the game result: dropped");
-        Assert.Equal(3, peer.RefereeFrames.Count);
+        Assert.Equal(3, peer!.RefereeFrames.Count);
     }
 
     [Theory]
@@ -87,12 +85,12 @@ public sealed class RefereeTests : GameTest
     public void AnnouncementsOutsideTheArenaAndCatalogueAreRefused(int[] cards, string why)
     {
         StartMatch(announceTwo: false);
-        Await(peer.SendAsync(Frame(2, State.PlayerInitializationData, new PlayerInitializationData([.. cards], Profile(955, "Sara")))));
+        Await(peer!.SendAsync(Frame(2, State.PlayerInitializationData, new PlayerInitializationData([.. cards], Profile(955, "Sara")))));
         Sync("Announcement of player 2 refused: " + why);
         Assert.False(host.Server!.IsPlaying);
 
         // The honest announcement that follows still starts the match.
-        Await(peer.SendAsync(Frame(2, State.PlayerInitializationData, AnnouncementTwo())));
+        Await(peer!.SendAsync(Frame(2, State.PlayerInitializationData, AnnouncementTwo())));
         Expect(State.MatchStart, new MatchStart(Msd(AbilityType.None, 2), [AnnouncementOne(), AnnouncementTwo()]));
         SeeExpected();
     }
@@ -104,7 +102,7 @@ public sealed class RefereeTests : GameTest
         var million = new PlayerInitializationData([.. Enumerable.Range(1, 1_000_000)], Profile(955, "Sara"));
         try
         {
-            Await(peer.SendAsync(Frame(2, State.PlayerInitializationData, million)));
+            Await(peer!.SendAsync(Frame(2, State.PlayerInitializationData, million)));
         }
         catch (System.Net.WebSockets.WebSocketException)
         {
@@ -112,17 +110,17 @@ public sealed class RefereeTests : GameTest
         }
 
         // The relay closes a sender whose frame it cannot pass; the host goes on waiting for an announcement.
-        Pump(() => peer.Closed);
+        Pump(() => peer!.Closed);
         Host.Steps(5, 1f / 60f);
         Assert.False(host.Server!.IsPlaying);
-        Assert.Empty(peer.RefereeFrames);
+        Assert.Empty(peer!.RefereeFrames);
 
         // Under the relay's limit the referee reads it, and refuses it.
         host.DisconnectClient();
-        Await(peer.DisposeAsync().AsTask());
+        Await(peer!.DisposeAsync().AsTask());
         StartMatch(announceTwo: false, arena: 4);
         var many = new PlayerInitializationData([.. Enumerable.Range(1, 50_000)], Profile(955, "Sara"));
-        Await(peer.SendAsync(Frame(2, State.PlayerInitializationData, many)));
+        Await(peer!.SendAsync(Frame(2, State.PlayerInitializationData, many)));
         Sync("Announcement of player 2 refused: ");
         Assert.False(host.Server!.IsPlaying);
     }
@@ -130,17 +128,17 @@ public sealed class RefereeTests : GameTest
     private void StartMatch(bool announceTwo = true, int arena = 3)
     {
         relay ??= Await(Relay.StartAsync());
-        host = new FindMatch(relay.Join(arena, 812), 812, () => Rules(leader: 2));
+        host = new FindMatch(relay!.Join(arena, 812), 812, () => Rules(leader: 2));
         host.StartFinding();
         Pump(() => host.Client is not null);
         Assert.NotNull(host.Server);
-        peer = Await(Peer.JoinAsync(relay.Join(arena, 955)));
+        peer = Await(Peer.JoinAsync(relay!.Join(arena, 955)));
         host.Client!.SendPlayerInitializationData(AnnouncementOne());
 
         // The match start lists the announcements in the order the relay passed them.
-        Pump(() => peer.Frames.Any(f => f.StartsWith("{\"playerId\":1,\"state\":\"PlayerInitializationData\"", StringComparison.Ordinal)));
+        Pump(() => peer!.Frames.Any(f => f.StartsWith("{\"playerId\":1,\"state\":\"PlayerInitializationData\"", StringComparison.Ordinal)));
         if (announceTwo)
-            Await(peer.SendAsync(Frame(2, State.PlayerInitializationData, AnnouncementTwo())));
+            Await(peer!.SendAsync(Frame(2, State.PlayerInitializationData, AnnouncementTwo())));
     }
 
     private void Expect<T>(State state, T body) => expected.Add(Frame(3, state, body));
@@ -164,7 +162,7 @@ public sealed class RefereeTests : GameTest
         if (mover == 1)
             host.Client!.SendPlayerMove(new PlayerMove(card, ability));
         else
-            Await(peer.SendAsync(Frame(2, State.PlayerMove, new PlayerMove(card, ability))));
+            Await(peer!.SendAsync(Frame(2, State.PlayerMove, new PlayerMove(card, ability))));
     }
 
     // Waits until the referee has logged the line, then for a marker the host sends after it: a verdict the
@@ -175,30 +173,15 @@ public sealed class RefereeTests : GameTest
         Pump(() => Logged.ToArray().Any(l => l.Message.Contains(logged, StringComparison.Ordinal)));
         string marker = Frame(1, State.RoundOver, new GameResult(mark));
         host.Connection!.Send(new SendMessage<GameResult>(1, State.RoundOver, new GameResult(mark)));
-                Pump(() => peer.Frames.Contains(marker));
-        Assert.Equal(expected, peer.RefereeFrames);
+                Pump(() => peer!.Frames.Contains(marker));
+        Assert.Equal(expected, peer!.RefereeFrames);
     }
 
     private void SeeExpected()
     {
-                Pump(() => peer.RefereeFrames.Count >= expected.Count);
-        Assert.Equal(expected, peer.RefereeFrames);
+        Pump(() => peer!.RefereeFrames.Count >= expected.Count);
+        Assert.Equal(expected, peer!.RefereeFrames);
     }
-
-    // The test thread is the game's main thread: waiting on it must keep the frames running.
-    private T Await<T>(Task<T> task)
-    {
-        Pump(() => task.IsCompleted);
-        return task.GetAwaiter().GetResult();
-    }
-
-    private void Await(Task task)
-    {
-        Pump(() => task.IsCompleted);
-        task.GetAwaiter().GetResult();
-    }
-
-    private void Pump(Func<bool> condition) => Assert.True(Host.RunUntil(condition, 100_000, 10_000), "the relay did not answer in time");
 
     private static string Pmr(int mover, int card, AbilityType ability, int turn) =>
         Frame(3, State.PlayerMoveResult, new PlayerMoveResult(mover, card, Msd(ability, turn)));
@@ -209,13 +192,8 @@ public sealed class RefereeTests : GameTest
     private static string Rr(int result, int turn, int one, int two) =>
         Frame(3, State.RoundResult, new RoundResult(result, Msd(AbilityType.None, turn), one, two));
 
-    public override void Dispose()
+    protected override void OnDispose()
     {
         host?.DisconnectClient();
-        if (peer is not null)
-            Await(peer.DisposeAsync().AsTask());
-        if (relay is not null)
-            Await(relay.DisposeAsync().AsTask());
-        base.Dispose();
     }
 }
