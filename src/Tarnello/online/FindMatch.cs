@@ -25,7 +25,7 @@ public class FindMatch : IFindMatch
 
     /// <summary>A finder for <paramref name="url"/> whose referee judges by the player's own data; opens nothing yet.</summary>
     public FindMatch(string url, int profileId)
-        : this(url, profileId, RefereeRules.FromPlayerData)
+        : this(url, profileId, () => RefereeRules.FromPlayerData())
     {
     }
 
@@ -90,10 +90,15 @@ public class FindMatch : IFindMatch
 
     private void OnReceiveMessage(ReceiveMessage message)
     {
+        Post(() => OnFrame(message));
+    }
+
+    private void Post(Action action)
+    {
         if (mainThread is null)
-            OnFrame(message);
+            action();
         else
-            mainThread.Post(static s => ((Action)s!)(), (Action)(() => OnFrame(message)));
+            mainThread.Post(static s => ((Action)s!)(), action);
     }
 
     // On the main thread, in arrival order. The referee is handed every frame from this phone's join on, so an
@@ -167,8 +172,8 @@ public class FindMatch : IFindMatch
 
         // A match cannot be taken up again in a new room, and a phone that re-joined would be paired with a
         // stranger who gets a match start for a game that is already under way elsewhere.
-        Log.ClientWarning("Connection lost during the match: not joining again");
         closedByHand = true;
         connection.Disconnect();
+        Post(() => Log.ClientWarning("Connection lost during the match: not joining again"));
     }
 }

@@ -14,14 +14,14 @@ public sealed class RefereeRules
         ArgumentNullException.ThrowIfNull(catalogue);
         Catalogue = [.. catalogue];
         HandSize = handSize;
-        DrawLeader = drawLeader ?? (() => Random.Shared.Next(1, 3));
+        DrawLeader = drawLeader ?? (() => global::Tarnello.Engine.EngineRandom.Range(1, 3));
     }
 
     /// <summary>
     /// The rules of the running game: the whole catalogue of its player's data (the cards not owned, then the
     /// owned ones) and the hand size of the arena chosen for the match.
     /// </summary>
-    public static RefereeRules FromPlayerData()
+    public static RefereeRules FromPlayerData(Func<int>? drawLeader = null)
     {
         var data = SaveLoadSystem.Instance.Data;
         var catalogue = new List<CardModel>();
@@ -32,7 +32,7 @@ public sealed class RefereeRules
         int handSize = data.GetSelectedArena()?.tblArena_TotalCard ?? 0;
         if (handSize <= 0)
             Log.ServerError("No arena is chosen for the match: every announcement will be refused.");
-        return new RefereeRules(catalogue, handSize);
+        return new RefereeRules(catalogue, handSize, drawLeader);
     }
 
     public IReadOnlyList<CardModel> Catalogue { get; }
@@ -40,6 +40,6 @@ public sealed class RefereeRules
     /// <summary>Cards in each announced hand; both players are in the same arena.</summary>
     public int HandSize { get; }
 
-    /// <summary>Gives 1 or 2, the leader of the first round.</summary>
+    /// <summary>Gives 1 or 2, the leader of the first round; by default a fair draw from the game's random source.</summary>
     public Func<int> DrawLeader { get; }
 }

@@ -32,6 +32,12 @@ public class SocketHandler : SingletonBehaviour<SocketHandler>
 
     private IClient? client;
 
+    /// <summary>Draws the first leader when this phone referees; the game's random source unless a test fixes it.</summary>
+    internal Func<int>? LeaderDraw { get; set; }
+
+    /// <summary>Milliseconds between reconnection attempts; tests shorten it.</summary>
+    internal int ReconnectDelay { get; set; } = FindMatch.ReconnectDelay;
+
     /// <summary>The match client of the current search, once the relay has confirmed this phone's join.</summary>
     public IClient? Client => client;
 
@@ -80,7 +86,11 @@ public class SocketHandler : SingletonBehaviour<SocketHandler>
             return;
         }
 
-        var finder = new FindMatch(address, profile.tblProfile_ID);
+        var draw = LeaderDraw;
+        var finder = new FindMatch(address, profile.tblProfile_ID, () => RefereeRules.FromPlayerData(draw))
+        {
+            ReconnectDelayMilliseconds = ReconnectDelay,
+        };
         finder.OnClientConnect += c => client = c;
         finder.OnSocketClose += () => Log.ClientLog("Socket is close");
         findMatch = finder;

@@ -35,7 +35,7 @@ public sealed class MatchMakingModelTests : OnlineTest
     public void BotRoadsSettleOnTimeWithoutTheRelay(Road road, bool vpn, bool botSwitch, double seconds)
     {
         relay = Await(Relay.StartAsync());
-        PreparePlayer(812);
+        PreparePlayer(SaveLoadSystem.Instance.Data, 812);
         if (road == Road.FirstMatchAfterTutorial)
             Preferences.SetInt(MatchMakingModel.FirstMatchAfterTutorialKey, 1);
         DataAndSettings.Instance!.bot = botSwitch || road == Road.BotSwitch;
@@ -60,7 +60,7 @@ public sealed class MatchMakingModelTests : OnlineTest
     [Fact]
     public void BotIsDrawnFromAFewAvatarsAndPlaysOnlyCardsUpToEightySix()
     {
-        PreparePlayer(812);
+        PreparePlayer(SaveLoadSystem.Instance.Data, 812);
         var data = SaveLoadSystem.Instance.Data;
         data.SetNotPurchaseCards(new()
         {
@@ -135,7 +135,7 @@ public sealed class MatchMakingModelTests : OnlineTest
     public void RelayRoadFallsBackToABotAndLeavesTheRoom(Fallback fallback)
     {
         relay = Await(Relay.StartAsync());
-        PreparePlayer(812);
+        PreparePlayer(SaveLoadSystem.Instance.Data, 812);
         var handler = SocketHandler.Ensure();
         handler.SocketLink = fallback == Fallback.SocketClosed ? "ws://127.0.0.1:9/ws/tarnello/join" : relay!.Host.JoinBase.ToString();
         handler.findPlayerTimeOut = fallback == Fallback.OpponentNotFound ? 1 : 60;
@@ -174,7 +174,7 @@ public sealed class MatchMakingModelTests : OnlineTest
         relay = Await(Relay.StartAsync());
         peer = Await(Peer.JoinAsync(relay!.Join(3, 955)));
         Pump(() => peer!.Frames.Count >= 1);
-        PreparePlayer(812);
+        PreparePlayer(SaveLoadSystem.Instance.Data, 812);
         SocketHandler.Ensure().SocketLink = relay!.Host.JoinBase.ToString();
         var made = new MatchMakingModel(new Random(5));
         OpponentData? got = null;
@@ -188,28 +188,6 @@ public sealed class MatchMakingModelTests : OnlineTest
         Pump(() => peer!.Frames.Any(f => f.StartsWith(prefix, StringComparison.Ordinal)));
         return peer!.Frames.First(f => f.StartsWith(prefix, StringComparison.Ordinal));
     }
-
-    private static void PreparePlayer(int profileId)
-    {
-        var data = SaveLoadSystem.Instance.Data;
-        var profile = Profile(profileId, "Ali");
-        profile.tblProfile_ProfileToken = "secret-token";
-        profile.tblProfile_Email = "me@example.com";
-        profile.tblProfile_Mobile = "09120000000";
-        profile.tblProfile_DeviceID = "device-1";
-        data.SetProfileData(profile);
-        data.SetSelectedArena(new ArenaModel { tblArena_ID = 3, tblArena_TotalCard = 3 });
-        var catalogue = Catalogue();
-        data.SetPurchaseCards(catalogue.Where(c => c.tblGameCard_ID < 200).ToDictionary(c => c.tblGameCard_ID));
-        data.SetNotPurchaseCards(catalogue.Where(c => c.tblGameCard_ID > 200).ToDictionary(c => c.tblGameCard_ID));
-        var owned = catalogue.Where(c => c.tblGameCard_ID < 200).Select(data.CardModelToCard).ToList();
-        data.SetPlayerCardData(owned);
-        data.SetCurrentPlayerCard([.. owned]);
-        data.SetPurchaseAvatar([Avatar(1, "Lion")]);
-        data.SetNotPurchaseAvatar([Avatar(2, "Eagle"), Avatar(3, "Wolf")]);
-    }
-
-    private static AvatarProfileModel Avatar(int id, string title) => new() { tblAvatar_ID = id, tblAvatar_Title = title };
 
     private static CardModel Card(int id, float overall) => new() { tblGameCard_ID = id, tblGameCard_Overall = overall };
 

@@ -4,7 +4,10 @@ using System.Text;
 using Microsoft.Extensions.Logging;
 using Tarnello.Engine;
 using Tarnello.Relay;
+using Vantorel.Tarnello.Api.Network.AvatarProfile.Model;
 using Vantorel.Tarnello.Api.Network.Card.Model;
+using Vantorel.Tarnello.Api.Network.Tarnello.Model;
+using Vantorel.Tarnello.Data;
 using Vantorel.Tarnello.Api.Network.Profile.Model;
 using Vantorel.Tarnello.Online;
 
@@ -46,6 +49,32 @@ internal static class MatchFixture
         tblProfile_IsGuest = 1,
         tblProfile_XP = 10,
     };
+
+    /// <summary>
+    /// A signed-in player in arena 3 with its hand of the whole match chosen: profile 812 holds the 100s, any
+    /// other profile the 200s; the rest of the catalogue is not owned.
+    /// </summary>
+    public static void PreparePlayer(GameData data, int profileId)
+    {
+        var profile = Profile(profileId, profileId == 812 ? "Ali" : "Sara");
+        profile.tblProfile_ProfileToken = "secret-token";
+        profile.tblProfile_Email = "me@example.com";
+        profile.tblProfile_Mobile = "09120000000";
+        profile.tblProfile_DeviceID = "device-1";
+        data.SetProfileData(profile);
+        data.SetSelectedArena(new ArenaModel { tblArena_ID = 3, tblArena_TotalCard = 3 });
+        var mine = profileId == 812 ? HandOne : HandTwo;
+        var catalogue = Catalogue();
+        data.SetPurchaseCards(catalogue.Where(c => mine.Contains(c.tblGameCard_ID)).ToDictionary(c => c.tblGameCard_ID));
+        data.SetNotPurchaseCards(catalogue.Where(c => !mine.Contains(c.tblGameCard_ID)).ToDictionary(c => c.tblGameCard_ID));
+        var owned = mine.Select(id => data.CardModelToCard(catalogue.First(c => c.tblGameCard_ID == id))).ToList();
+        data.SetPlayerCardData(owned);
+        data.SetCurrentPlayerCard([.. owned]);
+        data.SetPurchaseAvatar([Avatar(1, "Lion")]);
+        data.SetNotPurchaseAvatar([Avatar(2, "Eagle"), Avatar(3, "Wolf")]);
+    }
+
+    private static AvatarProfileModel Avatar(int id, string title) => new() { tblAvatar_ID = id, tblAvatar_Title = title };
 
     public static PlayerInitializationData AnnouncementOne() => new([.. HandOne], Profile(812, "Ali"));
 
