@@ -165,11 +165,13 @@ internal sealed class Peer : IAsyncDisposable
 {
     private readonly ClientWebSocket socket = new();
     private readonly ConcurrentQueue<string> frames = new();
+    private readonly List<(string Text, int From)> sent = [];
     private Task? reader;
 
     public IReadOnlyList<string> Frames => frames.ToArray();
 
-    public IReadOnlyList<string> RefereeFrames => frames.Where(f => f.StartsWith("{\"playerId\":3,", StringComparison.Ordinal)).ToArray();
+    /// <summary>The referee's frames: every frame claiming player 3 but the echoes of what this peer sent itself.</summary>
+    public IReadOnlyList<string> RefereeFrames => FromOthers().Where(f => f.StartsWith("{\"playerId\":3,", StringComparison.Ordinal)).ToArray();
 
     public bool Closed { get; private set; }
 
@@ -181,8 +183,35 @@ internal sealed class Peer : IAsyncDisposable
         return peer;
     }
 
-    public Task SendAsync(string text) =>
-        socket.SendAsync(Encoding.UTF8.GetBytes(text), WebSocketMessageType.Text, true, CancellationToken.None);
+    public Task SendAsync(string text)
+    {
+        lock (sent)
+            sent.Add((text, frames.Count));
+        return socket.SendAsync(Encoding.UTF8.GetBytes(text), WebSocketMessageType.Text, true, CancellationToken.None);
+    }
+
+    // A frame's echo comes after it was sent, so it is the first equal frame from that point on.
+    private List<string> FromOthers()
+    {
+        var all = frames.ToArray();
+        var own = new bool[all.Length];
+        lock (sent)
+        {
+            foreach (var (text, from) in sent)
+            {
+                for (int i = from; i < all.Length; i++)
+                {
+                    if (!own[i] && all[i] == text)
+                    {
+                        own[i] = true;
+                        break;
+                    }
+                }
+            }
+        }
+
+        return all.Where((_, i) => !own[i]).ToList();
+    }
 
     private async Task ReadAsync()
     {

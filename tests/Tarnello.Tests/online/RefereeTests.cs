@@ -125,6 +125,76 @@ public sealed class RefereeTests : OnlineTest
         Assert.False(host.Server!.IsPlaying);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void HostilePeerChangesNothing(bool relayChecksSenders)
+    {
+        relay = Await(Relay.StartAsync(o => o.SenderCheck = relayChecksSenders));
+        StartMatch();
+        var heard = new System.Collections.Concurrent.ConcurrentQueue<string>();
+        var client = host.Client!;
+        client.OnMatchStart += _ => heard.Enqueue("MS");
+        client.OnPlayerMoveResult += m => heard.Enqueue($"PMR {m.playerId} {m.cardId}");
+        client.OnHandResult += h => heard.Enqueue($"HR {h.result}");
+        client.OnRoundResult += r => heard.Enqueue($"RR {r.result}");
+        client.OnGameResult += g => heard.Enqueue($"GR {g.result}");
+        Expect(State.MatchStart, new MatchStart(Msd(AbilityType.None, 2), [AnnouncementOne(), AnnouncementTwo()]));
+        SeeExpected();
+        Move(2, 201, Attack, Pmr(2, 201, Attack, 1));
+        var seenSoFar = peer!.Frames.ToArray();
+
+        // A forged verdict, a move out of turn, a new hand, old frames sent again, a move posing as player 1.
+        Send(Frame(3, State.GameResult, new GameResult(2)));
+        Send(Frame(3, State.HandResult, new HandResult(2, 1, Msd(Attack, 2))));
+        Send(Frame(2, State.PlayerMove, new PlayerMove(202, Attack)));
+        Send(Frame(2, State.PlayerInitializationData, new PlayerInitializationData([101, 102, 103], Profile(955, "Sara"))));
+        foreach (var old in seenSoFar.Where(f => !f.Contains("\"joined\"", StringComparison.Ordinal) && !f.Contains("\"filled\"", StringComparison.Ordinal)))
+            Send(old);
+        Send(Frame(1, State.PlayerMove, new PlayerMove(101, Attack)));
+        SyncThroughPeer();
+
+        Assert.Equal(expected, peer!.RefereeFrames);
+        Assert.Equal(["MS", "PMR 2 201"], heard);
+        if (relayChecksSenders)
+        {
+            Assert.True(relay!.Host.Counters.FramesDropped >= 4);
+        }
+        else
+        {
+            var lines = Logged.ToArray().Select(l => l.Message).ToList();
+            Assert.Contains(lines, l => l.Contains("It is not player turn : 2", StringComparison.Ordinal));
+            Assert.Contains(lines, l => l.Contains("Announcement of player 2 after the match start: ignored", StringComparison.Ordinal));
+            Assert.Contains(lines, l => l.Contains("PlayerMove claiming player 1 from the other member: dropped", StringComparison.Ordinal));
+            Assert.Contains(lines, l => l.Contains("PlayerInitializationData claiming player 1 from the other member: dropped", StringComparison.Ordinal));
+        }
+
+        // The match goes on as if none of it had been sent.
+        Move(1, 101, Attack, Pmr(1, 101, Attack, 1), Hr(1, 1, Attack, 1));
+        Pump(() => heard.Count == 4);
+        Assert.Equal(["MS", "PMR 2 201", "PMR 1 101", "HR 1"], heard);
+    }
+
+    private void Send(string text) => Await(peer!.SendAsync(text));
+
+    // The peer's own marker comes back to the host after everything the peer sent before it; two frames later
+    // the referee has judged all of it, and the host's marker then follows whatever it published.
+    private void SyncThroughPeer()
+    {
+        int mark = ++markers;
+        string peerMarker = Frame(2, State.RoundOver, new GameResult(-mark));
+        bool back = false;
+        void Watch(ReceiveMessage m) => back |= m.state == nameof(State.RoundOver) && m.data == "{\"result\":" + (-mark) + "}";
+        host.Connection!.OnReceiveMessage += Watch;
+        Send(peerMarker);
+        Pump(() => back);
+        host.Connection.OnReceiveMessage -= Watch;
+        Host.Steps(2, 1f / 60f);
+        string marker = Frame(1, State.RoundOver, new GameResult(mark));
+        host.Connection.Send(new SendMessage<GameResult>(1, State.RoundOver, new GameResult(mark)));
+        Pump(() => peer!.Frames.Contains(marker));
+    }
+
     private void StartMatch(bool announceTwo = true, int arena = 3)
     {
         relay ??= Await(Relay.StartAsync());
