@@ -47,7 +47,8 @@ public sealed class TwoPhonesTests : IAsyncLifetime
     [Fact]
     public void WholeMatchToADecidedResult()
     {
-        Pair();
+        // The second phone's match screen listens only after the leader's first move: it still hears it.
+        Pair(listenTwo: false);
         Assert.NotNull(one.Finder.Server);
         Assert.Null(two.Finder.Server);
         Assert.Equal((955, false), (one.Opponent!.opponentID, one.Opponent.opponentIsBot));
@@ -60,7 +61,15 @@ public sealed class TwoPhonesTests : IAsyncLifetime
         {
             (mover == 1 ? one : two).Move(card, ability);
             expected.AddRange(verdicts);
-            PumpAll(() => one.Verdicts.Count >= expected.Count && two.Verdicts.Count >= expected.Count, one, two);
+            PumpAll(() => one.Verdicts.Count >= expected.Count, one, two);
+            if (expected.Count == 1)
+            {
+                RunFor(100, one, two);
+                Assert.Empty(two.Verdicts);
+                two.Listen();
+            }
+
+            PumpAll(() => two.Verdicts.Count >= expected.Count, one, two);
         }
 
         Assert.Equal(expected, one.Verdicts);
@@ -177,8 +186,28 @@ public sealed class TwoPhonesTests : IAsyncLifetime
         Assert.Equal(3, relay.Host.Counters.Joins);
     }
 
+    [Fact]
+    public void SocketHolderJoinsWithTheChosenArenaAndKeepsOneSearch()
+    {
+        one = new Phone(812, relay);
+        one.Host.Invoke(() => one.Handler.findPlayerTimeOut = 15);
+        Assert.Equal($"{relay.Host.JoinBase}/3/812/15/", one.Host.Invoke(() => one.Handler.JoinAddress()));
+
+        one.Host.Invoke(() => one.Handler.CloseSocket());
+        one.Host.Invoke(() => one.Handler.Init());
+        PumpAll(() => one.Client is not null, one);
+        var first = one.Finder;
+        one.Host.Invoke(() => one.Handler.Init());
+        PumpAll(() => one.Client is not null && !ReferenceEquals(first, one.Finder), one);
+
+        // The first search was closed, not left beside the second.
+        PumpAll(() => relay.Host.Counters.Connections == 1, one);
+        Assert.False(first.Connection!.IsOpen);
+        Assert.Equal(2, relay.Host.Counters.Joins);
+    }
+
     // Both phones search; the first joins first, so it referees.
-    private void Pair()
+    private void Pair(bool listenTwo = true)
     {
         one = new Phone(812, relay);
         one.Search();
@@ -187,7 +216,8 @@ public sealed class TwoPhonesTests : IAsyncLifetime
         two.Search();
         PumpAll(() => one.Opponent is not null && two.Opponent is not null, one, two);
         one.Listen();
-        two.Listen();
+        if (listenTwo)
+            two.Listen();
     }
 
     public async Task DisposeAsync()
