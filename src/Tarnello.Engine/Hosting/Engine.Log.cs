@@ -18,6 +18,20 @@ public sealed partial class Engine
 
     internal Action<string, string, LogType>? LogListeners => Volatile.Read(ref messageLogged);
 
+    private Action<string, LogType>? lineLogged;
+
+    /// <summary>
+    /// <see cref="MessageLogged"/> without the stack trace, which is captured only while that event has listeners;
+    /// <see cref="Log.LineLogged"/> subscribes here for the current engine.
+    /// </summary>
+    public event Action<string, LogType>? LineLogged
+    {
+        add { lock (servicesLock) lineLogged += value; }
+        remove { lock (servicesLock) lineLogged -= value; }
+    }
+
+    internal Action<string, LogType>? LineListeners => Volatile.Read(ref lineLogged);
+
     /// <summary>True when a message logged on the calling thread reaches this engine's listeners.</summary>
     internal bool LogsOnThisThread
     {

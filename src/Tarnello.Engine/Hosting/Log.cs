@@ -33,11 +33,16 @@ public static class Log
     }
 
     /// <summary>
-    /// Raised on the main thread for each main-thread message, like <see cref="MessageReceived"/> but without the
-    /// stack trace, which costs far more than the rest of a message: a listener that never reads it (a log file)
-    /// listens here, and a burst of messages then costs the frame little.
+    /// Like <see cref="MessageReceived"/> but without the stack trace, which costs far more than the rest of a
+    /// message and is captured only while <see cref="MessageReceived"/> has listeners: a listener that never reads
+    /// it (a log file) listens here, and a burst of messages then costs the frame little. Subscribing subscribes to
+    /// <see cref="Engine.Current"/>'s <see cref="Engine.LineLogged"/>.
     /// </summary>
-    public static event Action<string, LogType>? MessageLogged;
+    public static event Action<string, LogType>? LineLogged
+    {
+        add => Engine.Current.LineLogged += value;
+        remove => Engine.Current.LineLogged -= value;
+    }
 
     /// <summary>Writes to stderr when true (the default). Tests and benchmarks may turn it off.</summary>
     public static bool ConsoleEnabled { get; set; } = true;
@@ -106,10 +111,10 @@ public static class Log
                 }
             }
         }
-        var plain = MessageLogged;
-        if (plain is null)
+        var lines = engine.LineListeners;
+        if (lines is null)
             return;
-        foreach (var h in plain.GetInvocationList())
+        foreach (var h in lines.GetInvocationList())
         {
             try
             {

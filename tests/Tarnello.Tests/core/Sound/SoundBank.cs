@@ -309,6 +309,10 @@ internal static class SoundBank
         if (peak > 0f)
             for (var i = 0; i < s.Length; i++)
                 s[i] *= 0.85f / peak;
+        // Every sound ends on silence, so none clicks when it stops.
+        var fade = Math.Min(s.Length / 4, Rate / 125);
+        for (var i = 0; i < fade; i++)
+            s[s.Length - 1 - i] *= i / (float)fade;
         return s;
     }
 
