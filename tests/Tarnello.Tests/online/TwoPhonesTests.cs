@@ -7,7 +7,6 @@ namespace Vantorel.Tarnello.Tests.Online;
 /// Two game instances in one process, each with its matchmaking, room finder and match client, the first to
 /// join also refereeing, through the real relay on loopback.
 /// </summary>
-[Collection(GameCollection.Name)]
 public sealed class TwoPhonesTests : IAsyncLifetime
 {
     private const AbilityType A = AbilityType.Attack;
@@ -33,13 +32,13 @@ public sealed class TwoPhonesTests : IAsyncLifetime
         (2, 201, O, ["PMR 2 201", "HR 2 2", "GR 2"]),
     ];
 
-    private readonly bool console = Log.ConsoleEnabled;
     private Relay relay = null!;
     private Phone one = null!;
     private Phone two = null!;
 
     public async Task InitializeAsync()
     {
+        // Process-wide and only ever turned off in tests, so tests running side by side cannot turn it back on.
         Log.ConsoleEnabled = false;
         relay = await Relay.StartAsync();
     }
@@ -226,6 +225,5 @@ public sealed class TwoPhonesTests : IAsyncLifetime
         two?.Dispose();
         one?.Dispose();
         await relay.DisposeAsync().ConfigureAwait(false);
-        Log.ConsoleEnabled = console;
     }
 }
