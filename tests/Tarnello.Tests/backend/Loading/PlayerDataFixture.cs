@@ -111,10 +111,11 @@ public sealed class GameRun : IDisposable
     public GameData Data => SaveLoadSystem.Instance.Data;
 
     /// <summary>Runs the loading sequence to its end and returns its report and the progress it reported.</summary>
-    public (StartupReport Report, List<(StartupStep? Step, float Value)> Progress) Load(bool waitForAvatarPictures = true)
+    public (StartupReport Report, List<(StartupStep? Step, float Value)> Progress) Load(bool waitForAvatarPictures = true, ISplashProgress? splashProgress = null)
     {
         var splash = new SceneObject("Splash");
         var sequence = LoadingSequence.On(splash);
+        splash.GetComponent<CardController>()!.SPcanvas = splashProgress;
         var progress = new List<(StartupStep?, float)>();
         sequence.Progress += (step, value) => progress.Add((step, value));
         var report = Await(sequence.Run);
@@ -144,4 +145,19 @@ public sealed class GameRun : IDisposable
         lock (Logged)
             Logged.Add((message, type));
     }
+}
+
+/// <summary>What the loading screen is told by the card load.</summary>
+public sealed class SplashProgressRecorder : ISplashProgress
+{
+    public List<int> Totals { get; } = new();
+
+    public int DoneCalls { get; private set; }
+
+    public int allCard
+    {
+        set => Totals.Add(value);
+    }
+
+    public void CardsDownLoadDone() => DoneCalls++;
 }

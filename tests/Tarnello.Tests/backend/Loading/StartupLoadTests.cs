@@ -23,10 +23,13 @@ public sealed class StartupLoadTests(LocalBackend backend) : IDisposable
         backend.ClearRequestsNow();
         int profileId;
         string token;
+        var splash = new SplashProgressRecorder();
         using (var run = install.Start(backend.Host.BaseAddress))
         {
-            var (report, progress) = run.Load();
+            var (report, progress) = run.Load(splashProgress: splash);
             Assert.True(report.AllSucceeded, "failed: " + string.Join(", ", report.Failed));
+            Assert.Equal(new[] { run.Data.GetNotPurchaseCards()!.Count }, splash.Totals);
+            Assert.Equal(1, splash.DoneCalls);
             Assert.DoesNotContain(run.Logged, l => l.Type is LogType.Error or LogType.Exception);
 
             // The bar only moves forward, step by step in the loading screen's order.
