@@ -12,12 +12,13 @@ namespace Tarnello.Bench;
 
 /// <summary>
 /// Profile/Info and GameCard/List/150 against the real backend, and the same bytes from a bare Kestrel
-/// endpoint in the same run, each at 32 concurrent clients.
+/// endpoint in the same run, each at 32 concurrent clients; then 16 writers each adding coins to its own
+/// profile, whose tail shows whether writes queue or wait on the file's lock.
 /// </summary>
 public sealed class BackendBench : IBench
 {
     public string Name => "backend";
-    public string Description => "Profile/Info and GameCard/List/150 at 32 clients vs a bare endpoint (--seconds N, --clients N)";
+    public string Description => "Profile/Info and GameCard/List/150 at 32 clients vs a bare endpoint, and 16 concurrent coin writers (--seconds N, --clients N, --writers N)";
 
     sealed record Result(string Label, double Rps, double P50, double P99, int Errors);
 
@@ -25,6 +26,7 @@ public sealed class BackendBench : IBench
     {
         double seconds = Arg(args, "--seconds", 10);
         int clients = (int)Arg(args, "--clients", 32);
+        int writers = (int)Arg(args, "--writers", 16);
         var folder = Path.Combine(Path.GetTempPath(), "tarnello-bench-" + Guid.NewGuid().ToString("N"));
         try
         {
@@ -61,6 +63,12 @@ public sealed class BackendBench : IBench
                 ok &= pass;
                 Console.WriteLine($"  ratio backend/bare {ratio:0.00} (target >= 0.33), p99 {server.P99:0.00} ms (target < 10) {(pass ? "PASS" : "MISS")}");
             }
+
+            var writes = await Writers(backend.BaseAddress, writers, seconds);
+            var writesPass = writes.P99 < 10 && writes.Errors == 0;
+            ok &= writesPass;
+            Console.WriteLine($"{"backend Coin/IncreaseCoin writes",-34} {writes.Rps,10:0} {writes.P50,8:0.00} {writes.P99,8:0.00} {writes.Errors,7}");
+            Console.WriteLine($"  {writers} writers, p99.9 {writes.P999:0.00} ms, worst {writes.Max:0.00} ms, p99 {writes.P99:0.00} ms (target < 10) {(writesPass ? "PASS" : "MISS")}");
             return ok ? 0 : 1;
         }
         finally
@@ -111,10 +119,53 @@ public sealed class BackendBench : IBench
         var warm = start.AddSeconds(1);
         var stop = warm.AddSeconds(seconds);
         var results = await Task.WhenAll(Enumerable.Range(0, clients).Select(_ => Task.Run(() => Client(warm, stop))));
-        var all = results.SelectMany(r => r.Lat).ToArray();
+        var all = Sorted(results.Select(r => r.Lat));
+        return new Result(label, all.Length / seconds, Pct(all, 0.50), Pct(all, 0.99), results.Sum(r => r.Errors));
+    }
+
+    static double[] Sorted(IEnumerable<List<double>> latencies)
+    {
+        var all = latencies.SelectMany(l => l).ToArray();
         Array.Sort(all);
-        double pct(double p) => all.Length == 0 ? double.NaN : all[Math.Min(all.Length - 1, (int)(p * all.Length))];
-        return new Result(label, all.Length / seconds, pct(0.50), pct(0.99), results.Sum(r => r.Errors));
+        return all;
+    }
+
+    static double Pct(double[] sorted, double p) => sorted.Length == 0 ? double.NaN : sorted[Math.Min(sorted.Length - 1, (int)(p * sorted.Length))];
+
+    sealed record WriteResult(double Rps, double P50, double P99, double P999, double Max, int Errors);
+
+    /// <summary>Every writer loops on Coin/IncreaseCoin for its own guest: no two share a row, so all waiting is on the file.</summary>
+    static async Task<WriteResult> Writers(Uri baseAddress, int writers, double seconds)
+    {
+        using var http = NewClient(baseAddress);
+        var tokens = new List<string>();
+        for (int i = 0; i < writers; i++)
+        {
+            var r = await http.PostAsync("Profile/Insert", Json("""{"tblProfile_ProfileName":"writer","tblProfile_Coin":0}"""));
+            tokens.Add((string)Newtonsoft.Json.Linq.JObject.Parse(await r.Content.ReadAsStringAsync())["tblProfile_ProfileToken"]!);
+        }
+        async Task<(List<double> Lat, int Errors)> Writer(string token, DateTime warmUntil, DateTime stopAt)
+        {
+            var lat = new List<double>(1 << 14);
+            int errors = 0;
+            while (true)
+            {
+                var now = DateTime.UtcNow;
+                if (now >= stopAt) break;
+                long t0 = Stopwatch.GetTimestamp();
+                using var req = new HttpRequestMessage(HttpMethod.Post, "Coin/IncreaseCoin") { Content = Json("""{"Amount":1}""") };
+                req.Headers.TryAddWithoutValidation("token", token);
+                using var r = await http.SendAsync(req, HttpCompletionOption.ResponseContentRead);
+                if (r.StatusCode != HttpStatusCode.OK) errors++;
+                if (now >= warmUntil) lat.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+            }
+            return (lat, errors);
+        }
+        var warm = DateTime.UtcNow.AddSeconds(1);
+        var stop = warm.AddSeconds(seconds);
+        var results = await Task.WhenAll(tokens.Select(t => Task.Run(() => Writer(t, warm, stop))));
+        var all = Sorted(results.Select(r => r.Lat));
+        return new WriteResult(all.Length / seconds, Pct(all, 0.50), Pct(all, 0.99), Pct(all, 0.999), Pct(all, 1), results.Sum(r => r.Errors));
     }
 
     sealed class Bare(WebApplication app, Uri baseAddress) : IAsyncDisposable

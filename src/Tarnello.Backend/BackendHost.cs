@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Net;
+using System.Net.Sockets;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.Extensions.Hosting;
@@ -93,7 +94,16 @@ public sealed class BackendHost : IAsyncDisposable
         }
         HostEndpoints.Map(app, state);
 
-        await app.StartAsync(ct);
+        try
+        {
+            await app.StartAsync(ct);
+        }
+        catch (Exception e) when (e is IOException or SocketException)
+        {
+            await app.DisposeAsync();
+            db.ClearPool();
+            throw new IOException(BindProblem(endpoints, e), e);
+        }
         var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
         var bound = new Uri(address);
         var baseAddress = new Uri($"http://{bound.Host}:{bound.Port.ToString(CultureInfo.InvariantCulture)}/");
@@ -118,10 +128,34 @@ public sealed class BackendHost : IAsyncDisposable
             if (string.Equals(u.Host, "localhost", StringComparison.OrdinalIgnoreCase)) ip = IPAddress.Loopback;
             else if (!IPAddress.TryParse(u.Host.Trim('[', ']'), out ip!) || !IPAddress.IsLoopback(ip))
                 throw new ArgumentException($"The backend listens on loopback addresses only, not {u.Host}.", nameof(options));
+            // An IPv6 socket cannot bind an IPv4 address written in IPv6 form; the IPv4 loopback is what was meant.
+            if (ip.IsIPv4MappedToIPv6) ip = ip.MapToIPv4();
             list.Add(new IPEndPoint(ip, u.Port));
         }
         if (list.Count == 0) throw new ArgumentException("No address given.", nameof(options));
         return list;
+    }
+
+    /// <summary>Which address could not be bound and why, found by trying each once more now that the server has let go of them.</summary>
+    static string BindProblem(List<IPEndPoint> endpoints, Exception failure)
+    {
+        foreach (var ep in endpoints.Where(e => e.Port != 0))
+        {
+            using var probe = new Socket(ep.AddressFamily, SocketType.Stream, ProtocolType.Tcp);
+            try
+            {
+                probe.Bind(ep);
+            }
+            catch (SocketException e) when (e.SocketErrorCode == SocketError.AddressAlreadyInUse)
+            {
+                return $"The backend cannot start: {ep} is already in use by another program (a backend or the game may already run there).";
+            }
+            catch (SocketException e)
+            {
+                return $"The backend cannot listen on {ep}: {e.Message}";
+            }
+        }
+        return $"The backend cannot start: {failure.Message}";
     }
 
     /// <summary>Ends when the standalone program is asked to stop (Ctrl+C or SIGTERM).</summary>

@@ -59,6 +59,10 @@ internal sealed class BackendState
         return $"http://{host}:{ctx.Connection.LocalPort.ToString(CultureInfo.InvariantCulture)}/";
     }
 
+    /// <summary>The caller as a limit counts it: its address, an IPv4 caller written as IPv6 in IPv4 form.</summary>
+    public static string ClientKey(HttpContext ctx) =>
+        ctx.Connection.RemoteIpAddress is { } ip ? (ip.IsIPv4MappedToIPv6 ? ip.MapToIPv4() : ip).ToString() : "unknown";
+
     public static bool IsLoopbackCaller(HttpContext ctx) => ctx.Connection.RemoteIpAddress is { } ip && IPAddress.IsLoopback(ip);
 
     public static string? TokenHeader(HttpContext ctx)

@@ -19,7 +19,18 @@ catch (ArgumentException e)
     return 2;
 }
 
-await using var host = await BackendHost.StartAsync(options, standalone: true, CancellationToken.None);
+BackendHost host;
+try
+{
+    host = await BackendHost.StartAsync(options, standalone: true, CancellationToken.None);
+}
+catch (IOException e)
+{
+    // A taken port or an unreadable data folder is the user's to mend, told as plainly as a refused address.
+    Console.Error.WriteLine(e.Message);
+    return 2;
+}
+await using var running = host;
 Console.WriteLine($"Tarnello backend on {host.BaseAddress} (data: {host.DataFolder}); Ctrl+C stops it.");
 await host.WaitForShutdownAsync();
 return 0;

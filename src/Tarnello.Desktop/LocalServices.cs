@@ -41,21 +41,37 @@ public sealed class LocalServices : IAsyncDisposable
         var services = new LocalServices(backendAddress, relayJoin);
         try
         {
+            // A port held by a program that does not answer cannot be served from here; the game goes on
+            // without that service and reports it as unreachable, as it would any server that is down.
             if (IsLoopback(backendAddress) && !await AnswersAsync(backendAddress, ct))
             {
-                services.backend = await BackendHost.StartAsync(new BackendOptions
+                try
                 {
-                    Port = backendAddress.Port,
-                    DataFolder = backendDataFolder ?? BackendOptions.DefaultDataFolder(),
-                    ConsoleLog = true,
-                }, ct);
-                EngineLog.Info($"local backend started on {services.backend.BaseAddress}");
+                    services.backend = await BackendHost.StartAsync(new BackendOptions
+                    {
+                        Port = backendAddress.Port,
+                        DataFolder = backendDataFolder ?? BackendOptions.DefaultDataFolder(),
+                        ConsoleLog = true,
+                    }, ct);
+                    EngineLog.Info($"local backend started on {services.backend.BaseAddress}");
+                }
+                catch (IOException e)
+                {
+                    EngineLog.Warning($"local backend not started: {e.Message}");
+                }
             }
 
             if (IsLoopback(relayJoin) && !await AnswersAsync(relayJoin, ct))
             {
-                services.relay = await RelayHost.StartAsync(new RelayOptions { Port = relayJoin.Port }, ct);
-                EngineLog.Info($"local relay started on {services.relay.JoinBase}");
+                try
+                {
+                    services.relay = await RelayHost.StartAsync(new RelayOptions { Port = relayJoin.Port }, ct);
+                    EngineLog.Info($"local relay started on {services.relay.JoinBase}");
+                }
+                catch (IOException e)
+                {
+                    EngineLog.Warning($"local relay not started: {e.Message}");
+                }
             }
         }
         catch

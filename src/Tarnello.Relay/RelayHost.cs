@@ -78,7 +78,20 @@ public sealed class RelayHost : IAsyncDisposable
         app.Run(server.HandleAsync);
         app.Lifetime.ApplicationStopping.Register(server.CloseAll);
 
-        await app.StartAsync(ct);
+        try
+        {
+            await app.StartAsync(ct);
+        }
+        catch (Exception e) when (e is IOException or SocketException)
+        {
+            await app.DisposeAsync();
+            var endpoint = $"{options.Address}:{options.Port}";
+            throw new IOException(
+                e.InnerException is Microsoft.AspNetCore.Connections.AddressInUseException || (e as SocketException ?? e.InnerException?.InnerException as SocketException)?.SocketErrorCode == SocketError.AddressAlreadyInUse
+                    ? $"the relay cannot start: {endpoint} is already in use by another program (a relay or the game may already run there)"
+                    : $"the relay cannot listen on {endpoint}: {e.Message}", e);
+        }
+
         var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
         var port = new Uri(address).Port;
         app.Logger.LogInformation("relay listening on ws://{Address}:{Port}{Path}", options.Address, port, JoinPath.Prefix);
@@ -130,12 +143,23 @@ public sealed class RelayHost : IAsyncDisposable
             return 2;
         }
 
-        await using var host = await StartAsync(new RelayOptions
+        RelayHost host;
+        try
         {
-            Address = endpoint.Address,
-            Port = endpoint.Port,
-            HandleConsoleSignals = true,
-        });
+            host = await StartAsync(new RelayOptions
+            {
+                Address = endpoint.Address,
+                Port = endpoint.Port,
+                HandleConsoleSignals = true,
+            });
+        }
+        catch (IOException e)
+        {
+            Console.Error.WriteLine($"Tarnello.Relay: {e.Message}");
+            return 2;
+        }
+
+        await using var running = host;
         Console.WriteLine($"Tarnello relay: {host.JoinBase}");
         await host.WaitForShutdownAsync();
         return 0;
@@ -159,6 +183,10 @@ public sealed class RelayHost : IAsyncDisposable
         }
 
         IPAddress? address = uri.Host == "localhost" ? IPAddress.Loopback : IPAddress.TryParse(uri.Host, out var a) ? a : null;
+
+        // An IPv4 address written in IPv6 form means the IPv4 address; an IPv6 socket could not bind it.
+        if (address is { IsIPv4MappedToIPv6: true })
+            address = address.MapToIPv4();
         if (address is null || address.AddressFamily != AddressFamily.InterNetwork || !IPAddress.IsLoopback(address))
         {
             problem = $"refusing to bind '{uri.Host}': the relay listens on 127.0.0.0/8 only";

@@ -34,6 +34,13 @@ internal sealed class RelayServer
         var outcome = JoinPath.Parse(context.Request.Path.Value, _options.MaxSearchSeconds, out var join, out var problem);
         if (outcome == JoinPath.Outcome.NotJoin)
         {
+            if (context.Request.Path == "/" && HttpMethods.IsGet(context.Request.Method))
+            {
+                context.Response.ContentType = "text/plain; charset=utf-8";
+                await context.Response.WriteAsync(Front(context), context.RequestAborted);
+                return;
+            }
+
             context.Response.StatusCode = StatusCodes.Status404NotFound;
             return;
         }
@@ -69,6 +76,7 @@ internal sealed class RelayServer
         Interlocked.Increment(ref Counters.connections);
         Interlocked.Increment(ref Counters.joins);
         var writer = Task.Run(() => WriteLoopAsync(member));
+        member.Writer = writer;
         try
         {
             Pair(member);
@@ -82,6 +90,26 @@ internal sealed class RelayServer
             Interlocked.Decrement(ref Counters.connections);
             socket.Dispose();
         }
+    }
+
+    /// <summary>The root's answer, so whoever opens the address sees the relay is up, how to join and what it refuses.</summary>
+    private string Front(HttpContext context)
+    {
+        var here = $"{context.Connection.LocalIpAddress}:{context.Connection.LocalPort}";
+        return $$"""
+            Tarnello relay: running.
+
+            Join with a WebSocket at ws://{{here}}{{JoinPath.Prefix}}/{arena}/{profile}/{seconds}/
+            (arena and profile positive whole numbers, seconds the search time, held to 1 to {{_options.MaxSearchSeconds}}).
+            Two joins of one arena make a room; every frame goes unchanged to both members, and a frame must carry
+            its sender's own "playerId" (1 or 2; 3, the referee, only from the first member).
+
+            Limits: text frames only (a binary frame closes with 1003), at most {{_options.MaxFrameBytes}} bytes (1009);
+            {{_options.FramesPerSecond}} frames a second after a burst of {{_options.FrameBurst}} (1008); a connection that
+            sends nothing for {{_options.IdleTimeout.TotalSeconds}} s is closed (1000); a ping every
+            {{_options.KeepAliveInterval.TotalSeconds}} s, unanswered for {{_options.KeepAliveTimeout.TotalSeconds}} s, drops it.
+
+            """;
     }
 
     /// <summary>Closes every connection with "going away"; used when the relay stops.</summary>
@@ -420,16 +448,22 @@ internal sealed class RelayServer
         await Task.WhenAny(writer, Task.Delay(TimeSpan.FromSeconds(2)));
         member.StopWriting();
 
-        if (socket.State is WebSocketState.Open or WebSocketState.CloseReceived)
+        // A close asked for while the writer was mid-send (a flood closed while its echoes still go out) is
+        // still on its way; a second close beside it would fail and abort the socket, and the phone would
+        // read a reset (1006) instead of the status.
+        await member.CloseSending;
+
+        if (socket.State is WebSocketState.Open or WebSocketState.CloseReceived or WebSocketState.CloseSent)
         {
             using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(2));
             try
             {
-                await socket.CloseOutputAsync(verdict.Status, verdict.Reason, timeout.Token);
+                if (socket.State != WebSocketState.CloseSent)
+                    await socket.CloseOutputAsync(verdict.Status, verdict.Reason, timeout.Token);
 
                 // Wait for the phone's answering close, reading past what it still had in flight (the rest of
-                // an oversized frame, say). Dropping the socket with unread bytes would reset the connection,
-                // and the phone would lose the close frame and its status before reading it.
+                // an oversized frame, or a flood it is still sending). Dropping the socket with unread bytes
+                // would reset the connection, and the phone would lose the close frame before reading it.
                 var scratch = new byte[4096];
                 while (socket.State == WebSocketState.CloseSent)
                 {
@@ -474,6 +508,7 @@ internal sealed class RelayServer
         private double _tokens;
         private long _lastRefill = Environment.TickCount64;
         private int _sending;
+        private Task _closeSending = Task.CompletedTask;
 
         public Member(long id, WebSocket socket, JoinRequest join, RelayOptions options)
         {
@@ -501,6 +536,9 @@ internal sealed class RelayServer
         public JoinRequest Join { get; }
         public Channel<byte[]> Outbox { get; }
 
+        /// <summary>The member's write loop; set once, before anything can close the member.</summary>
+        public Task Writer { get; set; } = Task.CompletedTask;
+
         // Written under the lobby's or the room's lock.
         public Room? Room { get; set; }
         public int PlayerId { get; set; }
@@ -510,6 +548,9 @@ internal sealed class RelayServer
         public bool IsClosed => Volatile.Read(ref _closed) != 0;
         public long LastActivity => Interlocked.Read(ref _lastActivity);
         public Verdict? Verdict => Volatile.Read(ref _verdict) is Verdict v ? v : null;
+
+        /// <summary>The close frame asked for by <see cref="RequestClose"/>, until it has gone out or given up; it never throws.</summary>
+        public Task CloseSending => Volatile.Read(ref _closeSending);
 
         public void Touch() => Interlocked.Exchange(ref _lastActivity, Environment.TickCount64);
 
@@ -579,7 +620,7 @@ internal sealed class RelayServer
             }
             else
             {
-                _ = SendCloseAsync(verdict);
+                Volatile.Write(ref _closeSending, SendCloseAsync(verdict));
             }
 
             return true;
@@ -589,6 +630,18 @@ internal sealed class RelayServer
         // receive loop. Cancelling the receive instead would abort the socket before the status reached it.
         private async Task SendCloseAsync(Verdict verdict)
         {
+            // The frames already queued go out first and the close after them: the socket does not hold a
+            // frame back once a close has passed it, and a frame after the close breaks the protocol, so the
+            // phone would drop the connection without the status. A writer stuck on a phone that does not
+            // read is cut off, as in the receive loop's close.
+            var writer = Writer;
+            if (await Task.WhenAny(writer, Task.Delay(TimeSpan.FromSeconds(2))) != writer)
+            {
+                Socket.Abort();
+                _stop.Cancel();
+                return;
+            }
+
             using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(2));
             try
             {

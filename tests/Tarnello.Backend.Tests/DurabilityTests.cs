@@ -56,15 +56,7 @@ public sealed class DurabilityTests(BackendFixture f) : IClassFixture<BackendFix
     public async Task A_killed_server_keeps_every_purchase_whole()
     {
         var folder = Path.Combine(f.Folder, "killed");
-        var dotnet = Environment.ProcessPath is { } p && Path.GetFileNameWithoutExtension(p) == "dotnet" ? p : "dotnet";
-        var start = new ProcessStartInfo(dotnet)
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "Tarnello.Backend.dll"), "--urls", "http://127.0.0.1:0", "--data", folder })
-            start.ArgumentList.Add(a);
+        var start = Standalone.StartInfo("--urls", "http://127.0.0.1:0", "--data", folder);
         using var server = Process.Start(start)!;
         Uri? address = null;
         try

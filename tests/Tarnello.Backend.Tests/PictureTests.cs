@@ -90,4 +90,19 @@ public sealed class PictureTests(BackendFixture f) : IClassFixture<BackendFixtur
         using var codec = SKCodec.Create(new SKMemoryStream(await r.Content.ReadAsByteArrayAsync()));
         Assert.Null(codec);
     }
+
+    [Theory]
+    [InlineData("webfiles/tarnello/avatar/original/25.png", HttpStatusCode.OK)]
+    [InlineData("webfiles/tarnello/card/26.webp", HttpStatusCode.OK)]
+    [InlineData("webfiles/tarnello/card/99999.png", HttpStatusCode.NotFound)]
+    public async Task HEAD_answers_as_GET_without_the_body(string path, HttpStatusCode status)
+    {
+        var get = await f.Api.Http.GetAsync(path);
+        using var head = await f.Api.Http.SendAsync(new HttpRequestMessage(HttpMethod.Head, path));
+        Assert.Equal(status, get.StatusCode);
+        Assert.Equal(status, head.StatusCode);
+        Assert.Equal(get.Content.Headers.ContentType?.MediaType, head.Content.Headers.ContentType?.MediaType);
+        Assert.Equal(get.Content.Headers.ContentLength, head.Content.Headers.ContentLength);
+        Assert.Empty(await head.Content.ReadAsByteArrayAsync());
+    }
 }

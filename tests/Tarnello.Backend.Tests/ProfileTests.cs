@@ -137,6 +137,59 @@ public sealed class ProfileTests(BackendFixture f) : IClassFixture<BackendFixtur
         Assert.Equal(0, (int)(await f.Api.Profile(g))["tblProfile_Win"]!);
     }
 
+    static int _nextMobile;
+
+    /// <summary>A number bound to a fresh profile through the phone login, so it is taken for everyone else.</summary>
+    async Task<(Guest Owner, string Mobile)> BoundNumber()
+    {
+        var owner = await f.Api.InsertGuest();
+        var mobile = "0913" + Interlocked.Increment(ref _nextMobile).ToString("D7", System.Globalization.CultureInfo.InvariantCulture);
+        var step1 = (JObject)await Api.Json(await f.Api.Post("Authentication/Step1", new JObject { ["Mobile"] = mobile }.ToString(), owner.Token));
+        var code = await f.Api.Http.GetStringAsync("dev/otp/" + mobile);
+        var step2 = new JObject { ["Token"] = step1["token"], ["OTP"] = code, ["Mobile"] = mobile, ["AppID"] = 11, ["DeviceID"] = "d" };
+        Assert.Equal(HttpStatusCode.OK, (await f.Api.Post("Authentication/Step2", step2.ToString(), owner.Token)).StatusCode);
+        return (owner, mobile);
+    }
+
+    static string Written(string ascii, string how) => how switch
+    {
+        "persian" => new string([.. ascii.Select(ch => (char)('\u06F0' + (ch - '0')))]),
+        "arabic-indic" => new string([.. ascii.Select(ch => (char)('\u0660' + (ch - '0')))]),
+        "spaces" => "  " + ascii + " ",
+        "mixed" => "\u06F0\u06F9" + ascii[2..] + "\t",
+        _ => ascii,
+    };
+
+    [Theory]
+    [InlineData("ascii")]
+    [InlineData("persian")]
+    [InlineData("arabic-indic")]
+    [InlineData("spaces")]
+    [InlineData("mixed")]
+    public async Task A_bound_number_is_taken_however_it_is_written_and_is_stored_in_ascii(string how)
+    {
+        var (owner, mobile) = await BoundNumber();
+        var other = await f.Api.InsertGuest();
+        var body = await f.Api.Profile(other);
+        body["tblProfile_Mobile"] = Written(mobile, how);
+        var before = Snapshot.Of(f.Host);
+        var refused = await f.Api.Post("Profile/Update", body.ToString(), other.Token);
+        Assert.Equal(HttpStatusCode.Conflict, refused.StatusCode);
+        Assert.Equal(before, Snapshot.Of(f.Host));
+
+        // The owner may write its own number in any form; it is kept in one form.
+        var mine = await f.Api.Profile(owner);
+        mine["tblProfile_Mobile"] = Written(mobile, how);
+        Assert.Equal(HttpStatusCode.OK, (await f.Api.Post("Profile/Update", mine.ToString(), owner.Token)).StatusCode);
+        Assert.Equal(mobile, (string)(await f.Api.Profile(owner))["tblProfile_Mobile"]!);
+
+        // A new guest's number is kept in the same form.
+        var insert = JObject.Parse(Api.GuestBody);
+        insert["tblProfile_Mobile"] = Written("09000000000", how);
+        var guest = (JObject)await Api.Json(await f.Api.Post("Profile/Insert", insert.ToString()));
+        Assert.Equal("09000000000", (string)guest["tblProfile_Mobile"]!);
+    }
+
     [Fact]
     public async Task Arenas_come_in_menu_order_with_every_key_and_their_page_size()
     {

@@ -45,6 +45,33 @@ public class LocalServicesTests
         Assert.True(services.HostsRelay);
     }
 
+    [Fact]
+    public async Task APortHeldByAnotherProgramThatDoesNotAnswerLeavesTheGameRunningWithoutThatService()
+    {
+        // A hung program: it listens but never accepts, so once its queue is full a connection attempt
+        // goes unanswered, and the port cannot be bound either.
+        using var holder = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+        holder.Bind(new IPEndPoint(IPAddress.Loopback, Ports.Free()));
+        holder.Listen(0);
+        var backendPort = ((IPEndPoint)holder.LocalEndPoint!).Port;
+        var queued = new List<TcpClient>();
+        for (int i = 0; i < 3; i++)
+        {
+            var c = new TcpClient();
+            queued.Add(c);
+            using var wait = new CancellationTokenSource(TimeSpan.FromMilliseconds(300));
+            try { await c.ConnectAsync(IPAddress.Loopback, backendPort, wait.Token); }
+            catch (OperationCanceledException) { break; }
+        }
+        var relayPort = Ports.Free();
+        await using var services = await LocalServices.EnsureAsync(
+            new Uri($"http://127.0.0.1:{backendPort}/"), new Uri($"ws://127.0.0.1:{relayPort}/ws/tarnello/join"), TempFolder());
+
+        Assert.False(services.HostsBackend);
+        Assert.True(services.HostsRelay);
+        queued.ForEach(c => c.Dispose());
+    }
+
     [Theory]
     [InlineData("http://127.0.0.1:1/", true)]
     [InlineData("http://localhost:1/", true)]

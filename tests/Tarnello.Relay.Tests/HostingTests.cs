@@ -1,4 +1,6 @@
+using System.Diagnostics;
 using System.Net;
+using System.Net.Sockets;
 
 namespace Tarnello.Relay.Tests;
 
@@ -14,6 +16,8 @@ public class HostingTests
     [InlineData("http://+:5000", null)]
     [InlineData("http://[::]:5000", null)]
     [InlineData("http://[::1]:5000", null)]
+    [InlineData("http://[::ffff:127.0.0.1]:5000", "127.0.0.1:5000")]
+    [InlineData("http://[::ffff:10.0.0.1]:5000", null)]
     [InlineData("http://192.168.1.5:5000", null)]
     [InlineData("http://example.com:5000", null)]
     [InlineData("https://127.0.0.1:5000", null)]
@@ -43,5 +47,60 @@ public class HostingTests
         await using var relay = await TestRelay.StartAsync();
         Assert.Equal($"ws://127.0.0.1:{relay.Host.EndPoint.Port}/ws/tarnello/join", relay.Host.JoinBase.ToString());
         Assert.NotEqual(0, relay.Host.EndPoint.Port);
+    }
+
+    [Theory]
+    [InlineData("http://127.0.0.1:{0}", "127.0.0.1:{0} is already in use")]
+    [InlineData("http://localhost:{0}", "127.0.0.1:{0} is already in use")]
+    [InlineData("http://0.0.0.0:{0}", "127.0.0.0/8 only")]
+    public async Task A_taken_port_is_named_and_refused_with_the_same_code_as_a_refused_address(string urls, string message)
+    {
+        using var taken = new TcpListener(IPAddress.Loopback, 0);
+        taken.Start();
+        int port = ((IPEndPoint)taken.LocalEndpoint).Port;
+        var dotnet = Environment.ProcessPath is { } p && Path.GetFileNameWithoutExtension(p) == "dotnet" ? p : "dotnet";
+        var start = new ProcessStartInfo(dotnet) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "Tarnello.Relay.dll"), "--urls", string.Format(System.Globalization.CultureInfo.InvariantCulture, urls, port) })
+            start.ArgumentList.Add(a);
+        using var relay = Process.Start(start)!;
+        var output = relay.StandardOutput.ReadToEndAsync();
+        var error = relay.StandardError.ReadToEndAsync();
+        using var limit = new CancellationTokenSource(TimeSpan.FromMinutes(1));
+        try
+        {
+            await relay.WaitForExitAsync(limit.Token);
+        }
+        finally
+        {
+            if (!relay.HasExited)
+                relay.Kill(entireProcessTree: true);
+        }
+
+        Assert.Equal(2, relay.ExitCode);
+        Assert.Contains(string.Format(System.Globalization.CultureInfo.InvariantCulture, message, port), await error);
+        Assert.DoesNotContain("Unhandled", await error + await output);
+    }
+
+    [Fact]
+    public async Task Started_in_process_on_a_taken_port_it_throws_a_clear_error()
+    {
+        using var taken = new TcpListener(IPAddress.Loopback, 0);
+        taken.Start();
+        int port = ((IPEndPoint)taken.LocalEndpoint).Port;
+        var e = await Assert.ThrowsAsync<IOException>(() => RelayHost.StartAsync(new RelayOptions { Port = port }));
+        Assert.Contains($"127.0.0.1:{port} is already in use", e.Message);
+    }
+
+    [Fact]
+    public async Task The_root_says_the_relay_is_up_and_how_to_join()
+    {
+        await using var relay = await TestRelay.StartAsync();
+        using var http = new HttpClient();
+        var r = await http.GetAsync($"http://{relay.Host.EndPoint}/");
+        Assert.Equal(HttpStatusCode.OK, r.StatusCode);
+        var text = await r.Content.ReadAsStringAsync();
+        Assert.Contains($"ws://{relay.Host.EndPoint}/ws/tarnello/join/{{arena}}/{{profile}}/{{seconds}}/", text);
+        Assert.Contains("1008", text);
+        Assert.Equal(HttpStatusCode.NotFound, (await http.GetAsync($"http://{relay.Host.EndPoint}/elsewhere")).StatusCode);
     }
 }

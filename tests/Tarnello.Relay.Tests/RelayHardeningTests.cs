@@ -158,6 +158,105 @@ public class RelayHardeningTests
     }
 
     [Fact]
+    public async Task A_client_that_floods_back_to_back_reads_the_1008_close_and_the_connection_ends_without_a_reset()
+    {
+        // The game's own limits: the flood outlasts a burst of 50 while the relay is still sending the echoes.
+        await using var relay = await TestRelay.StartAsync();
+        await using var one = await relay.JoinAsync(3, 812);
+        string room = Events.RoomOf(await one.NextTextAsync());
+
+        // A bare socket, so nothing between the test and the wire hides a reset: the flooder writes a
+        // thousand frames in one go, as a client in a send loop would, before it reads anything.
+        using var tcp = new TcpClient();
+        await tcp.ConnectAsync(relay.Host.EndPoint);
+        var wire = tcp.GetStream();
+        await wire.WriteAsync(Encoding.ASCII.GetBytes(
+            $"GET /ws/tarnello/join/3/955/15/ HTTP/1.1\r\nHost: {relay.Host.EndPoint}\r\nUpgrade: websocket\r\nConnection: Upgrade\r\n" +
+            "Sec-WebSocket-Key: dGhlIHNhbXBsZSBub25jZQ==\r\nSec-WebSocket-Version: 13\r\n\r\n"));
+        var reader = new FrameReader(wire);
+        Assert.StartsWith("HTTP/1.1 101", await reader.HeadAsync());
+
+        string frame = "{\"playerId\":2,\"state\":\"PlayerMove\",\"data\":{\"id\":1,\"abilityType\":0,\"pad\":\"" + new string('p', 4000) + "\"}}";
+        var flood = Enumerable.Range(0, 1000).SelectMany(_ => FrameReader.Masked(1, Encoding.UTF8.GetBytes(frame))).ToArray();
+        try
+        {
+            await wire.WriteAsync(flood);
+        }
+        catch (IOException)
+        {
+            // Refused part way: the relay has already stopped reading the flooder.
+        }
+
+        (int Opcode, byte[] Payload) seen;
+        while ((seen = await reader.NextAsync()).Opcode == 1)
+        {
+        }
+
+        Assert.Equal(8, seen.Opcode);
+        Assert.Equal((int)WebSocketCloseStatus.PolicyViolation, (seen.Payload[0] << 8) | seen.Payload[1]);
+
+        // The close handshake finishes: the answer is read and the relay ends the connection without a reset.
+        await wire.WriteAsync(FrameReader.Masked(8, [0x03, 0xE8]));
+        // Nothing follows the close either: a frame after it breaks the protocol.
+        var after = new byte[64];
+        int got = await wire.ReadAsync(after);
+        Assert.True(got == 0, $"{got} bytes after the close: {Convert.ToHexString(after, 0, got)}");
+        Assert.Equal(1, relay.Counters.RateCloses);
+        string next;
+        while ((next = await one.NextTextAsync()) is var f && (f == frame || f == Events.Filled))
+        {
+        }
+
+        Assert.Equal(Events.Left(room, 955), next);
+    }
+
+    /// <summary>The server's side of the wire, read frame by frame; and the client's masked frames.</summary>
+    private sealed class FrameReader(Stream wire)
+    {
+        private readonly byte[] _one = new byte[1];
+
+        public async Task<string> HeadAsync()
+        {
+            var head = new StringBuilder();
+            while (!head.ToString().EndsWith("\r\n\r\n", StringComparison.Ordinal))
+                head.Append((char)await ByteAsync());
+            return head.ToString();
+        }
+
+        public async Task<(int Opcode, byte[] Payload)> NextAsync()
+        {
+            int first = await ByteAsync(), second = await ByteAsync();
+            long length = second & 0x7F;
+            if (length == 126)
+                length = (await ByteAsync() << 8) | await ByteAsync();
+            else if (length == 127)
+            {
+                length = 0;
+                for (int i = 0; i < 8; i++)
+                    length = (length << 8) + await ByteAsync();
+            }
+            var payload = new byte[length];
+            await wire.ReadExactlyAsync(payload);
+            return (first & 0x0F, payload);
+        }
+
+        private async Task<int> ByteAsync()
+        {
+            using var patience = new CancellationTokenSource(RawClient.Patience);
+            return await wire.ReadAsync(_one, patience.Token) == 1 ? _one[0] : throw new EndOfStreamException("the relay ended the connection");
+        }
+
+        public static byte[] Masked(int opcode, byte[] payload)
+        {
+            var head = payload.Length < 126
+                ? new byte[] { (byte)(0x80 | opcode), (byte)(0x80 | payload.Length) }
+                : [(byte)(0x80 | opcode), 0x80 | 126, (byte)(payload.Length >> 8), (byte)payload.Length];
+            byte[] mask = [0x11, 0x22, 0x33, 0x44];
+            return [.. head, .. mask, .. payload.Select((b, i) => (byte)(b ^ mask[i % 4]))];
+        }
+    }
+
+    [Fact]
     public async Task A_member_that_stops_reading_is_disconnected_while_other_rooms_go_on()
     {
         await using var relay = await TestRelay.StartAsync(o =>

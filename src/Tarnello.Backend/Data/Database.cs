@@ -8,15 +8,19 @@ namespace Tarnello.Backend.Data;
 /// </summary>
 internal sealed class Database
 {
-    const int SchemaVersion = 1;
+    const int SchemaVersion = 2;
     readonly string _connectionString;
 
     public string FilePath { get; }
 
+    const UnixFileMode OwnerFile = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+    const UnixFileMode OwnerFolder = OwnerFile | UnixFileMode.UserExecute;
+
     public Database(string folder)
     {
-        Directory.CreateDirectory(folder);
         FilePath = Path.Combine(folder, "tarnello.db");
+        if (OperatingSystem.IsWindows()) Directory.CreateDirectory(folder);
+        else KeepToOwner(folder);
         _connectionString = new SqliteConnectionStringBuilder
         {
             DataSource = FilePath,
@@ -25,6 +29,26 @@ internal sealed class Database
             Pooling = true,
             DefaultTimeout = 30,
         }.ToString();
+    }
+
+    /// <summary>
+    /// The file holds mobiles and e-mails: a new folder and file are made readable by their owner only, and
+    /// the file and its journals are brought back to that when an older start left them open to others.
+    /// SQLite gives its journals the mode of the file, so creating the file first decides theirs too.
+    /// </summary>
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    void KeepToOwner(string folder)
+    {
+        if (!Directory.Exists(folder)) Directory.CreateDirectory(folder, OwnerFolder);
+        if (!File.Exists(FilePath))
+        {
+            using var created = new FileStream(FilePath, new FileStreamOptions { Mode = FileMode.OpenOrCreate, Access = FileAccess.Write, UnixCreateMode = OwnerFile });
+        }
+        foreach (var file in new[] { FilePath, FilePath + "-wal", FilePath + "-shm", FilePath + "-journal" })
+        {
+            if (File.Exists(file) && (File.GetUnixFileMode(file) & ~OwnerFile) != 0)
+                File.SetUnixFileMode(file, File.GetUnixFileMode(file) & OwnerFile);
+        }
     }
 
     /// <summary>Lets go of the pooled connections, so the file can be moved or deleted once the server has stopped.</summary>
@@ -53,6 +77,29 @@ internal sealed class Database
         while (_readers.TryTake(out var r)) r.Close();
     }
 
+    // One writer at a time holds the file's write lock; the others wait here, in arrival order and without
+    // a thread, instead of in SQLite's busy handler, which sleeps in growing steps and lets one unlucky
+    // writer wait seconds behind a queue that takes milliseconds.
+    readonly SemaphoreSlim _writeGate = new(1, 1);
+
+    /// <summary>A write transaction, begun once this request's turn to write has come.</summary>
+    public async Task<Write> WriteAsync(CancellationToken ct)
+    {
+        await _writeGate.WaitAsync(ct);
+        SqliteConnection? c = null;
+        try
+        {
+            c = Open();
+            return new Write(c, c.BeginTransaction(), _writeGate);
+        }
+        catch
+        {
+            c?.Dispose();
+            _writeGate.Release();
+            throw;
+        }
+    }
+
     public SqliteConnection Open()
     {
         var c = new SqliteConnection(_connectionString);
@@ -69,9 +116,18 @@ internal sealed class Database
         var version = Convert.ToInt32(c.Scalar("PRAGMA user_version;"));
         if (version >= SchemaVersion) return;
         using var tx = c.BeginTransaction();
-        foreach (var statement in Schema.Split(";\n", StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
-            c.Exec(tx, statement);
-        InitialData.Insert(c, tx, initialTime);
+        if (version == 0)
+        {
+            foreach (var statement in Schema.Split(";\n", StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+                c.Exec(tx, statement);
+            InitialData.Insert(c, tx, initialTime);
+        }
+        else
+        {
+            // The first release wrote overall as 0.8 of the sum of the other three (up to 237), off the scale
+            // of every other value; those cards take the mean of the three instead.
+            c.Exec(tx, "UPDATE card SET overall = ROUND((attak + defence + speed) / 3.0) WHERE overall > 99");
+        }
         // PRAGMA takes no parameters; the value is our own constant.
         c.Exec(tx, $"PRAGMA user_version={SchemaVersion}");
         tx.Commit();
@@ -139,6 +195,36 @@ internal sealed class Database
             id INTEGER PRIMARY KEY AUTOINCREMENT, profile_id INTEGER NOT NULL,
             old_coin INTEGER NOT NULL, new_coin INTEGER NOT NULL, reason TEXT NOT NULL, at TEXT NOT NULL)
         """;
+}
+
+/// <summary>A connection, its transaction and the turn to write; disposing rolls back what was not committed and passes the turn on.</summary>
+internal sealed class Write(SqliteConnection connection, SqliteTransaction transaction, SemaphoreSlim gate) : IDisposable
+{
+    int _disposed;
+
+    public SqliteConnection Connection => connection;
+    public SqliteTransaction Transaction => transaction;
+
+    /// <summary>Commits and passes the turn on at once, so the next writer does not wait while this reply is sent.</summary>
+    public void Commit()
+    {
+        transaction.Commit();
+        Dispose();
+    }
+
+    public void Dispose()
+    {
+        if (Interlocked.Exchange(ref _disposed, 1) != 0) return;
+        try
+        {
+            transaction.Dispose();
+            connection.Dispose();
+        }
+        finally
+        {
+            gate.Release();
+        }
+    }
 }
 
 internal sealed class Reader(SqliteConnection connection, Database owner) : IDisposable

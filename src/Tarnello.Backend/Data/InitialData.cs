@@ -53,14 +53,19 @@ internal static class InitialData
         {
             var name = $"{FirstNames[Mix(id, 1) % FirstNames.Length]} {LastNames[Mix(id, 2) % LastNames.Length]}";
             float a = 45 + Mix(id, 3) % 55, d = 45 + Mix(id, 4) % 55, s = 45 + Mix(id, 5) % 55;
-            float overall = MathF.Min(250, MathF.Round((a + d + s) * 0.8f));
+            // Overall stays on the 0-99 scale of the other three; the price still follows their weighted sum.
+            float overall = Overall(a, d, s);
+            float strength = MathF.Round((a + d + s) * 0.8f);
             var startKit = StartKitCards.Contains(id) ? 1 : 0;
             int price = startKit == 1 || TutorialCards.Contains(id)
                 ? 0
-                : Math.Clamp((int)Math.Round((50 + (overall - 100) * 3.2) / 5) * 5, 50, 500);
+                : Math.Clamp((int)Math.Round((50 + (strength - 100) * 3.2) / 5) * 5, 50, 500);
             yield return new Card(id, name, a, d, s, overall, $"webfiles/tarnello/card/{id}{Extensions[id % 3]}", price, startKit);
         }
     }
+
+    /// <summary>The mean of the three values, whole; the same sum over three that the file's mending statement uses.</summary>
+    public static float Overall(float attack, float defence, float speed) => MathF.Round((attack + defence + speed) / 3f);
 
     static readonly string[] AvatarTitles =
     [

@@ -66,21 +66,23 @@ internal static class GameEndpoints
     internal static bool IsCode(string code) =>
         code.Length is > 0 and <= MaxCode && code.All(ch => char.IsLetterOrDigit(ch) || ch is '-' or '_' or '/') && !code.StartsWith('/');
 
-    static Task Gift(HttpContext ctx, BackendState s)
+    static async Task Gift(HttpContext ctx, BackendState s)
     {
         var code = RawCode(ctx);
         if (code is null || !IsCode(code)) throw ApiError.BadRequest("BadCode");
         var baseUrl = BackendState.BaseUrl(ctx);
 
-        using var c = s.Db.Open();
-        using var tx = c.BeginTransaction();
+        using var write = await s.Db.WriteAsync(ctx.RequestAborted);
+        var (c, tx) = (write.Connection, write.Transaction);
         var profile = s.RequireToken(ctx, c, tx, out _);
         var row = c.Query(tx, "SELECT id, card_id, used_by FROM gift_code WHERE code = $c",
             r => (Id: r.GetInt32(0), Card: r.GetInt32(1), Used: !r.IsDBNull(2)), ("$c", code)).FirstOrDefault();
         if (row == default || !s.Catalogue.CardById.TryGetValue(row.Card, out var card))
         {
             s.Log.LogInformation("gift code refused for profile {Profile}: unknown", profile);
-            return Reply.Json(ctx, w => { w.WriteStartArray(); w.WriteEndArray(); });
+            write.Dispose();
+            await Reply.Json(ctx, w => { w.WriteStartArray(); w.WriteEndArray(); });
+            return;
         }
         int isUsed;
         if (row.Used)
@@ -100,9 +102,9 @@ internal static class GameEndpoints
             c.Exec(tx, "INSERT INTO profile_card (profile_id, card_id) VALUES ($p, $k)", ("$p", profile), ("$k", card.Id));
             isUsed = 0;
         }
-        tx.Commit();
+        write.Commit();
         s.Log.LogInformation("gift code for profile {Profile}: card {Card}, used mark {Used}", profile, card.Id, isUsed);
-        return Reply.Json(ctx, w =>
+        await Reply.Json(ctx, w =>
         {
             w.WriteStartArray();
             Records.Gift(w, row.Id, code, isUsed, card, baseUrl);
@@ -116,28 +118,28 @@ internal static class GameEndpoints
         var amount = RequestBody.Int(o, "Amount");
         // Only what a package can give: the client names the amount, so anything larger is minted coins.
         if (amount < 1 || amount > s.Catalogue.MaxPackageCoins) throw ApiError.BadRequest("BadAmount");
-        using var c = s.Db.Open();
-        using var tx = c.BeginTransaction();
+        using var write = await s.Db.WriteAsync(ctx.RequestAborted);
+        var (c, tx) = (write.Connection, write.Transaction);
         var id = s.RequireToken(ctx, c, tx, out _);
         var p = BackendState.LoadProfile(c, tx, id);
         s.SetCoins(c, tx, ctx, id, p.Coin, p.Coin + amount, "Coin/IncreaseCoin");
-        tx.Commit();
+        write.Commit();
         await Reply.Text(ctx, "success");
     }
 
-    static Task Decrease(HttpContext ctx, BackendState s)
+    static async Task Decrease(HttpContext ctx, BackendState s)
     {
         // A minus sign would turn the decrease into a gift, and a fraction has no coin meaning.
         if (!RequestBody.TryPlainInt(ctx.Request.RouteValues["value"] as string, out var value) || value > BackendState.MaxAbsolute)
             throw ApiError.BadRequest("BadValue");
-        using var c = s.Db.Open();
-        using var tx = c.BeginTransaction();
+        using var write = await s.Db.WriteAsync(ctx.RequestAborted);
+        var (c, tx) = (write.Connection, write.Transaction);
         var id = s.RequireToken(ctx, c, tx, out _);
         var p = BackendState.LoadProfile(c, tx, id);
         if (p.Coin < value) throw ApiError.Conflict("NotEnoughCoin");
         s.SetCoins(c, tx, ctx, id, p.Coin, p.Coin - value, "Coin/DecreaseCoin");
-        tx.Commit();
-        return Reply.Text(ctx, "success");
+        write.Commit();
+        await Reply.Text(ctx, "success");
     }
 
     internal static string Invariant(int v) => v.ToString(CultureInfo.InvariantCulture);

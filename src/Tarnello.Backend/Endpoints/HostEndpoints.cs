@@ -13,7 +13,9 @@ internal static class HostEndpoints
 {
     public static void Map(IEndpointRouteBuilder app, BackendState s)
     {
-        app.MapGet("/webfiles/tarnello/{**path}", ctx => Picture(ctx, s));
+        app.MapGet("/", ctx => Reply.Text(ctx, Front));
+        // A picture cache may ask for the headers only.
+        app.MapMethods("/webfiles/tarnello/{**path}", [HttpMethods.Get, HttpMethods.Head], ctx => Picture(ctx, s));
         app.MapGet("/pay/{tx}", ctx => PayPage(ctx, s));
 
         var dev = app.MapGroup("/dev").AddEndpointFilter(async (context, next) =>
@@ -27,6 +29,33 @@ internal static class HostEndpoints
         dev.MapGet("/broken/{name}", ctx => Broken(ctx));
         dev.MapGet("/pay/{tx}", ctx => PayState(ctx, s));
     }
+
+    /// <summary>The root's answer, so whoever opens the address sees the service is up and what it speaks.</summary>
+    static readonly string Front = $$"""
+        Tarnello backend: running.
+
+        Endpoints, at the root or under /api/:
+          POST Profile/Insert                    a guest profile; its reply carries the token
+          GET  Profile/Info                      POST Profile/Update
+          POST Authentication/Step1, Step2       phone login with a one-time code
+          GET  GameCardProfile/InitGame
+          GET  GameCard/List/{n}, GameCardProfile/List/{n}, POST GameCard/BuyCard/{id}
+          GET  Avatar/List/{n}, AvatarProfile/List/{n}, Avatar/Buy/{id}, AvatarProfile/ChangeAvatar/{id}
+          GET  Arena/List/{n}, CoinPackage/List/{n}
+          POST CoinPackage/Purchase, CoinPackage/ConfirmInApp, Coin/IncreaseCoin, Coin/DecreaseCoin/{value}
+          POST GiftCode/Info/{code}
+          GET  webfiles/tarnello/...             card, avatar, coin and arena pictures (.png, .jpg, .webp)
+
+        Headers: "token" (from Profile/Insert or the phone login) names the caller on every call that reads or
+        changes its own data; "profileID" names the player on InitGame and the four card and avatar lists.
+        Bodies are JSON objects of at most {{RequestBody.MaxBytes / 1024}} KiB, each key once; a caller may have
+        {{LoginStore.MaxPerClient}} phone logins waiting at once, each code lives {{LoginStore.CodeSeconds}} s and
+        allows {{LoginStore.MaxAttempts}} attempts.
+
+        For loopback callers only: GET dev/otp/{mobile} (the pending one-time code), GET dev/requests,
+        POST dev/fault, dev/fault/clear, dev/requests/clear, dev/free-claim/reset.
+
+        """;
 
     static Task Picture(HttpContext ctx, BackendState s)
     {
@@ -92,10 +121,14 @@ internal static class HostEndpoints
         await Reply.Text(ctx, "success");
     }
 
-    static Task FreeClaimReset(HttpContext ctx, BackendState s)
+    static async Task FreeClaimReset(HttpContext ctx, BackendState s)
     {
-        using (var c = s.Db.Open()) c.Exec(null, "DELETE FROM free_claim");
-        return Reply.Text(ctx, "success");
+        using (var write = await s.Db.WriteAsync(ctx.RequestAborted))
+        {
+            write.Connection.Exec(write.Transaction, "DELETE FROM free_claim");
+            write.Commit();
+        }
+        await Reply.Text(ctx, "success");
     }
 
     sealed record PayTx(string Tx, int Package, string State, string? Callback);
@@ -119,12 +152,12 @@ internal static class HostEndpoints
     /// The local stand-in of the bank's payment page: "?action=pay" or "?action=cancel" settles the payment once,
     /// then the browser goes back to the game's return address when that address is on this machine.
     /// </summary>
-    static Task PayPage(HttpContext ctx, BackendState s)
+    static async Task PayPage(HttpContext ctx, BackendState s)
     {
         var tx = ctx.Request.RouteValues["tx"] as string;
         if (!IsTxId(tx)) throw ApiError.NotFound("NoSuchPayment");
-        using var c = s.Db.Open();
-        var t = LoadTx(c, tx!) ?? throw ApiError.NotFound("NoSuchPayment");
+        PayTx t;
+        using (var c = s.Db.Open()) t = LoadTx(c, tx!) ?? throw ApiError.NotFound("NoSuchPayment");
         var package = s.Catalogue.PackageById[t.Package];
         var action = ctx.Request.Query["action"].ToString();
         var html = HtmlEncoder.Default;
@@ -134,7 +167,13 @@ internal static class HostEndpoints
             if (state == "open")
             {
                 state = action == "pay" ? "paid" : "cancelled";
-                c.Exec(null, "UPDATE pay_tx SET state = $s WHERE tx = $tx AND state = 'open'", ("$s", state), ("$tx", tx));
+                using (var write = await s.Db.WriteAsync(ctx.RequestAborted))
+                {
+                    // Settled once: a second click, or a click racing this one, finds the payment no longer open.
+                    if (write.Connection.Exec(write.Transaction, "UPDATE pay_tx SET state = $s WHERE tx = $tx AND state = 'open'", ("$s", state), ("$tx", tx)) == 0)
+                        state = LoadTx(write.Connection, tx!)?.State ?? state;
+                    write.Commit();
+                }
                 s.Log.LogInformation("payment {Tx} {State}", Mask.Secret(tx), state);
             }
             var status = state == "paid" ? "succeed" : "failed";
@@ -142,11 +181,12 @@ internal static class HostEndpoints
             {
                 var sep = back.Contains('?') ? "&" : "?";
                 ctx.Response.Redirect($"{back}{sep}status={status}&tx={tx}");
-                return Task.CompletedTask;
+                return;
             }
-            return Page(ctx, $"<h1>{(status == "succeed" ? "پرداخت موفق" : "پرداخت ناموفق")}</h1><p>{html.Encode(package.Label)}</p><p>Return to the game.</p>");
+            await Page(ctx, $"<h1>{(status == "succeed" ? "پرداخت موفق" : "پرداخت ناموفق")}</h1><p>{html.Encode(package.Label)}</p><p>Return to the game.</p>");
+            return;
         }
-        return Page(ctx, $"""
+        await Page(ctx, $"""
             <h1>{html.Encode(package.Label)}</h1>
             <p>{package.TotalCoin} coins, {package.AmountFinal} toman</p>
             <p>state: {html.Encode(t.State)}</p>

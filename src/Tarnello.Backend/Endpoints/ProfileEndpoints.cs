@@ -47,7 +47,7 @@ internal static class ProfileEndpoints
         var o = await RequestBody.ReadObjectAsync(ctx);
         var name = CleanName(RequestBody.Text(o, "tblProfile_ProfileName")) ?? "کالتو";
         var email = RequestBody.Text(o, "tblProfile_Email");
-        var mobile = RequestBody.Text(o, "tblProfile_Mobile", 32);
+        var mobile = CanonicalMobile(RequestBody.Text(o, "tblProfile_Mobile", 32));
         var device = RequestBody.Text(o, "tblProfile_DeviceID", 128);
         int coin = Absolute(o, "tblProfile_Coin") ?? 0, cup = Absolute(o, "tblProfile_Cup") ?? 0,
             win = Absolute(o, "tblProfile_Win") ?? 0, lose = Absolute(o, "tblProfile_Lose") ?? 0,
@@ -56,11 +56,11 @@ internal static class ProfileEndpoints
         RequestBody.Text(o, "tblProfile_ProfileToken");
         RequestBody.Text(o, "tblProfile_DefaultAvatar", 2048);
 
-        using var c = s.Db.Open();
-        using var tx = c.BeginTransaction();
+        using var write = await s.Db.WriteAsync(ctx.RequestAborted);
+        var (c, tx) = (write.Connection, write.Transaction);
         var (id, token) = s.CreateProfile(c, tx, name, email, mobile, device, coin, cup, win, lose, level, xp);
         var row = BackendState.LoadProfile(c, tx, id);
-        tx.Commit();
+        write.Commit();
         s.Log.LogInformation("new guest profile {Profile}", id);
         await WriteProfile(ctx, s, row, token);
     }
@@ -79,7 +79,7 @@ internal static class ProfileEndpoints
         // The caller is the token's profile; the body's id, token, marks, device, avatar and bytes are not the caller's to set.
         var name = CleanName(RequestBody.Text(o, "tblProfile_ProfileName"));
         var email = RequestBody.Text(o, "tblProfile_Email");
-        var mobile = RequestBody.Text(o, "tblProfile_Mobile", 32);
+        var mobile = CanonicalMobile(RequestBody.Text(o, "tblProfile_Mobile", 32));
         int? coin = Absolute(o, "tblProfile_Coin"), cup = Absolute(o, "tblProfile_Cup"), win = Absolute(o, "tblProfile_Win"),
             lose = Absolute(o, "tblProfile_Lose"), level = Absolute(o, "tblProfile_Level"), xp = Absolute(o, "tblProfile_XP");
         RequestBody.OptionalInt(o, "tblProfile_ID");
@@ -91,8 +91,8 @@ internal static class ProfileEndpoints
         RequestBody.Text(o, "tblProfile_DefaultAvatar", 2048);
         RequestBody.Text(o, "AvatarBytes", RequestBody.MaxBytes);
 
-        using var c = s.Db.Open();
-        using var tx = c.BeginTransaction();
+        using var write = await s.Db.WriteAsync(ctx.RequestAborted);
+        var (c, tx) = (write.Connection, write.Transaction);
         var id = s.RequireToken(ctx, c, tx, out var token);
         var old = BackendState.LoadProfile(c, tx, id);
         if (mobile is not null && mobile != old.Mobile)
@@ -109,23 +109,29 @@ internal static class ProfileEndpoints
             ("$win", win ?? old.Win), ("$lose", lose ?? old.Lose), ("$level", level ?? old.Level), ("$xp", xp ?? old.Xp), ("$id", id));
         if (coin is { } newCoin) s.SetCoins(c, tx, ctx, id, old.Coin, newCoin, "Profile/Update");
         var row = BackendState.LoadProfile(c, tx, id);
-        tx.Commit();
+        write.Commit();
         await WriteProfile(ctx, s, row, token);
     }
 
-    /// <summary>Persian and Arabic-Indic digits become ASCII, so one number has one identity.</summary>
-    internal static string? NormalizeMobile(string? raw)
+    /// <summary>
+    /// A mobile in the one form it is checked and stored in: surrounding space trimmed and every decimal digit
+    /// (Persian, Arabic-Indic or any other system) written in ASCII, so one number has one identity.
+    /// </summary>
+    internal static string? CanonicalMobile(string? raw)
     {
         if (raw is null) return null;
-        var chars = raw.Trim().Select(ch => ch switch
+        var chars = raw.Trim().ToCharArray();
+        for (int i = 0; i < chars.Length; i++)
         {
-            >= '\u06F0' and <= '\u06F9' => (char)('0' + ch - '\u06F0'),
-            >= '\u0660' and <= '\u0669' => (char)('0' + ch - '\u0660'),
-            _ => ch,
-        }).ToArray();
-        var s = new string(chars);
-        return s.Length == 11 && s.All(char.IsAsciiDigit) ? s : null;
+            if (char.IsDigit(chars[i]) && !char.IsAsciiDigit(chars[i]))
+                chars[i] = (char)('0' + System.Globalization.CharUnicodeInfo.GetDecimalDigitValue(chars[i]));
+        }
+        return new string(chars);
     }
+
+    /// <summary>A mobile a one-time code can be sent to: eleven digits once written in ASCII.</summary>
+    internal static string? NormalizeMobile(string? raw) =>
+        CanonicalMobile(raw) is { Length: 11 } s && s.All(char.IsAsciiDigit) ? s : null;
 
     static async Task Step1(HttpContext ctx, BackendState s)
     {
@@ -137,7 +143,16 @@ internal static class ProfileEndpoints
             using var c = s.Db.Open();
             profile = s.ProfileOfToken(c, null, token) ?? throw ApiError.Unauthorized();
         }
-        var login = s.Logins.Start(mobile, profile, s.Now);
+        PendingLogin login;
+        try
+        {
+            login = s.Logins.Start(mobile, profile, BackendState.ClientKey(ctx), s.Now);
+        }
+        catch (ApiError e) when (e.Status == 429)
+        {
+            s.Log.LogInformation("one-time code refused for {Mobile}: its client {Client} has too many logins waiting", Mask.Mobile(mobile), BackendState.ClientKey(ctx));
+            throw;
+        }
         // The stand-in for the text message: the code goes to the server's own console, and nowhere in the log.
         Console.Out.WriteLine($"[tarnello-backend] one-time code for {Mask.Mobile(mobile)}: {login.Otp}");
         s.Log.LogInformation("one-time code issued for {Mobile}", Mask.Mobile(mobile));
@@ -153,10 +168,13 @@ internal static class ProfileEndpoints
         RequestBody.OptionalInt(o, "AppID");
         var device = RequestBody.Text(o, "DeviceID", 128);
 
-        using var c = s.Db.Open();
         int? caller = null;
         string? callerToken = BackendState.TokenHeader(ctx);
-        if (callerToken is not null) caller = s.ProfileOfToken(c, null, callerToken) ?? throw ApiError.Unauthorized();
+        if (callerToken is not null)
+        {
+            using var r = s.Db.Read();
+            caller = s.ProfileOfToken(r.Connection, null, callerToken) ?? throw ApiError.Unauthorized();
+        }
 
         var check = s.Logins.Complete(handle, mobile, otp.Trim(), s.Now, out var login);
         if (check != LoginCheck.Ok)
@@ -171,7 +189,8 @@ internal static class ProfileEndpoints
             });
         }
 
-        using var tx = c.BeginTransaction();
+        using var write = await s.Db.WriteAsync(ctx.RequestAborted);
+        var (c, tx) = (write.Connection, write.Transaction);
         int target;
         var bound = c.Scalar(tx, "SELECT profile_id FROM mobile_login WHERE mobile = $m", ("$m", mobile));
         if (bound is not null)
@@ -198,7 +217,7 @@ internal static class ProfileEndpoints
         c.Exec(tx, "UPDATE profile SET mobile = $m, is_guest = 0, is_login = 1 WHERE id = $id", ("$m", mobile), ("$id", target));
         // The caller keeps its own token when the number lands on its own profile, so its stored profile id stays right.
         var token = target == caller && callerToken is not null ? callerToken : s.NewSession(c, tx, target);
-        tx.Commit();
+        write.Commit();
         s.Log.LogInformation("phone login of {Mobile} into profile {Profile}", Mask.Mobile(mobile), target);
         await Reply.Json(ctx, w =>
         {

@@ -38,11 +38,11 @@ internal static class ShopEndpoints
         return Reply.List(ctx, rows, size, (w, k) => Records.Card(w, k, baseUrl));
     }
 
-    static Task BuyCard(HttpContext ctx, BackendState s)
+    static async Task BuyCard(HttpContext ctx, BackendState s)
     {
         var cardId = RequestBody.RouteId(ctx);
-        using var c = s.Db.Open();
-        using var tx = c.BeginTransaction();
+        using var write = await s.Db.WriteAsync(ctx.RequestAborted);
+        var (c, tx) = (write.Connection, write.Transaction);
         var profile = s.RequireToken(ctx, c, tx, out _);
         if (!s.Catalogue.CardById.TryGetValue(cardId, out var card)) throw ApiError.NotFound("NoSuchCard");
         if (OwnedCards(c, tx, profile).Contains(cardId)) throw ApiError.Conflict("AlreadyOwned");
@@ -51,9 +51,9 @@ internal static class ShopEndpoints
         s.SetCoins(c, tx, ctx, profile, p.Coin, p.Coin - card.Price, $"GameCard/BuyCard/{card.Id}");
         s.Faults.Check("card-purchase");
         c.Exec(tx, "INSERT INTO profile_card (profile_id, card_id) VALUES ($p, $k)", ("$p", profile), ("$k", card.Id));
-        tx.Commit();
+        write.Commit();
         s.Log.LogInformation("profile {Profile} bought card {Card} for {Price}", profile, card.Id, card.Price);
-        return Reply.Text(ctx, s.Options.CardPurchaseReply);
+        await Reply.Text(ctx, s.Options.CardPurchaseReply);
     }
 
     static Task Avatars(HttpContext ctx, BackendState s, bool owned)
@@ -66,11 +66,11 @@ internal static class ShopEndpoints
         return Reply.List(ctx, rows, size, (w, a) => Records.Avatar(w, a, baseUrl));
     }
 
-    static Task BuyAvatar(HttpContext ctx, BackendState s)
+    static async Task BuyAvatar(HttpContext ctx, BackendState s)
     {
         var avatarId = RequestBody.RouteId(ctx);
-        using var c = s.Db.Open();
-        using var tx = c.BeginTransaction();
+        using var write = await s.Db.WriteAsync(ctx.RequestAborted);
+        var (c, tx) = (write.Connection, write.Transaction);
         var profile = s.RequireToken(ctx, c, tx, out _);
         if (!s.Catalogue.AvatarById.TryGetValue(avatarId, out var avatar)) throw ApiError.NotFound("NoSuchAvatar");
         if (OwnedAvatars(c, tx, profile).Contains(avatarId)) throw ApiError.Conflict("AlreadyOwned");
@@ -80,20 +80,20 @@ internal static class ShopEndpoints
         s.SetCoins(c, tx, ctx, profile, p.Coin, p.Coin - avatar.AmountFinal, $"Avatar/Buy/{avatar.Id}");
         s.Faults.Check("avatar-purchase");
         c.Exec(tx, "INSERT INTO profile_avatar (profile_id, avatar_id) VALUES ($p, $a)", ("$p", profile), ("$a", avatar.Id));
-        tx.Commit();
-        return Reply.Text(ctx, "success");
+        write.Commit();
+        await Reply.Text(ctx, "success");
     }
 
-    static Task ChangeAvatar(HttpContext ctx, BackendState s)
+    static async Task ChangeAvatar(HttpContext ctx, BackendState s)
     {
         var avatarId = RequestBody.RouteId(ctx);
-        using var c = s.Db.Open();
-        using var tx = c.BeginTransaction();
+        using var write = await s.Db.WriteAsync(ctx.RequestAborted);
+        var (c, tx) = (write.Connection, write.Transaction);
         var profile = s.RequireToken(ctx, c, tx, out _);
         if (!OwnedAvatars(c, tx, profile).Contains(avatarId)) throw ApiError.BadRequest("NotOwned");
         c.Exec(tx, "UPDATE profile SET avatar_id = $a WHERE id = $p", ("$a", avatarId), ("$p", profile));
-        tx.Commit();
-        return Reply.Text(ctx, "success");
+        write.Commit();
+        await Reply.Text(ctx, "success");
     }
 
     static Task Packages(HttpContext ctx, BackendState s)
@@ -115,15 +115,15 @@ internal static class ShopEndpoints
         RequestBody.Text(o, "GatewayUserToken3RdParty", 1024);
         if (!s.Catalogue.PackageById.TryGetValue(packageId, out var package)) throw ApiError.BadRequest("NoSuchPackage");
 
-        using var c = s.Db.Open();
-        using var tx = c.BeginTransaction();
+        using var write = await s.Db.WriteAsync(ctx.RequestAborted);
+        var (c, tx) = (write.Connection, write.Transaction);
         var profile = s.RequireToken(ctx, c, tx, out _);
         if (package.IsFree)
         {
             var last = c.Scalar(tx, "SELECT claimed_at FROM free_claim WHERE profile_id = $p AND package_id = $k", ("$p", profile), ("$k", package.Id)) as string;
             if (last is not null && BackendState.ParseTime(last) is { } at && s.Now - at < TimeSpan.FromHours(24))
             {
-                tx.Rollback();
+                write.Dispose();
                 await Reply.Text(ctx, "0");
                 return;
             }
@@ -132,7 +132,7 @@ internal static class ShopEndpoints
             var p = BackendState.LoadProfile(c, tx, profile);
             s.SetCoins(c, tx, ctx, profile, p.Coin, p.Coin + package.TotalCoin, $"free package {package.Id}");
             s.Faults.Check("free-claim");
-            tx.Commit();
+            write.Commit();
             await Reply.Text(ctx, "1");
             return;
         }
@@ -144,7 +144,7 @@ internal static class ShopEndpoints
             """,
             ("$tx", txId), ("$p", profile), ("$k", package.Id), ("$a", package.AmountFinal), ("$n", package.TotalCoin),
             ("$cb", callback), ("$t", s.NowText));
-        tx.Commit();
+        write.Commit();
         s.Log.LogInformation("payment opened for profile {Profile}, package {Package}, gateway {Gateway}", profile, package.Id, gateway);
         await Reply.Text(ctx, BackendState.BaseUrl(ctx) + "pay/" + txId);
     }

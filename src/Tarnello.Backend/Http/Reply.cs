@@ -16,7 +16,7 @@ internal static class Reply
         ctx.Response.ContentType = TextType;
         var bytes = Encoding.UTF8.GetBytes(text);
         ctx.Response.ContentLength = bytes.Length;
-        return ctx.Response.Body.WriteAsync(bytes).AsTask();
+        return HttpMethods.IsHead(ctx.Request.Method) ? Task.CompletedTask : ctx.Response.Body.WriteAsync(bytes).AsTask();
     }
 
     [ThreadStatic] static ArrayBufferWriter<byte>? _buffer;
@@ -57,6 +57,7 @@ internal static class Reply
         ctx.Response.StatusCode = status;
         ctx.Response.ContentType = contentType;
         ctx.Response.ContentLength = bytes.Length;
-        return ctx.Response.Body.WriteAsync(bytes).AsTask();
+        // A HEAD request gets the headers a GET would, and no body.
+        return HttpMethods.IsHead(ctx.Request.Method) ? Task.CompletedTask : ctx.Response.Body.WriteAsync(bytes).AsTask();
     }
 }

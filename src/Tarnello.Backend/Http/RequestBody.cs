@@ -16,6 +16,7 @@ internal static class RequestBody
     {
         var text = await ReadTextAsync(ctx);
         if (string.IsNullOrWhiteSpace(text)) throw ApiError.BadRequest("EmptyBody");
+        CheckPlainJson(text);
         try
         {
             using var reader = new JsonTextReader(new StringReader(text))
@@ -29,6 +30,44 @@ internal static class RequestBody
             return token as JObject ?? throw ApiError.BadRequest("NotAnObject");
         }
         catch (JsonException)
+        {
+            throw ApiError.BadRequest("MalformedJson");
+        }
+    }
+
+    /// <summary>
+    /// Newtonsoft's reader is lenient (comments, single quotes, bare names, NaN, a trailing comma) and tells
+    /// keys apart by letter case while the fields are looked up without it, so "coin" and "Coin" in one object
+    /// would let the first win unseen. Only plain JSON passes here, each key once in any letter case.
+    /// </summary>
+    static void CheckPlainJson(string text)
+    {
+        var reader = new System.Text.Json.Utf8JsonReader(Encoding.UTF8.GetBytes(text), new System.Text.Json.JsonReaderOptions
+        {
+            CommentHandling = System.Text.Json.JsonCommentHandling.Disallow,
+            AllowTrailingCommas = false,
+            MaxDepth = 16,
+        });
+        var keys = new Stack<HashSet<string>?>();
+        try
+        {
+            while (reader.Read())
+            {
+                switch (reader.TokenType)
+                {
+                    case System.Text.Json.JsonTokenType.StartObject: keys.Push(new HashSet<string>(StringComparer.OrdinalIgnoreCase)); break;
+                    case System.Text.Json.JsonTokenType.StartArray: keys.Push(null); break;
+                    case System.Text.Json.JsonTokenType.EndObject or System.Text.Json.JsonTokenType.EndArray: keys.Pop(); break;
+                    case System.Text.Json.JsonTokenType.PropertyName when !keys.Peek()!.Add(reader.GetString()!):
+                        throw ApiError.BadRequest("DuplicateKey");
+                }
+            }
+        }
+        catch (System.Text.Json.JsonException)
+        {
+            throw ApiError.BadRequest("MalformedJson");
+        }
+        catch (InvalidOperationException)
         {
             throw ApiError.BadRequest("MalformedJson");
         }

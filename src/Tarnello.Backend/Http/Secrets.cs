@@ -37,25 +37,42 @@ internal static class Mask
     }
 
     /// <summary>
-    /// A request path fit for the log: runs of 7 or more digits (phone numbers) are masked, and the
-    /// gift code and one-time-code lookups lose their secret segment.
+    /// A request path fit for the log: runs of 7 or more digits of any digit system (phone numbers, written
+    /// in ASCII, Persian or Arabic-Indic digits alike) are masked, and the segments that are secrets lose
+    /// their value: a gift code, a payment identifier (which can pay or cancel) and a one-time-code lookup.
     /// </summary>
     public static string Path(string path)
     {
         var giftAt = path.IndexOf("GiftCode/Info/", StringComparison.OrdinalIgnoreCase);
         if (giftAt >= 0) path = path[..(giftAt + "GiftCode/Info/".Length)] + "***";
+        path = SecretSegments(path);
         var sb = new StringBuilder(path.Length);
         int i = 0;
         while (i < path.Length)
         {
-            if (!char.IsAsciiDigit(path[i])) { sb.Append(path[i++]); continue; }
+            if (!char.IsDigit(path[i])) { sb.Append(path[i++]); continue; }
             int j = i;
-            while (j < path.Length && char.IsAsciiDigit(path[j])) j++;
+            while (j < path.Length && char.IsDigit(path[j])) j++;
             var run = path[i..j];
             sb.Append(run.Length >= 7 ? Mobile(run) : run);
             i = j;
         }
         var masked = sb.ToString();
         return masked.Length > 200 ? masked[..200] + "…" : masked;
+    }
+
+    /// <summary>The segment after "pay" or "otp" is a secret or a number, whatever it is made of.</summary>
+    static string SecretSegments(string path)
+    {
+        if (path.IndexOf("pay/", StringComparison.OrdinalIgnoreCase) < 0 && path.IndexOf("otp/", StringComparison.OrdinalIgnoreCase) < 0)
+            return path;
+        var parts = path.Split('/');
+        for (int k = 1; k < parts.Length; k++)
+        {
+            if (parts[k].Length == 0) continue;
+            if (parts[k - 1].Equals("pay", StringComparison.OrdinalIgnoreCase)) parts[k] = "***";
+            else if (parts[k - 1].Equals("otp", StringComparison.OrdinalIgnoreCase)) parts[k] = Mobile(parts[k]);
+        }
+        return string.Join('/', parts);
     }
 }

@@ -41,8 +41,8 @@ internal static class Art
 
     public static void Card(SKCanvas c, Card k)
     {
-        var (top, bottom) = k.Overall >= 200 ? (Gold, GoldDark)
-            : k.Overall >= 160 ? (new SKColor(0xE3, 0xE6, 0xEA), new SKColor(0x80, 0x87, 0x92))
+        var (top, bottom) = k.Overall >= 84 ? (Gold, GoldDark)
+            : k.Overall >= 67 ? (new SKColor(0xE3, 0xE6, 0xEA), new SKColor(0x80, 0x87, 0x92))
             : (new SKColor(0xD9, 0x93, 0x5A), new SKColor(0x7A, 0x46, 0x1E));
         var frame = new SKRect(6, 6, 294, 414);
         using (var g = Gradient(new SKPoint(0, 0), new SKPoint(0, 420), top, bottom)) c.DrawRoundRect(frame, 22, 22, g);
