@@ -26,4 +26,31 @@ public sealed class TwoInstancesTests(LocalBackend backend) : ClientTest(backend
         Assert.Same(Transport, Host.Invoke(() => ApiControllerScriptable.Current));
         Assert.NotSame(Transport, other.Invoke(() => ApiControllerScriptable.Current));
     }
+
+    [Fact]
+    public void A_started_game_calls_its_own_backend_once_its_services_answer()
+    {
+        var guest = Wait(Backend.NewGuest);
+        var ready = new TaskCompletionSource();
+        using var game = HeadlessGame.Start(new GameOptions
+        {
+            BackendAddress = new Uri(Backend.Url),
+            DataFolder = Path.Combine(Root, "game"),
+            FirstScene = null,
+            ServicesReady = ready.Task,
+        });
+        game.Host.Invoke(() => ApiControllerScriptable.Current.apiData.token = guest.Token);
+        Wait(Backend.ClearRequests);
+
+        Task<Vantorel.Tarnello.Api.Network.Profile.Model.ProfileModel?>? call = null;
+        game.Host.Run(() => call = new ProfileApi(ApiControllerScriptable.Current).ProfileInfo());
+        game.Host.Steps(30, 1f / 60f);
+        Assert.False(call!.IsCompleted);
+        Assert.Empty(Wait(Backend.Requests));
+
+        ready.SetResult();
+        Assert.True(game.Host.RunUntil(() => call.IsCompleted, 100_000, 20_000));
+        Assert.Equal(guest.Id, game.Host.Invoke(() => call.GetAwaiter().GetResult())?.tblProfile_ID);
+        Assert.Equal(Backend.Url, game.Host.Invoke(() => ApiControllerScriptable.Current.apiData.url));
+    }
 }

@@ -77,9 +77,10 @@ public static class ImageDownloader
     {
         if (!Uri.TryCreate(url, UriKind.Absolute, out var address))
             throw new ApiRequestException(0, "picture not fetched: not an absolute address");
-        if (!PictureAddress.IsAllowed(address))
+        if (!PictureAddress.Allowed(address))
             throw new ApiRequestException(0, $"picture not fetched: {address.Scheme} to {address.Host} is not allowed for pictures");
 
+        await ApiControllerScriptable.WhenServicesReady();
         var state = State;
         int limit = state.TimeLimitSeconds, cap = state.MaxBytes;
         using var timer = limit > 0 ? new CancellationTokenSource(TimeSpan.FromSeconds(limit)) : new CancellationTokenSource();
