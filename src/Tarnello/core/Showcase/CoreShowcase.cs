@@ -6,6 +6,7 @@ using Tarnello.Engine.UI;
 using Vantorel.Tarnello.Core;
 using Vantorel.Tarnello.OlvendCs;
 using Vantorel.Tarnello.PanelSystem;
+using Vantorel.Tarnello.Ui.Gradient;
 
 namespace Vantorel.Tarnello.Showcase;
 
@@ -26,6 +27,7 @@ public sealed class CoreShowcase
     public const string ToastText = "جایزهٔ روزانه‌ات را گرفتی!";
     public const string ErrorText = "ارتباط سرور امکان پذیر نیست";
     public const string CardHint = "کارت را بکش تا بچرخد";
+    public const string CardRating = "امتیاز ۹۲";
 
     private static readonly string[] PageTitles = ["زمین طلایی", "جام شب", "لیگ ستارگان"];
     private static readonly string[] PageLines = ["ورود: ۵۰ سکه", "ورود: ۱۵۰ سکه", "ورود: ۴۰۰ سکه"];
@@ -45,18 +47,14 @@ public sealed class CoreShowcase
     /// <summary>True once the pop-up has slid in and the pager is ready.</summary>
     public bool Settled => PopUp.IsAlive() && PopUp.FirstTimeOpen && Pager.IsAlive() && Pager.IsReady;
 
-    /// <summary>Registers the screen under <see cref="SceneName"/>.</summary>
-    public static CoreShowcase Register()
-    {
-        var showcase = new CoreShowcase();
-        Scenes.Register(SceneName, showcase.Build);
-        return showcase;
-    }
+    /// <summary>The screen shown now in the current engine, or null.</summary>
+    public static CoreShowcase? Current => Engine.Current.GetService<CoreShowcase>();
 
     /// <summary>Builds the screen in the current scene.</summary>
     public void Build()
     {
         Buttons.Clear();
+        Engine.Current.SetService(this);
         var camera = Camera.CreateMain();
         camera.FieldOfView = 40f;
         camera.SceneObject.AddComponent<AudioListener>();
@@ -112,6 +110,13 @@ public sealed class CoreShowcase
         var title = CoreLook.Text<RtlLabel>(CoreLook.Place(root, "Title", 60, 60, 960, 140), Title, 104f, CoreLook.Gold, TextAnchor.MiddleCenter);
         title.Bold = true;
         title.SceneObject.AddComponent<Shadow>().EffectDistance = new Vector2(0, -6);
+        title.SceneObject.AddComponent<UIGradient>(g =>
+        {
+            // Letters take the gradient glyph by glyph, so it runs along the line: bright where the reading starts.
+            g.m_color1 = CoreLook.GoldDeep;
+            g.m_color2 = Color.FromHex("#FFF1B8");
+            g.m_angle = 0f;
+        });
         CoreLook.Text<RtlLabel>(CoreLook.Place(root, "Subtitle", 60, 200, 960, 70), Subtitle, 46f, new Color(1f, 1f, 1f, 0.8f));
         var line = CoreLook.Place(root, "Rule", 240, 285, 600, 5);
         CoreLook.Gradient(line, CoreLook.GoldDeep, CoreLook.Gold, ImageShape.RoundedRectangle, 2.5f).RaycastTarget = false;
@@ -221,6 +226,12 @@ public sealed class CoreShowcase
         var shadow = image.SceneObject.AddComponent<Shadow>();
         shadow.EffectColor = new Color(0f, 0f, 0f, 0.45f);
         shadow.EffectDistance = new Vector2(10f, -16f);
+        // The card's rating badge turns with it: the whole card is drawn in depth as one.
+        var badge = CoreLook.Place(Card, "Rating", 30, 350, 260, 78);
+        var badgeBody = CoreLook.Gradient(badge, CoreLook.GoldDeep, CoreLook.Gold, ImageShape.RoundedRectangle, 39f);
+        badgeBody.RaycastTarget = false;
+        CoreLook.Outline(badgeBody, CoreLook.GoldEdge, 4f);
+        CoreLook.Text<RtlLabel>(CoreLook.Fill(badge, "Value"), CardRating, 46f, CoreLook.Ink).Bold = true;
         CoreLook.Text<RtlLabel>(CoreLook.Place(root, "Card Hint", 90, 1790, 900, 70), CardHint, 44f, new Color(1f, 1f, 1f, 0.75f));
 
         CardViewer = new SceneObject("Card Viewer").AddComponent<RotateWithTouch>();

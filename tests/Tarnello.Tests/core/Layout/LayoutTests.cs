@@ -148,6 +148,37 @@ public class LayoutTests : ScreenTest
         Assert.Equal(screen, image.GradientAngle, 2);
         gradient.Enabled = false;
         Assert.False(image.Gradient);
+
+        // A label takes the gradient on its letters the same way.
+        var title = Box(Canvas.Transform, "Title", 0, 300, w, h).Add<RtlLabel>(l => l.Text = "ترنلو");
+        title.SceneObject.AddComponent<UIGradient>(g => { g.m_color1 = Color.Red; g.m_angle = angle; g.m_ignoreRatio = ignoreRatio; });
+        Assert.True(title.Gradient);
+        Assert.Equal(screen, title.GradientAngle, 2);
+    }
+
+    [Fact]
+    public void AVeilWithAnInvertedMaskLetsTouchesThroughItsHoleOnly()
+    {
+        var clicks = 0;
+        var target = Box(Canvas.Transform, "Target", 440, 860, 200, 200);
+        target.SceneObject.AddComponent<Image>();
+        target.SceneObject.AddComponent<Button>().OnClick.AddListener(() => clicks++);
+        var hole = Box(Canvas.Transform, "Hole", 420, 840, 240, 240);
+        hole.SceneObject.AddComponent<Image>().RaycastTarget = false;
+        hole.SceneObject.AddComponent<Mask>().ShowMaskGraphic = false;
+        var veil = hole.AddChild("Veil").Place(-420, -840, 1080, 1920);
+        veil.SceneObject.AddComponent<Image>().Color = new Color(0, 0, 0, 0.7f);
+        var cutout = veil.SceneObject.AddComponent<CutoutMaskUI>();
+
+        Click(Centre(target));
+        Click(new Vector2(100, 100));
+        Assert.Equal(1, clicks);
+        Assert.True(EventSystem.Current.IsPointerOverUI());
+
+        // Switched off, the veil is an ordinary image clipped to the hole, and it covers the target.
+        cutout.Enabled = false;
+        Click(Centre(target));
+        Assert.Equal(1, clicks);
     }
 
     [Fact]
