@@ -24,6 +24,7 @@ public static class MainMenuScene
     public const string HomeTitle = "زمین بازی";
     public const string HomeLine = "یک بازی سریع مقابل ربات";
     public const string HomeButton = "بازی با ربات";
+    public const string MatchSoon = "بازی با ربات به‌زودی باز می‌شود";
     public const string CardsTitle = "کارت‌ها";
     public const string StoreTitle = "فروشگاه";
     public const string ProfileTitle = "پروفایل";
@@ -237,7 +238,10 @@ public static class MainMenuScene
             if (global::Tarnello.Engine.Scenes.IsRegistered(MatchChoiceScene))
                 global::Tarnello.Engine.Scenes.Load(MatchChoiceScene);
             else
+            {
                 Log.Warning("The bot match's entry is not among the game's scenes.");
+                ToastCanvas.Instance?.ShowToast(MatchSoon, 2f);
+            }
         };
     }
 
