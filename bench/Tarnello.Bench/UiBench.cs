@@ -167,7 +167,7 @@ public sealed class UiBench : IBench
                 if (rects[i].Contains(p))
                     hits++;
                 var r = rects[i];
-                commands[i] = new DrawCommand { Kind = DrawKind.FillRect, Rect = new DrawRect(r.X, r.Y, r.Width, r.Height), Color = new Color(1, 1, 1, values[i % TweenCount]) };
+                commands[i] = new DrawCommand { Kind = DrawKind.FillRect, Rect = new ScreenRect(r.X, r.Y, r.Width, r.Height), Color = new Color(1, 1, 1, values[i % TweenCount]) };
             }
         }
     }

@@ -1,3 +1,4 @@
+using Tarnello.Engine.Rendering;
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
@@ -118,9 +119,9 @@ public sealed class WindowStartBench : IBench
             window!.RunFrame(ctx =>
             {
                 ctx.Painter.Clear(Color.FromHex("#0B1B3A"));
-                ctx.Painter.FillRoundedRect(new CanvasRect(140, 300, 800, 400), 40, Color.FromHex("#D4AF37"));
+                ctx.Painter.FillRoundedRect(new ScreenRect(140, 300, 800, 400), 40, Color.FromHex("#D4AF37"));
                 if (font is not null)
-                    ctx.Painter.DrawText(font, "\uFEEE\uFEE0\uFEE7\uFEAE\uFE97", new CanvasRect(180, 320, 720, 160), 120, Color.Black, TextAlign.Right);
+                    ctx.Painter.DrawText(font, "\uFEEE\uFEE0\uFEE7\uFEAE\uFE97", new ScreenRect(180, 320, 720, 160), 120, Color.Black, TextAlign.Right);
             });
             var elapsed = DateTime.Now - Process.GetCurrentProcess().StartTime;
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"first-frame-ms={elapsed.TotalMilliseconds:F1}"));
@@ -163,17 +164,17 @@ public sealed class WindowStartBench : IBench
             var p = ctx.Painter;
             frame++;
             p.Clear(Color.Black);
-            p.DrawTexture(background, new CanvasRect(0, 0, 1080, 1920), Color.White);
+            p.DrawTexture(background, new ScreenRect(0, 0, 1080, 1920), Color.White);
             for (int i = 0; i < cards.Length; i++)
             {
                 // Cards sway a little every frame, as they do under tweens.
                 float sway = MathF.Sin((frame + i * 7) * 0.05f) * 6f;
-                var rect = new CanvasRect(40 + (i % 5) * 205, 300 + (i / 5) * 330 + sway, 180, 252);
+                var rect = new ScreenRect(40 + (i % 5) * 205, 300 + (i / 5) * 330 + sway, 180, 252);
                 p.DrawTexture(cards[i], rect, Color.White, rotationDegrees: sway * 0.5f);
             }
             for (int i = 0; i < 40; i++)
             {
-                var rect = new CanvasRect(20 + (i % 4) * 260, 20 + (i / 4) * 180, 240, 60);
+                var rect = new ScreenRect(20 + (i % 4) * 260, 20 + (i / 4) * 180, 240, 60);
                 p.DrawText(font, Labels[i % Labels.Length], rect, 36 + (i % 3) * 8, Color.White, TextAlign.Right);
             }
         }

@@ -1,19 +1,19 @@
 using System.Numerics;
 using Tarnello.Engine.Rendering;
-using Tarnello.Engine.UI;
-using EngineAlign = Tarnello.Engine.Rendering.TextAlign;
 
 namespace Tarnello.Engine.Raylib;
 
 /// <summary>
 /// Paints the UI's per-frame <see cref="DrawList"/> with the <see cref="Painter"/>, in list order (the
-/// canvases' hierarchy order). Text goes through the regular or bold atlas; without a font, text is skipped
-/// (the start-up log says why). While the main camera is not orthographic, a sprite whose object is tilted
-/// out of the screen's plane (a card being turned over) is drawn through the perspective view.
+/// canvases' hierarchy order), from the commands alone: it never reads the scene. Text goes through the regular or
+/// bold atlas; without a font, text is skipped (the start-up log says why). A sprite the list marks as tilted (a
+/// card being turned over under a perspective camera) is drawn through the perspective view of its canvas command.
 /// </summary>
 public sealed class DrawListPainter(FontAtlas? regular, FontAtlas? bold)
 {
     private int clipDepth;
+    private bool perspective;
+    private float fieldOfView = 60f;
 
     public FontAtlas? Regular { get; } = regular;
     public FontAtlas? Bold { get; } = bold;
@@ -24,16 +24,14 @@ public sealed class DrawListPainter(FontAtlas? regular, FontAtlas? bold)
     public void Paint(DrawList list, Painter painter, int windowWidth, int windowHeight)
     {
         clipDepth = 0;
-        var camera = Camera.Main;
-        bool perspective = camera is not null && !camera.Orthographic;
-        float fov = camera?.FieldOfView ?? 60f;
+        perspective = false;
         var commands = list.Commands;
         for (int i = 0; i < commands.Count; i++)
         {
             var c = commands[i];
             try
             {
-                Paint(c, painter, windowWidth, windowHeight, perspective, fov);
+                Paint(c, painter, windowWidth, windowHeight);
             }
             catch (Exception e) when (e is not OutOfMemoryException)
             {
@@ -47,15 +45,17 @@ public sealed class DrawListPainter(FontAtlas? regular, FontAtlas? bold)
         LastCount = commands.Count;
     }
 
-    private void Paint(in DrawCommand c, Painter painter, int w, int h, bool perspective, float fov)
+    private void Paint(in DrawCommand c, Painter painter, int w, int h)
     {
-        var rect = new CanvasRect(c.Rect.X, c.Rect.Y, c.Rect.Width, c.Rect.Height);
+        var rect = c.Rect;
         switch (c.Kind)
         {
             case DrawKind.Canvas:
                 for (; clipDepth > 0; clipDepth--)
                     painter.PopMask();
                 painter.UseMapping(new CanvasMapping(c.CanvasScale, c.CanvasOffset.X, c.CanvasOffset.Y, w, h));
+                perspective = c.Perspective;
+                fieldOfView = c.FieldOfView;
                 return;
             case DrawKind.PushClip:
                 painter.PushMask(rect);
@@ -69,9 +69,9 @@ public sealed class DrawListPainter(FontAtlas? regular, FontAtlas? bold)
                 }
                 return;
             case DrawKind.Sprite when c.Texture is not null:
-                if (perspective && Tilt(c) is { } tilt)
+                if (perspective && c.Tilted)
                 {
-                    painter.DrawCardPerspective(c.Texture, tilt.RestRect, tilt.Rotation, c.Color, fov, c.Source);
+                    painter.DrawCardPerspective(c.Texture, c.TiltRect, c.Tilt, c.Color, fieldOfView, c.Source);
                     return;
                 }
                 painter.DrawTexture(c.Texture, rect, c.Color, c.Rotation, c.Pivot, c.Source);
@@ -108,7 +108,7 @@ public sealed class DrawListPainter(FontAtlas? regular, FontAtlas? bold)
                 case DrawKind.Text:
                     var font = c.Bold ? Bold ?? Regular : Regular;
                     if (font is not null && !string.IsNullOrEmpty(c.Text))
-                        painter.DrawText(font, c.Text, rect, c.FontSize, c.Color, ToAlign(c.Align));
+                        painter.DrawText(font, c.Text, rect, c.FontSize, c.Color, c.Align);
                     break;
             }
         }
@@ -120,7 +120,7 @@ public sealed class DrawListPainter(FontAtlas? regular, FontAtlas? bold)
     }
 
     /// <summary>A circle for a square rect; a wider or taller ellipse is a fully rounded rect, which reads the same at a glance.</summary>
-    private static void FillEllipse(Painter painter, CanvasRect r, Color color)
+    private static void FillEllipse(Painter painter, ScreenRect r, Color color)
     {
         if (MathF.Abs(r.Width - r.Height) < 0.5f)
             painter.FillCircle(r.Center, r.Width / 2f, color);
@@ -128,47 +128,11 @@ public sealed class DrawListPainter(FontAtlas? regular, FontAtlas? bold)
             painter.FillRoundedRect(r, Math.Min(r.Width, r.Height) / 2f, color);
     }
 
-    private static void OutlineEllipse(Painter painter, CanvasRect r, float thickness, Color color)
+    private static void OutlineEllipse(Painter painter, ScreenRect r, float thickness, Color color)
     {
         if (MathF.Abs(r.Width - r.Height) < 0.5f)
             painter.OutlineCircle(r.Center, r.Width / 2f, thickness, color);
         else
             painter.OutlineRoundedRect(r, Math.Min(r.Width, r.Height) / 2f, thickness, color);
-    }
-
-    private static TextAlign ToAlign(EngineAlign a) => a switch
-    {
-        EngineAlign.Right => TextAlign.Right,
-        EngineAlign.Center => TextAlign.Center,
-        _ => TextAlign.Left,
-    };
-
-    /// <summary>
-    /// The rest rect and the 3D turn of a sprite tilted out of the screen's plane, or null when it lies flat
-    /// (a turn about the view axis alone is drawn flat, as the canvas already does).
-    /// </summary>
-    private static (CanvasRect RestRect, Quaternion Rotation)? Tilt(in DrawCommand c)
-    {
-        if (c.Owner is not { } owner || !owner.IsAlive() || owner.Transform is not RectTransform rt)
-            return null;
-        var q = rt.Rotation;
-        if (owner.GetComponentInParent<Canvas>() is { } canvas && !ReferenceEquals(canvas.SceneObject, owner))
-            q = Quaternion.Inverse(canvas.Transform.Rotation) * q;
-        // How far the card's face normal leans away from the viewer.
-        var normal = Vector3.Transform(Vector3.UnitZ, q);
-        if (MathF.Abs(normal.X) < 1e-3f && MathF.Abs(normal.Y) < 1e-3f)
-            return null;
-        // The size in canvas units: its own rect times the scales between it and its canvas (a lossy world
-        // scale would mix the turn into the sizes).
-        var scale = Vector3.One;
-        for (var t = (Transform)rt; t is not null && t.SceneObject.GetComponent<Canvas>() is null; t = t.Parent!)
-            scale *= t.LocalScale;
-        float width = rt.Rect.Width * MathF.Abs(scale.X);
-        float height = rt.Rect.Height * MathF.Abs(scale.Y);
-        // The card turns about its centre; its projection onto the canvas is where the unit square's middle lands.
-        var centre = Vector2.Transform(new Vector2(0.5f, 0.5f), c.Transform);
-        // The engine's frame has z away from the viewer; the perspective view's has z toward the viewer.
-        var turn = new Quaternion(-q.X, -q.Y, q.Z, q.W);
-        return (new CanvasRect(centre.X - width / 2f, centre.Y - height / 2f, width, height), turn);
     }
 }

@@ -1,17 +1,10 @@
 using System.Numerics;
 using Raylib_cs;
 using Tarnello.Engine.Graphics;
+using Tarnello.Engine.Rendering;
 using EngineColor = Tarnello.Engine.Color;
 
 namespace Tarnello.Engine.Raylib;
-
-/// <summary>Horizontal placement of a text line inside its rectangle.</summary>
-public enum TextAlign
-{
-    Left,
-    Center,
-    Right,
-}
 
 /// <summary>
 /// DejaVu Sans rasterised for the window, with the Latin, Arabic and Arabic presentation-form code

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using Tarnello.Engine.Graphics;
+using Tarnello.Engine.Rendering;
 using EngineColor = Tarnello.Engine.Color;
 using EngineTexture = Tarnello.Engine.Graphics.Texture;
 using RlColor = Raylib_cs.Color;
@@ -17,7 +18,7 @@ namespace Tarnello.Engine.Raylib;
 public sealed class Painter
 {
     private readonly GpuTextures textures;
-    private readonly Stack<CanvasRect> masks = new();
+    private readonly Stack<ScreenRect> masks = new();
     private readonly Stack<float> alphas = new();
     private readonly List<Vector2> outer = [];
     private readonly List<Vector2> inner = [];
@@ -36,7 +37,7 @@ public sealed class Painter
     public float Alpha => alpha;
 
     /// <summary>The current mask in window pixels, or null when nothing is masked.</summary>
-    public CanvasRect? ScreenMask => masks.Count > 0 ? masks.Peek() : null;
+    public ScreenRect? ScreenMask => masks.Count > 0 ? masks.Peek() : null;
 
     internal void BeginFrame(CanvasMapping mapping)
     {
@@ -82,20 +83,20 @@ public sealed class Painter
     /// <summary>Fills the whole window, bars included.</summary>
     public void Clear(EngineColor color) => Raylib_cs.Raylib.ClearBackground(ToRaylib(color, 1f));
 
-    public void FillRect(CanvasRect rect, EngineColor color) => FillShape(rect, 0f, color, color, 0f);
+    public void FillRect(ScreenRect rect, EngineColor color) => FillShape(rect, 0f, color, color, 0f);
 
-    public void FillRoundedRect(CanvasRect rect, float radius, EngineColor color) => FillShape(rect, radius, color, color, 0f);
+    public void FillRoundedRect(ScreenRect rect, float radius, EngineColor color) => FillShape(rect, radius, color, color, 0f);
 
     /// <summary>
     /// A two-colour gradient over a (rounded) rectangle. <paramref name="angleDegrees"/> turns the
     /// gradient counter-clockwise: 0 runs from <paramref name="from"/> at the left to <paramref name="to"/>
     /// at the right, 90 from the bottom to the top.
     /// </summary>
-    public void FillGradient(CanvasRect rect, EngineColor from, EngineColor to, float angleDegrees = 0f, float radius = 0f) =>
+    public void FillGradient(ScreenRect rect, EngineColor from, EngineColor to, float angleDegrees = 0f, float radius = 0f) =>
         FillShape(rect, radius, from, to, angleDegrees);
 
     /// <summary>An outline drawn inside the rectangle's edge, <paramref name="thickness"/> canvas units wide.</summary>
-    public void OutlineRoundedRect(CanvasRect rect, float radius, float thickness, EngineColor color)
+    public void OutlineRoundedRect(ScreenRect rect, float radius, float thickness, EngineColor color)
     {
         var s = Mapping.ToScreen(rect);
         float t = Math.Min(thickness * Mapping.Scale, Math.Min(s.Width, s.Height) / 2f);
@@ -104,7 +105,7 @@ public sealed class Painter
         float r = ClampRadius(s, radius * Mapping.Scale);
         int segments = CornerSegments(r);
         RoundedPerimeter(s, r, segments, outer);
-        RoundedPerimeter(new CanvasRect(s.X + t, s.Y + t, s.Width - 2 * t, s.Height - 2 * t), Math.Max(r - t, 0f), segments, inner);
+        RoundedPerimeter(new ScreenRect(s.X + t, s.Y + t, s.Width - 2 * t, s.Height - 2 * t), Math.Max(r - t, 0f), segments, inner);
         DrawRing(ToRaylib(color, alpha));
     }
 
@@ -136,7 +137,7 @@ public sealed class Painter
     /// Draws <paramref name="source"/> of the texture (all of it by default) into <paramref name="dest"/>,
     /// rotated about <paramref name="pivot"/> (normalised in <paramref name="dest"/>, centre by default).
     /// </summary>
-    public void DrawTexture(EngineTexture texture, CanvasRect dest, EngineColor tint, float rotationDegrees = 0f, Vector2? pivot = null, PixelRect? source = null)
+    public void DrawTexture(EngineTexture texture, ScreenRect dest, EngineColor tint, float rotationDegrees = 0f, Vector2? pivot = null, PixelRect? source = null)
     {
         var tintColor = ToRaylib(tint, alpha);
         if (tintColor.A == 0)
@@ -156,14 +157,14 @@ public sealed class Painter
     }
 
     /// <summary>Draws a sprite's part of its texture into <paramref name="dest"/>, rotated about the sprite's pivot.</summary>
-    public void DrawSprite(Sprite sprite, CanvasRect dest, EngineColor tint, float rotationDegrees = 0f) =>
+    public void DrawSprite(Sprite sprite, ScreenRect dest, EngineColor tint, float rotationDegrees = 0f) =>
         DrawTexture(sprite.Texture, dest, tint, rotationDegrees, sprite.Pivot, sprite.Rect);
 
     /// <summary>
     /// Draws one line of visual glyphs <paramref name="size"/> canvas units tall, centred vertically in
     /// <paramref name="rect"/> and placed by <paramref name="align"/>. Returns the line's width in canvas units.
     /// </summary>
-    public float DrawText(FontAtlas font, string visual, CanvasRect rect, float size, EngineColor color, TextAlign align = TextAlign.Left)
+    public float DrawText(FontAtlas font, string visual, ScreenRect rect, float size, EngineColor color, TextAlign align = TextAlign.Left)
     {
         float width = font.Measure(visual, size);
         float x = align switch
@@ -178,7 +179,7 @@ public sealed class Painter
     }
 
     /// <summary>Clips everything drawn until the matching <see cref="PopMask"/> to <paramref name="rect"/> (and to any enclosing mask).</summary>
-    public void PushMask(CanvasRect rect)
+    public void PushMask(ScreenRect rect)
     {
         var s = Mapping.ToScreen(rect);
         if (masks.Count > 0)
@@ -218,7 +219,7 @@ public sealed class Painter
         alpha = alphas.Pop();
     }
 
-    public Scope Mask(CanvasRect rect)
+    public Scope Mask(ScreenRect rect)
     {
         PushMask(rect);
         return new Scope(this, isMask: true);
@@ -237,7 +238,7 @@ public sealed class Painter
     /// turn about y shows the card's edge foreshortened. The camera looks at the window's centre, as
     /// a phone's main camera does. Masks do not apply.
     /// </summary>
-    public void DrawCardPerspective(EngineTexture texture, CanvasRect restRect, Quaternion rotation, EngineColor tint, float fieldOfViewDegrees = 60f, PixelRect? source = null)
+    public void DrawCardPerspective(EngineTexture texture, ScreenRect restRect, Quaternion rotation, EngineColor tint, float fieldOfViewDegrees = 60f, PixelRect? source = null)
     {
         var color = ToRaylib(tint, alpha);
         if (color.A == 0)
@@ -288,7 +289,7 @@ public sealed class Painter
         return new RlColor(r, g, b, a);
     }
 
-    private void FillShape(CanvasRect rect, float radius, EngineColor from, EngineColor to, float angleDegrees)
+    private void FillShape(ScreenRect rect, float radius, EngineColor from, EngineColor to, float angleDegrees)
     {
         var s = Mapping.ToScreen(rect);
         if (s.Width <= 0f || s.Height <= 0f)
@@ -431,7 +432,7 @@ public sealed class Painter
         Rlgl.Vertex2f(p.X, p.Y);
     }
 
-    private static float ClampRadius(CanvasRect s, float r) => Math.Clamp(r, 0f, Math.Min(s.Width, s.Height) / 2f);
+    private static float ClampRadius(ScreenRect s, float r) => Math.Clamp(r, 0f, Math.Min(s.Width, s.Height) / 2f);
 
     private static int CornerSegments(float radiusPixels) =>
         radiusPixels <= 0.5f ? 0 : Math.Clamp((int)MathF.Ceiling(MathF.Sqrt(radiusPixels) * 2f), 3, 24);
@@ -439,7 +440,7 @@ public sealed class Painter
     private static int CircleSegments(float radiusPixels) => Math.Clamp((int)MathF.Ceiling(MathF.Sqrt(radiusPixels) * 8f), 16, 128);
 
     /// <summary>The outline of a rounded rectangle, clockwise on screen from the top-left corner's arc.</summary>
-    private static void RoundedPerimeter(CanvasRect s, float r, int segments, List<Vector2> points)
+    private static void RoundedPerimeter(ScreenRect s, float r, int segments, List<Vector2> points)
     {
         points.Clear();
         if (segments == 0 || r <= 0f)
@@ -484,7 +485,7 @@ public sealed class Painter
         }
     }
 
-    private static void ApplyScissor(CanvasRect s)
+    private static void ApplyScissor(ScreenRect s)
     {
         int x = (int)MathF.Floor(s.X), y = (int)MathF.Floor(s.Y);
         int w = Math.Max(0, (int)MathF.Ceiling(s.Right) - x), h = Math.Max(0, (int)MathF.Ceiling(s.Bottom) - y);

@@ -139,6 +139,7 @@ public sealed class RaylibHost : IDisposable
 
     private void Frame(FrameContext ctx)
     {
+        using var current = Engine.Enter();
         int w = ctx.Mapping.WindowWidth, h = ctx.Mapping.WindowHeight;
         Screen.SetSize(w, h);
         Input.Feed(injected.Count > 0 ? injected.Dequeue() : ToInputFrame(ctx.Input));

@@ -239,7 +239,7 @@ public class HostTests(WindowFixture window)
     private static (float X, float Y, float W, float H) Scaled((float X, float Y, float W, float H) r) => (r.X / 2, r.Y / 2, r.W / 2, r.H / 2);
 
     /// <summary>The bounds of bright pixels inside a window-pixel area.</summary>
-    private static CanvasRect LitBounds(EngineTexture shot, (float X, float Y, float W, float H) area)
+    private static ScreenRect LitBounds(EngineTexture shot, (float X, float Y, float W, float H) area)
     {
         int minX = int.MaxValue, maxX = -1, minY = int.MaxValue, maxY = -1;
         for (int y = (int)area.Y; y < (int)(area.Y + area.H); y++)
@@ -252,7 +252,7 @@ public class HostTests(WindowFixture window)
             minY = Math.Min(minY, y);
             maxY = Math.Max(maxY, y);
         }
-        return maxX < 0 ? default : new CanvasRect(minX, minY, maxX - minX + 1, maxY - minY + 1);
+        return maxX < 0 ? default : new ScreenRect(minX, minY, maxX - minX + 1, maxY - minY + 1);
     }
 
     /// <summary>A lit shape's horizontal centre and width, and how tall it is near its left and right edges.</summary>

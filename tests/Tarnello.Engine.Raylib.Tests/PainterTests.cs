@@ -1,3 +1,4 @@
+using Tarnello.Engine.Rendering;
 using System.Numerics;
 using Tarnello.Engine.Raylib;
 using EngineTexture = Tarnello.Engine.Graphics.Texture;
@@ -23,27 +24,27 @@ public class PainterTests(WindowFixture window)
         {
             var p = ctx.Painter;
             p.Clear(Color.Black);
-            p.FillGradient(new CanvasRect(0, 0, 1080, 200), Color.Red, Color.Blue);
-            p.FillGradient(new CanvasRect(0, 200, 200, 200), Color.Red, Color.Blue, angleDegrees: 90);
+            p.FillGradient(new ScreenRect(0, 0, 1080, 200), Color.Red, Color.Blue);
+            p.FillGradient(new ScreenRect(0, 200, 200, 200), Color.Red, Color.Blue, angleDegrees: 90);
             p.FillCircle(new Vector2(200, 500), 100, Color.White);
             p.OutlineCircle(new Vector2(540, 500), 100, 20, Color.Green);
-            p.OutlineRoundedRect(new CanvasRect(700, 400, 300, 200), 30, 20, Yellow);
+            p.OutlineRoundedRect(new ScreenRect(700, 400, 300, 200), 30, 20, Yellow);
 
-            using (p.Mask(new CanvasRect(0, 700, 600, 300)))
-            using (p.Mask(new CanvasRect(300, 600, 600, 300)))
-                p.FillRect(new CanvasRect(0, 0, 1080, 1920), Magenta);
-            p.FillRect(new CanvasRect(900, 1800, 100, 100), Cyan);
+            using (p.Mask(new ScreenRect(0, 700, 600, 300)))
+            using (p.Mask(new ScreenRect(300, 600, 600, 300)))
+                p.FillRect(new ScreenRect(0, 0, 1080, 1920), Magenta);
+            p.FillRect(new ScreenRect(900, 1800, 100, 100), Cyan);
 
             using (p.Group(0.5f))
             {
                 using (p.Group(0.5f))
-                    p.FillRect(new CanvasRect(0, 1100, 300, 200), Color.White);
-                p.FillRect(new CanvasRect(400, 1100, 300, 200), Color.White);
+                    p.FillRect(new ScreenRect(0, 1100, 300, 200), Color.White);
+                p.FillRect(new ScreenRect(400, 1100, 300, 200), Color.White);
             }
-            p.FillRect(new CanvasRect(0, 1400, 300, 200), Color.White);
+            p.FillRect(new ScreenRect(0, 1400, 300, 200), Color.White);
 
-            p.DrawTexture(halves, new CanvasRect(700, 1100, 200, 100), Color.White, rotationDegrees: 180);
-            p.DrawTexture(halves, new CanvasRect(700, 1300, 200, 100), new Color(1, 1, 1, 0.5f));
+            p.DrawTexture(halves, new ScreenRect(700, 1100, 200, 100), Color.White, rotationDegrees: 180);
+            p.DrawTexture(halves, new ScreenRect(700, 1300, 200, 100), new Color(1, 1, 1, 0.5f));
         });
 
         var m = CanvasMapping.Fit(WindowFixture.Width, WindowFixture.Height);
@@ -89,7 +90,7 @@ public class PainterTests(WindowFixture window)
         var white = new EngineTexture(8, 12);
         white.Fill(Color.White);
         white.Apply();
-        var rest = new CanvasRect(340, 660, 400, 600);
+        var rest = new ScreenRect(340, 660, 400, 600);
         var m = CanvasMapping.Fit(WindowFixture.Width, WindowFixture.Height);
         var restOnScreen = m.ToScreen(rest);
 
@@ -116,7 +117,7 @@ public class PainterTests(WindowFixture window)
     {
         var t = new EngineTexture(4, 4) { Filter = TextureFilter.Point };
         t.Fill(Color.Red);
-        var dest = new CanvasRect(0, 0, 400, 400);
+        var dest = new ScreenRect(0, 0, 400, 400);
         Color Centre(EngineTexture shot) => shot.GetPixel(100, 100);
         void Draw(FrameContext ctx)
         {
@@ -155,7 +156,7 @@ public class PainterTests(WindowFixture window)
                 {
                     mapping = ctx.Mapping;
                     ctx.Painter.Clear(Color.Blue);
-                    ctx.Painter.FillRect(new CanvasRect(0, 0, CanvasMapping.ReferenceWidth, CanvasMapping.ReferenceHeight), Yellow);
+                    ctx.Painter.FillRect(new ScreenRect(0, 0, CanvasMapping.ReferenceWidth, CanvasMapping.ReferenceHeight), Yellow);
                 });
 
             Assert.Equal(CanvasMapping.Fit(1000, 960), mapping);
@@ -204,7 +205,7 @@ public class PainterTests(WindowFixture window)
                 {
                     ctx.Painter.Clear(Color.Black);
                     for (int i = 0; i < sizes.Length; i++)
-                        ctx.Painter.DrawText(font, line, new CanvasRect(40, 200 + i * 400, 1000, 300), sizes[i], Color.White);
+                        ctx.Painter.DrawText(font, line, new ScreenRect(40, 200 + i * 400, 1000, 300), sizes[i], Color.White);
                     shot = Screenshot.Capture();
                 });
                 return shot!;
@@ -227,7 +228,7 @@ public class PainterTests(WindowFixture window)
     }
 
     /// <summary>The bounding box of clearly lit pixels.</summary>
-    private static CanvasRect Bounds(EngineTexture shot)
+    private static ScreenRect Bounds(EngineTexture shot)
     {
         int minX = int.MaxValue, maxX = -1, minY = int.MaxValue, maxY = -1;
         for (int y = 0; y < shot.Height; y++)
@@ -240,6 +241,6 @@ public class PainterTests(WindowFixture window)
             minY = Math.Min(minY, y);
             maxY = Math.Max(maxY, y);
         }
-        return maxX < 0 ? default : new CanvasRect(minX, minY, maxX - minX + 1, maxY - minY + 1);
+        return maxX < 0 ? default : new ScreenRect(minX, minY, maxX - minX + 1, maxY - minY + 1);
     }
 }

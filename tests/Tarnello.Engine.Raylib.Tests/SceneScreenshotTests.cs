@@ -1,3 +1,4 @@
+using Tarnello.Engine.Rendering;
 using System.Numerics;
 using Tarnello.Engine.Graphics;
 using Tarnello.Engine.Raylib;
@@ -22,9 +23,9 @@ public class SceneScreenshotTests(WindowFixture window)
     // "ترنلو" shaped by hand and in visual order: waw final, lam medial, noon initial, reh final, teh initial.
     private const string Title = "\uFEEE\uFEE0\uFEE7\uFEAE\uFE97";
 
-    private static readonly CanvasRect Panel = new(140, 260, 800, 420);
-    private static readonly CanvasRect TitleRect = new(190, 300, 700, 200);
-    private static readonly CanvasRect CardRect = new(390, 900, 300, 420);
+    private static readonly ScreenRect Panel = new(140, 260, 800, 420);
+    private static readonly ScreenRect TitleRect = new(190, 300, 700, 200);
+    private static readonly ScreenRect CardRect = new(390, 900, 300, 420);
     private const float TitleSize = 150;
 
     [WindowFact]
@@ -96,7 +97,7 @@ public class SceneScreenshotTests(WindowFixture window)
                 w.RunFrame(ctx =>
                 {
                     ctx.Painter.Clear(NightBlue);
-                    ctx.Painter.FillRect(new CanvasRect(0, 0, 540, 960), Gold);
+                    ctx.Painter.FillRect(new ScreenRect(0, 0, 540, 960), Gold);
                 });
                 return saved.IsCompletedSuccessfully;
             });
@@ -112,7 +113,7 @@ public class SceneScreenshotTests(WindowFixture window)
         }
     }
 
-    private static void DrawScene(Painter p, FontAtlas font, EngineTexture card, CanvasRect panel, CanvasRect titleRect)
+    private static void DrawScene(Painter p, FontAtlas font, EngineTexture card, ScreenRect panel, ScreenRect titleRect)
     {
         p.Clear(NightBlue);
         p.FillRoundedRect(panel, 60, Gold);
@@ -133,7 +134,7 @@ public class SceneScreenshotTests(WindowFixture window)
     private readonly record struct InkBox(int MinX, int MaxX, int MinY, int MaxY, int Count);
 
     /// <summary>The bounding box of pixels inside <paramref name="area"/> that are clearly not the panel's colour.</summary>
-    private static InkBox InkColumns(EngineTexture shot, CanvasRect area, Color panel)
+    private static InkBox InkColumns(EngineTexture shot, ScreenRect area, Color panel)
     {
         int minX = int.MaxValue, maxX = -1, minY = int.MaxValue, maxY = -1, count = 0;
         // Stay clear of the rounded corners, where the background shows through.

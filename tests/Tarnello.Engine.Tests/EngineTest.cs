@@ -3,20 +3,11 @@ using Tarnello.Engine;
 namespace Tarnello.Engine.Tests;
 
 /// <summary>
-/// The engine is one process-wide instance, so every test that starts a host runs in this collection, one at a time
-/// and never alongside other collections.
+/// A fresh headless engine per test, on a temporary data folder and resources root, with its log recorded. Each
+/// test's engine is its own, so these tests run in parallel with each other.
 /// </summary>
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class EngineCollection
-{
-    public const string Name = "Engine host";
-}
-
-/// <summary>A fresh headless engine per test, on a temporary data folder and resources root, with the log recorded.</summary>
-[Collection(EngineCollection.Name)]
 public abstract class EngineTest : IDisposable
 {
-    private readonly bool consoleWas;
     private HeadlessHost host;
 
     protected EngineTest()
@@ -25,11 +16,10 @@ public abstract class EngineTest : IDisposable
         DataPath = Path.Combine(Root, "data");
         ResourcesPath = Path.Combine(Root, "Resources");
         Directory.CreateDirectory(ResourcesPath);
-        consoleWas = Log.ConsoleEnabled;
+        // Process-wide and only ever turned off here, so tests running side by side cannot turn it back on.
         Log.ConsoleEnabled = false;
-        Log.MessageReceived += Record;
         host = new HeadlessHost(DataPath, ResourcesPath);
-        Journal.Clear();
+        host.Engine.MessageLogged += Record;
     }
 
     protected string Root { get; }
@@ -45,7 +35,9 @@ public abstract class EngineTest : IDisposable
     protected void Restart()
     {
         host.Dispose();
+        host.Engine.MessageLogged -= Record;
         host = new HeadlessHost(DataPath, ResourcesPath);
+        host.Engine.MessageLogged += Record;
     }
 
     protected IEnumerable<string> Errors(LogType type) => Logged.Where(l => l.Type == type).Select(l => l.Message);
@@ -59,18 +51,20 @@ public abstract class EngineTest : IDisposable
     public void Dispose()
     {
         host.Dispose();
-        Log.MessageReceived -= Record;
-        Log.ConsoleEnabled = consoleWas;
+        host.Engine.MessageLogged -= Record;
         try { Directory.Delete(Root, recursive: true); }
         catch (IOException) { }
         GC.SuppressFinalize(this);
     }
 }
 
-/// <summary>Writes each hook it receives into the journal as "Hook Name".</summary>
+/// <summary>Writes each hook it receives into its engine's journal as "Hook Name".</summary>
 public class Probe : Behaviour
 {
-    public static readonly List<string> Journal = new();
+    /// <summary>The current engine's journal: tests running side by side each have their own.</summary>
+    public static List<string> Journal => Engine.Current.GetService(static _ => new ProbeJournal());
+
+    private sealed class ProbeJournal : List<string>;
 
     public Action<Probe>? OnAwake;
     public Action<Probe>? OnUpdate;

@@ -52,8 +52,8 @@ public class LogTests : EngineTest
         var seen = new List<(string, LogType)>();
         void Broken(string m, LogType t) => throw new InvalidOperationException("listener fault");
         void OnMessage(string m, LogType t) => seen.Add((m, t));
-        Log.MessageLogged += Broken;
-        Log.MessageLogged += OnMessage;
+        Log.LineLogged += Broken;
+        Log.LineLogged += OnMessage;
         try
         {
             Log.Warning("w");
@@ -62,8 +62,8 @@ public class LogTests : EngineTest
         }
         finally
         {
-            Log.MessageLogged -= Broken;
-            Log.MessageLogged -= OnMessage;
+            Log.LineLogged -= Broken;
+            Log.LineLogged -= OnMessage;
         }
         Assert.Equal([("w", LogType.Warning), ("e", LogType.Error)], seen);
         Assert.Contains(Logged, l => l.Message == "e");

@@ -2,21 +2,13 @@ using Tarnello.Engine;
 
 namespace Vantorel.Tarnello.Tests;
 
-/// <summary>Tests that start an engine host run in this collection, one at a time and never beside other collections.</summary>
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class GameCollection
-{
-    public const string Name = "Game host";
-}
-
 /// <summary>
-/// A fresh headless engine per test on a temporary data folder and resources root, with the engine log recorded.
-/// <see cref="Restart"/> starts a new engine on the same folders, as a restart of the game would.
+/// A fresh headless engine per test on a temporary data folder and resources root, with its log recorded.
+/// <see cref="Restart"/> starts a new engine on the same folders, as a restart of the game would. Each test's
+/// engine, with every single instance of the game, is its own, so these tests run side by side.
 /// </summary>
-[Collection(GameCollection.Name)]
 public abstract class GameTest : IDisposable
 {
-    private readonly bool consoleWas;
     private HeadlessHost host;
 
     protected GameTest(bool gameResources = false)
@@ -26,10 +18,10 @@ public abstract class GameTest : IDisposable
         TestResourcesPath = Path.Combine(Root, "Resources");
         ResourcesPath = gameResources ? ResourceStore.DefaultRoot : TestResourcesPath;
         Directory.CreateDirectory(TestResourcesPath);
-        consoleWas = Log.ConsoleEnabled;
+        // Process-wide and only ever turned off here, so tests running side by side cannot turn it back on.
         Log.ConsoleEnabled = false;
-        Log.MessageLogged += Record;
         host = new HeadlessHost(DataPath, ResourcesPath);
+        host.Engine.LineLogged += Record;
     }
 
     protected string Root { get; }
@@ -55,7 +47,9 @@ public abstract class GameTest : IDisposable
         if (gameResources is { } game)
             ResourcesPath = game ? ResourceStore.DefaultRoot : TestResourcesPath;
         host.Dispose();
+        host.Engine.LineLogged -= Record;
         host = new HeadlessHost(DataPath, ResourcesPath);
+        host.Engine.LineLogged += Record;
     }
 
     /// <summary>Writes a file under the test's resources root.</summary>
@@ -75,8 +69,7 @@ public abstract class GameTest : IDisposable
     public virtual void Dispose()
     {
         host.Dispose();
-        Log.MessageLogged -= Record;
-        Log.ConsoleEnabled = consoleWas;
+        host.Engine.LineLogged -= Record;
         try { Directory.Delete(Root, recursive: true); }
         catch (IOException) { }
         GC.SuppressFinalize(this);

@@ -14,8 +14,9 @@ public enum FramePhase
 }
 
 /// <summary>
-/// The engine: one process-wide instance (<see cref="Current"/>) holding the scene, the clocks, the async queues
-/// and the services, and running frames on the main thread.
+/// The engine of one game instance: its scene, clocks, async queues, data folder, preferences, resources, random
+/// source, log listeners and services. Several can live in one process (two phones in one test); the one that game
+/// code sees is <see cref="Current"/>.
 /// </summary>
 /// <remarks>
 /// A frame, in order: <see cref="FramePhase.Input"/> hooks → due continuations (posted work and
@@ -27,11 +28,15 @@ public enum FramePhase
 /// </remarks>
 public sealed partial class Engine
 {
-    private static Engine? current;
+    // The engine game code sees flows with the code: set by the host around each frame and by Enter, it follows
+    // awaits and the work started from there (Task.Run, new threads), so a socket thread started by one phone
+    // posts to that phone.
+    private static readonly AsyncLocal<Engine?> ambient = new();
+    private static Engine? processDefault;
     private static readonly object startLock = new();
 
     private readonly List<Action>[] hooks = [new(), new(), new()];
-    private readonly Dictionary<Type, object> services = new();
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<Type, object> services = new();
     private readonly object servicesLock = new();
     private readonly string resourcesRoot;
     private PreferenceStore? preferences;
@@ -42,48 +47,108 @@ public sealed partial class Engine
     private Engine(string dataFolder, string resourcesRoot)
     {
         MainThreadId = Environment.CurrentManagedThreadId;
-        DataFolderPath = dataFolder;
+        DataFolderPath = System.IO.Path.GetFullPath(dataFolder);
         ActiveSceneHandle = new SceneHandle("", SceneKind.Loaded);
         KeptScene = new SceneHandle("KeptAcrossLoads", SceneKind.Kept);
         TemplateScene = new SceneHandle("", SceneKind.Template);
         SynchronizationContext = new MainThreadContext(this);
+        Random = new RandomSource();
         this.resourcesRoot = resourcesRoot;
     }
 
     /// <summary>
-    /// The running engine. Before any <see cref="Start"/> a default engine (default data folder and resources)
-    /// is made on first use, bound to the thread that first asked.
+    /// The engine of the code running now: the one whose frame is running, or that was entered
+    /// (<see cref="Enter"/>), or whose host was created, along this flow of work; else the process's own
+    /// (<see cref="Start"/>), made with the default data folder and resources on first use.
     /// </summary>
-    public static Engine Current
+    public static Engine Current => ambient.Value ?? ProcessDefault;
+
+    /// <summary>The engine seen where no host or frame says otherwise (the desktop's one engine).</summary>
+    private static Engine ProcessDefault
     {
         get
         {
-            var e = Volatile.Read(ref current);
+            var e = Volatile.Read(ref processDefault);
             if (e is not null)
                 return e;
             lock (startLock)
-                return current ??= new Engine(DataFolder.DefaultPath(), ResourceStore.DefaultRoot);
+                return processDefault ??= new Engine(DataFolder.DefaultPath(), ResourceStore.DefaultRoot);
         }
     }
 
     /// <summary>
-    /// Replaces the process-wide engine with a fresh one whose main thread is the calling thread: empty scene,
-    /// clocks at zero, no scenes registered, no hooks or services, preferences read from
-    /// <paramref name="dataFolder"/>. Installs the main-thread synchronization context on the calling thread.
-    /// The previous engine is dropped without running its hooks.
+    /// Makes a fresh engine whose main thread is the calling thread (empty scene, clocks at zero, no scenes, hooks or
+    /// services, an unpredictable random source, the log bound to this thread), without making it current anywhere:
+    /// a host does that with <see cref="Enter"/> or by running its frames.
+    /// </summary>
+    public static Engine Create(string? dataFolder = null, string? resourcesRoot = null)
+    {
+        var e = new Engine(dataFolder ?? DataFolder.DefaultPath(), resourcesRoot ?? ResourceStore.DefaultRoot);
+        e.logThreadId = e.MainThreadId;
+        return e;
+    }
+
+    /// <summary>
+    /// Replaces the process's own engine with a fresh one (see <see cref="Create"/>) and makes it current for the
+    /// calling code, installing its synchronization context on the calling thread. The previous engine is dropped
+    /// without running its hooks. For a process with one game; hosts of several use <see cref="Create"/>.
     /// </summary>
     public static Engine Start(string? dataFolder = null, string? resourcesRoot = null)
     {
         lock (startLock)
         {
-            var folder = dataFolder ?? DataFolder.DefaultPath();
-            DataFolder.Path = folder;
-            var e = new Engine(folder, resourcesRoot ?? ResourceStore.DefaultRoot);
-            Volatile.Write(ref current, e);
-            EngineRandom.Randomize();
-            Log.BindMainThread();
+            var e = Create(dataFolder, resourcesRoot);
+            Volatile.Write(ref processDefault, e);
+            ambient.Value = e;
             SynchronizationContext.SetSynchronizationContext(e.SynchronizationContext);
             return e;
+        }
+    }
+
+    /// <summary>
+    /// Makes this engine current for the calling code until the scope is disposed (then the previous one is current
+    /// again). Work started inside (awaits, tasks, threads) keeps it.
+    /// </summary>
+    public EngineScope Enter()
+    {
+        var previous = ambient.Value;
+        if (ReferenceEquals(previous, this))
+            return default;
+        ambient.Value = this;
+        return new EngineScope(previous, this);
+    }
+
+    /// <summary>Makes this engine current for the rest of the calling code's flow (a host's constructor).</summary>
+    internal Engine? MakeCurrent()
+    {
+        var previous = ambient.Value;
+        ambient.Value = this;
+        return previous;
+    }
+
+    /// <summary>Puts <paramref name="previous"/> back where this engine was current (a host's disposal).</summary>
+    internal void RestoreCurrent(Engine? previous)
+    {
+        if (ReferenceEquals(ambient.Value, this))
+            ambient.Value = previous;
+    }
+
+    /// <summary>The scope of <see cref="Enter"/>.</summary>
+    public readonly struct EngineScope : IDisposable
+    {
+        private readonly Engine? previous;
+        private readonly Engine? entered;
+
+        internal EngineScope(Engine? previous, Engine entered)
+        {
+            this.previous = previous;
+            this.entered = entered;
+        }
+
+        public void Dispose()
+        {
+            if (entered is not null && ReferenceEquals(ambient.Value, entered))
+                ambient.Value = previous;
         }
     }
 
@@ -95,7 +160,11 @@ public sealed partial class Engine
     /// <summary>The context that makes <c>await</c> on the main thread resume on the main loop.</summary>
     public SynchronizationContext SynchronizationContext { get; }
 
-    public string DataFolderPath { get; }
+    /// <summary>This game's data folder (preferences and other per-user files), as a full path.</summary>
+    public string DataFolderPath { get; internal set; }
+
+    /// <summary>This game's random source (see <see cref="EngineRandom"/>).</summary>
+    public RandomSource Random { get; }
 
     /// <summary>The preference store, read from the data folder on first use.</summary>
     public PreferenceStore Preferences
@@ -117,6 +186,9 @@ public sealed partial class Engine
         }
     }
 
+    /// <summary>True once <see cref="Shutdown"/> has run.</summary>
+    public bool IsShutDown => shutDown;
+
     /// <summary>True while a frame is running (between the input phase and the end of the draw phase).</summary>
     public bool InFrame => inFrame;
 
@@ -137,23 +209,52 @@ public sealed partial class Engine
 
     /// <summary>
     /// A per-engine service, made by <paramref name="create"/> on first use. Layers above the kernel keep their
-    /// state here (a tween runner, an event system), so a fresh engine starts them afresh; the factory is the
-    /// place to add their frame hooks.
+    /// state here (a tween runner, an event system, the game's singletons and settings), so a fresh engine starts
+    /// them afresh and two engines never share them; the factory is the place to add their frame hooks.
     /// </summary>
     public T GetService<T>(Func<Engine, T> create) where T : class
     {
         if (services.TryGetValue(typeof(T), out var s))
             return (T)s;
-        var made = create(this);
-        services[typeof(T)] = made;
-        return made;
+        lock (servicesLock)
+        {
+            if (services.TryGetValue(typeof(T), out s))
+                return (T)s;
+            var made = create(this) ?? throw new InvalidOperationException($"The factory of {typeof(T).Name} made nothing.");
+            services[typeof(T)] = made;
+            return made;
+        }
     }
+
+    /// <summary>The service registered as <typeparamref name="T"/>, or null when there is none.</summary>
+    public T? GetService<T>() where T : class => services.TryGetValue(typeof(T), out var s) ? (T)s : null;
 
     public bool TryGetService<T>(out T? service) where T : class
     {
-        var found = services.TryGetValue(typeof(T), out var s);
-        service = found ? (T)s! : null;
-        return found;
+        service = GetService<T>();
+        return service is not null;
+    }
+
+    /// <summary>Registers <paramref name="service"/> as <typeparamref name="T"/>, replacing any before it.</summary>
+    public void SetService<T>(T service) where T : class
+    {
+        ArgumentNullException.ThrowIfNull(service);
+        lock (servicesLock)
+            services[typeof(T)] = service;
+    }
+
+    /// <summary>
+    /// Removes the service registered as <typeparamref name="T"/>; with <paramref name="only"/>, only while that
+    /// one is still the registered one (a singleton going away must not remove its successor). True when removed.
+    /// </summary>
+    public bool RemoveService<T>(T? only = null) where T : class
+    {
+        lock (servicesLock)
+        {
+            if (!services.TryGetValue(typeof(T), out var s) || (only is not null && !ReferenceEquals(s, only)))
+                return false;
+            return services.TryRemove(typeof(T), out _);
+        }
     }
 
     /// <summary>
@@ -196,24 +297,31 @@ public sealed partial class Engine
     }
 
     /// <summary>
-    /// Makes the engine's context current on this thread while engine code runs, so an <c>await</c> inside a hook
-    /// resumes on the main loop whatever context the host thread had (a test runner installs its own).
+    /// Makes this engine current, and on its main thread its context too, while engine code runs game code: an
+    /// <c>await</c> inside a hook resumes on the main loop whatever context the host thread had (a test runner
+    /// installs its own), and the hook sees this engine whichever engine its caller had entered.
     /// </summary>
     internal ContextScope EnterContext()
     {
+        var previousEngine = ambient.Value;
+        var setEngine = !ReferenceEquals(previousEngine, this);
+        if (setEngine)
+            ambient.Value = this;
         var previous = SynchronizationContext.Current;
-        if (ReferenceEquals(previous, SynchronizationContext) || !IsMainThread)
-            return default;
-        SynchronizationContext.SetSynchronizationContext(SynchronizationContext);
-        return new ContextScope(previous, true);
+        var setContext = IsMainThread && !ReferenceEquals(previous, SynchronizationContext);
+        if (setContext)
+            SynchronizationContext.SetSynchronizationContext(SynchronizationContext);
+        return new ContextScope(previous, setContext, previousEngine, setEngine ? this : null);
     }
 
-    internal readonly struct ContextScope(SynchronizationContext? previous, bool active) : IDisposable
+    internal readonly struct ContextScope(SynchronizationContext? previous, bool setContext, Engine? previousEngine, Engine? entered) : IDisposable
     {
         public void Dispose()
         {
-            if (active)
+            if (setContext)
                 SynchronizationContext.SetSynchronizationContext(previous);
+            if (entered is not null && ReferenceEquals(ambient.Value, entered))
+                ambient.Value = previousEngine;
         }
     }
 
@@ -226,6 +334,8 @@ public sealed partial class Engine
         if (shutDown)
             return;
         shutDown = true;
+        // The quit handlers and OnDestroy are this game's code: they see this engine whoever calls.
+        using var scope = EnterContext();
         foreach (var root in AllWorldRoots())
             foreach (var b in root.owner!.GetComponentsInChildren<Behaviour>(includeInactive: true))
                 if (b.woken)
@@ -239,7 +349,7 @@ public sealed partial class Engine
             Teardown(root.owner!);
         lock (servicesLock)
             preferences?.Save();
-        Log.UnbindMainThread(MainThreadId);
+        logThreadId = -1;
     }
 
     private void RunHooks(FramePhase phase)

@@ -1,14 +1,17 @@
 namespace Tarnello.Engine;
 
 /// <summary>
-/// Runs the engine without a window on virtual clocks, for tests and tools. Creating one starts a fresh
-/// process-wide engine on the calling thread (which becomes the main thread); disposing it shuts the engine down
-/// (OnDestroy everywhere, preferences saved) and restores the thread's previous synchronization context.
-/// Hosts share process-wide state, so tests that use one must not run in parallel with each other.
+/// Runs one game's engine without a window on virtual clocks, for tests and tools. Creating one makes a fresh engine
+/// on the calling thread (which becomes its main thread; step it there) and makes it current for the calling code;
+/// disposing it shuts the engine down (OnDestroy everywhere, preferences saved) and puts back the engine and
+/// synchronization context current before. Hosts share nothing: several can live in one process and step in turn
+/// on one thread or each on its own. Each frame runs with its engine current; between frames, code that works on
+/// one of several hosts enters it (<see cref="Enter"/>, <see cref="Invoke"/>).
 /// </summary>
 public sealed class HeadlessHost : IDisposable
 {
     private readonly SynchronizationContext? previousContext;
+    private readonly Engine? previousEngine;
     private bool disposed;
 
     /// <param name="dataFolder">The data folder (preferences and other per-user files).</param>
@@ -17,7 +20,9 @@ public sealed class HeadlessHost : IDisposable
     public HeadlessHost(string dataFolder, string? resourcesRoot = null, float frameSeconds = 1f / 60f)
     {
         previousContext = SynchronizationContext.Current;
-        Engine = Engine.Start(dataFolder, resourcesRoot);
+        Engine = Engine.Create(dataFolder, resourcesRoot);
+        previousEngine = Engine.MakeCurrent();
+        SynchronizationContext.SetSynchronizationContext(Engine.SynchronizationContext);
         FrameSeconds = frameSeconds;
     }
 
@@ -25,17 +30,38 @@ public sealed class HeadlessHost : IDisposable
 
     public float FrameSeconds { get; set; }
 
+    /// <summary>Makes this host's engine current for the calling code until the scope is disposed.</summary>
+    public Engine.EngineScope Enter() => Engine.Enter();
+
+    /// <summary>Runs <paramref name="action"/> now with this host's engine current.</summary>
+    public void Invoke(Action action)
+    {
+        using var scope = Engine.Enter();
+        action();
+    }
+
+    /// <summary>Runs <paramref name="func"/> now with this host's engine current and returns what it returns.</summary>
+    public T Invoke<T>(Func<T> func)
+    {
+        using var scope = Engine.Enter();
+        return func();
+    }
+
     /// <summary>Registers a scene builder (see <see cref="Scenes.Register"/>).</summary>
-    public void Register(string name, Action builder) => Scenes.Register(name, builder);
+    public void Register(string name, Action builder) => Engine.RegisterScene(name, builder);
 
     /// <summary>Loads a registered scene now.</summary>
-    public void Load(string name) => Scenes.Load(name);
+    public void Load(string name)
+    {
+        using var scope = Engine.EnterContext();
+        Engine.LoadScene(name);
+    }
 
     /// <summary>Registers <paramref name="builder"/> as scene <paramref name="name"/> and loads it.</summary>
     public void LoadScene(string name, Action builder)
     {
-        Scenes.Register(name, builder);
-        Scenes.Load(name);
+        Register(name, builder);
+        Load(name);
     }
 
     /// <summary>
@@ -107,6 +133,9 @@ public sealed class HeadlessHost : IDisposable
             return;
         disposed = true;
         Engine.Shutdown();
-        SynchronizationContext.SetSynchronizationContext(previousContext);
+        // A context left behind by a host already gone would swallow every later await on this thread.
+        if (ReferenceEquals(SynchronizationContext.Current, Engine.SynchronizationContext))
+            SynchronizationContext.SetSynchronizationContext(previousContext is MainThreadContext { IsShutDown: true } ? null : previousContext);
+        Engine.RestoreCurrent(previousEngine);
     }
 }

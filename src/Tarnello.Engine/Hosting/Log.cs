@@ -13,38 +13,49 @@ public enum LogType
 }
 
 /// <summary>
-/// The engine log. Every message goes to the console sink (stderr). Messages logged on the main
-/// thread also raise <see cref="MessageReceived"/> synchronously; messages from other threads reach
-/// the console only, so listeners never run off the main thread.
+/// The engine log. Every message goes to the console sink (stderr). Messages logged on the current engine's main
+/// thread also raise that engine's listeners (<see cref="MessageReceived"/>) synchronously; messages from other
+/// threads reach the console only, so listeners never run off the main thread. Each engine has its own
+/// listeners, so two games in one process never see each other's lines.
 /// </summary>
 public static class Log
 {
-    private static int mainThreadId = -1;
     private static readonly object consoleLock = new();
 
-    /// <summary>Raised on the main thread for each main-thread message: (message, stack trace, type).</summary>
-    public static event Action<string, string, LogType>? MessageReceived;
+    /// <summary>
+    /// Raised on the main thread for each main-thread message of the current engine: (message, stack trace, type).
+    /// Subscribing subscribes to <see cref="Engine.Current"/>'s <see cref="Engine.MessageLogged"/>.
+    /// </summary>
+    public static event Action<string, string, LogType>? MessageReceived
+    {
+        add => Engine.Current.MessageLogged += value;
+        remove => Engine.Current.MessageLogged -= value;
+    }
 
     /// <summary>
-    /// Raised on the main thread for each main-thread message, like <see cref="MessageReceived"/> but without the
-    /// stack trace, which costs far more than the rest of a message: a listener that never reads it (a log file)
-    /// listens here, and a burst of messages then costs the frame little.
+    /// Like <see cref="MessageReceived"/> but without the stack trace, which costs far more than the rest of a
+    /// message and is captured only while <see cref="MessageReceived"/> has listeners: a listener that never reads
+    /// it (a log file) listens here, and a burst of messages then costs the frame little. Subscribing subscribes to
+    /// <see cref="Engine.Current"/>'s <see cref="Engine.LineLogged"/>.
     /// </summary>
-    public static event Action<string, LogType>? MessageLogged;
+    public static event Action<string, LogType>? LineLogged
+    {
+        add => Engine.Current.LineLogged += value;
+        remove => Engine.Current.LineLogged -= value;
+    }
 
     /// <summary>Writes to stderr when true (the default). Tests and benchmarks may turn it off.</summary>
     public static bool ConsoleEnabled { get; set; } = true;
 
-    /// <summary>Marks the calling thread as the main thread. The engine loop calls this when it starts.</summary>
-    public static void BindMainThread() => mainThreadId = Environment.CurrentManagedThreadId;
+    /// <summary>Marks the calling thread as the current engine's main thread for its log (engines bind their own when made).</summary>
+    public static void BindMainThread() => Volatile.Write(ref Engine.Current.logThreadId, Environment.CurrentManagedThreadId);
 
-    /// <summary>Forgets the main thread (every thread counts as main again) when it is the calling thread; the engine calls this at shutdown.</summary>
-    public static void UnbindMainThread() => UnbindMainThread(Environment.CurrentManagedThreadId);
+    /// <summary>Forgets the current engine's log thread (every thread counts as main again) when it is the calling thread.</summary>
+    public static void UnbindMainThread() =>
+        Interlocked.CompareExchange(ref Engine.Current.logThreadId, -1, Environment.CurrentManagedThreadId);
 
-    internal static void UnbindMainThread(int threadId) => Interlocked.CompareExchange(ref mainThreadId, -1, threadId);
-
-    /// <summary>True on the thread bound by <see cref="BindMainThread"/> (or on any thread before one is bound).</summary>
-    public static bool OnMainThread => mainThreadId < 0 || mainThreadId == Environment.CurrentManagedThreadId;
+    /// <summary>True on the current engine's main thread (or on any thread while none is bound).</summary>
+    public static bool OnMainThread => Engine.Current.LogsOnThisThread;
 
     public static void Info(object? message) => Write(LogType.Log, ToText(message), null);
     public static void Warning(object? message) => Write(LogType.Warning, ToText(message), null);
@@ -81,9 +92,10 @@ public static class Log
                 Console.Error.WriteLine(type == LogType.Log ? message : $"{type}: {message}");
         }
 
-        if (!OnMainThread)
+        var engine = Engine.Current;
+        if (!engine.LogsOnThisThread)
             return;
-        var handlers = MessageReceived;
+        var handlers = engine.LogListeners;
         if (handlers is not null)
         {
             stackTrace ??= new StackTrace(2, false).ToString();
@@ -99,10 +111,10 @@ public static class Log
                 }
             }
         }
-        var plain = MessageLogged;
-        if (plain is null)
+        var lines = engine.LineListeners;
+        if (lines is null)
             return;
-        foreach (var h in plain.GetInvocationList())
+        foreach (var h in lines.GetInvocationList())
         {
             try
             {

@@ -3,14 +3,6 @@ using Tarnello.Engine.Graphics;
 
 namespace Tarnello.Engine.Rendering;
 
-/// <summary>A rectangle in canvas reference units: X and Y at its top-left corner, y growing down (as the window draws).</summary>
-public readonly record struct DrawRect(float X, float Y, float Width, float Height)
-{
-    public float Right => X + Width;
-    public float Bottom => Y + Height;
-    public Vector2 Center => new(X + Width / 2f, Y + Height / 2f);
-}
-
 /// <summary>What a <see cref="DrawCommand"/> draws.</summary>
 public enum DrawKind
 {
@@ -54,7 +46,7 @@ public enum TextAlign
 public readonly record struct DrawCommand
 {
     public DrawKind Kind { get; init; }
-    public DrawRect Rect { get; init; }
+    public ScreenRect Rect { get; init; }
     public Color Color { get; init; }
 
     /// <summary>The gradient's second colour.</summary>
@@ -86,6 +78,24 @@ public readonly record struct DrawCommand
 
     /// <summary>The canvas's top-left corner in window pixels (Canvas commands only).</summary>
     public Vector2 CanvasOffset { get; init; }
+
+    /// <summary>True while the main camera looks through a perspective (Canvas commands only): tilted sprites are drawn in depth.</summary>
+    public bool Perspective { get; init; }
+
+    /// <summary>The main camera's vertical field of view in degrees (Canvas commands only).</summary>
+    public float FieldOfView { get; init; }
+
+    /// <summary>
+    /// True for a sprite turned out of the screen's plane (a card being turned over) under a perspective camera:
+    /// <see cref="Tilt"/> and <see cref="TiltRect"/> say how to draw it in depth.
+    /// </summary>
+    public bool Tilted { get; init; }
+
+    /// <summary>The tilted sprite's turn relative to its canvas, in the perspective view's frame (z toward the viewer).</summary>
+    public Quaternion Tilt { get; init; }
+
+    /// <summary>The tilted sprite's rect at rest (facing the viewer, about its centre), in canvas units.</summary>
+    public ScreenRect TiltRect { get; init; }
 
     /// <summary>The scene object that produced the command (for tests and tools).</summary>
     public SceneObject? Owner { get; init; }

@@ -11,7 +11,7 @@ namespace Tarnello.Engine;
 /// Hook order, for every behaviour:
 /// <list type="number">
 /// <item><see cref="Awake"/> — once, when its object is first active in the hierarchy in a scene: inside
-/// <see cref="SceneObject.AddComponent{T}"/> on an active object, inside <see cref="SceneObject.SetActive"/> or
+/// <see cref="SceneObject.AddComponent{T}()"/> on an active object, inside <see cref="SceneObject.SetActive"/> or
 /// re-parenting that activates it, or inside <see cref="SceneObject.Instantiate(SceneObject)"/>. Runs whether or not
 /// the behaviour is enabled. Objects wake in creation order; an activated or cloned hierarchy wakes depth-first,
 /// parent before children, each component in the order it was added.</item>

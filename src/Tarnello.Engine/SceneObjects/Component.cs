@@ -3,7 +3,7 @@ namespace Tarnello.Engine;
 /// <summary>
 /// A part of a <see cref="SceneObject"/>. Plain components hold data and have no hooks; derive from
 /// <see cref="Behaviour"/> for lifecycle hooks and an enabled flag. Components are created only through
-/// <see cref="SceneObject.AddComponent{T}"/> (or by cloning), never with <c>new</c> on their own.
+/// <see cref="SceneObject.AddComponent{T}()"/> (or by cloning), never with <c>new</c> on their own.
 /// </summary>
 public abstract class Component : EngineObject
 {

@@ -26,12 +26,17 @@ public sealed partial class Engine
 
     internal IEnumerable<Transform> AllWorldRoots() => ActiveSceneHandle.Roots.Concat(KeptScene.Roots).ToArray();
 
-    internal void AttachComponent(SceneObject obj, Component component)
+    internal void AttachComponent(SceneObject obj, Component component, Action<Component>? init)
     {
         AssertMainThread();
         component.owner = obj;
         obj.components.Add(component);
         component.OnAttached();
+        if (init is not null)
+        {
+            using var scope = EnterContext();
+            init(component);
+        }
         if (component is Behaviour b && obj.activeInHierarchy && !obj.destroyed)
         {
             using var scope = EnterContext();

@@ -110,6 +110,65 @@ public sealed class RectTransform : Transform
         AnchoredPosition = new Vector2(x + width / 2f, -(y + height / 2f));
     }
 
+    /// <summary>
+    /// Places this rect at (x, y, width, height) from the parent's top-left corner, y growing down, in the parent's
+    /// units (canvas units under a canvas); see <see cref="PlaceFromTopLeft"/>. Returns this rect for chaining.
+    /// </summary>
+    public RectTransform Place(float x, float y, float width, float height)
+    {
+        PlaceFromTopLeft(x, y, width, height);
+        return this;
+    }
+
+    /// <inheritdoc cref="Place(float, float, float, float)"/>
+    public RectTransform Place(ScreenRect r) => Place(r.X, r.Y, r.Width, r.Height);
+
+    /// <summary>Fills the parent's rect, <paramref name="padding"/> in from every edge. Returns this rect.</summary>
+    public RectTransform Stretch(float padding = 0f) => Stretch(padding, padding, padding, padding);
+
+    /// <summary>Fills the parent's rect, in from each edge by its own amount (parent units). Returns this rect.</summary>
+    public RectTransform Stretch(float left, float top, float right, float bottom)
+    {
+        anchorMin = Vector2.Zero;
+        anchorMax = Vector2.One;
+        pivot = new Vector2(0.5f, 0.5f);
+        sizeDelta = new Vector2(-(left + right), -(top + bottom));
+        anchoredPosition = new Vector2((left - right) / 2f, (bottom - top) / 2f);
+        MarkDirty();
+        return this;
+    }
+
+    /// <summary>
+    /// Pins this rect to one point of the parent: <paramref name="anchor"/> is that point and this rect's pivot, as
+    /// fractions (0,0 bottom-left; 1,1 top-right; y up), <paramref name="offset"/> moves it from there (y up) and
+    /// <paramref name="size"/> is its size. A footer: <c>AnchorTo(new(0.5f, 0), new(0, 40), new(600, 150))</c>.
+    /// Returns this rect.
+    /// </summary>
+    public RectTransform AnchorTo(Vector2 anchor, Vector2 offset, Vector2 size)
+    {
+        anchorMin = anchorMax = pivot = anchor;
+        anchoredPosition = offset;
+        sizeDelta = size;
+        MarkDirty();
+        return this;
+    }
+
+    /// <summary>
+    /// Anchors this rect's edges to fractions of the parent (y up) with offsets in parent units from them: the
+    /// general form of <see cref="Stretch(float)"/> (a band across the top: <c>Anchors(new(0, 1), new(1, 1), new(0, -200), Vector2.Zero)</c>).
+    /// Returns this rect.
+    /// </summary>
+    public RectTransform Anchors(Vector2 min, Vector2 max, Vector2 offsetMin, Vector2 offsetMax)
+    {
+        anchorMin = min;
+        anchorMax = max;
+        pivot = new Vector2(0.5f, 0.5f);
+        sizeDelta = offsetMax - offsetMin;
+        anchoredPosition = (offsetMin + offsetMax) / 2f;
+        MarkDirty();
+        return this;
+    }
+
     public override Vector3 LocalPosition
     {
         get

@@ -61,8 +61,13 @@ public sealed class SceneObject : EngineObject
 
     public Transform Transform { get; }
 
-    /// <summary>The transform as a rect transform, or null for a non-UI object.</summary>
-    public RectTransform? RectTransform => Transform as RectTransform;
+    /// <summary>The rect transform of an object made with one (UI objects); see <see cref="IsRect"/>.</summary>
+    /// <exception cref="InvalidOperationException">The object has a plain transform.</exception>
+    public RectTransform RectTransform => Transform as RectTransform
+        ?? throw new InvalidOperationException($"'{Name}' has a plain transform; make UI objects with rect: true (or AddChild).");
+
+    /// <summary>True when the object has a <see cref="Tarnello.Engine.RectTransform"/> (a UI object).</summary>
+    public bool IsRect => Transform is RectTransform;
 
     public override bool IsDestroyed => destroyed;
 
@@ -106,7 +111,18 @@ public sealed class SceneObject : EngineObject
     public T AddComponent<T>() where T : Component, new()
     {
         var component = new T();
-        engine.AttachComponent(this, component);
+        engine.AttachComponent(this, component, null);
+        return component;
+    }
+
+    /// <summary>
+    /// Adds a component configured by <paramref name="init"/>, which runs once the component is on this object and
+    /// before a behaviour wakes, so its Awake and OnEnable already see what <paramref name="init"/> set.
+    /// </summary>
+    public T AddComponent<T>(Action<T>? init) where T : Component, new()
+    {
+        var component = new T();
+        engine.AttachComponent(this, component, init is null ? null : c => init((T)c));
         return component;
     }
 

@@ -11,8 +11,11 @@ public static class AtomicFile
 {
     internal const string TempMarker = ".tmp-";
 
-    /// <summary>Called after the temporary file is complete and before it replaces the target; lets a test stop a write there.</summary>
-    internal static Action<string>? BeforeCommit;
+    /// <summary>
+    /// Called after the temporary file is complete and before it replaces the target; lets a test stop a write there.
+    /// Per thread, so a test stopping its own writes leaves the tests running beside it alone.
+    /// </summary>
+    [ThreadStatic] internal static Action<string>? BeforeCommit;
 
     public static void WriteAllText(string path, string text) => WriteAllBytes(path, new UTF8Encoding(false).GetBytes(text));
 

@@ -3,16 +3,15 @@ namespace Tarnello.Engine;
 /// <summary>The per-user folder where the game keeps what survives a restart (preferences, logs, caches).</summary>
 public static class DataFolder
 {
-    private static string? path;
-
     /// <summary>
+    /// The current engine's data folder (<see cref="Engine.DataFolderPath"/>): the one its host was given, by default
     /// <c>$XDG_DATA_HOME/tarnello</c> (an absolute XDG_DATA_HOME only), else <c>~/.local/share/tarnello</c>.
-    /// <see cref="Engine.Start"/> sets it; tests point it at a temporary folder.
+    /// Setting it moves the current engine's folder; preferences already read stay where they were read from.
     /// </summary>
     public static string Path
     {
-        get => path ??= DefaultPath();
-        set => path = System.IO.Path.GetFullPath(value);
+        get => Engine.Current.DataFolderPath;
+        set => Engine.Current.DataFolderPath = System.IO.Path.GetFullPath(value);
     }
 
     public static string DefaultPath()

@@ -10,6 +10,8 @@ internal sealed class MainThreadContext(Engine engine) : SynchronizationContext
 {
     public override void Post(SendOrPostCallback d, object? state) => engine.Post(d, state);
 
+    public bool IsShutDown => engine.IsShutDown;
+
     /// <summary>Runs inline on the main thread; from another thread, blocks until the main loop has run it.</summary>
     public override void Send(SendOrPostCallback d, object? state)
     {

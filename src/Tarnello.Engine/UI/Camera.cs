@@ -12,8 +12,6 @@ public sealed class Camera : Behaviour
     /// <summary>The tag that makes a camera the main camera.</summary>
     public const string MainCameraTag = "MainCamera";
 
-    private static Camera? cachedMain;
-
     /// <summary>True: world objects are drawn flat; false: through a perspective view.</summary>
     public bool Orthographic { get; set; } = true;
 
@@ -25,8 +23,10 @@ public sealed class Camera : Behaviour
     {
         get
         {
-            if (cachedMain.IsAlive() && cachedMain.IsActiveAndEnabled && cachedMain.SceneObject.CompareTag(MainCameraTag)
-                && ReferenceEquals(cachedMain.SceneObject.engine, Engine.Current))
+            // Each engine keeps its own: two games in one process each have a main camera.
+            var ui = UiSystem.Current;
+            var cachedMain = ui.MainCamera;
+            if (cachedMain.IsAlive() && cachedMain.IsActiveAndEnabled && cachedMain.SceneObject.CompareTag(MainCameraTag))
                 return cachedMain;
             cachedMain = null;
             foreach (var c in SceneObject.FindObjectsOfType<Camera>())
@@ -37,6 +37,7 @@ public sealed class Camera : Behaviour
                     break;
                 }
             }
+            ui.MainCamera = cachedMain;
             return cachedMain;
         }
     }

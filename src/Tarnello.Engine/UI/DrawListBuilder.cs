@@ -26,14 +26,14 @@ internal readonly struct Placement(Matrix3x2 localToCanvas)
     public float ScaleY => new Vector2(LocalToCanvas.M21, LocalToCanvas.M22).Length();
 
     /// <summary>The unrotated canvas rect of a local rect, its rotation, pivot and exact corner mapping.</summary>
-    public (DrawRect Rect, float Rotation, Vector2 Pivot, Matrix3x2 Unit) Map(Rect local, Vector2 offset)
+    public (ScreenRect Rect, float Rotation, Vector2 Pivot, Matrix3x2 Unit) Map(Rect local, Vector2 offset)
     {
         var d = LocalToCanvas;
         var ex = new Vector2(d.M11, d.M12);
         var ey = new Vector2(d.M21, d.M22);
         float sx = ex.Length(), sy = ey.Length();
         var p = new Vector2(d.M31, d.M32) + offset;
-        var rect = new DrawRect(p.X + local.X * sx, p.Y - local.YMax * sy, local.Width * sx, local.Height * sy);
+        var rect = new ScreenRect(p.X + local.X * sx, p.Y - local.YMax * sy, local.Width * sx, local.Height * sy);
         float rotation = sx > 0 ? MathF.Atan2(ex.Y, ex.X) * 180f / MathF.PI : 0f;
         if (MathF.Abs(rotation) < 1e-3f)
             rotation = 0f;
@@ -47,7 +47,7 @@ internal readonly struct Placement(Matrix3x2 localToCanvas)
     }
 
     /// <summary>Axis-aligned canvas bounds of a local rect.</summary>
-    public DrawRect Bounds(Rect local)
+    public ScreenRect Bounds(Rect local)
     {
         var a = Vector2.Transform(new Vector2(local.X, local.Y), LocalToCanvas);
         var b = Vector2.Transform(new Vector2(local.XMax, local.Y), LocalToCanvas);
@@ -55,7 +55,7 @@ internal readonly struct Placement(Matrix3x2 localToCanvas)
         var e = Vector2.Transform(new Vector2(local.X, local.YMax), LocalToCanvas);
         var min = Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, e));
         var max = Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, e));
-        return new DrawRect(min.X, min.Y, max.X - min.X, max.Y - min.Y);
+        return new ScreenRect(min.X, min.Y, max.X - min.X, max.Y - min.Y);
     }
 }
 
@@ -77,8 +77,14 @@ internal sealed class DrawEmitter
 
     private Matrix4x4 canvasInverse;
     private Vector2 canvasSize;
+    private bool perspective;
 
-    public void Begin(DrawList target) => list = target;
+    /// <summary>Starts a list; <paramref name="inPerspective"/>: the main camera looks through a perspective, so tilted sprites carry their turn.</summary>
+    public void Begin(DrawList target, bool inPerspective)
+    {
+        list = target;
+        perspective = inPerspective;
+    }
 
     public void SetCanvas(in Matrix4x4 inverse, Vector2 size)
     {
@@ -157,11 +163,42 @@ internal sealed class DrawEmitter
         if (c.A <= 0f || local.Width <= 0f || local.Height <= 0f)
             return;
         var (rect, rotation, pivot, unit) = placement.Map(local, offset);
+        var tilt = perspective ? Tilt(unit) : null;
         list.Add(new DrawCommand
         {
             Kind = DrawKind.Sprite, Rect = rect, Color = c, Texture = texture, Source = source,
             Rotation = rotation, Pivot = pivot, Transform = unit, Owner = owner,
+            Tilted = tilt is not null, Tilt = tilt?.Rotation ?? Quaternion.Identity, TiltRect = tilt?.RestRect ?? rect,
         });
+    }
+
+    /// <summary>
+    /// The rest rect and the 3D turn of a sprite tilted out of the screen's plane, or null when it lies flat
+    /// (a turn about the view axis alone is drawn flat, as the canvas already does).
+    /// </summary>
+    private (ScreenRect RestRect, Quaternion Rotation)? Tilt(in Matrix3x2 unit)
+    {
+        if (owner.Transform is not RectTransform rt)
+            return null;
+        var q = rt.Rotation;
+        if (owner.GetComponentInParent<Canvas>() is { } canvas && !ReferenceEquals(canvas.SceneObject, owner))
+            q = Quaternion.Inverse(canvas.Transform.Rotation) * q;
+        // How far the card's face normal leans away from the viewer.
+        var normal = Vector3.Transform(Vector3.UnitZ, q);
+        if (MathF.Abs(normal.X) < 1e-3f && MathF.Abs(normal.Y) < 1e-3f)
+            return null;
+        // The size in canvas units: its own rect times the scales between it and its canvas (a lossy world
+        // scale would mix the turn into the sizes).
+        var scale = Vector3.One;
+        for (var t = (Transform)rt; t is not null && t.SceneObject.GetComponent<Canvas>() is null; t = t.Parent!)
+            scale *= t.LocalScale;
+        float width = rt.Rect.Width * MathF.Abs(scale.X);
+        float height = rt.Rect.Height * MathF.Abs(scale.Y);
+        // The card turns about its centre; its projection onto the canvas is where the unit square's middle lands.
+        var centre = Vector2.Transform(new Vector2(0.5f, 0.5f), unit);
+        // The engine's frame has z away from the viewer; the perspective view's has z toward the viewer.
+        var turn = new Quaternion(-q.X, -q.Y, q.Z, q.W);
+        return (new ScreenRect(centre.X - width / 2f, centre.Y - height / 2f, width, height), turn);
     }
 
     public void Text(Rect localLine, string visual, float fontSize, bool bold, Color color, TextAlign align)
@@ -177,7 +214,7 @@ internal sealed class DrawEmitter
         });
     }
 
-    public void PushClip(DrawRect rect) =>
+    public void PushClip(ScreenRect rect) =>
         list.Add(new DrawCommand { Kind = DrawKind.PushClip, Rect = rect, Transform = Matrix3x2.Identity, Owner = owner });
 
     public void PopClip(SceneObject obj) =>
@@ -201,7 +238,10 @@ internal sealed class DrawListBuilder(UiSystem system)
     {
         list.Clear();
         list.Frame = system.Engine.FrameCount;
-        emitter.Begin(list);
+        var camera = Camera.Main;
+        bool perspective = camera is not null && !camera.Orthographic;
+        float fov = camera?.FieldOfView ?? 60f;
+        emitter.Begin(list, perspective);
         foreach (var canvas in system.OrderedCanvases())
         {
             var s = canvas.Scaling;
@@ -211,8 +251,9 @@ internal sealed class DrawListBuilder(UiSystem system)
             var topLeft = new Vector2(s.Offset.X, sh - (s.Offset.Y + canvasSize.Y * s.Scale));
             list.Add(new DrawCommand
             {
-                Kind = DrawKind.Canvas, Rect = new DrawRect(0, 0, canvasSize.X, canvasSize.Y), CanvasScale = s.Scale,
-                CanvasOffset = topLeft, Transform = Matrix3x2.Identity, Owner = canvas.SceneObject,
+                Kind = DrawKind.Canvas, Rect = new ScreenRect(0, 0, canvasSize.X, canvasSize.Y), CanvasScale = s.Scale,
+                CanvasOffset = topLeft, Perspective = perspective, FieldOfView = fov, Transform = Matrix3x2.Identity,
+                Owner = canvas.SceneObject,
             });
             if (!Matrix4x4.Invert(canvas.Transform.World, out canvasInverse))
                 continue;

@@ -66,6 +66,9 @@ internal sealed class UiSystem
     public EventSystem EventSystem { get; }
     public DrawList DrawList { get; } = new();
     public IFontMetrics Metrics { get; set; } = HeadlessFontMetrics.Instance;
+    /// <summary>The main camera found last (see <see cref="Camera.Main"/>).</summary>
+    public Camera? MainCamera { get; set; }
+
     public int ScreenWidth => screenWidth;
     public int ScreenHeight => screenHeight;
 

@@ -4,17 +4,18 @@ using Tarnello.Engine.Audio;
 namespace Tarnello.Engine.Tests.Audio;
 
 /// <summary>Clips from the tone generator, from files, from samples, and from bytes that are not sound.</summary>
-[Collection(EngineCollection.Name)]
 public class AudioClipTests : IDisposable
 {
     private readonly string folder = Directory.CreateTempSubdirectory("tarnello-audio-").FullName;
     private readonly List<(string Message, LogType Type)> logged = new();
-    private readonly bool consoleWas = Log.ConsoleEnabled;
+    private readonly HeadlessHost host;
 
     public AudioClipTests()
     {
         Log.ConsoleEnabled = false;
-        Log.MessageReceived += Record;
+        // An engine of its own: its log hears this test's lines and no other test's.
+        host = new HeadlessHost(Path.Combine(folder, "data"));
+        host.Engine.MessageLogged += Record;
     }
 
     private void Record(string message, string stack, LogType type)
@@ -25,8 +26,7 @@ public class AudioClipTests : IDisposable
 
     public void Dispose()
     {
-        Log.MessageReceived -= Record;
-        Log.ConsoleEnabled = consoleWas;
+        host.Dispose();
         Directory.Delete(folder, recursive: true);
         GC.SuppressFinalize(this);
     }

@@ -24,7 +24,7 @@ public class DrawListTests : UiTest
         Assert.Equal("0054 0061 0072 006E 0065 006C 006C 006F 0020 FE8E FE91 0020 06F1 06F2 0020 FBFC FEAF FE8E FE91", Cps(run.Text!));
         Assert.Equal(BidiText.ToVisual(logical), run.Text);
         Assert.Equal(TextAlign.Right, run.Align);
-        Assert.Equal(new DrawRect(40, 910, 1000, 36), run.Rect);
+        Assert.Equal(new ScreenRect(40, 910, 1000, 36), run.Rect);
     }
 
     [Fact]
@@ -106,12 +106,12 @@ public class DrawListTests : UiTest
             DrawKind.FillEllipse, DrawKind.Sprite], kinds);
         var (shadowCmd, cardCmd) = (list[2], list[4]);
         Assert.Equal(200f, cardCmd.Radius);
-        Assert.Equal(new DrawRect(240, 760, 600, 400), cardCmd.Rect);
-        Assert.Equal(new DrawRect(246, 766, 600, 400), shadowCmd.Rect);   // 6 right and 6 down on screen
+        Assert.Equal(new ScreenRect(240, 760, 600, 400), cardCmd.Rect);
+        Assert.Equal(new ScreenRect(246, 766, 600, 400), shadowCmd.Rect);   // 6 right and 6 down on screen
         Assert.Equal(new Color(0, 0, 0, 0.5f), shadowCmd.Color);
         var sprite = list[7];
         Assert.Same(texture, sprite.Texture);
-        Assert.Equal(new DrawRect(440, 1010, 200, 100), sprite.Rect);  // 2:1 picture fitted into a square 100 below the centre
+        Assert.Equal(new ScreenRect(440, 1010, 200, 100), sprite.Rect);  // 2:1 picture fitted into a square 100 below the centre
     }
 
     [Fact]
@@ -124,7 +124,7 @@ public class DrawListTests : UiTest
 
         var c = Draw().Commands.Last();
 
-        Near(new DrawRect(340, 860, 400, 200), c.Rect);
+        Near(new ScreenRect(340, 860, 400, 200), c.Rect);
         Assert.Equal(-90f, c.Rotation, 3);                 // clockwise on screen is positive
         Assertions.Near(new Vector2(0.5f, 0.5f), c.Pivot);
         var (topLeft, topRight, _, bottomLeft) = c.Corners();
@@ -148,7 +148,7 @@ public class DrawListTests : UiTest
 
         Assert.Equal([(DrawKind.Canvas, "Canvas"), (DrawKind.FillRect, "View"), (DrawKind.PushClip, "View"), (DrawKind.FillRect, "Row"),
             (DrawKind.PopClip, "View"), (DrawKind.FillRect, "After")], kinds);
-        Assert.Equal(new DrawRect(340, 810, 400, 300), Ui.DrawList[1].Rect);
+        Assert.Equal(new ScreenRect(340, 810, 400, 300), Ui.DrawList[1].Rect);
         Assert.Equal([DrawKind.Canvas, DrawKind.PushClip, DrawKind.FillRect, DrawKind.PopClip, DrawKind.FillRect], hidden);
     }
 
@@ -169,7 +169,7 @@ public class DrawListTests : UiTest
         Assert.Contains(Logged, l => l.Type == LogType.Exception && l.Message.Contains("metrics fault"));
     }
 
-    private static void Near(DrawRect expected, DrawRect actual)
+    private static void Near(ScreenRect expected, ScreenRect actual)
     {
         Assertions.Near(new Vector2(expected.X, expected.Y), new Vector2(actual.X, actual.Y));
         Assertions.Near(new Vector2(expected.Width, expected.Height), new Vector2(actual.Width, actual.Height));
@@ -179,5 +179,38 @@ public class DrawListTests : UiTest
     {
         public float MeasureWidth(string visual, float size, bool bold) => throw new InvalidOperationException("metrics fault");
         public float LineHeight(float size) => size;
+    }
+
+    [Theory]
+    [InlineData(false, 0f, false)]
+    [InlineData(false, 60f, true)]
+    [InlineData(true, 60f, false)]
+    [InlineData(false, 0.01f, false)]
+    public void ATurnedSpriteCarriesItsTiltAndTheCanvasTheCamerasProjection(bool orthographic, float turnDegrees, bool tilted)
+    {
+        var camera = Camera.CreateMain();
+        camera.Orthographic = orthographic;
+        camera.FieldOfView = 40f;
+        var card = Canvas.AddChild("Card").Place(330, 800, 420, 588).With<Image>(i => i.Sprite = Sprite.Whole(new Texture(4, 4)));
+        card.LocalEulerAngles = new Vector3(0f, turnDegrees, 0f);
+
+        var list = Draw();
+        var head = list.Commands.First(c => c.Kind == DrawKind.Canvas);
+        var sprite = list.From(card.SceneObject).Single();
+
+        // The painter needs nothing else: whether to draw in depth, how wide the view is, and the card's turn and rest rect.
+        Assert.Equal(!orthographic, head.Perspective);
+        Assert.Equal(40f, head.FieldOfView);
+        Assert.Equal(tilted, sprite.Tilted);
+        if (tilted)
+        {
+            Assert.Equal(new ScreenRect(330, 800, 420, 588), sprite.TiltRect with
+            {
+                X = MathF.Round(sprite.TiltRect.X), Y = MathF.Round(sprite.TiltRect.Y),
+                Width = MathF.Round(sprite.TiltRect.Width), Height = MathF.Round(sprite.TiltRect.Height),
+            });
+            var q = sprite.Tilt;
+            Assert.Equal(MathF.Sin(turnDegrees * MathF.PI / 360f), MathF.Abs(q.Y), 3);
+        }
     }
 }

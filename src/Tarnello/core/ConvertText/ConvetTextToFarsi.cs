@@ -14,6 +14,12 @@ public sealed class ConvetTextToFarsi : Behaviour
             Log.Warning($"ConvetTextToFarsi on '{Name}' has no label to convert.");
             return;
         }
+        if (label.Direction != TextDirection.LeftToRight)
+        {
+            // That label shapes logical text itself; shaped text given to it would be shaped twice and garbled.
+            Log.Warning($"ConvetTextToFarsi on '{Name}': its label shapes right-to-left text itself; its text is left logical.");
+            return;
+        }
         label.Text = FarsiConvert.faConvert(label.Text);
     }
 }

@@ -71,7 +71,7 @@ public sealed class RuntimeLogger : Behaviour
             EngineLog.Warning($"runtime log: the data folder cannot be made ({e.Message}).");
         }
         writer = new LogFileWriter(logFilePath, MaxFileBytes);
-        EngineLog.MessageLogged += OnMessage;
+        engine.LineLogged += OnMessage;
         EngineLog.Info("Myket Error Game opened");
     }
 
@@ -79,15 +79,15 @@ public sealed class RuntimeLogger : Behaviour
     {
         if (writer is null)
             return;
-        EngineLog.MessageLogged -= OnMessage;
+        if (engine is not null)
+            engine.LineLogged -= OnMessage;
         writer.Dispose();
         writer = null;
     }
 
     private void OnMessage(string message, LogType type)
     {
-        // The log is one for the process; each game instance keeps the lines of its own engine.
-        if (!CanSaveLogs || writer is null || !ReferenceEquals(Engine.Current, engine))
+        if (!CanSaveLogs || writer is null)
             return;
         writer.Add(clock(), type, message);
     }

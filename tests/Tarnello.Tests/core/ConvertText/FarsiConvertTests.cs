@@ -125,4 +125,15 @@ public class ConvetTextToFarsiTests : GameTest
         Host.Step();
         Assert.Equal(FarsiConvert.faConvert("سلام 12"), label.Text);
     }
+
+    [Fact]
+    public void ALabelThatShapesItselfKeepsItsLogicalText()
+    {
+        var go = new SceneObject("Name");
+        var label = go.AddComponent<Label>(l => { l.Text = "سلام"; l.Direction = TextDirection.RightToLeft; });
+        go.AddComponent<ConvetTextToFarsi>();
+        Host.Step();
+        Assert.Equal("سلام", label.Text);
+        Assert.Single(Messages(LogType.Warning));
+    }
 }
