@@ -178,12 +178,9 @@ public static class BotMatchScene
         for (int i = 0; i < 4; i++)
             abilitySlots[i] = MatchUi.Rect(pitchRt, "Ability Slot " + i, Pitch.W - 200, 150 + i * 150, 200, 130);
 
-        var ballRt = MatchUi.Rect(pitchRt, "Ball", 0, 0, 64, 64);
+        var ballRt = MatchUi.Rect(pitchRt, "Ball", 0, 0, 72, 72);
         ballRt.AnchorMin = ballRt.AnchorMax = new Vector2(0f, 1f);
-        var ball = MatchUi.Shape(ballRt, ImageShape.Circle, Color.White);
-        ball.OutlineWidth = 5f;
-        ball.OutlineColor = MatchUi.Ink;
-        MatchUi.Shape(MatchUi.Rect(ballRt, "Patch", 20, 20, 24, 24), ImageShape.Circle, MatchUi.Ink);
+        MatchUi.Shape(ballRt, ImageShape.Sprite, Color.White).Sprite = Vantorel.Tarnello.OlvendCs.BallArt.Sprite;
         field.ball = ballRt;
         field.ballOpponentPlace = new Vector2(ox - 60, -(oy + 40));
         field.ballPlayerPlace = new Vector2(px - 60, -(py + PlayerSpot.H - 40));

@@ -1,19 +1,19 @@
-using System.Numerics;
 using Tarnello.Engine;
 using Tarnello.Engine.UI;
+using Vantorel.Tarnello.PanelSystem;
 
 namespace Vantorel.Tarnello.Match;
 
-/// <summary>The match screen's palette and the few building steps its widgets share.</summary>
+/// <summary>The match screen's palette, the game's own night blue, gold and pitch green, and the few building steps its widgets share.</summary>
 internal static class MatchUi
 {
-    public static readonly Color Night = Color.FromHex("#0B1B3A");
-    public static readonly Color NightDeep = Color.FromHex("#07122A");
-    public static readonly Color Pitch = Color.FromHex("#1B7F3E");
-    public static readonly Color PitchDark = Color.FromHex("#12622F");
-    public static readonly Color Gold = Color.FromHex("#F2C94C");
-    public static readonly Color GoldDeep = Color.FromHex("#B8891F");
-    public static readonly Color GoldEdge = Color.FromHex("#7A5A12");
+    public static readonly Color Night = CoreLook.NightBlue;
+    public static readonly Color NightDeep = CoreLook.Night;
+    public static readonly Color Pitch = CoreLook.Pitch;
+    public static readonly Color PitchDark = CoreLook.PitchDark;
+    public static readonly Color Gold = CoreLook.Gold;
+    public static readonly Color GoldDeep = CoreLook.GoldDeep;
+    public static readonly Color GoldEdge = CoreLook.GoldEdge;
     public static readonly Color Chalk = new(1f, 1f, 1f, 0.22f);
     public static readonly Color Ink = Color.FromHex("#1A1206");
     public static readonly Color WinBlue = Color.FromHex("#2F80ED");
@@ -27,66 +27,39 @@ internal static class MatchUi
         [Color.FromHex("#E74C3C"), Color.FromHex("#3498DB"), Color.FromHex("#27AE60"), Color.FromHex("#F2C94C")];
 
     /// <summary>A child rect placed by its top-left corner in the parent's frame, y down.</summary>
-    public static RectTransform Rect(Transform parent, string name, float x, float y, float w, float h)
-    {
-        var rt = new SceneObject(name, parent, rect: true).RectTransform!;
-        rt.PlaceFromTopLeft(x, y, w, h);
-        return rt;
-    }
+    public static RectTransform Rect(Transform parent, string name, float x, float y, float w, float h) =>
+        parent.AddChild(name).Place(x, y, w, h);
 
     /// <summary>A child that covers its parent.</summary>
-    public static RectTransform Fill(Transform parent, string name)
-    {
-        var rt = new SceneObject(name, parent, rect: true).RectTransform!;
-        rt.AnchorMin = Vector2.Zero;
-        rt.AnchorMax = Vector2.One;
-        rt.SizeDelta = Vector2.Zero;
-        rt.AnchoredPosition = Vector2.Zero;
-        return rt;
-    }
+    public static RectTransform Fill(Transform parent, string name) => parent.AddChild(name).Stretch();
 
+    /// <summary>A drawn shape that lets taps through to what lies under it.</summary>
     public static Image Shape(RectTransform rt, ImageShape shape, Color color, float corner = 0f)
     {
-        var image = rt.SceneObject.AddComponent<Image>();
-        image.Shape = shape;
-        image.Color = color;
-        image.CornerRadius = corner;
+        var image = CoreLook.Paint(rt, color, shape, corner);
         image.RaycastTarget = false;
         return image;
     }
 
+    /// <summary>The gold of the game's buttons and frames: a gradient with a darker edge.</summary>
     public static Image GoldFace(RectTransform rt, float corner)
     {
-        var image = Shape(rt, ImageShape.RoundedRectangle, Color.White, corner);
-        image.Gradient = true;
-        image.GradientAngle = 90f;
-        image.GradientFrom = GoldDeep;
-        image.GradientTo = Gold;
-        image.OutlineWidth = 5f;
-        image.OutlineColor = GoldEdge;
+        var image = CoreLook.Gradient(rt, GoldDeep, Gold, ImageShape.RoundedRectangle, corner);
+        image.RaycastTarget = false;
+        CoreLook.Outline(image, GoldEdge, 5f);
         return image;
     }
 
     public static T Text<T>(RectTransform rt, string text, float size, Color color, TextAnchor align = TextAnchor.MiddleCenter, bool bold = false)
         where T : Label, new()
     {
-        var label = rt.SceneObject.AddComponent<T>();
-        label.Text = text;
-        label.FontSize = size;
-        label.Color = color;
+        var label = CoreLook.Text<T>(rt, text, size, color, align);
         label.Bold = bold;
-        label.Alignment = align;
         label.HorizontalOverflow = HorizontalWrapMode.Overflow;
-        label.RaycastTarget = false;
         return label;
     }
 
-    public static void Drop(Image image, float distance = 10f, float alpha = 0.4f)
-    {
-        var shadow = image.SceneObject.AddComponent<Shadow>();
-        shadow.EffectColor = new Color(0f, 0f, 0f, alpha);
-        shadow.EffectDistance = new Vector2(0f, -distance);
-    }
+    public static void Drop(Image image, float distance = 10f, float alpha = 0.4f) => CoreLook.DropShadow(image, distance, alpha);
 
     public static string LabelOf(AbilityType ability) => MatchRules.Label(ability);
 
