@@ -1,7 +1,8 @@
 using System.Diagnostics;
 using System.Globalization;
-using Tarnello.Engine.Graphics;
 using Tarnello.Engine.Raylib;
+using Vantorel.Tarnello;
+using Vantorel.Tarnello.Shell;
 using EngineLog = Tarnello.Engine.Log;
 
 namespace Tarnello.Desktop;
@@ -49,9 +50,9 @@ public sealed record LaunchOptions
 }
 
 /// <summary>
-/// The desktop game: makes sure the local backend and relay answer, opens the window and shows the first
-/// screen. The services start once the first frame is up, so the window does not wait for them (nor share the
-/// processor with their start-up while it opens); the screen's card picture does.
+/// The desktop executable: reads its arguments, opens the window, starts the game in it and makes sure the local
+/// backend and relay answer. The services start once the first frame is up, so the window does not wait for them
+/// (nor share the processor with their start-up while it opens); the game's first backend request does.
 /// </summary>
 public static class DesktopApp
 {
@@ -60,9 +61,6 @@ public static class DesktopApp
 
     /// <summary>A screenshot is taken after this long even when the picture never came.</summary>
     public static readonly TimeSpan SettleLimit = TimeSpan.FromSeconds(20);
-
-    public const string BackendVariable = "TARNELLO_BACKEND_URL";
-    public const string RelayVariable = "TARNELLO_RELAY_URL";
 
     public static int Run(string[] args)
     {
@@ -76,46 +74,44 @@ public static class DesktopApp
             return 2;
         }
 
-        var backend = Address(BackendVariable, LocalServices.DefaultBackend, "http", "https");
-        var relay = Address(RelayVariable, LocalServices.DefaultRelayJoin, "ws", "wss");
-        var services = new Lazy<Task<LocalServices>>(() => Task.Run(() => LocalServices.EnsureAsync(backend, relay)));
+        var addresses = GameAddresses.FromEnvironment();
+        var services = new Lazy<Task<LocalServices>>(() => Task.Run(() => LocalServices.EnsureAsync(addresses.Backend, addresses.RelayJoin)));
         var firstFrame = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        var options = GameOptions.For(addresses) with { ServicesReady = ServicesAfter(firstFrame.Task, services) };
 
-        if (!RaylibHost.TryStart(new HostOptions(), out var host, out var error))
+        if (!RaylibHost.TryStart(new HostOptions { DataFolder = options.DataFolder, ResourcesRoot = options.ResourcesRoot }, out var host, out var error))
         {
             Console.Error.WriteLine($"tarnello: {error}");
             StopServices(services);
             return 2;
         }
 
-        int exit = 0;
-        using (var http = new HttpClient { Timeout = TimeSpan.FromSeconds(10), MaxResponseContentBufferSize = ImageDecoder.MaxEncodedBytes })
+        int exit;
+        try
         {
-            try
+            host!.FrameDrawn += () =>
             {
-                var demo = new DemoScene(async ct =>
-                {
-                    await firstFrame.Task.ConfigureAwait(false);
-                    return await FetchCardAsync(services.Value, http, ct).ConfigureAwait(false);
-                });
-                demo.Load();
-                host!.FrameDrawn += () =>
-                {
-                    if (firstFrame.TrySetResult())
-                        _ = services.Value;
-                };
-                exit = Loop(host!, demo, launch);
-            }
-            finally
-            {
-                host!.Dispose();
-            }
+                if (firstFrame.TrySetResult())
+                    _ = services.Value;
+            };
+            Game.Start(host.Engine, options);
+            exit = Loop(host, launch);
+        }
+        finally
+        {
+            host!.Dispose();
         }
         StopServices(services);
         return exit;
     }
 
-    private static int Loop(RaylibHost host, DemoScene demo, LaunchOptions launch)
+    private static async Task ServicesAfter(Task firstFrame, Lazy<Task<LocalServices>> services)
+    {
+        await firstFrame.ConfigureAwait(false);
+        await services.Value.ConfigureAwait(false);
+    }
+
+    private static int Loop(RaylibHost host, LaunchOptions launch)
     {
         var clock = Stopwatch.StartNew();
         Task<string>? shot = null;
@@ -136,7 +132,8 @@ public static class DesktopApp
             bool outOfFrames = launch.Frames is { } n && host.FrameCount >= n;
             if (launch.ScreenshotPath is { } path && shot is null)
             {
-                bool settled = demo.Settled && clock.Elapsed >= SettleTime;
+                // The first screen says when it has come to rest; a screen that cannot say is at rest.
+                bool settled = (host.Engine.GetService<DemoScene>()?.Settled ?? true) && clock.Elapsed >= SettleTime;
                 if (settled || outOfFrames || clock.Elapsed >= SettleLimit)
                 {
                     if (!settled)
@@ -162,40 +159,6 @@ public static class DesktopApp
         }
         EngineLog.Error($"screenshot failed: {shot.Exception?.InnerException?.Message}");
         return 1;
-    }
-
-    /// <summary>The address in <paramref name="variable"/> when it is a usable absolute one of the given schemes, else <paramref name="fallback"/>.</summary>
-    internal static Uri Address(string variable, Uri fallback, params string[] schemes)
-    {
-        var text = Environment.GetEnvironmentVariable(variable);
-        if (string.IsNullOrWhiteSpace(text))
-            return fallback;
-        if (Uri.TryCreate(text.Trim(), UriKind.Absolute, out var uri) && schemes.Contains(uri.Scheme) && uri.Port > 0)
-            return uri.AbsolutePath.EndsWith('/') || schemes[0] == "ws" ? uri : new Uri(uri.AbsoluteUri + "/");
-        EngineLog.Warning($"{variable} is not an absolute {string.Join("/", schemes)} address; using {fallback}");
-        return fallback;
-    }
-
-    /// <summary>Picture addresses are fetched over https, or over plain http only on this machine.</summary>
-    internal static bool PictureAddressAllowed(Uri address) =>
-        address.Scheme == Uri.UriSchemeHttps || (address.Scheme == Uri.UriSchemeHttp && LocalServices.IsLoopback(address));
-
-    private static async Task<byte[]?> FetchCardAsync(Task<LocalServices> services, HttpClient http, CancellationToken ct)
-    {
-        var backend = (await services.ConfigureAwait(false)).BackendAddress;
-        var address = new Uri(backend, $"webfiles/tarnello/card/{DemoScene.CardId}.webp");
-        if (!PictureAddressAllowed(address))
-        {
-            EngineLog.Warning($"card picture not fetched: {address.Scheme} to {address.Host} is not allowed for pictures");
-            return null;
-        }
-        using var reply = await http.GetAsync(address, ct).ConfigureAwait(false);
-        if (!reply.IsSuccessStatusCode)
-        {
-            EngineLog.Warning($"card picture not fetched: the backend answered {(int)reply.StatusCode}");
-            return null;
-        }
-        return await reply.Content.ReadAsByteArrayAsync(ct).ConfigureAwait(false);
     }
 
     private static void StopServices(Lazy<Task<LocalServices>> lazy)

@@ -2,6 +2,7 @@ using System.Net;
 using System.Net.Sockets;
 using Tarnello.Backend;
 using Tarnello.Relay;
+using Vantorel.Tarnello;
 using EngineLog = Tarnello.Engine.Log;
 
 namespace Tarnello.Desktop;
@@ -14,9 +15,6 @@ namespace Tarnello.Desktop;
 /// </summary>
 public sealed class LocalServices : IAsyncDisposable
 {
-    public static readonly Uri DefaultBackend = new("http://127.0.0.1:47180/");
-    public static readonly Uri DefaultRelayJoin = new("ws://127.0.0.1:47181/ws/tarnello/join");
-
     private BackendHost? backend;
     private RelayHost? relay;
 
@@ -43,7 +41,7 @@ public sealed class LocalServices : IAsyncDisposable
         {
             // A port held by a program that does not answer cannot be served from here; the game goes on
             // without that service and reports it as unreachable, as it would any server that is down.
-            if (IsLoopback(backendAddress) && !await AnswersAsync(backendAddress, ct))
+            if (GameAddresses.IsLoopback(backendAddress) && !await AnswersAsync(backendAddress, ct))
             {
                 try
                 {
@@ -61,7 +59,7 @@ public sealed class LocalServices : IAsyncDisposable
                 }
             }
 
-            if (IsLoopback(relayJoin) && !await AnswersAsync(relayJoin, ct))
+            if (GameAddresses.IsLoopback(relayJoin) && !await AnswersAsync(relayJoin, ct))
             {
                 try
                 {
@@ -92,9 +90,6 @@ public sealed class LocalServices : IAsyncDisposable
         relay = null;
         backend = null;
     }
-
-    internal static bool IsLoopback(Uri address) =>
-        address.IsLoopback || (IPAddress.TryParse(address.Host, out var ip) && IPAddress.IsLoopback(ip));
 
     /// <summary>Whether something accepts a TCP connection at the address's host and port.</summary>
     internal static async Task<bool> AnswersAsync(Uri address, CancellationToken ct)

@@ -8,6 +8,7 @@ using Microsoft.Extensions.Logging;
 using Tarnello.Desktop;
 using Tarnello.Engine;
 using Tarnello.Engine.Graphics;
+using Vantorel.Tarnello.Shell;
 
 namespace Tarnello.Desktop.Tests;
 
@@ -132,8 +133,8 @@ public class DesktopWindowTests
         var start = DesktopStart(["--screenshot", shotPath]);
         start.Environment["XDG_DATA_HOME"] = folder;
         var ports = Ports.Free(2);
-        start.Environment[DesktopApp.BackendVariable] = backend ?? $"http://127.0.0.1:{ports[0]}/";
-        start.Environment[DesktopApp.RelayVariable] = $"ws://127.0.0.1:{ports[1]}/ws/tarnello/join";
+        start.Environment[Vantorel.Tarnello.GameAddresses.BackendVariable] = backend ?? $"http://127.0.0.1:{ports[0]}/";
+        start.Environment[Vantorel.Tarnello.GameAddresses.RelayVariable] = $"ws://127.0.0.1:{ports[1]}/ws/tarnello/join";
         var (exit, output) = await RunAsync(start);
         Texture? shot = null;
         if (File.Exists(shotPath))

@@ -80,5 +80,5 @@ public class LocalServicesTests
     [InlineData("https://game.example:443/", false)]
     [InlineData("http://10.0.0.5:80/", false)]
     public void OnlyLoopbackAddressesAreServedFromThisProcess(string address, bool loopback) =>
-        Assert.Equal(loopback, LocalServices.IsLoopback(new Uri(address)));
+        Assert.Equal(loopback, Vantorel.Tarnello.GameAddresses.IsLoopback(new Uri(address)));
 }

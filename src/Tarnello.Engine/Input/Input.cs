@@ -29,7 +29,7 @@ public readonly record struct Touch(int FingerId, Vector2 Position, Vector2 Delt
 /// </remarks>
 public static class Input
 {
-    private static InputState State => UiSystem.Current.Input;
+    private static InputState State => InputService.Current.State;
 
     /// <summary>Hands the engine one frame of input, taken in at the start of the next frame.</summary>
     public static void Feed(in InputFrame frame) => State.Feed(frame);

@@ -9,12 +9,12 @@ namespace Tarnello.Engine.UI;
 /// </summary>
 public static class Screen
 {
-    public static int Width => UiSystem.Current.ScreenWidth;
-    public static int Height => UiSystem.Current.ScreenHeight;
+    public static int Width => InputService.Current.ScreenWidth;
+    public static int Height => InputService.Current.ScreenHeight;
 
     /// <summary>The area free of notches and rounded corners, in screen pixels (origin bottom-left).</summary>
     public static Rect SafeArea => new(0, 0, Width, Height);
 
     /// <summary>Sets the window size in pixels; sizes below one pixel are raised to one.</summary>
-    public static void SetSize(int width, int height) => UiSystem.Current.SetScreenSize(width, height);
+    public static void SetSize(int width, int height) => InputService.Current.SetScreenSize(width, height);
 }

@@ -45,16 +45,18 @@ internal sealed class UiSystem
     private readonly List<Canvas> canvases = new();
     private readonly List<Canvas> ordered = new();
     private readonly List<HitArea2D> worldHitAreas = new();
-    private int screenWidth = (int)CanvasRoot.DefaultReferenceSize.X;
-    private int screenHeight = (int)CanvasRoot.DefaultReferenceSize.Y;
+    private readonly InputService input;
     private readonly DrawListBuilder drawBuilder;
 
     private UiSystem(Engine engine)
     {
         this.engine = engine;
+        // The input service takes the frame's input in before this system's input phase reads it.
+        input = InputService.Of(engine);
+        input.ScreenChanged += OnScreenChanged;
         EventSystem = new EventSystem(this);
         drawBuilder = new DrawListBuilder(this);
-        WorldMapping = CanvasScaling.Compute(new Vector2(screenWidth, screenHeight), CanvasRoot.DefaultReferenceSize, CanvasScaleMode.Fit, 0.5f);
+        WorldMapping = FitToScreen();
         engine.AddFrameHook(FramePhase.Input, InputPhase);
         engine.AddFrameHook(FramePhase.Draw, DrawPhase);
     }
@@ -62,15 +64,16 @@ internal sealed class UiSystem
     public static UiSystem Current => Engine.Current.GetService(static e => new UiSystem(e));
 
     public Engine Engine => engine;
-    public InputState Input { get; } = new();
+    /// <summary>The frame's input, as the input service took it in.</summary>
+    public InputState Input => input.State;
     public EventSystem EventSystem { get; }
     public DrawList DrawList { get; } = new();
     public IFontMetrics Metrics { get; set; } = HeadlessFontMetrics.Instance;
     /// <summary>The main camera found last (see <see cref="Camera.Main"/>).</summary>
     public Camera? MainCamera { get; set; }
 
-    public int ScreenWidth => screenWidth;
-    public int ScreenHeight => screenHeight;
+    public int ScreenWidth => input.ScreenWidth;
+    public int ScreenHeight => input.ScreenHeight;
 
     /// <summary>How world objects outside canvases meet the screen: the default canvas's fit.</summary>
     public CanvasScaling WorldMapping { get; private set; }
@@ -78,11 +81,12 @@ internal sealed class UiSystem
     /// <summary>The tween runner the UI's fades use: the engine-wide one, moved in the tween phase on the scaled clock.</summary>
     public static TweenRunner Tweens => Tarnello.Engine.Tweening.Tweens.Runner;
 
-    public void SetScreenSize(int width, int height)
+    private CanvasScaling FitToScreen() =>
+        CanvasScaling.Compute(new Vector2(ScreenWidth, ScreenHeight), CanvasRoot.DefaultReferenceSize, CanvasScaleMode.Fit, 0.5f);
+
+    private void OnScreenChanged()
     {
-        screenWidth = Math.Max(1, width);
-        screenHeight = Math.Max(1, height);
-        WorldMapping = CanvasScaling.Compute(new Vector2(screenWidth, screenHeight), CanvasRoot.DefaultReferenceSize, CanvasScaleMode.Fit, 0.5f);
+        WorldMapping = FitToScreen();
         RefreshCanvases();
     }
 
@@ -153,7 +157,6 @@ internal sealed class UiSystem
 
     private void InputPhase()
     {
-        Input.BeginFrame(screenHeight);
         Layout();
         EventSystem.Process();
     }

@@ -1,13 +1,14 @@
-using System.Net;
+namespace Vantorel.Tarnello.Api.Network.Utility;
 
-namespace Vantorel.Tarnello.Api.Network.Core;
-
-// Stand-in until the shared rule lands from the engine branch at this same path.
+/// <summary>
+/// Which picture addresses the game fetches. Addresses come from the backend and are data: only https, or plain
+/// http to this machine (the local backend), so a listed address can neither reach into the player's network over
+/// an unchecked connection nor read a file.
+/// </summary>
 public static class PictureAddress
 {
-    public static bool IsAllowed(Uri address) =>
-        address.Scheme == Uri.UriSchemeHttps || (address.Scheme == Uri.UriSchemeHttp && IsLoopback(address));
-
-    private static bool IsLoopback(Uri address) =>
-        address.IsLoopback || (IPAddress.TryParse(address.Host.Trim('[', ']'), out var ip) && IPAddress.IsLoopback(ip));
+    /// <summary>True for an absolute https address, or an http one on loopback.</summary>
+    public static bool Allowed(Uri address) =>
+        address.IsAbsoluteUri &&
+        (address.Scheme == Uri.UriSchemeHttps || (address.Scheme == Uri.UriSchemeHttp && GameAddresses.IsLoopback(address)));
 }

@@ -11,8 +11,7 @@ namespace Tarnello.Engine.Tests.UI;
 /// </summary>
 public abstract class UiTest : EngineTest
 {
-    private bool held;
-    private Vector2 at;
+    private PointerDriver? pointer;
 
     protected UiTest()
     {
@@ -40,51 +39,31 @@ public abstract class UiTest : EngineTest
         return With<Button>(rt);
     }
 
+    /// <summary>The engine's own pointer driver on this test's host.</summary>
+    protected PointerDriver Pointer => pointer ??= new PointerDriver(Host);
+
     /// <summary>Feeds one frame of input and runs it.</summary>
     protected void Frame(Vector2 screen, MouseButtonState left = default, IReadOnlyList<Key>? keys = null, string? typed = null,
-        Vector2 wheel = default, bool inWindow = true, bool canceled = false)
-    {
-        at = screen;
-        Input.Feed(new InputFrame(new Vector2(screen.X, Screen.Height - screen.Y), inWindow, left, Wheel: wheel,
-            KeysPressed: keys, TypedText: typed, Canceled: canceled));
-        Host.Step();
-    }
+        Vector2 wheel = default, bool inWindow = true, bool canceled = false) =>
+        Pointer.Frame(screen, left, keys, typed, wheel, inWindow, canceled);
 
-    protected void MoveTo(Vector2 screen) => Frame(screen, new MouseButtonState(false, false, held));
+    protected void MoveTo(Vector2 screen) => Pointer.MoveTo(screen);
 
-    protected void Down(Vector2 screen)
-    {
-        held = true;
-        Frame(screen, new MouseButtonState(true, false, true));
-    }
+    protected void Down(Vector2 screen) => Pointer.Press(screen);
 
-    protected void Up(Vector2 screen)
-    {
-        held = false;
-        Frame(screen, new MouseButtonState(false, true, false));
-    }
+    protected void Up(Vector2 screen) => Pointer.Release(screen);
 
-    protected void Click(Vector2 screen)
-    {
-        Down(screen);
-        Up(screen);
-    }
+    protected void Click(Vector2 screen) => Pointer.Click(screen);
 
     /// <summary>Presses at <paramref name="from"/>, moves to <paramref name="to"/> in <paramref name="steps"/> frames and lets go there.</summary>
-    protected void Drag(Vector2 from, Vector2 to, int steps = 8)
-    {
-        Down(from);
-        for (int i = 1; i <= steps; i++)
-            MoveTo(Vector2.Lerp(from, to, i / (float)steps));
-        Up(to);
-    }
+    protected void Drag(Vector2 from, Vector2 to, int steps = 8) => Pointer.Drag(from, to, steps);
 
-    protected void Type(string text) => Frame(at, new MouseButtonState(false, false, held), typed: text);
+    protected void Type(string text) => Pointer.Type(text);
 
-    protected void Press(Key key) => Frame(at, new MouseButtonState(false, false, held), keys: [key]);
+    protected void Press(Key key) => Pointer.PressKey(key);
 
     /// <summary>The screen point at the centre of <paramref name="rt"/>.</summary>
-    protected Vector2 ScreenPoint(RectTransform rt) => Canvas.WorldToScreen(rt.TransformPoint(new Vector3(rt.Rect.Center, 0)));
+    protected Vector2 ScreenPoint(RectTransform rt) => Pointer.ScreenPoint(rt);
 
     protected static DrawList Draw() => Ui.BuildDrawList();
 }

@@ -1,3 +1,4 @@
+using Vantorel.Tarnello.Api.Network.Utility;
 using System.Collections;
 using System.Globalization;
 using System.Text;
@@ -116,7 +117,7 @@ public class ApiControllerScriptable : SettingsAsset
         if (!Uri.TryCreate((data.url ?? "") + path, UriKind.Absolute, out var address))
             throw new ApiRequestException(0, "the backend address is not an absolute address");
         // The login token travels in a header, so plain http is for this machine only.
-        if (!PictureAddress.IsAllowed(address))
+        if (!PictureAddress.Allowed(address))
             throw new ApiRequestException(0, $"the backend is reached over https only, not {address.Scheme} to {address.Host}");
         return address;
     }

@@ -77,7 +77,7 @@ public static class ImageDownloader
     {
         if (!Uri.TryCreate(url, UriKind.Absolute, out var address))
             throw new ApiRequestException(0, "picture not fetched: not an absolute address");
-        if (!PictureAddress.IsAllowed(address))
+        if (!PictureAddress.Allowed(address))
             throw new ApiRequestException(0, $"picture not fetched: {address.Scheme} to {address.Host} is not allowed for pictures");
 
         var state = State;

@@ -2,7 +2,7 @@ using Vantorel.Tarnello;
 using Vantorel.Tarnello.Api.Network.Profile.Model;
 using Vantorel.Tarnello.Online;
 
-namespace Tarnello.Relay.Tests;
+namespace Tarnello.Tests.Online;
 
 /// <summary>The message table: every frame the wire carries, read and written back byte for byte.</summary>
 public class WireFormatTests

@@ -2,7 +2,7 @@ using System.Collections.Concurrent;
 using EngineLog = global::Tarnello.Engine.Log;
 using LogType = global::Tarnello.Engine.LogType;
 
-namespace Tarnello.Relay.Tests;
+namespace Tarnello.Tests.Online;
 
 /// <summary>Tests that read the engine log share it, so they never run beside each other.</summary>
 [CollectionDefinition(Name, DisableParallelization = true)]

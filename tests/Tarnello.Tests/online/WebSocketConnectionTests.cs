@@ -4,9 +4,10 @@ using System.Threading.Channels;
 using Vantorel.Tarnello;
 using Vantorel.Tarnello.Api.Network.Profile.Model;
 using Vantorel.Tarnello.Online;
+using Tarnello.Relay.Tests;
 using LogType = global::Tarnello.Engine.LogType;
 
-namespace Tarnello.Relay.Tests;
+namespace Tarnello.Tests.Online;
 
 /// <summary>The game's own connection against the real relay: frames, closes and the reconnection series.</summary>
 [Collection(EngineLogCollection.Name)]
