@@ -83,12 +83,12 @@ public sealed class UiBench : IBench
     {
         images = new List<Image>();
         var canvas = Canvas.Create();
-        var view = Child("List", canvas.Transform, new Vector2(1000, 1700));
+        var view = canvas.AddChild("List").Sized(1000, 1700);
         var viewImage = view.SceneObject.AddComponent<Image>();
         viewImage.Color = new Color(0.05f, 0.1f, 0.2f);
         view.SceneObject.AddComponent<Mask>();
         var scroll = view.SceneObject.AddComponent<ScrollRect>();
-        var content = Child("Content", view, new Vector2(1000, 0));
+        var content = view.AddChild("Content").Sized(1000, 0);
         content.AnchorMin = content.AnchorMax = new Vector2(0.5f, 1f);
         content.Pivot = new Vector2(0.5f, 1f);
         var column = content.SceneObject.AddComponent<VerticalLayoutGroup>();
@@ -101,7 +101,7 @@ public sealed class UiBench : IBench
         var widgets = 2;
         for (int i = 0; i < Rows; i++)
         {
-            var row = Child("Row" + i, content, new Vector2(1000, 140));
+            var row = content.AddChild("Row" + i).Sized(1000, 140);
             var back = row.SceneObject.AddComponent<Image>();
             back.Shape = ImageShape.RoundedRectangle;
             back.CornerRadius = 24;
@@ -116,17 +116,17 @@ public sealed class UiBench : IBench
             line.ReverseArrangement = true;
             line.ChildAlignment = TextAnchor.MiddleRight;
             line.ChildForceExpandWidth = false;
-            var icon = Child("Icon", row, new Vector2(100, 100)).SceneObject.AddComponent<Image>();
+            var icon = row.AddChild("Icon").Sized(100, 100).SceneObject.AddComponent<Image>();
             icon.Shape = ImageShape.Circle;
             icon.OutlineWidth = 4;
             icon.OutlineColor = new Color(1f, 0.85f, 0.3f);
-            var caption = Child("Caption", row, new Vector2(520, 100)).SceneObject.AddComponent<RtlLabel>();
+            var caption = row.AddChild("Caption").Sized(520, 100).SceneObject.AddComponent<RtlLabel>();
             caption.Text = $"بازیکن شماره {i} Tarnello";
             caption.FontSize = 40;
-            var number = Child("Number", row, new Vector2(120, 100)).SceneObject.AddComponent<Label>();
+            var number = row.AddChild("Number").Sized(120, 100).SceneObject.AddComponent<Label>();
             number.Text = (i * 37 % 100).ToString(CultureInfo.InvariantCulture);
             number.FontSize = 48;
-            var badge = Child("Badge", row, new Vector2(80, 80)).SceneObject.AddComponent<Image>();
+            var badge = row.AddChild("Badge").Sized(80, 80).SceneObject.AddComponent<Image>();
             badge.Shape = ImageShape.RoundedRectangle;
             badge.CornerRadius = 12;
             images.Add(back);
@@ -135,13 +135,6 @@ public sealed class UiBench : IBench
             widgets += 6;
         }
         return widgets;
-    }
-
-    private static RectTransform Child(string name, Transform parent, Vector2 size)
-    {
-        var rt = new SceneObject(name, parent, rect: true).RectTransform!;
-        rt.SizeDelta = size;
-        return rt;
     }
 
     /// <summary>The frame's arithmetic without the engine: eased values, rect tests, commands into an array.</summary>

@@ -112,8 +112,11 @@ public sealed class WindowFrameBench : IBench
         for (int x = 0; x < sky.Width; x++)
             sky.SetPixel(x, y, new Color(0.05f, 0.3f + 0.25f * y / sky.Height, 0.14f + 0.04f * ((y / 60) % 2)));
         sky.Apply();
-        var background = Box(root, "Background", 0, 0, 1080, 1920);
-        background.Sprite = Sprite.Whole(sky);
+        root.AddChild("Background").Stretch().WithImage(Color.White, ImageShape.Sprite, i =>
+        {
+            i.Sprite = Sprite.Whole(sky);
+            i.RaycastTarget = false;
+        });
 
         var cardTexture = new Texture(300, 420) { Name = "card" };
         cardTexture.Fill(Color.FromHex("#D4AF37"));
@@ -121,9 +124,11 @@ public sealed class WindowFrameBench : IBench
         int tweens = 0;
         for (int i = 0; i < 20; i++)
         {
-            var card = Box(root, $"Card {i}", 40 + (i % 5) * 205, 420 + (i / 5) * 330, 180, 252);
-            card.Sprite = Sprite.Whole(cardTexture);
-            var rt = card.RectTransform!;
+            var rt = root.AddChild($"Card {i}").Place(40 + (i % 5) * 205, 420 + (i / 5) * 330, 180, 252).With<Image>(c =>
+            {
+                c.Sprite = Sprite.Whole(cardTexture);
+                c.RaycastTarget = false;
+            });
             // Cards bob and breathe as they do under a match's tweens.
             rt.AnchorMoveYTo(rt.AnchoredPosition.Y + 24f, 0.8f + i * 0.03f).SetLoops(-1, LoopType.Yoyo).SetEase(Ease.InOutSine);
             rt.ScaleTo(1.06f, 0.6f + i * 0.02f).SetLoops(-1, LoopType.Yoyo);
@@ -132,28 +137,19 @@ public sealed class WindowFrameBench : IBench
 
         for (int i = 0; i < 40; i++)
         {
-            var o = new SceneObject($"Label {i}", root.Transform, rect: true);
-            ((RectTransform)o.Transform).PlaceFromTopLeft(20 + (i % 4) * 260, 20 + (i / 4) * 38, 240, 36);
-            var label = o.AddComponent<RtlLabel>();
-            label.Text = Names[i % Names.Length];
-            label.FontSize = 30 + (i % 3) * 4;
-            label.Color = Color.White;
-            label.HorizontalOverflow = HorizontalWrapMode.Overflow;
+            var label = root.AddChild($"Label {i}").Place(20 + (i % 4) * 260, 20 + (i / 4) * 38, 240, 36).Add<RtlLabel>(l =>
+            {
+                l.Text = Names[i % Names.Length];
+                l.FontSize = 30 + (i % 3) * 4;
+                l.Color = Color.White;
+                l.HorizontalOverflow = HorizontalWrapMode.Overflow;
+            });
             if (tweens < 50)
             {
                 label.ColorTo(Color.FromHex("#F2D27A"), 0.5f + i * 0.01f).SetLoops(-1, LoopType.Yoyo);
                 tweens++;
             }
         }
-    }
-
-    private static Image Box(SceneObject parent, string name, float x, float y, float w, float h)
-    {
-        var o = new SceneObject(name, parent.Transform, rect: true);
-        ((RectTransform)o.Transform).PlaceFromTopLeft(x, y, w, h);
-        var image = o.AddComponent<Image>();
-        image.RaycastTarget = false;
-        return image;
     }
 
     /// <summary>Runs the desktop executable for one frame and reads the time it reports from process start to that frame.</summary>

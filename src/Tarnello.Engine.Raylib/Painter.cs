@@ -25,6 +25,10 @@ public sealed class Painter
     private readonly List<Vector2> outerNormals = [];
     private readonly List<Vector2> innerNormals = [];
     private float alpha = 1f;
+    private RenderTexture2D group;
+    private bool groupOpen;
+    private CanvasMapping groupOuter;
+    private ScreenRect groupRect;
 
     internal Painter(GpuTextures textures) => this.textures = textures;
 
@@ -49,6 +53,13 @@ public sealed class Painter
 
     internal void EndFrame()
     {
+        if (groupOpen)
+        {
+            Log.Warning("painter: frame ended with a card group open");
+            Raylib_cs.Raylib.EndTextureMode();
+            Mapping = groupOuter;
+            groupOpen = false;
+        }
         // An unbalanced scope is a drawing fault; it must not leak into the next frame.
         if (masks.Count > 0 || alphas.Count > 0)
         {
@@ -178,6 +189,35 @@ public sealed class Painter
         return width;
     }
 
+    /// <summary>
+    /// Draws a line as <see cref="DrawText(FontAtlas, string, ScreenRect, float, EngineColor, TextAlign)"/> does, each glyph
+    /// in the colour a gradient from <paramref name="from"/> to <paramref name="to"/> over <paramref name="area"/> has
+    /// where the glyph's middle stands (the same gradient as <see cref="FillGradient"/> over that area).
+    /// </summary>
+    public float DrawText(FontAtlas font, string visual, ScreenRect rect, float size, EngineColor from, EngineColor to, float angleDegrees,
+        ScreenRect area, TextAlign align = TextAlign.Left)
+    {
+        float width = font.Measure(visual, size);
+        float x = align switch
+        {
+            TextAlign.Right => rect.Right - width,
+            TextAlign.Center => rect.X + (rect.Width - width) / 2f,
+            _ => rect.X,
+        };
+        float y = rect.Y + (rect.Height - size) / 2f;
+        var s = Mapping.ToScreen(area);
+        var c = s.Center;
+        float angle = angleDegrees * MathF.PI / 180f;
+        var dir = new Vector2(MathF.Cos(angle), -MathF.Sin(angle));
+        float half = (MathF.Abs(s.Width * dir.X) + MathF.Abs(s.Height * dir.Y)) / 2f;
+        font.DrawLine(visual, Mapping.ToScreen(new Vector2(x, y)), size * Mapping.Scale, alpha, p =>
+        {
+            float t = half <= 0f ? 0.5f : (Vector2.Dot(p - c, dir) / half + 1f) / 2f;
+            return EngineColor.Lerp(from, to, t);
+        });
+        return width;
+    }
+
     /// <summary>Clips everything drawn until the matching <see cref="PopMask"/> to <paramref name="rect"/> (and to any enclosing mask).</summary>
     public void PushMask(ScreenRect rect)
     {
@@ -240,11 +280,64 @@ public sealed class Painter
     /// </summary>
     public void DrawCardPerspective(EngineTexture texture, ScreenRect restRect, Quaternion rotation, EngineColor tint, float fieldOfViewDegrees = 60f, PixelRect? source = null)
     {
+        var src = source ?? new PixelRect(0, 0, texture.Width, texture.Height);
+        float u0 = src.X / texture.Width, u1 = src.Right / texture.Width;
+        float v0 = src.Y / texture.Height, v1 = src.Bottom / texture.Height;
+        DrawQuadPerspective(textures.Get(texture).Id, u0, v0, u1, v1, restRect, rotation, tint, fieldOfViewDegrees);
+    }
+
+    /// <summary>
+    /// Draws what follows into a picture of <paramref name="restRect"/> (canvas units) instead of the window, until
+    /// <see cref="EndGroup"/> turns that picture in depth as one card: a card's frame, texts and shapes turn together.
+    /// Masks are not applied inside a group. False (and nothing changes) when a group is already open.
+    /// </summary>
+    public bool BeginGroup(ScreenRect restRect)
+    {
+        if (groupOpen)
+            return false;
+        var s = Mapping.ToScreen(restRect);
+        int w = Math.Clamp((int)MathF.Ceiling(s.Width), 1, 4096), h = Math.Clamp((int)MathF.Ceiling(s.Height), 1, 4096);
+        Rlgl.DrawRenderBatchActive();
+        if (group.Id == 0 || group.Texture.Width != w || group.Texture.Height != h)
+        {
+            if (group.Id != 0)
+                Raylib_cs.Raylib.UnloadRenderTexture(group);
+            group = Raylib_cs.Raylib.LoadRenderTexture(w, h);
+        }
+        if (masks.Count > 0)
+            Raylib_cs.Raylib.EndScissorMode();
+        Raylib_cs.Raylib.BeginTextureMode(group);
+        Raylib_cs.Raylib.ClearBackground(new RlColor(0, 0, 0, 0));
+        groupOuter = Mapping;
+        groupRect = restRect;
+        Mapping = new CanvasMapping(Mapping.Scale, -restRect.X * Mapping.Scale, -restRect.Y * Mapping.Scale, w, h);
+        groupOpen = true;
+        return true;
+    }
+
+    /// <summary>Ends the group <see cref="BeginGroup"/> opened and draws its picture turned by <paramref name="rotation"/> in perspective.</summary>
+    public void EndGroup(Quaternion rotation, float fieldOfViewDegrees = 60f)
+    {
+        if (!groupOpen)
+            return;
+        Raylib_cs.Raylib.EndTextureMode();
+        Mapping = groupOuter;
+        groupOpen = false;
+        if (masks.Count > 0)
+            ApplyScissor(masks.Peek());
+        // A picture drawn into a target comes out upside down.
+        DrawQuadPerspective(group.Texture.Id, 0f, 1f, 1f, 0f, groupRect, rotation, EngineColor.White, fieldOfViewDegrees);
+    }
+
+    /// <summary>True between <see cref="BeginGroup"/> and <see cref="EndGroup"/>.</summary>
+    public bool InGroup => groupOpen;
+
+    private void DrawQuadPerspective(uint textureId, float u0, float v0, float u1, float v1, ScreenRect restRect, Quaternion rotation,
+        EngineColor tint, float fieldOfViewDegrees)
+    {
         var color = ToRaylib(tint, alpha);
         if (color.A == 0)
             return;
-        var gpu = textures.Get(texture);
-        var src = source ?? new PixelRect(0, 0, texture.Width, texture.Height);
         var s = Mapping.ToScreen(restRect);
         int w = Mapping.WindowWidth, h = Mapping.WindowHeight;
 
@@ -261,11 +354,9 @@ public sealed class Painter
         Raylib_cs.Raylib.BeginMode3D(camera);
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthTest();
-        Rlgl.SetTexture(gpu.Id);
+        Rlgl.SetTexture(textureId);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
-        float u0 = src.X / texture.Width, u1 = src.Right / texture.Width;
-        float v0 = src.Y / texture.Height, v1 = src.Bottom / texture.Height;
         Corner(-hw, hh, u0, v0);
         Corner(-hw, -hh, u0, v1);
         Corner(hw, -hh, u1, v1);

@@ -21,8 +21,8 @@ public class HostTests(WindowFixture window)
     private static readonly Color ButtonGreen = Color.FromHex("#20A040");
 
     // Canvas rects (1080×1920, top-left origin); the 540×960 window shows them at half size.
-    private static readonly (float X, float Y, float W, float H) ButtonRect = (240, 1400, 600, 160);
-    private static readonly (float X, float Y, float W, float H) TitleRect = (100, 200, 880, 200);
+    private static readonly ScreenRect ButtonRect = new(240, 1400, 600, 160);
+    private static readonly ScreenRect TitleRect = new(100, 200, 880, 200);
 
     [WindowFact]
     public void ButtonAnswersTheRealPointersHoverAndAClickAndClosingRunsTheQuitHandlers()
@@ -37,13 +37,17 @@ public class HostTests(WindowFixture window)
             try
             {
                 var canvas = Canvas.Create();
-                Box(canvas.SceneObject, "Field", (0, 0, 1080, 1920), ImageShape.Rectangle, Field);
-                var face = Box(canvas.SceneObject, "Button", ButtonRect, ImageShape.RoundedRectangle, ButtonGreen);
-                face.CornerRadius = 40;
-                face.RaycastTarget = true;
-                button = face.SceneObject.AddComponent<Button>();
-                button.Colors = new ColorBlock(new Color(0.5f, 0.5f, 0.5f), Color.White, new Color(0.3f, 0.3f, 0.3f), new Color(0.5f, 0.5f, 0.5f), Color.Black);
-                counter = Text<RtlLabel>(canvas.SceneObject, "Counter", TitleRect, "صفر", 120, Color.White);
+                canvas.AddChild("Field").Stretch().WithImage(Field, init: i => i.RaycastTarget = false);
+                button = canvas.AddChild("Button").Place(ButtonRect)
+                    .WithImage(ButtonGreen, ImageShape.RoundedRectangle, i => i.CornerRadius = 40)
+                    .Add<Button>(b => b.Colors = new ColorBlock(new Color(0.5f, 0.5f, 0.5f), Color.White, new Color(0.3f, 0.3f, 0.3f), new Color(0.5f, 0.5f, 0.5f), Color.Black));
+                counter = canvas.AddChild("Counter").Place(TitleRect).Add<RtlLabel>(l =>
+                {
+                    l.Text = "صفر";
+                    l.FontSize = 120;
+                    l.Color = Color.White;
+                    l.Alignment = TextAnchor.MiddleRight;
+                });
                 int clicks = 0;
                 button.OnClick.AddListener(() => counter.Text = ++clicks == 1 ? "یک" : "چند");
                 probe = canvas.SceneObject.AddComponent<QuitProbe>();
@@ -58,7 +62,7 @@ public class HostTests(WindowFixture window)
                 resting = FrameUntil(host, () => Input.MousePosition == new Vector2(20, 960 - 20));
 
                 // The real pointer over the button: the event system sees the hover, the face brightens.
-                var over = new Vector2((ButtonRect.X + ButtonRect.W / 2) / 2, (ButtonRect.Y + ButtonRect.H / 2) / 2);
+                var over = ButtonRect.Center / 2;
                 Raylib_cs.Raylib.SetMousePosition((int)over.X, (int)over.Y);
                 hovered = FrameUntil(host, () => button.IsHovered);
 
@@ -106,7 +110,7 @@ public class HostTests(WindowFixture window)
                 try
                 {
                     var canvas = Canvas.Create();
-                    Box(canvas.SceneObject, "Field", (0, 0, 1080, 1920), ImageShape.Rectangle, Field);
+                    canvas.AddChild("Field").Stretch().WithImage(Field, init: i => i.RaycastTarget = false);
                     host.RunFrame();
                     Raylib_cs.Raylib.SetWindowSize(1000, 960);
                     var s = FrameUntil(host, () => Screen.Width == 1000 && Ui.DrawList.Count > 0 && Ui.DrawList[0].CanvasOffset.X > 0);
@@ -147,18 +151,18 @@ public class HostTests(WindowFixture window)
                 var camera = Camera.CreateMain();
                 camera.Orthographic = !perspective;
                 var canvas = Canvas.Create();
-                Box(canvas.SceneObject, "Field", (0, 0, 1080, 1920), ImageShape.Rectangle, Color.Black);
+                canvas.AddChild("Field").Stretch().WithImage(Color.Black, init: i => i.RaycastTarget = false);
                 // A wide bar turned a quarter about the view axis stands upright.
-                var barImage = Box(canvas.SceneObject, "Bar", (340, 300, 400, 100), ImageShape.RoundedRectangle, Color.White);
-                barImage.CornerRadius = 10;
-                barImage.RectTransform!.LocalEulerAngles = new Vector3(0, 0, 90);
+                canvas.AddChild("Bar").Place(340, 300, 400, 100)
+                    .WithImage(Color.White, ImageShape.RoundedRectangle, i => i.CornerRadius = 10)
+                    .LocalEulerAngles = new Vector3(0, 0, 90);
                 // A card turned 50° about the vertical axis.
                 var picture = new EngineTexture(60, 84);
                 picture.Fill(Color.White);
                 picture.Apply();
-                var cardImage = Box(canvas.SceneObject, "Card", (390, 1100, 300, 420), ImageShape.Sprite, Color.White);
-                cardImage.Sprite = Sprite.Whole(picture);
-                cardImage.RectTransform!.LocalEulerAngles = new Vector3(0, 50, 0);
+                canvas.AddChild("Card").Place(390, 1100, 300, 420)
+                    .WithImage(Color.White, ImageShape.Sprite, i => i.Sprite = Sprite.Whole(picture))
+                    .LocalEulerAngles = new Vector3(0, 50, 0);
                 var shot = FrameUntil(host, () => true);
                 ImageEncoder.SavePng(shot, Path.Combine(Path.GetTempPath(), "tarnello-tests", $"turned-{(perspective ? "perspective" : "flat")}.png"));
                 return (LitBounds(shot, (0, 0, 540, 480)), Columns(shot, (0, 480, 540, 480)));
@@ -213,30 +217,7 @@ public class HostTests(WindowFixture window)
         throw new Xunit.Sdk.XunitException("the condition was not met within 60 frames");
     }
 
-    private static Image Box(SceneObject parent, string name, (float X, float Y, float W, float H) r, ImageShape shape, Color color)
-    {
-        var o = new SceneObject(name, parent.Transform, rect: true);
-        ((RectTransform)o.Transform).PlaceFromTopLeft(r.X, r.Y, r.W, r.H);
-        var image = o.AddComponent<Image>();
-        image.Shape = shape;
-        image.Color = color;
-        image.RaycastTarget = false;
-        return image;
-    }
-
-    private static T Text<T>(SceneObject parent, string name, (float X, float Y, float W, float H) r, string text, float size, Color color) where T : Label, new()
-    {
-        var o = new SceneObject(name, parent.Transform, rect: true);
-        ((RectTransform)o.Transform).PlaceFromTopLeft(r.X, r.Y, r.W, r.H);
-        var label = o.AddComponent<T>();
-        label.Text = text;
-        label.FontSize = size;
-        label.Color = color;
-        label.Alignment = TextAnchor.MiddleRight;
-        return label;
-    }
-
-    private static (float X, float Y, float W, float H) Scaled((float X, float Y, float W, float H) r) => (r.X / 2, r.Y / 2, r.W / 2, r.H / 2);
+    private static (float X, float Y, float W, float H) Scaled(ScreenRect r) => (r.X / 2, r.Y / 2, r.Width / 2, r.Height / 2);
 
     /// <summary>The bounds of bright pixels inside a window-pixel area.</summary>
     private static ScreenRect LitBounds(EngineTexture shot, (float X, float Y, float W, float H) area)

@@ -85,6 +85,37 @@ public class PainterTests(WindowFixture window)
     }
 
     [WindowFact]
+    public void GradientTextRunsFromTheFirstColourToTheSecondAcrossItsArea()
+    {
+        var font = window.Font ?? throw new InvalidOperationException("DejaVu Sans is missing (fonts-dejavu-core)");
+        var area = new ScreenRect(40, 800, 1000, 200);
+        var shot = window.Frame(ctx =>
+        {
+            ctx.Painter.Clear(Color.Black);
+            ctx.Painter.DrawText(font, "MMMMMMMMMMMM", area, 150, Color.Red, Color.Blue, 0f, area, TextAlign.Center);
+        });
+        var m = CanvasMapping.Fit(WindowFixture.Width, WindowFixture.Height);
+        (float R, float B) Ink(float fromX, float toX)
+        {
+            float r = 0, b = 0;
+            var a = m.ToScreen(new Vector2(fromX, area.Y));
+            var z = m.ToScreen(new Vector2(toX, area.Bottom));
+            for (int y = (int)a.Y; y < (int)z.Y; y++)
+            for (int x = (int)a.X; x < (int)z.X; x++)
+            {
+                var c = shot.GetPixel(x, y);
+                r += c.R;
+                b += c.B;
+            }
+            return (r, b);
+        }
+        var left = Ink(area.X, area.X + 250);
+        var right = Ink(area.Right - 250, area.Right);
+        Assert.True(left.R > left.B * 3f, $"the left end is not red: {left}");
+        Assert.True(right.B > right.R * 3f, $"the right end is not blue: {right}");
+    }
+
+    [WindowFact]
     public void PerspectiveCardCoversItsRestRectAndForeshortensWhenTurned()
     {
         var white = new EngineTexture(8, 12);
@@ -110,6 +141,58 @@ public class PainterTests(WindowFixture window)
         // Turned 60° about the vertical axis: about half as wide, and the near edge looms taller.
         Assert.InRange(turned.Width / restOnScreen.Width, 0.35f, 0.7f);
         Assert.True(turned.Height > restOnScreen.Height + 4, $"turned card {turned} shows no perspective");
+    }
+
+    [WindowFact]
+    public void AGroupTurnsItsShapesAndTextsTogetherAsOneCard()
+    {
+        var font = window.Font ?? throw new InvalidOperationException("DejaVu Sans is missing (fonts-dejavu-core)");
+        var rest = new ScreenRect(340, 660, 400, 600);
+        var m = CanvasMapping.Fit(WindowFixture.Width, WindowFixture.Height);
+        var restOnScreen = m.ToScreen(rest);
+        void Card(Painter p)
+        {
+            p.FillRoundedRect(rest, 40, Color.White);
+            p.DrawText(font, "92", new ScreenRect(rest.X, rest.Y + 200, rest.Width, 200), 160, Color.Red, TextAlign.Center);
+        }
+
+        var flat = window.Frame(ctx =>
+        {
+            ctx.Painter.Clear(Color.Black);
+            Assert.True(ctx.Painter.BeginGroup(rest));
+            Assert.False(ctx.Painter.BeginGroup(rest));
+            Card(ctx.Painter);
+            ctx.Painter.EndGroup(Quaternion.Identity);
+        });
+        var turned = window.Frame(ctx =>
+        {
+            ctx.Painter.Clear(Color.Black);
+            ctx.Painter.BeginGroup(rest);
+            Card(ctx.Painter);
+            ctx.Painter.EndGroup(Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 3));
+        });
+
+        var flatBounds = Bounds(flat);
+        Assert.True(Math.Abs(flatBounds.X - restOnScreen.X) <= 2 && Math.Abs(flatBounds.Bottom - restOnScreen.Bottom) <= 2, $"flat group {flatBounds} vs {restOnScreen}");
+        // The text came through the picture, the right way up: red in the middle band, not at the top.
+        var middle = m.ToScreen(new Vector2(rest.Center.X, rest.Y + 300));
+        Assert.True(RedNear(flat, middle), "no red text in the middle of the flat card");
+        Assert.False(RedNear(flat, m.ToScreen(new Vector2(rest.Center.X, rest.Bottom - 60))), "the text is upside down");
+        var turnedBounds = Bounds(turned);
+        Assert.InRange(turnedBounds.Width / restOnScreen.Width, 0.35f, 0.7f);
+        Assert.True(RedNear(turned, new Vector2(turnedBounds.X + turnedBounds.Width / 2f, middle.Y)), "the text did not turn with the card");
+
+        static bool RedNear(EngineTexture shot, Vector2 at)
+        {
+            for (int dy = -25; dy <= 25; dy++)
+            for (int dx = -40; dx <= 40; dx++)
+            {
+                var c = shot.GetPixel((int)at.X + dx, (int)at.Y + dy);
+                if (c.R > 0.6f && c.G < 0.3f && c.B < 0.3f)
+                    return true;
+            }
+            return false;
+        }
     }
 
     [WindowFact]

@@ -139,6 +139,20 @@ internal sealed class RequestPipeline(RequestDelegate next, BackendState state, 
         long start = Stopwatch.GetTimestamp();
         var path = ctx.Request.Path.Value ?? "/";
         RequestShape? shape = null;
+        int recorded = 0;
+        // Recorded as the answer starts, before the caller can see it, so a caller that reads the record right
+        // after its answer always finds its request there.
+        void Record()
+        {
+            if (Interlocked.Exchange(ref recorded, 1) == 0)
+                state.Recorder.Add(ctx.Request.Method, path, ctx.Response.StatusCode, Stopwatch.GetElapsedTime(start).TotalMilliseconds,
+                    ctx.Request.Headers["token"].ToString(), ctx.Request.Headers["profileID"].ToString(), shape);
+        }
+        ctx.Response.OnStarting(() =>
+        {
+            Record();
+            return Task.CompletedTask;
+        });
         try
         {
             shape = await RequestShape.ReadAsync(ctx);
@@ -182,7 +196,7 @@ internal sealed class RequestPipeline(RequestDelegate next, BackendState state, 
         {
             var ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
             var status = ctx.Response.StatusCode;
-            state.Recorder.Add(ctx.Request.Method, path, status, ms, ctx.Request.Headers["token"].ToString(), ctx.Request.Headers["profileID"].ToString(), shape);
+            Record();
             if (_log.IsEnabled(LogLevel.Information))
                 _log.LogInformation("{Method} {Path} {Status} {Ms} ms", ctx.Request.Method, Mask.Path(path), status, ms.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture));
         }

@@ -21,11 +21,24 @@ public enum DrawKind
     FillGradient,
     /// <summary>A part (<see cref="DrawCommand.Source"/>) of <see cref="DrawCommand.Texture"/> stretched over the rect and tinted.</summary>
     Sprite,
-    /// <summary>One line of glyphs already in display order, <see cref="DrawCommand.FontSize"/> tall, in the rect by <see cref="DrawCommand.Align"/>.</summary>
+    /// <summary>
+    /// One line of glyphs already in display order, <see cref="DrawCommand.FontSize"/> tall, in the rect by <see cref="DrawCommand.Align"/>;
+    /// with a <see cref="DrawCommand.GradientRect"/> each glyph takes the colour of the gradient (<see cref="DrawCommand.Color"/> to
+    /// <see cref="DrawCommand.Color2"/> at <see cref="DrawCommand.GradientAngle"/>) over that rect where it stands.
+    /// </summary>
     Text,
     /// <summary>Clips what follows to the rect (and to any enclosing clip) until the matching <see cref="PopClip"/>.</summary>
     PushClip,
     PopClip,
+
+    /// <summary>
+    /// Under a perspective camera, starts an object turned out of the screen's plane that has more than one picture
+    /// (a card with its texts): what follows, up to the matching <see cref="EndGroup"/>, is laid out flat in
+    /// <see cref="DrawCommand.TiltRect"/> and turned as one by <see cref="DrawCommand.Tilt"/>. Clips inside a group are
+    /// not applied.
+    /// </summary>
+    BeginGroup,
+    EndGroup,
 }
 
 /// <summary>Horizontal placement of a text line inside its rect.</summary>
@@ -65,6 +78,9 @@ public readonly record struct DrawCommand
 
     /// <summary>The part of <see cref="Texture"/> to draw, in texture pixels (top-left origin).</summary>
     public PixelRect Source { get; init; }
+
+    /// <summary>A text's whole gradient area in canvas units (all its lines); empty for a text in one colour.</summary>
+    public ScreenRect GradientRect { get; init; }
 
     /// <summary>The visual glyph string of a text line.</summary>
     public string? Text { get; init; }

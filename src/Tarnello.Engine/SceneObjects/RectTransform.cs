@@ -123,6 +123,16 @@ public sealed class RectTransform : Transform
     /// <inheritdoc cref="Place(float, float, float, float)"/>
     public RectTransform Place(ScreenRect r) => Place(r.X, r.Y, r.Width, r.Height);
 
+    /// <summary>
+    /// Sets only the size (<see cref="SizeDelta"/>), keeping the anchors: for a child a layout group places, or one
+    /// centred in its parent. Returns this rect.
+    /// </summary>
+    public RectTransform Sized(float width, float height)
+    {
+        SizeDelta = new Vector2(width, height);
+        return this;
+    }
+
     /// <summary>Fills the parent's rect, <paramref name="padding"/> in from every edge. Returns this rect.</summary>
     public RectTransform Stretch(float padding = 0f) => Stretch(padding, padding, padding, padding);
 

@@ -20,24 +20,17 @@ public abstract class UiTest : EngineTest
 
     protected Canvas Canvas { get; }
 
-    /// <summary>A child with a rect transform, anchored at the parent's centre (or at <paramref name="anchor"/>).</summary>
+    /// <summary>A child with a rect transform, anchored at the parent's centre (or at <paramref name="anchor"/>), its pivot at its centre.</summary>
     protected static RectTransform Rect(string name, Transform parent, Vector2 position, Vector2 size, Vector2? anchor = null)
     {
-        var rt = new SceneObject(name, parent, rect: true).RectTransform!;
-        rt.AnchorMin = rt.AnchorMax = anchor ?? new Vector2(0.5f, 0.5f);
-        rt.AnchoredPosition = position;
-        rt.SizeDelta = size;
-        return rt;
+        var a = anchor ?? new Vector2(0.5f, 0.5f);
+        return parent.AddChild(name).Anchors(a, a, position - size / 2, position + size / 2);
     }
 
-    protected static T With<T>(RectTransform rt) where T : Component, new() => rt.SceneObject.AddComponent<T>();
+    protected static T With<T>(RectTransform rt) where T : Component, new() => rt.Add<T>();
 
-    protected static Button MakeButton(string name, Transform parent, Vector2 position, Vector2 size)
-    {
-        var rt = Rect(name, parent, position, size);
-        With<Image>(rt);
-        return With<Button>(rt);
-    }
+    protected static Button MakeButton(string name, Transform parent, Vector2 position, Vector2 size) =>
+        Rect(name, parent, position, size).With<Image>().Add<Button>();
 
     /// <summary>The engine's own pointer driver on this test's host.</summary>
     protected PointerDriver Pointer => pointer ??= new PointerDriver(Host);

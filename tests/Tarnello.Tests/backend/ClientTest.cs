@@ -7,7 +7,7 @@ namespace Vantorel.Tarnello.Tests.Backend;
 /// A headless game instance whose transport points at the real local backend. Calls start on the engine's main
 /// thread and the test steps frames until they end, as the running game would.
 /// </summary>
-public abstract class ClientTest : GameTest, IClassFixture<LocalBackend>
+public abstract class ClientTest : HostTest, IClassFixture<LocalBackend>
 {
     protected ClientTest(LocalBackend backend)
     {
@@ -17,6 +17,13 @@ public abstract class ClientTest : GameTest, IClassFixture<LocalBackend>
     }
 
     protected LocalBackend Backend { get; }
+
+    /// <summary>A restarted game instance keeps the same transport, as a game reading the same settings would.</summary>
+    protected override void Restart()
+    {
+        base.Restart();
+        ApiControllerScriptable.Current = Transport;
+    }
 
     protected ApiControllerScriptable Transport { get; }
 
@@ -32,15 +39,18 @@ public abstract class ClientTest : GameTest, IClassFixture<LocalBackend>
     }
 
     /// <summary>Starts <paramref name="work"/> on the main thread and steps frames until it ends; gives its result and the thread it ended on.</summary>
-    protected (T Result, bool OnMainThread) Run<T>(Func<Task<T>> work)
+    protected (T Result, bool OnMainThread) Run<T>(Func<Task<T>> work) => Run(Host, work);
+
+    /// <summary>The same on another game instance of the test.</summary>
+    protected static (T Result, bool OnMainThread) Run<T>(HeadlessHost host, Func<Task<T>> work)
     {
         Task<(T, bool)>? task = null;
-        Host.Run(() =>
+        host.Run(() =>
         {
-            task = Track(work);
+            task = Track(host, work);
             return task;
         });
-        Assert.True(Host.RunUntil(() => task!.IsCompleted, 200_000, 30_000), "the call did not end");
+        Assert.True(host.RunUntil(() => task!.IsCompleted, 200_000, 30_000), "the call did not end");
         return task!.GetAwaiter().GetResult();
     }
 
@@ -51,10 +61,10 @@ public abstract class ClientTest : GameTest, IClassFixture<LocalBackend>
         return result;
     }
 
-    private async Task<(T, bool)> Track<T>(Func<Task<T>> work)
+    private static async Task<(T, bool)> Track<T>(HeadlessHost host, Func<Task<T>> work)
     {
         var result = await work();
-        return (result, Host.Engine.IsMainThread);
+        return (result, host.Engine.IsMainThread);
     }
 
     /// <summary>

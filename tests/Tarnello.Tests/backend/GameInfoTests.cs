@@ -4,7 +4,7 @@ using Vantorel.Tarnello.Api.Network.Core;
 namespace Vantorel.Tarnello.Tests.Backend;
 
 /// <summary>The game-info encryptor, with a key and vector made for the test (the game ships none).</summary>
-public sealed class GameInfoTests : GameTest
+public sealed class GameInfoTests : HostTest
 {
     private static readonly string Key = string.Concat(Enumerable.Range(0, 32).Select(_ => Random.Shared.Next(10)));
     private static readonly string Iv = string.Concat(Enumerable.Range(0, 16).Select(_ => "0123456789abcdefghijklmnopqrstuvwxyz"[Random.Shared.Next(36)]));

@@ -59,7 +59,6 @@ public sealed class PictureCacheTests(LocalBackend backend) : ClientTest(backend
         // The next run: a fresh record of the same arena finds every picture in its file.
         var written = files.Values.ToDictionary(f => f, File.GetLastWriteTimeUtc);
         Restart();
-        ApiControllerScriptable.Current = Transport;
         Wait(Backend.ClearRequests);
         var again = Arena(id);
         Wait(Backend.ClearRequests);
@@ -118,7 +117,7 @@ public sealed class PictureCacheTests(LocalBackend backend) : ClientTest(backend
 
         var outside = Directory.EnumerateFiles(Root, "*", SearchOption.AllDirectories)
             .Select(f => Path.GetRelativePath(Root, f))
-            .Where(f => !Regex.IsMatch(f, @"^data/Ground/home5(\.png|\.jpg|\.webp)?$") && f != "data/preferences.json");
+            .Where(f => !Regex.IsMatch(f, @"^data/Ground/home5(\.png|\.jpg|\.webp)?$") && !f.EndsWith("preferences.json", StringComparison.Ordinal));
         Assert.Empty(outside);
     }
 

@@ -160,6 +160,8 @@ public sealed class TransportTests(LocalBackend backend) : ClientTest(backend)
             Assert.All(Errors, l => Assert.Equal("HTTP/1.1 500 InternalServerError\nthe database is down", l));
         if (fault == "stall")
             Assert.All(Errors, l => Assert.Equal("Request timeout", l));
+        if (fault == "self-signed https")
+            Assert.All(Errors, l => Assert.Contains("SSL connection could not be established", l));
     }
 
     [Fact]

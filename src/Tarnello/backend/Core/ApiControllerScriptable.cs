@@ -4,6 +4,7 @@ using System.Globalization;
 using System.Text;
 using Newtonsoft.Json.Linq;
 using Tarnello.Engine;
+using Vantorel.Tarnello.Api.Network.Utility;
 
 namespace Vantorel.Tarnello.Api.Network.Core;
 
@@ -24,7 +25,7 @@ public class ApiControllerScriptable : SettingsAsset
 
     /// <summary>
     /// The transport of the running game instance: the packed "ApiManager" asset with the packed "BaseApiData"
-    /// record when they exist, else the defaults (the local backend on its standard port).
+    /// record when they exist, else the defaults; the base address is the one the game was started with.
     /// </summary>
     public static ApiControllerScriptable Current
     {
@@ -138,9 +139,23 @@ public class ApiControllerScriptable : SettingsAsset
     private static T? Read<T>(string text) =>
         typeof(T) == typeof(string) ? (T)(object)text : ApiJson.Deserialize<T>(text);
 
+    /// <summary>
+    /// Waits until the game's local services answer (the desktop starts them after its first frame); a start that
+    /// failed is not waited for again, the request then fails on its own.
+    /// </summary>
+    internal static async Task WhenServicesReady()
+    {
+        if (Game.Current?.Options.ServicesReady is { IsCompleted: false } ready)
+        {
+            try { await ready; }
+            catch (Exception e) when (e is not OutOfMemoryException) { }
+        }
+    }
+
     /// <summary>Sends the request and gives the answer's text; a failed exchange raises.</summary>
     private static async Task<string> Exchange(HttpRequestMessage request, int timeOutSeconds)
     {
+        await WhenServicesReady();
         using var timer = timeOutSeconds > 0 ? new CancellationTokenSource(TimeSpan.FromSeconds(timeOutSeconds)) : new CancellationTokenSource();
         try
         {
@@ -175,6 +190,8 @@ public class ApiControllerScriptable : SettingsAsset
         var transport = engine.Resources.Load<ApiControllerScriptable>("ApiManager") ?? new ApiControllerScriptable();
         if (engine.Resources.Load<BaseApiData>("BaseApiData") is { } settings)
             transport.apiData = settings;
+        if (engine.GetService<Game>() is { } game)
+            transport.apiData.url = game.Options.BackendAddress.AbsoluteUri;
         return transport;
     }
 

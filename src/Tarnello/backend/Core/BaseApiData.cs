@@ -10,7 +10,7 @@ namespace Vantorel.Tarnello.Api.Network.Core;
 public class BaseApiData : SettingsAsset
 {
     /// <summary>The backend's base address, ending in "/"; every path is appended to it as it stands.</summary>
-    public string url { get; set; } = "http://127.0.0.1:47180/";
+    public string url { get; set; } = GameAddresses.Default.Backend.AbsoluteUri;
 
     /// <summary>The login token, sent as the header "token". Never logged.</summary>
     public string? token { get; set; } = "";

@@ -80,6 +80,7 @@ public static class ImageDownloader
         if (!PictureAddress.Allowed(address))
             throw new ApiRequestException(0, $"picture not fetched: {address.Scheme} to {address.Host} is not allowed for pictures");
 
+        await ApiControllerScriptable.WhenServicesReady();
         var state = State;
         int limit = state.TimeLimitSeconds, cap = state.MaxBytes;
         using var timer = limit > 0 ? new CancellationTokenSource(TimeSpan.FromSeconds(limit)) : new CancellationTokenSource();

@@ -52,6 +52,9 @@ public sealed class SoundBehaviour : Behaviour
         }
     }
 
+    /// <summary>Adds the sources, as many pooled ones as the sound table asks for.</summary>
+    public void Setup() => Setup(SoundSystemManager.Existing?.audioSourceCount ?? 0);
+
     /// <summary>Adds the sources in this order: the two music sources, <paramref name="audioSourceCount"/> effect sources, the one-shot source.</summary>
     public void Setup(int audioSourceCount)
     {
@@ -129,8 +132,6 @@ public sealed class SoundBehaviour : Behaviour
         else if (!current.IsPlaying)
             current.Play();
     }
-
-    public void RestartBGM() => ResumeBGM();
 
     /// <summary>Starts the current music unless it plays; with <paramref name="repeat"/> it is played once more when it ends.</summary>
     public void RestartBGM(bool repeat = true)

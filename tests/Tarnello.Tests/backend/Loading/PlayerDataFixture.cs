@@ -96,8 +96,8 @@ public sealed class GameRun : IDisposable
     {
         consoleWas = Log.ConsoleEnabled;
         Log.ConsoleEnabled = false;
-        Log.MessageReceived += Record;
         Host = new HeadlessHost(installation.DataPath, installation.ResourcesPath);
+        Host.Engine.MessageLogged += Record;
         var api = ApiControllerScriptable.Current.apiData;
         api.url = backend.AbsoluteUri;
         api.timeOut = 10;
@@ -135,8 +135,8 @@ public sealed class GameRun : IDisposable
 
     public void Dispose()
     {
+        Host.Engine.MessageLogged -= Record;
         Host.Dispose();
-        Log.MessageReceived -= Record;
         Log.ConsoleEnabled = consoleWas;
     }
 
