@@ -25,6 +25,7 @@ public sealed class Painter
     private readonly List<Vector2> outerNormals = [];
     private readonly List<Vector2> innerNormals = [];
     private float alpha = 1f;
+    private readonly Dictionary<(int W, int H), RenderTexture2D> groupTargets = new();
     private RenderTexture2D group;
     private bool groupOpen;
     private CanvasMapping groupOuter;
@@ -177,6 +178,14 @@ public sealed class Painter
     /// </summary>
     public float DrawText(FontAtlas font, string visual, ScreenRect rect, float size, EngineColor color, TextAlign align = TextAlign.Left)
     {
+        var (start, width) = LineStart(font, visual, rect, size, align);
+        font.DrawLine(visual, Mapping.ToScreen(start), size * Mapping.Scale, color, alpha);
+        return width;
+    }
+
+    /// <summary>Where a line of <paramref name="visual"/> starts in <paramref name="rect"/> (canvas units), and its width.</summary>
+    private static (Vector2 Start, float Width) LineStart(FontAtlas font, string visual, ScreenRect rect, float size, TextAlign align)
+    {
         float width = font.Measure(visual, size);
         float x = align switch
         {
@@ -184,9 +193,7 @@ public sealed class Painter
             TextAlign.Center => rect.X + (rect.Width - width) / 2f,
             _ => rect.X,
         };
-        float y = rect.Y + (rect.Height - size) / 2f;
-        font.DrawLine(visual, Mapping.ToScreen(new Vector2(x, y)), size * Mapping.Scale, color, alpha);
-        return width;
+        return (new Vector2(x, rect.Y + (rect.Height - size) / 2f), width);
     }
 
     /// <summary>
@@ -197,20 +204,13 @@ public sealed class Painter
     public float DrawText(FontAtlas font, string visual, ScreenRect rect, float size, EngineColor from, EngineColor to, float angleDegrees,
         ScreenRect area, TextAlign align = TextAlign.Left)
     {
-        float width = font.Measure(visual, size);
-        float x = align switch
-        {
-            TextAlign.Right => rect.Right - width,
-            TextAlign.Center => rect.X + (rect.Width - width) / 2f,
-            _ => rect.X,
-        };
-        float y = rect.Y + (rect.Height - size) / 2f;
+        var (start, width) = LineStart(font, visual, rect, size, align);
         var s = Mapping.ToScreen(area);
         var c = s.Center;
         float angle = angleDegrees * MathF.PI / 180f;
         var dir = new Vector2(MathF.Cos(angle), -MathF.Sin(angle));
         float half = (MathF.Abs(s.Width * dir.X) + MathF.Abs(s.Height * dir.Y)) / 2f;
-        font.DrawLine(visual, Mapping.ToScreen(new Vector2(x, y)), size * Mapping.Scale, alpha, p =>
+        font.DrawLine(visual, Mapping.ToScreen(start), size * Mapping.Scale, alpha, p =>
         {
             float t = half <= 0f ? 0.5f : (Vector2.Dot(p - c, dir) / half + 1f) / 2f;
             return EngineColor.Lerp(from, to, t);
@@ -298,11 +298,17 @@ public sealed class Painter
         var s = Mapping.ToScreen(restRect);
         int w = Math.Clamp((int)MathF.Ceiling(s.Width), 1, 4096), h = Math.Clamp((int)MathF.Ceiling(s.Height), 1, 4096);
         Rlgl.DrawRenderBatchActive();
-        if (group.Id == 0 || group.Texture.Width != w || group.Texture.Height != h)
+        // One picture per size, kept: cards of a screen share a few sizes, and making one costs a frame's worth.
+        if (!groupTargets.TryGetValue((w, h), out group))
         {
-            if (group.Id != 0)
-                Raylib_cs.Raylib.UnloadRenderTexture(group);
+            if (groupTargets.Count >= 8)
+            {
+                foreach (var old in groupTargets.Values)
+                    Raylib_cs.Raylib.UnloadRenderTexture(old);
+                groupTargets.Clear();
+            }
             group = Raylib_cs.Raylib.LoadRenderTexture(w, h);
+            groupTargets[(w, h)] = group;
         }
         if (masks.Count > 0)
             Raylib_cs.Raylib.EndScissorMode();
