@@ -41,6 +41,8 @@ public sealed class BotMatchGame
         var root = match.Root.SceneObject.RectTransform!;
 
         var arena = DressPitch(root, match.Field);
+        // The opening's banner lies under the panels: the leave panel may be opened while it shows.
+        var intro = BuildIntro(root, setup);
         var leave = BuildLeave(root);
         var result = BuildResultPanel(root);
         var end = new MatchEnd(result);
@@ -51,7 +53,7 @@ public sealed class BotMatchGame
         AdManager.instance?.Init(true);
 
         var opening = new SceneObject("Matchmaking Canvas", root, rect: true).AddComponent<MatchmakingCanvas>();
-        opening.intro = BuildIntro(root, setup);
+        opening.intro = intro;
         leave.IsBotGameGame = true;
 
         if (SaveLoadSystem.Instance.Data.GetSelectedArena() is { } selected)
