@@ -5,6 +5,7 @@ using Tarnello.Engine.Graphics;
 using Tarnello.Engine.Raylib;
 using Tarnello.Engine.UI;
 using Vantorel.Tarnello.Data;
+using Vantorel.Tarnello.DevTools;
 using Vantorel.Tarnello.Manager;
 using Vantorel.Tarnello.Match;
 
@@ -31,7 +32,7 @@ public sealed class MatchHandBench : IBench
         {
             var empty = Headless(host, () => Canvas.Create("Empty"), null);
             MatchParts? match = null;
-            var hand = Headless(host, () => match = Build(), () => Autopilot(match!));
+            var hand = Headless(host, () => match = Build(), () => MatchAutopilot.Step(match!.Canvas, match.Manager));
             Report("headless", empty, hand, "median < 0.5 ms");
             Console.WriteLine($"  hands judged during the measured frames: {match!.Manager.HandsPlayed}");
         }
@@ -69,7 +70,7 @@ public sealed class MatchHandBench : IBench
                 while (!match!.Game.Opening.Opened && window.RunFrame())
                 {
                 }
-                var hand = Window(window, () => Autopilot(match));
+                var hand = Window(window, () => MatchAutopilot.Step(match.Canvas, match.Manager));
                 GameTime.TimeScale = 1f;
                 Report("window", empty, hand, "median < 4 ms, worst < 33 ms on 8 cores");
                 Console.WriteLine($"  hands judged during the measured frames: {match.Manager.HandsPlayed}");
@@ -137,32 +138,5 @@ public sealed class MatchHandBench : IBench
             $"{where}: empty canvas median {empty.Median:F3} ms (worst {empty.Worst:F3}); match during hands median {hand.Median:F3} ms, p99 {hand.P99:F3} ms, worst {hand.Worst:F3} ms"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"  ratio to the empty canvas: {hand.Median / Math.Max(empty.Median, 1e-6):F2}x (target: {target})"));
-    }
-
-    // The player's side played by taps: the first card, then Go or the first ability that may be tapped.
-    private static void Autopilot(MatchParts match)
-    {
-        var canvas = match.Canvas;
-        var manager = match.Manager;
-        if (!canvas.IsAlive() || !canvas.AcceptsTaps || manager.currentTurn != manager.userPlayer || manager.playerTurnDone)
-            return;
-        if (canvas.selectedCardData is null)
-        {
-            Tap(canvas.WidgetAt(0)?.btnSelect);
-            return;
-        }
-        if (Tap(canvas.btnGoAnim?.btnGo))
-            return;
-        foreach (var b in canvas.AbilityButtons())
-            if (Tap(b))
-                return;
-    }
-
-    private static bool Tap(Button? button)
-    {
-        if (button is null || !button.SceneObject.ActiveInHierarchy || !button.IsInteractable())
-            return false;
-        button.OnClick.Invoke();
-        return true;
     }
 }

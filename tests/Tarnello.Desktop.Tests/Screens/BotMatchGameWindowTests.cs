@@ -66,7 +66,7 @@ public class BotMatchGameWindowTests
         // Mid-hand: both cards down, each with its value box.
         GameTime.TimeScale = 4f;
         var manager = GameManager.Instance!;
-        Assert.True(Run(host, () => manager.playerTurnDone && manager.clientTurnDone, 60_000, () => Autopilot(canvas, manager)), "no hand was played");
+        Assert.True(Run(host, () => manager.playerTurnDone && manager.clientTurnDone, 60_000, () => MatchAutopilot.Step(canvas, manager)), "no hand was played");
         GameTime.TimeScale = 1f;
         Run(host, () => false, 700);
         var mid = Shot(host, "match-midhand.png");
@@ -78,7 +78,7 @@ public class BotMatchGameWindowTests
         // The round's pop-up.
         GameTime.TimeScale = 4f;
         var field = canvas.field!;
-        Assert.True(Run(host, () => field.toast!.SceneObject.ActiveSelf, 120_000, () => Autopilot(canvas, manager)), "no round was scored");
+        Assert.True(Run(host, () => field.toast!.SceneObject.ActiveSelf, 120_000, () => MatchAutopilot.Step(canvas, manager)), "no round was scored");
         GameTime.TimeScale = 1f;
         Run(host, () => false, 500);
         var round = Shot(host, "match-round.png");
@@ -88,7 +88,7 @@ public class BotMatchGameWindowTests
         // The result panel, once the rewarded video after the match is closed.
         GameTime.TimeScale = 4f;
         var game = SceneObject.FindObjectOfType<Vantorel.Tarnello.Ui.PupUp.ResultPanel>(includeInactive: true)!;
-        Assert.True(Run(host, () => game.Shown is not null, 300_000, () => Autopilot(canvas, manager)), "the match never ended");
+        Assert.True(Run(host, () => game.Shown is not null, 300_000, () => MatchAutopilot.Step(canvas, manager)), "the match never ended");
         GameTime.TimeScale = 1f;
         Assert.True(Run(host, () => LocalAdNetwork.Current.Showing is not null, 5_000), "the rewarded video was not shown");
         Run(host, () => LocalAdNetwork.Current.Showing!.CanClose, 30_000);
@@ -117,29 +117,6 @@ public class BotMatchGameWindowTests
         Assert.True(Run(host, () => SceneObject.FindObjectOfType<DevMatchEntry>() is not null, 5_000), "leaving did not return to the entry");
     }
 
-    private static void Autopilot(GameCanvas canvas, GameManager manager)
-    {
-        if (!canvas.IsAlive() || !canvas.AcceptsTaps || manager.currentTurn != manager.userPlayer || manager.playerTurnDone)
-            return;
-        if (canvas.selectedCardData is null)
-        {
-            Tap(canvas.WidgetAt(0)?.btnSelect);
-            return;
-        }
-        if (Tap(canvas.btnGoAnim?.btnGo))
-            return;
-        foreach (var b in canvas.AbilityButtons())
-            if (Tap(b))
-                return;
-    }
-
-    private static bool Tap(Button? button)
-    {
-        if (button is null || !button.SceneObject.ActiveInHierarchy || !button.IsInteractable())
-            return false;
-        button.OnClick.Invoke();
-        return true;
-    }
 
     private static bool Run(RaylibHost host, Func<bool> done, int milliseconds, Action? eachFrame = null)
     {
