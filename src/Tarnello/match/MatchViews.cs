@@ -3,6 +3,7 @@ using Tarnello.Engine;
 using Tarnello.Engine.UI;
 using Vantorel.Tarnello.Core;
 using Vantorel.Tarnello.Ui.PupUp;
+using static Vantorel.Tarnello.Match.BotMatchScene;
 
 namespace Vantorel.Tarnello.Match;
 
@@ -16,13 +17,8 @@ public sealed class MatchViews
     public const string YourTurn = "نوبت شما";
     public const string TheirTurn = "نوبت حریف";
 
-    /// <summary>Where things are, in canvas units from the top-left corner, y down.</summary>
-    public static readonly (float X, float Y, float W, float H) Pitch = (30, 400, 1020, 880),
-        OpponentHand = (265, 165, 550, 220),
-        OpponentSpot = (430, 440, 220, 308),
-        PlayerSpot = (430, 930, 220, 308),
-        PlayerHand = (40, 1420, 1000, 460),
-        PopUp = (140, 730, 800, 220);
+    /// <summary>The round's pop-up, in canvas units from the top-left corner; the rest stands where the bot match has it.</summary>
+    public static readonly (float X, float Y, float W, float H) PopUp = (140, 730, 800, 220);
 
     public required ViewPlayerSide Player { get; init; }
     public required OpponentSideView Opponent { get; init; }
