@@ -16,6 +16,12 @@ public sealed record LaunchOptions
     /// <summary>Exit after this many frames.</summary>
     public int? Frames { get; init; }
 
+    /// <summary>Open the developer entry into a bot match instead of the first screen.</summary>
+    public bool DevMatch { get; init; }
+
+    /// <summary>Seconds the screen is given before a requested screenshot; the default when null.</summary>
+    public double? SettleSeconds { get; init; }
+
     /// <summary>Reads the options; anything it does not know, or a value it cannot use, is reported in <paramref name="problems"/> and ignored.</summary>
     public static LaunchOptions Parse(IReadOnlyList<string> args, out List<string> problems)
     {
@@ -34,6 +40,18 @@ public sealed record LaunchOptions
                 case "--frames" when int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0:
                     options = options with { Frames = n };
                     i++;
+                    break;
+                case "--dev-match":
+                    options = options with { DevMatch = true };
+                    break;
+                case "--settle" when double.TryParse(value, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var seconds) && seconds is > 0 and <= 600:
+                    options = options with { SettleSeconds = seconds };
+                    i++;
+                    break;
+                case "--settle":
+                    problems.Add("--settle needs a number of seconds up to 600; ignored");
+                    if (value is not null && !value.StartsWith("--", StringComparison.Ordinal))
+                        i++;
                     break;
                 case "--screenshot" or "--frames":
                     problems.Add($"{a} needs {(a == "--frames" ? "a positive whole number" : "a file path")}; ignored");
@@ -78,6 +96,8 @@ public static class DesktopApp
         var services = new Lazy<Task<LocalServices>>(() => Task.Run(() => LocalServices.EnsureAsync(addresses.Backend, addresses.RelayJoin)));
         var firstFrame = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         var options = GameOptions.For(addresses) with { ServicesReady = ServicesAfter(firstFrame.Task, services) };
+        if (launch.DevMatch)
+            options = options with { FirstScene = Vantorel.Tarnello.DevTools.DevMatchEntry.SceneName };
 
         if (!RaylibHost.TryStart(new HostOptions { DataFolder = options.DataFolder, ResourcesRoot = options.ResourcesRoot }, out var host, out var error))
         {
@@ -133,8 +153,9 @@ public static class DesktopApp
             if (launch.ScreenshotPath is { } path && shot is null)
             {
                 // The first screen says when it has come to rest; a screen that cannot say is at rest.
-                bool settled = (host.Engine.GetService<DemoScene>()?.Settled ?? true) && clock.Elapsed >= SettleTime;
-                if (settled || outOfFrames || clock.Elapsed >= SettleLimit)
+                var settleTime = launch.SettleSeconds is { } given ? TimeSpan.FromSeconds(given) : SettleTime;
+                bool settled = (host.Engine.GetService<DemoScene>()?.Settled ?? true) && clock.Elapsed >= settleTime;
+                if (settled || outOfFrames || clock.Elapsed >= (settleTime > SettleLimit ? settleTime : SettleLimit))
                 {
                     if (!settled)
                         EngineLog.Warning("the screen had not settled; taking the screenshot anyway");

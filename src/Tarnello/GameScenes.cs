@@ -8,5 +8,6 @@ public static class GameScenes
     public static IReadOnlyList<GameScene> All { get; } =
     [
         new(DemoScene.Name, game => new DemoScene(game).Build()),
+        .. Vantorel.Tarnello.DevTools.DevMatchEntry.Scenes(),
     ];
 }

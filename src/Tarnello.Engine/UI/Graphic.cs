@@ -29,6 +29,12 @@ public abstract class Graphic : Behaviour
     /// <summary>Whether the pointer can hit this graphic (and so the handlers on its object and above).</summary>
     public bool RaycastTarget { get; set; } = true;
 
+    /// <summary>
+    /// Draws, and is hit, only outside the innermost <see cref="Mask"/> above it: an inverted mask, such as a dark
+    /// veil with a hole where the mask is. With no mask above it, it draws everywhere as usual.
+    /// </summary>
+    public bool OutsideMask { get; set; }
+
     /// <summary>The rect transform this graphic fills, or null on an object made without one.</summary>
     public RectTransform? RectTransform => owner?.Transform as RectTransform;
 

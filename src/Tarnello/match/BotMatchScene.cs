@@ -219,7 +219,9 @@ public static class BotMatchScene
         back.GradientAngle = 90f;
         back.GradientFrom = MatchUi.NightDeep;
         back.GradientTo = Color.FromHex("#16264A");
-        Avatar(bar, 940, 20, setup.OpponentName, MatchUi.LoseRed);
+        canvas.ClientAvatar = Avatar(bar, 940, 20, setup.OpponentName, MatchUi.LoseRed);
+        if (setup.OpponentAvatar is { } opponentAvatar)
+            GameCanvas.Avatar(canvas.ClientAvatar, opponentAvatar);
         canvas.TmOpponentName = MatchUi.Text<RtlLabel>(MatchUi.Rect(bar, "Opponent Name", 560, 22, 360, 60), setup.OpponentName, 46f, Color.White, TextAnchor.MiddleRight, bold: true);
         canvas.oppnentLevel = MatchUi.Text<RtlLabel>(MatchUi.Rect(bar, "Opponent Level", 560, 84, 360, 44), "سطح " + MatchUi.Digits(setup.OpponentLevel), 34f, MatchUi.Gold, TextAnchor.MiddleRight);
         canvas.opponentTimerText = TimerBox(bar, "Opponent Timer", 30, 40);
@@ -237,7 +239,8 @@ public static class BotMatchScene
     {
         var bar = MatchUi.Rect(rt, "Player Bar", PlayerBar.X, PlayerBar.Y, PlayerBar.W, PlayerBar.H);
         MatchUi.Shape(bar, ImageShape.Rectangle, new Color(0f, 0f, 0f, 0.3f));
-        Avatar(bar, 950, 10, setup.PlayerName, MatchUi.WinBlue, 90);
+        canvas.imagePlayerAvatar = Avatar(bar, 950, 10, setup.PlayerName, MatchUi.WinBlue, 90);
+        canvas.playerAvatarSource = setup.PlayerAvatar;
         var name = MatchUi.Rect(bar, "Player Name", 600, 8, 330, 56);
         canvas.TmPplayerName = MatchUi.Text<RtlLabel>(name, setup.PlayerName, 44f, Color.White, TextAnchor.MiddleRight, bold: true);
         canvas.Carti = name;
@@ -257,7 +260,7 @@ public static class BotMatchScene
         return text;
     }
 
-    private static void Avatar(RectTransform bar, float x, float y, string name, Color ring, float size = 110)
+    private static Image Avatar(RectTransform bar, float x, float y, string name, Color ring, float size = 110)
     {
         var rt = MatchUi.Rect(bar, "Avatar", x, y, size, size);
         var disc = MatchUi.Shape(rt, ImageShape.Circle, MatchUi.Night);
@@ -265,6 +268,7 @@ public static class BotMatchScene
         disc.OutlineColor = ring;
         var initial = name.Length > 0 ? name[..1] : "?";
         MatchUi.Text<RtlLabel>(MatchUi.Fill(rt, "Initial"), initial, size * 0.5f, Color.White, bold: true);
+        return disc;
     }
 
     private static readonly string[] AbilityNames = ["Attack", "Defence", "Skill", "Overall"];

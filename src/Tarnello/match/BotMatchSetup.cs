@@ -16,6 +16,12 @@ public sealed record BotMatchSetup
     public IReadOnlyList<Card> NotOwnedCards { get; init; } = [];
 
     public string PlayerName { get; init; } = "";
+
+    /// <summary>The player's avatar, fetched when the screen starts; without one the screen shows the name's first letter.</summary>
+    public Func<Task<global::Tarnello.Engine.Graphics.Sprite?>>? PlayerAvatar { get; init; }
+
+    public global::Tarnello.Engine.Graphics.Sprite? OpponentAvatar { get; init; }
+
     public int PlayerLevel { get; init; } = 1;
     public string OpponentName { get; init; } = "";
     public int OpponentLevel { get; init; } = 1;
@@ -45,6 +51,8 @@ public sealed record BotMatchSetup
             NotOwnedCards = notOwned,
             PlayerName = profile?.tblProfile_ProfileName ?? "",
             PlayerLevel = profile?.tblProfile_Level ?? 1,
+            PlayerAvatar = profile is null ? null : profile.GetAvatarImages,
+            OpponentAvatar = opponent?.opponentAvatar,
             OpponentName = opponent?.opponentName ?? "",
             OpponentLevel = opponent?.opponentLevel ?? 1,
             Mode = mode,

@@ -62,6 +62,11 @@ public class GameCanvas : Behaviour
     public Label? playerLevel;
     public Label? oppnentLevel;
     public Image[] turnImage = [];
+    public Image? imagePlayerAvatar;
+    public Image? ClientAvatar;
+
+    /// <summary>Fetches the player's avatar when the screen starts.</summary>
+    public Func<Task<global::Tarnello.Engine.Graphics.Sprite?>>? playerAvatarSource;
     public Transform? Carti;
     public AudioClip? win;
     public AudioClip? lose;
@@ -116,6 +121,27 @@ public class GameCanvas : Behaviour
         foreach (var button in AbilityButtons())
             if (button.GetComponent<AbilityButton>() is { } ab)
                 ab.OnAbilitySelect += RetuenAbility;
+        ShowAvatarAsync().Forget();
+    }
+
+    private async Task ShowAvatarAsync()
+    {
+        if (playerAvatarSource is null || imagePlayerAvatar is null)
+            return;
+        var sprite = await playerAvatarSource();
+        if (sprite is not null && imagePlayerAvatar.IsAlive())
+            Avatar(imagePlayerAvatar, sprite);
+    }
+
+    /// <summary>Puts a picture into an avatar disc in place of the name's letter.</summary>
+    public static void Avatar(Image disc, global::Tarnello.Engine.Graphics.Sprite sprite)
+    {
+        disc.Shape = ImageShape.Sprite;
+        disc.Sprite = sprite;
+        disc.Color = Color.White;
+        disc.PreserveAspect = true;
+        foreach (var child in disc.Transform.GetChildren())
+            child.SceneObject.SetActive(false);
     }
 
     /// <summary>Builds the player's deck from the hand chosen before the match, every use flag set.</summary>
@@ -592,4 +618,31 @@ public class GameCanvas : Behaviour
     }
 
     public string TranslateAbilityType(AbilityType type) => MatchRules.Label(type);
+
+    public void OnHome()
+    {
+        if (DataAndSettings.Instance?.MainMenuSceneName is { Length: > 0 } menu)
+            Scenes.Load(menu);
+    }
+
+    public void ShowToast(string text, float time, bool isError) => Vantorel.Tarnello.PanelSystem.ToastCanvas.Instance?.ShowToast(text, time, isError);
+
+    /// <summary>Every hand card but the picked one drops below the screen's edge, out of the way.</summary>
+    public void MoveCardDown()
+    {
+        int i = 0;
+        foreach (var item in HandWidgets())
+            if (i++ != selectedCardIndex)
+                item.Transform.MoveYTo(-50f, 0.1f);
+    }
+
+    public void MoveCardUp()
+    {
+        if (playerDeck is null)
+            return;
+        int i = 0;
+        foreach (var item in HandWidgets())
+            if (i++ != selectedCardIndex)
+                item.Transform.MoveYTo(playerDeck.Transform.Position.Y, 0.5f);
+    }
 }

@@ -24,20 +24,20 @@ public sealed class ChosenRandom(Turn start, params int[] picks) : IMatchRandom
     };
 }
 
-/// <summary>A headless engine that builds the real bot-match scene and plays the player's side through its widgets.</summary>
-public abstract class MatchTest : GameTest
+/// <summary>The real bot-match scene on one headless engine, with the player's side played through its widgets.</summary>
+public sealed class MatchPlay(HeadlessHost host)
 {
-    protected MatchTest() : base(gameResources: true) { }
+    public HeadlessHost Host { get; } = host;
 
-    protected BotMatch Match { get; private set; } = null!;
-    protected List<Result> Hands { get; } = [];
-    protected List<Result> Rounds { get; } = [];
+    public BotMatch Match { get; private set; } = null!;
+    public List<Result> Hands { get; } = [];
+    public List<Result> Rounds { get; } = [];
 
     /// <summary>Sides that led a hand, in order.</summary>
-    protected List<Turn> Leads { get; } = [];
+    public List<Turn> Leads { get; } = [];
 
-    protected GameManager Manager => Match.Manager;
-    protected GameCanvas Canvas => Match.Canvas;
+    public GameManager Manager => Match.Manager;
+    public GameCanvas Canvas => Match.Canvas;
 
     public static Card MakeCard(int id, float attack, float defence, float skill, float overall) =>
         new(id, (Sprite?)null, attack, defence, skill, overall, 0);
@@ -46,7 +46,7 @@ public abstract class MatchTest : GameTest
         Enumerable.Range(firstId, count).Select(i => MakeCard(i, attack, defence, skill, overall)).ToList();
 
     /// <summary>Builds the scene with the player's <paramref name="hand"/> against a bot that draws <paramref name="botCards"/> in order, and opens the match.</summary>
-    protected BotMatch Start(IReadOnlyList<Card> hand, IReadOnlyList<Card> botCards, IMatchRandom random, GameMode mode = GameMode.One)
+    public BotMatch Start(IReadOnlyList<Card> hand, IReadOnlyList<Card> botCards, IMatchRandom random, GameMode mode = GameMode.One)
     {
         var setup = new BotMatchSetup
         {
@@ -60,7 +60,7 @@ public abstract class MatchTest : GameTest
         return Start(setup);
     }
 
-    protected BotMatch Start(BotMatchSetup setup)
+    public BotMatch Start(BotMatchSetup setup)
     {
         Hands.Clear();
         Rounds.Clear();
@@ -81,7 +81,7 @@ public abstract class MatchTest : GameTest
     }
 
     /// <summary>Steps the clocks until <paramref name="done"/> holds, at most <paramref name="seconds"/> of game time.</summary>
-    protected bool RunFor(Func<bool> done, float seconds, float dt = 0.05f, Action? eachFrame = null)
+    public bool RunFor(Func<bool> done, float seconds, float dt = 0.05f, Action? eachFrame = null)
     {
         for (float t = 0; t < seconds; t += dt)
         {
@@ -93,9 +93,9 @@ public abstract class MatchTest : GameTest
         return done();
     }
 
-    protected void Steps(float seconds, float dt = 0.05f) => RunFor(() => false, seconds, dt);
+    public void Steps(float seconds, float dt = 0.05f) => RunFor(() => false, seconds, dt);
 
-    protected static bool Tap(Button? button)
+    public static bool Tap(Button? button)
     {
         if (button is null || !button.SceneObject.ActiveInHierarchy || !button.IsInteractable())
             return false;
@@ -103,11 +103,11 @@ public abstract class MatchTest : GameTest
         return true;
     }
 
-    protected bool TapCard(int index) => Tap(Canvas.WidgetAt(index)?.btnSelect);
+    public bool TapCard(int index) => Tap(Canvas.WidgetAt(index)?.btnSelect);
 
-    protected bool TapGo() => Tap(Canvas.btnGoAnim?.btnGo);
+    public bool TapGo() => Tap(Canvas.btnGoAnim?.btnGo);
 
-    protected Button AbilityButton(AbilityType ability) => ability switch
+    public Button AbilityButton(AbilityType ability) => ability switch
     {
         AbilityType.Attack => Canvas.attackButton!,
         AbilityType.Defence => Canvas.defenceButton!,
@@ -115,13 +115,13 @@ public abstract class MatchTest : GameTest
         _ => Canvas.overallButton!,
     };
 
-    protected bool PlayerToPlay => Canvas.AcceptsTaps && Manager.currentTurn == Manager.userPlayer && !Manager.playerTurnDone;
+    public bool PlayerToPlay => Canvas.AcceptsTaps && Manager.currentTurn == Manager.userPlayer && !Manager.playerTurnDone;
 
     /// <summary>
     /// The player's side played by taps: pick the first card, then Go when it is offered, else the first ability
     /// button that may be tapped (<paramref name="prefer"/> first).
     /// </summary>
-    protected void Autopilot(AbilityType prefer = AbilityType.Attack)
+    public void Autopilot(AbilityType prefer = AbilityType.Attack)
     {
         if (!PlayerToPlay)
             return;
@@ -140,8 +140,54 @@ public abstract class MatchTest : GameTest
     }
 
     /// <summary>Plays the match to its end with the autopilot; false when it did not end in <paramref name="seconds"/>.</summary>
-    protected bool PlayOut(float seconds = 600f, AbilityType prefer = AbilityType.Attack) =>
+    public bool PlayOut(float seconds = 600f, AbilityType prefer = AbilityType.Attack) =>
         RunFor(() => Manager.FinalResult is not null, seconds, 0.05f, () => Autopilot(prefer));
+
+}
+
+/// <summary>A headless engine that builds the real bot-match scene and plays the player's side through its widgets.</summary>
+public abstract class MatchTest : GameTest
+{
+    protected MatchTest() : base(gameResources: true) => Play = new MatchPlay(Host);
+
+    protected MatchPlay Play { get; }
+    protected BotMatch Match => Play.Match;
+    protected List<Result> Hands => Play.Hands;
+    protected List<Result> Rounds => Play.Rounds;
+
+    /// <summary>Sides that led a hand, in order.</summary>
+    protected List<Turn> Leads => Play.Leads;
+
+    protected GameManager Manager => Match.Manager;
+    protected GameCanvas Canvas => Match.Canvas;
+
+    public static Card MakeCard(int id, float attack, float defence, float skill, float overall) => MatchPlay.MakeCard(id, attack, defence, skill, overall);
+
+    public static List<Card> Cards(int count, float attack, float defence, float skill, float overall, int firstId = 1) =>
+        MatchPlay.Cards(count, attack, defence, skill, overall, firstId);
+
+    protected BotMatch Start(IReadOnlyList<Card> hand, IReadOnlyList<Card> botCards, IMatchRandom random, GameMode mode = GameMode.One) =>
+        Play.Start(hand, botCards, random, mode);
+
+    protected BotMatch Start(BotMatchSetup setup) => Play.Start(setup);
+
+    protected bool RunFor(Func<bool> done, float seconds, float dt = 0.05f, Action? eachFrame = null) => Play.RunFor(done, seconds, dt, eachFrame);
+
+    protected void Steps(float seconds, float dt = 0.05f) => Play.Steps(seconds, dt);
+
+    protected static bool Tap(Button? button) => MatchPlay.Tap(button);
+
+    protected bool TapCard(int index) => Play.TapCard(index);
+
+    protected bool TapGo() => Play.TapGo();
+
+    protected Button AbilityButton(AbilityType ability) => Play.AbilityButton(ability);
+
+    protected bool PlayerToPlay => Play.PlayerToPlay;
+
+    protected void Autopilot(AbilityType prefer = AbilityType.Attack) => Play.Autopilot(prefer);
+
+    protected bool PlayOut(float seconds = 600f, AbilityType prefer = AbilityType.Attack) => Play.PlayOut(seconds, prefer);
 
     /// <summary>Log lines of error kinds that a test allows; any other makes it fail.</summary>
     protected List<string> AllowedErrors { get; } = [];

@@ -1,3 +1,5 @@
+using System.Collections.Concurrent;
+using Tarnello.Engine;
 using Vantorel.Tarnello.Data;
 using Vantorel.Tarnello.Manager;
 using Vantorel.Tarnello.Match;
@@ -8,58 +10,105 @@ namespace Vantorel.Tarnello.Tests.Match;
 public class RandomDriveTests : MatchTest
 {
     private const int Matches = 2000;
+    private const int Engines = 8;
 
     [Fact]
     public void RandomTapsAndTimeOutsNeverLoseOrDoubleAPlay()
     {
-        // Random decks hold zero values, and a zero lead under the second variant is logged as an error on purpose.
-        AllowedErrors.Add("ERRRRRRRRRRRRRRRRRRRRRRRRRRRR");
-        int timeouts = 0;
-        var results = new Dictionary<Result, int>();
-        for (int n = 0; n < Matches; n++)
+        var failures = new ConcurrentQueue<string>();
+        var results = new ConcurrentDictionary<Result, int>();
+        int timeouts = 0, plays = 0;
+        // Each engine is a game instance of its own, so the matches spread over a few threads.
+        var threads = Enumerable.Range(0, Engines).Select(e => new Thread(() =>
         {
-            var rng = new Random(n);
-            List<Card> Deal(int count, int firstId) => Enumerable.Range(firstId, count)
-                .Select(i => MakeCard(i, rng.Next(0, 6) * 20, rng.Next(0, 6) * 20, rng.Next(0, 6) * 20, rng.Next(0, 6) * 20)).ToList();
-            Start(Deal(3 + rng.Next(0, 3), 1), Deal(rng.Next(0, 25), 100), MatchRandom.Repeatable(n), n % 2 == 0 ? GameMode.One : GameMode.Two);
+            var root = Directory.CreateTempSubdirectory("tarnello-drive-").FullName;
+            try
+            {
+                using var host = new HeadlessHost(Path.Combine(root, "data"), ResourceStore.DefaultRoot);
+                var faults = new List<string>();
+                host.Engine.LineLogged += (message, type) =>
+                {
+                    // Random decks hold zero values, and a zero lead under the second variant is logged as an error on purpose.
+                    if (type is LogType.Error or LogType.Exception && !message.StartsWith("ERRRRRRRRRRRRRRRRRRRRRRRRRRRR", StringComparison.Ordinal)
+                        || message.Contains("given back twice"))
+                        faults.Add(message);
+                };
+                var play = new MatchPlay(host);
+                for (int n = e; n < Matches; n += Engines)
+                {
+                    if (DriveOne(play, n) is { } failure)
+                        failures.Enqueue(failure);
+                    foreach (var f in faults)
+                        failures.Enqueue($"match {n}: {f}");
+                    faults.Clear();
+                    Interlocked.Add(ref timeouts, play.Match.Manager.Timeouts);
+                    Interlocked.Add(ref plays, play.Match.Canvas.PlayerPlays);
+                    results.AddOrUpdate(play.Match.Manager.FinalResult ?? Result.Draw, 1, (_, c) => c + 1);
+                }
+            }
+            catch (Exception x)
+            {
+                failures.Enqueue(x.ToString());
+            }
+            finally
+            {
+                try { Directory.Delete(root, recursive: true); } catch (IOException) { }
+            }
+        })).ToList();
+        threads.ForEach(t => t.Start());
+        threads.ForEach(t => t.Join());
 
-            bool ended = RunFor(() => Manager.FinalResult is not null, 1500f, 1f, () => RandomTaps(rng));
-
-            Assert.True(ended, $"match {n} did not end");
-            string where = $"match {n}";
-            Assert.True(Manager.HandsPlayed == Canvas.PlayerPlays, where);
-            Assert.True(Manager.HandsPlayed == Match.Bot.Plays, where);
-            Assert.True(Manager.HandsPlayed == Hands.Count, where);
-            Assert.True(Rounds.Count == Manager.playedRound, where);
-            Assert.True(Rounds.Count(r => r != Result.Lose) == Manager.playerWinRound, where);
-            Assert.True(Rounds.Count(r => r != Result.Win) == Manager.clientWinRound, where);
-            Assert.True(MatchRules.DecideMatch(Manager.playedRound, Manager.playerWinRound, Manager.clientWinRound) == Manager.FinalResult, where);
-            Assert.InRange(Hands.Count, 2 * Rounds.Count, 3 * Rounds.Count);
-            timeouts += Manager.Timeouts;
-            results[Manager.FinalResult!.Value] = results.GetValueOrDefault(Manager.FinalResult.Value) + 1;
-        }
-        // The drive reached every ending and both the tapped and the timed-out play.
+        Assert.True(failures.IsEmpty, string.Join("\n", failures.Take(5)));
+        // The drive reached every ending, and both tapped and timed-out plays.
         Assert.Equal(3, results.Count);
-        Assert.InRange(timeouts, 1, int.MaxValue);
-        Assert.DoesNotContain(Logged, l => l.Message.Contains("given back twice"));
+        Assert.Equal(Matches, results.Values.Sum());
+        Assert.InRange(timeouts, 1, plays - 1);
     }
 
-    private void RandomTaps(Random rng)
+    /// <summary>Plays match <paramref name="n"/> to its end with random taps; what went wrong, or null.</summary>
+    private static string? DriveOne(MatchPlay play, int n)
+    {
+        var rng = new Random(n);
+        List<Card> Deal(int count, int firstId) => Enumerable.Range(firstId, count)
+            .Select(i => MatchPlay.MakeCard(i, rng.Next(0, 6) * 20, rng.Next(0, 6) * 20, rng.Next(0, 6) * 20, rng.Next(0, 6) * 20)).ToList();
+        play.Start(Deal(3 + rng.Next(0, 3), 1), Deal(rng.Next(0, 25), 100), MatchRandom.Repeatable(n), n % 2 == 0 ? GameMode.One : GameMode.Two);
+        var manager = play.Match.Manager;
+
+        if (!play.RunFor(() => manager.FinalResult is not null, 1500f, 1f, () => RandomTaps(play, rng)))
+            return $"match {n} did not end";
+        var hands = play.Hands;
+        var rounds = play.Rounds;
+        var checks = new (bool Holds, string What)[]
+        {
+            (manager.HandsPlayed == play.Match.Canvas.PlayerPlays, "one player play per hand"),
+            (manager.HandsPlayed == play.Match.Bot.Plays, "one bot play per hand"),
+            (manager.HandsPlayed == hands.Count, "every hand judged once"),
+            (rounds.Count == manager.playedRound, "every round scored once"),
+            (rounds.Count(r => r != Result.Lose) == manager.playerWinRound, "the player's round wins"),
+            (rounds.Count(r => r != Result.Win) == manager.clientWinRound, "the bot's round wins"),
+            (MatchRules.DecideMatch(manager.playedRound, manager.playerWinRound, manager.clientWinRound) == manager.FinalResult, "the result"),
+            (hands.Count >= 2 * rounds.Count && hands.Count <= 3 * rounds.Count, "two or three hands a round"),
+        };
+        var broken = checks.Where(c => !c.Holds).Select(c => c.What).ToList();
+        return broken.Count == 0 ? null : $"match {n}: {string.Join(", ", broken)}";
+    }
+
+    private static void RandomTaps(MatchPlay play, Random rng)
     {
         switch (rng.Next(0, 12))
         {
             case 0:
             case 1:
-                TapCard(rng.Next(0, 4));
+                play.TapCard(rng.Next(0, 4));
                 break;
             case 2:
-                TapGo();
+                play.TapGo();
                 break;
             case 3:
-                Tap(AbilityButton((AbilityType)rng.Next(0, 4)));
+                MatchPlay.Tap(play.AbilityButton((AbilityType)rng.Next(0, 4)));
                 break;
             case 4:
-                Canvas.BtnGo();
+                play.Match.Canvas.BtnGo();
                 break;
         }
     }

@@ -221,6 +221,7 @@ public class SetupTests : MatchTest
     public void TheMatchTakesTheStoredHandTheCollectionAndTheCatalogueForTheBot()
     {
         var data = new GameData();
+        var avatar = global::Tarnello.Engine.Graphics.Sprite.Whole(new global::Tarnello.Engine.Graphics.Texture(4, 4));
         var hand = Cards(3, 70, 60, 50, 90);
         var owned = Cards(2, 10, 10, 10, 300, 40);
         data.SetDataKeeper(new DataKeeper
@@ -229,10 +230,13 @@ public class SetupTests : MatchTest
             currentPlayerCards = hand,
             NotPurchaseCards = new() { [77] = new CardModel { tblGameCard_ID = 77, tblGameCard_Attak = 55, tblGameCard_Defence = 44, tblGameCard_Speed = 33, tblGameCard_Overall = 66 } },
             ProfileData = new Vantorel.Tarnello.Api.Network.Profile.Model.ProfileModel { tblProfile_ProfileName = "سارا", tblProfile_Level = 4 },
-            opponentInfo = new OpponentData { opponentName = "ربات", opponentLevel = 3, opponentIsBot = true },
+            opponentInfo = new OpponentData { opponentName = "ربات", opponentLevel = 3, opponentIsBot = true, opponentAvatar = avatar },
         });
 
-        Start(BotMatchSetup.FromPlayerData(data, random: new ChosenRandom(Turn.playerOne, 0, 0, 0)));
+        var setup = BotMatchSetup.FromPlayerData(data, random: new ChosenRandom(Turn.playerOne, 0, 0, 0));
+        Assert.NotNull(setup.PlayerAvatar);
+        // The profile's own avatar would come from the backend; here it is handed over at once.
+        Start(setup with { PlayerAvatar = () => Task.FromResult<global::Tarnello.Engine.Graphics.Sprite?>(avatar) });
         Assert.True(RunFor(() => Manager.IsTimeCount, 10f));
 
         Assert.Equal(hand, Canvas.playerCard.Select(c => c.card));
@@ -242,5 +246,33 @@ public class SetupTests : MatchTest
         Assert.Equal("سارا", Canvas.TmPplayerName!.Text);
         Assert.Equal("ربات", Canvas.TmOpponentName!.Text);
         Assert.Equal("سطح ۴", Canvas.playerLevel!.Text);
+        Assert.Same(avatar, Canvas.ClientAvatar!.Sprite);
+        Assert.Same(avatar, Canvas.imagePlayerAvatar!.Sprite);
+    }
+}
+
+public class CardViewTests : GameTest
+{
+    [Fact]
+    public void ACardViewReportsEachTapOnceHoweverOftenItWasEnabled()
+    {
+        var view = CardView.Build(Canvas.Create().Transform, "View", 200, 280);
+        var card = MatchTest.MakeCard(9, 1, 2, 3, 4);
+        view.Init(card);
+        var heard = new List<CardView>();
+        view.OnCardSelect += heard.Add;
+        for (int i = 0; i < 3; i++)
+        {
+            view.SceneObject.SetActive(false);
+            view.SceneObject.SetActive(true);
+        }
+
+        view.btnSelect!.OnClick.Invoke();
+
+        Assert.Equal([view], heard);
+        Assert.Same(card, view.card);
+        Assert.Equal(5, view.cardAbility.Count);
+        Assert.All(view.cardAbility.Values, Assert.True);
+        Assert.NotNull(view.selectedCardHold);
     }
 }

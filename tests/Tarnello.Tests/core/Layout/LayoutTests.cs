@@ -151,6 +151,31 @@ public class LayoutTests : ScreenTest
     }
 
     [Fact]
+    public void AVeilWithAnInvertedMaskLetsTouchesThroughItsHoleOnly()
+    {
+        var clicks = 0;
+        var target = Box(Canvas.Transform, "Target", 440, 860, 200, 200);
+        target.SceneObject.AddComponent<Image>();
+        target.SceneObject.AddComponent<Button>().OnClick.AddListener(() => clicks++);
+        var hole = Box(Canvas.Transform, "Hole", 420, 840, 240, 240);
+        hole.SceneObject.AddComponent<Image>().RaycastTarget = false;
+        hole.SceneObject.AddComponent<Mask>().ShowMaskGraphic = false;
+        var veil = hole.AddChild("Veil").Place(-420, -840, 1080, 1920);
+        veil.SceneObject.AddComponent<Image>().Color = new Color(0, 0, 0, 0.7f);
+        var cutout = veil.SceneObject.AddComponent<CutoutMaskUI>();
+
+        Click(Centre(target));
+        Click(new Vector2(100, 100));
+        Assert.Equal(1, clicks);
+        Assert.True(EventSystem.Current.IsPointerOverUI());
+
+        // Switched off, the veil is an ordinary image clipped to the hole, and it covers the target.
+        cutout.Enabled = false;
+        Click(Centre(target));
+        Assert.Equal(1, clicks);
+    }
+
+    [Fact]
     public void AQuickNotificationNeedsTheKeptCanvasAndRemovesItselfAfterItsRun()
     {
         var template = SceneObject.CreateTemplate("Quick Notif", rect: true);
