@@ -2,6 +2,7 @@ using System.Numerics;
 using Tarnello.Engine;
 using Tarnello.Engine.Graphics;
 using Tarnello.Engine.Raylib;
+using Vantorel.Tarnello;
 using Vantorel.Tarnello.Showcase;
 
 namespace Tarnello.Desktop.Tests;
@@ -21,8 +22,8 @@ public class CoreShowcaseWindowTests
         var data = Directory.CreateTempSubdirectory("tarnello-showcase-").FullName;
         Assert.True(RaylibHost.TryStart(new HostOptions { DataFolder = data }, out var host, out var error), error);
         using var _ = host;
-        var showcase = CoreShowcase.Register();
-        Scenes.Load(CoreShowcase.SceneName);
+        Game.Start(host!.Engine, new GameOptions { FirstScene = CoreShowcase.SceneName, DataFolder = data });
+        var showcase = host.Engine.GetService<CoreShowcase>()!;
         Frames(host!, 240, () => showcase.Settled);
         Frames(host!, 20);
         Assert.True(showcase.Settled);
@@ -58,6 +59,29 @@ public class CoreShowcaseWindowTests
         Assert.True(MathF.Abs(Quaternion.Dot(card.Rotation, Quaternion.Identity)) > 0.9999f, $"the card did not settle: {card.EulerAngles}");
         Assert.True(showcase.CardViewer.m_Camera.Orthographic);
         Assert.Equal(Vector3.One, card.LocalScale);
+    }
+
+    [WindowFact]
+    public async Task TheDesktopOpensTheDevelopmentSceneAskedForOnItsCommandLine()
+    {
+        var run = await DesktopWindowTests.RunDesktopAsync(null, "--scene", CoreShowcase.SceneName);
+        Assert.True(run.Exit == 0, $"exit {run.Exit}\n{run.Output}");
+        CheckPopUp(run.Shot!);
+    }
+
+    [Theory]
+    [InlineData("--scene core", "core", 0)]
+    [InlineData("--scene demo --frames 3", "demo", 0)]
+    [InlineData("--scene nowhere", null, 1)]
+    [InlineData("--scene", null, 1)]
+    [InlineData("--scene --frames 3", null, 1)]
+    public void OnlyAKnownSceneIsTakenFromTheCommandLine(string line, string? scene, int problems)
+    {
+        var options = LaunchOptions.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries), out var found);
+        Assert.Equal(scene, options.Scene);
+        Assert.Equal(problems, found.Count);
+        if (problems > 0 && line.Contains("nowhere"))
+            Assert.Contains("core", found[0]);
     }
 
     /// <summary>The pop-up's night-blue card with its gold edge over the dimmed screen, white Persian text inside it.</summary>

@@ -214,6 +214,22 @@ internal sealed class DrawEmitter
         });
     }
 
+    /// <summary>A text line coloured by a gradient over <paramref name="localArea"/> (the whole text's rect).</summary>
+    public void GradientText(Rect localLine, Rect localArea, string visual, float fontSize, bool bold, Color from, Color to, float angle, TextAlign align)
+    {
+        var a = Final(from);
+        var b = Final(to);
+        if ((a.A <= 0f && b.A <= 0f) || visual.Length == 0)
+            return;
+        var (rect, rotation, pivot, unit) = placement.Map(localLine, offset);
+        var (area, _, _, _) = placement.Map(localArea, offset);
+        list.Add(new DrawCommand
+        {
+            Kind = DrawKind.Text, Rect = rect, Color = a, Color2 = b, GradientAngle = angle, GradientRect = area, Text = visual,
+            FontSize = fontSize * placement.ScaleY, Bold = bold, Align = align, Rotation = rotation, Pivot = pivot, Transform = unit, Owner = owner,
+        });
+    }
+
     public void PushClip(ScreenRect rect) =>
         list.Add(new DrawCommand { Kind = DrawKind.PushClip, Rect = rect, Transform = Matrix3x2.Identity, Owner = owner });
 

@@ -35,6 +35,19 @@ public abstract class Graphic : Behaviour
     /// </summary>
     public bool OutsideMask { get; set; }
 
+    /// <summary>
+    /// Draw a gradient from <see cref="GradientFrom"/> to <see cref="GradientTo"/> (times the colour) across the
+    /// graphic's rect in place of the flat colour: an image's shape, or a label's letters (each glyph takes the
+    /// gradient's colour where it stands).
+    /// </summary>
+    public bool Gradient { get; set; }
+
+    public Color GradientFrom { get; set; } = Color.White;
+    public Color GradientTo { get; set; } = Color.White;
+
+    /// <summary>Degrees counter-clockwise: 0 runs left to right, 90 bottom to top.</summary>
+    public float GradientAngle { get; set; }
+
     /// <summary>The rect transform this graphic fills, or null on an object made without one.</summary>
     public RectTransform? RectTransform => owner?.Transform as RectTransform;
 

@@ -183,6 +183,32 @@ public class DrawListTests : UiTest
         Assert.DoesNotContain(Draw().Commands, c => c.Kind == DrawKind.PushClip);
     }
 
+    [Fact]
+    public void ALabelWithAGradientGivesEveryLineTheWholeLabelsGradient()
+    {
+        var label = With<Label>(Rect("Title", Canvas.Transform, Vector2.Zero, new Vector2(600, 200)));
+        label.Text = "one\ntwo";
+        label.FontSize = 60f;
+        label.Color = new Color(1f, 1f, 1f, 0.5f);
+        label.Gradient = true;
+        label.GradientFrom = Color.Red;
+        label.GradientTo = Color.Blue;
+        label.GradientAngle = 90f;
+
+        var lines = Draw().Commands.Where(c => c.Kind == DrawKind.Text).ToList();
+
+        Assert.Equal(2, lines.Count);
+        Assert.All(lines, c =>
+        {
+            Assert.Equal(new ScreenRect(240, 860, 600, 200), c.GradientRect);
+            Assert.Equal(new Color(1f, 0f, 0f, 0.5f), c.Color);
+            Assert.Equal(new Color(0f, 0f, 1f, 0.5f), c.Color2);
+            Assert.Equal(90f, c.GradientAngle);
+        });
+        label.Gradient = false;
+        Assert.All(Draw().Commands.Where(c => c.Kind == DrawKind.Text), c => Assert.Equal(0f, c.GradientRect.Width));
+    }
+
     [Theory]
     // A hole inside the area, one across its edge, and one that misses it.
     [InlineData(0f, 0f, 100f, 100f, 40f, 40f, 20f, 20f, 4)]

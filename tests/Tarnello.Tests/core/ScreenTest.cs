@@ -10,8 +10,7 @@ namespace Vantorel.Tarnello.Tests.Core;
 /// </summary>
 public abstract class ScreenTest : GameTest
 {
-    private bool held;
-    private Vector2 at;
+    private PointerDriver? pointer;
 
     protected ScreenTest() : base(gameResources: true)
     {
@@ -30,43 +29,17 @@ public abstract class ScreenTest : GameTest
             Host.Step(1f / 60f);
     }
 
-    protected void Frame(Vector2 screen, MouseButtonState left)
-    {
-        at = screen;
-        Input.Feed(new InputFrame(new Vector2(screen.X, Screen.Height - screen.Y), true, left));
-        Host.Step(1f / 60f);
-    }
+    /// <summary>The pointer, fed to the engine's input one frame per step.</summary>
+    protected PointerDriver Pointer => pointer ??= new PointerDriver(Host);
 
-    protected void MoveTo(Vector2 screen) => Frame(screen, new MouseButtonState(false, false, held));
-
-    protected void Down(Vector2 screen)
-    {
-        held = true;
-        Frame(screen, new MouseButtonState(true, false, true));
-    }
-
-    protected void Up(Vector2 screen)
-    {
-        held = false;
-        Frame(screen, new MouseButtonState(false, true, false));
-    }
-
-    protected void Click(Vector2 screen)
-    {
-        Down(screen);
-        Up(screen);
-    }
-
-    protected void Drag(Vector2 from, Vector2 to, int steps = 10)
-    {
-        Down(from);
-        for (int i = 1; i <= steps; i++)
-            MoveTo(Vector2.Lerp(from, to, i / (float)steps));
-        Up(to);
-    }
+    protected void MoveTo(Vector2 screen) => Pointer.MoveTo(screen);
+    protected void Down(Vector2 screen) => Pointer.Press(screen);
+    protected void Up(Vector2 screen) => Pointer.Release(screen);
+    protected void Click(Vector2 screen) => Pointer.Click(screen);
+    protected void Drag(Vector2 from, Vector2 to, int steps = 10) => Pointer.Drag(from, to, steps);
 
     /// <summary>The screen point at the centre of <paramref name="rt"/>.</summary>
-    protected Vector2 Centre(RectTransform rt) => Canvas.WorldToScreen(rt.TransformPoint(new Vector3(rt.Rect.Center, 0)));
+    protected Vector2 Centre(RectTransform rt) => Pointer.ScreenPoint(rt);
 
     protected Vector2 Centre(global::Tarnello.Engine.Component c) => Centre(c.SceneObject.RectTransform!);
 

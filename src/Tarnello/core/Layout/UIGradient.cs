@@ -4,8 +4,8 @@ using Tarnello.Engine.UI;
 namespace Vantorel.Tarnello.Ui.Gradient;
 
 /// <summary>
-/// While enabled, tints its image with a two-colour gradient from <see cref="m_color1"/> to <see cref="m_color2"/>
-/// across the image's rectangle along <see cref="m_angle"/> degrees; the image's own colour multiplies in. The angle
+/// While enabled, tints its graphic (an image's shape or a label's letters) with a two-colour gradient from <see cref="m_color1"/> to <see cref="m_color2"/>
+/// across the graphic's rectangle along <see cref="m_angle"/> degrees; the graphic's own colour multiplies in. The angle
 /// is the angle seen on screen unless <see cref="m_ignoreRatio"/> is set, when it is taken in the rectangle's unit
 /// square (so 45 degrees runs corner to corner however long the rectangle is).
 /// </summary>
@@ -16,7 +16,7 @@ public sealed class UIGradient : Behaviour
     public float m_angle;
     public bool m_ignoreRatio;
 
-    private Image? image;
+    private Graphic? graphic;
     private bool warned;
 
     protected override void OnEnable() => Apply();
@@ -25,26 +25,26 @@ public sealed class UIGradient : Behaviour
 
     protected override void OnDisable()
     {
-        if (image.IsAlive())
-            image!.Gradient = false;
+        if (graphic.IsAlive())
+            graphic!.Gradient = false;
     }
 
     private void Apply()
     {
-        image ??= GetComponent<Image>();
-        if (!image.IsAlive())
+        graphic ??= GetComponent<Graphic>();
+        if (!graphic.IsAlive())
         {
             if (!warned)
             {
                 warned = true;
-                Log.Warning($"'{Name}': a gradient is drawn on an image only.");
+                Log.Warning($"'{Name}': a gradient needs an image or a label on its object.");
             }
             return;
         }
-        image!.Gradient = true;
-        image.GradientFrom = m_color1;
-        image.GradientTo = m_color2;
-        image.GradientAngle = ScreenAngle(m_angle, m_ignoreRatio, image.RectTransform?.Rect.Size ?? System.Numerics.Vector2.One);
+        graphic!.Gradient = true;
+        graphic.GradientFrom = m_color1;
+        graphic.GradientTo = m_color2;
+        graphic.GradientAngle = ScreenAngle(m_angle, m_ignoreRatio, graphic.RectTransform?.Rect.Size ?? System.Numerics.Vector2.One);
     }
 
     /// <summary>The on-screen angle of a gradient given at <paramref name="angle"/> degrees.</summary>

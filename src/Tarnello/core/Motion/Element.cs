@@ -16,8 +16,15 @@ public sealed class Element
     public PanelInPos DrawPos;
     public SceneObject? Gelement;
 
+    // Kept in the part's parent space, so a window resized after the start still brings the part home.
+    private Vector3 restLocal;
+
     /// <summary>The part's world position on screen, recorded when the owning component starts.</summary>
-    public Vector3 DrawPosition;
+    public Vector3 DrawPosition
+    {
+        get => HasPart && Gelement!.Transform.Parent is { } parent ? parent.TransformPoint(restLocal) : restLocal;
+        set => restLocal = HasPart && Gelement!.Transform.Parent is { } parent ? parent.InverseTransformPoint(value) : value;
+    }
 
     public Vector3 ScaleDown = new(0.01f);
 

@@ -1,24 +1,25 @@
 using System.Numerics;
 using Tarnello.Engine;
 using Tarnello.Engine.UI;
+using Vantorel.Tarnello.Core;
 
 namespace Vantorel.Tarnello.PanelSystem;
 
-/// <summary>The overlays' colours and the few building steps they share: rounded night-blue cards, gold edges, soft shadows.</summary>
+/// <summary>The overlays' colours (the game's palette and a few of their own) and the few building steps they share: rounded night-blue cards, gold edges, soft shadows.</summary>
 internal static class CoreLook
 {
-    public static readonly Color Night = Color.FromHex("#07122A");
-    public static readonly Color NightBlue = Color.FromHex("#0B1B3A");
+    public static readonly Color Night = Palette.Night;
+    public static readonly Color NightBlue = Palette.NightBlue;
     public static readonly Color NightBlueLight = Color.FromHex("#1B3366");
-    public static readonly Color Gold = Color.FromHex("#E8C45C");
-    public static readonly Color GoldDeep = Color.FromHex("#B8891F");
-    public static readonly Color GoldEdge = Color.FromHex("#7A5A12");
-    public static readonly Color Pitch = Color.FromHex("#1E8C4A");
-    public static readonly Color PitchDark = Color.FromHex("#0C5A2E");
+    public static readonly Color Gold = Palette.Gold;
+    public static readonly Color GoldDeep = Palette.GoldDeep;
+    public static readonly Color GoldEdge = Palette.GoldEdge;
+    public static readonly Color Pitch = Palette.ButtonHigh;
+    public static readonly Color PitchDark = Palette.ButtonLow;
     public static readonly Color Sky = Color.FromHex("#2F6FD0");
     public static readonly Color SkyDark = Color.FromHex("#173F8A");
     public static readonly Color ErrorRed = Color.FromHex("#C8342E");
-    public static readonly Color Ink = Color.FromHex("#0B1B3A");
+    public static readonly Color Ink = Palette.Ink;
     public static readonly Color Backdrop = new(0.01f, 0.03f, 0.09f, 0.72f);
 
     /// <summary>A child rect placed from the parent's top-left corner in canvas units, y down.</summary>

@@ -6,6 +6,7 @@ using Tarnello.Engine.UI;
 using Vantorel.Tarnello.Core;
 using Vantorel.Tarnello.OlvendCs;
 using Vantorel.Tarnello.PanelSystem;
+using Vantorel.Tarnello.Ui.Gradient;
 
 namespace Vantorel.Tarnello.Showcase;
 
@@ -45,18 +46,14 @@ public sealed class CoreShowcase
     /// <summary>True once the pop-up has slid in and the pager is ready.</summary>
     public bool Settled => PopUp.IsAlive() && PopUp.FirstTimeOpen && Pager.IsAlive() && Pager.IsReady;
 
-    /// <summary>Registers the screen under <see cref="SceneName"/>.</summary>
-    public static CoreShowcase Register()
-    {
-        var showcase = new CoreShowcase();
-        Scenes.Register(SceneName, showcase.Build);
-        return showcase;
-    }
+    /// <summary>The screen shown now in the current engine, or null.</summary>
+    public static CoreShowcase? Current => Engine.Current.GetService<CoreShowcase>();
 
     /// <summary>Builds the screen in the current scene.</summary>
     public void Build()
     {
         Buttons.Clear();
+        Engine.Current.SetService(this);
         var camera = Camera.CreateMain();
         camera.FieldOfView = 40f;
         camera.SceneObject.AddComponent<AudioListener>();
@@ -112,6 +109,13 @@ public sealed class CoreShowcase
         var title = CoreLook.Text<RtlLabel>(CoreLook.Place(root, "Title", 60, 60, 960, 140), Title, 104f, CoreLook.Gold, TextAnchor.MiddleCenter);
         title.Bold = true;
         title.SceneObject.AddComponent<Shadow>().EffectDistance = new Vector2(0, -6);
+        title.SceneObject.AddComponent<UIGradient>(g =>
+        {
+            // Letters take the gradient glyph by glyph, so it runs along the line: bright where the reading starts.
+            g.m_color1 = CoreLook.GoldDeep;
+            g.m_color2 = Color.FromHex("#FFF1B8");
+            g.m_angle = 0f;
+        });
         CoreLook.Text<RtlLabel>(CoreLook.Place(root, "Subtitle", 60, 200, 960, 70), Subtitle, 46f, new Color(1f, 1f, 1f, 0.8f));
         var line = CoreLook.Place(root, "Rule", 240, 285, 600, 5);
         CoreLook.Gradient(line, CoreLook.GoldDeep, CoreLook.Gold, ImageShape.RoundedRectangle, 2.5f).RaycastTarget = false;

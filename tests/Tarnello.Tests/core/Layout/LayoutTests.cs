@@ -148,6 +148,12 @@ public class LayoutTests : ScreenTest
         Assert.Equal(screen, image.GradientAngle, 2);
         gradient.Enabled = false;
         Assert.False(image.Gradient);
+
+        // A label takes the gradient on its letters the same way.
+        var title = Box(Canvas.Transform, "Title", 0, 300, w, h).Add<RtlLabel>(l => l.Text = "ترنلو");
+        title.SceneObject.AddComponent<UIGradient>(g => { g.m_color1 = Color.Red; g.m_angle = angle; g.m_ignoreRatio = ignoreRatio; });
+        Assert.True(title.Gradient);
+        Assert.Equal(screen, title.GradientAngle, 2);
     }
 
     [Fact]

@@ -11,27 +11,14 @@ public class CoreShowcaseTests : GameTest
 
     public CoreShowcaseTests() : base(gameResources: true)
     {
-        showcase = CoreShowcase.Register();
-        Scenes.Load(CoreShowcase.SceneName);
+        Game.Start(Host.Engine, new GameOptions { FirstScene = CoreShowcase.SceneName, DataFolder = DataPath });
+        showcase = CoreShowcase.Current!;
         Host.RunUntil(() => showcase.Settled, 120);
     }
 
-    private void Click(Vector2 canvasPoint)
-    {
-        var screen = canvasPoint;
-        foreach (var (left, _) in new[] { (new MouseButtonState(true, false, true), 0), (new MouseButtonState(false, true, false), 1) })
-        {
-            Input.Feed(new InputFrame(new Vector2(screen.X, 1920 - screen.Y), true, left));
-            Host.Step();
-        }
-    }
+    private PointerDriver? pointer;
 
-    private static Vector2 At(global::Tarnello.Engine.Component c)
-    {
-        var rt = c.SceneObject.RectTransform!;
-        var w = rt.TransformPoint(new Vector3(rt.Rect.Center, 0));
-        return new Vector2(w.X, w.Y);
-    }
+    private void Click(global::Tarnello.Engine.Component target) => (pointer ??= new PointerDriver(Host)).Click(target);
 
     [Fact]
     public void TheScreenOpensWithThePopUpAndItsTwoButtonsAndEachButtonShowsItsPiece()
@@ -41,29 +28,29 @@ public class CoreShowcaseTests : GameTest
         Assert.Equal(2, showcase.PopUp.buttons.Count);
 
         // "Start" closes the pop-up and shows the toast.
-        Click(At(showcase.PopUp.buttons[0]));
+        Click(showcase.PopUp.buttons[0]);
         Assert.False(showcase.PopUp.IsOpen);
         Assert.True(showcase.Toast.IsShowing);
         Host.Steps(40, 1f / 60f);
 
-        Click(At(showcase.Buttons["پیام خطا"]));
+        Click(showcase.Buttons["پیام خطا"]);
         Assert.Equal(showcase.Toast.ErrorRedf, showcase.Toast.Background!.Color);
 
-        Click(At(showcase.Buttons["بارگذاری"]));
+        Click(showcase.Buttons["بارگذاری"]);
         Assert.True(showcase.Loading.SceneObject.ActiveSelf);
         Host.AdvanceWall(2100);
         Host.Step();
         Assert.False(showcase.Loading.SceneObject.ActiveSelf);
 
-        Click(At(showcase.Buttons["پنل کناری"]));
+        Click(showcase.Buttons["پنل کناری"]);
         Host.Steps(40, 1f / 60f);
         Assert.True(showcase.SidePanel.IsOpen);
         Assert.Equal(showcase.SidePanel.endPos, showcase.SidePanel.Transform.Position);
         // The panel lies over the buttons; its own close button takes it away.
-        Click(At(showcase.SidePanel.Transform.Find("Close")!.SceneObject.GetComponent<global::Tarnello.Engine.UI.Button>()!));
+        Click(showcase.SidePanel.Transform.Find("Close")!.SceneObject.GetComponent<global::Tarnello.Engine.UI.Button>()!);
         Host.Steps(40, 1f / 60f);
         Assert.False(showcase.SidePanel.SceneObject.ActiveSelf);
-        Click(At(showcase.Buttons["پنجرهٔ پرسش"]));
+        Click(showcase.Buttons["پنجرهٔ پرسش"]);
         Host.Steps(40, 1f / 60f);
         Assert.True(showcase.PopUp.IsOpen);
         Assert.Equal(2, showcase.PopUp.buttons.Count);
