@@ -330,11 +330,11 @@ public sealed class RelayBench : IBench
     /// <summary>The reference: a minimal Kestrel app that sends every frame straight back to its sender.</summary>
     private sealed class EchoServer : IAsyncDisposable
     {
-        private readonly WebApplication _app;
+        private readonly WebApplication app;
 
         private EchoServer(WebApplication app, Uri uri)
         {
-            _app = app;
+            this.app = app;
             Uri = uri;
         }
 
@@ -382,8 +382,8 @@ public sealed class RelayBench : IBench
 
         public async ValueTask DisposeAsync()
         {
-            await _app.StopAsync();
-            await _app.DisposeAsync();
+            await app.StopAsync();
+            await app.DisposeAsync();
         }
     }
 }

@@ -9,9 +9,9 @@ namespace Tarnello.Backend.Tests;
 /// <summary>A clock a test moves by hand, so code lifetimes and the daily package need no waiting.</summary>
 public sealed class ManualClock : TimeProvider
 {
-    DateTimeOffset _now = new(2026, 3, 1, 12, 0, 0, TimeSpan.Zero);
-    public override DateTimeOffset GetUtcNow() => _now;
-    public void Advance(TimeSpan by) => _now += by;
+    DateTimeOffset now = new(2026, 3, 1, 12, 0, 0, TimeSpan.Zero);
+    public override DateTimeOffset GetUtcNow() => now;
+    public void Advance(TimeSpan by) => now += by;
 }
 
 /// <summary>Keeps every line the server logs, to prove what never appears in them.</summary>

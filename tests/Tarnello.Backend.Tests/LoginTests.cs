@@ -5,10 +5,10 @@ namespace Tarnello.Backend.Tests;
 
 public sealed class LoginTests(BackendFixture f) : IClassFixture<BackendFixture>
 {
-    static int _next = 100;
+    static int next = 100;
 
     /// <summary>A number no other test of the class uses, so bindings do not collide.</summary>
-    static string NewMobile() => "0912" + Interlocked.Increment(ref _next).ToString("D7", System.Globalization.CultureInfo.InvariantCulture);
+    static string NewMobile() => "0912" + Interlocked.Increment(ref next).ToString("D7", System.Globalization.CultureInfo.InvariantCulture);
 
     async Task<string> Step1(string mobile, string? token)
     {

@@ -59,9 +59,9 @@ internal sealed class TestRelay : IAsyncDisposable
 /// <summary>Keeps every log line the relay writes.</summary>
 internal sealed class LineLog : ILoggerProvider, ILogger
 {
-    private readonly ConcurrentQueue<string> _lines = new();
+    private readonly ConcurrentQueue<string> lines = new();
 
-    public IReadOnlyCollection<string> Lines => _lines;
+    public IReadOnlyCollection<string> Lines => lines;
 
     public ILogger CreateLogger(string categoryName) => this;
 
@@ -70,7 +70,7 @@ internal sealed class LineLog : ILoggerProvider, ILogger
     public bool IsEnabled(LogLevel logLevel) => true;
 
     public void Log<TState>(LogLevel logLevel, EventId eventId, TState state, Exception? exception, Func<TState, Exception?, string> formatter) =>
-        _lines.Enqueue($"{logLevel}: {formatter(state, exception)}");
+        lines.Enqueue($"{logLevel}: {formatter(state, exception)}");
 
     public void Dispose()
     {
@@ -91,8 +91,8 @@ internal sealed class RawClient : IAsyncDisposable
 {
     public static readonly TimeSpan Patience = TimeSpan.FromSeconds(10);
 
-    private readonly Channel<Seen> _seen = Channel.CreateUnbounded<Seen>();
-    private Task? _pump;
+    private readonly Channel<Seen> received = Channel.CreateUnbounded<Seen>();
+    private Task? pump;
 
     private RawClient(ClientWebSocket socket) => Socket = socket;
 
@@ -108,7 +108,7 @@ internal sealed class RawClient : IAsyncDisposable
         return client;
     }
 
-    public void StartReading() => _pump ??= Task.Run(PumpAsync);
+    public void StartReading() => pump ??= Task.Run(PumpAsync);
 
     public Task SendAsync(string text) => SendAsync(Encoding.UTF8.GetBytes(text));
 
@@ -121,7 +121,7 @@ internal sealed class RawClient : IAsyncDisposable
         using var cts = new CancellationTokenSource(within ?? Patience);
         try
         {
-            return await _seen.Reader.ReadAsync(cts.Token);
+            return await received.Reader.ReadAsync(cts.Token);
         }
         catch (OperationCanceledException)
         {
@@ -155,7 +155,7 @@ internal sealed class RawClient : IAsyncDisposable
         }
     }
 
-    public bool HasPending => _seen.Reader.TryPeek(out _);
+    public bool HasPending => received.Reader.TryPeek(out _);
 
     private async Task PumpAsync()
     {
@@ -168,7 +168,7 @@ internal sealed class RawClient : IAsyncDisposable
                 var result = await Socket.ReceiveAsync(buffer.AsMemory(), CancellationToken.None);
                 if (result.MessageType == WebSocketMessageType.Close)
                 {
-                    _seen.Writer.TryWrite(new Seen(null, [], Socket.CloseStatus, Socket.CloseStatusDescription));
+                    received.Writer.TryWrite(new Seen(null, [], Socket.CloseStatus, Socket.CloseStatusDescription));
                     try
                     {
                         await Socket.CloseOutputAsync(WebSocketCloseStatus.NormalClosure, "", CancellationToken.None);
@@ -185,17 +185,17 @@ internal sealed class RawClient : IAsyncDisposable
                     continue;
                 var bytes = frame.ToArray();
                 frame.SetLength(0);
-                _seen.Writer.TryWrite(new Seen(Encoding.UTF8.GetString(bytes), bytes, null, null));
+                received.Writer.TryWrite(new Seen(Encoding.UTF8.GetString(bytes), bytes, null, null));
             }
         }
         // A socket disposed between two receives answers the next one with "not connected".
         catch (Exception e) when (e is WebSocketException or ObjectDisposedException or OperationCanceledException or InvalidOperationException)
         {
-            _seen.Writer.TryWrite(new Seen(null, [], null, "connection lost: " + e.Message));
+            received.Writer.TryWrite(new Seen(null, [], null, "connection lost: " + e.Message));
         }
         finally
         {
-            _seen.Writer.TryComplete();
+            received.Writer.TryComplete();
         }
     }
 
@@ -215,8 +215,8 @@ internal sealed class RawClient : IAsyncDisposable
 
         Socket.Abort();
         Socket.Dispose();
-        if (_pump is not null)
-            await _pump;
+        if (pump is not null)
+            await pump;
     }
 }
 

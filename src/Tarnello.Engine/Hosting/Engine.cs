@@ -31,7 +31,7 @@ public sealed partial class Engine
     // The engine game code sees flows with the code: set by the host around each frame and by Enter, it follows
     // awaits and the work started from there (Task.Run, new threads), so a socket thread started by one phone
     // posts to that phone.
-    private static readonly AsyncLocal<Engine?> ambient = new();
+    private static readonly AsyncLocal<Engine?> ambient = new(static change => OnThisThread.Value = change.CurrentValue);
     private static Engine? processDefault;
     private static readonly object startLock = new();
 
@@ -61,11 +61,26 @@ public sealed partial class Engine
     /// (<see cref="Enter"/>), or whose host was created, along this flow of work; else the process's own
     /// (<see cref="Start"/>), made with the default data folder and resources on first use.
     /// </summary>
-    public static Engine Current => ambient.Value ?? ProcessDefault;
+    public static Engine Current
+    {
+        [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+        get => OnThisThread.Value ?? ProcessDefault;
+    }
+
+    /// <summary>
+    /// The flowing value as this thread sees it, kept in step by the change callback (which also runs when a thread
+    /// switches to another flow): engine code reads <see cref="Current"/> for every behaviour, and a thread-static
+    /// read costs less than a flowing one.
+    /// </summary>
+    private static class OnThisThread
+    {
+        [ThreadStatic] public static Engine? Value;
+    }
 
     /// <summary>The engine seen where no host or frame says otherwise (the desktop's one engine).</summary>
     private static Engine ProcessDefault
     {
+        [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
         get
         {
             var e = Volatile.Read(ref processDefault);

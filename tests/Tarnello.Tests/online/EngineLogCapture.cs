@@ -17,20 +17,20 @@ public sealed class EngineLogCollection
 /// </summary>
 internal sealed class EngineLogCapture : IDisposable
 {
-    private readonly ConcurrentQueue<(LogType Type, string Text)> _lines = new();
-    private readonly bool _console;
+    private readonly ConcurrentQueue<(LogType Type, string Text)> lines = new();
+    private readonly bool consoleWas;
 
     public EngineLogCapture()
     {
-        _console = EngineLog.ConsoleEnabled;
+        consoleWas = EngineLog.ConsoleEnabled;
         EngineLog.ConsoleEnabled = false;
         EngineLog.MessageReceived += OnMessage;
     }
 
-    public IReadOnlyList<(LogType Type, string Text)> Lines => _lines.ToArray();
+    public IReadOnlyList<(LogType Type, string Text)> Lines => lines.ToArray();
 
     public IReadOnlyList<string> Texts(string prefix) =>
-        _lines.Where(l => l.Text.StartsWith(prefix, StringComparison.Ordinal)).Select(l => l.Text).ToList();
+        lines.Where(l => l.Text.StartsWith(prefix, StringComparison.Ordinal)).Select(l => l.Text).ToList();
 
     /// <summary>Waits for a line that starts with <paramref name="prefix"/>.</summary>
     public async Task<string> WaitForAsync(string prefix, TimeSpan? within = null)
@@ -38,20 +38,20 @@ internal sealed class EngineLogCapture : IDisposable
         var deadline = DateTime.UtcNow + (within ?? TimeSpan.FromSeconds(10));
         while (DateTime.UtcNow < deadline)
         {
-            var hit = _lines.FirstOrDefault(l => l.Text.StartsWith(prefix, StringComparison.Ordinal));
+            var hit = lines.FirstOrDefault(l => l.Text.StartsWith(prefix, StringComparison.Ordinal));
             if (hit.Text is not null)
                 return hit.Text;
             await Task.Delay(10);
         }
 
-        throw new TimeoutException($"no log line starting with '{prefix}'; saw:\n{string.Join("\n", _lines.Select(l => l.Text))}");
+        throw new TimeoutException($"no log line starting with '{prefix}'; saw:\n{string.Join("\n", lines.Select(l => l.Text))}");
     }
 
     public void Dispose()
     {
         EngineLog.MessageReceived -= OnMessage;
-        EngineLog.ConsoleEnabled = _console;
+        EngineLog.ConsoleEnabled = consoleWas;
     }
 
-    private void OnMessage(string text, string stack, LogType type) => _lines.Enqueue((type, text));
+    private void OnMessage(string text, string stack, LogType type) => lines.Enqueue((type, text));
 }
