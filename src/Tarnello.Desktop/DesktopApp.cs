@@ -16,16 +16,14 @@ public sealed record LaunchOptions
     /// <summary>Exit after this many frames.</summary>
     public int? Frames { get; init; }
 
-<<<<<<< HEAD
     /// <summary>Open the developer entry into a bot match instead of the first screen.</summary>
     public bool DevMatch { get; init; }
 
     /// <summary>Seconds the screen is given before a requested screenshot; the default when null.</summary>
     public double? SettleSeconds { get; init; }
-=======
+
     /// <summary>Open this scene of the game in place of the first screen (a development scene).</summary>
     public string? Scene { get; init; }
->>>>>>> core2
 
     /// <summary>Reads the options; anything it does not know, or a value it cannot use, is reported in <paramref name="problems"/> and ignored.</summary>
     public static LaunchOptions Parse(IReadOnlyList<string> args, out List<string> problems)
@@ -46,7 +44,6 @@ public sealed record LaunchOptions
                     options = options with { Frames = n };
                     i++;
                     break;
-<<<<<<< HEAD
                 case "--dev-match":
                     options = options with { DevMatch = true };
                     break;
@@ -59,9 +56,6 @@ public sealed record LaunchOptions
                     if (value is not null && !value.StartsWith("--", StringComparison.Ordinal))
                         i++;
                     break;
-                case "--screenshot" or "--frames":
-                    problems.Add($"{a} needs {(a == "--frames" ? "a positive whole number" : "a file path")}; ignored");
-=======
                 case "--scene" when !string.IsNullOrWhiteSpace(value) && !value.StartsWith("--", StringComparison.Ordinal):
                     if (GameScenes.All.Any(s => s.Name == value))
                         options = options with { Scene = value };
@@ -71,7 +65,6 @@ public sealed record LaunchOptions
                     break;
                 case "--screenshot" or "--frames" or "--scene":
                     problems.Add($"{a} needs {a switch { "--frames" => "a positive whole number", "--scene" => "a scene name", _ => "a file path" }}; ignored");
->>>>>>> core2
                     if (value is not null && !value.StartsWith("--", StringComparison.Ordinal))
                         i++;
                     break;
@@ -113,13 +106,10 @@ public static class DesktopApp
         var services = new Lazy<Task<LocalServices>>(() => Task.Run(() => LocalServices.EnsureAsync(addresses.Backend, addresses.RelayJoin)));
         var firstFrame = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         var options = GameOptions.For(addresses) with { ServicesReady = ServicesAfter(firstFrame.Task, services) };
-<<<<<<< HEAD
         if (launch.DevMatch)
             options = options with { FirstScene = Vantorel.Tarnello.DevTools.DevMatchEntry.SceneName };
-=======
         if (launch.Scene is { } scene)
             options = options with { FirstScene = scene };
->>>>>>> core2
 
         if (!RaylibHost.TryStart(new HostOptions { DataFolder = options.DataFolder, ResourcesRoot = options.ResourcesRoot }, out var host, out var error))
         {
@@ -175,15 +165,10 @@ public static class DesktopApp
             if (launch.ScreenshotPath is { } path && shot is null)
             {
                 // The first screen says when it has come to rest; a screen that cannot say is at rest.
-<<<<<<< HEAD
                 var settleTime = launch.SettleSeconds is { } given ? TimeSpan.FromSeconds(given) : SettleTime;
-                bool settled = (host.Engine.GetService<DemoScene>()?.Settled ?? true) && clock.Elapsed >= settleTime;
-                if (settled || outOfFrames || clock.Elapsed >= (settleTime > SettleLimit ? settleTime : SettleLimit))
-=======
                 var first = options.Scenes.FirstOrDefault(s => s.Name == options.FirstScene);
-                bool settled = (first?.IsSettled(host.Engine) ?? true) && clock.Elapsed >= SettleTime;
-                if (settled || outOfFrames || clock.Elapsed >= SettleLimit)
->>>>>>> core2
+                bool settled = (first?.IsSettled(host.Engine) ?? true) && clock.Elapsed >= settleTime;
+                if (settled || outOfFrames || clock.Elapsed >= (settleTime > SettleLimit ? settleTime : SettleLimit))
                 {
                     if (!settled)
                         EngineLog.Warning("the screen had not settled; taking the screenshot anyway");
