@@ -36,7 +36,7 @@ public sealed class OnlineMatchTests : IAsyncLifetime
         await relay.DisposeAsync();
     }
 
-    private (MatchPhone One, MatchPhone Two) FindEachOther()
+    private (MatchPhone Host, MatchPhone Guest) FindEachOther()
     {
         var one = new MatchPhone(backend, relay, 11);
         phones.Add(one);
@@ -45,7 +45,8 @@ public sealed class OnlineMatchTests : IAsyncLifetime
         one.OpenMatchmaking();
         two.OpenMatchmaking();
         PumpAll(() => one.Match?.Ready == true && two.Match?.Ready == true, 60, one, two);
-        return (one, two);
+        // Whoever joined the room first referees; the two searches start together, so either may be first.
+        return one.Match!.PlayerId == 1 ? (one, two) : (two, one);
     }
 
     [Fact]
