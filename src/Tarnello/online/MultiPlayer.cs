@@ -294,6 +294,7 @@ public class MultiPlayer : Behaviour
             StopRoutine(timer);
         timer = null;
         playerView?.UpdateTimer("", false);
+        opponentView?.UpdateTimer("", false);
     }
 
     private IEnumerator TurnTimer(float seconds)
@@ -543,6 +544,8 @@ public class MultiPlayer : Behaviour
         }
         gameOver = true;
         StopTimer();
+        overallGameViews?.UpdateTimer("", false);
+        overallGameView?.ShowBarbari("");
         await EngineTask.DelaySeconds(1.5f);
         if (!this.IsAlive())
             return;

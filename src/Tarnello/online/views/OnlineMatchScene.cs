@@ -100,6 +100,9 @@ public static class OnlineMatchScene
         MatchUi.Drop(face, 8f);
         var text = MatchUi.Text<RtlLabel>(MatchUi.Fill(rt, "Text"), "", 50f, MatchUi.Ink, bold: true);
         rt.SceneObject.SetActive(false);
+        // Over the pitch, under the leave and result panels.
+        if (root.Find("Leave Button") is { } leave)
+            rt.SetSiblingIndex(leave.GetSiblingIndex());
         return (rt, text);
     }
 }

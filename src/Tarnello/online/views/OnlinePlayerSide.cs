@@ -36,6 +36,7 @@ public class OnlinePlayerSide : Behaviour, IPlayerView
     private readonly List<CardView> cards = [];
     private CardView? selected;
     private bool abilitiesWired;
+    private Vector2? showcaseRest;
 
     public event Action<CardView>? OnCardSelected;
     public event Action<AbilityType>? OnAbilitySelected;
@@ -45,6 +46,9 @@ public class OnlinePlayerSide : Behaviour, IPlayerView
 
     public void Init()
     {
+        // The showcase's place on the player's spot, taken once the screen is built.
+        if (field?.playerPlayed?.SceneObject.RectTransform is { } showcase)
+            showcaseRest ??= showcase.AnchoredPosition;
         field?.HidePlayerCard();
         field?.StandFade(true, false);
         selected = null;
@@ -92,8 +96,15 @@ public class OnlinePlayerSide : Behaviour, IPlayerView
                 c.Transform.LocalScale = Vector3.One;
         selected = card;
         card.Transform.LocalScale = new Vector3(1.08f, 1.08f, 1f);
-        if (card.card is { } shown)
-            field?.ShowPlayerCard(shown);
+        if (card.card is { } shown && field?.playerPlayed is { } showcase && showcaseRest is { } rest)
+        {
+            var rt = showcase.SceneObject.RectTransform!;
+            rt.KillTweens();
+            rt.AnchoredPosition = rest;
+            rt.LocalScale = Vector3.One;
+            showcase.SceneObject.SetActive(true);
+            showcase.Show(shown);
+        }
     }
 
     public async Task<List<CardView>> SpawnCards(List<Card> dealt)
@@ -142,7 +153,8 @@ public class OnlinePlayerSide : Behaviour, IPlayerView
             SceneObject.Destroy(played.SceneObject);
         }
         selected = null;
-        field?.CardsToMiddle(null);
+        if (field?.playerPlayed?.SceneObject.RectTransform is { } showcase && showcaseRest is { } rest)
+            showcase.AnchorMoveYTo(rest.Y + 60f, 0.3f);
         await EngineTask.DelaySeconds(0.3f);
     }
 
