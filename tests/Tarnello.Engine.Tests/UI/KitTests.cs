@@ -94,4 +94,34 @@ public class KitTests : UiTest
         Assert.Contains("'plain'", e.Message);
         Assert.True(Canvas.AddChild("ui").SceneObject.IsRect);
     }
+
+    /// <summary>The engine README's example, as written there: a menu of three buttons under a Persian title.</summary>
+    [Fact]
+    public void TheReadmesMenuOfThreeButtonsBuildsAndEachButtonOpensItsScreen()
+    {
+        var opened = new List<int>();
+        void Open(int screen) => opened.Add(screen);
+
+        var canvas = Canvas.Create("Menu");
+        canvas.AddChild("Background").Stretch().WithImage(Color.FromHex("#0B1B3A"), init: i => i.RaycastTarget = false);
+        canvas.AddChild("Title").Place(90, 260, 900, 200)
+            .WithText("ترنلو", 150f, Color.FromHex("#E8C45C"), l => l.Bold = true);
+
+        string[] captions = ["بازی با ربات", "بازی آنلاین", "فروشگاه"];
+        for (int i = 0; i < captions.Length; i++)
+        {
+            var screen = i;
+            canvas.AddChild(captions[i]).Place(240, 700 + i * 220, 600, 150)
+                .WithImage(Color.FromHex("#2DB757"), ImageShape.RoundedRectangle, img => img.CornerRadius = 75f)
+                .WithChild("Caption", c => c.Stretch(20).WithText(captions[i], 64f, Color.White, l => l.Alignment = TextAnchor.MiddleCenter))
+                .Add<Button>(b => b.OnClick.AddListener(() => Open(screen)));
+        }
+
+        var buttons = SceneObject.FindObjectsOfType<Button>();
+        Assert.Equal(captions, buttons.Select(b => b.Caption!.Text));
+        foreach (var b in buttons.AsEnumerable().Reverse())
+            Pointer.Click(b);
+        Assert.Equal([2, 1, 0], opened);
+        Assert.Contains(Draw().TextRuns(), r => r.Bold && r.Rect.Y < 460 && r.Rect.Bottom > 260);
+    }
 }
