@@ -125,12 +125,13 @@ public sealed class OnlineMatchBench : IBench
             Until(() => On(window!.Engine, () => mine.Ready), 60, "the deal");
             // Both players let their turns run out; the first hand plays out under the window.
             Until(() => On(window!.Engine, () => mine.State.selectedAbilityType != AbilityType.None), 60, "the first move");
-            var field = On(window!.Engine, () => SceneObject.FindObjectOfType<MatchField>())!;
-            Until(() => On(window!.Engine, () => field.playerScoreBox!.SceneObject.ActiveSelf && field.opponentScoreBox!.SceneObject.ActiveSelf), 60, "both cards of the hand");
+            var player = On(window!.Engine, () => SceneObject.FindObjectOfType<ViewPlayerSide>())!;
+            var opponent = On(window!.Engine, () => SceneObject.FindObjectOfType<OpponentSideView>())!;
+            Until(() => On(window!.Engine, () => player.playerPlayedValueBox!.SceneObject.ActiveInHierarchy && opponent.clientPlayedValueBox!.SceneObject.ActiveInHierarchy), 60, "both cards of the hand");
             for (int i = 0; i < 30; i++)
                 Frame();
             await Shot(window, shots, "hand.png", Frame);
-            var marks = On(window!.Engine, () => SceneObject.FindObjectOfType<OnlineOverallView>()!.handMarks);
+            var marks = On(window!.Engine, () => SceneObject.FindObjectOfType<OverallGameView>()!.RoundsSprite);
             Until(() => On(window!.Engine, () => TurnMarks.Read(marks[0]) is not null), 60, "the hand's end");
             measuring = false;
 
