@@ -107,9 +107,11 @@ public sealed class HeadlessHost : IDisposable
     /// Steps frames of <see cref="FrameSeconds"/> until <paramref name="condition"/> holds (checked before each
     /// frame) or <paramref name="maxFrames"/> frames have run. Returns whether it held.
     /// With <paramref name="realTimeoutMs"/> above 0, also waits (in real time, up to that long in all) between
-    /// frames for work that other threads post to the main thread, for code that hops to the thread pool.
+    /// frames for work that other threads post to the main thread, for code that hops to the thread pool; each
+    /// such wait ends early when work is posted, and lasts at most <paramref name="pollMs"/>. A small
+    /// <paramref name="pollMs"/> lets long stretches of game time run quickly while replies are still awaited.
     /// </summary>
-    public bool RunUntil(Func<bool> condition, int maxFrames, int realTimeoutMs = 0)
+    public bool RunUntil(Func<bool> condition, int maxFrames, int realTimeoutMs = 0, int pollMs = 50)
     {
         var deadline = Environment.TickCount64 + realTimeoutMs;
         for (int i = 0; i < maxFrames; i++)
@@ -120,7 +122,7 @@ public sealed class HeadlessHost : IDisposable
             {
                 var left = deadline - Environment.TickCount64;
                 if (left > 0)
-                    Engine.WaitForPost((int)Math.Min(left, 50));
+                    Engine.WaitForPost((int)Math.Min(left, Math.Max(1, pollMs)));
             }
             Step();
         }
