@@ -16,6 +16,9 @@ public sealed record LaunchOptions
     /// <summary>Exit after this many frames.</summary>
     public int? Frames { get; init; }
 
+    /// <summary>Open this scene of the game in place of the first screen (a development scene).</summary>
+    public string? Scene { get; init; }
+
     /// <summary>Reads the options; anything it does not know, or a value it cannot use, is reported in <paramref name="problems"/> and ignored.</summary>
     public static LaunchOptions Parse(IReadOnlyList<string> args, out List<string> problems)
     {
@@ -35,8 +38,15 @@ public sealed record LaunchOptions
                     options = options with { Frames = n };
                     i++;
                     break;
-                case "--screenshot" or "--frames":
-                    problems.Add($"{a} needs {(a == "--frames" ? "a positive whole number" : "a file path")}; ignored");
+                case "--scene" when !string.IsNullOrWhiteSpace(value) && !value.StartsWith("--", StringComparison.Ordinal):
+                    if (GameScenes.All.Any(s => s.Name == value))
+                        options = options with { Scene = value };
+                    else
+                        problems.Add($"no scene '{value}'; the scenes are {string.Join(", ", GameScenes.All.Select(s => s.Name))}; ignored");
+                    i++;
+                    break;
+                case "--screenshot" or "--frames" or "--scene":
+                    problems.Add($"{a} needs {a switch { "--frames" => "a positive whole number", "--scene" => "a scene name", _ => "a file path" }}; ignored");
                     if (value is not null && !value.StartsWith("--", StringComparison.Ordinal))
                         i++;
                     break;
@@ -78,6 +88,8 @@ public static class DesktopApp
         var services = new Lazy<Task<LocalServices>>(() => Task.Run(() => LocalServices.EnsureAsync(addresses.Backend, addresses.RelayJoin)));
         var firstFrame = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         var options = GameOptions.For(addresses) with { ServicesReady = ServicesAfter(firstFrame.Task, services) };
+        if (launch.Scene is { } scene)
+            options = options with { FirstScene = scene };
 
         if (!RaylibHost.TryStart(new HostOptions { DataFolder = options.DataFolder, ResourcesRoot = options.ResourcesRoot }, out var host, out var error))
         {
@@ -95,7 +107,7 @@ public static class DesktopApp
                     _ = services.Value;
             };
             Game.Start(host.Engine, options);
-            exit = Loop(host, launch);
+            exit = Loop(host, launch, options);
         }
         finally
         {
@@ -111,7 +123,7 @@ public static class DesktopApp
         await services.Value.ConfigureAwait(false);
     }
 
-    private static int Loop(RaylibHost host, LaunchOptions launch)
+    private static int Loop(RaylibHost host, LaunchOptions launch, GameOptions options)
     {
         var clock = Stopwatch.StartNew();
         Task<string>? shot = null;
@@ -133,7 +145,8 @@ public static class DesktopApp
             if (launch.ScreenshotPath is { } path && shot is null)
             {
                 // The first screen says when it has come to rest; a screen that cannot say is at rest.
-                bool settled = (host.Engine.GetService<DemoScene>()?.Settled ?? true) && clock.Elapsed >= SettleTime;
+                var first = options.Scenes.FirstOrDefault(s => s.Name == options.FirstScene);
+                bool settled = (first?.IsSettled(host.Engine) ?? true) && clock.Elapsed >= SettleTime;
                 if (settled || outOfFrames || clock.Elapsed >= SettleLimit)
                 {
                     if (!settled)

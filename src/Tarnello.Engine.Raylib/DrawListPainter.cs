@@ -108,7 +108,12 @@ public sealed class DrawListPainter(FontAtlas? regular, FontAtlas? bold)
                 case DrawKind.Text:
                     var font = c.Bold ? Bold ?? Regular : Regular;
                     if (font is not null && !string.IsNullOrEmpty(c.Text))
-                        painter.DrawText(font, c.Text, rect, c.FontSize, c.Color, c.Align);
+                    {
+                        if (c.GradientRect.Width > 0f && c.GradientRect.Height > 0f)
+                            painter.DrawText(font, c.Text, rect, c.FontSize, c.Color, c.Color2, c.GradientAngle, c.GradientRect, c.Align);
+                        else
+                            painter.DrawText(font, c.Text, rect, c.FontSize, c.Color, c.Align);
+                    }
                     break;
             }
         }

@@ -73,14 +73,15 @@ public sealed unsafe class FontAtlas : IDisposable
     public float Measure(string visual, float size) => Metrics.Measure(visual, size);
 
     /// <summary>Draws one line with its top-left at <paramref name="screenTopLeft"/>, <paramref name="pixelSize"/> tall, in window pixels.</summary>
-    internal void DrawLine(string visual, Vector2 screenTopLeft, float pixelSize, EngineColor color, float alpha)
+    internal void DrawLine(string visual, Vector2 screenTopLeft, float pixelSize, EngineColor color, float alpha) =>
+        DrawLine(visual, screenTopLeft, pixelSize, alpha, _ => color);
+
+    /// <summary>Draws one line whose glyphs each take the colour <paramref name="colorAt"/> gives for the glyph's middle (window pixels).</summary>
+    internal void DrawLine(string visual, Vector2 screenTopLeft, float pixelSize, float alpha, Func<Vector2, EngineColor> colorAt)
     {
         if (visual.Length == 0 || pixelSize <= 0.5f)
             return;
         var font = AtlasFor(pixelSize);
-        var tint = Painter.ToRaylib(color, alpha);
-        if (tint.A == 0)
-            return;
         // Whole-pixel line origins keep glyph edges on the pixel grid.
         float x = MathF.Round(screenTopLeft.X);
         float y = MathF.Round(screenTopLeft.Y);
@@ -89,9 +90,14 @@ public sealed unsafe class FontAtlas : IDisposable
             int cp = rune.Value;
             if (FontMetrics.IsInvisible(cp))
                 continue;
+            float advance = Metrics.Advance(cp, pixelSize);
             if (cp != ' ')
-                Raylib_cs.Raylib.DrawTextCodepoint(font, cp, new Vector2(x, y), pixelSize, tint);
-            x += Metrics.Advance(cp, pixelSize);
+            {
+                var tint = Painter.ToRaylib(colorAt(new Vector2(x + advance / 2f, y + pixelSize / 2f)), alpha);
+                if (tint.A != 0)
+                    Raylib_cs.Raylib.DrawTextCodepoint(font, cp, new Vector2(x, y), pixelSize, tint);
+            }
+            x += advance;
         }
     }
 

@@ -178,6 +178,35 @@ public sealed class Painter
         return width;
     }
 
+    /// <summary>
+    /// Draws a line as <see cref="DrawText(FontAtlas, string, ScreenRect, float, EngineColor, TextAlign)"/> does, each glyph
+    /// in the colour a gradient from <paramref name="from"/> to <paramref name="to"/> over <paramref name="area"/> has
+    /// where the glyph's middle stands (the same gradient as <see cref="FillGradient"/> over that area).
+    /// </summary>
+    public float DrawText(FontAtlas font, string visual, ScreenRect rect, float size, EngineColor from, EngineColor to, float angleDegrees,
+        ScreenRect area, TextAlign align = TextAlign.Left)
+    {
+        float width = font.Measure(visual, size);
+        float x = align switch
+        {
+            TextAlign.Right => rect.Right - width,
+            TextAlign.Center => rect.X + (rect.Width - width) / 2f,
+            _ => rect.X,
+        };
+        float y = rect.Y + (rect.Height - size) / 2f;
+        var s = Mapping.ToScreen(area);
+        var c = s.Center;
+        float angle = angleDegrees * MathF.PI / 180f;
+        var dir = new Vector2(MathF.Cos(angle), -MathF.Sin(angle));
+        float half = (MathF.Abs(s.Width * dir.X) + MathF.Abs(s.Height * dir.Y)) / 2f;
+        font.DrawLine(visual, Mapping.ToScreen(new Vector2(x, y)), size * Mapping.Scale, alpha, p =>
+        {
+            float t = half <= 0f ? 0.5f : (Vector2.Dot(p - c, dir) / half + 1f) / 2f;
+            return EngineColor.Lerp(from, to, t);
+        });
+        return width;
+    }
+
     /// <summary>Clips everything drawn until the matching <see cref="PopMask"/> to <paramref name="rect"/> (and to any enclosing mask).</summary>
     public void PushMask(ScreenRect rect)
     {

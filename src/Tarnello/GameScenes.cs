@@ -1,4 +1,5 @@
 using Vantorel.Tarnello.Shell;
+using Vantorel.Tarnello.Showcase;
 
 namespace Vantorel.Tarnello;
 
@@ -7,6 +8,7 @@ public static class GameScenes
 {
     public static IReadOnlyList<GameScene> All { get; } =
     [
-        new(DemoScene.Name, game => new DemoScene(game).Build()),
+        new(DemoScene.Name, game => new DemoScene(game).Build(), engine => engine.GetService<DemoScene>()?.Settled ?? true),
+        new(CoreShowcase.SceneName, _ => new CoreShowcase().Build(), engine => engine.GetService<CoreShowcase>()?.Settled ?? true),
     ];
 }

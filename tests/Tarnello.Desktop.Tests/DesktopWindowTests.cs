@@ -124,13 +124,14 @@ public class DesktopWindowTests
         Assert.Equal(problems, found.Count);
     }
 
-    private sealed record DesktopRun(int Exit, string Output, Texture? Shot);
+    internal sealed record DesktopRun(int Exit, string Output, Texture? Shot);
 
-    private static async Task<DesktopRun> RunDesktopAsync(string? backend)
+    /// <summary>Runs the desktop until it has saved its screenshot of the settled screen; <paramref name="more"/> are further arguments.</summary>
+    internal static async Task<DesktopRun> RunDesktopAsync(string? backend, params string[] more)
     {
         var folder = Directory.CreateTempSubdirectory("tarnello-desktop-window-").FullName;
         var shotPath = Path.Combine(folder, "first-screen.png");
-        var start = DesktopStart(["--screenshot", shotPath]);
+        var start = DesktopStart(["--screenshot", shotPath, .. more]);
         start.Environment["XDG_DATA_HOME"] = folder;
         var ports = Ports.Free(2);
         start.Environment[Vantorel.Tarnello.GameAddresses.BackendVariable] = backend ?? $"http://127.0.0.1:{ports[0]}/";

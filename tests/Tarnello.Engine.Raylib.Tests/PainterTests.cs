@@ -85,6 +85,37 @@ public class PainterTests(WindowFixture window)
     }
 
     [WindowFact]
+    public void GradientTextRunsFromTheFirstColourToTheSecondAcrossItsArea()
+    {
+        var font = window.Font ?? throw new InvalidOperationException("DejaVu Sans is missing (fonts-dejavu-core)");
+        var area = new ScreenRect(40, 800, 1000, 200);
+        var shot = window.Frame(ctx =>
+        {
+            ctx.Painter.Clear(Color.Black);
+            ctx.Painter.DrawText(font, "MMMMMMMMMMMM", area, 150, Color.Red, Color.Blue, 0f, area, TextAlign.Center);
+        });
+        var m = CanvasMapping.Fit(WindowFixture.Width, WindowFixture.Height);
+        (float R, float B) Ink(float fromX, float toX)
+        {
+            float r = 0, b = 0;
+            var a = m.ToScreen(new Vector2(fromX, area.Y));
+            var z = m.ToScreen(new Vector2(toX, area.Bottom));
+            for (int y = (int)a.Y; y < (int)z.Y; y++)
+            for (int x = (int)a.X; x < (int)z.X; x++)
+            {
+                var c = shot.GetPixel(x, y);
+                r += c.R;
+                b += c.B;
+            }
+            return (r, b);
+        }
+        var left = Ink(area.X, area.X + 250);
+        var right = Ink(area.Right - 250, area.Right);
+        Assert.True(left.R > left.B * 3f, $"the left end is not red: {left}");
+        Assert.True(right.B > right.R * 3f, $"the right end is not blue: {right}");
+    }
+
+    [WindowFact]
     public void PerspectiveCardCoversItsRestRectAndForeshortensWhenTurned()
     {
         var white = new EngineTexture(8, 12);

@@ -21,7 +21,11 @@ public enum DrawKind
     FillGradient,
     /// <summary>A part (<see cref="DrawCommand.Source"/>) of <see cref="DrawCommand.Texture"/> stretched over the rect and tinted.</summary>
     Sprite,
-    /// <summary>One line of glyphs already in display order, <see cref="DrawCommand.FontSize"/> tall, in the rect by <see cref="DrawCommand.Align"/>.</summary>
+    /// <summary>
+    /// One line of glyphs already in display order, <see cref="DrawCommand.FontSize"/> tall, in the rect by <see cref="DrawCommand.Align"/>;
+    /// with a <see cref="DrawCommand.GradientRect"/> each glyph takes the colour of the gradient (<see cref="DrawCommand.Color"/> to
+    /// <see cref="DrawCommand.Color2"/> at <see cref="DrawCommand.GradientAngle"/>) over that rect where it stands.
+    /// </summary>
     Text,
     /// <summary>Clips what follows to the rect (and to any enclosing clip) until the matching <see cref="PopClip"/>.</summary>
     PushClip,
@@ -65,6 +69,9 @@ public readonly record struct DrawCommand
 
     /// <summary>The part of <see cref="Texture"/> to draw, in texture pixels (top-left origin).</summary>
     public PixelRect Source { get; init; }
+
+    /// <summary>A text's whole gradient area in canvas units (all its lines); empty for a text in one colour.</summary>
+    public ScreenRect GradientRect { get; init; }
 
     /// <summary>The visual glyph string of a text line.</summary>
     public string? Text { get; init; }

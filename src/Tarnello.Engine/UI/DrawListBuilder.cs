@@ -214,6 +214,22 @@ internal sealed class DrawEmitter
         });
     }
 
+    /// <summary>A text line coloured by a gradient over <paramref name="localArea"/> (the whole text's rect).</summary>
+    public void GradientText(Rect localLine, Rect localArea, string visual, float fontSize, bool bold, Color from, Color to, float angle, TextAlign align)
+    {
+        var a = Final(from);
+        var b = Final(to);
+        if ((a.A <= 0f && b.A <= 0f) || visual.Length == 0)
+            return;
+        var (rect, rotation, pivot, unit) = placement.Map(localLine, offset);
+        var (area, _, _, _) = placement.Map(localArea, offset);
+        list.Add(new DrawCommand
+        {
+            Kind = DrawKind.Text, Rect = rect, Color = a, Color2 = b, GradientAngle = angle, GradientRect = area, Text = visual,
+            FontSize = fontSize * placement.ScaleY, Bold = bold, Align = align, Rotation = rotation, Pivot = pivot, Transform = unit, Owner = owner,
+        });
+    }
+
     public void PushClip(ScreenRect rect) =>
         list.Add(new DrawCommand { Kind = DrawKind.PushClip, Rect = rect, Transform = Matrix3x2.Identity, Owner = owner });
 
@@ -231,6 +247,9 @@ internal interface IDrawAfterChildren
 internal sealed class DrawListBuilder(UiSystem system)
 {
     private readonly DrawEmitter emitter = new();
+
+    // The clip rects of the masks the walk is inside, innermost last.
+    private readonly List<ScreenRect> masks = new();
     private Matrix4x4 canvasInverse;
     private Vector2 canvasSize;
 
@@ -258,6 +277,7 @@ internal sealed class DrawListBuilder(UiSystem system)
             if (!Matrix4x4.Invert(canvas.Transform.World, out canvasInverse))
                 continue;
             emitter.SetCanvas(canvasInverse, canvasSize);
+            masks.Clear();
             Walk(canvas.SceneObject, 1f, list);
         }
     }
@@ -301,23 +321,16 @@ internal sealed class DrawListBuilder(UiSystem system)
             emitter.Set(o, placement, alpha);
             if (graphic is not null && graphic.CheckRect() && (mask is null || mask.ShowMaskGraphic))
             {
-                if (hasShadow)
-                {
-                    foreach (var c in comps)
-                    {
-                        if (c is not Shadow { Enabled: true } sh)
-                            continue;
-                        var d = sh.EffectDistance * placement.Scale;
-                        emitter.SetShadow(new Vector2(d.X, -d.Y), sh.EffectColor, sh.UseGraphicAlpha);
-                        Emit(graphic);
-                    }
-                    emitter.ClearShadow();
-                }
-                Emit(graphic);
+                if (graphic.OutsideMask && masks.Count > 0)
+                    EmitOutside(o, graphic, comps, hasShadow, placement, placement.Bounds(rt.Rect));
+                else
+                    EmitWithShadows(graphic, comps, hasShadow, placement);
             }
             if (mask is not null)
             {
-                emitter.PushClip(placement.Bounds(rt.Rect));
+                var clip = placement.Bounds(rt.Rect);
+                emitter.PushClip(clip);
+                masks.Add(clip);
                 clipped = true;
             }
         }
@@ -332,7 +345,65 @@ internal sealed class DrawListBuilder(UiSystem system)
                     after.EmitAfterChildren(emitter);
         }
         if (clipped)
+        {
             emitter.PopClip(o);
+            masks.RemoveAt(masks.Count - 1);
+        }
+    }
+
+    private void EmitWithShadows(Graphic graphic, List<Component> comps, bool hasShadow, in Placement placement)
+    {
+        if (hasShadow)
+        {
+            foreach (var c in comps)
+            {
+                if (c is not Shadow { Enabled: true } sh)
+                    continue;
+                var d = sh.EffectDistance * placement.Scale;
+                emitter.SetShadow(new Vector2(d.X, -d.Y), sh.EffectColor, sh.UseGraphicAlpha);
+                Emit(graphic);
+            }
+            emitter.ClearShadow();
+        }
+        Emit(graphic);
+    }
+
+    /// <summary>
+    /// An inverted-mask graphic: the innermost mask's clip is left for a moment, and the graphic is drawn in the
+    /// bands of its bounds that lie around the mask (the outer masks still clip it).
+    /// </summary>
+    private void EmitOutside(SceneObject o, Graphic graphic, List<Component> comps, bool hasShadow, in Placement placement, ScreenRect bounds)
+    {
+        var hole = masks[^1];
+        emitter.PopClip(o);
+        foreach (var band in Around(bounds, hole))
+        {
+            emitter.PushClip(band);
+            EmitWithShadows(graphic, comps, hasShadow, placement);
+            emitter.PopClip(o);
+        }
+        emitter.PushClip(hole);
+    }
+
+    /// <summary>The parts of <paramref name="area"/> outside <paramref name="hole"/>: up to four bands, above, below, left and right.</summary>
+    internal static IEnumerable<ScreenRect> Around(ScreenRect area, ScreenRect hole)
+    {
+        float top = Math.Clamp(hole.Y, area.Y, area.Bottom), bottom = Math.Clamp(hole.Bottom, area.Y, area.Bottom);
+        float left = Math.Clamp(hole.X, area.X, area.Right), right = Math.Clamp(hole.Right, area.X, area.Right);
+        if (top >= bottom || left >= right)
+        {
+            // The hole misses the area: all of it is outside.
+            yield return area;
+            yield break;
+        }
+        if (top > area.Y)
+            yield return new ScreenRect(area.X, area.Y, area.Width, top - area.Y);
+        if (bottom < area.Bottom)
+            yield return new ScreenRect(area.X, bottom, area.Width, area.Bottom - bottom);
+        if (left > area.X)
+            yield return new ScreenRect(area.X, top, left - area.X, bottom - top);
+        if (right < area.Right)
+            yield return new ScreenRect(right, top, area.Right - right, bottom - top);
     }
 
     private void Emit(Graphic g)

@@ -144,7 +144,11 @@ public sealed class EventSystem
         }
     }
 
-    private static void Walk(SceneObject o, bool blocks, Vector2 screen, Vector3 world, int sortOrder, ref int depth, List<RaycastResult> into)
+    /// <summary>Where the point lies against the innermost mask above the walk.</summary>
+    private enum MaskSide { NoMask, Inside, Outside }
+
+    private static void Walk(SceneObject o, bool blocks, Vector2 screen, Vector3 world, int sortOrder, ref int depth, List<RaycastResult> into,
+        MaskSide side = MaskSide.NoMask)
     {
         if (!o.activeInHierarchy)
             return;
@@ -159,9 +163,13 @@ public sealed class EventSystem
                 case CanvasGroup { Enabled: true } g:
                     blocks = (g.IgnoreParentGroups || blocks) && g.BlocksRaycasts;
                     break;
-                case Mask { Enabled: true } when rt is not null && !rt.ContainsWorldPoint(world):
-                    // Nothing under a mask can be hit outside it.
-                    return;
+                case Mask { Enabled: true } when rt is not null:
+                    // Outside a mask that has a mask inside it, nothing can be hit; outside the innermost one, only
+                    // what draws outside its mask.
+                    if (side == MaskSide.Outside)
+                        return;
+                    side = rt.ContainsWorldPoint(world) ? MaskSide.Inside : MaskSide.Outside;
+                    break;
                 case Graphic { Enabled: true } gr when graphic is null:
                     graphic = gr;
                     break;
@@ -172,19 +180,19 @@ public sealed class EventSystem
         }
         if (blocks)
         {
-            if (graphic is { RaycastTarget: true } && rt is not null)
+            if (graphic is { RaycastTarget: true } && rt is not null && (graphic.OutsideMask ? side != MaskSide.Inside : side != MaskSide.Outside))
             {
                 var local = rt.InverseTransformPoint(world);
                 if (graphic.HitTest(new Vector2(local.X, local.Y)))
                     into.Add(new RaycastResult(o, graphic, null, screen, world, sortOrder, depth));
             }
-            if (area is not null && area.Contains(world))
+            if (area is not null && side != MaskSide.Outside && area.Contains(world))
                 into.Add(new RaycastResult(o, null, area, screen, world, sortOrder, depth));
         }
         depth++;
         var children = o.Transform.children;
         for (int i = 0; i < children.Count; i++)
-            Walk(children[i].owner!, blocks, screen, world, sortOrder, ref depth, into);
+            Walk(children[i].owner!, blocks, screen, world, sortOrder, ref depth, into, side);
     }
 
     /// <summary>One frame of pointer processing.</summary>

@@ -29,6 +29,25 @@ public abstract class Graphic : Behaviour
     /// <summary>Whether the pointer can hit this graphic (and so the handlers on its object and above).</summary>
     public bool RaycastTarget { get; set; } = true;
 
+    /// <summary>
+    /// Draws, and is hit, only outside the innermost <see cref="Mask"/> above it: an inverted mask, such as a dark
+    /// veil with a hole where the mask is. With no mask above it, it draws everywhere as usual.
+    /// </summary>
+    public bool OutsideMask { get; set; }
+
+    /// <summary>
+    /// Draw a gradient from <see cref="GradientFrom"/> to <see cref="GradientTo"/> (times the colour) across the
+    /// graphic's rect in place of the flat colour: an image's shape, or a label's letters (each glyph takes the
+    /// gradient's colour where it stands).
+    /// </summary>
+    public bool Gradient { get; set; }
+
+    public Color GradientFrom { get; set; } = Color.White;
+    public Color GradientTo { get; set; } = Color.White;
+
+    /// <summary>Degrees counter-clockwise: 0 runs left to right, 90 bottom to top.</summary>
+    public float GradientAngle { get; set; }
+
     /// <summary>The rect transform this graphic fills, or null on an object made without one.</summary>
     public RectTransform? RectTransform => owner?.Transform as RectTransform;
 

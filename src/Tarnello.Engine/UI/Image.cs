@@ -47,15 +47,6 @@ public sealed class Image : Graphic, ILayoutElement
     /// <summary>Outline width in canvas units, drawn inside the edge; 0 draws none.</summary>
     public float OutlineWidth { get; set; }
 
-    /// <summary>Draw a gradient from <see cref="GradientFrom"/> to <see cref="GradientTo"/> (times the colour) in place of the flat colour.</summary>
-    public bool Gradient { get; set; }
-
-    public Color GradientFrom { get; set; } = Color.White;
-    public Color GradientTo { get; set; } = Color.White;
-
-    /// <summary>Degrees counter-clockwise: 0 runs left to right, 90 bottom to top.</summary>
-    public float GradientAngle { get; set; }
-
     /// <summary>Fit the sprite inside the rect at its own aspect ratio, centred, in place of stretching it.</summary>
     public bool PreserveAspect { get; set; }
 

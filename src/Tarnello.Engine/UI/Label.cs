@@ -261,7 +261,10 @@ public class Label : Graphic, ILayoutElement
         for (int i = 0; i < count; i++)
         {
             var line = new Rect(rect.X, top - (i + 1) * lh, rect.Width, lh);
-            e.Text(line, laid[i].Visual, fontSize, Bold, color, align);
+            if (Gradient)
+                e.GradientText(line, rect, laid[i].Visual, fontSize, Bold, GradientFrom * color, GradientTo * color, GradientAngle, align);
+            else
+                e.Text(line, laid[i].Visual, fontSize, Bold, color, align);
         }
     }
 

@@ -51,6 +51,24 @@ public class CanvasAndRaycastTests : UiTest
     }
 
     [Fact]
+    public void AGraphicDrawnOutsideItsMaskIsHitOnlyOutsideTheHole()
+    {
+        var button = With<Image>(Rect("Button", Canvas.Transform, Vector2.Zero, new Vector2(200, 100)));
+        var hole = Rect("Hole", Canvas.Transform, Vector2.Zero, new Vector2(200, 100));
+        With<Mask>(hole).ShowMaskGraphic = false;
+        With<Image>(hole).RaycastTarget = false;
+        var veil = With<Image>(Rect("Veil", hole, Vector2.Zero, new Vector2(1080, 1920)));
+        veil.OutsideMask = true;
+        var results = new List<RaycastResult>();
+
+        EventSystem.Current.RaycastAll(new Vector2(540, 960), results);
+        Assert.Equal(["Button"], results.Select(r => r.SceneObject.Name));
+        EventSystem.Current.RaycastAll(new Vector2(100, 300), results);
+        Assert.Equal(["Veil"], results.Select(r => r.SceneObject.Name));
+        Assert.NotNull(button);
+    }
+
+    [Fact]
     public void RaycastAllListsHitsTopmostFirstAndMasksClipThem()
     {
         var view = Rect("View", Canvas.Transform, Vector2.Zero, new Vector2(400, 400));

@@ -153,6 +153,79 @@ public class DrawListTests : UiTest
     }
 
     [Fact]
+    public void AGraphicDrawnOutsideItsMaskFillsTheBandsAroundTheHoleOnly()
+    {
+        // A 200×100 hole at the canvas centre, a veil over the whole canvas below it.
+        var hole = Rect("Hole", Canvas.Transform, Vector2.Zero, new Vector2(200, 100));
+        With<Image>(hole);
+        With<Mask>(hole).ShowMaskGraphic = false;
+        var veil = With<Image>(Rect("Veil", hole, Vector2.Zero, new Vector2(1080, 1920)));
+        veil.OutsideMask = true;
+        With<Image>(Rect("Inside", hole, Vector2.Zero, new Vector2(50, 50)));
+
+        var commands = Draw().Commands.ToList();
+        var kinds = commands.Select(c => (c.Kind, c.Owner!.Name)).ToList();
+        var clips = commands.Where(c => c.Kind == DrawKind.PushClip).Select(c => c.Rect).ToList();
+
+        Assert.Equal([(DrawKind.Canvas, "Canvas"), (DrawKind.PushClip, "Hole"), (DrawKind.PopClip, "Veil"),
+            (DrawKind.PushClip, "Veil"), (DrawKind.FillRect, "Veil"), (DrawKind.PopClip, "Veil"),
+            (DrawKind.PushClip, "Veil"), (DrawKind.FillRect, "Veil"), (DrawKind.PopClip, "Veil"),
+            (DrawKind.PushClip, "Veil"), (DrawKind.FillRect, "Veil"), (DrawKind.PopClip, "Veil"),
+            (DrawKind.PushClip, "Veil"), (DrawKind.FillRect, "Veil"), (DrawKind.PopClip, "Veil"),
+            (DrawKind.PushClip, "Veil"), (DrawKind.FillRect, "Inside"), (DrawKind.PopClip, "Hole")], kinds);
+        // Above, below, left and right of the hole, then the hole's own clip again for the rest of its children.
+        Assert.Equal([new ScreenRect(440, 910, 200, 100), new ScreenRect(0, 0, 1080, 910), new ScreenRect(0, 1010, 1080, 910),
+            new ScreenRect(0, 910, 440, 100), new ScreenRect(640, 910, 440, 100), new ScreenRect(440, 910, 200, 100)], clips);
+
+        // Without a mask above it, it is an ordinary graphic.
+        SceneObject.Destroy(hole.SceneObject.GetComponent<Mask>()!);
+        Host.Step();
+        Assert.DoesNotContain(Draw().Commands, c => c.Kind == DrawKind.PushClip);
+    }
+
+    [Fact]
+    public void ALabelWithAGradientGivesEveryLineTheWholeLabelsGradient()
+    {
+        var label = With<Label>(Rect("Title", Canvas.Transform, Vector2.Zero, new Vector2(600, 200)));
+        label.Text = "one\ntwo";
+        label.FontSize = 60f;
+        label.Color = new Color(1f, 1f, 1f, 0.5f);
+        label.Gradient = true;
+        label.GradientFrom = Color.Red;
+        label.GradientTo = Color.Blue;
+        label.GradientAngle = 90f;
+
+        var lines = Draw().Commands.Where(c => c.Kind == DrawKind.Text).ToList();
+
+        Assert.Equal(2, lines.Count);
+        Assert.All(lines, c =>
+        {
+            Assert.Equal(new ScreenRect(240, 860, 600, 200), c.GradientRect);
+            Assert.Equal(new Color(1f, 0f, 0f, 0.5f), c.Color);
+            Assert.Equal(new Color(0f, 0f, 1f, 0.5f), c.Color2);
+            Assert.Equal(90f, c.GradientAngle);
+        });
+        label.Gradient = false;
+        Assert.All(Draw().Commands.Where(c => c.Kind == DrawKind.Text), c => Assert.Equal(0f, c.GradientRect.Width));
+    }
+
+    [Theory]
+    // A hole inside the area, one across its edge, and one that misses it.
+    [InlineData(0f, 0f, 100f, 100f, 40f, 40f, 20f, 20f, 4)]
+    [InlineData(0f, 0f, 100f, 100f, -10f, 40f, 30f, 20f, 3)]
+    [InlineData(0f, 0f, 100f, 100f, 200f, 200f, 10f, 10f, 1)]
+    public void TheBandsAroundAHoleCoverTheAreaOutsideItExactly(float ax, float ay, float aw, float ah, float hx, float hy, float hw, float hh, int bands)
+    {
+        var area = new ScreenRect(ax, ay, aw, ah);
+        var hole = new ScreenRect(hx, hy, hw, hh);
+        var around = DrawListBuilder.Around(area, hole).ToList();
+        Assert.Equal(bands, around.Count);
+        var covered = around.Sum(b => b.Width * b.Height);
+        var overlap = area.Intersect(hole);
+        Assert.Equal(aw * ah - overlap.Width * overlap.Height, covered, 3);
+    }
+
+    [Fact]
     public void CanvasesDrawBySortOrderAndAGraphicThatThrowsIsSkipped()
     {
         var top = Canvas.Create("Top");
