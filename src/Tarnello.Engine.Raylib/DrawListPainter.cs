@@ -13,6 +13,7 @@ public sealed class DrawListPainter(FontAtlas? regular, FontAtlas? bold)
 {
     private int clipDepth;
     private bool perspective;
+    private int groupClips;
     private float fieldOfView = 60f;
 
     public FontAtlas? Regular { get; } = regular;
@@ -51,11 +52,28 @@ public sealed class DrawListPainter(FontAtlas? regular, FontAtlas? bold)
         switch (c.Kind)
         {
             case DrawKind.Canvas:
+                // A group cut short by a fault ends with its canvas.
+                if (painter.InGroup)
+                    painter.EndGroup(Quaternion.Identity, fieldOfView);
                 for (; clipDepth > 0; clipDepth--)
                     painter.PopMask();
                 painter.UseMapping(new CanvasMapping(c.CanvasScale, c.CanvasOffset.X, c.CanvasOffset.Y, w, h));
                 perspective = c.Perspective;
                 fieldOfView = c.FieldOfView;
+                return;
+            case DrawKind.BeginGroup:
+                if (perspective && painter.BeginGroup(c.TiltRect))
+                    groupClips = 0;
+                return;
+            case DrawKind.EndGroup:
+                if (painter.InGroup)
+                    painter.EndGroup(c.Tilt, fieldOfView);
+                return;
+            case DrawKind.PushClip when painter.InGroup:
+                groupClips++;
+                return;
+            case DrawKind.PopClip when painter.InGroup && groupClips > 0:
+                groupClips--;
                 return;
             case DrawKind.PushClip:
                 painter.PushMask(rect);

@@ -25,6 +25,11 @@ public sealed class Painter
     private readonly List<Vector2> outerNormals = [];
     private readonly List<Vector2> innerNormals = [];
     private float alpha = 1f;
+    private readonly Dictionary<(int W, int H), RenderTexture2D> groupTargets = new();
+    private RenderTexture2D group;
+    private bool groupOpen;
+    private CanvasMapping groupOuter;
+    private ScreenRect groupRect;
 
     internal Painter(GpuTextures textures) => this.textures = textures;
 
@@ -49,6 +54,13 @@ public sealed class Painter
 
     internal void EndFrame()
     {
+        if (groupOpen)
+        {
+            Log.Warning("painter: frame ended with a card group open");
+            Raylib_cs.Raylib.EndTextureMode();
+            Mapping = groupOuter;
+            groupOpen = false;
+        }
         // An unbalanced scope is a drawing fault; it must not leak into the next frame.
         if (masks.Count > 0 || alphas.Count > 0)
         {
@@ -166,6 +178,14 @@ public sealed class Painter
     /// </summary>
     public float DrawText(FontAtlas font, string visual, ScreenRect rect, float size, EngineColor color, TextAlign align = TextAlign.Left)
     {
+        var (start, width) = LineStart(font, visual, rect, size, align);
+        font.DrawLine(visual, Mapping.ToScreen(start), size * Mapping.Scale, color, alpha);
+        return width;
+    }
+
+    /// <summary>Where a line of <paramref name="visual"/> starts in <paramref name="rect"/> (canvas units), and its width.</summary>
+    private static (Vector2 Start, float Width) LineStart(FontAtlas font, string visual, ScreenRect rect, float size, TextAlign align)
+    {
         float width = font.Measure(visual, size);
         float x = align switch
         {
@@ -173,9 +193,7 @@ public sealed class Painter
             TextAlign.Center => rect.X + (rect.Width - width) / 2f,
             _ => rect.X,
         };
-        float y = rect.Y + (rect.Height - size) / 2f;
-        font.DrawLine(visual, Mapping.ToScreen(new Vector2(x, y)), size * Mapping.Scale, color, alpha);
-        return width;
+        return (new Vector2(x, rect.Y + (rect.Height - size) / 2f), width);
     }
 
     /// <summary>
@@ -186,20 +204,13 @@ public sealed class Painter
     public float DrawText(FontAtlas font, string visual, ScreenRect rect, float size, EngineColor from, EngineColor to, float angleDegrees,
         ScreenRect area, TextAlign align = TextAlign.Left)
     {
-        float width = font.Measure(visual, size);
-        float x = align switch
-        {
-            TextAlign.Right => rect.Right - width,
-            TextAlign.Center => rect.X + (rect.Width - width) / 2f,
-            _ => rect.X,
-        };
-        float y = rect.Y + (rect.Height - size) / 2f;
+        var (start, width) = LineStart(font, visual, rect, size, align);
         var s = Mapping.ToScreen(area);
         var c = s.Center;
         float angle = angleDegrees * MathF.PI / 180f;
         var dir = new Vector2(MathF.Cos(angle), -MathF.Sin(angle));
         float half = (MathF.Abs(s.Width * dir.X) + MathF.Abs(s.Height * dir.Y)) / 2f;
-        font.DrawLine(visual, Mapping.ToScreen(new Vector2(x, y)), size * Mapping.Scale, alpha, p =>
+        font.DrawLine(visual, Mapping.ToScreen(start), size * Mapping.Scale, alpha, p =>
         {
             float t = half <= 0f ? 0.5f : (Vector2.Dot(p - c, dir) / half + 1f) / 2f;
             return EngineColor.Lerp(from, to, t);
@@ -269,11 +280,70 @@ public sealed class Painter
     /// </summary>
     public void DrawCardPerspective(EngineTexture texture, ScreenRect restRect, Quaternion rotation, EngineColor tint, float fieldOfViewDegrees = 60f, PixelRect? source = null)
     {
+        var src = source ?? new PixelRect(0, 0, texture.Width, texture.Height);
+        float u0 = src.X / texture.Width, u1 = src.Right / texture.Width;
+        float v0 = src.Y / texture.Height, v1 = src.Bottom / texture.Height;
+        DrawQuadPerspective(textures.Get(texture).Id, u0, v0, u1, v1, restRect, rotation, tint, fieldOfViewDegrees);
+    }
+
+    /// <summary>
+    /// Draws what follows into a picture of <paramref name="restRect"/> (canvas units) instead of the window, until
+    /// <see cref="EndGroup"/> turns that picture in depth as one card: a card's frame, texts and shapes turn together.
+    /// Masks are not applied inside a group. False (and nothing changes) when a group is already open.
+    /// </summary>
+    public bool BeginGroup(ScreenRect restRect)
+    {
+        if (groupOpen)
+            return false;
+        var s = Mapping.ToScreen(restRect);
+        int w = Math.Clamp((int)MathF.Ceiling(s.Width), 1, 4096), h = Math.Clamp((int)MathF.Ceiling(s.Height), 1, 4096);
+        Rlgl.DrawRenderBatchActive();
+        // One picture per size, kept: cards of a screen share a few sizes, and making one costs a frame's worth.
+        if (!groupTargets.TryGetValue((w, h), out group))
+        {
+            if (groupTargets.Count >= 8)
+            {
+                foreach (var old in groupTargets.Values)
+                    Raylib_cs.Raylib.UnloadRenderTexture(old);
+                groupTargets.Clear();
+            }
+            group = Raylib_cs.Raylib.LoadRenderTexture(w, h);
+            groupTargets[(w, h)] = group;
+        }
+        if (masks.Count > 0)
+            Raylib_cs.Raylib.EndScissorMode();
+        Raylib_cs.Raylib.BeginTextureMode(group);
+        Raylib_cs.Raylib.ClearBackground(new RlColor(0, 0, 0, 0));
+        groupOuter = Mapping;
+        groupRect = restRect;
+        Mapping = new CanvasMapping(Mapping.Scale, -restRect.X * Mapping.Scale, -restRect.Y * Mapping.Scale, w, h);
+        groupOpen = true;
+        return true;
+    }
+
+    /// <summary>Ends the group <see cref="BeginGroup"/> opened and draws its picture turned by <paramref name="rotation"/> in perspective.</summary>
+    public void EndGroup(Quaternion rotation, float fieldOfViewDegrees = 60f)
+    {
+        if (!groupOpen)
+            return;
+        Raylib_cs.Raylib.EndTextureMode();
+        Mapping = groupOuter;
+        groupOpen = false;
+        if (masks.Count > 0)
+            ApplyScissor(masks.Peek());
+        // A picture drawn into a target comes out upside down.
+        DrawQuadPerspective(group.Texture.Id, 0f, 1f, 1f, 0f, groupRect, rotation, EngineColor.White, fieldOfViewDegrees);
+    }
+
+    /// <summary>True between <see cref="BeginGroup"/> and <see cref="EndGroup"/>.</summary>
+    public bool InGroup => groupOpen;
+
+    private void DrawQuadPerspective(uint textureId, float u0, float v0, float u1, float v1, ScreenRect restRect, Quaternion rotation,
+        EngineColor tint, float fieldOfViewDegrees)
+    {
         var color = ToRaylib(tint, alpha);
         if (color.A == 0)
             return;
-        var gpu = textures.Get(texture);
-        var src = source ?? new PixelRect(0, 0, texture.Width, texture.Height);
         var s = Mapping.ToScreen(restRect);
         int w = Mapping.WindowWidth, h = Mapping.WindowHeight;
 
@@ -290,11 +360,9 @@ public sealed class Painter
         Raylib_cs.Raylib.BeginMode3D(camera);
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthTest();
-        Rlgl.SetTexture(gpu.Id);
+        Rlgl.SetTexture(textureId);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
-        float u0 = src.X / texture.Width, u1 = src.Right / texture.Width;
-        float v0 = src.Y / texture.Height, v1 = src.Bottom / texture.Height;
         Corner(-hw, hh, u0, v0);
         Corner(-hw, -hh, u0, v1);
         Corner(hw, -hh, u1, v1);

@@ -144,6 +144,58 @@ public class PainterTests(WindowFixture window)
     }
 
     [WindowFact]
+    public void AGroupTurnsItsShapesAndTextsTogetherAsOneCard()
+    {
+        var font = window.Font ?? throw new InvalidOperationException("DejaVu Sans is missing (fonts-dejavu-core)");
+        var rest = new ScreenRect(340, 660, 400, 600);
+        var m = CanvasMapping.Fit(WindowFixture.Width, WindowFixture.Height);
+        var restOnScreen = m.ToScreen(rest);
+        void Card(Painter p)
+        {
+            p.FillRoundedRect(rest, 40, Color.White);
+            p.DrawText(font, "92", new ScreenRect(rest.X, rest.Y + 200, rest.Width, 200), 160, Color.Red, TextAlign.Center);
+        }
+
+        var flat = window.Frame(ctx =>
+        {
+            ctx.Painter.Clear(Color.Black);
+            Assert.True(ctx.Painter.BeginGroup(rest));
+            Assert.False(ctx.Painter.BeginGroup(rest));
+            Card(ctx.Painter);
+            ctx.Painter.EndGroup(Quaternion.Identity);
+        });
+        var turned = window.Frame(ctx =>
+        {
+            ctx.Painter.Clear(Color.Black);
+            ctx.Painter.BeginGroup(rest);
+            Card(ctx.Painter);
+            ctx.Painter.EndGroup(Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 3));
+        });
+
+        var flatBounds = Bounds(flat);
+        Assert.True(Math.Abs(flatBounds.X - restOnScreen.X) <= 2 && Math.Abs(flatBounds.Bottom - restOnScreen.Bottom) <= 2, $"flat group {flatBounds} vs {restOnScreen}");
+        // The text came through the picture, the right way up: red in the middle band, not at the top.
+        var middle = m.ToScreen(new Vector2(rest.Center.X, rest.Y + 300));
+        Assert.True(RedNear(flat, middle), "no red text in the middle of the flat card");
+        Assert.False(RedNear(flat, m.ToScreen(new Vector2(rest.Center.X, rest.Bottom - 60))), "the text is upside down");
+        var turnedBounds = Bounds(turned);
+        Assert.InRange(turnedBounds.Width / restOnScreen.Width, 0.35f, 0.7f);
+        Assert.True(RedNear(turned, new Vector2(turnedBounds.X + turnedBounds.Width / 2f, middle.Y)), "the text did not turn with the card");
+
+        static bool RedNear(EngineTexture shot, Vector2 at)
+        {
+            for (int dy = -25; dy <= 25; dy++)
+            for (int dx = -40; dx <= 40; dx++)
+            {
+                var c = shot.GetPixel((int)at.X + dx, (int)at.Y + dy);
+                if (c.R > 0.6f && c.G < 0.3f && c.B < 0.3f)
+                    return true;
+            }
+            return false;
+        }
+    }
+
+    [WindowFact]
     public void TexturesUploadOnceAndAgainOnlyAfterApply()
     {
         var t = new EngineTexture(4, 4) { Filter = TextureFilter.Point };

@@ -30,6 +30,15 @@ public enum DrawKind
     /// <summary>Clips what follows to the rect (and to any enclosing clip) until the matching <see cref="PopClip"/>.</summary>
     PushClip,
     PopClip,
+
+    /// <summary>
+    /// Under a perspective camera, starts an object turned out of the screen's plane that has more than one picture
+    /// (a card with its texts): what follows, up to the matching <see cref="EndGroup"/>, is laid out flat in
+    /// <see cref="DrawCommand.TiltRect"/> and turned as one by <see cref="DrawCommand.Tilt"/>. Clips inside a group are
+    /// not applied.
+    /// </summary>
+    BeginGroup,
+    EndGroup,
 }
 
 /// <summary>Horizontal placement of a text line inside its rect.</summary>

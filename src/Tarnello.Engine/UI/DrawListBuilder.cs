@@ -86,6 +86,13 @@ internal sealed class DrawEmitter
         perspective = inPerspective;
     }
 
+    /// <summary>Whether tilted sprites carry their turn: off inside a group, which turns as a whole.</summary>
+    public bool Perspective
+    {
+        get => perspective;
+        set => perspective = value;
+    }
+
     public void SetCanvas(in Matrix4x4 inverse, Vector2 size)
     {
         canvasInverse = inverse;
@@ -251,6 +258,9 @@ internal sealed class DrawListBuilder(UiSystem system)
     // The clip rects of the masks the walk is inside, innermost last.
     private readonly List<ScreenRect> masks = new();
     private Matrix4x4 canvasInverse;
+    private Canvas? canvas;
+    private bool perspective;
+    private bool inGroup;
     private Vector2 canvasSize;
 
     public void Build(DrawList list)
@@ -258,7 +268,7 @@ internal sealed class DrawListBuilder(UiSystem system)
         list.Clear();
         list.Frame = system.Engine.FrameCount;
         var camera = Camera.Main;
-        bool perspective = camera is not null && !camera.Orthographic;
+        perspective = camera is not null && !camera.Orthographic;
         float fov = camera?.FieldOfView ?? 60f;
         emitter.Begin(list, perspective);
         foreach (var canvas in system.OrderedCanvases())
@@ -277,6 +287,8 @@ internal sealed class DrawListBuilder(UiSystem system)
             if (!Matrix4x4.Invert(canvas.Transform.World, out canvasInverse))
                 continue;
             emitter.SetCanvas(canvasInverse, canvasSize);
+            this.canvas = canvas;
+            inGroup = false;
             masks.Clear();
             Walk(canvas.SceneObject, 1f, list);
         }
@@ -286,6 +298,11 @@ internal sealed class DrawListBuilder(UiSystem system)
     {
         if (!o.activeInHierarchy)
             return;
+        if (perspective && !inGroup && o.Transform is RectTransform turned && o.Transform.children.Count > 0 && TurnOf(turned) is { } turn)
+        {
+            WalkGroup(o, turned, turn, alpha, list);
+            return;
+        }
         Graphic? graphic = null;
         Mask? mask = null;
         var hasShadow = false;
@@ -348,6 +365,55 @@ internal sealed class DrawListBuilder(UiSystem system)
         {
             emitter.PopClip(o);
             masks.RemoveAt(masks.Count - 1);
+        }
+    }
+
+    /// <summary>The turn of a rect transform relative to its canvas, in the perspective view's frame, or null when it lies flat.</summary>
+    private Quaternion? TurnOf(RectTransform rt)
+    {
+        var q = rt.Rotation;
+        if (canvas is not null)
+            q = Quaternion.Inverse(canvas.Transform.Rotation) * q;
+        var normal = Vector3.Transform(Vector3.UnitZ, q);
+        if (MathF.Abs(normal.X) < 1e-3f && MathF.Abs(normal.Y) < 1e-3f)
+            return null;
+        // The engine's frame has z away from the viewer; the perspective view's has z toward the viewer.
+        return new Quaternion(-q.X, -q.Y, q.Z, q.W);
+    }
+
+    /// <summary>
+    /// A turned object with children under a perspective camera: its whole subtree is laid out as if it faced the
+    /// viewer, between a group's begin and end, which the painter turns as one picture.
+    /// </summary>
+    private void WalkGroup(SceneObject o, RectTransform rt, Quaternion turn, float alpha, DrawList list)
+    {
+        var saved = canvasInverse;
+        Matrix4x4.Decompose(rt.World, out var scale, out _, out var translation);
+        if (!Matrix4x4.Invert(rt.World, out var inverse))
+        {
+            Walk(o, alpha, list);
+            return;
+        }
+        canvasInverse = inverse * Matrix4x4.CreateScale(scale) * Matrix4x4.CreateTranslation(translation) * saved;
+        emitter.SetCanvas(canvasInverse, canvasSize);
+        var rest = Placement.Of(rt, canvasInverse, canvasSize).Bounds(rt.Rect);
+        // A margin keeps shadows and glows that reach past the rect.
+        var pad = 0.12f * Math.Max(rest.Width, rest.Height);
+        var area = new ScreenRect(rest.X - pad, rest.Y - pad, rest.Width + 2f * pad, rest.Height + 2f * pad);
+        list.Add(new DrawCommand { Kind = DrawKind.BeginGroup, Rect = area, TiltRect = area, Tilt = turn, Tilted = true, Transform = Matrix3x2.Identity, Owner = o });
+        inGroup = true;
+        emitter.Perspective = false;
+        try
+        {
+            Walk(o, alpha, list);
+        }
+        finally
+        {
+            inGroup = false;
+            emitter.Perspective = true;
+            canvasInverse = saved;
+            emitter.SetCanvas(saved, canvasSize);
+            list.Add(new DrawCommand { Kind = DrawKind.EndGroup, Rect = area, TiltRect = area, Tilt = turn, Tilted = true, Transform = Matrix3x2.Identity, Owner = o });
         }
     }
 

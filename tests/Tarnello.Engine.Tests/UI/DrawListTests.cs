@@ -209,6 +209,37 @@ public class DrawListTests : UiTest
         Assert.All(Draw().Commands.Where(c => c.Kind == DrawKind.Text), c => Assert.Equal(0f, c.GradientRect.Width));
     }
 
+    [Fact]
+    public void UnderAPerspectiveCameraATurnedObjectWithChildrenIsLaidOutFlatInsideAGroup()
+    {
+        var camera = Camera.CreateMain();
+        var card = Rect("Card", Canvas.Transform, Vector2.Zero, new Vector2(400, 600));
+        With<Image>(card);
+        var label = With<Label>(Rect("Value", card, Vector2.Zero, new Vector2(300, 100)));
+        label.Text = "92";
+        var lone = Rect("Lone", Canvas.Transform, new Vector2(0, -800), new Vector2(100, 100));
+        With<Image>(lone).Sprite = Tarnello.Engine.Graphics.Sprite.Whole(new Tarnello.Engine.Graphics.Texture(2, 2));
+        card.Rotate(new Vector3(0, 40, 0), Space.World);
+        lone.Rotate(new Vector3(0, 40, 0), Space.World);
+
+        camera.Orthographic = true;
+        Assert.DoesNotContain(Draw().Commands, c => c.Kind == DrawKind.BeginGroup);
+
+        camera.Orthographic = false;
+        var commands = Draw().Commands.ToList();
+        var kinds = commands.Select(c => (c.Kind, c.Owner!.Name)).ToList();
+        Assert.Equal([(DrawKind.Canvas, "Canvas"), (DrawKind.BeginGroup, "Card"), (DrawKind.FillRect, "Card"), (DrawKind.Text, "Value"),
+            (DrawKind.EndGroup, "Card"), (DrawKind.Sprite, "Lone")], kinds);
+        // Inside the group the card faces the viewer at its rest place; the group carries the turn.
+        Near(new ScreenRect(340, 660, 400, 600), commands[2].Rect);
+        var group = commands[1];
+        Assert.True(group.TiltRect.Width > 400 && group.TiltRect.Center == new Vector2(540, 960), $"group area {group.TiltRect}");
+        Assert.True(MathF.Abs(group.Tilt.Y) > 0.3f);
+        Assert.Equal(group.Tilt, commands[4].Tilt);
+        // A turned sprite alone is still drawn turned by itself.
+        Assert.True(commands[5].Tilted);
+    }
+
     [Theory]
     // A hole inside the area, one across its edge, and one that misses it.
     [InlineData(0f, 0f, 100f, 100f, 40f, 40f, 20f, 20f, 4)]

@@ -67,8 +67,8 @@ public static class BallArt
                 float diffuse = Math.Max(0f, Vector3.Dot(normal, light));
                 float shade = 0.38f + 0.62f * diffuse;
                 var reflect = 2f * Vector3.Dot(normal, light) * normal - light;
-                float spec = MathF.Pow(Math.Max(0f, reflect.Z), 24f) * 0.55f;
-                var c = baseColor * shade + new Vector3(spec);
+                float highlight = MathF.Pow(Math.Max(0f, reflect.Z), 24f) * 0.55f;
+                var c = baseColor * shade + new Vector3(highlight);
                 texture.SetPixel(x, y, new Color(Math.Min(c.X, 1f), Math.Min(c.Y, 1f), Math.Min(c.Z, 1f), 1f));
             }
         }

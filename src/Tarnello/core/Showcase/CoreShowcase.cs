@@ -27,6 +27,7 @@ public sealed class CoreShowcase
     public const string ToastText = "جایزهٔ روزانه‌ات را گرفتی!";
     public const string ErrorText = "ارتباط سرور امکان پذیر نیست";
     public const string CardHint = "کارت را بکش تا بچرخد";
+    public const string CardRating = "امتیاز ۹۲";
 
     private static readonly string[] PageTitles = ["زمین طلایی", "جام شب", "لیگ ستارگان"];
     private static readonly string[] PageLines = ["ورود: ۵۰ سکه", "ورود: ۱۵۰ سکه", "ورود: ۴۰۰ سکه"];
@@ -225,6 +226,12 @@ public sealed class CoreShowcase
         var shadow = image.SceneObject.AddComponent<Shadow>();
         shadow.EffectColor = new Color(0f, 0f, 0f, 0.45f);
         shadow.EffectDistance = new Vector2(10f, -16f);
+        // The card's rating badge turns with it: the whole card is drawn in depth as one.
+        var badge = CoreLook.Place(Card, "Rating", 30, 350, 260, 78);
+        var badgeBody = CoreLook.Gradient(badge, CoreLook.GoldDeep, CoreLook.Gold, ImageShape.RoundedRectangle, 39f);
+        badgeBody.RaycastTarget = false;
+        CoreLook.Outline(badgeBody, CoreLook.GoldEdge, 4f);
+        CoreLook.Text<RtlLabel>(CoreLook.Fill(badge, "Value"), CardRating, 46f, CoreLook.Ink).Bold = true;
         CoreLook.Text<RtlLabel>(CoreLook.Place(root, "Card Hint", 90, 1790, 900, 70), CardHint, 44f, new Color(1f, 1f, 1f, 0.75f));
 
         CardViewer = new SceneObject("Card Viewer").AddComponent<RotateWithTouch>();
