@@ -120,7 +120,7 @@ public sealed class BotMatchGame
         return leave;
     }
 
-    private static ResultPanel BuildResultPanel(RectTransform root)
+    internal static ResultPanel BuildResultPanel(RectTransform root)
     {
         var panelRt = MatchUi.Fill(root, "Result Panel");
         ViewsUi.Veil(panelRt, "Veil");
