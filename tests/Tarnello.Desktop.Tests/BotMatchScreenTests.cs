@@ -9,7 +9,15 @@ using Vantorel.Tarnello.Match;
 
 namespace Tarnello.Desktop.Tests;
 
+/// <summary>A process holds one window at a time, so a test that opens its own runs alone.</summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class OwnWindowCollection
+{
+    public const string Name = "Own window";
+}
+
 /// <summary>The bot-match screen drawn in the real window mid-hand: the bot's card down, the player's card picked up, Go offered.</summary>
+[Collection(OwnWindowCollection.Name)]
 public class BotMatchScreenTests
 {
     private sealed class StartWith(Turn start) : IMatchRandom
@@ -73,6 +81,30 @@ public class BotMatchScreenTests
                 Assert.True(IsGold(At(450, 730)), "the bot's card lies face up on its spot");
                 Assert.True(IsGold(At(450, 1220)), "the picked-up card lies in the showcase");
                 Assert.True(match.Canvas.btnGoAnim!.SceneObject.ActiveSelf, "Go is offered");
+
+                // On to the end of the round, tapping as a player would, and the round's banner over the pitch.
+                GameTime.TimeScale = 6f;
+                Assert.True(RunUntil(host, () =>
+                {
+                    Autopilot(match);
+                    return match.Field.toast!.SceneObject.ActiveSelf && match.Field.toast.LocalScale.X > 0.99f;
+                }, 60_000), "the round never ended");
+                GameTime.TimeScale = 1f;
+                var bannerPath = Path.Combine(Path.GetTempPath(), "tarnello-tests", "bot-match-round.png");
+                var banner = host.RequestScreenshot(bannerPath);
+                Assert.True(RunUntil(host, () => banner.IsCompleted, 5_000));
+                var second = ImageDecoder.Decode(File.ReadAllBytes(banner.Result), "bot-match-round.png");
+                var m2 = CanvasMapping.Fit(second.Width, second.Height);
+                Color At2(float x, float y)
+                {
+                    var p = m2.ToScreen(new Vector2(x, y));
+                    return second.GetPixel((int)p.X, (int)p.Y);
+                }
+                Assert.False(IsGreen(At2(200, 900)), "the banner covers the pitch");
+                // The banner's Persian words: white ink across its middle.
+                int ink = Enumerable.Range(0, 100).Count(i => At2(300 + i * 5, 840) is var c && c.R > 0.9f && c.G > 0.9f && c.B > 0.9f);
+                Assert.True(ink > 3, $"only {ink} white samples across the banner's text");
+                Assert.NotEqual(0, match.Manager.playedRound);
             }
             finally
             {
@@ -80,6 +112,24 @@ public class BotMatchScreenTests
                 SynchronizationContext.SetSynchronizationContext(previous);
             }
         }
+    }
+
+    private static void Autopilot(BotMatch match)
+    {
+        var canvas = match.Canvas;
+        if (!canvas.AcceptsTaps)
+            return;
+        if (canvas.selectedCardData is null)
+            canvas.WidgetAt(0)?.btnSelect?.OnClick.Invoke();
+        else if (canvas.btnGoAnim is { } go && go.SceneObject.ActiveSelf)
+            go.btnGo!.OnClick.Invoke();
+        else
+            foreach (var b in canvas.AbilityButtons())
+                if (b.IsInteractable())
+                {
+                    b.OnClick.Invoke();
+                    break;
+                }
     }
 
     private static bool IsGreen(Color c) => c.G > c.R + 0.15f && c.G > c.B + 0.1f;

@@ -3,6 +3,7 @@ using Tarnello.Engine;
 using Tarnello.Engine.Graphics;
 using Tarnello.Engine.Tweening;
 using Tarnello.Engine.UI;
+using Vantorel.Tarnello.Core;
 using Vantorel.Tarnello.Data;
 using Vantorel.Tarnello.Manager;
 
@@ -31,7 +32,11 @@ public class CardItem : Behaviour
     public SceneObject? backCard;
     public Sprite? BackCard;
     public Button? btnSelect;
+    public HoldObjectEvent? selectedCardHold;
     public bool isForChange;
+
+    /// <summary>A long press on the card, with the picture it shows at that moment (null while it shows its drawn face), for the card preview.</summary>
+    public event Action<CardItem, Sprite?>? OnPreview;
 
     /// <summary>A tap in one of the menus' states (pick, re-pick, collection), for the menu panel that shows the widget.</summary>
     public event Action<CardItem, ButtonState>? OnMenuTap;
@@ -43,6 +48,22 @@ public class CardItem : Behaviour
             return;
         face.Show(cardItemData);
         backCard?.SetActive(false);
+        selectedCardHold = GetComponent<HoldObjectEvent>();
+        if (selectedCardHold is null)
+            return;
+        // Filled again at every deal: the press keeps a single listener.
+        selectedCardHold.OnHoldComplete.RemoveAllListeners();
+        selectedCardHold.OnHoldComplete.AddListener(() =>
+        {
+            try
+            {
+                OnPreview?.Invoke(this, face.CurrentSprite);
+            }
+            catch (Exception e)
+            {
+                Log.Warning($"card preview: {e.Message}");
+            }
+        });
     }
 
     /// <summary>Turns the widget face down, as the bot's hand is shown.</summary>
@@ -140,6 +161,7 @@ public class CardItem : Behaviour
         item.btnSelect = rt.SceneObject.AddComponent<Button>();
         item.btnSelect.Transition = SelectableTransition.None;
         item.btnSelect.OnClick.AddListener(item.OnCardClick);
+        rt.SceneObject.AddComponent<HoldObjectEvent>();
 
         var glowRt = MatchUi.Rect(rt, "Glow", -12, -12, width + 24, height + 24);
         item.SelectGlow = MatchUi.Shape(glowRt, ImageShape.RoundedRectangle, new Color(MatchUi.Gold.R, MatchUi.Gold.G, MatchUi.Gold.B, 0.35f), 26f);

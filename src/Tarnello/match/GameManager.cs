@@ -1,6 +1,9 @@
 using System.Collections;
 using Tarnello.Engine;
 using Tarnello.Engine.Tweening;
+using Vantorel.Tarnello.Api.Network.Core;
+using Vantorel.Tarnello.Api.Network.Profile;
+using Vantorel.Tarnello.Api.Network.Tarnello;
 using Vantorel.Tarnello.Bot;
 using Vantorel.Tarnello.Data;
 using Vantorel.Tarnello.Match;
@@ -14,6 +17,14 @@ namespace Vantorel.Tarnello.Manager;
 public class GameManager : Behaviour
 {
     public static GameManager? Instance => MatchSingleton<GameManager>.Get();
+
+    /// <summary>The transport the profile endpoints are built on; the game instance's own unless the scene sets one.</summary>
+    public ApiControllerScriptable? apiControllerScriptable;
+
+    /// <summary>The profile endpoints the end of the match sends the new profile through.</summary>
+    public ProfileApi? profileApi;
+
+    public TarnelloApi? tarnelloApi;
 
     public GameMode gameMode = GameMode.One;
     public int totalTurn = MatchRules.HandsPerRound;
@@ -75,6 +86,9 @@ public class GameManager : Behaviour
 
     protected override void Start()
     {
+        var transport = apiControllerScriptable ?? ApiControllerScriptable.Current;
+        profileApi = new ProfileApi(transport);
+        tarnelloApi = new TarnelloApi(transport);
         if (isBotGame)
         {
             userPlayer = Turn.playerOne;

@@ -90,6 +90,25 @@ public class ScreenTests : MatchTest
     }
 
     [Fact]
+    public void APlayerPlaysThroughRealClicksOnTheCardAndTheAbilityButton()
+    {
+        Start(Cards(3, 80, 60, 70, 75), Cards(3, 40, 40, 40, 40, 10), new ChosenRandom(Turn.playerOne, 0, 1, 2));
+        Assert.True(RunFor(PlayersTurnOpen, 30f));
+        Steps(0.5f);
+        var pointer = new PointerDriver(Host);
+
+        pointer.Click(Canvas.WidgetAt(2)!.SceneObject.RectTransform!);
+        Steps(0.3f);
+        Assert.Equal(2, Canvas.selectedCardIndex);
+        Steps(0.3f);
+        pointer.Click(AbilityButton(AbilityType.Skill).SceneObject.RectTransform!);
+
+        Assert.Equal(1, Canvas.PlayerPlays);
+        Assert.Equal(AbilityType.Skill, Canvas.abilityPlay);
+        Assert.Equal(70f, Manager.playerPlayCardValue);
+    }
+
+    [Fact]
     public void WithAnAbilityOnTheTableOnlyGoPlaysAndGoIsOfferedOncePerTurn()
     {
         Start(Cards(3, 80, 60, 70, 75), Cards(3, 90, 10, 10, 10, 10), new ChosenRandom(Turn.playerTwo, 0, 1, 2));
@@ -209,6 +228,13 @@ public class ButtonTests : GameTest
         item.btnSelect.OnClick.Invoke();
 
         Assert.Equal([CardItem.ButtonState.DigCard], taps);
+
+        // A long press asks for the preview once, however often the card was filled.
+        item.FillDataCard();
+        var previews = 0;
+        item.OnPreview += (_, _) => previews++;
+        item.selectedCardHold!.OnHoldComplete.Invoke();
+        Assert.Equal(1, previews);
         Assert.Equal("۴۰", item.face!.overallText!.Text);
         Assert.False(item.face.ShowsBack);
     }
