@@ -12,5 +12,6 @@ public static class GameScenes
         new(CoreShowcase.SceneName, _ => new CoreShowcase().Build(), engine => engine.GetService<CoreShowcase>()?.Settled ?? true),
         .. Vantorel.Tarnello.DevTools.DevMatchEntry.Scenes(),
         .. MainMenuScene.Scenes(),
+        .. Vantorel.Tarnello.Online.OnlineScenes.Scenes(),
     ];
 }
