@@ -5,6 +5,7 @@ using Vantorel.Tarnello.Controller;
 using Vantorel.Tarnello.Data;
 using Vantorel.Tarnello.Match;
 using Vantorel.Tarnello.PanelSystem;
+using Vantorel.Tarnello.Ui.Canvas;
 
 namespace Vantorel.Tarnello.DevTools;
 
@@ -44,9 +45,16 @@ public sealed class DevMatchEntry : Behaviour
     /// <summary>Registers the entry and the bot match in the current engine's scenes.</summary>
     public static IEnumerable<GameScene> Scenes() =>
     [
-        new(SceneName, game => Build(game)),
-        new(BotMatchScene.SceneName, _ => BotMatchGame.Build(BotMatchSetup.FromPlayerData(SaveLoadSystem.Instance.Data))),
+        new(SceneName, game => Build(game), MatchOpened),
+        new(BotMatchScene.SceneName, _ => BotMatchGame.Build(BotMatchSetup.FromPlayerData(SaveLoadSystem.Instance.Data)), MatchOpened),
     ];
+
+    // For a screenshot the entry has come to rest once the match it opened has given its first turn.
+    private static bool MatchOpened(Engine engine)
+    {
+        using var scope = engine.Enter();
+        return SceneObject.FindObjectOfType<MatchmakingCanvas>(includeInactive: true) is { Opened: true };
+    }
 
     public static DevMatchEntry Build(Game game)
     {
