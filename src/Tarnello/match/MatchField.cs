@@ -136,6 +136,16 @@ public class MatchField : Behaviour
         }
     }
 
+    /// <summary>The bot's played card is done with: it goes once its flight has ended.</summary>
+    public void Discard(CardItem botCard) => DiscardLater(botCard.SceneObject).Forget();
+
+    private static async Task DiscardLater(SceneObject o)
+    {
+        await EngineTask.DelaySeconds(0.6f);
+        if (o.IsAlive())
+            SceneObject.Destroy(o);
+    }
+
     public void ShowTost(Result result)
     {
         LastToast = result;
