@@ -81,8 +81,8 @@ public sealed class HomePanelPlanetsManager : SingletonBehaviour<HomePanelPlanet
     {
         if (card.Transform is not RectTransform rect || scroller is null)
             return;
-        // Each card stands in the middle of its page of the row.
+        // Each card is made on the first page and moved to its own.
         var pos = rect.AnchoredPosition;
-        rect.AnchoredPosition = pos with { X = page * scroller.pageWidth + (scroller.pageWidth - rect.Size.X) / 2f };
+        rect.AnchoredPosition = pos with { X = pos.X + page * scroller.pageWidth };
     }
 }

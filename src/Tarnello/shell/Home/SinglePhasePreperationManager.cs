@@ -78,10 +78,13 @@ public sealed class SinglePhasePreperationManager : Panel
     public override void Init()
     {
         current.Value = this;
-        var transport = apiController ?? SaveLoadSystem.Instance.Data.apiControllerScriptable;
+        var transport = apiController ?? SaveLoadSystem.Instance.Data.apiControllerScriptable ?? ApiControllerScriptable.Current;
         if (transport is not null)
             TarnelloApi = new TarnelloApi(transport);
         btnExit?.OnClick.AddListener(ClosePreparationPanel);
+        // Until its first deal the panel is out of sight; its closing hook is what hides it later.
+        if (!IsOpen)
+            SceneObject.SetActive(false);
     }
 
     /// <summary>A new deal for <paramref name="arena"/>; starts the match at once when every owned card is needed.</summary>
