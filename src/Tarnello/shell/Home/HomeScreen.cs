@@ -387,7 +387,13 @@ public static class HomeScreen
         CoreLook.Outline(body, CoreLook.Gold, 8f);
         CoreLook.DropShadow(body, 24f, 0.6f);
         var picture = Picture(frame, "Picture", 14, 14, 752, 1082);
-        var preview = panel.SceneObject.AddComponent<PreviewCard>(p => { p.cardImage = picture; p.duration = 0f; });
+        var preview = panel.SceneObject.AddComponent<PreviewCard>(p =>
+        {
+            p.cardImage = picture;
+            p.TweenTransform = frame;
+            p.duration = 0.25f;
+            p.offsetPos = new Vector3(0f, -120f * frame.LossyScale.Y, 0f);
+        });
         panel.SceneObject.SetActive(false);
         return preview;
     }
