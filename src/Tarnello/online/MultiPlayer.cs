@@ -71,6 +71,9 @@ public class MultiPlayer : Behaviour
     /// <summary>True once the hands are dealt and the verdicts are listened to.</summary>
     public bool Ready { get; private set; }
 
+    /// <summary>This phone's place in the room: 1 for the first to join, whose phone referees, 2 for the other; 0 before the match.</summary>
+    public int PlayerId => client?.playerId ?? 0;
+
     /// <summary>The state of the last verdict played.</summary>
     public MatchStateData State => matchStateData;
 

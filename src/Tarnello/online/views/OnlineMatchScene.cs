@@ -17,7 +17,8 @@ public static class OnlineMatchScene
     public static readonly (float X, float Y, float W, float H) Banner = (340, 405, 400, 86);
 
     /// <summary>Builds the scene from the player's data into the current scene and returns its controller.</summary>
-    public static MultiPlayer Build()
+    /// <param name="random">Draws the timed-out turns' plays; unpredictable unless a test fixes it.</param>
+    public static MultiPlayer Build(Random? random = null)
     {
         var data = SaveLoadSystem.Instance.Data;
         var setup = BotMatchSetup.FromPlayerData(data);
@@ -82,6 +83,7 @@ public static class OnlineMatchScene
             c.viewPlayerSide = player;
             c.opponentSideView = opponent;
             c.overallGameViews = overall;
+            c.random = random ?? new Random();
         });
     }
 
