@@ -47,7 +47,11 @@ public sealed class HomePanelPlanetsManager : SingletonBehaviour<HomePanelPlanet
         Planets.Clear();
         if (contentParent.IsAlive())
             foreach (var child in contentParent!.GetChildren().ToList())
+            {
+                // Out of the row at once: the pager counts the row's children as its pages before the end of the frame.
+                child.SetParent(null, false);
                 SceneObject.Destroy(child.SceneObject);
+            }
         if (arenas is not null && contentParent.IsAlive() && planetFactory is not null)
         {
             foreach (var arena in RowOrder(arenas))
@@ -58,7 +62,10 @@ public sealed class HomePanelPlanetsManager : SingletonBehaviour<HomePanelPlanet
                 if (build != builds || !this.IsAlive())
                 {
                     if (card.IsAlive())
+                    {
+                        card.Transform.SetParent(null, false);
                         SceneObject.Destroy(card.SceneObject);
+                    }
                     return;
                 }
                 card.DrawPlanet();

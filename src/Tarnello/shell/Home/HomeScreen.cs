@@ -177,7 +177,10 @@ public static class HomeScreen
         var lockBadge = CoreLook.Fill(card, "Lock");
         Quiet(CoreLook.Paint(lockBadge, new Color(0f, 0f, 0f, 0.45f), ImageShape.RoundedRectangle, 48f));
         LockArt(CoreLook.Place(lockBadge, "Padlock", w / 2f - 110, 300, 220, 250));
-        var lockText = CoreLook.Text<RtlLabel>(CoreLook.Place(lockBadge, "Caption", 60, 580, w - 120, 110), LockedCaption, 62f, CoreLook.Gold);
+        var lockPill = CoreLook.Place(lockBadge, "Caption Pill", 60, 625, w - 120, 115);
+        var lockPillFace = Quiet(CoreLook.Paint(lockPill, CoreLook.Night with { A = 0.95f }, ImageShape.RoundedRectangle, 56f));
+        CoreLook.Outline(lockPillFace, CoreLook.Gold, 5f);
+        var lockText = CoreLook.Text<RtlLabel>(CoreLook.Fill(lockPill, "Caption", 6f), LockedCaption, 58f, CoreLook.Gold);
         lockText.Bold = true;
         lockBadge.SceneObject.SetActive(false);
 
@@ -254,9 +257,10 @@ public static class HomeScreen
         MenuArt.Coin(CoreLook.Place(costRow, "Coin", 130, 8, 74, 74));
         var cost = CoreLook.Text<Label>(CoreLook.Place(costRow, "Number", 10, 0, 120, 90), "", 50f, Color.White);
         cost.Bold = true;
-        var previous = MenuArt.Button(CoreLook.Place(panel, "Select Previous", 920, 1040, 120, 110), ">", CoreLook.SkyDark, CoreLook.Sky, 80f);
-        var next = MenuArt.Button(CoreLook.Place(panel, "Select Next", 520, 1040, 120, 110), "<", CoreLook.SkyDark, CoreLook.Sky, 80f);
-        CoreLook.Text<RtlLabel>(CoreLook.Place(panel, "Hold Hint", 90, 1160, 900, 60), HoldHint, 38f, MenuArt.White70);
+        // The hand reads from the right: previous steps right, next steps left, under the hand's display.
+        var previous = MenuArt.Button(CoreLook.Place(panel, "Select Previous", 870, 1140, 120, 84), ">", CoreLook.SkyDark, CoreLook.Sky, 64f);
+        var next = MenuArt.Button(CoreLook.Place(panel, "Select Next", 630, 1140, 120, 84), "<", CoreLook.SkyDark, CoreLook.Sky, 64f);
+        CoreLook.Text<RtlLabel>(CoreLook.Place(panel, "Hold Hint", 90, 1150, 480, 70), HoldHint, 34f, MenuArt.White70);
 
         CoreLook.Text<RtlLabel>(CoreLook.Place(panel, "Bench Title", 90, 1230, 900, 70), BenchTitle, 48f, CoreLook.Gold).Bold = true;
         var benchView = panel.AddChild("Bench View").Place(30, 1300, 1020, 270);

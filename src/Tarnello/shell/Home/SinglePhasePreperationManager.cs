@@ -200,8 +200,7 @@ public sealed class SinglePhasePreperationManager : Panel
         if (card is not null)
         {
             foreach (var w in OutsideGamePrepCards)
-                if (!ReferenceEquals(w.Card, card))
-                    w.SetHalo(false);
+                w.SetHalo(ReferenceEquals(w.Card, card));
             BindPreview(unselectedCardHold, card);
             outsideGameCard?.SetHaloColor(SelectedHaloDown with { A = 0.5f });
             outsideGameCard?.SetHalo(true);
@@ -224,8 +223,7 @@ public sealed class SinglePhasePreperationManager : Panel
         if (card is not null)
         {
             foreach (var w in InGamePrepCards)
-                if (!ReferenceEquals(w.Card, card))
-                    w.SetHalo(false);
+                w.SetHalo(ReferenceEquals(w.Card, card));
             BindPreview(selectedCardHold, card);
             insideGameCard?.SetHaloColor(SelectedHaloUp with { A = 0.5f });
             insideGameCard?.SetHalo(true);
@@ -478,6 +476,9 @@ public sealed class SinglePhasePreperationManager : Panel
         if (!parent.IsAlive())
             return;
         foreach (var child in parent!.GetChildren().ToList())
+        {
+            child.SetParent(null, false);
             SceneObject.Destroy(child.SceneObject);
+        }
     }
 }

@@ -56,6 +56,7 @@ public sealed class SwipeScroller : Behaviour
         float newWidth = pageWidth * content.ChildCount;
         content.SetSize(new Vector2(newWidth, content.Size.Y));
         content.AnchoredPosition += new Vector2((newWidth - oldWidth) * content.Pivot.X, 0f);
+        UpdateButtons();
     }
 
     public void NextPage()
