@@ -92,9 +92,10 @@ public sealed class HomeRoadTests : IDisposable
 
     // A fresh guest owns the two start-kit cards; a third from a gift code makes arena 2's hand, so its entry goes
     // straight to matchmaking. Nobody else searches, so a bot takes the seat; the match is played out on the
-    // turn timer, and the result's button brings the menu back with the coins the backend now holds.
+    // turn timer, and the result's button brings the menu back with the coins the backend now holds. A fourth
+    // card then opens the preparation, where one swap is paid before matchmaking.
     [Fact]
-    public void AFreshGuestPlaysArenaTwoAgainstABotAndComesBackToTheMenu()
+    public void AFreshGuestPlaysArenaTwoAgainstABotComesBackToTheMenuAndThenSwapsInThePreparation()
     {
         using var game = Start("phone");
         var host = game.Host;
@@ -124,5 +125,38 @@ public sealed class HomeRoadTests : IDisposable
         var arena = host.Invoke(() => SaveLoadSystem.Instance.Data.GetArenaData()!.Single(a => a.tblArena_ID == 2));
         Assert.Contains(coins, new[] { 45, 45 + arena.tblArena_WinnerCoinUP, 45 + arena.tblArena_WinnerCoinUP / 2, 45 + arena.tblArena_LooserCoinAdd });
         Assert.Equal(coins.ToString(System.Globalization.CultureInfo.InvariantCulture), host.Invoke(() => MainMenuManager.Instance!.coinNumber!.Text));
+
+        // A fourth card: the next entry opens the preparation, where one paid swap is made before the match.
+        Redeem(host, "TEST-0002");
+        host.Invoke(() => HomePanelPlanetsManager.Instance!.Planets.Single(p => p.planet!.tblArena_ID == 2).StartPlanet());
+        Assert.True(Until(host, () => SinglePhasePreperationManager.Instance is { IsOpen: true } && !PlanetModel.EntryRunning), "the preparation did not open");
+        host.Steps(90, 1f / 60f);
+        var preparation = host.Invoke(() => SinglePhasePreperationManager.Instance!);
+        var (outgoing, incoming) = host.Invoke(() => (preparation.InGameCards[0], preparation.OutsideGameCards[0]));
+        host.Invoke(() =>
+        {
+            preparation.SetInSideGameCard(outgoing);
+            preparation.SetOutSideGameCard(incoming);
+            preparation.SwapPressed().Forget();
+        });
+        Assert.True(Until(host, () => preparation.HasSwaped), "the swap was not made");
+        Assert.Contains(incoming, host.Invoke(() => preparation.InGameCards));
+        int swapFee = arena.tblArena_ExchangeCardsCostCoin;
+        Assert.Equal(coins - 20 - swapFee, BackendCoins(token));
+        host.Invoke(() => preparation.PlayGame().Forget());
+        Assert.True(Until(host, () => Scenes.ActiveSceneName == OnlineScenes.MatchMaking), "matchmaking did not load the second time");
+        Assert.Contains(incoming, host.Invoke(() => SaveLoadSystem.Instance.Data.GetCurrentPlayerCard()));
+
+        // One coin-log row for each of the three charges, and the coins the log ends on are the backend's.
+        using var db = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={Path.Combine(folder, "backend", "tarnello.db")};Mode=ReadOnly");
+        db.Open();
+        using var read = db.CreateCommand();
+        read.CommandText = "SELECT reason, new_coin FROM coin_log ORDER BY id";
+        var rows = new List<(string Reason, int Coin)>();
+        using (var r = read.ExecuteReader())
+            while (r.Read())
+                rows.Add((r.GetString(0), r.GetInt32(1)));
+        Assert.Equal(3, rows.Count(x => x.Reason == "Coin/DecreaseCoin"));
+        Assert.Equal(BackendCoins(token), rows[^1].Coin);
     }
 }
