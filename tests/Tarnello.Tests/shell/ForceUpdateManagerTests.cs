@@ -126,7 +126,7 @@ public class ForceUpdateManagerTests(LocalBackend backend) : SplashTest(backend)
         NextStart();
         Preferences.SetInt(SplashCanvas.PolicyReadKey, 1);
         m = Check(Market.Bazaar);
-        Until(() => Scenes.ActiveSceneName == MenuPlaceholder.Name, "the next scene");
+        Until(() => Scenes.ActiveSceneName == MainMenuScene.Name, "the next scene");
         Host.Step();
         Assert.True(m.UpdatePanel!.IsAlive() && m.UpdatePanel.ActiveInHierarchy);
         Assert.True(m.UpdatePanel.Transform.Root.SceneObject.IsKeptAcrossLoads);
@@ -158,5 +158,17 @@ public class ForceUpdateManagerTests(LocalBackend backend) : SplashTest(backend)
     {
         var expected = lines.Select(l => l.Replace("</p>", "")).ToArray();
         Assert.Equal(expected, ReleaseNotes.Lines(notes));
+    }
+
+    [Fact]
+    public void TheMarketPagesAreBackendPagesAndAReleaseNeedsAKnownMarket()
+    {
+        var (status, page) = GetNow("market/myket/app/" + ShellSettings.PackageName);
+        Assert.Equal(System.Net.HttpStatusCode.OK, status);
+        Assert.Contains("مایکت", page);
+        Assert.Contains(ShellSettings.PackageName, page);
+
+        var refused = PostNow("dev/release", """{"market":"elsewhere","versionCode":5}""");
+        Assert.Equal(System.Net.HttpStatusCode.BadRequest, refused);
     }
 }

@@ -44,7 +44,7 @@ public class SplashCanvasTests(LocalBackend backend) : SplashTest(backend)
 
         Until(() => screen.NextSceneAskedAt >= 0, "the next scene");
         Host.Step();
-        Assert.Equal(MenuPlaceholder.Name, Scenes.ActiveSceneName);
+        Assert.Equal(MainMenuScene.Name, Scenes.ActiveSceneName);
 
         // The login first, the resource refresh last; the fetches between may overlap.
         var order = LoadingRequests();
@@ -75,7 +75,7 @@ public class SplashCanvasTests(LocalBackend backend) : SplashTest(backend)
     {
         StartGame();
         Click(Screen.PolicyButton!);
-        Until(() => Scenes.ActiveSceneName == MenuPlaceholder.Name, "the first start's menu");
+        Until(() => Scenes.ActiveSceneName == MainMenuScene.Name, "the first start's menu");
         var token = Preferences.GetString("token");
 
         NextStart();
@@ -201,7 +201,7 @@ public class SplashCanvasTests(LocalBackend backend) : SplashTest(backend)
     {
         StartGame();
         Click(Screen.PolicyButton!);
-        Until(() => Scenes.ActiveSceneName == MenuPlaceholder.Name, "the first run");
+        Until(() => Scenes.ActiveSceneName == MainMenuScene.Name, "the first run");
         var watcher = InternetChecker.instance;
         var plugin = StartPlugin.instance;
 
@@ -226,4 +226,15 @@ public class SplashCanvasTests(LocalBackend backend) : SplashTest(backend)
         Assert.Equal(2, Messages(LogType.Log).Count(m => m == "Messaging is ready for use."));
         Assert.True(plugin!.messagingReady);
     }
+
+    [Theory]
+    [InlineData(0f, "0")]
+    [InlineData(0.125f, "12")]
+    [InlineData(0.375f, "38")]
+    [InlineData(0.625f, "62")]
+    [InlineData(0.2f, "20")]
+    [InlineData(0.7f, "70")]
+    [InlineData(1f, "100")]
+    public void ThePercentageIsAWholeNumberWithHalvesToTheEvenOne(float value, string shown) =>
+        Assert.Equal(shown, SplashCanvas.Percent(value));
 }

@@ -78,7 +78,8 @@ public static class MainMenuScene
 
         var popUps = EngineCanvas.Create("Menu Pop Ups");
         popUps.SortOrder = 500;
-        var popUp = CustomPopUp.Create(popUps.Transform);
+        // The start-up keeps the game's pop-up across scenes; a menu opened without it brings its own.
+        var popUp = CustomPopUp.Instance is null ? CustomPopUp.Create(popUps.Transform) : null;
         var login = LoginPopUp.Build(popUps.Transform);
         var preview = HomeScreen.BuildPreview(popUps.Transform);
 
@@ -103,7 +104,7 @@ public static class MainMenuScene
             m.HeaderAvatarImage = avatar;
             m.headerSlide = HeaderRect.Height + 40f;
             m.footerSlide = FooterRect.Height + 40f;
-            m.mPanels = [login, popUp, preview];
+            m.mPanels = popUp is null ? [login, preview] : [login, popUp, preview];
             home.mainMenuManager = m;
         });
     }
