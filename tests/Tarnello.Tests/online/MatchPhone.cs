@@ -1,5 +1,6 @@
 using Newtonsoft.Json.Linq;
 using Tarnello.Engine;
+using Tarnello.Relay.Tests;
 using Vantorel.Tarnello.Api.Network.Profile.Model;
 using Vantorel.Tarnello.Api.Network.Tarnello.Model;
 using Vantorel.Tarnello.Controller;
@@ -23,7 +24,7 @@ internal sealed class MatchPhone : IDisposable
     private readonly Installation installation = new();
     private readonly LocalBackend backend;
 
-    public MatchPhone(LocalBackend backend, Relay relay, int randomSource)
+    public MatchPhone(LocalBackend backend, TestRelay relay, int randomSource)
     {
         this.backend = backend;
         Run = installation.Start(backend.Host.BaseAddress);
