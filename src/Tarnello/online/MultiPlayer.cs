@@ -14,9 +14,6 @@ using Vantorel.Tarnello.Platform;
 using Vantorel.Tarnello.PanelSystem;
 using Log = Tarnello.Engine.Log;
 using OnlineLog = Vantorel.Tarnello.Online.Log;
-using IPlayerView = Vantorel.Tarnello.Online.IPlayerView;
-using IOpponentView = Vantorel.Tarnello.Online.IOpponentView;
-using IOverallGameView = Vantorel.Tarnello.Online.IOverallGameView;
 
 namespace Vantorel.Tarnello;
 
