@@ -181,8 +181,9 @@ public static class MainMenuScene
             float x = 1080f - (i + 1) * width;
             var tab = CoreLook.Place(footer, TabCaptions[i], x, 8, width, 222);
             var hit = CoreLook.Paint(tab, Color.Clear);
-            var plate = CoreLook.Gradient(CoreLook.Place(tab, "Plate", 40, 14, width - 80, 150), CoreLook.GoldDeep, CoreLook.Gold, ImageShape.RoundedRectangle, 48f);
-            CoreLook.Outline(plate, CoreLook.GoldEdge, 5f);
+            // Sky blue under the open tab, so its gold icon stands out.
+            var plate = CoreLook.Gradient(CoreLook.Place(tab, "Plate", 40, 14, width - 80, 150), CoreLook.SkyDark, CoreLook.Sky, ImageShape.RoundedRectangle, 48f);
+            CoreLook.Outline(plate, CoreLook.Gold, 6f);
             CoreLook.DropShadow(plate, 10f, 0.45f);
             plate.RaycastTarget = false;
             var icon = CoreLook.Place(tab, "Icon", width / 2f - 60f, 30, 120, 120);
@@ -217,12 +218,12 @@ public static class MainMenuScene
         panel.offsetPos = new Vector3(1200f * card.LossyScale.X, 0f, 0f);
     }
 
-    private static void ComingSoonArt(RectTransform card, Action<RectTransform> icon)
+    private static void ComingSoonArt(RectTransform card, Action<RectTransform> icon, float top = 260f)
     {
-        var halo = CoreLook.Paint(CoreLook.Place(card, "Halo", 240, 260, 500, 500), CoreLook.Gold with { A = 0.1f }, ImageShape.Circle);
+        var halo = CoreLook.Paint(CoreLook.Place(card, "Halo", 240, top, 500, 500), CoreLook.Gold with { A = 0.1f }, ImageShape.Circle);
         halo.RaycastTarget = false;
-        icon(CoreLook.Place(card, "Art", 340, 360, 300, 300));
-        CoreLook.Text<RtlLabel>(CoreLook.Place(card, "Soon", 60, 860, 860, 110), ComingSoon, 60f, CoreLook.Gold).Bold = true;
+        icon(CoreLook.Place(card, "Art", 340, top + 100f, 300, 300));
+        CoreLook.Text<RtlLabel>(CoreLook.Place(card, "Soon", 60, top + 600f, 860, 110), ComingSoon, 60f, CoreLook.Gold).Bold = true;
     }
 
     private static ProfilePanelManager ProfilePanel(RectTransform parent)
@@ -235,6 +236,7 @@ public static class MainMenuScene
         MenuArt.Phone(CoreLook.Place(row, "Icon", 730, 30, 120, 120));
         var phone = CoreLook.Text<RtlLabel>(CoreLook.Place(row, "Number", 330, 20, 390, 140), ProfilePanelManager.LoginInvite, 50f, Color.White, TextAnchor.MiddleRight);
         var enter = MenuArt.Button(CoreLook.Place(row, "Enter", 30, 35, 280, 110), "ورود", CoreLook.GoldDeep, CoreLook.Gold, 52f, CoreLook.Ink);
+        ComingSoonArt(card, MenuArt.Profile, 420f);
         return card.SceneObject.AddComponent<ProfilePanelManager>(p =>
         {
             p.enterPhoneButton = enter;
