@@ -56,6 +56,12 @@ public sealed class HomePreview : Behaviour
         await EngineTask.WaitUntil(() => HomePanelPlanetsManager.Instance is { BuildsCompleted: > 0 });
         await EngineTask.DelaySeconds(MainMenuManager.CooldownSeconds + 0.4f);
         var row = HomePanelPlanetsManager.Instance!;
+        if (row.Planets.Count < 2)
+        {
+            Log.Warning("The home's views need the arenas, and none came from the backend.");
+            Ready = true;
+            return;
+        }
         switch (view)
         {
             case LockedScene:

@@ -77,6 +77,9 @@ public static class HomeScreen
             m.planetFactory = ArenaCard;
         });
 
+        // The menu is heard where the camera is; a scene without a listener would play its music to no one.
+        if (SceneObject.FindObjectOfType<AudioListener>() is null && Camera.Main is { } camera)
+            camera.SceneObject.AddComponent<AudioListener>();
         var music = new SceneObject("Menu Music").AddComponent<AudioSource>(a =>
         {
             a.Clip = PackedResources.Load<AudioClip>("Sounds/BGMenu");
