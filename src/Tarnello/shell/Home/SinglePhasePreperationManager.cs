@@ -186,54 +186,42 @@ public sealed class SinglePhasePreperationManager : Panel
     }
 
     /// <summary>Chooses a bench card for the swap (none clears the display).</summary>
-    public void SetOutSideGameCard(Card? card)
-    {
-        if (HasSwaped)
-        {
-            foreach (var w in OutsideGamePrepCards)
-                w.SetHalo(false);
-            ToastCanvas.Instance?.ShowToast(OnlyOnce, ToastSeconds);
-            return;
-        }
-        if (changeCard.IsAlive() && !changeCard!.Interactable)
-            return;
-        if (card is not null)
-        {
-            foreach (var w in OutsideGamePrepCards)
-                w.SetHalo(ReferenceEquals(w.Card, card));
-            BindPreview(unselectedCardHold, card);
-            outsideGameCard?.SetHaloColor(SelectedHaloDown with { A = 0.5f });
-            outsideGameCard?.SetHalo(true);
-        }
-        outsideGameCard?.Repaint(card, null);
-    }
+    public void SetOutSideGameCard(Card? card) => Choose(card, OutsideGamePrepCards, unselectedCardHold, outsideGameCard, SelectedHaloDown);
 
     /// <summary>Chooses a hand card for the swap (none clears the display) and moves the hand's stepping to it.</summary>
     public void SetInSideGameCard(Card? card)
     {
-        if (HasSwaped)
-        {
-            foreach (var w in InGamePrepCards)
-                w.SetHalo(false);
-            ToastCanvas.Instance?.ShowToast(OnlyOnce, ToastSeconds);
+        if (!Choose(card, InGamePrepCards, selectedCardHold, insideGameCard, SelectedHaloUp))
             return;
-        }
-        if (changeCard.IsAlive() && !changeCard!.Interactable)
-            return;
-        if (card is not null)
-        {
-            foreach (var w in InGamePrepCards)
-                w.SetHalo(ReferenceEquals(w.Card, card));
-            BindPreview(selectedCardHold, card);
-            insideGameCard?.SetHaloColor(SelectedHaloUp with { A = 0.5f });
-            insideGameCard?.SetHalo(true);
-        }
-        insideGameCard?.Repaint(card, null);
         selectedIndex = card is null ? -1 : InGameCards.IndexOf(card);
         if (selectPrevButton.IsAlive())
             selectPrevButton!.Interactable = selectedIndex != 0;
         if (selectNextButton.IsAlive())
             selectNextButton!.Interactable = selectedIndex + 1 != InGameCards.Count;
+    }
+
+    /// <summary>Shows <paramref name="card"/> of a row on its large display; false when the choice is refused.</summary>
+    private bool Choose(Card? card, List<PreperationCard> row, HoldObjectEvent? hold, PreperationCard? display, Color halo)
+    {
+        if (HasSwaped)
+        {
+            foreach (var w in row)
+                w.SetHalo(false);
+            ToastCanvas.Instance?.ShowToast(OnlyOnce, ToastSeconds);
+            return false;
+        }
+        if (changeCard.IsAlive() && !changeCard!.Interactable)
+            return false;
+        if (card is not null)
+        {
+            foreach (var w in row)
+                w.SetHalo(ReferenceEquals(w.Card, card));
+            BindPreview(hold, card);
+            display?.SetHaloColor(halo with { A = 0.5f });
+            display?.SetHalo(true);
+        }
+        display?.Repaint(card, null);
+        return true;
     }
 
     /// <summary>Selects the hand card at <paramref name="index"/> when there is one.</summary>
