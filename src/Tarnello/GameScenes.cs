@@ -11,8 +11,9 @@ public static class GameScenes
         new(SplashScene.Name, _ => SplashScene.Build(), SplashScene.Settled),
         new(DemoScene.Name, game => new DemoScene(game).Build(), engine => engine.GetService<DemoScene>()?.Settled ?? true),
         new(CoreShowcase.SceneName, _ => new CoreShowcase().Build(), engine => engine.GetService<CoreShowcase>()?.Settled ?? true),
-        .. MainMenuScene.Scenes(),
         .. Vantorel.Tarnello.DevTools.DevMatchEntry.Scenes(),
+        .. MainMenuScene.Scenes(),
+        .. HomePreview.Scenes(),
         .. Vantorel.Tarnello.Online.OnlineScenes.Scenes(),
     ];
 }
