@@ -1,0 +1,648 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Tarnello.Engine;
+using Tarnello.Engine.Audio;
+using Tarnello.Engine.Tweening;
+using Tarnello.Engine.UI;
+using Vantorel.Tarnello.Component;
+using Vantorel.Tarnello.Data;
+using Vantorel.Tarnello.Manager;
+
+namespace Vantorel.Tarnello.Match;
+
+/// <summary>
+/// The bot-match screen: deals the player's hand, opens and closes it with the turn, runs the turn countdowns,
+/// keeps the player's choice of card and ability, and plays the chosen card into the driver. The driver, the bot and
+/// the opening share its fields.
+/// </summary>
+public class GameCanvas : Behaviour
+{
+    /// <summary>Seconds of every turn countdown.</summary>
+    public const float TurnTimer = 15.0f;
+
+    public static GameCanvas? Instance => MatchSingleton<GameCanvas>.Get();
+
+    // The match's state on the screen.
+    public List<InGameCard> playerCard = [];
+    public List<InGameCard> playerCardInHand = [];
+    public int selectedCardIndex = -1;
+    public SceneObject? selectedCard;
+    public CardItem? selectedCardData;
+    public bool isCardSelectd;
+    public AbilityType abilityPlay = AbilityType.None;
+    public bool isBtnGo;
+    public float timerCounter;
+    public float timeCounter;
+    public Routine? runningPlayerCountdown;
+    public Routine? runningOpponentCountdown;
+
+    // Set by the scene builder.
+    public MatchField? field;
+    public GoButtonAnimation? btnGoAnim;
+    public Button? btnGo;
+    public SceneObject? cardTemplate;
+    public SceneObject? playerDeck;
+    public SceneObject? fakedeck;
+    public RectTransform? fakeplayerstartposition;
+    public CardFace? ShowCaseCard;
+    public SceneObject? ShowCaseCardBackGround;
+    public Button? attackButton;
+    public Button? defenceButton;
+    public Button? skillButton;
+    public Button? overallButton;
+    public Button? blackBackgroundButton;
+    public SceneObject? blackBackground;
+    public Label? playerTimerText;
+    public Label? opponentTimerText;
+    public Label? playerRound;
+    public Label? clientRound;
+    public Label? TmPplayerName;
+    public Label? TmOpponentName;
+    public Label? playerLevel;
+    public Label? oppnentLevel;
+    public Image[] turnImage = [];
+    public Image? imagePlayerAvatar;
+    public Image? ClientAvatar;
+
+    /// <summary>Fetches the player's avatar when the screen starts.</summary>
+    public Func<Task<global::Tarnello.Engine.Graphics.Sprite?>>? playerAvatarSource;
+    public Transform? Carti;
+    public AudioClip? win;
+    public AudioClip? lose;
+    public AudioClip? TC;
+    public Color[] playerColors = MatchUi.AbilityColors;
+
+    /// <summary>Anchored x of a raised ability button, and of a lowered one, inside its slot.</summary>
+    public float AbilityPosUp;
+    public float AbilityPosDown = 90f;
+
+    /// <summary>A training match runs no countdown.</summary>
+    public bool isTestMatch;
+
+    private bool acceptsTaps;
+    private bool playedThisTurn;
+    private int playerTurnNumber;
+
+    /// <summary>True while the player may pick a card or an ability: from the start of the player's turn until a play or the time-out.</summary>
+    public bool AcceptsTaps => acceptsTaps;
+
+    /// <summary>Counts the player's turns; a tap that waited across a turn's end is recognised by it.</summary>
+    public int PlayerTurnNumber => playerTurnNumber;
+
+    /// <summary>The player's plays of the match, for what the counters must add up to.</summary>
+    public int PlayerPlays { get; private set; }
+
+    protected override void Awake()
+    {
+        if (!MatchSingleton<GameCanvas>.Claim(this))
+            SceneObject.Destroy(SceneObject);
+    }
+
+    protected override void OnDestroy() => MatchSingleton<GameCanvas>.Release(this);
+
+    protected override void Start()
+    {
+        // The effect table is set up with the screen, so the first card dealt already sounds.
+        _ = SFXSystem.SoundSystemManager.Instance;
+        ShowCaseCardBackGround?.SetActive(false);
+        if (cardTemplate is not null)
+            PoolHelper.Populate(cardTemplate, 3);
+        if (playerRound is not null)
+            playerRound.Text = MatchUi.Digits(0);
+        if (clientRound is not null)
+            clientRound.Text = MatchUi.Digits(0);
+        selectedCardIndex = -1;
+        timeCounter = GameManager.Instance?.timeToPlay ?? 0f;
+        btnGo?.SceneObject.SetActive(false);
+        btnGoAnim?.btnGo?.OnClick.AddListener(BtnGo);
+        btnGo?.OnClick.AddListener(BtnGo);
+        // One listener per button is enough: the guard in RetuenAbility lets only the first play through anyway.
+        foreach (var button in AbilityButtons())
+            if (button.GetComponent<AbilityButton>() is { } ab)
+                ab.OnAbilitySelect += RetuenAbility;
+        ShowAvatarAsync().Forget();
+    }
+
+    private async Task ShowAvatarAsync()
+    {
+        if (playerAvatarSource is null || imagePlayerAvatar is null)
+            return;
+        var sprite = await playerAvatarSource();
+        if (sprite is not null && imagePlayerAvatar.IsAlive())
+            Avatar(imagePlayerAvatar, sprite);
+    }
+
+    /// <summary>Puts a picture into an avatar disc in place of the name's letter.</summary>
+    public static void Avatar(Image disc, global::Tarnello.Engine.Graphics.Sprite sprite)
+    {
+        disc.Shape = ImageShape.Sprite;
+        disc.Sprite = sprite;
+        disc.Color = Color.White;
+        disc.PreserveAspect = true;
+        foreach (var child in disc.Transform.GetChildren())
+            child.SceneObject.SetActive(false);
+    }
+
+    /// <summary>Builds the player's deck from the hand chosen before the match, every use flag set.</summary>
+    public void SetDeck(IEnumerable<Card> hand)
+    {
+        playerCard.Clear();
+        foreach (var card in hand)
+            playerCard.Add(new InGameCard(card));
+    }
+
+    protected override void Update()
+    {
+        if (playerTimerText is not null && !playerTimerText.SceneObject.ActiveSelf)
+            foreach (var b in AbilityButtons())
+                b.Interactable = false;
+    }
+
+    public IEnumerable<Button> AbilityButtons()
+    {
+        foreach (var b in new[] { attackButton, defenceButton, skillButton, overallButton })
+            if (b is not null)
+                yield return b;
+    }
+
+    private Button? ButtonOf(AbilityType ability) => ability switch
+    {
+        AbilityType.Attack => attackButton,
+        AbilityType.Defence => defenceButton,
+        AbilityType.Skill => skillButton,
+        AbilityType.Overall => overallButton,
+        _ => null,
+    };
+
+    // ---- dealing -------------------------------------------------------------------------------------------
+
+    /// <summary>Deals the whole deck into the hand area, one card every 300 ms, with the use flags as they stand.</summary>
+    public async Task<bool> SpawnPlayerCard()
+    {
+        if (playerDeck is null || cardTemplate is null)
+            return false;
+        // A round that ended early leaves widgets behind; they go back to the pool rather than linger.
+        foreach (var child in playerDeck.Transform.GetChildren())
+            PoolHelper.Release(child.SceneObject);
+        playerCardInHand.Clear();
+        playerCardInHand.AddRange(playerCard);
+        var random = GameManager.Instance?.random ?? MatchRandom.Engine;
+        for (int i = 0; i < playerCardInHand.Count; i++)
+        {
+            var entry = playerCardInHand[i];
+            entry.rootIndex = i;
+            var widget = PoolHelper.Reuse(cardTemplate, playerDeck.Transform, worldPositionStays: false)!;
+            widget.Transform.SetAsLastSibling();
+            var item = widget.GetComponent<CardItem>()!;
+            item.SetGlow(false);
+            item.ChangeButtonInteractable(false);
+            item.cardItemData = entry.card;
+            entry.cardItem = item;
+            item.FillDataCard();
+            item.currentButtonState = CardItem.ButtonState.Game;
+            item.face?.SceneObject.SetActive(false);
+
+            SceneObject? fake = null;
+            if (fakedeck is not null && fakeplayerstartposition is not null)
+            {
+                var fakeRt = MatchUi.Rect(fakeplayerstartposition, "Fake Card", 0, 0, 200, 280);
+                fakeRt.AnchorMin = fakeRt.AnchorMax = new Vector2(0.5f, 0.5f);
+                fakeRt.AnchoredPosition = Vector2.Zero;
+                var face = CardFace.Build(fakeRt);
+                face.ShowBack();
+                fakeRt.LocalEulerAngles = new Vector3(0f, 0f, random.Range(0, 180));
+                fake = fakeRt.SceneObject;
+                fakeRt.MoveTo(playerDeck.Transform.Position, 0.3f);
+                fakeRt.RotateTo(Vector3.Zero, 0.3f);
+            }
+            MatchSound.PlaySFX("GiveCard");
+            await EngineTask.Delay(300);
+            if (!this.IsAlive())
+                return false;
+            if (fake.IsAlive())
+                SceneObject.Destroy(fake!);
+            if (widget.IsAlive())
+            {
+                var p = widget.Transform.LocalPosition;
+                widget.Transform.LocalPosition = new Vector3(p.X, p.Y, -i);
+                item.face?.SceneObject.SetActive(true);
+            }
+        }
+        return true;
+    }
+
+    // ---- turns ---------------------------------------------------------------------------------------------
+
+    public void SwitchTurn(bool isPlayerTurn)
+    {
+        if (isPlayerTurn)
+        {
+            playerTurnNumber++;
+            playedThisTurn = false;
+            acceptsTaps = true;
+            isCardSelectd = false;
+            SelectableAllCards();
+            ShowCaseCardBackGround?.SetActive(true);
+        }
+        else
+        {
+            acceptsTaps = false;
+            ShowBarbari("");
+            DeSelectableAllCards();
+            ShowCaseCardBackGround?.SetActive(false);
+        }
+        if (!isTestMatch)
+            StartTurnTimer(isPlayerTurn);
+    }
+
+    public void SelectableAllCards()
+    {
+        if (abilityPlay != AbilityType.None)
+            isBtnGo = true;
+        ShowBarbari("");
+        if (blackBackgroundButton is not null)
+            blackBackgroundButton.Interactable = true;
+        foreach (var item in HandWidgets())
+            item.ChangeButtonInteractable(true);
+    }
+
+    public void DeSelectableAllCards()
+    {
+        btnGoAnim?.Done(false);
+        if (blackBackgroundButton is not null)
+            blackBackgroundButton.Interactable = false;
+        foreach (var item in HandWidgets())
+            item.ChangeButtonInteractable(false);
+    }
+
+    private IEnumerable<CardItem> HandWidgets()
+    {
+        if (playerDeck is null)
+            yield break;
+        foreach (var child in playerDeck.Transform.GetChildren())
+            if (child.SceneObject.GetComponent<CardItem>() is { } item)
+                yield return item;
+    }
+
+    /// <summary>The hand widget at <paramref name="index"/>, which is also the card's place in the hand.</summary>
+    public CardItem? WidgetAt(int index)
+    {
+        if (playerDeck is null || index < 0 || index >= playerDeck.Transform.ChildCount)
+            return null;
+        return playerDeck.Transform.GetChild(index).SceneObject.GetComponent<CardItem>();
+    }
+
+    // ---- countdowns ----------------------------------------------------------------------------------------
+
+    public void StartTurnTimer(bool isPlayer)
+    {
+        Log.Info($"Starting TurnTimer, isPlayer:{isPlayer}");
+        StopTimers();
+        timerCounter = TurnTimer;
+        field?.UpdateTimer("", false);
+        var text = isPlayer ? playerTimerText : opponentTimerText;
+        text?.Transform.Parent?.SceneObject.SetActive(true);
+        text?.SceneObject.SetActive(true);
+        if (isPlayer)
+            runningPlayerCountdown = StartRoutine(PlayerCountdown());
+        else
+            runningOpponentCountdown = StartRoutine(OpponentCountdown());
+    }
+
+    private IEnumerator PlayerCountdown()
+    {
+        while (CountdownStep(ref timerCounter, playerTimerText))
+            yield return null;
+        runningPlayerCountdown = null;
+        if (GameManager.Instance is { IsTimeCount: true } manager)
+            manager.PlayerTimeout();
+    }
+
+    private IEnumerator OpponentCountdown()
+    {
+        while (CountdownStep(ref timerCounter, opponentTimerText))
+            yield return null;
+        runningOpponentCountdown = null;
+    }
+
+    /// <summary>The match clock, stepped by whoever hosts it; it ends when its time is up or the turn timer may not run.</summary>
+    public IEnumerator TimeCounter()
+    {
+        while (CountdownStep(ref timeCounter, playerTimerText))
+            yield return null;
+    }
+
+    private bool CountdownStep(ref float counter, Label? text)
+    {
+        if (!(counter > 0.1f) || GameManager.Instance is not { IsTimeCount: true })
+            return false;
+        counter -= GameTime.DeltaTime;
+        var shown = TimerText(counter);
+        if (text is not null)
+            text.Text = shown;
+        field?.UpdateTimer(shown, true);
+        return true;
+    }
+
+    /// <summary>"m:ss" of the seconds left, both parts rounded down.</summary>
+    public static string TimerText(float seconds)
+    {
+        int minutes = (int)MathF.Floor(seconds / 60f);
+        int secs = (int)MathF.Floor(seconds - 60f * minutes);
+        return string.Format(CultureInfo.InvariantCulture, "{0:0}:{1:00}", minutes, Math.Max(secs, 0));
+    }
+
+    public void StopTimers()
+    {
+        if (runningPlayerCountdown is not null)
+        {
+            StopRoutine(runningPlayerCountdown);
+            field?.UpdateTimer("", false);
+            if (playerTimerText is not null)
+                playerTimerText.Color = Color.White;
+            runningPlayerCountdown = null;
+        }
+        if (runningOpponentCountdown is not null)
+        {
+            StopRoutine(runningOpponentCountdown);
+            field?.UpdateTimer("", false);
+            runningOpponentCountdown = null;
+        }
+    }
+
+    public void ChangeTimers(bool value)
+    {
+        if (!value)
+        {
+            if (runningPlayerCountdown is not null)
+                StopRoutine(runningPlayerCountdown);
+            if (runningOpponentCountdown is not null)
+                StopRoutine(runningOpponentCountdown);
+            runningPlayerCountdown = runningOpponentCountdown = null;
+        }
+        foreach (var text in new[] { playerTimerText, opponentTimerText })
+        {
+            text?.Transform.Parent?.SceneObject.SetActive(value);
+            text?.SceneObject.SetActive(value);
+        }
+    }
+
+    /// <summary>The player's time ran out: from here on no tap may pick or play; the driver plays for the player.</summary>
+    internal bool CloseForTimeout()
+    {
+        if (playedThisTurn || !acceptsTaps)
+            return false;
+        acceptsTaps = false;
+        return true;
+    }
+
+    // ---- choosing --------------------------------------------------------------------------------------------
+
+    public void ShowBtnGo()
+    {
+        if (isBtnGo && abilityPlay != AbilityType.None)
+        {
+            btnGoAnim?.Show(abilityPlay);
+            isBtnGo = false;
+        }
+    }
+
+    public void SetAvailableAbility()
+    {
+        var manager = GameManager.Instance;
+        if (manager?.gameMode == GameMode.Two && abilityPlay != AbilityType.None)
+        {
+            foreach (var ability in MatchRules.Abilities)
+            {
+                var b = ButtonOf(ability)!;
+                b.Interactable = false;
+                MoveAbility(b, ability == abilityPlay, ability == abilityPlay ? 0.02f : 0.2f);
+            }
+            return;
+        }
+        if (selectedCardIndex < 0 || selectedCardIndex >= playerCardInHand.Count)
+            return;
+        var entry = playerCard[playerCardInHand[selectedCardIndex].rootIndex];
+        foreach (var ability in MatchRules.Abilities)
+        {
+            var b = ButtonOf(ability);
+            if (b is null)
+                continue;
+            bool open = entry.CanUse(ability);
+            b.Interactable = open;
+            MoveAbility(b, open, 0.2f);
+        }
+    }
+
+    public void CheckActiveAbility()
+    {
+        foreach (var b in AbilityButtons())
+        {
+            b.Interactable = false;
+            MoveAbility(b, true, 0.2f);
+        }
+        if (abilityPlay == AbilityType.None)
+            return;
+        foreach (var ability in MatchRules.Abilities)
+            if (ButtonOf(ability) is { } b)
+                MoveAbility(b, ability == abilityPlay, ability == abilityPlay ? 0.02f : 0.2f);
+    }
+
+    /// <summary>Whether the button stands raised (its ability can be chosen or is the one in play).</summary>
+    public bool IsRaised(AbilityType ability) =>
+        ButtonOf(ability)?.SceneObject.RectTransform is { } rt && targetX.TryGetValue(rt, out var x) && x == AbilityPosUp;
+
+    private readonly Dictionary<RectTransform, float> targetX = [];
+
+    private void MoveAbility(Button b, bool up, float seconds)
+    {
+        var rt = b.SceneObject.RectTransform!;
+        float x = up ? AbilityPosUp : AbilityPosDown;
+        targetX[rt] = x;
+        rt.KillTweens();
+        rt.AnchorMoveXTo(x, seconds);
+    }
+
+    public void OnAbilityClick()
+    {
+    }
+
+    public void RetuenAbility(AbilityButton ab)
+    {
+        if (abilityPlay == AbilityType.None && acceptsTaps)
+            Ability(MatchRules.NameOf(ab.ReturnMyEnum()));
+    }
+
+    public void OnAbbility(string ability)
+    {
+        if (abilityPlay == AbilityType.None && acceptsTaps)
+            Ability(ability);
+    }
+
+    public void BtnGo()
+    {
+        if (abilityPlay == AbilityType.None || !acceptsTaps)
+            return;
+        Ability(MatchRules.NameOf(abilityPlay));
+        btnGoAnim?.SceneObject.SetActive(false);
+    }
+
+    /// <summary>Plays the selected card under the named ability; a second play in the same turn is refused.</summary>
+    public void Ability(string ability) => Play(ability).Forget();
+
+    private async Task Play(string name)
+    {
+        var manager = GameManager.Instance;
+        var widget = selectedCardData;
+        int index = selectedCardIndex;
+        // One play per turn: a tap that lands after the time-out's play (or a second Go) finds the turn taken.
+        if (manager is null || playedThisTurn || manager.currentTurn != manager.userPlayer || manager.playerTurnDone
+            || !widget.IsAlive() || index < 0 || index >= playerCardInHand.Count)
+            return;
+        playedThisTurn = true;
+        acceptsTaps = false;
+        btnGoAnim?.Done(false);
+        foreach (var entry in playerCardInHand)
+            if (entry.cardItem.IsAlive())
+            {
+                entry.cardItem!.ChangeButtonInteractable(false);
+                entry.cardItem.SetGlow(false);
+            }
+        var ability = MatchRules.Parse(name);
+        var played = playerCard[playerCardInHand[index].rootIndex];
+        if (ability != AbilityType.None)
+        {
+            abilityPlay = ability;
+            manager.playerPlayCardValue = played.ValueOf(ability);
+            played.UseUp(ability);
+        }
+        if (playerTimerText is not null)
+            playerTimerText.Color = Color.White;
+        UnShowBarbari().Forget();
+        blackBackground?.SetActive(false);
+        field?.ShowPlayerCard(played.card);
+        field?.ShowScoreBox(true, manager.playerPlayCardValue, abilityPlay);
+        ShowCaseCard?.SceneObject.SetActive(false);
+        playerCardInHand.RemoveAt(index);
+        manager.IsTimeCount = false;
+        manager.playerTurnDone = true;
+        PlayerPlays++;
+        await EngineTask.Delay(100);
+        if (!this.IsAlive())
+            return;
+        StartRoutine(manager.TurnOver());
+        selectedCardData = null;
+        PoolHelper.Release(widget!.SceneObject);
+    }
+
+    /// <summary>Puts a picked-up card back.</summary>
+    public void ReturnCard()
+    {
+        if (selectedCardData.IsAlive())
+        {
+            selectedCardData!.ChangeButtonInteractable(true);
+            selectedCardData.Transform.ScaleTo(1f, 0.5f).OnComplete(() => Log.Info("ScalTo1"));
+        }
+        blackBackground?.SetActive(false);
+        isCardSelectd = false;
+    }
+
+    // ---- rounds ----------------------------------------------------------------------------------------------
+
+    public void ResetBoard()
+    {
+        foreach (var image in turnImage)
+            TurnMarks.Paint(image, null);
+    }
+
+    public void GrayAbility()
+    {
+        if (ButtonOf(abilityPlay)?.GetComponent<Image>() is { } face)
+        {
+            face.Gradient = false;
+            face.Color = MatchUi.Retired;
+        }
+    }
+
+    public void SetAbilityUseOnAllCards(AbilityType abilityType, bool value)
+    {
+        if ((int)abilityType > (int)AbilityType.None)
+            throw new ArgumentOutOfRangeException(nameof(abilityType));
+        if (abilityType == AbilityType.None)
+            return;
+        foreach (var entry in playerCard)
+            switch (abilityType)
+            {
+                case AbilityType.Attack: entry.attackUse = value; break;
+                case AbilityType.Defence: entry.defenceUse = value; break;
+                case AbilityType.Skill: entry.skillUse = value; break;
+                case AbilityType.Overall: entry.overallUse = value; break;
+            }
+    }
+
+    /// <summary>Shows the hand's result in its place of the round's row of marks.</summary>
+    public void SetTurnImage(int index, Result result)
+    {
+        if (index < 0 || index >= turnImage.Length)
+            return;
+        TurnMarks.Paint(turnImage[index], result);
+        turnImage[index].Transform.PunchScale(new Vector3(0.25f, 0.25f, 0.25f), 0.17f, vibrato: 10, elasticity: 1f);
+    }
+
+    public void SetRounds(int player, int client)
+    {
+        if (playerRound is not null)
+            playerRound.Text = MatchUi.Digits(player);
+        if (clientRound is not null)
+            clientRound.Text = MatchUi.Digits(client);
+    }
+
+    // ---- small operations ------------------------------------------------------------------------------------
+
+    public void ShowBarbari(string Text)
+    {
+        Carti?.KillTweens(complete: true);
+        Carti?.PunchScale(new Vector3(0.1f, 0.1f, 0.1f), 0.1f, vibrato: 10, elasticity: 1f);
+    }
+
+    public async Task UnShowBarbari()
+    {
+        ShowBarbari("");
+        await EngineTask.Delay(400);
+    }
+
+    /// <summary>Nothing is written: the value boxes say which ability was played.</summary>
+    public void SetAbilityText(bool isView, AbilityType type)
+    {
+    }
+
+    public string TranslateAbilityType(AbilityType type) => MatchRules.Label(type);
+
+    public void OnHome()
+    {
+        if (DataAndSettings.Instance?.MainMenuSceneName is { Length: > 0 } menu)
+            Scenes.Load(menu);
+    }
+
+    public void ShowToast(string text, float time, bool isError) => Vantorel.Tarnello.PanelSystem.ToastCanvas.Instance?.ShowToast(text, time, isError);
+
+    /// <summary>Every hand card but the picked one drops below the screen's edge, out of the way.</summary>
+    public void MoveCardDown()
+    {
+        int i = 0;
+        foreach (var item in HandWidgets())
+            if (i++ != selectedCardIndex)
+                item.Transform.MoveYTo(-50f, 0.1f);
+    }
+
+    public void MoveCardUp()
+    {
+        if (playerDeck is null)
+            return;
+        int i = 0;
+        foreach (var item in HandWidgets())
+            if (i++ != selectedCardIndex)
+                item.Transform.MoveYTo(playerDeck.Transform.Position.Y, 0.5f);
+    }
+}

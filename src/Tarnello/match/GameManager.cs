@@ -1,0 +1,343 @@
+using System.Collections;
+using Tarnello.Engine;
+using Tarnello.Engine.Tweening;
+using Vantorel.Tarnello.Api.Network.Core;
+using Vantorel.Tarnello.Api.Network.Profile;
+using Vantorel.Tarnello.Api.Network.Tarnello;
+using Vantorel.Tarnello.Bot;
+using Vantorel.Tarnello.Data;
+using Vantorel.Tarnello.Match;
+
+namespace Vantorel.Tarnello.Manager;
+
+/// <summary>
+/// The referee of the match against the bot: hands the turn from side to side, judges each hand when both cards
+/// are down, closes rounds, deals the next round and hands the decided match to the end of the match.
+/// </summary>
+public class GameManager : Behaviour
+{
+    public static GameManager? Instance => MatchSingleton<GameManager>.Get();
+
+    /// <summary>The transport the profile endpoints are built on; the game instance's own unless the scene sets one.</summary>
+    public ApiControllerScriptable? apiControllerScriptable;
+
+    /// <summary>The profile endpoints the end of the match sends the new profile through.</summary>
+    public ProfileApi? profileApi;
+
+    public TarnelloApi? tarnelloApi;
+
+    public GameMode gameMode = GameMode.One;
+    public int totalTurn = MatchRules.HandsPerRound;
+    public int playedTurn;
+    public int currentTurnCount;
+    public int playerWinTurn;
+    public int clientWinTurn;
+    public int totalRound = MatchRules.RoundsPerMatch;
+    public int playedRound;
+    public int roundsToWin = MatchRules.RoundsToWin;
+    public int playerWinRound;
+    public int clientWinRound;
+    public bool isBotGame = true;
+    public float playerPlayCardValue;
+    public float clientPlayCardValue;
+    public bool playerTurnDone;
+    public bool clientTurnDone;
+    public float timeToPlay = 90f;
+    public Turn currentTurn;
+    public Turn userPlayer;
+    public bool IsTimeCount;
+    public List<AbilityType> abilityTypes = [];
+    public Turn startPlayer;
+
+    /// <summary>Where the match takes its chance from; a test sets a repeatable source before the driver starts.</summary>
+    public IMatchRandom random = MatchRandom.Engine;
+
+    /// <summary>
+    /// What happens once the match is decided (the rewards, the result panel); until it is set the result is only
+    /// logged. Its task's result is what <see cref="GameIsFinished"/> returns.
+    /// </summary>
+    public Func<Result, Task<bool>>? matchEnd;
+
+    /// <summary>Raised whenever the turn is handed to a side, with that side.</summary>
+    public event Action<Turn>? TurnSwitched;
+
+    /// <summary>Raised for every judged hand with its result, for the views and the match's checks.</summary>
+    public event Action<Result>? HandJudged;
+
+    /// <summary>Raised for every scored round with its result.</summary>
+    public event Action<Result>? RoundScored;
+
+    /// <summary>The decided match's result; null while it is played.</summary>
+    public Result? FinalResult { get; private set; }
+
+    /// <summary>Hands judged over the whole match.</summary>
+    public int HandsPlayed { get; private set; }
+
+    /// <summary>Automatic plays made for the player on time-out.</summary>
+    public int Timeouts { get; private set; }
+
+    protected override void Awake()
+    {
+        if (!MatchSingleton<GameManager>.Claim(this))
+            SceneObject.Destroy(SceneObject);
+    }
+
+    protected override void OnDestroy() => MatchSingleton<GameManager>.Release(this);
+
+    protected override void Start()
+    {
+        var transport = apiControllerScriptable ?? ApiControllerScriptable.Current;
+        profileApi = new ProfileApi(transport);
+        tarnelloApi = new TarnelloApi(transport);
+        if (isBotGame)
+        {
+            userPlayer = Turn.playerOne;
+            abilityTypes = [AbilityType.Attack, AbilityType.Defence, AbilityType.Overall, AbilityType.Skill];
+        }
+        currentTurn = startPlayer = random.Range(1, 3) == 1 ? Turn.playerOne : Turn.playerTwo;
+        Log.Info($"first currentTurn:{currentTurn}");
+    }
+
+    private static GameCanvas Canvas => GameCanvas.Instance ?? throw new InvalidOperationException("the match screen is gone");
+
+    public void SwitchTurn(bool isNewRound)
+    {
+        var canvas = Canvas;
+        if (isNewRound)
+            currentTurn = currentTurn == Turn.playerOne ? Turn.playerTwo : Turn.playerOne;
+        bool playerToPlay = currentTurn == userPlayer;
+        canvas.field?.BallShow(playerToPlay);
+        IsTimeCount = true;
+        canvas.SwitchTurn(playerToPlay);
+        Log.Info($"turn switched, turn:{currentTurn}");
+        TurnSwitched?.Invoke(currentTurn);
+        canvas.field?.StandFade(playerToPlay, true);
+        if (!playerToPlay)
+            BotBehavior.Instance?.BotToPlay();
+    }
+
+    /// <summary>Finishes a play; once both sides have played it judges the hand and goes on to the next hand or round.</summary>
+    public IEnumerator TurnOver()
+    {
+        var canvas = Canvas;
+        var ability = canvas.abilityPlay;
+        canvas.ChangeTimers(false);
+        canvas.selectedCardIndex = -1;
+        canvas.ShowCaseCardBackGround?.SetActive(false);
+        yield return WaitFor.Seconds(1f);
+
+        if (!(playerTurnDone && clientTurnDone))
+        {
+            bool botPlayed = clientTurnDone;
+            SwitchTurn(true);
+            if (gameMode == GameMode.Two && botPlayed)
+                canvas.CheckActiveAbility();
+            yield break;
+        }
+
+        canvas.field?.UnBallShow();
+        canvas.DeSelectableAllCards();
+        playedTurn++;
+        playerTurnDone = clientTurnDone = false;
+        var result = MatchRules.HandWinner(ability, playerPlayCardValue, clientPlayCardValue);
+        switch (result)
+        {
+            case Result.Win:
+                playerWinTurn++;
+                MatchSound.PlaySoundEffect(canvas.win);
+                break;
+            case Result.Lose:
+                clientWinTurn++;
+                MatchSound.PlaySoundEffect(canvas.lose);
+                break;
+        }
+        HandsPlayed++;
+        canvas.field?.ScoreBoxGoFinal();
+        HandJudged?.Invoke(result);
+        yield return WaitFor.Seconds(2f);
+
+        var botCard = BotBehavior.Instance?.botSelectedCard;
+        canvas.field?.StandFade(true, false);
+        canvas.field?.StandFade(false, false);
+        canvas.field?.CardsToMiddle(botCard.IsAlive() ? botCard : null);
+        yield return WaitFor.Seconds(1f);
+
+        canvas.field?.CardsFly(result != Result.Lose, botCard.IsAlive() ? botCard : null);
+        yield return null;
+
+        canvas.SetTurnImage(currentTurnCount, result);
+        if (CheckRoundEnd())
+        {
+            RoundOver().Forget();
+            yield return null;
+        }
+        else
+            SwitchTurn(false);
+
+        if (botCard.IsAlive())
+            SceneObject.Destroy(botCard!.SceneObject);
+        currentTurnCount++;
+    }
+
+    public bool CheckRoundEnd() => MatchRules.IsRoundOver(playedTurn, playerWinTurn, clientWinTurn, totalTurn);
+
+    public async Task RoundOver()
+    {
+        var canvas = Canvas;
+        if (gameMode == GameMode.Two)
+        {
+            var retired = canvas.abilityPlay;
+            abilityTypes.Remove(retired);
+            canvas.SetAbilityUseOnAllCards(retired, false);
+            canvas.GrayAbility();
+            canvas.abilityPlay = AbilityType.None;
+        }
+
+        var round = MatchRules.ScoreRound(playerWinTurn, clientWinTurn);
+        if (round != Result.Lose)
+            playerWinRound++;
+        if (round != Result.Win)
+            clientWinRound++;
+        canvas.field?.ShowTost(round);
+        canvas.SetRounds(playerWinRound, clientWinRound);
+        playedRound++;
+        RoundScored?.Invoke(round);
+
+        await EngineTask.DelaySeconds(4f);
+        if (!this.IsAlive() || !canvas.IsAlive())
+            return;
+        canvas.ResetBoard();
+
+        var decided = MatchRules.DecideMatch(playedRound, playerWinRound, clientWinRound, totalRound, roundsToWin);
+        if (decided is null)
+        {
+            ResetDatas();
+            await canvas.SpawnPlayerCard();
+            if (!this.IsAlive())
+                return;
+            BotBehavior.Instance?.SpawnBotCard();
+            canvas.isCardSelectd = false;
+            NewRound();
+            SwitchTurn(false);
+            return;
+        }
+        Log.Info(decided switch { Result.Win => "player win", Result.Lose => "player lose", _ => "draw" });
+        await GameIsFinished(decided.Value);
+    }
+
+    public void NewRound()
+    {
+        var canvas = Canvas;
+        foreach (var b in canvas.AbilityButtons())
+            b.Transform.LocalMoveYTo(-10f, b == canvas.attackButton ? 0.02f : 0.2f);
+        startPlayer = startPlayer == Turn.playerOne ? Turn.playerTwo : Turn.playerOne;
+        currentTurn = startPlayer;
+    }
+
+    public void ResetDatas()
+    {
+        Log.Info("ZZZZ:Reset Data");
+        playedTurn = currentTurnCount = playerWinTurn = clientWinTurn = 0;
+    }
+
+    /// <summary>The player's turn timer ran out: the driver plays for the player, unless a play already went in.</summary>
+    public void PlayerTimeout()
+    {
+        if (!Canvas.CloseForTimeout())
+            return;
+        Timeouts++;
+        PlayRandomCardAndAbility().Forget();
+    }
+
+    /// <summary>
+    /// Plays for the player: the picked-up card or a random one, with a random ability it may still use; an answer
+    /// follows the ability on the table. When nothing is eligible any card and any ability will do, so the turn
+    /// always ends.
+    /// </summary>
+    public async Task PlayRandomCardAndAbility()
+    {
+        var canvas = Canvas;
+        int turn = canvas.PlayerTurnNumber;
+        int picked = canvas.selectedCardIndex;
+        ClearSelectedPlayer();
+        var hand = canvas.playerCardInHand;
+        if (hand.Count == 0)
+        {
+            PassForEmptyHand(canvas);
+            return;
+        }
+        int index;
+        AbilityType ability;
+        if (canvas.abilityPlay == AbilityType.None)
+        {
+            index = picked >= 0 && picked < hand.Count ? picked : random.Range(0, hand.Count);
+            var widget = canvas.WidgetAt(index);
+            if (canvas.ShowCaseCard is { } show && widget?.cardItemData is { } card)
+            {
+                show.SceneObject.SetActive(true);
+                show.Show(card);
+                show.ShowBack();
+            }
+            await EngineTask.Delay(200);
+            if (!canvas.IsAlive() || canvas.PlayerTurnNumber != turn)
+                return;
+            if (canvas.ShowCaseCard is { } shown && widget?.cardItemData is { } face)
+                shown.Show(face);
+            var usable = hand[index].UsableAbilities();
+            if (usable.Count == 0)
+                usable = [.. MatchRules.Abilities];
+            ability = usable[random.Range(0, usable.Count)];
+        }
+        else
+        {
+            ability = canvas.abilityPlay;
+            var candidates = Enumerable.Range(0, hand.Count).Where(i => hand[i].CanUse(ability)).ToList();
+            Log.Info($"SSSS:{candidates.Count}");
+            if (candidates.Count == 0)
+                candidates = Enumerable.Range(0, hand.Count).ToList();
+            index = candidates[random.Range(0, candidates.Count)];
+        }
+        var item = canvas.WidgetAt(index);
+        if (item is null)
+        {
+            Log.Error($"automatic play: no widget at hand place {index}");
+            return;
+        }
+        await item.InGameSelect(false);
+        canvas.Ability(MatchRules.NameOf(ability));
+    }
+
+    // A deck shorter than a round leaves the player nothing to put down; the hand is given up at value 0 so the
+    // match goes on instead of waiting for a card that cannot come.
+    private void PassForEmptyHand(GameCanvas canvas)
+    {
+        Log.Warning("the player's hand is empty; the hand is given up");
+        playerPlayCardValue = 0f;
+        IsTimeCount = false;
+        playerTurnDone = true;
+        canvas.StartRoutine(TurnOver());
+    }
+
+    public void ClearSelectedPlayer()
+    {
+        var canvas = Canvas;
+        if (canvas.isCardSelectd)
+            canvas.ReturnCard();
+    }
+
+    /// <summary>Hands the decided match to the end of the match, once.</summary>
+    public async Task<bool> GameIsFinished(Result result)
+    {
+        if (FinalResult is not null)
+            return false;
+        FinalResult = result;
+        IsTimeCount = false;
+        GameCanvas.Instance?.StopTimers();
+        if (matchEnd is null)
+        {
+            Log.Info($"match over: {result}");
+            return true;
+        }
+        return await matchEnd(result);
+    }
+}

@@ -1,0 +1,149 @@
+using System.Numerics;
+using Tarnello.Engine;
+using Tarnello.Engine.Graphics;
+using Tarnello.Engine.Raylib;
+using Vantorel.Tarnello;
+using Vantorel.Tarnello.Data;
+using Vantorel.Tarnello.Manager;
+using Vantorel.Tarnello.Match;
+
+namespace Tarnello.Desktop.Tests;
+
+/// <summary>A process holds one window at a time, so a test that opens its own runs alone.</summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class OwnWindowCollection
+{
+    public const string Name = "Own window";
+}
+
+/// <summary>The bot-match screen drawn in the real window mid-hand: the bot's card down, the player's card picked up, Go offered.</summary>
+[Collection(OwnWindowCollection.Name)]
+public class BotMatchScreenTests
+{
+    private sealed class StartWith(Turn start) : IMatchRandom
+    {
+        private readonly Random rest = new(5);
+
+        public int Range(int minInclusive, int maxExclusive) =>
+            (minInclusive, maxExclusive) == (1, 3) ? (start == Turn.playerOne ? 1 : 2) : rest.Next(minInclusive, maxExclusive);
+    }
+
+    [WindowFact]
+    public void MidHandTheScreenShowsThePitchBothCardsTheGoldButtonsAndTheTimer()
+    {
+        var data = Directory.CreateTempSubdirectory("tarnello-match-window-").FullName;
+        Assert.True(RaylibHost.TryStart(new HostOptions { DataFolder = data }, out var host, out var error), error);
+        using (host)
+        {
+            var previous = SynchronizationContext.Current;
+            SynchronizationContext.SetSynchronizationContext(host!.Engine.SynchronizationContext);
+            try
+            {
+                Card C(int id, float a, float d, float s, float o) => new(id, (Sprite?)null, a, d, s, o, 0);
+                BotMatch? match = null;
+                Scenes.Register(BotMatchScene.SceneName, () => match = BotMatchScene.Build(new BotMatchSetup
+                {
+                    Hand = [C(11, 88, 64, 79, 84), C(12, 72, 91, 66, 80), C(13, 95, 58, 83, 90)],
+                    OwnedCards = [C(21, 81, 77, 70, 86), C(22, 69, 85, 92, 82), C(23, 90, 60, 75, 88)],
+                    PlayerName = "سارا",
+                    PlayerLevel = 7,
+                    OpponentName = "ربات طلایی",
+                    OpponentLevel = 6,
+                    Random = new StartWith(Turn.playerTwo),
+                }));
+                Scenes.Load(BotMatchScene.SceneName);
+                host.RunFrame();
+                match!.BeginAsync().Forget();
+                // Quicken the bot's thinking; the turn timer then runs at the player's pace again.
+                GameTime.TimeScale = 4f;
+                Assert.True(RunUntil(host, () => match.Canvas.AcceptsTaps, 20_000), "the player's turn never came");
+                GameTime.TimeScale = 1f;
+                match.Canvas.WidgetAt(1)!.btnSelect!.OnClick.Invoke();
+                Assert.True(RunUntil(host, () => match.Canvas.selectedCardData is not null, 5_000));
+                RunUntil(host, () => false, 700);
+
+                var path = Path.Combine(Path.GetTempPath(), "tarnello-tests", "bot-match.png");
+                var shot = host.RequestScreenshot(path);
+                Assert.True(RunUntil(host, () => shot.IsCompleted, 5_000));
+                var image = ImageDecoder.Decode(File.ReadAllBytes(shot.Result), "bot-match.png");
+
+                var m = CanvasMapping.Fit(image.Width, image.Height);
+                Color At(float x, float y)
+                {
+                    // Canvas units from the top-left, as the scene is laid out.
+                    var p = m.ToScreen(new Vector2(x, y));
+                    return image.GetPixel((int)p.X, (int)p.Y);
+                }
+                Assert.True(IsGreen(At(150, 620)), $"pitch at (150, 620) is {At(150, 620)}");
+                foreach (int slot in new[] { 0, 2 })
+                    Assert.True(IsGold(At(900, BotMatchScene.Pitch.Y + 150 + slot * 150 + 90)), $"ability button {slot} is {At(900, BotMatchScene.Pitch.Y + 150 + slot * 150 + 90)}");
+                Assert.True(IsGold(At(335, 75)), "the gold round score");
+                Assert.True(IsGold(At(450, 730)), "the bot's card lies face up on its spot");
+                Assert.True(IsGold(At(450, 1220)), "the picked-up card lies in the showcase");
+                Assert.True(match.Canvas.btnGoAnim!.SceneObject.ActiveSelf, "Go is offered");
+
+                // On to the end of the round, tapping as a player would, and the round's banner over the pitch.
+                GameTime.TimeScale = 6f;
+                Assert.True(RunUntil(host, () =>
+                {
+                    Autopilot(match);
+                    return match.Field.toast!.SceneObject.ActiveSelf && match.Field.toast.LocalScale.X > 0.99f;
+                }, 60_000), "the round never ended");
+                GameTime.TimeScale = 1f;
+                var bannerPath = Path.Combine(Path.GetTempPath(), "tarnello-tests", "bot-match-round.png");
+                var banner = host.RequestScreenshot(bannerPath);
+                Assert.True(RunUntil(host, () => banner.IsCompleted, 5_000));
+                var second = ImageDecoder.Decode(File.ReadAllBytes(banner.Result), "bot-match-round.png");
+                var m2 = CanvasMapping.Fit(second.Width, second.Height);
+                Color At2(float x, float y)
+                {
+                    var p = m2.ToScreen(new Vector2(x, y));
+                    return second.GetPixel((int)p.X, (int)p.Y);
+                }
+                Assert.False(IsGreen(At2(200, 900)), "the banner covers the pitch");
+                // The banner's Persian words: white ink across its middle.
+                int ink = Enumerable.Range(0, 100).Count(i => At2(300 + i * 5, 840) is var c && c.R > 0.9f && c.G > 0.9f && c.B > 0.9f);
+                Assert.True(ink > 3, $"only {ink} white samples across the banner's text");
+                Assert.NotEqual(0, match.Manager.playedRound);
+            }
+            finally
+            {
+                GameTime.TimeScale = 1f;
+                SynchronizationContext.SetSynchronizationContext(previous);
+            }
+        }
+    }
+
+    private static void Autopilot(BotMatch match)
+    {
+        var canvas = match.Canvas;
+        if (!canvas.AcceptsTaps)
+            return;
+        if (canvas.selectedCardData is null)
+            canvas.WidgetAt(0)?.btnSelect?.OnClick.Invoke();
+        else if (canvas.btnGoAnim is { } go && go.SceneObject.ActiveSelf)
+            go.btnGo!.OnClick.Invoke();
+        else
+            foreach (var b in canvas.AbilityButtons())
+                if (b.IsInteractable())
+                {
+                    b.OnClick.Invoke();
+                    break;
+                }
+    }
+
+    private static bool IsGreen(Color c) => c.G > c.R + 0.15f && c.G > c.B + 0.1f;
+
+    private static bool IsGold(Color c) => c.R > 0.6f && c.G > 0.45f && c.B < 0.45f;
+
+    private static bool RunUntil(RaylibHost host, Func<bool> done, int milliseconds)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!done())
+        {
+            if (clock.ElapsedMilliseconds > milliseconds || !host.RunFrame())
+                return false;
+        }
+        return true;
+    }
+}
