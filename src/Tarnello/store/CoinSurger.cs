@@ -4,6 +4,7 @@ using Tarnello.Engine;
 using Tarnello.Engine.Tweening;
 using Vantorel.Tarnello.Core;
 using Vantorel.Tarnello.Data;
+using Vantorel.Tarnello.PanelSystem;
 using Label = Tarnello.Engine.UI.Label;
 
 namespace Vantorel.Tarnello.Store;
@@ -108,7 +109,7 @@ public sealed class CoinSurger : Behaviour
     {
         if (!this.IsAlive())
             return;
-        Show(run == runId ? target : target);
+        Show(target);
         coinSurge = true;
     }
 
