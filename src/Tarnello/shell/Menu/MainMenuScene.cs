@@ -44,6 +44,7 @@ public static class MainMenuScene
     [
         new(DefaultName, _ => Build(), engine => SettledIn(engine)),
         .. MenuPreview.Scenes(),
+        .. Vantorel.Tarnello.Store.StorePreview.Scenes(),
     ];
 
     /// <summary>True once the menu in <paramref name="engine"/> has woken and no panel is sliding.</summary>
@@ -73,8 +74,7 @@ public static class MainMenuScene
         HomeArt(homeCard, home);
         var cards = PlaceholderPanel(panels, "Card Panel", CardsTitle, out var cardsCard);
         ComingSoonArt(cardsCard, MenuArt.Cards);
-        var store = PlaceholderPanel(panels, "Store Panel", StoreTitle, out var storeCard);
-        ComingSoonArt(storeCard, MenuArt.Store);
+        var store = Vantorel.Tarnello.Store.StoreScene.BuildPanel(panels, PanelRect, PanelSlideSeconds);
         var profile = ProfilePanel(panels);
 
         var header = Header(root, out var coins, out var cups, out var level, out var coinShop, out var avatar);
@@ -84,6 +84,8 @@ public static class MainMenuScene
         popUps.SortOrder = 500;
         var popUp = CustomPopUp.Create(popUps.Transform);
         var login = LoginPopUp.Build(popUps.Transform);
+        var storePopUps = Vantorel.Tarnello.Store.StoreScene.BuildPopUps(popUps.Transform, header.Find("Coins/Icon"));
+        Vantorel.Tarnello.Store.StoreServices.Ensure();
 
         return new SceneObject("Main Menu Manager").AddComponent<MainMenuManager>(m =>
         {
@@ -104,7 +106,7 @@ public static class MainMenuScene
             m.HeaderAvatarImage = avatar;
             m.headerSlide = HeaderRect.Height + 40f;
             m.footerSlide = FooterRect.Height + 40f;
-            m.mPanels = [login, popUp];
+            m.mPanels = [login, popUp, .. storePopUps];
         });
     }
 
