@@ -55,7 +55,7 @@ public sealed class CoinSurger : Behaviour
         }
         coinSurge = false;
         int runId = ++run;
-        int target = DataHolder.Instance?.PlayerResources?.tblProfile_Coin ?? 0;
+        int target = SaveLoadSystem.Instance.Data.GetPlayerProfileData()?.tblProfile_Coin ?? 0;
         int start = target - num;
         int shown = Math.Clamp(start, 0, Math.Max(target, 0));
         Show(shown);
