@@ -93,6 +93,10 @@ public sealed class LocalMarketBilling : IBillingPlugin
 
     private async Task Consume(string sku)
     {
+        // A purchase made in an earlier run, or elsewhere on this device, is known to the market, not yet to us.
+        if (!owned.ContainsKey(sku))
+            foreach (var held in await Held() ?? [])
+                owned.TryAdd(held.ProductId, held);
         if (!owned.TryGetValue(sku, out var purchase))
         {
             ConsumePurchaseFailed?.Invoke("not owned: " + sku);
@@ -114,27 +118,31 @@ public sealed class LocalMarketBilling : IBillingPlugin
 
     private async Task Query()
     {
-        var reply = await Send(HttpMethod.Get, "market/billing/purchases/" + MarketName, null);
-        if (reply is not { Status: HttpStatusCode.OK })
+        var list = await Held();
+        if (list is null)
         {
             QueryPurchasesFailed?.Invoke("the market did not answer");
-            return;
-        }
-        var list = new List<MarketPurchase>();
-        try
-        {
-            foreach (var item in JArray.Parse(reply.Value.Body).OfType<JObject>())
-                if (Read(item.ToString()) is { } purchase)
-                    list.Add(purchase);
-        }
-        catch (Newtonsoft.Json.JsonException)
-        {
-            QueryPurchasesFailed?.Invoke("the market's answer could not be read");
             return;
         }
         foreach (var purchase in list)
             owned[purchase.ProductId] = purchase;
         QueryPurchasesSucceeded?.Invoke(list);
+    }
+
+    /// <summary>The purchases the market holds unconsumed, or null when it did not answer readably.</summary>
+    private static async Task<List<MarketPurchase>?> Held()
+    {
+        var reply = await Send(HttpMethod.Get, "market/billing/purchases/" + MarketName, null);
+        if (reply is not { Status: HttpStatusCode.OK })
+            return null;
+        try
+        {
+            return [.. JArray.Parse(reply.Value.Body).OfType<JObject>().Select(item => Read(item.ToString())).OfType<MarketPurchase>()];
+        }
+        catch (Newtonsoft.Json.JsonException)
+        {
+            return null;
+        }
     }
 
     private static MarketPurchase? Read(string body)
