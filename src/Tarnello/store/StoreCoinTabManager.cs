@@ -79,14 +79,15 @@ public sealed class StoreCoinTabManager : Tab
             return;
         foreach (var child in contentParent!.GetChildren().ToList())
             SceneObject.Destroy(child.SceneObject);
-        const float gap = 18f, tallest = 190f, lowest = 150f;
+        // The top margin leaves room for the first cell's discount badge, which stands over its edge.
+        const float gap = 18f, top = 22f, tallest = 190f, lowest = 150f;
         var size = contentParent.Size;
         int count = CoinPackageData.Count;
         // The cells share the section's height down to a smallest cell; a longer list scrolls.
-        float height = count == 0 ? tallest : Math.Clamp((size.Y - gap * (count - 1)) / count, lowest, tallest);
+        float height = count == 0 ? tallest : Math.Clamp((size.Y - top - gap * (count - 1)) / count, lowest, tallest);
         for (int i = 0; i < count; i++)
-            StoreArt.PackageCell(contentParent, CoinPackageData[i], 0, i * (height + gap), size.X, height, PackageClicked);
-        float needed = count * (height + gap) - gap;
+            StoreArt.PackageCell(contentParent, CoinPackageData[i], 0, top + i * (height + gap), size.X, height, PackageClicked);
+        float needed = top + count * (height + gap) - gap;
         if (needed > size.Y)
         {
             contentParent.Pivot = new System.Numerics.Vector2(0.5f, 1f);
