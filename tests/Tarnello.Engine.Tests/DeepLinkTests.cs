@@ -9,7 +9,9 @@ public sealed class DeepLinkTests : EngineTest
         var seen = new List<(string Link, bool Main, bool Current)>();
         var engine = Host.Engine;
         engine.DeepLinkActivated += link => seen.Add((link, engine.IsMainThread, ReferenceEquals(Engine.Current, engine)));
-        Task.Run(() => engine.OpenDeepLink("http://127.0.0.1:5/?check=1&status=succeed")).Wait();
+        var other = new Thread(() => engine.OpenDeepLink("http://127.0.0.1:5/?check=1&status=succeed"));
+        other.Start();
+        other.Join();
         Assert.Empty(seen);
         Host.Step();
         Assert.Equal([("http://127.0.0.1:5/?check=1&status=succeed", true, true)], seen);

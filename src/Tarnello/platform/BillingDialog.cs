@@ -11,7 +11,7 @@ namespace Vantorel.Tarnello.Platform;
 /// The market's purchase sheet, drawn in the game's window: the market's name, the product and its price, and
 /// Pay, Cancel and a market error, each of which ends the purchase once.
 /// </summary>
-public sealed class BillingDialog : Panel
+public sealed class BillingDialog : StorePopUp
 {
     public const string PayCaption = "پرداخت";
     public const string CancelCaption = "انصراف";
@@ -36,8 +36,7 @@ public sealed class BillingDialog : Panel
     public override void Init()
     {
         current.Value = this;
-        if (!IsOpen)
-            SceneObject.SetActive(false);
+        base.Init();
     }
 
     /// <summary>Shows the sheet for <paramref name="sku"/>; <paramref name="choice"/> gets the player's answer once.</summary>
@@ -72,18 +71,6 @@ public sealed class BillingDialog : Panel
         button!.OnClick.RemoveAllListeners();
         button.OnClick.AddListener(() => Choose(choice));
     }
-
-    protected override void OnOpenStarted() => SceneObject.SetActive(true);
-
-    protected override void OnOpenFinished()
-    {
-    }
-
-    protected override void OnCloseStarted()
-    {
-    }
-
-    protected override void OnCloseFinished() => SceneObject.SetActive(false);
 
     /// <summary>Builds the sheet on <paramref name="popUps"/>.</summary>
     public static BillingDialog Build(Transform popUps)

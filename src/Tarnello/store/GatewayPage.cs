@@ -14,7 +14,7 @@ namespace Vantorel.Tarnello.Store;
 /// price, and Pay and Cancel, which ask the page itself (its "?action=" requests) and follow where it sends the
 /// player, as a browser would: back to the game's return address.
 /// </summary>
-public sealed class GatewayPage : Panel
+public sealed class GatewayPage : StorePopUp
 {
     public const string Title = "درگاه پرداخت";
     public const string PayCaption = "پرداخت";
@@ -44,8 +44,7 @@ public sealed class GatewayPage : Panel
     public override void Init()
     {
         current.Value = this;
-        if (!IsOpen)
-            SceneObject.SetActive(false);
+        base.Init();
     }
 
     public void Show(Uri page, CoinPackageData package)
@@ -109,16 +108,4 @@ public sealed class GatewayPage : Panel
         }
         Close();
     }
-
-    protected override void OnOpenStarted() => SceneObject.SetActive(true);
-
-    protected override void OnOpenFinished()
-    {
-    }
-
-    protected override void OnCloseStarted()
-    {
-    }
-
-    protected override void OnCloseFinished() => SceneObject.SetActive(false);
 }

@@ -59,13 +59,25 @@ public sealed class ReturnAddressTests : GameTest
         return reader.ReadToEnd();
     }
 
+    private static string AskOrNothing(Uri root, string request)
+    {
+        try
+        {
+            return Ask(root, request);
+        }
+        catch (IOException)
+        {
+            return "";
+        }
+    }
+
     [Fact]
     public void The_return_address_answers_a_persian_page_and_hands_the_link_to_the_main_thread()
     {
         var links = new List<(string, bool)>();
         Host.Engine.DeepLinkActivated += l => links.Add((l, Host.Engine.IsMainThread));
         using var listener = GameLinkListener.Start(Host.Engine, 0)!;
-        var answer = Task.Run(() => Ask(listener.Address, "GET /?check=1&status=succeed&tx=ab12 HTTP/1.1\r\nHost: x\r\n\r\n")).Result;
+        var answer = Ask(listener.Address, "GET /?check=1&status=succeed&tx=ab12 HTTP/1.1\r\nHost: x\r\n\r\n");
         Assert.StartsWith("HTTP/1.1 200 OK", answer);
         Assert.Contains("به بازی برگرد", answer);
         Assert.True(Host.RunUntil(() => links.Count == 1, 1000, 10_000));
@@ -82,7 +94,7 @@ public sealed class ReturnAddressTests : GameTest
         var links = new List<string>();
         Host.Engine.DeepLinkActivated += links.Add;
         using var listener = GameLinkListener.Start(Host.Engine, 0)!;
-        var answer = Task.Run(() => Ask(listener.Address, request)).Result;
+        var answer = Ask(listener.Address, request);
         Assert.StartsWith("HTTP/1.1 400", answer);
         Host.Steps(5, 1f / 60f);
         Assert.Empty(links);
@@ -95,9 +107,9 @@ public sealed class ReturnAddressTests : GameTest
         Host.Engine.DeepLinkActivated += links.Add;
         using var listener = GameLinkListener.Start(Host.Engine, 0)!;
         var huge = "GET /?" + new string('a', GameLinkListener.MaxHeadBytes * 2) + " HTTP/1.1\r\n\r\n";
-        var refused = Task.Run(() => { try { return Ask(listener.Address, huge); } catch (IOException) { return ""; } }).Result;
+        var refused = AskOrNothing(listener.Address, huge);
         Assert.DoesNotContain("200 OK", refused);
-        var answer = Task.Run(() => Ask(listener.Address, "GET /?check=1 HTTP/1.1\r\n\r\n")).Result;
+        var answer = Ask(listener.Address, "GET /?check=1 HTTP/1.1\r\n\r\n");
         Assert.StartsWith("HTTP/1.1 200 OK", answer);
         Assert.True(Host.RunUntil(() => links.Count == 1, 1000, 10_000));
     }
