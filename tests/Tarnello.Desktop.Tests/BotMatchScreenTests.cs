@@ -62,18 +62,7 @@ public class BotMatchScreenTests
                 Assert.True(RunUntil(host, () => match.Canvas.selectedCardData is not null, 5_000));
                 RunUntil(host, () => false, 700);
 
-                var path = Path.Combine(Path.GetTempPath(), "tarnello-tests", "bot-match.png");
-                var shot = host.RequestScreenshot(path);
-                Assert.True(RunUntil(host, () => shot.IsCompleted, 5_000));
-                var image = ImageDecoder.Decode(File.ReadAllBytes(shot.Result), "bot-match.png");
-
-                var m = CanvasMapping.Fit(image.Width, image.Height);
-                Color At(float x, float y)
-                {
-                    // Canvas units from the top-left, as the scene is laid out.
-                    var p = m.ToScreen(new Vector2(x, y));
-                    return image.GetPixel((int)p.X, (int)p.Y);
-                }
+                var At = Shoot(host, "bot-match.png");
                 Assert.True(IsGreen(At(150, 620)), $"pitch at (150, 620) is {At(150, 620)}");
                 foreach (int slot in new[] { 0, 2 })
                     Assert.True(IsGold(At(900, BotMatchScene.Pitch.Y + 150 + slot * 150 + 90)), $"ability button {slot} is {At(900, BotMatchScene.Pitch.Y + 150 + slot * 150 + 90)}");
@@ -90,16 +79,7 @@ public class BotMatchScreenTests
                     return match.Field.toast!.SceneObject.ActiveSelf && match.Field.toast.LocalScale.X > 0.99f;
                 }, 60_000), "the round never ended");
                 GameTime.TimeScale = 1f;
-                var bannerPath = Path.Combine(Path.GetTempPath(), "tarnello-tests", "bot-match-round.png");
-                var banner = host.RequestScreenshot(bannerPath);
-                Assert.True(RunUntil(host, () => banner.IsCompleted, 5_000));
-                var second = ImageDecoder.Decode(File.ReadAllBytes(banner.Result), "bot-match-round.png");
-                var m2 = CanvasMapping.Fit(second.Width, second.Height);
-                Color At2(float x, float y)
-                {
-                    var p = m2.ToScreen(new Vector2(x, y));
-                    return second.GetPixel((int)p.X, (int)p.Y);
-                }
+                var At2 = Shoot(host, "bot-match-round.png");
                 Assert.False(IsGreen(At2(200, 900)), "the banner covers the pitch");
                 // The banner's Persian words: white ink across its middle.
                 int ink = Enumerable.Range(0, 100).Count(i => At2(300 + i * 5, 840) is var c && c.R > 0.9f && c.G > 0.9f && c.B > 0.9f);
@@ -112,6 +92,20 @@ public class BotMatchScreenTests
                 SynchronizationContext.SetSynchronizationContext(previous);
             }
         }
+    }
+
+    /// <summary>Saves the window's picture under the temporary folder and reads it back, by canvas units from the top-left.</summary>
+    private static Func<float, float, Color> Shoot(RaylibHost host, string name)
+    {
+        var shot = host.RequestScreenshot(Path.Combine(Path.GetTempPath(), "tarnello-tests", name));
+        Assert.True(RunUntil(host, () => shot.IsCompleted, 5_000));
+        var image = ImageDecoder.Decode(File.ReadAllBytes(shot.Result), name);
+        var m = CanvasMapping.Fit(image.Width, image.Height);
+        return (x, y) =>
+        {
+            var p = m.ToScreen(new Vector2(x, y));
+            return image.GetPixel((int)p.X, (int)p.Y);
+        };
     }
 
     private static void Autopilot(BotMatch match)

@@ -97,7 +97,7 @@ public static class BotMatchScene
         return new BotMatch { Manager = manager, Canvas = canvas, Bot = bot, Field = field, Root = root };
     }
 
-    private static void Row(RectTransform rt, float spacing)
+    internal static void Row(RectTransform rt, float spacing)
     {
         var row = rt.SceneObject.AddComponent<HorizontalLayoutGroup>();
         row.Spacing = spacing;
@@ -108,21 +108,13 @@ public static class BotMatchScene
 
     private static void Background(RectTransform rt)
     {
-        var sky = MatchUi.Shape(MatchUi.Fill(rt, "Background"), ImageShape.Rectangle, Color.White);
-        sky.Gradient = true;
-        sky.GradientAngle = 90f;
-        sky.GradientFrom = MatchUi.NightDeep;
-        sky.GradientTo = MatchUi.Night;
+        MatchUi.Gradient(MatchUi.Fill(rt, "Background"), MatchUi.NightDeep, MatchUi.Night, ImageShape.Rectangle);
     }
 
     private static MatchField BuildPitch(RectTransform rt, out RectTransform opponentSpot, out Image[] marks, out RectTransform[] abilitySlots)
     {
         var pitchRt = MatchUi.Rect(rt, "Pitch", Pitch.X, Pitch.Y, Pitch.W, Pitch.H);
-        var grass = MatchUi.Shape(pitchRt, ImageShape.RoundedRectangle, Color.White, 36f);
-        grass.Gradient = true;
-        grass.GradientAngle = 90f;
-        grass.GradientFrom = MatchUi.PitchDark;
-        grass.GradientTo = MatchUi.Pitch;
+        var grass = MatchUi.Gradient(pitchRt, MatchUi.PitchDark, MatchUi.Pitch, ImageShape.RoundedRectangle, 36f);
         grass.OutlineWidth = 6f;
         grass.OutlineColor = new Color(1f, 1f, 1f, 0.35f);
         for (int i = 0; i < 5; i++)
@@ -199,7 +191,7 @@ public static class BotMatchScene
         return rt.SceneObject;
     }
 
-    private static (Image, Label) ScoreBox(RectTransform parent, string name, float x, float y)
+    internal static (Image, Label) ScoreBox(RectTransform parent, string name, float x, float y)
     {
         var rt = MatchUi.Rect(parent, name, x, y, 160, 110);
         var box = MatchUi.Shape(rt, ImageShape.RoundedRectangle, MatchUi.AbilityColors[0], 26f);
@@ -214,11 +206,7 @@ public static class BotMatchScene
     private static void BuildTopBar(RectTransform rt, GameCanvas canvas, BotMatchSetup setup)
     {
         var bar = MatchUi.Rect(rt, "Opponent Bar", TopBar.X, TopBar.Y, TopBar.W, TopBar.H);
-        var back = MatchUi.Shape(bar, ImageShape.Rectangle, Color.White);
-        back.Gradient = true;
-        back.GradientAngle = 90f;
-        back.GradientFrom = MatchUi.NightDeep;
-        back.GradientTo = Color.FromHex("#16264A");
+        MatchUi.Gradient(bar, MatchUi.NightDeep, Color.FromHex("#16264A"), ImageShape.Rectangle);
         canvas.ClientAvatar = Avatar(bar, 940, 20, setup.OpponentName, MatchUi.LoseRed);
         if (setup.OpponentAvatar is { } opponentAvatar)
             GameCanvas.Avatar(canvas.ClientAvatar, opponentAvatar);
@@ -309,11 +297,7 @@ public static class BotMatchScene
         var buttonRt = MatchUi.Rect(boxRt, "Go", 0, 0, GoPanel.W, GoPanel.H);
         buttonRt.AnchorMin = buttonRt.AnchorMax = new Vector2(0.5f, 0.5f);
         buttonRt.AnchoredPosition = Vector2.Zero;
-        var face = MatchUi.Shape(buttonRt, ImageShape.RoundedRectangle, Color.White, 60f);
-        face.Gradient = true;
-        face.GradientAngle = 90f;
-        face.GradientFrom = Color.FromHex("#177A34");
-        face.GradientTo = Color.FromHex("#2DB757");
+        var face = MatchUi.Gradient(buttonRt, Color.FromHex("#177A34"), Color.FromHex("#2DB757"), ImageShape.RoundedRectangle, 60f);
         face.OutlineWidth = 8f;
         face.OutlineColor = MatchUi.Gold;
         face.RaycastTarget = true;
@@ -329,11 +313,7 @@ public static class BotMatchScene
     private static void BuildToast(RectTransform rt, MatchField field)
     {
         var toastRt = MatchUi.Rect(rt, "Round Toast", 140, 730, 800, 220);
-        var box = MatchUi.Shape(toastRt, ImageShape.RoundedRectangle, Color.White, 50f);
-        box.Gradient = true;
-        box.GradientAngle = 90f;
-        box.GradientFrom = MatchUi.WinBlue;
-        box.GradientTo = MatchUi.Night;
+        var box = MatchUi.Gradient(toastRt, MatchUi.WinBlue, MatchUi.Night, ImageShape.RoundedRectangle, 50f);
         box.OutlineWidth = 8f;
         box.OutlineColor = MatchUi.Gold;
         MatchUi.Drop(box, 14f, 0.5f);

@@ -76,11 +76,7 @@ public class CardFace : Behaviour
         var frame = MatchUi.GoldFace(drawnRt, 18f * k);
         frame.OutlineWidth = 4f * k;
         face.drawn = drawnRt.SceneObject;
-        var grass = MatchUi.Shape(MatchUi.Rect(drawnRt, "Grass", 12 * k, 12 * k, w - 24 * k, h * 0.6f), ImageShape.RoundedRectangle, MatchUi.Pitch, 12f * k);
-        grass.Gradient = true;
-        grass.GradientAngle = 90f;
-        grass.GradientFrom = MatchUi.PitchDark;
-        grass.GradientTo = MatchUi.Pitch;
+        MatchUi.Gradient(MatchUi.Rect(drawnRt, "Grass", 12 * k, 12 * k, w - 24 * k, h * 0.6f), MatchUi.PitchDark, MatchUi.Pitch, ImageShape.RoundedRectangle, 12f * k);
         var badge = MatchUi.Shape(MatchUi.Rect(drawnRt, "Badge", w / 2 - 44 * k, h * 0.3f - 44 * k, 88 * k, 88 * k), ImageShape.Circle, MatchUi.Night);
         badge.OutlineWidth = 4f * k;
         badge.OutlineColor = new Color(1f, 1f, 1f, 0.85f);

@@ -175,7 +175,12 @@ public class GameManager : Behaviour
             SwitchTurn(false);
 
         if (botCard.IsAlive())
-            SceneObject.Destroy(botCard!.SceneObject);
+        {
+            if (canvas.field is { } field)
+                field.Discard(botCard!);
+            else
+                SceneObject.Destroy(botCard!.SceneObject);
+        }
         currentTurnCount++;
     }
 

@@ -41,11 +41,18 @@ internal static class MatchUi
         return image;
     }
 
+    /// <summary>A vertical gradient from <paramref name="bottom"/> to <paramref name="top"/> that lets taps through.</summary>
+    public static Image Gradient(RectTransform rt, Color bottom, Color top, ImageShape shape = ImageShape.RoundedRectangle, float corner = 0f)
+    {
+        var image = CoreLook.Gradient(rt, bottom, top, shape, corner);
+        image.RaycastTarget = false;
+        return image;
+    }
+
     /// <summary>The gold of the game's buttons and frames: a gradient with a darker edge.</summary>
     public static Image GoldFace(RectTransform rt, float corner)
     {
-        var image = CoreLook.Gradient(rt, GoldDeep, Gold, ImageShape.RoundedRectangle, corner);
-        image.RaycastTarget = false;
+        var image = Gradient(rt, GoldDeep, Gold, ImageShape.RoundedRectangle, corner);
         CoreLook.Outline(image, GoldEdge, 5f);
         return image;
     }

@@ -86,6 +86,35 @@ public class GameManagerTests : MatchTest
         Assert.Equal(rounds.Length, Manager.playedRound);
     }
 
+    /// <summary>Each round's hand wins are set as the round's hands would leave them, then the driver's own round end scores and decides.</summary>
+    [Theory]
+    [InlineData("WW", Result.Win)]
+    [InlineData("LL", Result.Lose)]
+    [InlineData("WD", Result.Win)]
+    [InlineData("DL", Result.Lose)]
+    [InlineData("DD", Result.Draw)]
+    [InlineData("WLW", Result.Win)]
+    [InlineData("WLL", Result.Lose)]
+    [InlineData("WLD", Result.Draw)]
+    [InlineData("LWD", Result.Draw)]
+    public void TheDriversRoundEndDecidesTheMatchFromItsRoundSequence(string rounds, Result expected)
+    {
+        Start(Cards(3, 50, 50, 50, 50), Cards(3, 50, 50, 50, 50, 10), new ChosenRandom(Turn.playerOne, 0, 1, 2));
+        Assert.True(RunFor(() => Manager.IsTimeCount, 10f));
+        for (int i = 0; i < rounds.Length; i++)
+        {
+            Assert.Null(Manager.FinalResult);
+            (Manager.playerWinTurn, Manager.clientWinTurn, Manager.playedTurn) = rounds[i] switch { 'W' => (2, 0, 2), 'L' => (0, 2, 2), _ => (1, 1, 3) };
+            Assert.True(Manager.CheckRoundEnd());
+            Host.Run(Manager.RoundOver);
+            Assert.True(RunFor(() => Manager.FinalResult is not null || (Manager.playedTurn == 0 && Canvas.playerCardInHand.Count == 3 && Manager.IsTimeCount), 10f));
+        }
+
+        Assert.Equal(expected, Manager.FinalResult);
+        Assert.Equal(rounds, string.Concat(Rounds.Select(r => r.ToString()[0])));
+        Assert.Equal((rounds.Count(r => r != 'L'), rounds.Count(r => r != 'W')), (Manager.playerWinRound, Manager.clientWinRound));
+    }
+
     [Theory]
     [InlineData(Turn.playerOne, "PBPBPB")]
     [InlineData(Turn.playerTwo, "BPBPBP")]

@@ -18,12 +18,6 @@ public static class MainMenuScene
     /// <summary>The menu's scene name when the settings name none.</summary>
     public const string DefaultName = "MainMenu";
 
-    /// <summary>The developer entry's match choice, which the home panel's button opens until the arenas come.</summary>
-    public const string MatchChoiceScene = "DevMatch";
-
-    public const string HomeTitle = "زمین بازی";
-    public const string HomeLine = "یک بازی سریع مقابل ربات";
-    public const string HomeButton = "بازی با ربات";
     public const string CardsTitle = "کارت‌ها";
     public const string StoreTitle = "فروشگاه";
     public const string ProfileTitle = "پروفایل";
@@ -70,8 +64,8 @@ public static class MainMenuScene
         Backdrop(root);
 
         var panels = CoreLook.Fill(root, "Panels");
-        var home = PlaceholderPanel(panels, "Home Panel", HomeTitle, out var homeCard);
-        HomeArt(homeCard, home);
+        var home = HomeScreen.BuildHome(panels);
+        var olderPreparation = HomeScreen.BuildOlderPreparation(panels);
         var cards = PlaceholderPanel(panels, "Card Panel", CardsTitle, out var cardsCard);
         ComingSoonArt(cardsCard, MenuArt.Cards);
         var store = Vantorel.Tarnello.Store.StoreScene.BuildPanel(panels, PanelRect, PanelSlideSeconds);
@@ -79,17 +73,22 @@ public static class MainMenuScene
 
         var header = Header(root, out var coins, out var cups, out var level, out var coinShop, out var avatar);
         var footer = Footer(root, [home, cards, store, profile], out var tabs);
+        HomeScreen.BindFooter(footer);
+        var preparation = HomeScreen.BuildPreparation(root);
 
         var popUps = EngineCanvas.Create("Menu Pop Ups");
         popUps.SortOrder = 500;
         var popUp = CustomPopUp.Create(popUps.Transform);
         var login = LoginPopUp.Build(popUps.Transform);
+        var preview = HomeScreen.BuildPreview(popUps.Transform);
         var storePopUps = Vantorel.Tarnello.Store.StoreScene.BuildPopUps(popUps.Transform, header.Find("Coins/Icon"));
         Vantorel.Tarnello.Store.StoreServices.Ensure();
 
         return new SceneObject("Main Menu Manager").AddComponent<MainMenuManager>(m =>
         {
             m.homePanel = home;
+            m.preperationPanel = olderPreparation;
+            m.singlePhasePreperationPanel = preparation;
             m.cardPanel = cards;
             m.storePanel = store;
             m.profilePanel = profile;
@@ -106,7 +105,8 @@ public static class MainMenuScene
             m.HeaderAvatarImage = avatar;
             m.headerSlide = HeaderRect.Height + 40f;
             m.footerSlide = FooterRect.Height + 40f;
-            m.mPanels = [login, popUp, .. storePopUps];
+            m.mPanels = [login, popUp, preview, .. storePopUps];
+            home.mainMenuManager = m;
         });
     }
 
@@ -216,30 +216,6 @@ public static class MainMenuScene
     {
         panel.duration = PanelSlideSeconds;
         panel.offsetPos = new Vector3(1200f * card.LossyScale.X, 0f, 0f);
-    }
-
-    private static void HomeArt(RectTransform card, MenuPlaceholderPanel home)
-    {
-        var pitch = CoreLook.Gradient(CoreLook.Place(card, "Pitch", 70, 130, 840, 640), CoreLook.PitchDark, CoreLook.Pitch, ImageShape.RoundedRectangle, 40f);
-        pitch.RaycastTarget = false;
-        var chalk = new Color(1f, 1f, 1f, 0.55f);
-        CoreLook.Outline(pitch, chalk, 6f);
-        CoreLook.Paint(CoreLook.Place(card, "Halfway", 70, 447, 840, 6), chalk).RaycastTarget = false;
-        MenuArt.Ring(card, "Circle", 370, 330, 240, 240, chalk, 6f);
-        MenuArt.Ring(card, "Box Top", 330, 130, 320, 110, chalk, 6f, ImageShape.Rectangle);
-        MenuArt.Ring(card, "Box Bottom", 330, 660, 320, 110, chalk, 6f, ImageShape.Rectangle);
-        var ball = CoreLook.Paint(CoreLook.Place(card, "Ball", 440, 400, 100, 100), Color.White, ImageShape.Sprite);
-        ball.Sprite = OlvendCs.BallArt.Sprite;
-        ball.RaycastTarget = false;
-        CoreLook.Text<RtlLabel>(CoreLook.Place(card, "Line", 60, 820, 860, 100), HomeLine, 54f, Color.White);
-        home.actionButton = MenuArt.Button(CoreLook.Place(card, "Play", 190, 980, 600, 170), HomeButton, MenuArt.GreenDeep, MenuArt.Green, 70f);
-        home.action = () =>
-        {
-            if (global::Tarnello.Engine.Scenes.IsRegistered(MatchChoiceScene))
-                global::Tarnello.Engine.Scenes.Load(MatchChoiceScene);
-            else
-                Log.Warning("The bot match's entry is not among the game's scenes.");
-        };
     }
 
     private static void ComingSoonArt(RectTransform card, Action<RectTransform> icon)
