@@ -12,14 +12,11 @@ namespace Vantorel.Tarnello.Online;
 /// </summary>
 public class SocketHandler : SingletonBehaviour<SocketHandler>
 {
-    /// <summary>The relay's join address when nothing else is set; the desktop may point the game elsewhere.</summary>
-    public const string DefaultSocketLink = "ws://127.0.0.1:47181/ws/tarnello/join";
-
-    /// <summary>The environment variable that overrides <see cref="DefaultSocketLink"/>.</summary>
-    public const string SocketLinkVariable = "TARNELLO_RELAY_URL";
-
-    /// <summary>The join address without its values: scheme "ws", the relay's host, path "/ws/tarnello/join".</summary>
-    public string SocketLink = Environment.GetEnvironmentVariable(SocketLinkVariable) is { Length: > 0 } link ? link : DefaultSocketLink;
+    /// <summary>
+    /// The join address without its values: scheme "ws", the relay's host, path "/ws/tarnello/join". The running
+    /// game's relay address, else the local relay's.
+    /// </summary>
+    public string SocketLink = (Game.Current?.Options.RelayAddress ?? GameAddresses.Default.RelayJoin).ToString();
 
     /// <summary>
     /// Seconds the relay looks for an opponent. Below the matchmaking's own 13-second countdown, so that the

@@ -1,4 +1,5 @@
 using Tarnello.Engine;
+using Tarnello.Relay.Tests;
 using Vantorel.Tarnello.Api.Network.AvatarProfile.Model;
 using Vantorel.Tarnello.Api.Network.Card.Model;
 using Vantorel.Tarnello.Api.Network.Profile.Model;
@@ -34,7 +35,7 @@ public sealed class MatchMakingModelTests : OnlineTest
     [InlineData(Road.BotSwitch, false, false, 0.0)]
     public void BotRoadsSettleOnTimeWithoutTheRelay(Road road, bool vpn, bool botSwitch, double seconds)
     {
-        relay = Await(Relay.StartAsync());
+        relay = Await(TestRelay.StartAsync());
         PreparePlayer(SaveLoadSystem.Instance.Data, 812);
         if (road == Road.FirstMatchAfterTutorial)
             Preferences.SetInt(MatchMakingModel.FirstMatchAfterTutorialKey, 1);
@@ -134,7 +135,7 @@ public sealed class MatchMakingModelTests : OnlineTest
     [InlineData(Fallback.Countdown)]
     public void RelayRoadFallsBackToABotAndLeavesTheRoom(Fallback fallback)
     {
-        relay = Await(Relay.StartAsync());
+        relay = Await(TestRelay.StartAsync());
         PreparePlayer(SaveLoadSystem.Instance.Data, 812);
         var handler = SocketHandler.Ensure();
         handler.SocketLink = fallback == Fallback.SocketClosed ? "ws://127.0.0.1:9/ws/tarnello/join" : relay!.Host.JoinBase.ToString();
@@ -171,7 +172,7 @@ public sealed class MatchMakingModelTests : OnlineTest
 
     private void StartRelayRoad(out MatchMakingModel model, out Func<OpponentData?> result)
     {
-        relay = Await(Relay.StartAsync());
+        relay = Await(TestRelay.StartAsync());
         peer = Await(Peer.JoinAsync(relay!.Join(3, 955)));
         Pump(() => peer!.Frames.Count >= 1);
         PreparePlayer(SaveLoadSystem.Instance.Data, 812);

@@ -1,9 +1,8 @@
 using System.Collections.Concurrent;
 using System.Net.WebSockets;
 using System.Text;
-using Microsoft.Extensions.Logging;
 using Tarnello.Engine;
-using Tarnello.Relay;
+using Tarnello.Relay.Tests;
 using Vantorel.Tarnello.Api.Network.AvatarProfile.Model;
 using Vantorel.Tarnello.Api.Network.Card.Model;
 using Vantorel.Tarnello.Api.Network.Tarnello.Model;
@@ -106,7 +105,7 @@ public abstract class OnlineTest : GameTest
     {
     }
 
-    internal Relay? relay;
+    internal TestRelay? relay;
     internal Peer? peer;
 
     protected T Await<T>(Task<T> task)
@@ -138,25 +137,6 @@ public abstract class OnlineTest : GameTest
     }
 }
 
-/// <summary>A real relay on a free loopback port, quiet.</summary>
-internal sealed class Relay : IAsyncDisposable
-{
-    private Relay(RelayHost host) => Host = host;
-
-    public RelayHost Host { get; }
-
-    public static async Task<Relay> StartAsync(Action<RelayOptions>? configure = null)
-    {
-        var options = new RelayOptions { Port = 0, ConfigureLogging = b => b.ClearProviders() };
-        configure?.Invoke(options);
-        return new Relay(await RelayHost.StartAsync(options));
-    }
-
-    public string Join(int arena, int profile, int seconds = 15) => $"{Host.JoinBase}/{arena}/{profile}/{seconds}/";
-
-    public ValueTask DisposeAsync() => Host.DisposeAsync();
-}
-
 /// <summary>
 /// A hostile or scripted room member on a bare socket: it sends whatever text it is given and keeps every
 /// frame it receives, byte for byte as the relay passed it.
@@ -175,10 +155,10 @@ internal sealed class Peer : IAsyncDisposable
 
     public bool Closed { get; private set; }
 
-    public static async Task<Peer> JoinAsync(string url)
+    public static async Task<Peer> JoinAsync(Uri url)
     {
         var peer = new Peer();
-        await peer.socket.ConnectAsync(new Uri(url), CancellationToken.None);
+        await peer.socket.ConnectAsync(url, CancellationToken.None);
         peer.reader = Task.Run(peer.ReadAsync);
         return peer;
     }

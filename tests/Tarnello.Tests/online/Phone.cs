@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using Tarnello.Engine;
+using Tarnello.Relay.Tests;
 using Vantorel.Tarnello.Data;
 using Vantorel.Tarnello.Online;
 
@@ -15,7 +16,7 @@ internal sealed class Phone : IDisposable
     private readonly ConcurrentQueue<string> verdicts = new();
     private readonly ConcurrentQueue<string> lines = new();
 
-    public Phone(int profileId, Relay relay)
+    public Phone(int profileId, TestRelay relay)
     {
         ProfileId = profileId;
         folder = Directory.CreateTempSubdirectory("tarnello-phone-").FullName;

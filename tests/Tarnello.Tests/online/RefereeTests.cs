@@ -1,4 +1,5 @@
 using Tarnello.Engine;
+using Tarnello.Relay.Tests;
 using Vantorel.Tarnello.Online;
 using static Vantorel.Tarnello.Tests.Online.MatchFixture;
 
@@ -130,7 +131,7 @@ public sealed class RefereeTests : OnlineTest
     [InlineData(false)]
     public void HostilePeerChangesNothing(bool relayChecksSenders)
     {
-        relay = Await(Relay.StartAsync(o => o.SenderCheck = relayChecksSenders));
+        relay = Await(TestRelay.StartAsync(o => o.SenderCheck = relayChecksSenders));
         StartMatch();
         var heard = new System.Collections.Concurrent.ConcurrentQueue<string>();
         var client = host.Client!;
@@ -197,8 +198,8 @@ public sealed class RefereeTests : OnlineTest
 
     private void StartMatch(bool announceTwo = true, int arena = 3)
     {
-        relay ??= Await(Relay.StartAsync());
-        host = new FindMatch(relay!.Join(arena, 812), 812, () => Rules(leader: 2));
+        relay ??= Await(TestRelay.StartAsync());
+        host = new FindMatch(relay!.Join(arena, 812).ToString(), 812, () => Rules(leader: 2));
         host.StartFinding();
         Pump(() => host.Client is not null);
         Assert.NotNull(host.Server);

@@ -1,4 +1,5 @@
 using Tarnello.Engine;
+using Tarnello.Relay.Tests;
 using static Vantorel.Tarnello.Tests.Online.Phone;
 
 namespace Vantorel.Tarnello.Tests.Online;
@@ -32,7 +33,7 @@ public sealed class TwoPhonesTests : IAsyncLifetime
         (2, 201, O, ["PMR 2 201", "HR 2 2", "GR 2"]),
     ];
 
-    private Relay relay = null!;
+    private TestRelay relay = null!;
     private Phone one = null!;
     private Phone two = null!;
 
@@ -40,7 +41,7 @@ public sealed class TwoPhonesTests : IAsyncLifetime
     {
         // Process-wide and only ever turned off in tests, so tests running side by side cannot turn it back on.
         Log.ConsoleEnabled = false;
-        relay = await Relay.StartAsync();
+        relay = await TestRelay.StartAsync();
     }
 
     [Fact]
@@ -101,7 +102,7 @@ public sealed class TwoPhonesTests : IAsyncLifetime
                 one.Finder.Server!.SendForfeit();
                 one.Finder.Server.SendForfeit();
             });
-            PumpAll(() => two.Verdicts.Count == 2, one, two);
+            PumpAll(() => two.Verdicts.Count == 2 && one.Verdicts.Count == 2, one, two);
             Assert.Equal(["PMR 2 201", "GR 2"], two.Verdicts);
             Assert.Equal(["PMR 2 201", "GR 2"], one.Verdicts);
         }
