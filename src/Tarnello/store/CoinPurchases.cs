@@ -52,15 +52,11 @@ public sealed class CoinPurchases : IDisposable
     /// <summary>The packages the coin section sells; the start-up's list unless a test puts its own.</summary>
     public Func<List<CoinPackageData>?> Packages { get; set; } = () => DataHolder.Instance?.CoinPackages;
 
-    /// <summary>Starts the service with its return address on <paramref name="port"/> (0: any free one), once, and checks a payment left waiting by an earlier run.</summary>
+    /// <summary>Starts the service with its return address on <paramref name="port"/> (0: any free one), once per run.</summary>
     public static CoinPurchases Start(int port)
     {
         var service = Current;
-        if (service.Listener is null)
-        {
-            service.Listener = GameLinkListener.Start(service.engine, port);
-            service.ResumePending().Forget();
-        }
+        service.Listener ??= GameLinkListener.Start(service.engine, port);
         return service;
     }
 

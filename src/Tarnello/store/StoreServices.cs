@@ -5,7 +5,7 @@ using Vantorel.Tarnello.Platform;
 namespace Vantorel.Tarnello.Store;
 
 /// <summary>
-/// The store's long-lived services, started once per run with the game's other long-lived objects: the coin
+/// The store's long-lived services, started once per run when the menu first stands and alive to the quit: the coin
 /// purchase service with its return address, and the market billing glue with its event listener.
 /// </summary>
 public sealed class StoreServices : SingletonScriptableObject<StoreServices, ICreationMethodLocated>
@@ -15,10 +15,14 @@ public sealed class StoreServices : SingletonScriptableObject<StoreServices, ICr
 
     public static StoreServices Settings => Instance ?? new StoreServices();
 
-    /// <summary>Starts what is not running yet; safe to call from every scene that needs the store.</summary>
+    /// <summary>
+    /// Starts what is not running yet, and asks about a bank payment left waiting (by an earlier run, or a return
+    /// that came while the backend did not answer); called by the menu each time it is built, once the player's
+    /// login is in place.
+    /// </summary>
     public static void Ensure()
     {
-        CoinPurchases.Start(Settings.ReturnPort);
+        CoinPurchases.Start(Settings.ReturnPort).ResumePending().Forget();
         if (IAPManager.Instance is null)
         {
             var root = new SceneObject("IAP Manager");
