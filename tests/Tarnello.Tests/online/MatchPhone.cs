@@ -1,3 +1,4 @@
+using Tarnello.Relay.Tests;
 using Newtonsoft.Json.Linq;
 using Tarnello.Engine;
 using Vantorel.Tarnello.Api.Network.Profile.Model;
@@ -23,7 +24,7 @@ internal sealed class MatchPhone : IDisposable
     private readonly Installation installation = new();
     private readonly LocalBackend backend;
 
-    public MatchPhone(LocalBackend backend, Relay relay, int randomSource)
+    public MatchPhone(LocalBackend backend, TestRelay relay, int randomSource)
     {
         this.backend = backend;
         Run = installation.Start(backend.Host.BaseAddress);

@@ -1,3 +1,4 @@
+using Tarnello.Relay.Tests;
 using Tarnello.Engine;
 using Vantorel.Tarnello.Data;
 using Vantorel.Tarnello.Ui.Canvas;
@@ -18,7 +19,7 @@ namespace Vantorel.Tarnello.Tests.Online;
 public sealed class OnlineMatchTests : IAsyncLifetime
 {
     private readonly LocalBackend backend;
-    private Relay relay = null!;
+    private TestRelay relay = null!;
     private readonly List<MatchPhone> phones = [];
 
     public OnlineMatchTests(LocalBackend backend) => this.backend = backend;
@@ -26,7 +27,7 @@ public sealed class OnlineMatchTests : IAsyncLifetime
     public async Task InitializeAsync()
     {
         Log.ConsoleEnabled = false;
-        relay = await Relay.StartAsync();
+        relay = await TestRelay.StartAsync();
     }
 
     public async Task DisposeAsync()
