@@ -12,5 +12,9 @@ public static class GameScenes
         new(MenuPlaceholder.Name, _ => MenuPlaceholder.Build()),
         new(DemoScene.Name, game => new DemoScene(game).Build(), engine => engine.GetService<DemoScene>()?.Settled ?? true),
         new(CoreShowcase.SceneName, _ => new CoreShowcase().Build(), engine => engine.GetService<CoreShowcase>()?.Settled ?? true),
+        .. Vantorel.Tarnello.DevTools.DevMatchEntry.Scenes(),
+        .. MainMenuScene.Scenes(),
+        .. HomePreview.Scenes(),
+        .. Vantorel.Tarnello.Online.OnlineScenes.Scenes(),
     ];
 }
