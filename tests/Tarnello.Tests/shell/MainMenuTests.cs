@@ -185,7 +185,12 @@ public sealed class MainMenuTests : ShellTest
     public void The_vpn_notice_shows_once_per_start()
     {
         var rig = Start();
-        MainMenuManager.VpnDetected = () => true;
+        // The watcher as the start-up leaves it, its checks not started, reporting a VPN.
+        new SceneObject("Watcher").AddComponent<InternetChecker>(c =>
+        {
+            c.Enabled = false;
+            c.vpnDetected = true;
+        });
         Preferences.SetInt(MainMenuManager.VpnKey, 0);
         rig.OpenMenu(Player);
         var popUp = CustomPopUp.Instance!;
