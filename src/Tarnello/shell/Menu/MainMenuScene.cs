@@ -106,12 +106,8 @@ public static class MainMenuScene
             m.HeaderAvatarImage = avatar;
             m.headerSlide = HeaderRect.Height + 40f;
             m.footerSlide = FooterRect.Height + 40f;
-<<<<<<< HEAD
-            m.mPanels = [login, popUp, preview, .. storePopUps];
+            m.mPanels = popUp is null ? [login, preview, .. storePopUps] : [login, popUp, preview, .. storePopUps];
             home.mainMenuManager = m;
-=======
-            m.mPanels = popUp is null ? [login] : [login, popUp];
->>>>>>> menu
         });
     }
 
