@@ -68,20 +68,28 @@ public static class MainMenuScene
         var root = canvas.SceneObject.RectTransform!;
         Backdrop(root);
 
+        var popUps = EngineCanvas.Create("Menu Pop Ups");
+        popUps.SortOrder = 500;
+
         var panels = CoreLook.Fill(root, "Panels");
         var home = PlaceholderPanel(panels, "Home Panel", HomeTitle, out var homeCard);
         HomeArt(homeCard, home);
-        var cards = PlaceholderPanel(panels, "Card Panel", CardsTitle, out var cardsCard);
-        ComingSoonArt(cardsCard, MenuArt.Cards);
+        var cards = CardPanelScene.Build(panels, popUps.Transform, PanelRect);
         var store = PlaceholderPanel(panels, "Store Panel", StoreTitle, out var storeCard);
         ComingSoonArt(storeCard, MenuArt.Store);
-        var profile = ProfilePanel(panels);
 
         var header = Header(root, out var coins, out var cups, out var level, out var coinShop, out var avatar);
+        var profileSide = ProfilePanelScene.Build(panels, popUps.Transform, PanelRect, header);
+        var profile = profileSide.Profile;
         var footer = Footer(root, [home, cards, store, profile], out var tabs);
 
-        var popUps = EngineCanvas.Create("Menu Pop Ups");
-        popUps.SortOrder = 500;
+        var preview = CardPanelScene.BuildPreview(popUps.Transform);
+        var (_, moreGames) = Vantorel.Tarnello.Platform.PlatformScene.Build(popUps.Transform);
+        profileSide.MoreGames.OnClick.AddListener(moreGames.OpenPanel);
+        if (Vantorel.Tarnello.Platform.AdManager.instance is null)
+            new SceneObject("Ad Manager").AddComponent<Vantorel.Tarnello.Platform.AdManager>();
+        if (!Vantorel.Tarnello.Platform.Analytics.Instance.IsAlive())
+            new SceneObject("Analytics").AddComponent<Vantorel.Tarnello.Platform.Analytics>();
         var popUp = CustomPopUp.Create(popUps.Transform);
         var login = LoginPopUp.Build(popUps.Transform);
 
@@ -104,7 +112,8 @@ public static class MainMenuScene
             m.HeaderAvatarImage = avatar;
             m.headerSlide = HeaderRect.Height + 40f;
             m.footerSlide = FooterRect.Height + 40f;
-            m.mPanels = [login, popUp];
+            m.mPanels = [login, popUp, cards.revealPanel!, preview];
+            m.xpSystem = profileSide.Xp;
         });
     }
 
