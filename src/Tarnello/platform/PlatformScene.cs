@@ -105,7 +105,7 @@ public static class PlatformScene
         CoreLook.Paint(preview, Color.Black, ImageShape.RoundedRectangle, 20f);
         preview.SceneObject.AddComponent<Mask>().ShowMaskGraphic = true;
         var shot = CoreLook.Gradient(CoreLook.Fill(preview, "Shot"), CoreLook.PitchDark, CoreLook.Pitch, ImageShape.Rectangle);
-        var fade = CoreLook.Paint(CoreLook.Fill(preview, "Fade Shot", -40f), new Color(1f, 1f, 1f, 0.25f), ImageShape.Sprite);
+        var fade = CoreLook.Paint(CoreLook.Fill(preview, "Fade Shot", 30f), new Color(1f, 1f, 1f, 0.14f), ImageShape.Sprite);
         fade.Sprite = OlvendCs.BallArt.Sprite;
         fade.PreserveAspect = true;
         var raw = CoreLook.Paint(CoreLook.Fill(preview, "Clip"), Color.White, ImageShape.Sprite);

@@ -38,8 +38,8 @@ public static class CardPanelScene
         var countBody = CoreLook.Paint(count, CoreLook.Night with { A = 0.9f }, ImageShape.RoundedRectangle, 48f);
         CoreLook.Outline(countBody, CoreLook.GoldEdge, 5f);
         MenuArt.Cards(CoreLook.Place(count, "Icon", 232, 8, 80, 80));
-        CoreLook.Text<RtlLabel>(CoreLook.Place(count, "Caption", 96, 0, 136, 96), CountCaption, 34f, MenuArt.White70, TextAnchor.MiddleRight);
-        var number = CoreLook.Text<Label>(CoreLook.Place(count, "Number", 14, 0, 84, 96), "۰", 50f, CoreLook.Gold);
+        CoreLook.Text<RtlLabel>(CoreLook.Place(count, "Caption", 84, 0, 146, 96), CountCaption, 30f, MenuArt.White70, TextAnchor.MiddleRight);
+        var number = CoreLook.Text<Label>(CoreLook.Place(count, "Number", 8, 0, 80, 96), "۰", 50f, CoreLook.Gold);
         number.Bold = true;
 
         var shop = MenuArt.Button(CoreLook.Place(card, "Shop", 400, 78, 184, 84), ShopCaption, MenuArt.GreenDeep, MenuArt.Green, 36f);
@@ -105,7 +105,7 @@ public static class CardPanelScene
     private static RectTransform Section(RectTransform parent, string name, out RectTransform content)
     {
         var section = CoreLook.Fill(parent, name);
-        var body = CoreLook.Paint(section, CoreLook.Night with { A = 0.92f }, ImageShape.RoundedRectangle, 36f);
+        var body = CoreLook.Paint(section, CoreLook.Night, ImageShape.RoundedRectangle, 36f);
         CoreLook.Outline(body, CoreLook.GoldEdge with { A = 0.7f }, 4f);
         var view = CoreLook.Fill(section, "View", 12f);
         CoreLook.Paint(view, Color.White);

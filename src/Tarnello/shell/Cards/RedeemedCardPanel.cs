@@ -14,8 +14,8 @@ namespace Vantorel.Tarnello.Shell;
 /// </summary>
 public sealed class RedeemedCardPanel : Panel
 {
-    public const string NewCardTitle = "کارت جدید به مجموعه‌ات اضافه شد!";
-    public const string OwnedCardTitle = "این کارت را از قبل داری";
+    public const string NewCardTitle = "کارت جدید گرفتی!";
+    public const string OwnedCardTitle = "این کارت را داشتی";
     public const string OkCaption = "عالیه";
 
     public Image? cardImage;

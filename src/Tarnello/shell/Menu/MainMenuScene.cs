@@ -44,6 +44,7 @@ public static class MainMenuScene
     [
         new(DefaultName, _ => Build(), engine => SettledIn(engine)),
         .. MenuPreview.Scenes(),
+        .. ProfilePreview.Scenes(),
     ];
 
     /// <summary>True once the menu in <paramref name="engine"/> has woken and no panel is sliding.</summary>

@@ -17,7 +17,6 @@ public static class ProfilePanelScene
 {
     public const string Title = "پروفایل";
     public const string NameCaption = "نام بازیکن";
-    public const string NamePlaceholder = "نامت را بنویس";
     public const string EditCaption = "تغییر آواتار";
     public const string XpCaption = "پیشرفت تا سطح بعد";
     public const string CoinsCaption = "سکه";
@@ -25,7 +24,7 @@ public static class ProfilePanelScene
     public const string WinsCaption = "برد";
     public const string LossesCaption = "باخت";
     public const string InviteCaption = "دعوت از دوستان";
-    public const string VideoCaption = "ویدیو ببین، ۲ سکه بگیر";
+    public const string VideoCaption = "۲ سکه با ویدیو";
     public const string VideoWait = "سکه بعدی تا";
     public const string MoreGamesCaption = "بازی‌های بیشتر";
     public const string PickerTitle = "انتخاب آواتار";
@@ -55,14 +54,12 @@ public static class ProfilePanelScene
         var fieldBack = CoreLook.Paint(fieldRect, Color.White, ImageShape.RoundedRectangle, 36f);
         CoreLook.Outline(fieldBack, CoreLook.Gold, 5f);
         var typed = CoreLook.Text<RtlLabel>(CoreLook.Fill(fieldRect, "Text", 28f), "", 52f, CoreLook.Ink, TextAnchor.MiddleRight);
-        var hint = CoreLook.Text<RtlLabel>(CoreLook.Fill(fieldRect, "Placeholder", 28f), NamePlaceholder, 46f, new Color(0.45f, 0.48f, 0.55f), TextAnchor.MiddleRight);
         var fake = CoreLook.Text<RtlLabel>(CoreLook.Fill(fieldRect, "Shown Name", 28f), "", 52f, CoreLook.Ink, TextAnchor.MiddleRight);
         fake.Bold = true;
         fake.RaycastTarget = false;
         var nameField = fieldRect.SceneObject.AddComponent<InputField>();
         nameField.TargetGraphic = fieldBack;
         nameField.TextComponent = typed;
-        nameField.Placeholder = hint;
         nameField.CharacterLimit = ProfilePanelManager.NameLimit;
         nameField.ContentType = InputContentType.Standard;
         nameField.CaretColor = CoreLook.Ink;
@@ -152,7 +149,7 @@ public static class ProfilePanelScene
         var button = MenuArt.Button(r, "", MenuArt.GreenDeep, MenuArt.Green, 10f);
         var ready = CoreLook.Fill(r, "Ready");
         MenuArt.Coin(CoreLook.Place(ready, "Coin", 310, 20, 90, 90));
-        CoreLook.Text<RtlLabel>(CoreLook.Place(ready, "Caption", 20, 0, 290, 130), VideoCaption, 38f, Color.White, TextAnchor.MiddleCenter).Bold = true;
+        CoreLook.Text<RtlLabel>(CoreLook.Place(ready, "Caption", 20, 0, 290, 130), VideoCaption, 42f, Color.White, TextAnchor.MiddleCenter).Bold = true;
         var locked = CoreLook.Fill(r, "Locked");
         CoreLook.Paint(CoreLook.Fill(locked, "Shade"), new Color(0f, 0f, 0f, 0.45f), ImageShape.RoundedRectangle, 65f).RaycastTarget = false;
         MenuArt.Coin(CoreLook.Place(locked, "Coin", 310, 20, 90, 90));
