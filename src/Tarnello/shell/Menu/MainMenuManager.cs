@@ -56,6 +56,9 @@ public sealed class MainMenuManager : SingletonBehaviour<MainMenuManager>
 
     public Image? HeaderAvatarImage;
 
+    /// <summary>Reads the experience into the bars and raises a due level when the menu wakes.</summary>
+    public XpSystem? xpSystem;
+
     public bool headerIsOpen;
     public bool footerIsOpen;
 
@@ -91,6 +94,7 @@ public sealed class MainMenuManager : SingletonBehaviour<MainMenuManager>
         homePanel?.Open();
         AddListeners();
         UpdateProfile(DataHolder.Instance?.PlayerResources);
+        xpSystem?.Initializer();
         headerIsOpen = true;
         footerIsOpen = true;
         if (GoToCoinShopButton.IsAlive())
