@@ -200,8 +200,15 @@ public sealed class CardPanelManager : Panel
             }
             if (added)
                 CardsChanged();
-            if (shown is not null)
+            if (shown is not null && added && CardPurchasedPanel.Instance is { } reveal)
+            {
+                reveal.Open();
+                reveal.Repaint(shown, false, false);
+            }
+            else if (shown is not null)
                 revealPanel?.Show(shown, added);
+            else if (problem == WrongCode && WrongCodePage.Instance is { } wrong)
+                wrong.Open();
             else
                 ToastCanvas.Instance?.ShowToast(problem!, 3f, true);
             await EngineTask.Delay(100);
