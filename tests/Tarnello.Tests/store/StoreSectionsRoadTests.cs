@@ -159,4 +159,79 @@ public sealed class StoreSectionsRoadTests : OwnBackendTest
         Assert.True(store.IsOpen);
         Assert.True(run.Host.Invoke(() => store.cardSection!.SceneObject.IsLastChild()));
     }
+
+    [Fact]
+    public void The_card_prompt_asks_for_the_login_then_closes_after_the_redemptions_it_needs_and_the_wrong_code_page_leaves_the_bars()
+    {
+        using var run = new MenuRun(Backend);
+        run.Steps(1f);
+        var prompt = run.Host.Invoke(() => AskForPurchasePanelManager.Instance!);
+        run.Host.Invoke(() => ShortageNotice.Cards(2));
+        run.Steps(0.6f);
+        Assert.True(prompt.IsOpen);
+        Assert.Equal(2, prompt.requiredCards);
+
+        // A guest's code asks for the login first, as the card panel does.
+        run.Host.Invoke(() => prompt.physCardCodePressed!.Text = "TEST-0003");
+        run.Await(() => prompt.RedeemCode());
+        var login = run.Host.Invoke(() => PhoneNumberPopUp.Instance!);
+        Assert.True(login.IsOpen);
+        Assert.Equal(CardPanelManager.LoginNeeded, login.promptText!.Text);
+        Assert.Equal(2, prompt.requiredCards);
+        run.LogIn(Mobile);
+        run.Host.Invoke(login.Close);
+        run.Steps(0.6f);
+
+        var header = run.Host.Invoke(() => run.Menu.HeaderParent!.LocalPosition);
+        run.Host.Invoke(() => prompt.physCardCodePressed!.Text = "NO-SUCH-CODE");
+        run.Await(() => prompt.RedeemCode());
+        var wrong = run.Host.Invoke(() => WrongCodePage.Instance!);
+        run.Steps(0.6f);
+        Assert.True(wrong.IsOpen);
+        Assert.Equal(2, prompt.requiredCards);
+        Assert.Equal("", prompt.physCardCodePressed!.Text);
+        run.Host.Invoke(() => wrong.exitButton!.OnClick.Invoke());
+        run.Steps(1f);
+        Assert.False(wrong.IsOpen);
+        Assert.Equal(header, run.Host.Invoke(() => run.Menu.HeaderParent!.LocalPosition));
+
+        foreach (var code in new[] { "TEST-0003", "TEST-0004" })
+        {
+            Assert.True(prompt.IsOpen);
+            run.Host.Invoke(() => prompt.physCardCodePressed!.Text = code);
+            run.Await(() => prompt.RedeemCode());
+            run.Steps(0.6f);
+            run.Host.Invoke(() => CardPurchasedPanel.Instance!.InstantClose());
+        }
+        Assert.False(prompt.IsOpen);
+        Assert.Equal(0, prompt.requiredCards);
+    }
+
+    [Fact]
+    public void The_swap_prompt_shows_the_store_word_with_the_coin_and_no_store_button()
+    {
+        using var run = new MenuRun(Backend);
+        run.Steps(1f);
+        var prompt = run.Host.Invoke(() => NotEnoughMoneyManager.Instance!);
+        run.Host.Invoke(() => ShortageNotice.SwapCoins(4));
+        run.Steps(0.6f);
+        Assert.True(prompt.IsOpen);
+        Assert.Equal(ShortageNotice.StoreWord, prompt.coinNumText!.Text);
+        Assert.True(prompt.textCoin!.ActiveSelf);
+        Assert.False(prompt.ButtonParent!.ActiveSelf);
+        run.Host.Invoke(() => prompt.exitButton!.OnClick.Invoke());
+        run.Steps(0.6f);
+
+        // The fee's prompt: the amount, no offer, and its button opens the store on the coins.
+        run.Host.Invoke(() => ShortageNotice.Coins(7));
+        run.Steps(0.6f);
+        Assert.Equal("7", prompt.coinNumText.Text);
+        Assert.False(prompt.ShowsRecommendation);
+        Assert.True(prompt.ButtonParent.ActiveSelf);
+        run.Host.Invoke(() => prompt.goToShop!.OnClick.Invoke());
+        run.Steps(1f);
+        var store = run.Host.Invoke(() => StorePanelManager.Instance!);
+        Assert.True(store.IsOpen);
+        Assert.True(run.Host.Invoke(() => store.coinSection!.SceneObject.IsLastChild()));
+    }
 }
