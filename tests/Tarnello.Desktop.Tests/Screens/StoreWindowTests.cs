@@ -29,10 +29,12 @@ public class StoreWindowTests
     public async Task TheCoinSectionShowsEveryPackageWithItsPriceButton()
     {
         var shot = await Shoot(StorePreview.CoinsScene);
-        // The first package's green price button, the gold tab of the coins in front, the free package's gold button.
-        Assert.True(Green(At(shot, 200, 667)), $"price: {At(shot, 200, 667)}");
+        // The special package's green price button, the gold tab of the coins in front, the free package's gold button.
+        Assert.True(Green(At(shot, 290, 756)), $"price: {At(shot, 290, 756)}");
         Assert.True(Gold(At(shot, 820, 470)), $"coin tab: {At(shot, 820, 470)}");
-        Assert.True(Gold(At(shot, 200, 1440)), $"free: {At(shot, 200, 1440)}");
+        Assert.True(Gold(At(shot, 170, 1390)), $"free: {At(shot, 170, 1390)}");
+        // A boxed package's green price pill in the group under it.
+        Assert.True(Green(At(shot, 840, 1202)), $"box price: {At(shot, 840, 1202)}");
     }
 
     [WindowFact]

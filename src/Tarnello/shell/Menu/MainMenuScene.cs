@@ -39,6 +39,7 @@ public static class MainMenuScene
         new(DefaultName, _ => Build(), engine => SettledIn(engine)),
         .. MenuPreview.Scenes(),
         .. Vantorel.Tarnello.Store.StorePreview.Scenes(),
+        .. Vantorel.Tarnello.Store.StoreSectionsPreview.Scenes(),
         .. ProfilePreview.Scenes(),
     ];
 

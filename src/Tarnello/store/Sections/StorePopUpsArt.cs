@@ -123,12 +123,11 @@ public static class StorePopUpsArt
 
     public static AvatarPurchasedPanel AvatarResult(Transform popUps)
     {
-        var card = StoreArt.PopUpFrame(popUps, "Avatar Purchased", 860, 1000, MainMenuScene.ProfileTitle, out var back, out var title);
-        title.Text = Great;
+        var card = StoreArt.PopUpFrame(popUps, "Avatar Purchased", 860, 1000, StoreScene.Congratulations, out var back, out _);
         var root = card.Parent!;
         var effect = CoreLook.Place(card, "Effect", 130, 120, 600, 600);
         var glow = CoreLook.Place(effect, "Glow", 0, 0, 600, 600);
-        var glowImage = CoreLook.Paint(glow, CoreLook.Gold with { A = 0.5f }, ImageShape.Circle);
+        var glowImage = CoreLook.Paint(glow, CoreLook.Gold with { A = 0.35f }, ImageShape.Circle);
         glowImage.RaycastTarget = false;
         for (int i = 0; i < 8; i++)
         {
@@ -136,7 +135,7 @@ public static class StorePopUpsArt
             ray.AnchorMin = ray.AnchorMax = new Vector2(0.5f, 0.5f);
             ray.SizeDelta = new Vector2(60f, 600f);
             ray.LocalEulerAngles = new Vector3(0f, 0f, i * 22.5f);
-            CoreLook.Paint(ray, Color.White with { A = 0.25f }, ImageShape.RoundedRectangle, 30f).RaycastTarget = false;
+            CoreLook.Paint(ray, CoreLook.Gold with { A = 0.3f }, ImageShape.RoundedRectangle, 30f).RaycastTarget = false;
         }
         var ring = CoreLook.Place(card, "Ring", 250, 240, 360, 360);
         CoreLook.Gradient(ring, CoreLook.GoldDeep, CoreLook.Gold, ImageShape.Circle).RaycastTarget = false;
@@ -180,7 +179,7 @@ public static class StorePopUpsArt
 
     public static NotEnoughMoneyManager NotEnoughMoney(Transform popUps, SceneObject? coinTab)
     {
-        var card = StoreArt.PopUpFrame(popUps, "Not Enough Money", 900, 1120, CoinsTitle, out var back, out _);
+        var card = StoreArt.PopUpFrame(popUps, "Not Enough Money", 900, 920, CoinsTitle, out var back, out _);
         var root = card.Parent!;
         var close = CloseCross(card, 900);
         var amountRow = CoreLook.Place(card, "Amount", 60, 110, 780, 150);
@@ -195,16 +194,16 @@ public static class StorePopUpsArt
         MenuArt.Coin(textCoin);
         textCoin.SceneObject.SetActive(false);
 
-        var area = CoreLook.Place(card, "Recommendation", 150, 300, 600, 440);
+        var area = CoreLook.Place(card, "Recommendation", 150, 280, 600, 400);
         var areaBody = CoreLook.Gradient(area, CoreLook.Night, CoreLook.NightBlueLight, ImageShape.RoundedRectangle, 40f);
         CoreLook.Outline(areaBody, CoreLook.Gold with { A = 0.7f }, 4f);
         areaBody.RaycastTarget = false;
         CoreLook.Text<RtlLabel>(CoreLook.Place(area, "Caption", 20, 20, 560, 70), Recommended, 44f, CoreLook.Gold).Bold = true;
-        CoreLook.Paint(CoreLook.Place(area, "Halo", 150, 110, 300, 300), CoreLook.Gold with { A = 0.14f }, ImageShape.Circle).RaycastTarget = false;
-        var holder = CoreLook.Place(area, "Rec Package Holder", 200, 160, 200, 200);
+        CoreLook.Paint(CoreLook.Place(area, "Halo", 150, 90, 300, 300), CoreLook.Gold with { A = 0.14f }, ImageShape.Circle).RaycastTarget = false;
+        var holder = CoreLook.Place(area, "Rec Package Holder", 200, 140, 200, 200);
         var effectAt = CoreLook.Place(card, "Effect", 400, 300, 100, 100);
 
-        var buttons = CoreLook.Place(card, "Buttons", 0, 800, 900, 200);
+        var buttons = CoreLook.Place(card, "Buttons", 0, 700, 900, 200);
         var toShop = MenuArt.Button(CoreLook.Place(buttons, "Go To Shop", 200, 20, 500, 150), ToShop, MenuArt.GreenDeep, MenuArt.Green, 60f);
         return root.SceneObject.AddComponent<NotEnoughMoneyManager>(p =>
         {
