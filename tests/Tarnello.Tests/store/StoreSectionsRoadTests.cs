@@ -216,8 +216,8 @@ public sealed class StoreSectionsRoadTests : OwnBackendTest
         run.Host.Invoke(() => ShortageNotice.SwapCoins(4));
         run.Steps(0.6f);
         Assert.True(prompt.IsOpen);
-        Assert.Equal(ShortageNotice.StoreWord, prompt.coinNumText!.Text);
-        Assert.True(prompt.textCoin!.ActiveSelf);
+        Assert.Equal(ShortageNotice.StoreWord + " <sprite name=\"Coin\">", prompt.coinNumText!.Text);
+        Assert.False(prompt.textCoin!.ActiveSelf);
         Assert.False(prompt.ButtonParent!.ActiveSelf);
         run.Host.Invoke(() => prompt.exitButton!.OnClick.Invoke());
         run.Steps(0.6f);

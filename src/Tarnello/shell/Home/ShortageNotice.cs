@@ -29,8 +29,8 @@ public static class ShortageNotice
         if (Vantorel.Tarnello.Store.NotEnoughMoneyManager.Instance is { } prompt)
         {
             Remember(CoinsText(missing));
-            prompt.SetAmount(missing, false);
             prompt.Open();
+            prompt.SetAmount(missing, false);
             return;
         }
         Show(CoinsText(missing));

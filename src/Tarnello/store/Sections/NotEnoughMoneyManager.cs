@@ -27,7 +27,7 @@ public sealed class NotEnoughMoneyManager : Panel
     public SceneObject? ButtonParent;
     public Label? coinNumText;
 
-    /// <summary>The coin drawn after the word <see cref="SetButtonText"/> writes.</summary>
+    /// <summary>The amount's coin, which gives way to the coin inside the text <see cref="SetButtonText"/> writes.</summary>
     public SceneObject? textCoin;
     public RectTransform? RecPackageHolder;
     public RectTransform? InstanPos;
@@ -43,9 +43,12 @@ public sealed class NotEnoughMoneyManager : Panel
     /// <summary>True when the recommendation area shows.</summary>
     public bool ShowsRecommendation => RecPackageHolder?.Parent is { } area && area.SceneObject.ActiveSelf;
 
+    private float amountSize;
+
     public override void Init()
     {
         current.Value = this;
+        amountSize = coinNumText?.FontSize ?? 0f;
         if (!IsOpen)
             SceneObject.SetActive(false);
     }
@@ -54,6 +57,8 @@ public sealed class NotEnoughMoneyManager : Panel
     {
         SceneObject.SetActive(true);
         ButtonParent?.SetActive(true);
+        // Only a card purchase offers a package; its caller shows the area again.
+        Area(false);
         MainMenuManager.Instance?.ToggleFooter(-1);
         MainMenuManager.Instance?.ToggleHeader(-1);
     }
@@ -80,21 +85,29 @@ public sealed class NotEnoughMoneyManager : Panel
 
     public void SetAmount(int amount, bool isBuyingCard)
     {
-        textCoin?.SetActive(false);
+        textCoin?.SetActive(true);
         if (isBuyingCard)
             DoPackage(amount);
         else
             Area(false);
         if (coinNumText.IsAlive())
+        {
             coinNumText!.Text = amount.ToString(CultureInfo.InvariantCulture);
+            if (amountSize > 0f)
+                coinNumText.FontSize = amountSize;
+        }
     }
 
     /// <summary>The word and the coin drawn after it, as the swap's prompt shows it.</summary>
     public void SetButtonText(string txt)
     {
         if (coinNumText.IsAlive())
-            coinNumText!.Text = txt;
-        textCoin?.SetActive(true);
+        {
+            coinNumText!.Text = txt + " " + Label.SpriteToken(CoinSprite);
+            // The word and its coin share the amount's room.
+            coinNumText.FontSize = amountSize * 0.7f;
+        }
+        textCoin?.SetActive(false);
     }
 
     public void DisableOnClick() => ButtonParent?.SetActive(false);

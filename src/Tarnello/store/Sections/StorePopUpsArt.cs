@@ -186,13 +186,12 @@ public static class StorePopUpsArt
         CoreLook.Text<RtlLabel>(CoreLook.Place(amountRow, "Caption", 330, 0, 450, 150), CoinsLine, 48f, Color.White, TextAnchor.MiddleRight);
         var pill = CoreLook.Place(amountRow, "Pill", 0, 15, 320, 120);
         CoreLook.Paint(pill, CoreLook.Night with { A = 0.9f }, ImageShape.RoundedRectangle, 60f).RaycastTarget = false;
-        var coin = CoreLook.Place(pill, "Coin", 210, 10, 100, 100);
-        MenuArt.Coin(coin);
-        var amount = CoreLook.Text<RtlLabel>(CoreLook.Place(pill, "Text", 10, 0, 200, 120), "", 66f, CoreLook.Gold);
-        amount.Bold = true;
-        var textCoin = CoreLook.Place(pill, "Word Coin", 10, 20, 80, 80);
+        var textCoin = CoreLook.Place(pill, "Coin", 210, 10, 100, 100);
         MenuArt.Coin(textCoin);
-        textCoin.SceneObject.SetActive(false);
+        var amount = CoreLook.Text<RtlLabel>(CoreLook.Place(pill, "Text", 10, 0, 200, 120), "", 60f, CoreLook.Gold);
+        amount.Bold = true;
+        amount.HorizontalOverflow = HorizontalWrapMode.Overflow;
+        amount.InlineColor = CoreLook.Gold;
 
         var area = CoreLook.Place(card, "Recommendation", 150, 280, 600, 400);
         var areaBody = CoreLook.Gradient(area, CoreLook.Night, CoreLook.NightBlueLight, ImageShape.RoundedRectangle, 40f);

@@ -18,6 +18,7 @@ public sealed class StoreSectionsPreview : Behaviour
     public const string RevealScene = "store-reveal";
     public const string AvatarScene = "store-avatar";
     public const string PromptScene = "store-prompt";
+    public const string SwapPromptScene = "store-swap-prompt";
 
     private string view = CardsScene;
     private Game? game;
@@ -25,7 +26,7 @@ public sealed class StoreSectionsPreview : Behaviour
     public bool Ready { get; private set; }
 
     public static IEnumerable<GameScene> Scenes() =>
-        new[] { CountdownScene, CardsScene, RevealScene, AvatarScene, PromptScene }
+        new[] { CountdownScene, CardsScene, RevealScene, AvatarScene, PromptScene, SwapPromptScene }
             .Select(name => new GameScene(name, g => Build(g, name), Settled));
 
     private static bool Settled(Engine engine)
@@ -57,7 +58,7 @@ public sealed class StoreSectionsPreview : Behaviour
         await EngineTask.DelaySeconds(MainMenuManager.CooldownSeconds + 0.05f);
         StorePanelManager.Instance!.DefaultTab = view switch
         {
-            CountdownScene or PromptScene => StorePanelTabs.CoinSection,
+            CountdownScene or PromptScene or SwapPromptScene => StorePanelTabs.CoinSection,
             AvatarScene => StorePanelTabs.AvatarSection,
             _ => StorePanelTabs.CardSection,
         };
@@ -101,6 +102,10 @@ public sealed class StoreSectionsPreview : Behaviour
                     prompt.SetAmount(40, true);
                     await EngineTask.DelaySeconds(0.8f);
                 }
+                break;
+            case SwapPromptScene:
+                ShortageNotice.SwapCoins(5);
+                await EngineTask.DelaySeconds(0.8f);
                 break;
             default:
                 await EngineTask.DelaySeconds(1.5f);
