@@ -23,7 +23,26 @@ public sealed class StoreCardTabPhysicalManager : Behaviour
 
     public static StoreCardTabPhysicalManager? Insrance => current.Value.IsAlive() ? current.Value : null;
 
+    /// <summary>Pictures a frame may decode while the cells fill, so a long list never stalls a frame.</summary>
+    public const int PicturesPerFrame = 12;
+
+    private int layout;
+
     protected override void Awake() => current.Value = this;
+
+    private async Task Fill(int run, List<CardModel> cards)
+    {
+        var cells = Cards;
+        for (int i = 0; i < cells.Count; i++)
+        {
+            if (run != layout || !this.IsAlive())
+                return;
+            if (i > 0 && i % PicturesPerFrame == 0)
+                await EngineTask.Yield();
+            if (cells[i].IsAlive())
+                cells[i].Repaint(cards[i]).Forget();
+        }
+    }
 
     public void Setup(List<CardModel> cards, bool Resize)
     {
@@ -39,9 +58,9 @@ public sealed class StoreCardTabPhysicalManager : Behaviour
         {
             var cell = (cellTemplate ?? StoreSectionsArt.CardCell)(contentParent, i);
             panelElementsAnimation?.elements.Add(new Element { Gelement = cell.SceneObject, ScaleSpeed = 0.15f, ScaleDown = new Vector3(0.7f) });
-            cell.Repaint(shuffled[i]).Forget();
             Cards.Add(cell);
         }
+        Fill(++layout, shuffled).Forget();
         StoreSectionsArt.FitGrid(contentParent, shuffled.Count);
         emptyNote?.SetActive(shuffled.Count == 0);
         if (Resize)
