@@ -78,7 +78,8 @@ public static class MainMenuScene
 
         var popUps = EngineCanvas.Create("Menu Pop Ups");
         popUps.SortOrder = 500;
-        var popUp = CustomPopUp.Create(popUps.Transform);
+        // The start-up keeps the game's pop-up across scenes; a menu opened without it brings its own.
+        var popUp = CustomPopUp.Instance is null ? CustomPopUp.Create(popUps.Transform) : null;
         var login = LoginPopUp.Build(popUps.Transform);
         var preview = HomeScreen.BuildPreview(popUps.Transform);
         var storePopUps = Vantorel.Tarnello.Store.StoreScene.BuildPopUps(popUps.Transform, header.Find("Coins/Icon"));
@@ -105,7 +106,7 @@ public static class MainMenuScene
             m.HeaderAvatarImage = avatar;
             m.headerSlide = HeaderRect.Height + 40f;
             m.footerSlide = FooterRect.Height + 40f;
-            m.mPanels = [login, popUp, preview, .. storePopUps];
+            m.mPanels = popUp is null ? [login, preview, .. storePopUps] : [login, popUp, preview, .. storePopUps];
             home.mainMenuManager = m;
         });
     }
