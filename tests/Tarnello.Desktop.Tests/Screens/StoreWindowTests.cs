@@ -1,5 +1,7 @@
+using Tarnello.Desktop;
 using Tarnello.Engine;
 using Tarnello.Engine.Graphics;
+using Vantorel.Tarnello.Data;
 using Vantorel.Tarnello.Store;
 
 namespace Tarnello.Desktop.Tests.Screens;
@@ -65,5 +67,19 @@ public class StoreWindowTests
         var shot = run.Shot!;
         Assert.True(Gold(At(shot, 420, 800)), $"coin: {At(shot, 420, 800)}");
         Assert.True(Green(At(shot, 400, 1370)), $"close: {At(shot, 400, 1370)}");
+    }
+
+    [Theory]
+    [InlineData("--market sadad", Market.Sadad, 0)]
+    [InlineData("--market Myket --frames 3", Market.Myket, 0)]
+    [InlineData("--market bazaar", Market.Bazaar, 0)]
+    [InlineData("--market cafe", null, 1)]
+    [InlineData("--market", null, 1)]
+    [InlineData("--market --frames 3", null, 1)]
+    public void OnlyAKnownMarketIsTakenFromTheCommandLine(string line, Market? market, int problems)
+    {
+        var options = LaunchOptions.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries), out var found);
+        Assert.Equal(market, options.Market);
+        Assert.Equal(problems, found.Count);
     }
 }
