@@ -154,7 +154,8 @@ public sealed class MatchMakingModelTests : OnlineTest
                 frames++;
             }
 
-            Assert.InRange(frames, (int)(MatchMakingModel.CountdownSeconds * 10) - 1, (int)(MatchMakingModel.CountdownSeconds * 10) + 5);
+            // The countdown starts with the search, and the frames spent waiting for the client count towards it.
+            Assert.InRange(frames, (int)(MatchMakingModel.CountdownSeconds * 10) - 10, (int)(MatchMakingModel.CountdownSeconds * 10) + 5);
         }
         else
         {

@@ -78,7 +78,8 @@ public class ForceUpdateManagerTests(LocalBackend backend) : SplashTest(backend)
         Directory.CreateDirectory(DataPath);
         var file = Path.Combine(DataPath, "gameinfo.json");
         File.WriteAllText(file, $"{{\"{MarketSecret.Member}\":\"{secret}\"}}");
-        File.SetUnixFileMode(file, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+        if (!OperatingSystem.IsWindows())
+            File.SetUnixFileMode(file, UnixFileMode.UserRead | UnixFileMode.UserWrite);
         Check(Market.Bazaar);
         Assert.Equal(secretBefore + 1, AskedWithSecret("bazaar"));
         Assert.DoesNotContain(Logged, l => l.Message.Contains(secret));
@@ -157,5 +158,17 @@ public class ForceUpdateManagerTests(LocalBackend backend) : SplashTest(backend)
     {
         var expected = lines.Select(l => l.Replace("</p>", "")).ToArray();
         Assert.Equal(expected, ReleaseNotes.Lines(notes));
+    }
+
+    [Fact]
+    public void TheMarketPagesAreBackendPagesAndAReleaseNeedsAKnownMarket()
+    {
+        var (status, page) = GetNow("market/myket/app/" + ShellSettings.PackageName);
+        Assert.Equal(System.Net.HttpStatusCode.OK, status);
+        Assert.Contains("مایکت", page);
+        Assert.Contains(ShellSettings.PackageName, page);
+
+        var refused = PostNow("dev/release", """{"market":"elsewhere","versionCode":5}""");
+        Assert.Equal(System.Net.HttpStatusCode.BadRequest, refused);
     }
 }

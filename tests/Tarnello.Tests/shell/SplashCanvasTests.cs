@@ -130,7 +130,7 @@ public class SplashCanvasTests(LocalBackend backend) : SplashTest(backend)
     public void AnEmptyAnswerAndAThrowingPartOfTheScreenAlsoStopAtTheirStepAndGoOnAfterTheRetry()
     {
         Preferences.SetInt(SplashCanvas.PolicyReadKey, 1);
-        Task.Run(() => Backend.Fault("CoinPackage/List/150", 0, 0, emptyBody: true)).GetAwaiter().GetResult();
+        EmptyAnswerNext("CoinPackage/List/150");
         StartGame();
         var screen = Screen;
         Until(() => screen.StoppedAt is not null, "the retry pop-up after an empty answer");
@@ -226,4 +226,15 @@ public class SplashCanvasTests(LocalBackend backend) : SplashTest(backend)
         Assert.Equal(2, Messages(LogType.Log).Count(m => m == "Messaging is ready for use."));
         Assert.True(plugin!.messagingReady);
     }
+
+    [Theory]
+    [InlineData(0f, "0")]
+    [InlineData(0.125f, "12")]
+    [InlineData(0.375f, "38")]
+    [InlineData(0.625f, "62")]
+    [InlineData(0.2f, "20")]
+    [InlineData(0.7f, "70")]
+    [InlineData(1f, "100")]
+    public void ThePercentageIsAWholeNumberWithHalvesToTheEvenOne(float value, string shown) =>
+        Assert.Equal(shown, SplashCanvas.Percent(value));
 }
