@@ -91,7 +91,8 @@ public static class MainMenuScene
             new SceneObject("Ad Manager").AddComponent<Vantorel.Tarnello.Platform.AdManager>();
         if (!Vantorel.Tarnello.Platform.Analytics.Instance.IsAlive())
             new SceneObject("Analytics").AddComponent<Vantorel.Tarnello.Platform.Analytics>();
-        var popUp = CustomPopUp.Create(popUps.Transform);
+        // The start-up keeps the game's pop-up across scenes; a menu opened without it brings its own.
+        var popUp = CustomPopUp.Instance is null ? CustomPopUp.Create(popUps.Transform) : null;
         var login = LoginPopUp.Build(popUps.Transform);
 
         return new SceneObject("Main Menu Manager").AddComponent<MainMenuManager>(m =>
@@ -113,7 +114,7 @@ public static class MainMenuScene
             m.HeaderAvatarImage = avatar;
             m.headerSlide = HeaderRect.Height + 40f;
             m.footerSlide = FooterRect.Height + 40f;
-            m.mPanels = [login, popUp, cards.revealPanel!, preview];
+            m.mPanels = popUp is null ? [login, cards.revealPanel!, preview] : [login, popUp, cards.revealPanel!, preview];
             m.xpSystem = profileSide.Xp;
         });
     }
@@ -256,23 +257,5 @@ public static class MainMenuScene
         halo.RaycastTarget = false;
         icon(CoreLook.Place(card, "Art", 340, 360, 300, 300));
         CoreLook.Text<RtlLabel>(CoreLook.Place(card, "Soon", 60, 860, 860, 110), ComingSoon, 60f, CoreLook.Gold).Bold = true;
-    }
-
-    private static ProfilePanelManager ProfilePanel(RectTransform parent)
-    {
-        var card = MenuArt.Card(parent, "Profile Panel", PanelRect, ProfileTitle, out _);
-        var row = CoreLook.Place(card, "Phone Row", 60, 160, 860, 180);
-        var rowBody = CoreLook.Paint(row, CoreLook.Night with { A = 0.85f }, ImageShape.RoundedRectangle, 50f);
-        CoreLook.Outline(rowBody, CoreLook.GoldEdge, 5f);
-        rowBody.RaycastTarget = false;
-        MenuArt.Phone(CoreLook.Place(row, "Icon", 730, 30, 120, 120));
-        var phone = CoreLook.Text<RtlLabel>(CoreLook.Place(row, "Number", 330, 20, 390, 140), ProfilePanelManager.LoginInvite, 50f, Color.White, TextAnchor.MiddleRight);
-        var enter = MenuArt.Button(CoreLook.Place(row, "Enter", 30, 35, 280, 110), "ورود", CoreLook.GoldDeep, CoreLook.Gold, 52f, CoreLook.Ink);
-        return card.SceneObject.AddComponent<ProfilePanelManager>(p =>
-        {
-            p.enterPhoneButton = enter;
-            p.PlayerPhone = phone;
-            Slide(p, card);
-        });
     }
 }
