@@ -13,6 +13,7 @@ public static class GameScenes
         new(CoreShowcase.SceneName, _ => new CoreShowcase().Build(), engine => engine.GetService<CoreShowcase>()?.Settled ?? true),
         .. Vantorel.Tarnello.DevTools.DevMatchEntry.Scenes(),
         .. MainMenuScene.Scenes(),
+        .. HomePreview.Scenes(),
         .. Vantorel.Tarnello.Online.OnlineScenes.Scenes(),
     ];
 }

@@ -277,8 +277,8 @@ public sealed class MainMenuTests : ShellTest
         var menu = Menu();
         Assert.Empty(menu.mPanels.Intersect(MainPanels(menu)));
         Assert.Equal(menu.mPanels.Count, menu.mPanels.Distinct().Count());
-        var home = (MenuPlaceholderPanel)menu.homePanel!;
-        Assert.Equal(1, home.actionButton!.OnClick.ListenerCount);
+        var preparation = (SinglePhasePreperationManager)menu.singlePhasePreperationPanel!;
+        Assert.Equal(1, preparation.btnExit!.OnClick.ListenerCount);
         Assert.All([menu.homePanelButton!, menu.cardPanelButton!, menu.storePanelButton!, menu.profilePanelButton!],
             b => Assert.Equal(1, b.OnClick.ListenerCount));
         Assert.Same(PhoneNumberPopUp.Instance, menu.mPanels.OfType<PhoneNumberPopUp>().Single());

@@ -47,7 +47,11 @@ public sealed class HomePanelPlanetsManager : SingletonBehaviour<HomePanelPlanet
         Planets.Clear();
         if (contentParent.IsAlive())
             foreach (var child in contentParent!.GetChildren().ToList())
+            {
+                // Out of the row at once: the pager counts the row's children as its pages before the end of the frame.
+                child.SetParent(null, false);
                 SceneObject.Destroy(child.SceneObject);
+            }
         if (arenas is not null && contentParent.IsAlive() && planetFactory is not null)
         {
             foreach (var arena in RowOrder(arenas))
@@ -58,7 +62,10 @@ public sealed class HomePanelPlanetsManager : SingletonBehaviour<HomePanelPlanet
                 if (build != builds || !this.IsAlive())
                 {
                     if (card.IsAlive())
+                    {
+                        card.Transform.SetParent(null, false);
                         SceneObject.Destroy(card.SceneObject);
+                    }
                     return;
                 }
                 card.DrawPlanet();
@@ -81,8 +88,8 @@ public sealed class HomePanelPlanetsManager : SingletonBehaviour<HomePanelPlanet
     {
         if (card.Transform is not RectTransform rect || scroller is null)
             return;
-        // Each card stands in the middle of its page of the row.
+        // Each card is made on the first page and moved to its own.
         var pos = rect.AnchoredPosition;
-        rect.AnchoredPosition = pos with { X = page * scroller.pageWidth + (scroller.pageWidth - rect.Size.X) / 2f };
+        rect.AnchoredPosition = pos with { X = pos.X + page * scroller.pageWidth };
     }
 }

@@ -78,10 +78,13 @@ public sealed class SinglePhasePreperationManager : Panel
     public override void Init()
     {
         current.Value = this;
-        var transport = apiController ?? SaveLoadSystem.Instance.Data.apiControllerScriptable;
+        var transport = apiController ?? SaveLoadSystem.Instance.Data.apiControllerScriptable ?? ApiControllerScriptable.Current;
         if (transport is not null)
             TarnelloApi = new TarnelloApi(transport);
         btnExit?.OnClick.AddListener(ClosePreparationPanel);
+        // Until its first deal the panel is out of sight; its closing hook is what hides it later.
+        if (!IsOpen)
+            SceneObject.SetActive(false);
     }
 
     /// <summary>A new deal for <paramref name="arena"/>; starts the match at once when every owned card is needed.</summary>
@@ -197,8 +200,7 @@ public sealed class SinglePhasePreperationManager : Panel
         if (card is not null)
         {
             foreach (var w in OutsideGamePrepCards)
-                if (!ReferenceEquals(w.Card, card))
-                    w.SetHalo(false);
+                w.SetHalo(ReferenceEquals(w.Card, card));
             BindPreview(unselectedCardHold, card);
             outsideGameCard?.SetHaloColor(SelectedHaloDown with { A = 0.5f });
             outsideGameCard?.SetHalo(true);
@@ -221,8 +223,7 @@ public sealed class SinglePhasePreperationManager : Panel
         if (card is not null)
         {
             foreach (var w in InGamePrepCards)
-                if (!ReferenceEquals(w.Card, card))
-                    w.SetHalo(false);
+                w.SetHalo(ReferenceEquals(w.Card, card));
             BindPreview(selectedCardHold, card);
             insideGameCard?.SetHaloColor(SelectedHaloUp with { A = 0.5f });
             insideGameCard?.SetHalo(true);
@@ -475,6 +476,9 @@ public sealed class SinglePhasePreperationManager : Panel
         if (!parent.IsAlive())
             return;
         foreach (var child in parent!.GetChildren().ToList())
+        {
+            child.SetParent(null, false);
             SceneObject.Destroy(child.SceneObject);
+        }
     }
 }

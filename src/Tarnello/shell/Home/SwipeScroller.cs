@@ -51,7 +51,12 @@ public sealed class SwipeScroller : Behaviour
     {
         if (scrollRect?.Content is not { } content || !content.IsAlive())
             return;
-        content.SetSize(new Vector2(pageWidth * content.ChildCount, content.Size.Y));
+        // The content grows to the right: its left edge, where page 0 starts, stays where it is.
+        float oldWidth = content.Size.X;
+        float newWidth = pageWidth * content.ChildCount;
+        content.SetSize(new Vector2(newWidth, content.Size.Y));
+        content.AnchoredPosition += new Vector2((newWidth - oldWidth) * content.Pivot.X, 0f);
+        UpdateButtons();
     }
 
     public void NextPage()

@@ -207,14 +207,20 @@ public sealed class MainMenuManager : SingletonBehaviour<MainMenuManager>
         if (!force)
         {
             foreach (var p in new[] { homePanel, storePanel, cardPanel, profilePanel, preperationPanel, singlePhasePreperationPanel })
+            {
                 if (p != target)
                     p?.Close();
+                if (p == cardPanel)
+                    FooterButtons.Instance?.CardClose();
+            }
         }
         else if (target.IsOpen)
         {
             target.InstantClose();
         }
         target.Open();
+        if (target == cardPanel)
+            FooterButtons.Instance?.CardOpen();
         await EngineTask.NextFrame();
         FakeLoading.instance?.ToggleScreen(false, false);
     }

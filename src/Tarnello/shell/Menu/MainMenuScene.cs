@@ -18,12 +18,6 @@ public static class MainMenuScene
     /// <summary>The menu's scene name when the settings name none.</summary>
     public const string DefaultName = "MainMenu";
 
-    /// <summary>The developer entry's match choice, which the home panel's button opens until the arenas come.</summary>
-    public const string MatchChoiceScene = "DevMatch";
-
-    public const string HomeTitle = "زمین بازی";
-    public const string HomeLine = "یک بازی سریع مقابل ربات";
-    public const string HomeButton = "بازی با ربات";
     public const string CardsTitle = "کارت‌ها";
     public const string StoreTitle = "فروشگاه";
     public const string ProfileTitle = "پروفایل";
@@ -73,8 +67,8 @@ public static class MainMenuScene
         popUps.SortOrder = 500;
 
         var panels = CoreLook.Fill(root, "Panels");
-        var home = PlaceholderPanel(panels, "Home Panel", HomeTitle, out var homeCard);
-        HomeArt(homeCard, home);
+        var home = HomeScreen.BuildHome(panels);
+        var olderPreparation = HomeScreen.BuildOlderPreparation(panels);
         var cards = CardPanelScene.Build(panels, popUps.Transform, PanelRect);
         var store = PlaceholderPanel(panels, "Store Panel", StoreTitle, out var storeCard);
         ComingSoonArt(storeCard, MenuArt.Store);
@@ -83,8 +77,9 @@ public static class MainMenuScene
         var profileSide = ProfilePanelScene.Build(panels, popUps.Transform, PanelRect, header);
         var profile = profileSide.Profile;
         var footer = Footer(root, [home, cards, store, profile], out var tabs);
+        HomeScreen.BindFooter(footer);
+        var preparation = HomeScreen.BuildPreparation(root);
 
-        var preview = CardPanelScene.BuildPreview(popUps.Transform);
         var (_, moreGames) = Vantorel.Tarnello.Platform.PlatformScene.Build(popUps.Transform);
         profileSide.MoreGames.OnClick.AddListener(moreGames.OpenPanel);
         if (Vantorel.Tarnello.Platform.AdManager.instance is null)
@@ -94,10 +89,13 @@ public static class MainMenuScene
         // The start-up keeps the game's pop-up across scenes; a menu opened without it brings its own.
         var popUp = CustomPopUp.Instance is null ? CustomPopUp.Create(popUps.Transform) : null;
         var login = LoginPopUp.Build(popUps.Transform);
+        var preview = HomeScreen.BuildPreview(popUps.Transform);
 
         return new SceneObject("Main Menu Manager").AddComponent<MainMenuManager>(m =>
         {
             m.homePanel = home;
+            m.preperationPanel = olderPreparation;
+            m.singlePhasePreperationPanel = preparation;
             m.cardPanel = cards;
             m.storePanel = store;
             m.profilePanel = profile;
@@ -116,6 +114,7 @@ public static class MainMenuScene
             m.footerSlide = FooterRect.Height + 40f;
             m.mPanels = popUp is null ? [login, cards.revealPanel!, preview] : [login, popUp, cards.revealPanel!, preview];
             m.xpSystem = profileSide.Xp;
+            home.mainMenuManager = m;
         });
     }
 
@@ -225,30 +224,6 @@ public static class MainMenuScene
     {
         panel.duration = PanelSlideSeconds;
         panel.offsetPos = new Vector3(1200f * card.LossyScale.X, 0f, 0f);
-    }
-
-    private static void HomeArt(RectTransform card, MenuPlaceholderPanel home)
-    {
-        var pitch = CoreLook.Gradient(CoreLook.Place(card, "Pitch", 70, 130, 840, 640), CoreLook.PitchDark, CoreLook.Pitch, ImageShape.RoundedRectangle, 40f);
-        pitch.RaycastTarget = false;
-        var chalk = new Color(1f, 1f, 1f, 0.55f);
-        CoreLook.Outline(pitch, chalk, 6f);
-        CoreLook.Paint(CoreLook.Place(card, "Halfway", 70, 447, 840, 6), chalk).RaycastTarget = false;
-        MenuArt.Ring(card, "Circle", 370, 330, 240, 240, chalk, 6f);
-        MenuArt.Ring(card, "Box Top", 330, 130, 320, 110, chalk, 6f, ImageShape.Rectangle);
-        MenuArt.Ring(card, "Box Bottom", 330, 660, 320, 110, chalk, 6f, ImageShape.Rectangle);
-        var ball = CoreLook.Paint(CoreLook.Place(card, "Ball", 440, 400, 100, 100), Color.White, ImageShape.Sprite);
-        ball.Sprite = OlvendCs.BallArt.Sprite;
-        ball.RaycastTarget = false;
-        CoreLook.Text<RtlLabel>(CoreLook.Place(card, "Line", 60, 820, 860, 100), HomeLine, 54f, Color.White);
-        home.actionButton = MenuArt.Button(CoreLook.Place(card, "Play", 190, 980, 600, 170), HomeButton, MenuArt.GreenDeep, MenuArt.Green, 70f);
-        home.action = () =>
-        {
-            if (global::Tarnello.Engine.Scenes.IsRegistered(MatchChoiceScene))
-                global::Tarnello.Engine.Scenes.Load(MatchChoiceScene);
-            else
-                Log.Warning("The bot match's entry is not among the game's scenes.");
-        };
     }
 
     private static void ComingSoonArt(RectTransform card, Action<RectTransform> icon)
