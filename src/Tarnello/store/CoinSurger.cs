@@ -55,7 +55,7 @@ public sealed class CoinSurger : Behaviour
         }
         coinSurge = false;
         int runId = ++run;
-        int target = DataHolder.Instance?.PlayerResources?.tblProfile_Coin ?? 0;
+        int target = SaveLoadSystem.Instance.Data.GetPlayerProfileData()?.tblProfile_Coin ?? 0;
         int start = target - num;
         int shown = Math.Clamp(start, 0, Math.Max(target, 0));
         Show(shown);
@@ -105,9 +105,10 @@ public sealed class CoinSurger : Behaviour
         }
     }
 
+    /// <summary>The end of a run; a newer run still flying keeps the counter unfinished until its own end.</summary>
     private void Finish(int runId, int target)
     {
-        if (!this.IsAlive())
+        if (!this.IsAlive() || run != runId)
             return;
         Show(target);
         coinSurge = true;

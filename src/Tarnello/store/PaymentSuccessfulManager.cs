@@ -11,7 +11,7 @@ namespace Vantorel.Tarnello.Store;
 /// The pop-up after a coin purchase or a free-coin claim: a title, the coins bought, and the counter that counts
 /// them in as they fly to the header. It closes from its button or background only once the counter has finished.
 /// </summary>
-public sealed class PaymentSuccessfulManager : Panel
+public sealed class PaymentSuccessfulManager : StorePopUp
 {
     public const string FreeCoinTitle = "هورااا سکه رایگان امروزت رو گرفتی";
     public const string PurchaseTitle = "خریدت با موفقیت انجام شد";
@@ -30,8 +30,7 @@ public sealed class PaymentSuccessfulManager : Panel
     public override void Init()
     {
         current.Value = this;
-        if (!IsOpen)
-            SceneObject.SetActive(false);
+        base.Init();
     }
 
     public void Repaint(int value, bool isFreeCoin)
@@ -46,7 +45,7 @@ public sealed class PaymentSuccessfulManager : Panel
 
     protected override void OnOpenStarted()
     {
-        SceneObject.SetActive(true);
+        base.OnOpenStarted();
         Analytics.Instance?.SendAnalyticsEvent("main-menu", "payment-successfull", 1);
     }
 
@@ -66,9 +65,4 @@ public sealed class PaymentSuccessfulManager : Panel
         coinSurger?.StartCoinSurge(value);
     }
 
-    protected override void OnCloseStarted()
-    {
-    }
-
-    protected override void OnCloseFinished() => SceneObject.SetActive(false);
 }

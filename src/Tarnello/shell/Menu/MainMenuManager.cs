@@ -103,6 +103,14 @@ public sealed class MainMenuManager : SingletonBehaviour<MainMenuManager>
             GoToCoinShopButton.OnClick.AddListener(() =>
             {
                 Punch(GoToCoinShopButton.Transform, 0.01f, 0.1f);
+                // The shortcut is to the coins: an open store turns to them, a closed one opens on them.
+                if (Store.StorePanelManager.Instance is { } store)
+                {
+                    if (store.IsOpen)
+                        store.MakeFrontTab(Store.StorePanelTabs.CoinSection, true);
+                    else
+                        store.DefaultTab = Store.StorePanelTabs.CoinSection;
+                }
                 OpenPanel(MainMenuPanels.StorePanel).Forget();
             });
         }

@@ -39,6 +39,7 @@ public static class MainMenuScene
         new(DefaultName, _ => Build(), engine => SettledIn(engine)),
         .. MenuPreview.Scenes(),
         .. ProfilePreview.Scenes(),
+        .. Vantorel.Tarnello.Store.StorePreview.Scenes(),
     ];
 
     /// <summary>True once the menu in <paramref name="engine"/> has woken and no panel is sliding.</summary>
@@ -70,8 +71,7 @@ public static class MainMenuScene
         var home = HomeScreen.BuildHome(panels);
         var olderPreparation = HomeScreen.BuildOlderPreparation(panels);
         var cards = CardPanelScene.Build(panels, popUps.Transform, PanelRect);
-        var store = PlaceholderPanel(panels, "Store Panel", StoreTitle, out var storeCard);
-        ComingSoonArt(storeCard, MenuArt.Store);
+        var store = Vantorel.Tarnello.Store.StoreScene.BuildPanel(panels, PanelRect, PanelSlideSeconds);
 
         var header = Header(root, out var coins, out var cups, out var level, out var coinShop, out var avatar);
         var profileSide = ProfilePanelScene.Build(panels, popUps.Transform, PanelRect, header);
@@ -90,6 +90,8 @@ public static class MainMenuScene
         var popUp = CustomPopUp.Instance is null ? CustomPopUp.Create(popUps.Transform) : null;
         var login = LoginPopUp.Build(popUps.Transform);
         var preview = HomeScreen.BuildPreview(popUps.Transform);
+        var storePopUps = Vantorel.Tarnello.Store.StoreScene.BuildPopUps(popUps.Transform, header.Find("Coins/Icon"));
+        Vantorel.Tarnello.Store.StoreServices.Ensure();
 
         return new SceneObject("Main Menu Manager").AddComponent<MainMenuManager>(m =>
         {
@@ -112,7 +114,7 @@ public static class MainMenuScene
             m.HeaderAvatarImage = avatar;
             m.headerSlide = HeaderRect.Height + 40f;
             m.footerSlide = FooterRect.Height + 40f;
-            m.mPanels = popUp is null ? [login, cards.revealPanel!, preview] : [login, popUp, cards.revealPanel!, preview];
+            m.mPanels = popUp is null ? [login, cards.revealPanel!, preview, .. storePopUps] : [login, popUp, cards.revealPanel!, preview, .. storePopUps];
             m.xpSystem = profileSide.Xp;
             home.mainMenuManager = m;
         });
@@ -224,13 +226,5 @@ public static class MainMenuScene
     {
         panel.duration = PanelSlideSeconds;
         panel.offsetPos = new Vector3(1200f * card.LossyScale.X, 0f, 0f);
-    }
-
-    private static void ComingSoonArt(RectTransform card, Action<RectTransform> icon)
-    {
-        var halo = CoreLook.Paint(CoreLook.Place(card, "Halo", 240, 260, 500, 500), CoreLook.Gold with { A = 0.1f }, ImageShape.Circle);
-        halo.RaycastTarget = false;
-        icon(CoreLook.Place(card, "Art", 340, 360, 300, 300));
-        CoreLook.Text<RtlLabel>(CoreLook.Place(card, "Soon", 60, 860, 860, 110), ComingSoon, 60f, CoreLook.Gold).Bold = true;
     }
 }
