@@ -192,8 +192,9 @@ public static class MainMenuScene
             float x = 1080f - (i + 1) * width;
             var tab = CoreLook.Place(footer, TabCaptions[i], x, 8, width, 222);
             var hit = CoreLook.Paint(tab, Color.Clear);
-            var plate = CoreLook.Gradient(CoreLook.Place(tab, "Plate", 40, 14, width - 80, 150), CoreLook.GoldDeep, CoreLook.Gold, ImageShape.RoundedRectangle, 48f);
-            CoreLook.Outline(plate, CoreLook.GoldEdge, 5f);
+            // Sky blue under the open tab, so its gold icon stands out.
+            var plate = CoreLook.Gradient(CoreLook.Place(tab, "Plate", 40, 14, width - 80, 150), CoreLook.SkyDark, CoreLook.Sky, ImageShape.RoundedRectangle, 48f);
+            CoreLook.Outline(plate, CoreLook.Gold, 6f);
             CoreLook.DropShadow(plate, 10f, 0.45f);
             plate.RaycastTarget = false;
             var icon = CoreLook.Place(tab, "Icon", width / 2f - 60f, 30, 120, 120);
