@@ -95,7 +95,8 @@ public sealed class DevMatchEntry : Behaviour
 
     private async Task Load(Game game)
     {
-        MatchExit.ReturnScene = SceneName;
+        // Once the game has its main menu, a match ends there; before, it came back here.
+        MatchExit.ReturnScene = global::Tarnello.Engine.Scenes.IsRegistered(Vantorel.Tarnello.Shell.MainMenuScene.Name) ? null : SceneName;
         await game.Options.ServicesReady.ConfigureAwait(true);
         await EngineTask.SwitchToMainThread();
         if (!this.IsAlive())
@@ -107,7 +108,7 @@ public sealed class DevMatchEntry : Behaviour
         if (!this.IsAlive())
             return;
         var data = SaveLoadSystem.Instance.Data;
-        var arena = data.GetArenaData()?.OrderBy(a => a.tblArena_OrderIndex).ThenBy(a => a.tblArena_ID).FirstOrDefault();
+        var arena = data.GetArenaData()?.OrderByDescending(a => a.tblArena_OrderIndex).ThenBy(a => a.tblArena_ID).FirstOrDefault();
         var owned = data.GetCardDatas();
         if (arena is null || owned.Count == 0 || !Report.Succeeded(StartupStep.Profile))
         {

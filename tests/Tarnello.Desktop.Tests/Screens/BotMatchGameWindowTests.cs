@@ -25,7 +25,21 @@ public class BotMatchGameWindowTests
     public async Task AMatchFromTheDeveloperEntryIsDrawnAtEachStepAsAPlayerSeesIt()
     {
         var root = Directory.CreateTempSubdirectory("tarnello-match-game-window-").FullName;
-        await using var backend = await BackendHost.StartAsync(new BackendOptions { DataFolder = Path.Combine(root, "backend"), Port = 0 });
+        var backend = await BackendHost.StartAsync(new BackendOptions { DataFolder = Path.Combine(root, "backend"), Port = 0 });
+        try
+        {
+            PlayAgainst(backend, root);
+        }
+        finally
+        {
+            await backend.DisposeAsync();
+            try { Directory.Delete(root, recursive: true); }
+            catch (IOException) { }
+        }
+    }
+
+    private static void PlayAgainst(BackendHost backend, string root)
+    {
         Assert.True(RaylibHost.TryStart(new HostOptions
         {
             DataFolder = Path.Combine(root, "game"),
@@ -72,8 +86,8 @@ public class BotMatchGameWindowTests
         var mid = Shot(host, "match-midhand.png");
         Assert.True(Varied(mid, 430, 440, 220, 308), "the bot's card face up on its spot");
         Assert.True(Varied(mid, 430, 930, 220, 308), "the player's card on its spot");
-        Assert.False(Greenish(mid, 540, 595), "the bot's card covers the pitch");
-        Assert.False(Greenish(mid, 540, 1085), "the player's card covers the pitch");
+        Assert.True(Changed(deal, mid, 430, 440, 220, 308), "the bot's card lies where the pitch showed at the deal");
+        Assert.True(Changed(deal, mid, 430, 930, 220, 308), "the player's card lies where the pitch showed at the deal");
 
         // The round's pop-up.
         GameTime.TimeScale = 4f;
@@ -100,8 +114,11 @@ public class BotMatchGameWindowTests
         var button = At(result, 540, 330 + 1030 + 65);
         Assert.True(button.G > button.R + 0.15f, $"the green continue button is {button}");
 
-        // Back at the entry, a second match and its leave panel.
+        // Back in the main menu; the entry opens again, for a second match and its leave panel.
         game.btnCancel!.OnClick.Invoke();
+        Assert.True(Run(host, () => Vantorel.Tarnello.Shell.MainMenuManager.Instance.IsAlive(), 20_000), "the match did not return to the menu");
+        Run(host, () => false, 400);
+        Scenes.Load(DevMatchEntry.SceneName);
         Assert.True(Run(host, () => SceneObject.FindObjectOfType<DevMatchEntry>() is { Ready: true }, 60_000), "the entry did not come back");
         SceneObject.FindObjectOfType<DevMatchEntry>()!.Play();
         Assert.True(Run(host, () => GamePlayLeave.instance is { } l && l.SayUncleButton!.IsInteractable(), 20_000));
@@ -114,7 +131,7 @@ public class BotMatchGameWindowTests
         Assert.True(stay.G > stay.R + 0.15f, $"the green button to stay is {stay}");
         Assert.True(go.R > go.G + 0.2f, $"the red button to leave is {go}");
         GamePlayLeave.instance.LeaveAccept!.OnClick.Invoke();
-        Assert.True(Run(host, () => SceneObject.FindObjectOfType<DevMatchEntry>() is not null, 5_000), "leaving did not return to the entry");
+        Assert.True(Run(host, () => Vantorel.Tarnello.Shell.MainMenuManager.Instance.IsAlive(), 5_000), "leaving did not return to the menu");
     }
 
 
@@ -148,6 +165,20 @@ public class BotMatchGameWindowTests
     {
         var c = At(image, x, y);
         return c.G > c.R + 0.12f && c.G > c.B + 0.05f;
+    }
+
+    /// <summary>Whether most of the rect (canvas units from the top-left) looks different in <paramref name="b"/> than in <paramref name="a"/>.</summary>
+    private static bool Changed(Texture a, Texture b, float x, float y, float w, float h)
+    {
+        int differ = 0, n = 0;
+        for (float i = 0.1f; i < 1f; i += 0.1f)
+            for (float j = 0.1f; j < 1f; j += 0.1f, n++)
+            {
+                Color p = At(a, x + w * i, y + h * j), q = At(b, x + w * i, y + h * j);
+                if (MathF.Abs(p.R - q.R) + MathF.Abs(p.G - q.G) + MathF.Abs(p.B - q.B) > 0.15f)
+                    differ++;
+            }
+        return differ > n / 3;
     }
 
     /// <summary>Whether the rect (canvas units from the top-left) holds a drawn picture rather than one flat colour.</summary>
