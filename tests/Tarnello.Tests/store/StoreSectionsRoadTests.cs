@@ -4,6 +4,7 @@ using Vantorel.Tarnello.Api.Network.Core;
 using Vantorel.Tarnello.Api.Network.Tarnello;
 using Vantorel.Tarnello.Core;
 using Vantorel.Tarnello.Data;
+using Vantorel.Tarnello.PanelSystem;
 using Vantorel.Tarnello.Platform;
 using Vantorel.Tarnello.Shell;
 using Vantorel.Tarnello.Store;
@@ -233,5 +234,41 @@ public sealed class StoreSectionsRoadTests : OwnBackendTest
         var store = run.Host.Invoke(() => StorePanelManager.Instance!);
         Assert.True(store.IsOpen);
         Assert.True(run.Host.Invoke(() => store.coinSection!.SceneObject.IsLastChild()));
+    }
+
+    [Fact]
+    public void A_purchase_not_sold_with_the_coins_in_hand_tells_of_a_failure_and_without_any_answer_of_the_network()
+    {
+        using var run = new MenuRun(Backend);
+        run.Open(MainMenuPanels.StorePanel);
+        Assert.True(run.Until(() => run.Host.Invoke(() => StoreCardTabPhysicalManager.Insrance!.Cards.All(c => c.card is not null))));
+        var card = run.Host.Invoke(() => StoreCardTabPhysicalManager.Insrance!.Cards.Select(c => c.card!).First(c => c.tblGameCard_Price > 0));
+        run.LogIn(Mobile);
+        run.Host.Invoke(() => PhoneNumberPopUp.Instance!.InstantClose());
+        SetCoins(run, card.tblGameCard_Price);
+        var toasts = new List<string>();
+        run.Host.Engine.AddFrameHook(FramePhase.Tweens, () =>
+        {
+            if (ToastCanvas.Instance is { IsShowing: true } toast && toast.toastText?.Text is { Length: > 0 } text && (toasts.Count == 0 || toasts[^1] != text))
+                toasts.Add(text);
+        });
+
+        Task.Run(() => Backend.Fault("GameCard/BuyCard", status: 500)).GetAwaiter().GetResult();
+        Buy(run, Cell(run, card.tblGameCard_ID));
+        Assert.Contains(StoreCardTabManager.PurchaseFailed, toasts);
+        Assert.False(run.Host.Invoke(() => NotEnoughMoneyManager.Instance!.IsOpen));
+        Assert.DoesNotContain(card.tblGameCard_ID, run.BackendCards());
+        Assert.Equal(card.tblGameCard_Price, run.BackendProfile().tblProfile_Coin);
+
+        Task.Run(async () =>
+        {
+            await Backend.ClearFaults();
+            await Backend.Fault("GameCard/BuyCard", status: 500);
+            await Backend.Fault("Profile/Info", status: 500);
+        }).GetAwaiter().GetResult();
+        Buy(run, Cell(run, card.tblGameCard_ID));
+        Assert.Contains(StoreCardTabManager.NoNetwork, toasts);
+        Assert.False(run.Host.Invoke(() => NotEnoughMoneyManager.Instance!.IsOpen));
+        Task.Run(() => Backend.ClearFaults()).GetAwaiter().GetResult();
     }
 }
