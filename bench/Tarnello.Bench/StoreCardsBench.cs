@@ -37,15 +37,9 @@ public sealed class StoreCardsBench : IBench
             {
                 using var host = new HeadlessHost(Path.Combine(root, "game" + round.ToString(CultureInfo.InvariantCulture)));
                 var transport = new ApiControllerScriptable { apiData = new BaseApiData { url = backend.BaseAddress.AbsoluteUri, profileID = 1 } };
-                var cards = await Drive(host, async () =>
+                var cards = await PictureCacheBench.Drive(host, async () =>
                 {
-                    var made = await new Vantorel.Tarnello.Api.Network.Profile.ProfileApi(transport).ProfileInsert(new Vantorel.Tarnello.Api.Network.Profile.Model.ProfileModel
-                    {
-                        tblProfile_ProfileToken = "", tblProfile_ProfileName = "bench", tblProfile_Mobile = "09000000000", tblProfile_DeviceID = "bench",
-                        tblProfile_Coin = 65, tblProfile_Level = 1, tblProfile_AppID = 11,
-                    }) ?? throw new InvalidOperationException("no guest");
-                    transport.apiData.token = made.tblProfile_ProfileToken;
-                    transport.apiData.profileID = made.tblProfile_ID;
+                    await PictureCacheBench.Guest(transport);
                     var list = await new CardApi(transport).ListOfNotPerchesCard(150) ?? throw new InvalidOperationException("no card list");
                     var bytes = new Dictionary<string, byte[]?>();
                     foreach (var c in list)
@@ -90,14 +84,5 @@ public sealed class StoreCardsBench : IBench
             try { Directory.Delete(root, recursive: true); }
             catch (IOException) { }
         }
-    }
-
-    private static Task<T> Drive<T>(HeadlessHost host, Func<Task<T>> work)
-    {
-        Task<T>? task = null;
-        host.Run(() => task = work());
-        if (!host.RunUntil(() => task!.IsCompleted, int.MaxValue, 120_000))
-            throw new TimeoutException("the work did not end");
-        return task!;
     }
 }

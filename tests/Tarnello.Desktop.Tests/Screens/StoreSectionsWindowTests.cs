@@ -1,6 +1,5 @@
-using Tarnello.Engine;
-using Tarnello.Engine.Graphics;
 using Vantorel.Tarnello.Store;
+using static Tarnello.Desktop.Tests.Screens.StoreWindowTests;
 
 namespace Tarnello.Desktop.Tests.Screens;
 
@@ -10,20 +9,6 @@ namespace Tarnello.Desktop.Tests.Screens;
 /// </summary>
 public class StoreSectionsWindowTests
 {
-    private static Color At(Texture shot, float cx, float cy) => shot.GetPixel((int)(cx / 2f), (int)(cy / 2f));
-
-    private static bool Green(Color c) => c.G > c.R + 0.15f && c.G > c.B + 0.1f;
-    private static bool Gold(Color c) => c.R > 0.55f && c.G > 0.4f && c.B < 0.45f && c.R > c.B + 0.3f;
-    private static bool Blue(Color c) => c.B > c.R + 0.15f && c.B > c.G;
-
-    private static async Task<Texture> Shoot(string scene)
-    {
-        var run = await DesktopWindowTests.RunDesktopAsync(null, "--scene", scene);
-        Assert.True(run.Exit == 0, $"exit {run.Exit}\n{run.Output}");
-        Assert.DoesNotContain("had not settled", run.Output);
-        return run.Shot!;
-    }
-
     [WindowFact]
     public async Task TheCoinSectionCountsDownToTheNextFreeCoins()
     {

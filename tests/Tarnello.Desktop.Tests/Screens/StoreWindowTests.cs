@@ -12,14 +12,14 @@ namespace Tarnello.Desktop.Tests.Screens;
 /// </summary>
 public class StoreWindowTests
 {
-    private static Color At(Texture shot, float cx, float cy) => shot.GetPixel((int)(cx / 2f), (int)(cy / 2f));
+    internal static Color At(Texture shot, float cx, float cy) => shot.GetPixel((int)(cx / 2f), (int)(cy / 2f));
 
-    private static bool Green(Color c) => c.G > c.R + 0.15f && c.G > c.B + 0.1f;
-    private static bool Red(Color c) => c.R > c.G + 0.3f && c.R > c.B + 0.3f;
-    private static bool Gold(Color c) => c.R > 0.55f && c.G > 0.4f && c.B < 0.45f && c.R > c.B + 0.3f;
-    private static bool Blue(Color c) => c.B > c.R + 0.2f && c.B > c.G;
+    internal static bool Green(Color c) => c.G > c.R + 0.15f && c.G > c.B + 0.1f;
+    internal static bool Red(Color c) => c.R > c.G + 0.3f && c.R > c.B + 0.3f;
+    internal static bool Gold(Color c) => c.R > 0.55f && c.G > 0.4f && c.B < 0.45f && c.R > c.B + 0.3f;
+    internal static bool Blue(Color c) => c.B > c.R + 0.2f && c.B > c.G;
 
-    private static async Task<Texture> Shoot(string scene)
+    internal static async Task<Texture> Shoot(string scene)
     {
         var run = await DesktopWindowTests.RunDesktopAsync(null, "--scene", scene);
         Assert.True(run.Exit == 0, $"exit {run.Exit}\n{run.Output}");
