@@ -86,7 +86,7 @@ public sealed class PictureCacheBench : IBench
         }
     }
 
-    private static async Task Guest(ApiControllerScriptable transport)
+    internal static async Task Guest(ApiControllerScriptable transport)
     {
         var made = await new Vantorel.Tarnello.Api.Network.Profile.ProfileApi(transport).ProfileInsert(new Vantorel.Tarnello.Api.Network.Profile.Model.ProfileModel
         {
@@ -98,7 +98,7 @@ public sealed class PictureCacheBench : IBench
     }
 
     /// <summary>Runs game work on the host's main thread, stepping frames until it ends.</summary>
-    private static Task<T> Drive<T>(HeadlessHost host, Func<Task<T>> work)
+    internal static Task<T> Drive<T>(HeadlessHost host, Func<Task<T>> work)
     {
         Task<T>? task = null;
         host.Run(() => task = work());

@@ -19,6 +19,9 @@ public sealed record LaunchOptions
     /// <summary>Open this scene of the game in place of the first screen (a development scene).</summary>
     public string? Scene { get; init; }
 
+    /// <summary>The market or payment road the game sells coins by, in place of the packed settings' own.</summary>
+    public Vantorel.Tarnello.Data.Market? Market { get; init; }
+
     /// <summary>Reads the options; anything it does not know, or a value it cannot use, is reported in <paramref name="problems"/> and ignored.</summary>
     public static LaunchOptions Parse(IReadOnlyList<string> args, out List<string> problems)
     {
@@ -44,6 +47,15 @@ public sealed record LaunchOptions
                     else
                         problems.Add($"no scene '{value}'; the scenes are {string.Join(", ", GameScenes.All.Select(s => s.Name))}; ignored");
                     i++;
+                    break;
+                case "--market" when value?.ToLowerInvariant() is "bazaar" or "myket" or "sadad":
+                    options = options with { Market = value.ToLowerInvariant() switch { "myket" => Vantorel.Tarnello.Data.Market.Myket, "sadad" => Vantorel.Tarnello.Data.Market.Sadad, _ => Vantorel.Tarnello.Data.Market.Bazaar } };
+                    i++;
+                    break;
+                case "--market":
+                    problems.Add("--market needs bazaar, myket or sadad; ignored");
+                    if (value is not null && !value.StartsWith("--", StringComparison.Ordinal))
+                        i++;
                     break;
                 case "--screenshot" or "--frames" or "--scene":
                     problems.Add($"{a} needs {a switch { "--frames" => "a positive whole number", "--scene" => "a scene name", _ => "a file path" }}; ignored");
@@ -106,6 +118,10 @@ public static class DesktopApp
                 if (firstFrame.TrySetResult())
                     _ = services.Value;
             };
+            if (launch.Market is { } market)
+                using (host.Engine.Enter())
+                    if (Vantorel.Tarnello.Data.DataAndSettings.Instance is { } settings)
+                        settings.market = market;
             Game.Start(host.Engine, options);
             exit = Loop(host, launch, options);
         }

@@ -58,6 +58,8 @@ public sealed class RaylibHost : IDisposable
         window.UpdatesSound = false;
         AudioSystem.Current.UseBackend(window.Sound);
         Screen.SetSize(window.Mapping.WindowWidth, window.Mapping.WindowHeight);
+        Engine.ClipboardBackend = new RaylibClipboard();
+        Engine.QuitRequested += _ => RequestClose();
     }
 
     public Engine Engine { get; }

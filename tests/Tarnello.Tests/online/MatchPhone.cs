@@ -1,3 +1,4 @@
+using Tarnello.Relay.Tests;
 using Newtonsoft.Json.Linq;
 using Tarnello.Engine;
 using Tarnello.Relay.Tests;

@@ -1,3 +1,4 @@
+using Tarnello.Relay.Tests;
 using Tarnello.Engine;
 using Tarnello.Relay.Tests;
 using Vantorel.Tarnello.Data;

@@ -56,6 +56,9 @@ public sealed class MainMenuManager : SingletonBehaviour<MainMenuManager>
 
     public Image? HeaderAvatarImage;
 
+    /// <summary>Reads the experience into the bars and raises a due level when the menu wakes.</summary>
+    public XpSystem? xpSystem;
+
     public bool headerIsOpen;
     public bool footerIsOpen;
 
@@ -91,6 +94,7 @@ public sealed class MainMenuManager : SingletonBehaviour<MainMenuManager>
         homePanel?.Open();
         AddListeners();
         UpdateProfile(DataHolder.Instance?.PlayerResources);
+        xpSystem?.Initializer();
         headerIsOpen = true;
         footerIsOpen = true;
         if (GoToCoinShopButton.IsAlive())
@@ -99,6 +103,14 @@ public sealed class MainMenuManager : SingletonBehaviour<MainMenuManager>
             GoToCoinShopButton.OnClick.AddListener(() =>
             {
                 Punch(GoToCoinShopButton.Transform, 0.01f, 0.1f);
+                // The shortcut is to the coins: an open store turns to them, a closed one opens on them.
+                if (Store.StorePanelManager.Instance is { } store)
+                {
+                    if (store.IsOpen)
+                        store.MakeFrontTab(Store.StorePanelTabs.CoinSection, true);
+                    else
+                        store.DefaultTab = Store.StorePanelTabs.CoinSection;
+                }
                 OpenPanel(MainMenuPanels.StorePanel).Forget();
             });
         }
@@ -290,6 +302,12 @@ public sealed class MainMenuManager : SingletonBehaviour<MainMenuManager>
         {
             Punch(tab.Transform, 0.1f, 0.2f);
             OpenPanel(panel).Forget();
+            // The store's cards grow in as it opens.
+            if (panel == MainMenuPanels.StorePanel && Store.StoreCardTabPhysicalManager.Insrance?.panelElementsAnimation is { } cards)
+            {
+                cards.ForceDown();
+                cards.Scale();
+            }
         });
     }
 

@@ -38,6 +38,9 @@ public static class MainMenuScene
     [
         new(DefaultName, _ => Build(), engine => SettledIn(engine)),
         .. MenuPreview.Scenes(),
+        .. Vantorel.Tarnello.Store.StorePreview.Scenes(),
+        .. Vantorel.Tarnello.Store.StoreSectionsPreview.Scenes(),
+        .. ProfilePreview.Scenes(),
     ];
 
     /// <summary>True once the menu in <paramref name="engine"/> has woken and no panel is sliding.</summary>
@@ -62,26 +65,34 @@ public static class MainMenuScene
         var root = canvas.SceneObject.RectTransform!;
         Backdrop(root);
 
+        var popUps = EngineCanvas.Create("Menu Pop Ups");
+        popUps.SortOrder = 500;
+
         var panels = CoreLook.Fill(root, "Panels");
         var home = HomeScreen.BuildHome(panels);
         var olderPreparation = HomeScreen.BuildOlderPreparation(panels);
-        var cards = PlaceholderPanel(panels, "Card Panel", CardsTitle, out var cardsCard);
-        ComingSoonArt(cardsCard, MenuArt.Cards);
-        var store = PlaceholderPanel(panels, "Store Panel", StoreTitle, out var storeCard);
-        ComingSoonArt(storeCard, MenuArt.Store);
-        var profile = ProfilePanel(panels);
+        var cards = CardPanelScene.Build(panels, popUps.Transform, PanelRect);
+        var store = Vantorel.Tarnello.Store.StoreScene.BuildPanel(panels, PanelRect, PanelSlideSeconds);
 
         var header = Header(root, out var coins, out var cups, out var level, out var coinShop, out var avatar);
+        var profileSide = ProfilePanelScene.Build(panels, popUps.Transform, PanelRect, header);
+        var profile = profileSide.Profile;
         var footer = Footer(root, [home, cards, store, profile], out var tabs);
         HomeScreen.BindFooter(footer);
         var preparation = HomeScreen.BuildPreparation(root);
 
-        var popUps = EngineCanvas.Create("Menu Pop Ups");
-        popUps.SortOrder = 500;
+        var (_, moreGames) = Vantorel.Tarnello.Platform.PlatformScene.Build(popUps.Transform);
+        profileSide.MoreGames.OnClick.AddListener(moreGames.OpenPanel);
+        if (Vantorel.Tarnello.Platform.AdManager.instance is null)
+            new SceneObject("Ad Manager").AddComponent<Vantorel.Tarnello.Platform.AdManager>();
+        if (!Vantorel.Tarnello.Platform.Analytics.Instance.IsAlive())
+            new SceneObject("Analytics").AddComponent<Vantorel.Tarnello.Platform.Analytics>();
         // The start-up keeps the game's pop-up across scenes; a menu opened without it brings its own.
         var popUp = CustomPopUp.Instance is null ? CustomPopUp.Create(popUps.Transform) : null;
         var login = LoginPopUp.Build(popUps.Transform);
         var preview = HomeScreen.BuildPreview(popUps.Transform);
+        var storePopUps = Vantorel.Tarnello.Store.StoreScene.BuildPopUps(popUps.Transform, header.Find("Coins/Icon"));
+        Vantorel.Tarnello.Store.StoreServices.Ensure();
 
         return new SceneObject("Main Menu Manager").AddComponent<MainMenuManager>(m =>
         {
@@ -104,7 +115,8 @@ public static class MainMenuScene
             m.HeaderAvatarImage = avatar;
             m.headerSlide = HeaderRect.Height + 40f;
             m.footerSlide = FooterRect.Height + 40f;
-            m.mPanels = popUp is null ? [login, preview] : [login, popUp, preview];
+            m.mPanels = popUp is null ? [login, cards.revealPanel!, preview, .. storePopUps] : [login, popUp, cards.revealPanel!, preview, .. storePopUps];
+            m.xpSystem = profileSide.Xp;
             home.mainMenuManager = m;
         });
     }
@@ -203,45 +215,5 @@ public static class MainMenuScene
             tabs[i] = button;
         }
         return footer;
-    }
-
-    private static MenuPlaceholderPanel PlaceholderPanel(RectTransform parent, string name, string title, out RectTransform card)
-    {
-        card = MenuArt.Card(parent, name, PanelRect, title, out var titleLabel);
-        var built = card;
-        return card.SceneObject.AddComponent<MenuPlaceholderPanel>(p => { p.title = titleLabel; Slide(p, built); });
-    }
-
-    private static void Slide(Panel panel, RectTransform card)
-    {
-        panel.duration = PanelSlideSeconds;
-        panel.offsetPos = new Vector3(1200f * card.LossyScale.X, 0f, 0f);
-    }
-
-    private static void ComingSoonArt(RectTransform card, Action<RectTransform> icon, float top = 260f)
-    {
-        var halo = CoreLook.Paint(CoreLook.Place(card, "Halo", 240, top, 500, 500), CoreLook.Gold with { A = 0.1f }, ImageShape.Circle);
-        halo.RaycastTarget = false;
-        icon(CoreLook.Place(card, "Art", 340, top + 100f, 300, 300));
-        CoreLook.Text<RtlLabel>(CoreLook.Place(card, "Soon", 60, top + 600f, 860, 110), ComingSoon, 60f, CoreLook.Gold).Bold = true;
-    }
-
-    private static ProfilePanelManager ProfilePanel(RectTransform parent)
-    {
-        var card = MenuArt.Card(parent, "Profile Panel", PanelRect, ProfileTitle, out _);
-        var row = CoreLook.Place(card, "Phone Row", 60, 160, 860, 180);
-        var rowBody = CoreLook.Paint(row, CoreLook.Night with { A = 0.85f }, ImageShape.RoundedRectangle, 50f);
-        CoreLook.Outline(rowBody, CoreLook.GoldEdge, 5f);
-        rowBody.RaycastTarget = false;
-        MenuArt.Phone(CoreLook.Place(row, "Icon", 730, 30, 120, 120));
-        var phone = CoreLook.Text<RtlLabel>(CoreLook.Place(row, "Number", 330, 20, 390, 140), ProfilePanelManager.LoginInvite, 50f, Color.White, TextAnchor.MiddleRight);
-        var enter = MenuArt.Button(CoreLook.Place(row, "Enter", 30, 35, 280, 110), "ورود", CoreLook.GoldDeep, CoreLook.Gold, 52f, CoreLook.Ink);
-        ComingSoonArt(card, MenuArt.Profile, 420f);
-        return card.SceneObject.AddComponent<ProfilePanelManager>(p =>
-        {
-            p.enterPhoneButton = enter;
-            p.PlayerPhone = phone;
-            Slide(p, card);
-        });
     }
 }
