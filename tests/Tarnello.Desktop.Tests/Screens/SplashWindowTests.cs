@@ -65,6 +65,10 @@ public class SplashWindowTests
     internal static bool Green(Color c) => c.G > c.R + 0.15f && c.G > c.B + 0.1f;
     internal static bool Light(Color c) => c.R > 0.85f && c.G > 0.85f && c.B > 0.75f;
 
+    // The hint bubbles' papers: cream, gold (#FCE9B8, blue 0.72) and sky; the night-blue ground and the saturated
+    // gold of the plaque stay out.
+    private static bool BubblePaper(Color c) => c.R > 0.85f && c.G > 0.85f && c.B > 0.65f;
+
     [WindowFact]
     public async Task AFirstStartShowsTheConsentPanelOverTheSplash()
     {
@@ -89,8 +93,8 @@ public class SplashWindowTests
         using (dev)
         {
             var shot = await Shot("splash-loading", host.BaseAddress.AbsoluteUri, ConsentGiven);
-            int bubbles = Count(shot, 600, 100, 440, 220, Light) + Count(shot, 40, 100, 440, 220, Light)
-                + Count(shot, 40, 1130, 440, 220, Light) + Count(shot, 600, 1130, 440, 220, Light);
+            int bubbles = Count(shot, 600, 100, 440, 220, BubblePaper) + Count(shot, 40, 100, 440, 220, BubblePaper)
+                + Count(shot, 40, 1130, 440, 220, BubblePaper) + Count(shot, 600, 1130, 440, 220, BubblePaper);
             Assert.True(bubbles > 8000, $"no full bubble ({bubbles} light pixels in the corners)");
             Assert.True(Count(shot, 190, 560, 700, 240, Gold) > 20_000, "no logo plaque");
             Assert.True(Count(shot, 140, 1665, 800, 56, Gold) > 500, "no gold on the loading bar");

@@ -145,6 +145,8 @@ public sealed class StoreSectionsRoadTests : OwnBackendTest
     {
         using var run = new MenuRun(Backend);
         run.Steps(1f);
+        // The row fills card by card as the arena pictures arrive.
+        Assert.True(run.Until(() => HomePanelPlanetsManager.Instance?.Planets.Any(p => p.planet?.tblArena_ID == 1) == true));
         var arena = run.Host.Invoke(() => HomePanelPlanetsManager.Instance!.Planets.Single(p => p.planet!.tblArena_ID == 1));
         run.Host.Invoke(arena.StartPlanet);
         Assert.True(run.Until(() => !PlanetModel.EntryRunning));
