@@ -14,5 +14,6 @@ public static class GameScenes
         new(CoreShowcase.SceneName, _ => new CoreShowcase().Build(), engine => engine.GetService<CoreShowcase>()?.Settled ?? true),
         .. Vantorel.Tarnello.DevTools.DevMatchEntry.Scenes(),
         .. Vantorel.Tarnello.Online.OnlineScenes.Scenes(),
+        .. Vantorel.Tarnello.OlvendCs.OlderMenuScene.Scenes(),
     ];
 }
