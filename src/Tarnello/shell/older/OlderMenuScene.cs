@@ -137,12 +137,24 @@ public sealed class OlderMenuScene : Behaviour
                 Log.Error($"the older menu could not load the player's data (failed: {string.Join(", ", report.Failed)})");
         }
         // Each part wakes once, so the screen's single instances exist, before the panels not shown slip away.
+        UseOlderBase(ApiControllerScriptable.Current.apiData);
         holder.SetActive(true);
         foreach (var panel in hiddenAtStart)
             panel.SetActive(false);
         FakeLoading.instance?.ToggleScreen(false, false);
         Ready = true;
     }
+
+    /// <summary>The older menu speaks to the backend's "older/" base, where a card purchase answers "NoError".</summary>
+    public static void UseOlderBase(BaseApiData api)
+    {
+        var url = api.url ?? "";
+        if (url.Length == 0 || url.EndsWith("/" + OlderBase, StringComparison.Ordinal))
+            return;
+        api.url = (url.EndsWith('/') ? url : url + "/") + OlderBase;
+    }
+
+    public const string OlderBase = "older/";
 
     private static RectTransform Panel(RectTransform parent, string name) => CoreLook.Place(parent, name, 0, 0, 1080, 1920);
 
