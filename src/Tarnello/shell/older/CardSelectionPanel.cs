@@ -120,7 +120,9 @@ public sealed class CardSelectionPanel : Behaviour
         for (int i = 0; i < count && deck is not null; i++)
         {
             var item = CardItem.Build(deck, "Hand " + i.ToString(CultureInfo.InvariantCulture), CardWidth, CardHeight);
-            item.SceneObject.RectTransform!.AnchoredPosition = threeCardDeckPoint[i].SceneObject.RectTransform!.AnchoredPosition;
+            var place = item.SceneObject.RectTransform!;
+            place.AnchorMin = place.AnchorMax = place.Pivot = new Vector2(0.5f, 0.5f);
+            place.AnchoredPosition = threeCardDeckPoint[i].SceneObject.RectTransform!.AnchoredPosition;
             var card = notSelectedCard[EngineRandom.Range(0, notSelectedCard.Count)];
             item.cardItemData = card;
             item.FillDataCard();
@@ -144,7 +146,9 @@ public sealed class CardSelectionPanel : Behaviour
         for (int i = 0; i < notSelectedCard.Count && reselectContent is not null; i++)
         {
             var spare = CardItem.Build(reselectContent, "Spare " + i.ToString(CultureInfo.InvariantCulture), CardWidth * 0.62f, CardHeight * 0.62f);
-            spare.SceneObject.RectTransform!.AnchoredPosition = SparePlace(i);
+            var sparePlace = spare.SceneObject.RectTransform!;
+            sparePlace.AnchorMin = sparePlace.AnchorMax = sparePlace.Pivot = new Vector2(0.5f, 0.5f);
+            sparePlace.AnchoredPosition = SparePlace(i);
             spare.cardItemData = notSelectedCard[i];
             spare.FillDataCard();
             spare.currentButtonState = CardItem.ButtonState.Reselect;

@@ -60,9 +60,36 @@ public sealed class OlderMenuScene : Behaviour
         return Current is { Ready: true } screen && screen.Cards?.FillsDone > 0;
     }
 
+    /// <summary>Development views: the older menu opened on one of its panels, for a look at each.</summary>
+    public static readonly (string Name, Action<OlderMenuScene> Open)[] Views =
+    [
+        (SceneName + "Cards", s => s.Canvas!.OnCardButton()),
+        (SceneName + "Store", s => s.Canvas!.OnStoreButton(false)),
+        (SceneName + "Profile", s => s.Canvas!.OnProfileButton()),
+        (SceneName + "Hand", s =>
+        {
+            s.dealing = true;
+            s.Canvas!.OnCardSelectionButton();
+            s.Hand!.OpenCardSelectionPanel(1, 3).Forget();
+        }),
+        (SceneName + "Reveal", s => s.Reveal!.ShowReward(SaveLoadSystem.Instance.Data.GetCardDatas().FirstOrDefault()?.cardImage, 1)),
+    ];
+
+    private Action<OlderMenuScene>? opening;
+    private double openedAt = -1;
+    private bool dealing;
+
+    private static bool ViewSettled(Engine engine)
+    {
+        using var scope = engine.Enter();
+        return Current is { Ready: true, openedAt: >= 0 } screen && engine.WallMilliseconds - screen.openedAt > 1600
+            && (!screen.dealing || screen.Hand is { Dealt: true });
+    }
+
     public static IEnumerable<GameScene> Scenes() =>
     [
         new(SceneName, game => Build(game), Settled),
+        .. Views.Select(v => new GameScene(v.Name, game => Build(game).opening = v.Open, ViewSettled)),
         // The older hand choice opens the bot match by this name; it returns to the game's main menu.
         new(CardSelectionPanel.MatchScene, _ => BotMatchGame.Build(BotMatchSetup.FromPlayerData(SaveLoadSystem.Instance.Data))),
     ];
@@ -72,7 +99,6 @@ public sealed class OlderMenuScene : Behaviour
         Camera.CreateMain();
         OlderLook.RegisterAvatars();
         if (ToastCanvas.Instance is null) ToastCanvas.Create();
-        if (FakeLoading.instance is null) FakeLoading.Create();
         if (SoundManager.instance is null) SoundManager.Create();
         if (AnimationManager.Instance is null) new SceneObject("Animation Manager").AddComponent<AnimationManager>();
 
@@ -143,6 +169,14 @@ public sealed class OlderMenuScene : Behaviour
             panel.SetActive(false);
         FakeLoading.instance?.ToggleScreen(false, false);
         Ready = true;
+        if (opening is not null)
+        {
+            await EngineTask.Delay(600);
+            if (!this.IsAlive())
+                return;
+            opening(this);
+            openedAt = Engine.Current.WallMilliseconds;
+        }
     }
 
     /// <summary>The older menu speaks to the backend's "older/" base, where a card purchase answers "NoError".</summary>

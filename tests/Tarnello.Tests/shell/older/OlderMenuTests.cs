@@ -137,6 +137,18 @@ public sealed class OlderMenuTests(LocalBackend backend) : IClassFixture<LocalBa
         Assert.Equal(owned, dealt.ToHashSet());
         Assert.Empty(g.Host.Invoke(() => hand.notSelectedCard));
         Assert.Same(item.arenaMode, g.Host.Invoke(() => g.Data.GetSelectedArena()));
+        g.Host.Steps(60, 1f / 60f);
+        g.Host.Invoke(() =>
+        {
+            var cards = hand.deck!.GetChildren().Select(t => t.SceneObject.GetComponent<CardItem>()!).ToList();
+            Assert.Equal(dealt.Count, cards.Count);
+            foreach (var c in cards)
+            {
+                Assert.True(c.SceneObject.ActiveInHierarchy, "a dealt card is shown");
+                Assert.True(MathF.Abs(c.Transform.LocalEulerAngles.Y % 360f) < 1f, $"a dealt card faces the player ({c.Transform.LocalEulerAngles})");
+                Assert.True(c.Transform.LocalScale.X > 0.5f, $"a dealt card has its size ({c.Transform.LocalScale})");
+            }
+        });
         Assert.Equal(CardSelectionPanel.MatchScene, g.Host.Invoke(() => CardSelectionPanel.PlaySceneName));
     }
 }
