@@ -165,7 +165,7 @@ internal static class OlderLook
                 if (MathF.Abs(hx) < size * 0.05f && py > size * 0.62f && py < size * 0.70f)
                     colour = Color.White;
                 float edge = Math.Clamp(c - 1f - d, 0f, 1f);
-                texture.SetPixel(x, size - 1 - y, colour with { A = edge });
+                texture.SetPixel(x, y, colour with { A = edge });
             }
         }
         texture.Apply();

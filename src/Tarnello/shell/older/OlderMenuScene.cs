@@ -71,6 +71,7 @@ public sealed class OlderMenuScene : Behaviour
             s.dealing = true;
             s.Canvas!.OnCardSelectionButton();
             s.Hand!.OpenCardSelectionPanel(1, 3).Forget();
+            MainMenuEdits.Instance?.HideFooter();
         }),
         (SceneName + "Reveal", s => s.Reveal!.ShowReward(SaveLoadSystem.Instance.Data.GetCardDatas().FirstOrDefault()?.cardImage, 1)),
     ];
