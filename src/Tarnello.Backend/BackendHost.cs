@@ -85,8 +85,8 @@ public sealed class BackendHost : IAsyncDisposable
             Pictures = new PictureHost(catalogue),
         };
         app.UseMiddleware<RequestPipeline>(state);
-        // The client's base address may be the root or "/api/"; both lead to the same endpoints.
-        foreach (var prefix in new[] { "/", "/api" })
+        // The client's base address may be the root or "/api/", each also under "older/"; all lead to the same endpoints.
+        foreach (var prefix in OlderRoad.Bases)
         {
             var api = app.MapGroup(prefix);
             ProfileEndpoints.Map(api, state);

@@ -53,7 +53,11 @@ internal static class ProfileEndpoints
             win = Absolute(o, "tblProfile_Win") ?? 0, lose = Absolute(o, "tblProfile_Lose") ?? 0,
             level = Absolute(o, "tblProfile_Level") ?? 1, xp = Absolute(o, "tblProfile_XP") ?? 0;
         RequestBody.OptionalInt(o, "tblProfile_AppID");
-        RequestBody.Text(o, "tblProfile_ProfileToken");
+        if (RequestBody.Text(o, "tblProfile_ProfileToken") is { Length: > 0 } session)
+        {
+            await OlderRoad.SessionProfile(ctx, s, session);
+            return;
+        }
         RequestBody.Text(o, "tblProfile_DefaultAvatar", 2048);
 
         using var write = await s.Db.WriteAsync(ctx.RequestAborted);

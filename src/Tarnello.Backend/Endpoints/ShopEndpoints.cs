@@ -53,7 +53,7 @@ internal static class ShopEndpoints
         c.Exec(tx, "INSERT INTO profile_card (profile_id, card_id) VALUES ($p, $k)", ("$p", profile), ("$k", card.Id));
         write.Commit();
         s.Log.LogInformation("profile {Profile} bought card {Card} for {Price}", profile, card.Id, card.Price);
-        await Reply.Text(ctx, s.Options.CardPurchaseReply);
+        await Reply.Text(ctx, OlderRoad.CardPurchaseReply(ctx, s));
     }
 
     static Task Avatars(HttpContext ctx, BackendState s, bool owned)

@@ -1,0 +1,98 @@
+using System.Numerics;
+using Tarnello.Engine;
+using Tarnello.Engine.Tweening;
+using Tarnello.Engine.UI;
+using Vantorel.Tarnello.Api.Network.Core;
+using Vantorel.Tarnello.Api.Network.TransactionPackage;
+using Vantorel.Tarnello.Core;
+using Vantorel.Tarnello.OlvendCs;
+using Vantorel.Tarnello.Sound;
+using Vantorel.Tarnello.Api.Network.Tarnello;
+using Vantorel.Tarnello.Api.Network.Profile.Model;
+
+namespace Vantorel.Tarnello.Panels;
+
+/// <summary>The older store's tabs (cards, avatars, coins, and the card sub-tabs); the tab in front is the one not tappable.</summary>
+public sealed class ShopButtonManager : Behaviour
+{
+    private static readonly PerEngine<ShopButtonManager> current = new();
+
+    public static ShopButtonManager? instance => current.Value.IsAlive() ? current.Value : null;
+
+    public ApiControllerScriptable? Scriptable;
+    public CoinPackageApi? Api;
+    public Button? CartTab;
+    public Button? AvatarTab;
+    public Button? CoinTab;
+    public Button? PhyCartTab;
+    public Button? DigCartTab;
+
+    /// <summary>What each main tab brings forward.</summary>
+    public SceneObject? CartPage;
+    public SceneObject? AvatarPage;
+    public SceneObject? CoinPage;
+
+    protected override void Awake() => current.Value = this;
+
+    protected override void Start()
+    {
+        Scriptable ??= ApiControllerScriptable.Current;
+        Api = new CoinPackageApi(Scriptable);
+        CartTab?.OnClick.AddListener(CartTabOnclick);
+        AvatarTab?.OnClick.AddListener(AvatarTabOnclick);
+        CoinTab?.OnClick.AddListener(CoinTabOnclick);
+        PhyCartTab?.OnClick.AddListener(PhyCartTabOnclick);
+        DigCartTab?.OnClick.AddListener(DigCartTabOnclick);
+    }
+
+    private static void Front(Button? tab, params Button?[] others)
+    {
+        if (MainCanvas.Instance?.ADCclick is { } click)
+            SoundManager.instance?.PlaySoundEffect(click);
+        if (tab is not null)
+        {
+            tab.Transform.SetAsLastSibling();
+            if (tab.SceneObject.GetComponent<Image>() is { } image)
+                image.RaycastTarget = false;
+            tab.Interactable = false;
+            tab.Transform.KillTweens(complete: true);
+            tab.Transform.PunchScale(new Vector3(0.02f, 0.02f, 0.02f), 0.3f, 10, 1f);
+        }
+        foreach (var other in others)
+        {
+            if (other is null)
+                continue;
+            if (other.SceneObject.GetComponent<Image>() is { } image)
+                image.RaycastTarget = true;
+            other.Interactable = true;
+        }
+    }
+
+    private void Page(SceneObject? shown)
+    {
+        foreach (var page in new[] { CartPage, AvatarPage, CoinPage })
+            page?.SetActive(page == shown);
+    }
+
+    public void CartTabOnclick()
+    {
+        Front(CartTab, AvatarTab, CoinTab);
+        Page(CartPage);
+    }
+
+    public void AvatarTabOnclick()
+    {
+        Front(AvatarTab, CartTab, CoinTab);
+        Page(AvatarPage);
+    }
+
+    public void CoinTabOnclick()
+    {
+        Front(CoinTab, CartTab, AvatarTab);
+        Page(CoinPage);
+    }
+
+    public void PhyCartTabOnclick() => Front(PhyCartTab, DigCartTab);
+
+    public void DigCartTabOnclick() => Front(DigCartTab, PhyCartTab);
+}

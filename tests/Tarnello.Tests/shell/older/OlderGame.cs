@@ -1,0 +1,82 @@
+using System.Net.Http;
+using System.Text;
+using Tarnello.Engine;
+using Vantorel.Tarnello.Data;
+using Vantorel.Tarnello.OlvendCs;
+using Vantorel.Tarnello.Tests.Backend;
+
+namespace Vantorel.Tarnello.Tests.Shell.Older;
+
+/// <summary>The game opened on the older menu, headless, against the real local backend, with a fresh data folder.</summary>
+public sealed class OlderGame : IDisposable
+{
+    public const int Frames = 20_000;
+    public const int RealMs = 60_000;
+
+    private readonly string folder = Directory.CreateTempSubdirectory("tarnello-older-").FullName;
+
+    public HeadlessGame Game { get; }
+
+    public HeadlessHost Host => Game.Host;
+
+    public LocalBackend Backend { get; }
+
+    public OlderGame(LocalBackend backend, string? dataFolder = null)
+    {
+        Backend = backend;
+        Game = HeadlessGame.Start(new GameOptions
+        {
+            BackendAddress = new Uri(backend.Url),
+            DataFolder = dataFolder ?? folder,
+            FirstScene = OlderMenuScene.SceneName,
+        });
+        Assert.True(Host.RunUntil(() => OlderMenuScene.Settled(Game.Engine), Frames, RealMs), "the older menu came to rest");
+        Host.Steps(30, 1f / 60f);
+    }
+
+    public OlderMenuScene Screen => Host.Invoke(() => OlderMenuScene.Current)!;
+
+    public GameData Data => Host.Invoke(() => SaveLoadSystem.Instance.Data);
+
+    public string Token => Host.Invoke(() => Preferences.GetString("token"));
+
+    public int Coins => Host.Invoke(() => Data.GetPlayerProfileData()?.tblProfile_Coin ?? -1);
+
+    /// <summary>Runs game work started on the main thread to its end, stepping frames while the backend answers.</summary>
+    public T Await<T>(Func<Task<T>> start)
+    {
+        var task = Host.Invoke(start);
+        Assert.True(Host.RunUntil(() => task.IsCompleted, Frames, RealMs), "the work ended");
+        return task.GetAwaiter().GetResult();
+    }
+
+    public void Await(Func<Task> start) => Await(async () => { await start(); return true; });
+
+    /// <summary>Adds coins to the game's profile at the backend, then lets the game read its balance again.</summary>
+    public void AddCoins(int amount)
+    {
+        using var request = new HttpRequestMessage(HttpMethod.Post, "Coin/IncreaseCoin")
+        {
+            Content = new StringContent("{\"Amount\":" + amount + "}", Encoding.UTF8, "application/json"),
+        };
+        request.Headers.TryAddWithoutValidation("token", Token);
+        using var reply = Task.Run(() => Backend.Dev.SendAsync(request)).GetAwaiter().GetResult();
+        reply.EnsureSuccessStatusCode();
+        Await(() => Data.UpdateResource());
+    }
+
+    public int BackendCoins()
+    {
+        var token = Token;
+        // The host's context runs only in its frames: the request must not resume on it while this thread waits.
+        var json = Newtonsoft.Json.Linq.JObject.Parse(Task.Run(() => Backend.Get("Profile/Info", token)).GetAwaiter().GetResult());
+        return (int)json["tblProfile_Coin"]!;
+    }
+
+    public void Dispose()
+    {
+        Game.Dispose();
+        try { Directory.Delete(folder, recursive: true); }
+        catch (IOException) { }
+    }
+}
