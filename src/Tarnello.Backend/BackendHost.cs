@@ -49,6 +49,7 @@ public sealed class BackendHost : IAsyncDisposable
 
         var db = new Database(folder);
         db.EnsureCreated(CatalogueDate);
+        PaymentLedger.EnsureTables(db);
         Catalogue catalogue;
         using (var c = db.Open()) catalogue = Catalogue.Load(c);
 
@@ -94,6 +95,7 @@ public sealed class BackendHost : IAsyncDisposable
         }
         HostEndpoints.Map(app, state);
         MarketEndpoints.Map(app, state);
+        MarketBillingEndpoints.Map(app, state);
 
         try
         {

@@ -16,8 +16,17 @@ public sealed record LaunchOptions
     /// <summary>Exit after this many frames.</summary>
     public int? Frames { get; init; }
 
+    /// <summary>Open the developer entry into a bot match instead of the first screen.</summary>
+    public bool DevMatch { get; init; }
+
+    /// <summary>Seconds the screen is given before a requested screenshot; the default when null.</summary>
+    public double? SettleSeconds { get; init; }
+
     /// <summary>Open this scene of the game in place of the first screen (a development scene).</summary>
     public string? Scene { get; init; }
+
+    /// <summary>The market or payment road the game sells coins by, in place of the packed settings' own.</summary>
+    public Vantorel.Tarnello.Data.Market? Market { get; init; }
 
     /// <summary>Reads the options; anything it does not know, or a value it cannot use, is reported in <paramref name="problems"/> and ignored.</summary>
     public static LaunchOptions Parse(IReadOnlyList<string> args, out List<string> problems)
@@ -38,12 +47,33 @@ public sealed record LaunchOptions
                     options = options with { Frames = n };
                     i++;
                     break;
+                case "--dev-match":
+                    options = options with { DevMatch = true };
+                    break;
+                case "--settle" when double.TryParse(value, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var seconds) && seconds is > 0 and <= 600:
+                    options = options with { SettleSeconds = seconds };
+                    i++;
+                    break;
+                case "--settle":
+                    problems.Add("--settle needs a number of seconds up to 600; ignored");
+                    if (value is not null && !value.StartsWith("--", StringComparison.Ordinal))
+                        i++;
+                    break;
                 case "--scene" when !string.IsNullOrWhiteSpace(value) && !value.StartsWith("--", StringComparison.Ordinal):
                     if (GameScenes.All.Any(s => s.Name == value))
                         options = options with { Scene = value };
                     else
                         problems.Add($"no scene '{value}'; the scenes are {string.Join(", ", GameScenes.All.Select(s => s.Name))}; ignored");
                     i++;
+                    break;
+                case "--market" when value?.ToLowerInvariant() is "bazaar" or "myket" or "sadad":
+                    options = options with { Market = value.ToLowerInvariant() switch { "myket" => Vantorel.Tarnello.Data.Market.Myket, "sadad" => Vantorel.Tarnello.Data.Market.Sadad, _ => Vantorel.Tarnello.Data.Market.Bazaar } };
+                    i++;
+                    break;
+                case "--market":
+                    problems.Add("--market needs bazaar, myket or sadad; ignored");
+                    if (value is not null && !value.StartsWith("--", StringComparison.Ordinal))
+                        i++;
                     break;
                 case "--screenshot" or "--frames" or "--scene":
                     problems.Add($"{a} needs {a switch { "--frames" => "a positive whole number", "--scene" => "a scene name", _ => "a file path" }}; ignored");
@@ -88,6 +118,8 @@ public static class DesktopApp
         var services = new Lazy<Task<LocalServices>>(() => Task.Run(() => LocalServices.EnsureAsync(addresses.Backend, addresses.RelayJoin)));
         var firstFrame = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         var options = GameOptions.For(addresses) with { ServicesReady = ServicesAfter(firstFrame.Task, services) };
+        if (launch.DevMatch)
+            options = options with { FirstScene = Vantorel.Tarnello.DevTools.DevMatchEntry.SceneName };
         if (launch.Scene is { } scene)
             options = options with { FirstScene = scene };
 
@@ -106,6 +138,10 @@ public static class DesktopApp
                 if (firstFrame.TrySetResult())
                     _ = services.Value;
             };
+            if (launch.Market is { } market)
+                using (host.Engine.Enter())
+                    if (Vantorel.Tarnello.Data.DataAndSettings.Instance is { } settings)
+                        settings.market = market;
             Game.Start(host.Engine, options);
             exit = Loop(host, launch, options);
         }
@@ -145,9 +181,10 @@ public static class DesktopApp
             if (launch.ScreenshotPath is { } path && shot is null)
             {
                 // The first screen says when it has come to rest; a screen that cannot say is at rest.
+                var settleTime = launch.SettleSeconds is { } given ? TimeSpan.FromSeconds(given) : SettleTime;
                 var first = options.Scenes.FirstOrDefault(s => s.Name == options.FirstScene);
-                bool settled = (first?.IsSettled(host.Engine) ?? true) && clock.Elapsed >= SettleTime;
-                if (settled || outOfFrames || clock.Elapsed >= SettleLimit)
+                bool settled = (first?.IsSettled(host.Engine) ?? true) && clock.Elapsed >= settleTime;
+                if (settled || outOfFrames || clock.Elapsed >= (settleTime > SettleLimit ? settleTime : SettleLimit))
                 {
                     if (!settled)
                         EngineLog.Warning("the screen had not settled; taking the screenshot anyway");

@@ -11,7 +11,7 @@ namespace Tarnello.Engine.Raylib;
 /// headless machine, a CI box with no sound server) it logs that once and stays silent.
 /// Use it on the window thread. It is the engine's audio backend in the window (<see cref="AudioSystem.UseBackend"/>).
 /// </summary>
-public sealed unsafe class SoundDevice : IAudioBackend
+public sealed unsafe partial class SoundDevice : IAudioBackend
 {
     private const int MaxOverlap = 8;
 
@@ -289,6 +289,7 @@ public sealed unsafe class SoundDevice : IAudioBackend
 
     private static void StopVoice(Voice v)
     {
+        ReleaseLowPass(v);
         if (v.HasSound)
         {
             Raylib_cs.Raylib.StopSound(v.Sound);

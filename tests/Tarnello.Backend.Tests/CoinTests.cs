@@ -104,10 +104,11 @@ public sealed class CoinTests(BackendFixture f) : IClassFixture<BackendFixture>
         }
         var state = (JObject)await Api.Json(await f.Api.Http.GetAsync($"dev/pay/{tx}"));
         Assert.Equal(action == "pay" ? "paid" : "cancelled", (string)state["state"]!);
-        // The payment is settled once; the coins come through Coin/IncreaseCoin, never from the page.
+        // The payment is settled once, and a paid one credits its package's coins in that same step.
         await noRedirect.GetAsync(url + "?action=" + (action == "pay" ? "cancel" : "pay"));
+        await noRedirect.GetAsync(url + "?action=" + action);
         Assert.Equal((string)state["state"]!, (string)((JObject)await Api.Json(await f.Api.Http.GetAsync($"dev/pay/{tx}")))["state"]!);
-        Assert.Equal(65, await f.Api.Coins(g));
+        Assert.Equal(action == "pay" ? 165 : 65, await f.Api.Coins(g));
     }
 
     [Theory]
@@ -129,7 +130,9 @@ public sealed class CoinTests(BackendFixture f) : IClassFixture<BackendFixture>
         var g = await f.Api.InsertGuest();
         var body = """{"AppID":11,"tblTransactionPackage_ID":13,"Gateway_Type":"bazaar","PaymentToken":"PAYSECRET-123456","PlatformToken":"PLATSECRET-654321"}""";
         var reply = (JObject)await Api.Json(await f.Api.Post("CoinPackage/ConfirmInApp", body, g.Token));
-        Assert.Equal(1, (int)reply["ResultID"]!);
+        // A token the market never issued confirms nothing.
+        Assert.Equal(0, (int)reply["ResultID"]!);
+        Assert.Equal(65, await f.Api.Coins(g));
         Assert.DoesNotContain(f.Logs.Lines, l => l.Contains("SECRET-", StringComparison.Ordinal));
     }
 }

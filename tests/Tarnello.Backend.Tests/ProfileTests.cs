@@ -197,7 +197,9 @@ public sealed class ProfileTests(BackendFixture f) : IClassFixture<BackendFixtur
         var arenas = (JArray)await Api.Json(await f.Api.Get("Arena/List/20", g.Token));
         Assert.Equal([1, 2, 3, 4, 5, 6], arenas.Select(a => (int)a["tblArena_OrderIndex"]!));
         Assert.All(arenas, a => Assert.Equal(26, ((JObject)a).Count));
-        var first = arenas[0];
+        // The home row runs by descending order index: the easiest arena carries the highest and comes first there.
+        Assert.Equal([6, 5, 4, 3, 2, 1], arenas.Select(a => (int)a["tblArena_ID"]!));
+        var first = arenas[^1]!;
         Assert.Equal(1, (int)first["tblArena_ID"]!);
         Assert.Equal(3, (int)first["tblArena_TotalCard"]!);
         Assert.Equal("2025-01-01T00:00:00", (string)first["tblArena_PublishDate"]!);

@@ -132,6 +132,26 @@ public sealed class StartupTests : IDisposable
             await AssertOnScale(again);
     }
 
+    [Fact]
+    public async Task An_older_file_takes_the_new_arena_order_but_keeps_an_order_changed_since()
+    {
+        var folder = Folder("order");
+        await using (var host = await BackendHost.StartAsync(new BackendOptions { DataFolder = folder }))
+        {
+            // The file as the second release wrote it: each arena's order index its identifier, arena 3 moved by hand.
+            using var c = host.State.Db.Open();
+            c.Exec(null, "UPDATE arena SET order_index = id");
+            c.Exec(null, "UPDATE arena SET order_index = 9 WHERE id = 3");
+            c.Exec(null, "PRAGMA user_version=2");
+        }
+        await using var again = await BackendHost.StartAsync(new BackendOptions { DataFolder = folder });
+        using var api = new Api(again.BaseAddress);
+        var g = await api.InsertGuest();
+        var arenas = (JArray)await Api.Json(await api.Get("Arena/List/20", g.Token));
+        var order = arenas.ToDictionary(a => (int)a["tblArena_ID"]!, a => (int)a["tblArena_OrderIndex"]!);
+        Assert.Equal(new Dictionary<int, int> { [1] = 6, [2] = 5, [3] = 9, [4] = 3, [5] = 2, [6] = 1 }, order);
+    }
+
     static async Task AssertOnScale(BackendHost host)
     {
         using var api = new Api(host.BaseAddress);

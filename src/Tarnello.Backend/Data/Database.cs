@@ -8,7 +8,7 @@ namespace Tarnello.Backend.Data;
 /// </summary>
 internal sealed class Database
 {
-    const int SchemaVersion = 2;
+    const int SchemaVersion = 3;
     readonly string _connectionString;
 
     public string FilePath { get; }
@@ -122,11 +122,17 @@ internal sealed class Database
                 c.Exec(tx, statement);
             InitialData.Insert(c, tx, initialTime);
         }
-        else
+        else if (version == 1)
         {
             // The first release wrote overall as 0.8 of the sum of the other three (up to 237), off the scale
             // of every other value; those cards take the mean of the three instead.
             c.Exec(tx, "UPDATE card SET overall = ROUND((attak + defence + speed) / 3.0) WHERE overall > 99");
+        }
+        if (version is 1 or 2)
+        {
+            // Earlier catalogues numbered the arenas' order as their identifiers, which put the hardest arena first
+            // in the home row; an order someone has changed since is left as it is.
+            c.Exec(tx, "UPDATE arena SET order_index = 7 - id WHERE id BETWEEN 1 AND 6 AND order_index = id");
         }
         // PRAGMA takes no parameters; the value is our own constant.
         c.Exec(tx, $"PRAGMA user_version={SchemaVersion}");

@@ -99,6 +99,12 @@ internal static class InitialData
         ("جام جهانی", "بالاترین سکوی فوتبال"),
     ];
 
+    /// <summary>
+    /// The home row runs from the highest order index down, so the easiest arena (1) carries the highest index and
+    /// opens the row, and the last one (6) closes it.
+    /// </summary>
+    public static int OrderIndexOf(int arenaId) => 7 - arenaId;
+
     public static IEnumerable<Arena> Arenas(string time)
     {
         for (int id = 1; id <= 6; id++)
@@ -113,7 +119,7 @@ internal static class InitialData
                 LooserCoinAdd: id * 2, LooserCupReduce: 2 + id, ImageHome: pic("home"), ImageGamePlay: pic("gameplay"),
                 IsActive: 1, PublishDate: time, CreateDate: time, Description: ArenaTexts[id - 1].Description,
                 MainBg: pic("mainbg"), Goal1: pic("goal1"), Goal2: pic("goal2"), ExchangeCardsCostCoin: 3 + id * 2,
-                OrderIndex: id, ImageBackAsset: pic("backasset"));
+                OrderIndex: OrderIndexOf(id), ImageBackAsset: pic("backasset"));
         }
     }
 

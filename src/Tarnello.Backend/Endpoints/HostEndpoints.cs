@@ -54,6 +54,8 @@ internal static class HostEndpoints
 
         For loopback callers only: GET dev/otp/{mobile} (the pending one-time code), GET dev/requests,
         POST dev/fault, dev/fault/clear, dev/requests/clear, dev/free-claim/reset.
+        The market's billing stand-in, for loopback callers only: POST market/billing/purchase, market/billing/consume,
+        GET market/billing/purchases/{market}.
 
         """;
 
@@ -103,7 +105,7 @@ internal static class HostEndpoints
         w.WriteEndArray();
     });
 
-    /// <summary>{"path":"Profile/Info","status":500,"delayMs":0,"emptyBody":false,"count":1} or {"point":"card-purchase"}.</summary>
+    /// <summary>{"path":"Profile/Info","status":500,"delayMs":0,"emptyBody":false,"body":"text","count":1} or {"point":"card-purchase"}.</summary>
     static async Task Fault(HttpContext ctx, BackendState s)
     {
         JObject o = await RequestBody.ReadObjectAsync(ctx);
@@ -113,10 +115,12 @@ internal static class HostEndpoints
         var delay = RequestBody.OptionalInt(o, "delayMs") ?? 0;
         var count = RequestBody.OptionalInt(o, "count") ?? 1;
         var empty = o.GetValue("emptyBody", StringComparison.OrdinalIgnoreCase) is { Type: JTokenType.Boolean } b && (bool)b;
+        // A reply body lets a test make an endpoint answer any text, such as a forged payment address.
+        var body = RequestBody.Text(o, "body", 8000);
         if ((path is null) == (point is null)) throw ApiError.BadRequest("NeedPathOrPoint");
         if (status is not (0 or >= 100 and <= 599) || delay is < 0 or > 60_000 || count is < 1 or > 10_000) throw ApiError.BadRequest("BadFault");
         if (path is not null && path.StartsWith("api/", StringComparison.OrdinalIgnoreCase)) path = path[4..];
-        s.Faults.Add(new FaultRule(path, point, status, delay, empty) { Remaining = count });
+        s.Faults.Add(new FaultRule(path, point, status, delay, empty) { Remaining = count, Body = body });
         s.Log.LogWarning("fault armed: {Path}{Point} status {Status}, delay {Delay} ms, empty {Empty}, {Count} time(s)", path, point, status, delay, empty, count);
         await Reply.Text(ctx, "success");
     }
@@ -172,6 +176,8 @@ internal static class HostEndpoints
                     // Settled once: a second click, or a click racing this one, finds the payment no longer open.
                     if (write.Connection.Exec(write.Transaction, "UPDATE pay_tx SET state = $s WHERE tx = $tx AND state = 'open'", ("$s", state), ("$tx", tx)) == 0)
                         state = LoadTx(write.Connection, tx!)?.State ?? state;
+                    else if (state == "paid")
+                        PaymentLedger.CreditPaid(s, write, ctx, tx!);
                     write.Commit();
                 }
                 s.Log.LogInformation("payment {Tx} {State}", Mask.Secret(tx), state);

@@ -19,7 +19,7 @@ internal static class ShopEndpoints
         api.MapGet("AvatarProfile/ChangeAvatar/{id}", ctx => ChangeAvatar(ctx, s));
         api.MapGet("CoinPackage/List/{pageSize}", ctx => Packages(ctx, s));
         api.MapPost("CoinPackage/Purchase", ctx => Purchase(ctx, s));
-        api.MapPost("CoinPackage/ConfirmInApp", ctx => ConfirmInApp(ctx, s));
+        api.MapPost("CoinPackage/ConfirmInApp", ctx => PaymentLedger.ConfirmInApp(ctx, s));
     }
 
     static HashSet<int> OwnedCards(SqliteConnection c, SqliteTransaction? tx, int profile) =>
@@ -136,7 +136,7 @@ internal static class ShopEndpoints
             await Reply.Text(ctx, "1");
             return;
         }
-        // A paid package only opens a payment; the coins come later through Coin/IncreaseCoin.
+        // A paid package only opens a payment; its coins come when the payment page's Pay settles it.
         var txId = Secrets.NewToken()[..32];
         c.Exec(tx, """
             INSERT INTO pay_tx (tx, profile_id, package_id, amount, coins, callback_url, state, created_at)
@@ -147,19 +147,5 @@ internal static class ShopEndpoints
         write.Commit();
         s.Log.LogInformation("payment opened for profile {Profile}, package {Package}, gateway {Gateway}", profile, package.Id, gateway);
         await Reply.Text(ctx, BackendState.BaseUrl(ctx) + "pay/" + txId);
-    }
-
-    static async Task ConfirmInApp(HttpContext ctx, BackendState s)
-    {
-        var o = await RequestBody.ReadObjectAsync(ctx);
-        RequestBody.OptionalInt(o, "AppID");
-        var package = RequestBody.OptionalInt(o, "tblTransactionPackage_ID");
-        var gateway = RequestBody.Text(o, "Gateway_Type", 32);
-        RequestBody.Text(o, "PaymentToken", 4096);
-        RequestBody.Text(o, "PlatformToken", 4096);
-        using (var r = s.Db.Read()) s.RequireToken(ctx, r, out _);
-        // The payment and platform tokens are never logged.
-        s.Log.LogInformation("in-app confirmation: gateway {Gateway}, package {Package}", gateway, package);
-        await Reply.Json(ctx, w => { w.WriteStartObject(); w.WriteNumber("ResultID", 1); w.WriteEndObject(); });
     }
 }

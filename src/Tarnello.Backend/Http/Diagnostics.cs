@@ -82,6 +82,9 @@ internal sealed record RequestShape(bool TokenSent, string ContentType, long Bod
 internal sealed record FaultRule(string? Path, string? Point, int Status, int DelayMs, bool EmptyBody)
 {
     public int Remaining;
+
+    /// <summary>A text to answer instead of the endpoint's own, with the rule's status (200 when none).</summary>
+    public string? Body { get; init; }
 }
 
 internal sealed class FaultInjector
@@ -161,6 +164,7 @@ internal sealed class RequestPipeline(RequestDelegate next, BackendState state, 
             if (fault is not null)
             {
                 if (fault.DelayMs > 0) await Task.Delay(fault.DelayMs, ctx.RequestAborted);
+                if (fault.Body is not null) { await Reply.Text(ctx, fault.Body, fault.Status > 0 ? fault.Status : 200); return; }
                 if (fault.Status > 0) { ctx.Response.StatusCode = fault.Status; return; }
                 if (fault.EmptyBody) { ctx.Response.StatusCode = 200; ctx.Response.ContentLength = 0; return; }
             }

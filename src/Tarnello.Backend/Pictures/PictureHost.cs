@@ -61,6 +61,8 @@ internal sealed class PictureHost(Catalogue catalogue)
                 return (128, 128, c => Art.Avatar(c, av, 128));
             case ["avatar", "original", var id] when Id(id) is { } a && catalogue.AvatarById.TryGetValue(a, out var av):
                 return (512, 512, c => Art.Avatar(c, av, 512));
+            case ["moregames", var id] when Id(id) is { } g && MoreGamesArt.Has(g):
+                return (MoreGamesArt.Frames * MoreGamesArt.FrameWidth, MoreGamesArt.FrameHeight, c => MoreGamesArt.Strip(c, g));
             case ["coin", var id] when Id(id) is { } p && catalogue.PackageById.TryGetValue(p, out var pack):
                 return (256, 256, c => Art.CoinLogo(c, pack));
             case ["arena", var id, var part] when Id(id) is { } a && catalogue.Arenas.FirstOrDefault(x => x.Id == a) is { } arena:

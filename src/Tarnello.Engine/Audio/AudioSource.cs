@@ -60,6 +60,25 @@ public sealed class AudioSource : Behaviour
     /// <summary>Whether the clip repeats until stopped (read when it starts).</summary>
     public bool Loop { get; set; }
 
+    /// <summary>The group the source plays through, with its filter; none plays unfiltered. Applies at once.</summary>
+    public AudioMixerGroup? OutputAudioMixerGroup
+    {
+        get => outputGroup;
+        set
+        {
+            if (ReferenceEquals(outputGroup, value))
+                return;
+            outputGroup = value;
+            if (owner is null)
+                return;
+            var system = AudioSystem.Of(SceneObject.engine);
+            foreach (var s in sounds)
+                system.RefreshFilter(s);
+        }
+    }
+
+    private AudioMixerGroup? outputGroup;
+
     /// <summary>Plays the clip when the source first starts, and again whenever it is enabled after that.</summary>
     public bool PlayOnAwake { get; set; }
 

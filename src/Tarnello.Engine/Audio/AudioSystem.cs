@@ -146,6 +146,12 @@ public sealed class AudioSystem
 
     internal void RefreshVolume(PlayingSound s) => Safely(() => backend.SetVolume(s.Voice, VolumeOf(s)));
 
+    internal void RefreshFilter(PlayingSound s)
+    {
+        if (backend is IAudioFilterBackend filters && s.Voice.IsValid)
+            Safely(() => filters.SetLowPass(s.Voice, s.Source.OutputAudioMixerGroup?.LowPassCutoffHz ?? 0f));
+    }
+
     internal void AddListener(AudioListener listener)
     {
         listenerEverSeen = true;
@@ -167,6 +173,8 @@ public sealed class AudioSystem
         var v = VolumeOf(s);
         AudioVoice voice = default;
         Safely(() => voice = s.Clip.Streamed && !s.OneShot ? backend.PlayMusic(handle, v, s.Loop) : backend.Play(handle, v, s.Loop));
+        if (backend is IAudioFilterBackend filters && voice.IsValid && s.Source.OutputAudioMixerGroup is { LowPassCutoffHz: > 0f } group)
+            Safely(() => filters.SetLowPass(voice, group.LowPassCutoffHz));
         return voice;
     }
 

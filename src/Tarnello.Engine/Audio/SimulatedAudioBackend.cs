@@ -6,7 +6,7 @@ namespace Tarnello.Engine.Audio;
 /// that millisecond waits use, so time-scale changes never stretch it. The audio model uses it when no device is
 /// plugged in; tests read <see cref="Voices"/> and <see cref="Audible"/> to see what a player would hear.
 /// </summary>
-public sealed class SimulatedAudioBackend : IAudioBackend
+public sealed class SimulatedAudioBackend : IAudioBackend, IAudioFilterBackend
 {
     private readonly Func<double> wallSeconds;
     private readonly Dictionary<int, (string Name, double Seconds)> clips = new();
@@ -113,6 +113,12 @@ public sealed class SimulatedAudioBackend : IAudioBackend
 
     public bool IsPlaying(AudioVoice voice) => live.TryGetValue(voice.Id, out var v) && v.IsPlaying;
 
+    public void SetLowPass(AudioVoice voice, float cutoffHz)
+    {
+        if (live.TryGetValue(voice.Id, out var v))
+            v.LowPassCutoffHz = float.IsFinite(cutoffHz) && cutoffHz > 0f ? cutoffHz : 0f;
+    }
+
     public void Update()
     {
         Updates++;
@@ -174,6 +180,9 @@ public sealed class SimulatedVoice
 
     /// <summary>The volume last given (0..1), before master volume and mute.</summary>
     public float Volume { get; internal set; }
+
+    /// <summary>The low-pass corner the voice is heard through, in hertz; 0 when unfiltered.</summary>
+    public float LowPassCutoffHz { get; internal set; }
 
     /// <summary>Wall-clock seconds when it started.</summary>
     public double StartedAt { get; }

@@ -18,10 +18,15 @@ public sealed class DevMatchEntry : Behaviour
 {
     public const string SceneName = "DevMatch";
     public const string Title = "ترنلو";
-    public const string Subtitle = "بازی با ربات";
+    public const string Subtitle = "بازی با ربات یا حریف آنلاین";
     public const string LoadingText = "در حال بارگذاری…";
     public const string FailedText = "بارگذاری نشد؛ دوباره امتحان کن";
     public const string PlayText = "شروع بازی";
+    public const string OnlineText = "بازی آنلاین";
+    public const string ShortHandText = "برای بازی آنلاین به کارت‌های بیشتری نیاز داری";
+
+    /// <summary>Set to "online" for the entry to open the online matchmaking, not the bot match, when it has loaded.</summary>
+    public const string AutoStartVariable = "TARNELLO_DEV_MATCH";
     public const string OpponentName = "ربات طلایی";
 
     /// <summary>Whether the entry opens the match by itself once loaded; a player coming back from a match chooses.</summary>
@@ -35,6 +40,7 @@ public sealed class DevMatchEntry : Behaviour
     public Label? coins;
     public Label? cups;
     public Button? play;
+    public Button? online;
 
     /// <summary>True once the player's data is loaded and a hand can be dealt.</summary>
     public bool Ready { get; private set; }
@@ -79,6 +85,10 @@ public sealed class DevMatchEntry : Behaviour
         entry.play = ViewsUi.Button(CoreLook.Place(root, "Play", 240, 1280, 600, 160), PlayText, ViewsUi.GreenDeep, ViewsUi.Green, 72f);
         entry.play.Interactable = false;
         entry.play.OnClick.AddListener(entry.Play);
+        entry.online = ViewsUi.Button(CoreLook.Place(root, "Online", 240, 1480, 600, 160), OnlineText, MatchUi.Night, MatchUi.WinBlue, 72f);
+        entry.online.Interactable = false;
+        entry.online.OnClick.AddListener(entry.PlayOnline);
+        entry.relayAddress = game.Options.RelayAddress;
         entry.Load(game).Forget();
         return entry;
     }
@@ -117,10 +127,15 @@ public sealed class DevMatchEntry : Behaviour
             status.Text = arena.tblArena_Type ?? "";
         if (play is not null)
             play.Interactable = true;
+        if (online is not null)
+            online.Interactable = true;
         if (visited.Value is null)
         {
             visited.Value = new Box();
-            Play();
+            if (Environment.GetEnvironmentVariable(AutoStartVariable) == "online")
+                PlayOnline();
+            else
+                Play();
         }
     }
 
@@ -138,13 +153,8 @@ public sealed class DevMatchEntry : Behaviour
     {
         if (!Ready)
             return;
+        DealHand();
         var data = SaveLoadSystem.Instance.Data;
-        var arena = data.GetSelectedArena()!;
-        var owned = data.GetCardDatas();
-        int size = Math.Clamp(arena.tblArena_TotalCard > 0 ? arena.tblArena_TotalCard : 3, 1, owned.Count);
-        var hand = owned.OrderBy(_ => EngineRandom.Range(0, int.MaxValue)).Take(size).ToList();
-        data.RemoveCurrentPlayerCard();
-        data.SetCurrentPlayerCard(hand);
         var profile = data.GetPlayerProfileData();
         data.SetOpponentData(new OpponentData
         {
@@ -152,7 +162,41 @@ public sealed class DevMatchEntry : Behaviour
             opponentLevel = Math.Max(1, profile?.tblProfile_Level ?? 1),
             opponentIsBot = true,
         });
-        Preferences.SetInt(MatchEnd.FreeGameKey, 0);
         global::Tarnello.Engine.Scenes.Load(BotMatchScene.SceneName);
+    }
+
+    /// <summary>Deals a hand as for the bot match and opens the matchmaking, which finds a player through the relay or a bot.</summary>
+    public void PlayOnline()
+    {
+        if (!Ready)
+            return;
+        var data = SaveLoadSystem.Instance.Data;
+        if (data.GetCardDatas().Count < (data.GetSelectedArena()?.tblArena_TotalCard ?? 0))
+        {
+            // The referee of the room takes only full hands of the arena's size.
+            Log.Warning("the player owns fewer cards than the arena's hand; no online match");
+            if (status is not null)
+                status.Text = ShortHandText;
+            return;
+        }
+        DealHand();
+        var handler = Vantorel.Tarnello.Online.SocketHandler.Ensure();
+        if (relayAddress is not null)
+            handler.SocketLink = relayAddress.AbsoluteUri;
+        global::Tarnello.Engine.Scenes.Load(Vantorel.Tarnello.Online.OnlineScenes.MatchMaking);
+    }
+
+    private Uri? relayAddress;
+
+    private void DealHand()
+    {
+        var data = SaveLoadSystem.Instance.Data;
+        var arena = data.GetSelectedArena()!;
+        var owned = data.GetCardDatas();
+        int size = Math.Clamp(arena.tblArena_TotalCard > 0 ? arena.tblArena_TotalCard : 3, 1, owned.Count);
+        var hand = owned.OrderBy(_ => EngineRandom.Range(0, int.MaxValue)).Take(size).ToList();
+        data.RemoveCurrentPlayerCard();
+        data.SetCurrentPlayerCard(hand);
+        Preferences.SetInt(MatchEnd.FreeGameKey, 0);
     }
 }

@@ -28,7 +28,7 @@ public sealed class MatchGameRun : IDisposable
         Run.Host.Register(MenuScene, () => new SceneObject("Menu"));
         MatchExit.ReturnScene = MenuScene;
         var data = Run.Data;
-        Arena = data.GetArenaData()!.OrderBy(a => a.tblArena_OrderIndex).First();
+        Arena = data.GetArenaData()!.OrderByDescending(a => a.tblArena_OrderIndex).First();
         data.SetSelectedArena(Arena);
         data.RemoveCurrentPlayerCard();
         data.SetCurrentPlayerCard(data.GetCardDatas().Take(3).ToList());

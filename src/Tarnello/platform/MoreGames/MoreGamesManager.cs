@@ -1,0 +1,103 @@
+using Tarnello.Engine;
+using Tarnello.Engine.UI;
+using Vantorel.Tarnello.Core;
+
+namespace Vantorel.Tarnello.Platform;
+
+/// <summary>
+/// The more-games panel: one row per promoted game that is not hidden, in order, and a close button that comes
+/// only after a ten-second countdown at every opening.
+/// </summary>
+public sealed class MoreGamesManager : Behaviour
+{
+    public const int CloseSeconds = 10;
+
+    public bool initialized;
+    public List<MoreGamesItem> Games = new();
+    public RectTransform? contentHolder;
+
+    /// <summary>Makes one row under the holder; the scene's template.</summary>
+    public Func<RectTransform, int, GameMoreItem>? contentPrefab;
+
+    public Button? btnClose;
+    public Label? timerClose;
+    public SceneObject? panel;
+
+    private int opening;
+
+    public List<GameMoreItem> Rows { get; } = new();
+
+    public bool IsOpen => panel.IsAlive() && panel!.ActiveSelf;
+
+    protected override void Awake()
+    {
+        if (Games.Count == 0 && MoreGamesSettings.Instance is { } settings)
+            Games = settings.Games;
+    }
+
+    public void OpenPanel()
+    {
+        if (btnClose.IsAlive())
+        {
+            btnClose!.OnClick.RemoveAllListeners();
+            btnClose.OnClick.AddListener(ClosePanel);
+        }
+        panel?.SetActive(true);
+        CloseTimer().Forget();
+        if (!initialized)
+            CreateGames();
+    }
+
+    public void ClosePanel()
+    {
+        ClearRows();
+        panel?.SetActive(false);
+    }
+
+    public void CreateGames()
+    {
+        ClearRows();
+        if (!contentHolder.IsAlive() || contentPrefab is null)
+            return;
+        foreach (var game in Games)
+        {
+            if (game.Hide)
+                continue;
+            var row = contentPrefab(contentHolder!, Rows.Count);
+            Rows.Add(row);
+            row.FeedData(game);
+        }
+    }
+
+    public void Initialize()
+    {
+        CreateGames();
+        initialized = true;
+    }
+
+    private void ClearRows()
+    {
+        Rows.Clear();
+        if (!contentHolder.IsAlive())
+            return;
+        foreach (var child in contentHolder!.GetChildren())
+            SceneObject.Destroy(child.SceneObject);
+    }
+
+    private async Task CloseTimer()
+    {
+        int mine = ++opening;
+        timerClose?.SceneObject.SetActive(true);
+        btnClose?.SceneObject.SetActive(false);
+        for (int left = CloseSeconds; left >= 1; left--)
+        {
+            if (timerClose.IsAlive())
+                timerClose!.Text = PersianDigits.Of(left);
+            await EngineTask.Delay(1000);
+            if (mine != opening || !this.IsAlive())
+                return;
+        }
+        timerClose?.SceneObject.SetActive(false);
+        btnClose?.SceneObject.SetActive(true);
+    }
+}

@@ -1,0 +1,89 @@
+using Tarnello.Engine;
+using Tarnello.Engine.UI;
+using Vantorel.Tarnello.Core;
+using Vantorel.Tarnello.Data;
+
+namespace Vantorel.Tarnello.Platform;
+
+/// <summary>
+/// The leave-and-rate panel: the back key (Escape on the desktop) opens it; from it the player closes it again,
+/// rates the game on the build's market page, or leaves the game (the preferences saved first).
+/// </summary>
+public sealed class RateSystem : Behaviour
+{
+    public const string MyketMissing = "myket nasb nist!";
+    public const string BazaarMissing = "bazaar  nasb nist!";
+
+    private static readonly PerEngine<RateSystem> current = new();
+
+    public static RateSystem? Instance => current.Value.IsAlive() ? current.Value : null;
+
+    public SceneObject? LeaveRatePanel;
+    public string GameUrlBrevik = "";
+    public string GameUrlCafe = "";
+    public Button? btnStar;
+    public Button? btnRatePanelRate;
+    public Button? btnRatePanelClose;
+    public Button? btnRatePanelLeave;
+
+    /// <summary>Opens the more-games panel when the scene has one.</summary>
+    public Button? btnMoreGames;
+    public MoreGamesManager? moreGames;
+
+    public bool IsOpen => LeaveRatePanel.IsAlive() && LeaveRatePanel!.ActiveSelf;
+
+    protected override void Awake()
+    {
+        current.Value = this;
+        if (RateSettings.Instance is { } settings)
+        {
+            if (GameUrlBrevik.Length == 0)
+                GameUrlBrevik = settings.GameUrlBrevik;
+            if (GameUrlCafe.Length == 0)
+                GameUrlCafe = settings.GameUrlCafe;
+        }
+    }
+
+    protected override void Start()
+    {
+        Bind(btnRatePanelClose, ClosePanel);
+        Bind(btnRatePanelRate, () => OnRateButton());
+        Bind(btnStar, () => OnRateButton());
+        Bind(btnRatePanelLeave, OnLeave);
+        Bind(btnMoreGames, () => moreGames?.OpenPanel());
+    }
+
+    private static void Bind(Button? button, Action action)
+    {
+        if (!button.IsAlive())
+            return;
+        button!.OnClick.RemoveAllListeners();
+        button.OnClick.AddListener(action);
+    }
+
+    protected override void Update() => InputDown();
+
+    public void InputDown()
+    {
+        if (Input.GetKeyDown(Key.Escape))
+            OpenPanel();
+    }
+
+    public void OpenPanel() => LeaveRatePanel?.SetActive(true);
+
+    public void ClosePanel() => LeaveRatePanel?.SetActive(false);
+
+    public void OnLeave()
+    {
+        Preferences.Save();
+        Engine.Current.RequestQuit(0);
+    }
+
+    /// <summary>Opens the market page of this build; a bank-gateway build has none. True when a browser took it.</summary>
+    public bool OnRateButton() => (DataAndSettings.Instance?.market ?? Market.Bazaar) switch
+    {
+        Market.Myket => MarketPage.Open(GameUrlBrevik, MyketMissing),
+        Market.Bazaar => MarketPage.Open(GameUrlCafe, BazaarMissing),
+        _ => false,
+    };
+}

@@ -1,0 +1,102 @@
+using Tarnello.Engine;
+using Vantorel.Tarnello.Api.Network.Core;
+using Vantorel.Tarnello.Controller;
+using Vantorel.Tarnello.Core;
+using Vantorel.Tarnello.Data;
+
+namespace Vantorel.Tarnello.Shell;
+
+/// <summary>
+/// Development views of the home panel for screenshots and a quick look: the player's data is loaded from the game's
+/// backend, the menu is built, and the row or the preparation is put in one state. The preparation's views lend the
+/// player catalogue cards for the look only: nothing is bought, charged or stored.
+/// </summary>
+public sealed class HomePreview : Behaviour
+{
+    public const string LockedScene = "home-locked";
+    public const string HelpScene = "home-help";
+    public const string PreparationScene = "home-preparation";
+    public const string PreviewScene = "home-preview";
+
+    private string view = "";
+    private Game? game;
+
+    /// <summary>True once the view stands still.</summary>
+    public bool Ready { get; private set; }
+
+    public static IEnumerable<GameScene> Scenes() =>
+        new[] { LockedScene, HelpScene, PreparationScene, PreviewScene }.Select(name => new GameScene(name, g => Build(g, name), Settled));
+
+    private static bool Settled(Engine engine)
+    {
+        using var scope = engine.Enter();
+        return SceneObject.FindObjectOfType<HomePreview>() is { Ready: true };
+    }
+
+    private static void Build(Game game, string view)
+    {
+        var preview = new SceneObject("Home Preview").AddComponent<HomePreview>();
+        preview.view = view;
+        preview.game = game;
+    }
+
+    protected override async Task StartAsync()
+    {
+        if (game is not null)
+        {
+            await game.Options.ServicesReady.ConfigureAwait(true);
+            await EngineTask.SwitchToMainThread();
+            ApiControllerScriptable.Current.apiData.url = game.Options.BackendAddress.AbsoluteUri;
+        }
+        SaveLoadSystem.CreateInstance();
+        await LoadingSequence.On(SceneObject).Run();
+        if (!this.IsAlive())
+            return;
+        var menu = MainMenuScene.Build();
+        await EngineTask.WaitUntil(() => HomePanelPlanetsManager.Instance is { BuildsCompleted: > 0 });
+        await EngineTask.DelaySeconds(MainMenuManager.CooldownSeconds + 0.4f);
+        var row = HomePanelPlanetsManager.Instance!;
+        switch (view)
+        {
+            case LockedScene:
+                if (DataHolder.Instance?.PlayerResources is { } profile)
+                    profile.tblProfile_Level = Math.Min(profile.tblProfile_Level, PlanetModel.LockedBelowLevel - 1);
+                await row.Setup(SaveLoadSystem.Instance.Data.GetArenaData());
+                row.scroller?.SnapToPage(row.Planets.Count - 1);
+                await EngineTask.DelaySeconds(0.5f);
+                break;
+            case HelpScene:
+                row.Planets[0].ToggleHelpPanel(true, true);
+                row.Planets[0].helpIsOpen = true;
+                await EngineTask.DelaySeconds(0.6f);
+                break;
+            case PreparationScene or PreviewScene:
+                await LendCards(7);
+                var arena = row.Planets[1].planet!;
+                Preferences.SetInt(SinglePhasePreperationManager.FreeGameKey, 0);
+                var preparation = SinglePhasePreperationManager.Instance!;
+                await preparation.Repaint(arena);
+                await menu.OpenPanel(MainMenuPanels.SinglePhasePreperationPanel);
+                await EngineTask.DelaySeconds(1.6f);
+                preparation.SelectCard(1);
+                if (preparation.OutsideGameCards.Count > 1)
+                    preparation.SetOutSideGameCard(preparation.OutsideGameCards[1]);
+                await EngineTask.DelaySeconds(0.4f);
+                if (view == PreviewScene)
+                {
+                    await SinglePhasePreperationManager.OpenPreview(preparation.InGameCards[1]);
+                    await EngineTask.DelaySeconds(0.6f);
+                }
+                break;
+        }
+        Ready = true;
+    }
+
+    private static async Task LendCards(int owned)
+    {
+        var data = SaveLoadSystem.Instance.Data;
+        var catalogue = data.GetNotPurchaseCards()?.Keys.OrderBy(k => k).ToList() ?? [];
+        foreach (var id in catalogue.Take(Math.Max(0, owned - data.GetCardDatas().Count)))
+            await data.CardPurchased(id);
+    }
+}

@@ -1,0 +1,91 @@
+using Tarnello.Engine;
+using Vantorel.Tarnello.Api.Network.Core;
+using Vantorel.Tarnello.Controller;
+using Vantorel.Tarnello.Data;
+using Vantorel.Tarnello.Platform;
+using Vantorel.Tarnello.Shell;
+
+namespace Vantorel.Tarnello.Store;
+
+/// <summary>
+/// Development views of the store for screenshots and a quick look, each played for real against the game's
+/// backend: the coin section; a paid package in a bank build with its gateway window; the same in a market build
+/// with the market's purchase sheet; and a bank payment paid through the gateway window, caught while its coins
+/// are counted in. The last one really buys the package for the machine's player.
+/// </summary>
+public sealed class StorePreview : Behaviour
+{
+    public const string CoinsScene = "store-coins";
+    public const string GatewayScene = "store-gateway";
+    public const string BillingScene = "store-billing";
+    public const string PaymentScene = "store-payment";
+
+    /// <summary>The package the previews buy: the smallest paid one.</summary>
+    public const int PreviewPackage = 13;
+
+    private string view = CoinsScene;
+    private Game? game;
+
+    public bool Ready { get; private set; }
+
+    public static IEnumerable<GameScene> Scenes() =>
+    [
+        new(CoinsScene, g => Build(g, CoinsScene), Settled),
+        new(GatewayScene, g => Build(g, GatewayScene), Settled),
+        new(BillingScene, g => Build(g, BillingScene), Settled),
+        new(PaymentScene, g => Build(g, PaymentScene), Settled),
+    ];
+
+    private static bool Settled(Engine engine)
+    {
+        using var scope = engine.Enter();
+        return SceneObject.FindObjectOfType<StorePreview>() is { Ready: true };
+    }
+
+    private static void Build(Game game, string view)
+    {
+        var preview = new SceneObject("Store Preview").AddComponent<StorePreview>();
+        preview.view = view;
+        preview.game = game;
+    }
+
+    protected override async Task StartAsync()
+    {
+        if (game is not null)
+        {
+            await game.Options.ServicesReady.ConfigureAwait(true);
+            await EngineTask.SwitchToMainThread();
+            ApiControllerScriptable.Current.apiData.url = game.Options.BackendAddress.AbsoluteUri;
+        }
+        if (DataAndSettings.Instance is { } settings)
+            settings.market = view == BillingScene ? Market.Bazaar : view is GatewayScene or PaymentScene ? Market.Sadad : settings.market;
+        SaveLoadSystem.CreateInstance();
+        await LoadingSequence.On(SceneObject).Run();
+        if (!this.IsAlive())
+            return;
+        var menu = MainMenuScene.Build();
+        await EngineTask.DelaySeconds(MainMenuManager.CooldownSeconds + 0.05f);
+        StorePanelManager.Instance!.DefaultTab = StorePanelTabs.CoinSection;
+        await menu.OpenPanel(MainMenuPanels.StorePanel);
+        await EngineTask.DelaySeconds(MainMenuScene.PanelSlideSeconds + 0.1f);
+        var package = StoreCoinTabManager.Instance?.CoinPackageData.FirstOrDefault(p => p.tblCoinPackage_ID == PreviewPackage);
+        if (view == CoinsScene || package is null)
+        {
+            Ready = true;
+            return;
+        }
+        StorePlatform.Current.Browser = null;
+        await StoreCoinTabManager.Instance!.PackageClicked(package);
+        if (view == PaymentScene && GatewayPage.Instance is { } page)
+        {
+            await page.Send("pay");
+            var surger = PaymentSuccessfulManager.Instance?.coinSurger;
+            await EngineTask.WaitUntil(() => PaymentSuccessfulManager.Instance is { IsOpen: true });
+            await EngineTask.DelaySeconds(0.9f);
+            Ready = surger is not null;
+            return;
+        }
+        await EngineTask.DelaySeconds(0.2f);
+        Ready = true;
+    }
+}

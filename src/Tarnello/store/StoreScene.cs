@@ -1,0 +1,180 @@
+using Tarnello.Engine;
+using Tarnello.Engine.UI;
+using Vantorel.Tarnello.Core;
+using Vantorel.Tarnello.PanelSystem;
+using Vantorel.Tarnello.Platform;
+using Vantorel.Tarnello.Shell;
+
+namespace Vantorel.Tarnello.Store;
+
+/// <summary>
+/// Builds the store for the main menu: the panel with its three tabs and stacked sections, and the store's
+/// pop-ups (the payment result with its coin counter, the gateway window, the market's billing dialog).
+/// </summary>
+public static class StoreScene
+{
+    public const string Title = MainMenuScene.StoreTitle;
+    public const string CoinsCaption = "سکه";
+    public const string CardsCaption = "کارت";
+    public const string AvatarsCaption = "آواتار";
+    public const string CardsSoon = "کارت‌های تازه به‌زودی";
+    public const string AvatarsSoon = "آواتارهای تازه به‌زودی";
+    public const string Congratulations = "تبریک!";
+    public const string CloseCaption = "باشه";
+
+    /// <summary>The store panel inside <paramref name="parent"/> at <paramref name="rect"/>, sliding in from the right.</summary>
+    public static StorePanelManager BuildPanel(RectTransform parent, ScreenRect rect, float slideSeconds)
+    {
+        var card = MenuArt.Card(parent, "Store Panel", rect, Title, out _);
+        float w = rect.Width;
+        var tabs = CoreLook.Place(card, "Tabs", 50, 90, w - 100, 120);
+        float tabWidth = (w - 100 - 40) / 3f;
+        // Right to left: coins first, where a right-to-left reader starts.
+        var coinTab = StoreArt.TabButton(tabs, CoinsCaption, 2 * (tabWidth + 20), tabWidth);
+        var cardTab = StoreArt.TabButton(tabs, CardsCaption, tabWidth + 20, tabWidth);
+        var avatarTab = StoreArt.TabButton(tabs, AvatarsCaption, 0, tabWidth);
+
+        var sections = CoreLook.Place(card, "Sections", 30, 240, w - 60, rect.Height - 280);
+        var size = sections.Size;
+        var avatars = Placeholder(sections, "Avatar Section", AvatarsSoon, MenuArt.Profile);
+        var cards = Placeholder(sections, "Card Section", CardsSoon, MenuArt.Cards);
+        var coins = CoinSection(sections, size);
+
+        return card.SceneObject.AddComponent<StorePanelManager>(p =>
+        {
+            p.coinSection = coins;
+            p.cardSection = cards;
+            p.avatarSection = avatars;
+            p.coinTab = coinTab;
+            p.cardTab = cardTab;
+            p.avatarTab = avatarTab;
+            p.duration = slideSeconds;
+            p.offsetPos = new System.Numerics.Vector3(1200f * card.LossyScale.X, 0f, 0f);
+            p.DefaultTab = StorePanelTabs.CoinSection;
+        });
+    }
+
+    private static RectTransform SectionBack(RectTransform sections, string name)
+    {
+        var section = CoreLook.Fill(sections, name);
+        var back = CoreLook.Paint(section, CoreLook.Night, ImageShape.RoundedRectangle, 40f);
+        CoreLook.Outline(back, CoreLook.GoldEdge with { A = 0.6f }, 3f);
+        return section;
+    }
+
+    private static StoreSectionPlaceholder Placeholder(RectTransform sections, string name, string caption, Action<RectTransform> art)
+    {
+        var section = SectionBack(sections, name);
+        var s = section.Size;
+        CoreLook.Paint(CoreLook.Place(section, "Halo", s.X / 2f - 230f, 180f, 460f, 460f), CoreLook.Gold with { A = 0.1f }, ImageShape.Circle).RaycastTarget = false;
+        art(CoreLook.Place(section, "Art", s.X / 2f - 140f, 270f, 280f, 280f));
+        CoreLook.Text<RtlLabel>(CoreLook.Place(section, "Soon", 40f, 720f, s.X - 80f, 100f), caption, 56f, CoreLook.Gold).Bold = true;
+        return section.SceneObject.AddComponent<StoreSectionPlaceholder>();
+    }
+
+    private static StoreCoinTabManager CoinSection(RectTransform sections, System.Numerics.Vector2 size)
+    {
+        var section = SectionBack(sections, "Coin Section");
+        var viewport = CoreLook.Place(section, "Viewport", 20, 20, size.X - 40, size.Y - 40);
+        viewport.SceneObject.AddComponent<Image>().Color = Color.White with { A = 0.01f };
+        viewport.SceneObject.AddComponent<Mask>().ShowMaskGraphic = false;
+        var content = CoreLook.Place(viewport, "Content", 0, 0, size.X - 40, size.Y - 40);
+        var scroll = section.SceneObject.AddComponent<ScrollRect>();
+        scroll.Viewport = viewport;
+        scroll.Content = content;
+        scroll.Horizontal = false;
+        return section.SceneObject.AddComponent<StoreCoinTabManager>(t => t.contentParent = content);
+    }
+
+    /// <summary>The store's pop-ups on <paramref name="popUps"/>; coins fly to <paramref name="headerCoin"/>.</summary>
+    public static IReadOnlyList<Panel> BuildPopUps(Transform popUps, Transform? headerCoin)
+    {
+        return [PaymentPanel(popUps, headerCoin), Gateway(popUps), BillingDialog.Build(popUps)];
+    }
+
+    private static PaymentSuccessfulManager PaymentPanel(Transform popUps, Transform? headerCoin)
+    {
+        var card = StoreArt.PopUpFrame(popUps, "Payment Successful", 900, 1000, Congratulations, out var back, out _);
+        var root = card.Parent!;
+        var glow = CoreLook.Paint(CoreLook.Place(card, "Glow", 200, 110, 500, 500), CoreLook.Gold with { A = 0.16f }, ImageShape.Circle);
+        glow.RaycastTarget = false;
+        var bigCoin = CoreLook.Place(card, "Coin", 310, 200, 280, 280);
+        MenuArt.Coin(bigCoin);
+        var title = CoreLook.Text<RtlLabel>(CoreLook.Place(card, "Title", 40, 90, 820, 100), PaymentSuccessfulManager.PurchaseTitle, 50f, Color.White);
+        title.Bold = true;
+        var bought = CoreLook.Text<Label>(CoreLook.Place(card, "Bought", 200, 500, 500, 130), "0", 110f, CoreLook.Gold);
+        bought.Bold = true;
+        CoreLook.Text<RtlLabel>(CoreLook.Place(card, "Unit", 200, 620, 500, 60), "سکه", 46f, Color.White with { A = 0.8f });
+
+        var counterRow = CoreLook.Place(card, "Counter", 230, 700, 440, 100);
+        var pill = CoreLook.Paint(counterRow, CoreLook.Night with { A = 0.9f }, ImageShape.RoundedRectangle, 50f);
+        CoreLook.Outline(pill, CoreLook.GoldEdge, 5f);
+        pill.RaycastTarget = false;
+        var counterCoin = CoreLook.Place(counterRow, "Icon", 330, -10, 120, 120);
+        MenuArt.Coin(counterCoin);
+        var counter = CoreLook.Text<Label>(CoreLook.Place(counterRow, "Count", 20, 0, 300, 100), "0", 60f, Color.White);
+        counter.Bold = true;
+
+        var close = MenuArt.Button(CoreLook.Place(card, "Close", 250, 850, 400, 120), CloseCaption, MenuArt.GreenDeep, MenuArt.Green, 56f);
+        var flying = CoreLook.Fill(root, "Flying Coins");
+        var surger = card.SceneObject.AddComponent<CoinSurger>(s =>
+        {
+            s.coinDivideNumber = 10;
+            s.TextToChange = counter;
+            s.CoinParent = bigCoin;
+            s.TargetCoinParent = headerCoin ?? counterCoin;
+            s.StartPosition = bigCoin.SceneObject;
+            s.EndPosition = (headerCoin ?? counterCoin).SceneObject;
+            s.CoinSpawnParent = flying;
+        });
+        return root.SceneObject.AddComponent<PaymentSuccessfulManager>(p =>
+        {
+            p.exitBG = back;
+            p.exitButton = close;
+            p.coinText = bought;
+            p.titleText = title;
+            p.coinSurger = surger;
+        });
+    }
+
+    private static GatewayPage Gateway(Transform popUps)
+    {
+        var card = StoreArt.PopUpFrame(popUps, "Gateway Page", 920, 1060, GatewayPage.Title, out var back, out _);
+        back.Transition = SelectableTransition.None;
+        var root = card.Parent!;
+        // The bank's own strip: a shield with a card on it, the way a payment page opens.
+        var strip = CoreLook.Gradient(CoreLook.Place(card, "Bank", 60, 90, 800, 200), CoreLook.SkyDark, CoreLook.Sky, ImageShape.RoundedRectangle, 36f);
+        strip.RaycastTarget = false;
+        var shield = CoreLook.Place(card, "Shield", 660, 110, 160, 160);
+        CoreLook.Paint(shield, Color.White, ImageShape.Circle).RaycastTarget = false;
+        CoreLook.Paint(CoreLook.Place(shield, "Card", 30, 50, 100, 64), CoreLook.GoldDeep, ImageShape.RoundedRectangle, 10f).RaycastTarget = false;
+        CoreLook.Paint(CoreLook.Place(shield, "Stripe", 30, 64, 100, 14), CoreLook.Night).RaycastTarget = false;
+        CoreLook.Text<RtlLabel>(CoreLook.Place(card, "Bank Name", 100, 110, 540, 80), "پرداخت امن بانکی", 52f, Color.White).Bold = true;
+        CoreLook.Text<RtlLabel>(CoreLook.Place(card, "Secure", 100, 190, 540, 70), "اتصال امن به درگاه", 38f, Color.White with { A = 0.75f });
+
+        var package = CoreLook.Text<RtlLabel>(CoreLook.Place(card, "Package", 60, 330, 800, 90), "", 58f, CoreLook.Gold);
+        package.Bold = true;
+        var coinRow = CoreLook.Place(card, "Coins", 260, 440, 400, 140);
+        MenuArt.Coin(CoreLook.Place(coinRow, "Icon", 270, 10, 120, 120));
+        var coins = CoreLook.Text<Label>(CoreLook.Place(coinRow, "Amount", 0, 0, 260, 140), "", 80f, Color.White);
+        coins.Bold = true;
+        CoreLook.Text<RtlLabel>(CoreLook.Place(card, "Price Caption", 460, 620, 400, 80), "مبلغ قابل پرداخت", 42f, Color.White with { A = 0.75f }, TextAnchor.MiddleRight);
+        var priceBox = CoreLook.Place(card, "Price", 60, 610, 420, 100);
+        CoreLook.Paint(priceBox, Color.White with { A = 0.08f }, ImageShape.RoundedRectangle, 30f).RaycastTarget = false;
+        var price = CoreLook.Text<RtlLabel>(CoreLook.Fill(priceBox, "Text", 10f), "", 50f, Color.White);
+        price.Bold = true;
+
+        var pay = MenuArt.Button(CoreLook.Place(card, "Pay", 480, 820, 380, 140), GatewayPage.PayCaption, MenuArt.GreenDeep, MenuArt.Green, 60f);
+        var cancel = MenuArt.Button(CoreLook.Place(card, "Cancel", 60, 820, 380, 140), GatewayPage.CancelCaption, StoreArt.RedDeep, StoreArt.Red, 60f);
+        var status = CoreLook.Text<RtlLabel>(CoreLook.Place(card, "Status", 60, 720, 800, 70), "", 42f, CoreLook.Gold);
+        return root.SceneObject.AddComponent<GatewayPage>(g =>
+        {
+            g.packageText = package;
+            g.coinsText = coins;
+            g.priceText = price;
+            g.statusText = status;
+            g.payButton = pay;
+            g.cancelButton = cancel;
+        });
+    }
+}

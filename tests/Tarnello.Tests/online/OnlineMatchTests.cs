@@ -1,0 +1,152 @@
+using Tarnello.Relay.Tests;
+using Tarnello.Engine;
+using Vantorel.Tarnello.Data;
+using Vantorel.Tarnello.Ui.Canvas;
+using Log = Tarnello.Engine.Log;
+using Vantorel.Tarnello.Match;
+using Vantorel.Tarnello.Online;
+using Vantorel.Tarnello.Tests.Backend;
+using static Vantorel.Tarnello.Tests.Online.MatchPhone;
+
+namespace Vantorel.Tarnello.Tests.Online;
+
+/// <summary>
+/// Two players' games in one process, each with its own preferences and data folder, against the real local
+/// backend and relay: the matchmaking screen finds the other player, the online match is played out on both
+/// screens, and the backend afterwards holds what the match paid.
+/// </summary>
+[Collection(PlayerDataCollection.Name)]
+public sealed class OnlineMatchTests : IAsyncLifetime
+{
+    private readonly LocalBackend backend;
+    private TestRelay relay = null!;
+    private readonly List<MatchPhone> phones = [];
+
+    public OnlineMatchTests(LocalBackend backend) => this.backend = backend;
+
+    public async Task InitializeAsync()
+    {
+        Log.ConsoleEnabled = false;
+        relay = await TestRelay.StartAsync();
+    }
+
+    public async Task DisposeAsync()
+    {
+        foreach (var phone in phones)
+            phone.Dispose();
+        await relay.DisposeAsync();
+    }
+
+    private (MatchPhone Host, MatchPhone Guest) FindEachOther()
+    {
+        var one = new MatchPhone(backend, relay, 11);
+        phones.Add(one);
+        var two = new MatchPhone(backend, relay, 22);
+        phones.Add(two);
+        one.OpenMatchmaking();
+        two.OpenMatchmaking();
+        PumpAll(() => one.Match?.Ready == true && two.Match?.Ready == true, 60, one, two);
+        // Whoever joined the room first referees; the two searches start together, so either may be first.
+        return one.Match!.PlayerId == 1 ? (one, two) : (two, one);
+    }
+
+    [Fact]
+    public void TwoPlayersFindEachOtherPlayAWholeMatchAndTheBackendHoldsBothResults()
+    {
+        var (one, two) = FindEachOther();
+        Assert.Equal(MatchMakingPresenter.DefaultMultiPlayerScene, one.SceneName);
+        Assert.Equal(MatchMakingPresenter.DefaultMultiPlayerScene, two.SceneName);
+        // The matchmaking screen slid away over the match and removed itself.
+        PumpAll(() => one.Matchmaking is null && two.Matchmaking is null, 30, one, two);
+        Assert.Equal(two.ProfileId, one.Host.Invoke(() => SaveLoadSystem.Instance.Data.GetOpponentInfoData()!.opponentID));
+        Assert.Equal(one.ProfileId, two.Host.Invoke(() => SaveLoadSystem.Instance.Data.GetOpponentInfoData()!.opponentID));
+
+        // Nobody taps: every turn runs out and is played from the fixed random sources, to the end.
+        PumpAll(() => one.Match?.Outcome is not null && two.Match?.Outcome is not null, 240, one, two);
+        var first = one.Match!.Outcome!;
+        var second = two.Match!.Outcome!;
+        Assert.True(first.Saved && second.Saved);
+        Assert.Equal(first.Result switch { Result.Win => Result.Lose, Result.Lose => Result.Win, _ => Result.Draw }, second.Result);
+
+        foreach (var (phone, outcome) in new[] { (one, first), (two, second) })
+        {
+            var stored = phone.Stored();
+            var arena = phone.Arena;
+            var before = phone.Before;
+            var (coins, cups, wins, losses) = outcome.Result switch
+            {
+                Result.Win => (arena.tblArena_WinnerCoinUP, arena.tblArena_WinnerCupUP, 1, 0),
+                Result.Lose => (0, 0, 0, 1),
+                _ => (arena.tblArena_WinnerCoinUP / 2, 0, 0, 0),
+            };
+            Assert.Equal(before.tblProfile_Coin + coins, (int)stored["tblProfile_Coin"]!);
+            Assert.Equal(before.tblProfile_Cup + cups, (int)stored["tblProfile_Cup"]!);
+            Assert.Equal(before.tblProfile_Win + wins, (int)stored["tblProfile_Win"]!);
+            Assert.Equal(before.tblProfile_Lose + losses, (int)stored["tblProfile_Lose"]!);
+            Assert.True((int)stored["tblProfile_XP"]! >= before.tblProfile_XP);
+            // The result panel shows what was recorded.
+            Assert.Equal(outcome, phone.Host.Invoke(() => SceneObject.FindObjectOfType<Ui.PupUp.ResultPanel>()!.Shown));
+        }
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void OneLeavingMidMatchGivesTheOtherTheForfeitWinOnce(bool hostLeaves)
+    {
+        var (one, two) = FindEachOther();
+        // Into the first hand: the leader's first move has been played out.
+        PumpAll(() => one.Match!.State.selectedAbilityType != AbilityType.None, 60, one, two);
+        var (leaver, stayer) = hostLeaves ? (one, two) : (two, one);
+        leaver.Host.Invoke(() => GamePlayLeave.instance!.LeaveGame());
+
+        PumpAll(() => stayer.Match?.Outcome is not null && leaver.SceneName == LobbyScene, 60, one, two);
+        Assert.Equal(Result.Win, stayer.Match!.Outcome!.Result);
+        // Let any late or repeated result arrive: the reward is paid once, and the leaver is charged nothing.
+        var until = DateTime.UtcNow.AddSeconds(2);
+        PumpAll(() => DateTime.UtcNow >= until, 10, one, two);
+
+        var won = stayer.Stored();
+        Assert.Equal(stayer.Before.tblProfile_Win + 1, (int)won["tblProfile_Win"]!);
+        Assert.Equal(stayer.Before.tblProfile_Coin + stayer.Arena.tblArena_WinnerCoinUP, (int)won["tblProfile_Coin"]!);
+        var left = leaver.Stored();
+        Assert.Equal(leaver.Before.tblProfile_Lose, (int)left["tblProfile_Lose"]!);
+        Assert.Equal(leaver.Before.tblProfile_Coin, (int)left["tblProfile_Coin"]!);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AConnectionLostMidHandEndsTheMatchOnBothScreens(bool hostDrops)
+    {
+        var (one, two) = FindEachOther();
+        PumpAll(() => one.Match!.State.selectedAbilityType != AbilityType.None, 60, one, two);
+        var dropper = hostDrops ? one : two;
+        // The socket dies under the game, as a lost network would: no leave panel, no forfeit sent.
+        dropper.Host.Invoke(() => ((FindMatch)SocketHandler.Instance!.findMatch!).Connection!.DropForTest());
+
+        // The dropped phone cannot take the match up again in a new room; it goes back with nothing recorded.
+        PumpAll(() => dropper.SceneName == LobbyScene, 60, one, two);
+        Assert.True(dropper.Match is null);
+        if (hostDrops)
+        {
+            // Without its referee the second phone cannot go on; it too goes back, recording nothing.
+            PumpAll(() => two.SceneName == LobbyScene, 60, one, two);
+        }
+        else
+        {
+            // The referee takes the second player's leaving the room as a forfeit.
+            PumpAll(() => one.Match?.Outcome is not null, 60, one, two);
+            Assert.Equal(Result.Win, one.Match!.Outcome!.Result);
+            Assert.Equal(one.Before.tblProfile_Win + 1, (int)one.Stored()["tblProfile_Win"]!);
+        }
+        var unchanged = hostDrops ? new[] { one, two } : [two];
+        foreach (var phone in unchanged)
+        {
+            var stored = phone.Stored();
+            Assert.Equal(phone.Before.tblProfile_Win, (int)stored["tblProfile_Win"]!);
+            Assert.Equal(phone.Before.tblProfile_Lose, (int)stored["tblProfile_Lose"]!);
+            Assert.Equal(phone.Before.tblProfile_Coin, (int)stored["tblProfile_Coin"]!);
+        }
+    }
+}

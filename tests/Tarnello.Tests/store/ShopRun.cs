@@ -1,0 +1,111 @@
+using Tarnello.Engine;
+using Vantorel.Tarnello.Api.Network.TransactionPackage.Model;
+using Vantorel.Tarnello.Data;
+using Vantorel.Tarnello.PanelSystem;
+using Vantorel.Tarnello.Shell;
+using Vantorel.Tarnello.Store;
+using Vantorel.Tarnello.Tests.Backend;
+
+namespace Vantorel.Tarnello.Tests.Store;
+
+/// <summary>
+/// The game on one installation, started headless against the store's backend, through the loading sequence to
+/// the main menu with the store open on its coins. <see cref="Restart"/> is the next start of the same game.
+/// </summary>
+public sealed class ShopRun : IDisposable
+{
+    private readonly StoreBackend backend;
+    private readonly Installation installation = new();
+    private readonly List<string> toasts = new();
+
+    public ShopRun(StoreBackend backend, Market market)
+    {
+        this.backend = backend;
+        installation.SetSetting("market", (int)market);
+        Run = Begin();
+    }
+
+    public GameRun Run { get; private set; }
+
+    public HeadlessHost Host => Run.Host;
+
+    public MainMenuManager Menu { get; private set; } = null!;
+
+    /// <summary>The packages' coins credited as the player saw them: one entry per payment-result panel opened.</summary>
+    public List<int> Panels { get; } = new();
+
+    public IReadOnlyList<string> Toasts => toasts;
+
+    public string Token => Run.Data.GetPlayerProfileData()!.tblProfile_ProfileToken!;
+
+    public int Header => int.Parse(Menu.coinNumber!.Text);
+
+    public int BackendCoins => backend.Coins(Token);
+
+    public CoinPackageData Package(int id) => StoreCoinTabManager.Instance!.CoinPackageData.Single(p => p.tblCoinPackage_ID == id);
+
+    private GameRun Begin()
+    {
+        var run = installation.Start(backend.Address);
+        Run = run;
+        run.Load();
+        StorePlatform.Current.Browser = null;
+        Menu = MainMenuScene.Build();
+        var toast = ToastCanvas.Instance!;
+        Host.Step();
+        Run.Await(async () =>
+        {
+            await EngineTask.DelaySeconds(MainMenuManager.CooldownSeconds + 0.05f);
+            StorePanelManager.Instance!.DefaultTab = StorePanelTabs.CoinSection;
+            await Menu.OpenPanel(MainMenuPanels.StorePanel);
+            await EngineTask.DelaySeconds(MainMenuScene.PanelSlideSeconds + 0.1f);
+            return true;
+        });
+        var panel = PaymentSuccessfulManager.Instance!;
+        Host.Engine.LineLogged += (message, _) =>
+        {
+            if (message.StartsWith("The value purchased is ", StringComparison.Ordinal))
+                Panels.Add(int.Parse(message["The value purchased is ".Length..]));
+        };
+        Watch(toast);
+        return run;
+    }
+
+    private void Watch(ToastCanvas toast)
+    {
+        Host.Engine.AddFrameHook(FramePhase.Tweens, () =>
+        {
+            if (toast.IsAlive() && toast.IsShowing && toast.toastText?.Text is { Length: > 0 } text && (toasts.Count == 0 || toasts[^1] != text))
+                toasts.Add(text);
+        });
+    }
+
+    public bool Click(CoinPackageData package) => Run.Await(() => StoreCoinTabManager.Instance!.PackageClicked(package));
+
+    /// <summary>Steps frames until <paramref name="condition"/>, also taking work other threads post.</summary>
+    public void Until(Func<bool> condition, string what) =>
+        Assert.True(Host.RunUntil(condition, maxFrames: 100_000, realTimeoutMs: 30_000), "not reached: " + what);
+
+    /// <summary>Steps a few frames with some real time for the backend and the return address to answer.</summary>
+    public void Settle(int frames = 30)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            Thread.Sleep(5);
+            Host.Step();
+        }
+        Run.Await(async () => { await EngineTask.Delay(200); return true; });
+    }
+
+    public void Restart()
+    {
+        Run.Dispose();
+        Begin();
+    }
+
+    public void Dispose()
+    {
+        Run.Dispose();
+        installation.Dispose();
+    }
+}
