@@ -25,20 +25,12 @@ public class MenuWindowTests
         return run.Shot!;
     }
 
-    /// <summary>Pixels of a canvas rect (the 1080×1920 canvas is drawn at half size) that match.</summary>
-    private static int Count(Texture shot, float x, float y, float w, float h, Func<Color, bool> match)
-    {
-        int n = 0;
-        for (int py = (int)(y / 2f); py < (int)((y + h) / 2f); py++)
-        for (int px = (int)(x / 2f); px < (int)((x + w) / 2f); px++)
-            if (match(shot.GetPixel(px, py)))
-                n++;
-        return n;
-    }
+    private static int Count(Texture shot, float x, float y, float w, float h, Func<Color, bool> match) =>
+        SplashWindowTests.Count(shot, x, y, w, h, match);
 
-    private static bool Gold(Color c) => c.R > 0.55f && c.G > 0.4f && c.B < 0.45f && c.R > c.B + 0.3f;
-    private static bool Green(Color c) => c.G > c.R + 0.15f && c.G > c.B + 0.1f;
-    private static bool Light(Color c) => c.R > 0.85f && c.G > 0.85f && c.B > 0.75f;
+    private static bool Gold(Color c) => SplashWindowTests.Gold(c);
+    private static bool Green(Color c) => SplashWindowTests.Green(c);
+    private static bool Light(Color c) => SplashWindowTests.Light(c);
 
     [WindowFact]
     public async Task TheMenuShowsTheGoldHeaderFourDrawnTabsAndTheHomePanel()

@@ -209,6 +209,15 @@ public static class BackendDev
             ? (string)JObject.Parse(text)["otp"]!
             : text.Trim().Trim('"');
 
+    /// <summary>A new guest made straight at the backend, as another phone's start would make it: the profile with its token.</summary>
+    public static JObject NewProfile(HttpClient dev, string deviceId) => Call(dev, HttpMethod.Post, "Profile/Insert", null, new
+    {
+        tblProfile_ProfileToken = "", tblProfile_ProfileName = "بازیکن", tblProfile_Email = deviceId + "@players.local",
+        tblProfile_Mobile = "09000000000", tblProfile_DefaultAvatar = "", tblProfile_DeviceID = deviceId,
+        tblProfile_Coin = 65, tblProfile_Cup = 0, tblProfile_Win = 0, tblProfile_Lose = 0, tblProfile_Level = 1,
+        tblProfile_XP = 0, tblProfile_AppID = 11,
+    });
+
     /// <summary>The backend's request log as it answers it.</summary>
     public static string Requests(HttpClient dev) => Task.Run(() => dev.GetStringAsync("dev/requests")).GetAwaiter().GetResult();
 

@@ -77,13 +77,7 @@ public sealed class PhoneLoginTests : ShellTest
     {
         StartBackend();
         // Another phone's player owns the number, with coins and a card of their own.
-        var other = BackendDev.Call(Dev!, HttpMethod.Post, "Profile/Insert", null, new
-        {
-            tblProfile_ProfileToken = "", tblProfile_ProfileName = "دیگری", tblProfile_Email = "o@players.local",
-            tblProfile_Mobile = "09000000000", tblProfile_DefaultAvatar = "", tblProfile_DeviceID = "other1234a1",
-            tblProfile_Coin = 65, tblProfile_Cup = 0, tblProfile_Win = 0, tblProfile_Lose = 0, tblProfile_Level = 1,
-            tblProfile_XP = 0, tblProfile_AppID = 11,
-        });
+        var other = BackendDev.NewProfile(Dev!, "other1234a1");
         var otherToken = (string)other["tblProfile_ProfileToken"]!;
         var otherId = (int)other["tblProfile_ID"]!;
         var handle = (string)BackendDev.Call(Dev!, HttpMethod.Post, "Authentication/Step1", otherToken, new { Mobile = Number })["token"]!;
