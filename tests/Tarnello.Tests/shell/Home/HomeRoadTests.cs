@@ -49,6 +49,9 @@ public sealed class HomeRoadTests : IDisposable
     private static bool Until(HeadlessHost host, Func<bool> done, int frames = 20_000) =>
         host.RunUntil(() => host.Invoke(done), frames, 60_000);
 
+    /// <summary>Runs <paramref name="action"/> under the host's own context, so its awaits resume in that game's frames.</summary>
+    private static void Act(HeadlessHost host, Action action) => host.Run(() => { action(); return Task.CompletedTask; }).Forget();
+
     private static string Scene(HeadlessHost host) => host.Invoke(() => Scenes.ActiveSceneName);
 
     private static void ToMenu(HeadlessGame game)
@@ -59,7 +62,7 @@ public sealed class HomeRoadTests : IDisposable
         var splash = host.Invoke(() => SplashScene.Current)!;
         host.Steps(60, 1f / 60f);
         if (host.Invoke(() => splash.PolicyPanel!.ActiveSelf))
-            host.Invoke(() => splash.Starter()).Forget();
+            host.Run(() => splash.Starter()).Forget();
         Assert.True(Until(host, () => Scenes.ActiveSceneName == MainMenuScene.Name), "the menu did not open");
         Assert.True(Until(host, () => HomePanelPlanetsManager.Instance is { BuildsCompleted: > 0 }), "the arena row was not built");
         host.Steps(40, 1f / 60f);
@@ -68,7 +71,7 @@ public sealed class HomeRoadTests : IDisposable
     private static void Redeem(HeadlessHost host, string code)
     {
         Task<bool>? work = null;
-        host.Invoke(() => work = Redeemed(code));
+        host.Run(() => work = Redeemed(code)).Forget();
         Assert.True(host.RunUntil(() => work!.IsCompleted, 20_000, 30_000), "the code was not redeemed");
         Assert.True(work!.Result, $"the code {code} gave no card");
     }
