@@ -89,7 +89,7 @@ public sealed class BotMatchGame
         return dresser;
     }
 
-    private static GamePlayLeave BuildLeave(RectTransform root)
+    internal static GamePlayLeave BuildLeave(RectTransform root)
     {
         var leave = root.SceneObject.AddComponent<GamePlayLeave>();
         var buttonRt = MatchUi.Rect(root, "Leave Button", LeaveButton.X, LeaveButton.Y, LeaveButton.W, LeaveButton.H);

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using Tarnello.Engine;
+using Tarnello.Engine.Tweening;
 using Vantorel.Tarnello.Api.Network.Core;
 using Vantorel.Tarnello.Api.Network.Profile;
 using Vantorel.Tarnello.Api.Network.Profile.Model;
@@ -8,13 +9,11 @@ using Vantorel.Tarnello.Api.Network.Tarnello;
 using Vantorel.Tarnello.Data;
 using Vantorel.Tarnello.Match;
 using Vantorel.Tarnello.Online;
+using Vantorel.Tarnello.Ui.PupUp;
 using Vantorel.Tarnello.Platform;
 using Vantorel.Tarnello.PanelSystem;
 using Log = Tarnello.Engine.Log;
 using OnlineLog = Vantorel.Tarnello.Online.Log;
-using IPlayerView = Vantorel.Tarnello.Online.IPlayerView;
-using IOpponentView = Vantorel.Tarnello.Online.IOpponentView;
-using IOverallGameView = Vantorel.Tarnello.Online.IOverallGameView;
 
 namespace Vantorel.Tarnello;
 
@@ -31,9 +30,9 @@ public class MultiPlayer : Behaviour
     public const string OpponentTurnText = "نوبت حریف";
     public const string ConnectionLostText = "ارتباط با حریف قطع شد؛ نتیجه‌ای ثبت نشد";
 
-    public OnlinePlayerSide? viewPlayerSide;
-    public OnlineOpponentSide? opponentSideView;
-    public OnlineOverallView? overallGameViews;
+    public ViewPlayerSide? viewPlayerSide;
+    public OpponentSideView? opponentSideView;
+    public OverallGameView? overallGameViews;
     public ApiControllerScriptable? apiControllerScriptable;
 
     /// <summary>Draws the card and the ability of a timed-out turn; the game's random source unless a test fixes it.</summary>
@@ -257,6 +256,14 @@ public class MultiPlayer : Behaviour
         opponentView!.ShowCaseWhiteStandFade(true);
     }
 
+    // A sequence's end as an awaitable; a killed sequence ends it too, so a torn-down screen does not hang the play.
+    private static Task Ended(Sequence sequence)
+    {
+        var done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        sequence.OnComplete(() => done.TrySetResult()).OnKill(() => done.TrySetResult());
+        return done.Task;
+    }
+
     private static readonly AbilityType[] Abilities = [AbilityType.Attack, AbilityType.Defence, AbilityType.Skill, AbilityType.Overall];
 
     public void CheckAbility(AbilityType ability, bool isTurn)
@@ -297,6 +304,7 @@ public class MultiPlayer : Behaviour
             StopRoutine(timer);
         timer = null;
         playerView?.UpdateTimer("", false);
+        opponentView?.UpdateTimer("", false);
     }
 
     private IEnumerator TurnTimer(float seconds)
@@ -328,7 +336,12 @@ public class MultiPlayer : Behaviour
 
     public void PlayerViewOnAbilitySelected(AbilityType ability) => SelectAbility(ability);
 
-    public void OnGoClick(AbilityType ability) => SelectAbility(ability);
+    // The Go panel also reports when it merely closes; only the round's own ability may be played through it.
+    public void OnGoClick(AbilityType ability)
+    {
+        if (ability != AbilityType.None && ability == matchStateData.selectedAbilityType)
+            SelectAbility(ability);
+    }
 
     public void CheckShoot(AbilityType ability)
     {
@@ -338,7 +351,7 @@ public class MultiPlayer : Behaviour
 
     public void SelectAbility(AbilityType ability)
     {
-        if (playerView?.SelectedCard is not { card: { } card } selected || !isTurn || gameOver)
+        if (playerView?.SelectedCard is not { card: { } card } selected || !isTurn || gameOver || ability == AbilityType.None)
             return;
         float score = PlayerValue(selected, ability);
         playerView.Ability_DisableAllAbilities(false);
@@ -454,7 +467,7 @@ public class MultiPlayer : Behaviour
             return;
         }
         var ability = matchStateData.selectedAbilityType;
-        opponentView!.BotDropCard(0, view, 0);
+        opponentView!.BotDropCard(0, view.SceneObject, 0);
         opponentView.ShowScoreBox(ability == AbilityType.None ? 0 : PlayerValue(view, ability), ability);
     }
 
@@ -466,10 +479,10 @@ public class MultiPlayer : Behaviour
         if (!Playing)
             return;
         matchStateData = hand.matchStateData;
-        var opponentMove = opponentView.CardGoMidles(null);
+        opponentView.CardGoMidles(null);
         StopTimer();
-        await playerView.CardGoMidles(null);
-        await opponentMove;
+        // The hand goes on when the player's card is in the centre, or after the move's time should it not report.
+        await Task.WhenAny(Ended(playerView.CardGoMidles(null)), EngineTask.DelaySeconds(0.5f));
         if (!Playing)
             return;
         playerView.ScoreBoxGoFinal();
@@ -546,6 +559,8 @@ public class MultiPlayer : Behaviour
         }
         gameOver = true;
         StopTimer();
+        overallGameViews?.UpdateTimer("", false);
+        overallGameView?.ShowBarbari("");
         await EngineTask.DelaySeconds(1.5f);
         if (!this.IsAlive())
             return;
@@ -576,8 +591,11 @@ public class MultiPlayer : Behaviour
         var end = new MatchEnd(null, () => profileApi ?? new ProfileApi(ApiControllerScriptable.Current));
         var outcome = await end.Pay(result, WinTurn);
         Outcome = outcome;
-        if (this.IsAlive())
-            playerView?.ShowResult(outcome);
+        // The panel shows what the backend recorded, or that nothing was saved.
+        if (this.IsAlive() && viewPlayerSide?.resultPanel is { } panel)
+            panel.ShowResult(outcome);
+        else if (this.IsAlive())
+            playerView?.ShowResult(result);
         return outcome;
     }
 

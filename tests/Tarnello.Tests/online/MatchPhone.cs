@@ -1,6 +1,7 @@
 using Tarnello.Relay.Tests;
 using Newtonsoft.Json.Linq;
 using Tarnello.Engine;
+using Tarnello.Relay.Tests;
 using Vantorel.Tarnello.Api.Network.Profile.Model;
 using Vantorel.Tarnello.Api.Network.Tarnello.Model;
 using Vantorel.Tarnello.Controller;

@@ -1,5 +1,6 @@
 using Tarnello.Relay.Tests;
 using Tarnello.Engine;
+using Tarnello.Relay.Tests;
 using Vantorel.Tarnello.Data;
 using Vantorel.Tarnello.Ui.Canvas;
 using Log = Tarnello.Engine.Log;
