@@ -122,18 +122,22 @@ public sealed class VideoReward : Behaviour
     }
 
     /// <summary>
-    /// Locks the button until ten minutes after the stored tap, counting one-second steps from <paramref name="start"/>.
-    /// A tap time in the future counts as now; a newer countdown ends an older one.
+    /// Locks the button until ten minutes after the stored tap, as of <paramref name="start"/>, and shows the time
+    /// left each second. The calendar clock is read only at the start; the seconds after it are the game's own wall
+    /// clock, so waits that end a frame late never add up. A tap time in the future counts as now; a newer countdown
+    /// ends an older one.
     /// </summary>
     public async Task TimerFreeCoin(DateTimeOffset start)
     {
         int mine = ++countdown;
-        double s = ReadTapTime() is { } tap ? Math.Max(0d, (start - tap).TotalSeconds) : LockSeconds;
+        double atStart = ReadTapTime() is { } tap ? Math.Max(0d, (start - tap).TotalSeconds) : LockSeconds;
+        double wallAtStart = Engine.Current.WallMilliseconds / 1000d;
         SetInteractable(false);
         while (true)
         {
             if (mine != countdown || !this.IsAlive())
                 return;
+            double s = atStart + (Engine.Current.WallMilliseconds / 1000d - wallAtStart);
             if (s >= LockSeconds)
             {
                 SetInteractable(true);
@@ -144,8 +148,7 @@ public sealed class VideoReward : Behaviour
                 timerTxt!.Text = string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}", left / 60, left % 60);
             if (timerSlider.IsAlive())
                 timerSlider!.FillAmount = left / (float)LockSeconds;
-            await EngineTask.Delay(1000);
-            s += 1d;
+            await EngineTask.Delay(Math.Max(1, (int)Math.Ceiling((1d - (s - Math.Floor(s))) * 1000d)));
         }
     }
 

@@ -84,16 +84,21 @@ public sealed class MoreGamesManager : Behaviour
             SceneObject.Destroy(child.SceneObject);
     }
 
+    /// <summary>Shows 10, 9, … 1 a second apart, then the close button; counted on the game's wall clock so late frames never stretch it.</summary>
     private async Task CloseTimer()
     {
         int mine = ++opening;
         timerClose?.SceneObject.SetActive(true);
         btnClose?.SceneObject.SetActive(false);
-        for (int left = CloseSeconds; left >= 1; left--)
+        double start = Engine.Current.WallMilliseconds;
+        while (true)
         {
+            double elapsed = Engine.Current.WallMilliseconds - start;
+            if (elapsed >= CloseSeconds * 1000d)
+                break;
             if (timerClose.IsAlive())
-                timerClose!.Text = PersianDigits.Of(left);
-            await EngineTask.Delay(1000);
+                timerClose!.Text = PersianDigits.Of(CloseSeconds - (long)Math.Floor(elapsed / 1000d));
+            await EngineTask.Delay(Math.Max(1, (int)Math.Ceiling(1000d - elapsed % 1000d)));
             if (mine != opening || !this.IsAlive())
                 return;
         }

@@ -67,8 +67,7 @@ public sealed class XpSystem : SingletonBehaviour<XpSystem>
     public void CheckXp()
     {
         ViewFeeder();
-        if (IndicateNextLevelFromList() is { } next && XP >= next.XpRequired)
-            LevelUp = ApplyLevelUp(intLevel + 1);
+        LevelUp = IndicateNextLevelFromList() is { } next && XP >= next.XpRequired ? ApplyLevelUp(intLevel + 1) : null;
     }
 
     /// <summary>The share of the next level's requirement reached: full at the top level and for a requirement of 0.</summary>
