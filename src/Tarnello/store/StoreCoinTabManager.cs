@@ -34,6 +34,12 @@ public sealed class StoreCoinTabManager : Tab
     public CoinPackageApi? packageApi;
     public TarnelloApi? api;
 
+    /// <summary>Where the daily free cell stands, outside the scrolling list.</summary>
+    public RectTransform? OutSidePosition;
+
+    /// <summary>The cells of the last layout.</summary>
+    public CoinSectionLayout.Result? LastLayout { get; private set; }
+
     /// <summary>The package last handed to the market.</summary>
     public CoinPackageData? CurrentMarketPackage { get; private set; }
 
@@ -50,6 +56,8 @@ public sealed class StoreCoinTabManager : Tab
     public override void Init()
     {
         current.Value = this;
+        if (CoinHolder.instance is null)
+            new SceneObject("Coin Holder").AddComponent<CoinHolder>();
         var transport = apiController ?? ApiControllerScriptable.Current;
         packageApi = new CoinPackageApi(transport);
         api ??= new TarnelloApi(transport);
@@ -71,28 +79,13 @@ public sealed class StoreCoinTabManager : Tab
 
     protected override void OnSetup(List<Card> cardModels) => throw new NotImplementedException();
 
-    /// <summary>One plain cell per package, in the backend's order.</summary>
+    /// <summary>The cells of the packages, in the backend's order; the daily free cell goes under the list.</summary>
     protected override void OnSetup(bool Resize)
     {
         CoinPackageData = DataHolder.Instance?.CoinPackages ?? new List<CoinPackageData>();
         if (!contentParent.IsAlive())
             return;
-        foreach (var child in contentParent!.GetChildren().ToList())
-            SceneObject.Destroy(child.SceneObject);
-        // The top margin leaves room for the first cell's discount badge, which stands over its edge.
-        const float gap = 18f, top = 22f, tallest = 190f, lowest = 150f;
-        var size = contentParent.Size;
-        int count = CoinPackageData.Count;
-        // The cells share the section's height down to a smallest cell; a longer list scrolls.
-        float height = count == 0 ? tallest : Math.Clamp((size.Y - top - gap * (count - 1)) / count, lowest, tallest);
-        for (int i = 0; i < count; i++)
-            StoreArt.PackageCell(contentParent, CoinPackageData[i], 0, top + i * (height + gap), size.X, height, PackageClicked);
-        float needed = top + count * (height + gap) - gap;
-        if (needed > size.Y)
-        {
-            contentParent.Pivot = new System.Numerics.Vector2(0.5f, 1f);
-            contentParent.SetSize(size with { Y = needed });
-        }
+        LastLayout = CoinSectionLayout.Build(contentParent!, OutSidePosition, CoinPackageData);
     }
 
     /// <summary>The price as the store writes it: the number and "  تومان", or "رایگان" for a free package.</summary>

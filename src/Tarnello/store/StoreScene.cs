@@ -75,15 +75,21 @@ public static class StoreScene
     private static StoreCoinTabManager CoinSection(RectTransform sections, System.Numerics.Vector2 size)
     {
         var section = SectionBack(sections, "Coin Section");
-        var viewport = CoreLook.Place(section, "Viewport", 20, 20, size.X - 40, size.Y - 40);
+        float listHeight = size.Y - 40 - CoinCellArt.FreeHeight - 30;
+        var viewport = CoreLook.Place(section, "Viewport", 20, 20, size.X - 40, listHeight);
         viewport.SceneObject.AddComponent<Image>().Color = Color.White with { A = 0.01f };
         viewport.SceneObject.AddComponent<Mask>().ShowMaskGraphic = false;
-        var content = CoreLook.Place(viewport, "Content", 0, 0, size.X - 40, size.Y - 40);
+        var content = CoreLook.Place(viewport, "Content", 0, 0, size.X - 40, listHeight);
+        var outside = CoreLook.Place(section, "Out Side Position", 20, size.Y - 20 - CoinCellArt.FreeHeight, size.X - 40, CoinCellArt.FreeHeight);
         var scroll = section.SceneObject.AddComponent<ScrollRect>();
         scroll.Viewport = viewport;
         scroll.Content = content;
         scroll.Horizontal = false;
-        return section.SceneObject.AddComponent<StoreCoinTabManager>(t => t.contentParent = content);
+        return section.SceneObject.AddComponent<StoreCoinTabManager>(t =>
+        {
+            t.contentParent = content;
+            t.OutSidePosition = outside;
+        });
     }
 
     /// <summary>The store's pop-ups on <paramref name="popUps"/>; coins fly to <paramref name="headerCoin"/>.</summary>
