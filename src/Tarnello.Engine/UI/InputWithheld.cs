@@ -24,12 +24,10 @@ public sealed class InputWithheld : Behaviour
     {
         if (!target.IsAlive())
             return;
-        // Disabled first so the very next raycast sees the input back; the destroy itself is deferred.
+        // Disabled rather than destroyed: a destroy waits for the end of the frame, and a withhold in between
+        // would be undone by it.
         foreach (var w in target!.GetComponents<InputWithheld>())
-        {
             w.Enabled = false;
-            SceneObject.Destroy(w);
-        }
     }
 
     /// <summary>Whether <paramref name="target"/> takes touches itself (its ancestors are not asked).</summary>
