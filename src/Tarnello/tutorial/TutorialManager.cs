@@ -80,7 +80,7 @@ public class TutorialManager : Behaviour
         IsRunning = true;
         try
         {
-            tutorialPlanet = GameData.Load.GetArenaData()?.FirstOrDefault(a => a.tblArena_ID == 1);
+            tutorialPlanet = SaveLoadSystem.Instance.Data.GetArenaData()?.FirstOrDefault(a => a.tblArena_ID == 1);
             if (tutorialPlanet is null)
                 Log.Warning("No arena 1 among the stored arenas: the tutorial's pitch cannot be dressed.");
             InputWithheld.Restore(SceneObject);

@@ -101,7 +101,7 @@ public sealed class TutorialScript : ITutorialScript
 
     private async Task Step4OnOpen()
     {
-        var profile = GameData.Load.GetPlayerProfileData();
+        var profile = SaveLoadSystem.Instance.Data.GetPlayerProfileData();
         if (Tag.GetObject("AVATAR")?.GetComponent<Image>() is { } avatar && profile is not null)
             avatar.Sprite = await profile.GetAvatarImages();
         if (Tag.GetObject("NAME")?.GetComponent<RtlLabel>() is { } name)
