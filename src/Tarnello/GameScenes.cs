@@ -15,5 +15,6 @@ public static class GameScenes
         .. MainMenuScene.Scenes(),
         .. HomePreview.Scenes(),
         .. Vantorel.Tarnello.Online.OnlineScenes.Scenes(),
+        .. Vantorel.Tarnello.Tutorial.TutorialScene.Scenes(),
     ];
 }

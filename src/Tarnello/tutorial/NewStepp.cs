@@ -8,7 +8,8 @@ public class NewStepp : Behaviour
 {
     public Button? btn;
 
-    protected override void Start() => btn?.OnClick.AddListener(onclc);
+    // Bound as it wakes, so a click in the very frame the step first shows already counts.
+    protected override void Awake() => btn?.OnClick.AddListener(onclc);
 
     public void onclc() => MenuNewOnBoarding.Instance?.OnClick();
 }

@@ -250,6 +250,16 @@ public sealed class TutorialScript : ITutorialScript
 
     private static async Task SetPicture(SceneObject copy, Card? card)
     {
+        if (copy.GetComponentInChildren<CardFace>(true) is { } face)
+        {
+            if (card is not null)
+            {
+                await card.CardImage();
+                if (face.IsAlive())
+                    face.Show(card);
+            }
+            return;
+        }
         var image = copy.GetComponentInChildren<Image>(true);
         if (image is null || card is null)
             return;
