@@ -28,10 +28,12 @@ public sealed class OnlineMatchBench : IBench
     private const int FreeCard = 41;
 
     public string Name => "online-match";
-    public string Description => "online match scene frame time during a hand in the window vs a headless opponent (xvfb-run -a; --shots DIR)";
+    public string Description => "online match scene frame time during a hand in the window vs a headless opponent (xvfb-run -a; --shots DIR; --headless)";
 
     public async Task<int> RunAsync(string[] args)
     {
+        if (args.Contains("--headless"))
+            return await RunHeadlessAsync();
         if (!RaylibWindow.HasDisplay)
         {
             Console.WriteLine("no display: run under xvfb-run -a");
@@ -154,6 +156,71 @@ public sealed class OnlineMatchBench : IBench
                 frames[frames.Count / 2] / empty[empty.Count / 2], Environment.ProcessorCount));
             Console.WriteLine($"the window's player: {outcome.Result}, saved {outcome.Saved}, paid {outcome.Paid}");
         }
+        try { Directory.Delete(root, recursive: true); } catch (IOException) { }
+        return 0;
+    }
+
+    /// <summary>Both players on headless engines: the first one's frames from the deal through the first hand, against its idle empty scene.</summary>
+    private static async Task<int> RunHeadlessAsync()
+    {
+        EngineLog.ConsoleEnabled = false;
+        var root = Directory.CreateTempSubdirectory("tarnello-bench-online-").FullName;
+        await using var backend = await BackendHost.StartAsync(new BackendOptions { DataFolder = Path.Combine(root, "backend"), Port = 0 });
+        await using var relay = await RelayHost.StartAsync(new RelayOptions { Port = 0, ConfigureLogging = b => b.SetMinimumLevel(LogLevel.Warning) });
+        using var a = new HeadlessHost(Path.Combine(root, "a"), ResourceStore.DefaultRoot);
+        using var b = new HeadlessHost(Path.Combine(root, "b"), ResourceStore.DefaultRoot);
+        var frames = new List<double>();
+        var sw = new Stopwatch();
+        bool measuring = false;
+        void Frame()
+        {
+            sw.Restart();
+            a.Step(1f / 60f);
+            if (measuring)
+                frames.Add(sw.Elapsed.TotalMilliseconds);
+            b.Step(1f / 60f);
+            Thread.Sleep(0);
+        }
+        void Until(Func<bool> done, string what)
+        {
+            var deadline = DateTime.UtcNow.AddSeconds(120);
+            while (!done())
+            {
+                if (DateTime.UtcNow > deadline)
+                    throw new TimeoutException("timed out waiting for " + what);
+                Frame();
+            }
+        }
+        a.LoadScene("empty", () => global::Tarnello.Engine.UI.Canvas.Create());
+        var empty = new List<double>();
+        for (int i = 0; i < 660; i++)
+        {
+            sw.Restart();
+            a.Step(1f / 60f);
+            if (i >= 60)
+                empty.Add(sw.Elapsed.TotalMilliseconds);
+        }
+        foreach (var host in new[] { a, b })
+        {
+            Task? ready = null;
+            _ = host.Run(() => ready = Prepare(backend.BaseAddress, relay.JoinBase.ToString()));
+            Until(() => ready is { IsCompleted: true }, "the player's data");
+        }
+        foreach (var host in new[] { a, b })
+            host.Invoke(() => Scenes.Load(OnlineScenes.MatchMaking));
+        Until(() => a.Invoke(() => SceneObject.FindObjectOfType<MultiPlayer>() is not null), "the online match");
+        var mine = a.Invoke(() => SceneObject.FindObjectOfType<MultiPlayer>())!;
+        measuring = true;
+        Until(() => a.Invoke(() => mine.Ready), "the deal");
+        var marks = a.Invoke(() => SceneObject.FindObjectOfType<OverallGameView>()!.RoundsSprite);
+        Until(() => a.Invoke(() => TurnMarks.Read(marks[0]) is not null), "the hand's end");
+        measuring = false;
+        frames.Sort();
+        empty.Sort();
+        var c = CultureInfo.InvariantCulture;
+        Console.WriteLine(string.Format(c, "headless empty scene: median {0:0.000} ms", empty[empty.Count / 2]));
+        Console.WriteLine(string.Format(c, "headless online match from the deal through the first hand ({0} frames): median {1:0.000} ms, p99 {2:0.000} ms, worst {3:0.000} ms (target: under 0.5 ms)",
+            frames.Count, frames[frames.Count / 2], frames[(int)(frames.Count * 0.99)], frames[^1]));
         try { Directory.Delete(root, recursive: true); } catch (IOException) { }
         return 0;
     }

@@ -95,7 +95,8 @@ public sealed class DevMatchEntry : Behaviour
 
     private async Task Load(Game game)
     {
-        MatchExit.ReturnScene = SceneName;
+        // Once the game has its main menu, a match ends there; before, it came back here.
+        MatchExit.ReturnScene = global::Tarnello.Engine.Scenes.IsRegistered(Vantorel.Tarnello.Shell.MainMenuScene.Name) ? null : SceneName;
         await game.Options.ServicesReady.ConfigureAwait(true);
         await EngineTask.SwitchToMainThread();
         if (!this.IsAlive())

@@ -41,8 +41,10 @@ public class MenuWindowTests
         Assert.True(Count(shot, 110, 62, 120, 86, Light) > 150, "no coin count");
         for (int i = 0; i < 4; i++)
             Assert.True(Count(shot, i * 270, 1720, 270, 150, Gold) > 250, $"tab {i} has no drawn icon");
-        // Home's tab stands on its gold plate; the others do not.
-        Assert.True(Count(shot, 850, 1710, 190, 150, Gold) > Count(shot, 40, 1710, 190, 150, Gold) * 2, "the open tab is not marked");
+        // Home's tab stands on its sky-blue plate; the others do not.
+        static bool Sky(Color c) => c.B > c.R + 0.25f && c.B > 0.5f;
+        Assert.True(Count(shot, 850, 1710, 190, 150, Sky) > 2000, "the open tab is not marked");
+        Assert.True(Count(shot, 40, 1710, 190, 150, Sky) < 100, "a closed tab is marked");
         Assert.True(Count(shot, 110, 450, 840, 640, Green) > 60_000, "no pitch on the home panel");
         Assert.True(Count(shot, 240, 1300, 600, 170, Green) > 10_000, "no play button");
     }

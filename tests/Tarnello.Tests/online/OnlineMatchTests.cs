@@ -150,4 +150,38 @@ public sealed class OnlineMatchTests : IAsyncLifetime
             Assert.Equal(phone.Before.tblProfile_Coin, (int)stored["tblProfile_Coin"]!);
         }
     }
+
+    [Fact]
+    public void ACardPickedBeforeTheTimeRunsOutIsTheOnePlayedAndARoundsAbilityIsSpentForTheMatch()
+    {
+        var (host, guest) = FindEachOther();
+        var moves = new System.Collections.Concurrent.ConcurrentQueue<PlayerMoveResult>();
+        host.Host.Invoke(() => SocketHandler.Instance!.Client!.OnPlayerMoveResult += moves.Enqueue);
+        // The host leads the first hand; its player picks the last card of the hand and then lets the time run out.
+        Assert.Equal(1, host.Match!.State.whoTurn);
+        int picked = host.Host.Invoke(() =>
+        {
+            var side = SceneObject.FindObjectOfType<ViewPlayerSide>()!;
+            var last = side.GetPlayerCard()[^1];
+            side.CardSelectBot(last);
+            return last.card!.id;
+        });
+        PumpAll(() => moves.Any(m => m.playerId == 1), 60, host, guest);
+        var first = moves.First(m => m.playerId == 1);
+        Assert.Equal(picked, first.cardId);
+        var ability = first.matchStateData.selectedAbilityType;
+        Assert.NotEqual(AbilityType.None, ability);
+
+        // Once the round is over, its ability cannot be chosen again in this match.
+        PumpAll(() => host.Match!.CardAbility[ability] == false || host.Match.Outcome is not null, 240, host, guest);
+        if (host.Match!.Outcome is null)
+        {
+            PumpAll(() => host.Match!.isTurn && host.Match.State.selectedAbilityType == AbilityType.None || host.Match.Outcome is not null, 240, host, guest);
+            if (host.Match!.Outcome is null)
+            {
+                var button = host.Host.Invoke(() => SceneObject.FindObjectsOfType<AbilityButton>().First(b => b.ReturnMyEnum() == ability).GetComponent<global::Tarnello.Engine.UI.Button>()!);
+                Assert.False(host.Host.Invoke(() => button.Interactable));
+            }
+        }
+    }
 }

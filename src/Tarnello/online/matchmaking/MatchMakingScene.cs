@@ -1,4 +1,3 @@
-using System.Numerics;
 using Tarnello.Engine;
 using Tarnello.Engine.Audio;
 using Tarnello.Engine.UI;
@@ -69,9 +68,8 @@ public static class MatchMakingScene
         view.spin = AudioClip.Tone("spin", 523f, 0.5f, 0.15f);
         view.backGround = AudioClip.Tone("background", 262f, 1.2f, 0.1f);
 
-        var title = MatchUi.Text<RtlLabel>(MatchUi.Rect(root, "Title", 90, 140, 900, 130), TitleText, 92f, MatchUi.Gold, bold: true);
+        MatchUi.Text<RtlLabel>(MatchUi.Rect(root, "Title", 90, 140, 900, 130), TitleText, 92f, MatchUi.Gold, bold: true);
         MatchUi.Drop(MatchUi.Shape(MatchUi.Rect(root, "Title Rule", 340, 280, 400, 8), ImageShape.RoundedRectangle, MatchUi.GoldDeep, 4f), 4f);
-        _ = title;
         var arena = SaveLoadSystem.Instance.Data.GetSelectedArena();
         MatchUi.Text<RtlLabel>(MatchUi.Rect(root, "Arena", 90, 310, 900, 80), arena?.tblArena_Type ?? "", 52f, Color.White);
 
@@ -80,11 +78,11 @@ public static class MatchMakingScene
         view.Glow2 = Glow(root, "Glow2", 980f, 0f);
 
         // Where the cards rest and where they wait off the screen.
-        view.CenterRightSide = Marker(root, "Center Right Side", PlayerCard.X, PlayerCard.Y, PlayerCard.W, PlayerCard.H);
-        view.OutRightSide = Marker(root, "Out Right Side", PlayerCard.X + 1100, PlayerCard.Y, PlayerCard.W, PlayerCard.H);
-        view.CenterLeftSide = Marker(root, "Center Left Side", OpponentCard.X, OpponentCard.Y, OpponentCard.W, OpponentCard.H);
-        view.OutLeftSide = Marker(root, "Out Left Side", OpponentCard.X - 1100, OpponentCard.Y, OpponentCard.W, OpponentCard.H);
-        view.OutCarti = Marker(root, "Out Carti", Badges.X, Badges.Y + 800, Badges.W, Badges.H);
+        view.CenterRightSide = MatchUi.Rect(root, "Center Right Side", PlayerCard.X, PlayerCard.Y, PlayerCard.W, PlayerCard.H);
+        view.OutRightSide = MatchUi.Rect(root, "Out Right Side", PlayerCard.X + 1100, PlayerCard.Y, PlayerCard.W, PlayerCard.H);
+        view.CenterLeftSide = MatchUi.Rect(root, "Center Left Side", OpponentCard.X, OpponentCard.Y, OpponentCard.W, OpponentCard.H);
+        view.OutLeftSide = MatchUi.Rect(root, "Out Left Side", OpponentCard.X - 1100, OpponentCard.Y, OpponentCard.W, OpponentCard.H);
+        view.OutCarti = MatchUi.Rect(root, "Out Carti", Badges.X, Badges.Y + 800, Badges.W, Badges.H);
 
         view.RightSide = MatchUi.Rect(root, "Right Side", PlayerCard.X, PlayerCard.Y, PlayerCard.W, PlayerCard.H);
         view.PlayerFrame = Side(view.RightSide, PlayerCaption, MatchUi.WinBlue, out var playerAvatar, out var playerName, out var playerTmp, out var playerLevel, out _);
@@ -142,8 +140,6 @@ public static class MatchMakingScene
         });
         return view;
     }
-
-    private static RectTransform Marker(RectTransform root, string name, float x, float y, float w, float h) => MatchUi.Rect(root, name, x, y, w, h);
 
     private static Image Glow(RectTransform root, string name, float size, float alpha)
     {
@@ -233,7 +229,4 @@ public static class MatchMakingScene
         }
         root.SceneObject.AddComponent<MM_Tutorial>(t => t.Steps = steps);
     }
-
-    /// <summary>A point of the screen in canvas units from the top-left corner, for tests that tap or look.</summary>
-    public static Vector2 Centre((float X, float Y, float W, float H) r) => new(r.X + r.W / 2, r.Y + r.H / 2);
 }
