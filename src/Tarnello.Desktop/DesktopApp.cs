@@ -16,12 +16,6 @@ public sealed record LaunchOptions
     /// <summary>Exit after this many frames.</summary>
     public int? Frames { get; init; }
 
-    /// <summary>Open the developer entry into a bot match instead of the first screen.</summary>
-    public bool DevMatch { get; init; }
-
-    /// <summary>Seconds the screen is given before a requested screenshot; the default when null.</summary>
-    public double? SettleSeconds { get; init; }
-
     /// <summary>Open this scene of the game in place of the first screen (a development scene).</summary>
     public string? Scene { get; init; }
 
@@ -46,18 +40,6 @@ public sealed record LaunchOptions
                 case "--frames" when int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0:
                     options = options with { Frames = n };
                     i++;
-                    break;
-                case "--dev-match":
-                    options = options with { DevMatch = true };
-                    break;
-                case "--settle" when double.TryParse(value, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var seconds) && seconds is > 0 and <= 600:
-                    options = options with { SettleSeconds = seconds };
-                    i++;
-                    break;
-                case "--settle":
-                    problems.Add("--settle needs a number of seconds up to 600; ignored");
-                    if (value is not null && !value.StartsWith("--", StringComparison.Ordinal))
-                        i++;
                     break;
                 case "--scene" when !string.IsNullOrWhiteSpace(value) && !value.StartsWith("--", StringComparison.Ordinal):
                     if (GameScenes.All.Any(s => s.Name == value))
@@ -118,8 +100,6 @@ public static class DesktopApp
         var services = new Lazy<Task<LocalServices>>(() => Task.Run(() => LocalServices.EnsureAsync(addresses.Backend, addresses.RelayJoin)));
         var firstFrame = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         var options = GameOptions.For(addresses) with { ServicesReady = ServicesAfter(firstFrame.Task, services) };
-        if (launch.DevMatch)
-            options = options with { FirstScene = Vantorel.Tarnello.DevTools.DevMatchEntry.SceneName };
         if (launch.Scene is { } scene)
             options = options with { FirstScene = scene };
 
@@ -181,10 +161,9 @@ public static class DesktopApp
             if (launch.ScreenshotPath is { } path && shot is null)
             {
                 // The first screen says when it has come to rest; a screen that cannot say is at rest.
-                var settleTime = launch.SettleSeconds is { } given ? TimeSpan.FromSeconds(given) : SettleTime;
                 var first = options.Scenes.FirstOrDefault(s => s.Name == options.FirstScene);
-                bool settled = (first?.IsSettled(host.Engine) ?? true) && clock.Elapsed >= settleTime;
-                if (settled || outOfFrames || clock.Elapsed >= (settleTime > SettleLimit ? settleTime : SettleLimit))
+                bool settled = (first?.IsSettled(host.Engine) ?? true) && clock.Elapsed >= SettleTime;
+                if (settled || outOfFrames || clock.Elapsed >= SettleLimit)
                 {
                     if (!settled)
                         EngineLog.Warning("the screen had not settled; taking the screenshot anyway");

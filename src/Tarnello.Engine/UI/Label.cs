@@ -1,3 +1,4 @@
+using Tarnello.Engine.Graphics;
 using System.Numerics;
 using System.Text;
 using Tarnello.Engine.Rendering;
@@ -67,6 +68,23 @@ public class Label : Graphic, ILayoutElement
     {
         RaycastTarget = false;
     }
+
+    /// <summary>Where an inline sprite stands in a laid-out line.</summary>
+    public const char InlineMark = '\uFFFC';
+
+    /// <summary>
+    /// The token that puts the sprite <paramref name="name"/> inline in a label's text, a square of the font's size
+    /// that reads in the text's direction like a neutral character.
+    /// </summary>
+    public static string SpriteToken(string name) => "<sprite name=\"" + name + "\">";
+
+    /// <summary>The sprites inline tokens name; a name without one draws a disc of <see cref="InlineColor"/>.</summary>
+    public Dictionary<string, Sprite> InlineSprites { get; } = new();
+
+    /// <summary>The colour of an inline item without a sprite (and the tint of one with it); the text's colour when unset.</summary>
+    public Color? InlineColor { get; set; }
+
+    private readonly List<string> inlineNames = new();
 
     /// <summary>The text; null reads as "".</summary>
     public string Text
@@ -172,15 +190,79 @@ public class Label : Graphic, ILayoutElement
         lines.Clear();
         var size = fontSize;
         var bold = Bold;
-        Func<string, float> measure = s => metrics.MeasureWidth(s, size, bold);
+        var shown = MarkTokens(text, inlineNames);
+        Func<string, float> measure = shown.Contains(InlineMark)
+            ? s => metrics.MeasureWidth(s.Replace(InlineMark.ToString(), ""), size, bold) + s.Count(c => c == InlineMark) * size
+            : s => metrics.MeasureWidth(s, size, bold);
         if (rtl)
         {
-            foreach (var l in BidiText.WrapToVisualLines(text, width, measure, rtlBase: true))
+            foreach (var l in BidiText.WrapToVisualLines(shown, width, measure, rtlBase: true))
                 lines.Add((l, measure(l)));
         }
         else
-            WrapLeftToRight(text, width, measure, lines);
+            WrapLeftToRight(shown, width, measure, lines);
         return lines;
+    }
+
+    private static string MarkTokens(string text, List<string> names)
+    {
+        names.Clear();
+        const string open = "<sprite name=\"";
+        if (!text.Contains(open, StringComparison.Ordinal))
+            return text;
+        var sb = new StringBuilder(text.Length);
+        int at = 0;
+        while (true)
+        {
+            int start = text.IndexOf(open, at, StringComparison.Ordinal);
+            int end = start < 0 ? -1 : text.IndexOf("\">", start + open.Length, StringComparison.Ordinal);
+            if (start < 0 || end < 0)
+            {
+                sb.Append(text, at, text.Length - at);
+                return sb.ToString();
+            }
+            sb.Append(text, at, start - at).Append(InlineMark);
+            names.Add(text.Substring(start + open.Length, end - start - open.Length));
+            at = end + 2;
+        }
+    }
+
+    // A line with inline items: its text runs drawn left to right between the items' squares.
+    private void EmitInline(DrawEmitter e, Rect line, string visual, float width, TextAlign align, Color color, ref int item)
+    {
+        var metrics = Ui.FontMetrics;
+        float x = align switch
+        {
+            TextAlign.Left => line.X,
+            TextAlign.Center => line.X + (line.Width - width) / 2f,
+            _ => line.XMax - width,
+        };
+        var runs = visual.Split(InlineMark);
+        for (int i = 0; i < runs.Length; i++)
+        {
+            if (runs[i].Length > 0)
+            {
+                float w = metrics.MeasureWidth(runs[i], fontSize, Bold);
+                e.Text(new Rect(x, line.Y, w + 1f, line.Height), runs[i], fontSize, Bold, color, TextAlign.Left);
+                x += w;
+            }
+            if (i == runs.Length - 1)
+                break;
+            // Right to left, the items stand in the line in the reverse of the order typed.
+            int index = resolvedRtl ? inlineNames.Count - 1 - item : item;
+            item++;
+            string name = index >= 0 && index < inlineNames.Count ? inlineNames[index] : "";
+            var square = new Rect(x + fontSize * 0.05f, line.Y + (line.Height - fontSize) / 2f + fontSize * 0.05f, fontSize * 0.9f, fontSize * 0.9f);
+            var tint = InlineColor ?? color;
+            if (InlineSprites.TryGetValue(name, out var sprite))
+                e.Sprite(square, sprite.Texture, sprite.Rect, InlineColor is null ? Color.White : tint);
+            else
+            {
+                e.Shape(DrawKind.FillEllipse, square, tint);
+                e.Shape(DrawKind.OutlineEllipse, square, tint * new Color(0.7f, 0.6f, 0.4f, 1f), 0f, fontSize * 0.08f);
+            }
+            x += fontSize;
+        }
     }
 
     private static void WrapLeftToRight(string text, float width, Func<string, float> measure, List<(string, float)> into)
@@ -258,10 +340,13 @@ public class Label : Graphic, ILayoutElement
         var total = count * lh;
         var top = rect.YMax - (rect.Height - total) * vfrac;
         var color = DrawColor;
+        int item = 0;
         for (int i = 0; i < count; i++)
         {
             var line = new Rect(rect.X, top - (i + 1) * lh, rect.Width, lh);
-            if (Gradient)
+            if (laid[i].Visual.Contains(InlineMark))
+                EmitInline(e, line, laid[i].Visual, laid[i].Width, align, color, ref item);
+            else if (Gradient)
                 e.GradientText(line, rect, laid[i].Visual, fontSize, Bold, GradientFrom * color, GradientTo * color, GradientAngle, align);
             else
                 e.Text(line, laid[i].Visual, fontSize, Bold, color, align);

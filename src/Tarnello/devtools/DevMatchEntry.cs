@@ -108,7 +108,7 @@ public sealed class DevMatchEntry : Behaviour
         if (!this.IsAlive())
             return;
         var data = SaveLoadSystem.Instance.Data;
-        var arena = data.GetArenaData()?.OrderBy(a => a.tblArena_OrderIndex).ThenBy(a => a.tblArena_ID).FirstOrDefault();
+        var arena = data.GetArenaData()?.OrderByDescending(a => a.tblArena_OrderIndex).ThenBy(a => a.tblArena_ID).FirstOrDefault();
         var owned = data.GetCardDatas();
         if (arena is null || owned.Count == 0 || !Report.Succeeded(StartupStep.Profile))
         {

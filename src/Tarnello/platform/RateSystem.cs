@@ -2,6 +2,7 @@ using Tarnello.Engine;
 using Tarnello.Engine.UI;
 using Vantorel.Tarnello.Core;
 using Vantorel.Tarnello.Data;
+using Vantorel.Tarnello.Shell;
 
 namespace Vantorel.Tarnello.Platform;
 
@@ -46,19 +47,11 @@ public sealed class RateSystem : Behaviour
 
     protected override void Start()
     {
-        Bind(btnRatePanelClose, ClosePanel);
-        Bind(btnRatePanelRate, () => OnRateButton());
-        Bind(btnStar, () => OnRateButton());
-        Bind(btnRatePanelLeave, OnLeave);
-        Bind(btnMoreGames, () => moreGames?.OpenPanel());
-    }
-
-    private static void Bind(Button? button, Action action)
-    {
-        if (!button.IsAlive())
-            return;
-        button!.OnClick.RemoveAllListeners();
-        button.OnClick.AddListener(action);
+        ButtonBinding.Rebind(btnRatePanelClose, ClosePanel);
+        ButtonBinding.Rebind(btnRatePanelRate, () => OnRateButton());
+        ButtonBinding.Rebind(btnStar, () => OnRateButton());
+        ButtonBinding.Rebind(btnRatePanelLeave, OnLeave);
+        ButtonBinding.Rebind(btnMoreGames, () => moreGames?.OpenPanel());
     }
 
     protected override void Update() => InputDown();

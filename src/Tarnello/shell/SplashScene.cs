@@ -132,8 +132,7 @@ public static class SplashScene
         new SceneObject("Splash Repository", root).AddComponent<SplashRepository>();
 
         var screen = new SceneObject("Splash Screen", root).AddComponent<SplashCanvas>();
-        // The game ends its start-up in the main menu; a start-up on its own (no menu registered) in the placeholder.
-        screen.nextSceneName = Scenes.IsRegistered(MainMenuScene.Name) ? MainMenuScene.Name : MenuPlaceholder.Name;
+        screen.nextSceneName = MainMenuScene.Name;
         screen.loadingSlider = Bar(root);
         screen.Darsad = CoreLook.Text<RtlLabel>(CoreLook.Place(root, "Percent", 140, 1730, 220, 70), "0", 48f, CoreLook.Gold, TextAnchor.MiddleLeft);
         screen.Darsad.Bold = true;

@@ -105,9 +105,10 @@ public sealed class CoinSurger : Behaviour
         }
     }
 
+    /// <summary>The end of a run; a newer run still flying keeps the counter unfinished until its own end.</summary>
     private void Finish(int runId, int target)
     {
-        if (!this.IsAlive())
+        if (!this.IsAlive() || run != runId)
             return;
         Show(target);
         coinSurge = true;

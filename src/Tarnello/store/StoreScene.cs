@@ -17,8 +17,6 @@ public static class StoreScene
     public const string CoinsCaption = "سکه";
     public const string CardsCaption = "کارت";
     public const string AvatarsCaption = "آواتار";
-    public const string CardsSoon = "کارت‌های تازه به‌زودی";
-    public const string AvatarsSoon = "آواتارهای تازه به‌زودی";
     public const string Congratulations = "تبریک!";
     public const string CloseCaption = "باشه";
 
@@ -36,8 +34,8 @@ public static class StoreScene
 
         var sections = CoreLook.Place(card, "Sections", 30, 240, w - 60, rect.Height - 280);
         var size = sections.Size;
-        var avatars = Placeholder(sections, "Avatar Section", AvatarsSoon, MenuArt.Profile);
-        var cards = Placeholder(sections, "Card Section", CardsSoon, MenuArt.Cards);
+        var avatars = StoreSectionsArt.AvatarSection(SectionBack(sections, "Avatar Section"));
+        var cards = StoreSectionsArt.CardSection(SectionBack(sections, "Card Section"), out var cardList);
         var coins = CoinSection(sections, size);
 
         return card.SceneObject.AddComponent<StorePanelManager>(p =>
@@ -48,9 +46,10 @@ public static class StoreScene
             p.coinTab = coinTab;
             p.cardTab = cardTab;
             p.avatarTab = avatarTab;
+            p.cardListContent = cardList;
+            p.coinElements = coins.panelElementsAnimation;
             p.duration = slideSeconds;
             p.offsetPos = new System.Numerics.Vector3(1200f * card.LossyScale.X, 0f, 0f);
-            p.DefaultTab = StorePanelTabs.CoinSection;
         });
     }
 
@@ -60,16 +59,6 @@ public static class StoreScene
         var back = CoreLook.Paint(section, CoreLook.Night, ImageShape.RoundedRectangle, 40f);
         CoreLook.Outline(back, CoreLook.GoldEdge with { A = 0.6f }, 3f);
         return section;
-    }
-
-    private static StoreSectionPlaceholder Placeholder(RectTransform sections, string name, string caption, Action<RectTransform> art)
-    {
-        var section = SectionBack(sections, name);
-        var s = section.Size;
-        CoreLook.Paint(CoreLook.Place(section, "Halo", s.X / 2f - 230f, 180f, 460f, 460f), CoreLook.Gold with { A = 0.1f }, ImageShape.Circle).RaycastTarget = false;
-        art(CoreLook.Place(section, "Art", s.X / 2f - 140f, 270f, 280f, 280f));
-        CoreLook.Text<RtlLabel>(CoreLook.Place(section, "Soon", 40f, 720f, s.X - 80f, 100f), caption, 56f, CoreLook.Gold).Bold = true;
-        return section.SceneObject.AddComponent<StoreSectionPlaceholder>();
     }
 
     private static StoreCoinTabManager CoinSection(RectTransform sections, System.Numerics.Vector2 size)
@@ -85,8 +74,10 @@ public static class StoreScene
         scroll.Viewport = viewport;
         scroll.Content = content;
         scroll.Horizontal = false;
+        var elements = section.SceneObject.AddComponent<PanelElementsAnimation>();
         return section.SceneObject.AddComponent<StoreCoinTabManager>(t =>
         {
+            t.panelElementsAnimation = elements;
             t.contentParent = content;
             t.OutSidePosition = outside;
         });
@@ -95,7 +86,14 @@ public static class StoreScene
     /// <summary>The store's pop-ups on <paramref name="popUps"/>; coins fly to <paramref name="headerCoin"/>.</summary>
     public static IReadOnlyList<Panel> BuildPopUps(Transform popUps, Transform? headerCoin)
     {
-        return [PaymentPanel(popUps, headerCoin), Gateway(popUps), BillingDialog.Build(popUps)];
+        var coinTab = SceneObject.FindObjectsOfType<StoreCoinTabManager>(true).LastOrDefault();
+        var cardList = SceneObject.FindObjectsOfType<StoreCardTabPhysicalManager>(true).LastOrDefault();
+        return
+        [
+            PaymentPanel(popUps, headerCoin), Gateway(popUps), BillingDialog.Build(popUps),
+            StorePopUpsArt.Reveal(popUps), StorePopUpsArt.AvatarResult(popUps), StorePopUpsArt.WrongCode(popUps),
+            StorePopUpsArt.NotEnoughMoney(popUps, coinTab?.SceneObject), StorePopUpsArt.AskForPurchase(popUps, coinTab?.SceneObject, cardList),
+        ];
     }
 
     private static PaymentSuccessfulManager PaymentPanel(Transform popUps, Transform? headerCoin)

@@ -114,12 +114,11 @@ public class BotMatchGameWindowTests
         var button = At(result, 540, 330 + 1030 + 65);
         Assert.True(button.G > button.R + 0.15f, $"the green continue button is {button}");
 
-        // Back in the main menu; its home button leads to the entry again, for a second match and its leave panel.
+        // Back in the main menu; the entry opens again, for a second match and its leave panel.
         game.btnCancel!.OnClick.Invoke();
         Assert.True(Run(host, () => Vantorel.Tarnello.Shell.MainMenuManager.Instance.IsAlive(), 20_000), "the match did not return to the menu");
         Run(host, () => false, 400);
-        var home = (Vantorel.Tarnello.Shell.MenuPlaceholderPanel)Vantorel.Tarnello.Shell.MainMenuManager.Instance!.homePanel!;
-        home.actionButton!.OnClick.Invoke();
+        Scenes.Load(DevMatchEntry.SceneName);
         Assert.True(Run(host, () => SceneObject.FindObjectOfType<DevMatchEntry>() is { Ready: true }, 60_000), "the entry did not come back");
         SceneObject.FindObjectOfType<DevMatchEntry>()!.Play();
         Assert.True(Run(host, () => GamePlayLeave.instance is { } l && l.SayUncleButton!.IsInteractable(), 20_000));

@@ -45,8 +45,9 @@ public class MenuWindowTests
         static bool Sky(Color c) => c.B > c.R + 0.25f && c.B > 0.5f;
         Assert.True(Count(shot, 850, 1710, 190, 150, Sky) > 2000, "the open tab is not marked");
         Assert.True(Count(shot, 40, 1710, 190, 150, Sky) < 100, "a closed tab is marked");
-        Assert.True(Count(shot, 110, 450, 840, 640, Green) > 60_000, "no pitch on the home panel");
-        Assert.True(Count(shot, 240, 1300, 600, 170, Green) > 10_000, "no play button");
+        // The home panel opens on the first arena's card: its gold name and its green entry bar.
+        Assert.True(Count(shot, 230, 310, 620, 110, Gold) > 800, "no arena name on the home panel");
+        Assert.True(Count(shot, 150, 1345, 880, 150, Green) > 15_000, "no entry bar on the home panel");
     }
 
     [WindowFact]

@@ -1,5 +1,7 @@
+using Tarnello.Desktop;
 using Tarnello.Engine;
 using Tarnello.Engine.Graphics;
+using Vantorel.Tarnello.Data;
 using Vantorel.Tarnello.Store;
 
 namespace Tarnello.Desktop.Tests.Screens;
@@ -29,10 +31,12 @@ public class StoreWindowTests
     public async Task TheCoinSectionShowsEveryPackageWithItsPriceButton()
     {
         var shot = await Shoot(StorePreview.CoinsScene);
-        // The first package's green price button, the gold tab of the coins in front, the free package's gold button.
-        Assert.True(Green(At(shot, 200, 667)), $"price: {At(shot, 200, 667)}");
+        // The special package's green price button, the gold tab of the coins in front, the free package's gold button.
+        Assert.True(Green(At(shot, 290, 756)), $"price: {At(shot, 290, 756)}");
         Assert.True(Gold(At(shot, 820, 470)), $"coin tab: {At(shot, 820, 470)}");
-        Assert.True(Gold(At(shot, 200, 1440)), $"free: {At(shot, 200, 1440)}");
+        Assert.True(Gold(At(shot, 170, 1390)), $"free: {At(shot, 170, 1390)}");
+        // A boxed package's green price pill in the group under it.
+        Assert.True(Green(At(shot, 840, 1202)), $"box price: {At(shot, 840, 1202)}");
     }
 
     [WindowFact]
@@ -63,5 +67,19 @@ public class StoreWindowTests
         var shot = run.Shot!;
         Assert.True(Gold(At(shot, 420, 800)), $"coin: {At(shot, 420, 800)}");
         Assert.True(Green(At(shot, 400, 1370)), $"close: {At(shot, 400, 1370)}");
+    }
+
+    [Theory]
+    [InlineData("--market sadad", Market.Sadad, 0)]
+    [InlineData("--market Myket --frames 3", Market.Myket, 0)]
+    [InlineData("--market bazaar", Market.Bazaar, 0)]
+    [InlineData("--market cafe", null, 1)]
+    [InlineData("--market", null, 1)]
+    [InlineData("--market --frames 3", null, 1)]
+    public void OnlyAKnownMarketIsTakenFromTheCommandLine(string line, Market? market, int problems)
+    {
+        var options = LaunchOptions.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries), out var found);
+        Assert.Equal(market, options.Market);
+        Assert.Equal(problems, found.Count);
     }
 }

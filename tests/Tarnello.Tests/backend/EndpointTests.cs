@@ -75,12 +75,13 @@ public sealed class EndpointTests(LocalBackend backend) : ClientTest(backend)
         ["Purchase"] = new(t => Box(t.Packages.Purchase(new CoinShopRequest(11, 12, "http://127.0.0.1/back", "sadad", ""))),
             "POST", "/CoinPackage/Purchase", Identity.Token,
             """{"AppID":11,"CoinPackageID":12,"GatewayCallBackUrl":"http://127.0.0.1/back","GatewayType":"sadad","GatewayUserToken3RdParty":""}""", r => r is "1"),
+        // A token no payment or market purchase issued: the backend confirms nothing (0).
         ["ConfirmInApp"] = new(t => Box(t.Packages.ConfirmInApp(new ConfirmInAppRequest(11, 13, "cafe", "pay-secret", "platform-secret"))),
             "POST", "/CoinPackage/ConfirmInApp", Identity.Token,
-            """{"AppID":11,"tblTransactionPackage_ID":13,"Gateway_Type":"cafe","PaymentToken":"pay-secret","PlatformToken":"platform-secret"}""", r => r is """{"ResultID":1}"""),
+            """{"AppID":11,"tblTransactionPackage_ID":13,"Gateway_Type":"cafe","PaymentToken":"pay-secret","PlatformToken":"platform-secret"}""", r => r is """{"ResultID":0}"""),
         ["ConfirmInAppJSONNode"] = new(t => Box(t.Packages.ConfirmInAppJSONNode(new ConfirmInAppRequest(11, 13, "cafe", "pay-secret", "platform-secret"))),
             "POST", "/CoinPackage/ConfirmInApp", Identity.Token,
-            """{"AppID":11,"tblTransactionPackage_ID":13,"Gateway_Type":"cafe","PaymentToken":"pay-secret","PlatformToken":"platform-secret"}""", r => r is JObject o && (int)o["ResultID"]! == 1),
+            """{"AppID":11,"tblTransactionPackage_ID":13,"Gateway_Type":"cafe","PaymentToken":"pay-secret","PlatformToken":"platform-secret"}""", r => r is JObject o && (int)o["ResultID"]! == 0),
     };
 
     public static TheoryData<string> Names => [.. Cases.Keys];

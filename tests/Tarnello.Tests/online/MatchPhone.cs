@@ -39,7 +39,7 @@ internal sealed class MatchPhone : IDisposable
         Host.Invoke(() =>
         {
             var data = SaveLoadSystem.Instance.Data;
-            Arena = data.GetArenaData()!.OrderBy(a => a.tblArena_OrderIndex).ThenBy(a => a.tblArena_ID).First();
+            Arena = data.GetArenaData()!.OrderByDescending(a => a.tblArena_OrderIndex).ThenBy(a => a.tblArena_ID).First();
             data.SetSelectedArena(Arena);
             var owned = data.GetCardDatas();
             Assert.True(owned.Count >= Arena.tblArena_TotalCard, "a new guest owns fewer cards than the first arena's hand");

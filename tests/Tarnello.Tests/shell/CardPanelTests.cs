@@ -3,6 +3,7 @@ using Vantorel.Tarnello.Core;
 using Vantorel.Tarnello.Data;
 using Vantorel.Tarnello.PanelSystem;
 using Vantorel.Tarnello.Shell;
+using Vantorel.Tarnello.Store;
 using Vantorel.Tarnello.Tests.Backend;
 
 namespace Vantorel.Tarnello.Tests.Shell;
@@ -50,6 +51,8 @@ public sealed class CardPanelTests : OwnBackendTest
             {
                 ToastCanvas.Instance!.CloseToast();
                 panel.revealPanel!.InstantClose();
+                CardPurchasedPanel.Instance!.InstantClose();
+                WrongCodePage.Instance!.InstantClose();
                 panel.CardCodeField!.Text = code;
             });
             menu.Await(() => panel.CodeEnteredButton());
@@ -67,14 +70,19 @@ public sealed class CardPanelTests : OwnBackendTest
                     Assert.Equal(card, owned[0].id);
                     Assert.Equal(card, panel.physTabManager!.Cards[0].card!.id);
                     Assert.Equal(PersianDigits.Of(before + 1), panel.cardNumber!.Text);
-                    Assert.True(panel.revealPanel!.IsOpen, code + ": no reveal");
-                    Assert.Equal(card, panel.revealPanel.ShownCard!.id);
+                    // A card new to the collection is revealed by the store's reveal.
+                    Assert.True(CardPurchasedPanel.Instance!.IsOpen, code + ": no reveal");
+                    Assert.Equal(card, CardPurchasedPanel.Instance.cardItem!.id);
                 }
                 else
                 {
                     Assert.Equal(before, owned.Count);
-                    Assert.False(panel.revealPanel!.IsOpen, code + ": a reveal for nothing");
-                    Assert.Equal(toast, ToastCanvas.Instance!.toastText!.Text);
+                    Assert.False(panel.revealPanel!.IsOpen || CardPurchasedPanel.Instance!.IsOpen, code + ": a reveal for nothing");
+                    // A code the backend does not know opens the wrong-code page; a used one is told by a toast.
+                    if (toast == CardPanelManager.WrongCode)
+                        Assert.True(WrongCodePage.Instance!.IsOpen, code + ": no wrong-code page");
+                    else
+                        Assert.Equal(toast, ToastCanvas.Instance!.toastText!.Text);
                 }
             });
             if (line is not null)

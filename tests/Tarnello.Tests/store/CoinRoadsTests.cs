@@ -1,4 +1,5 @@
 using Tarnello.Engine;
+using Vantorel.Tarnello.Core;
 using Vantorel.Tarnello.Data;
 using Vantorel.Tarnello.Platform;
 using Vantorel.Tarnello.Store;
@@ -200,6 +201,36 @@ public sealed class CoinRoadsTests(StoreBackend backend) : IClassFixture<StoreBa
         shop.Host.Engine.OpenDeepLink(CoinPurchases.Current.CallbackUrl + "&status=succeed&tx=" + tx);
         shop.Settle();
         Assert.Equal(before + SmallCoins, shop.BackendCoins);
+    }
+
+    [Fact]
+    public void A_return_while_the_store_is_closed_updates_the_header_without_the_panel_and_the_header_shortcut_opens_the_coins()
+    {
+        using var shop = new ShopRun(backend, Market.Sadad);
+        int before = shop.Header;
+        Assert.True(shop.Click(shop.Package(Small)));
+        var tx = CoinPurchases.Current.Pending!.Tx;
+        GatewayPage.Instance!.Close();
+        shop.Run.Await(async () =>
+        {
+            await EngineTask.DelaySeconds(Vantorel.Tarnello.Shell.MainMenuManager.CooldownSeconds + 0.05f);
+            await shop.Menu.OpenPanel(Vantorel.Tarnello.Shell.MainMenuPanels.HomePanel);
+            await EngineTask.DelaySeconds(0.5f);
+            return true;
+        });
+        Assert.False(StorePanelManager.Instance!.IsOpen);
+        backend.Settle(tx, "pay");
+        shop.Host.Engine.OpenDeepLink(CoinPurchases.Current.CallbackUrl + "&status=succeed&tx=" + tx);
+        shop.Until(() => CoinPurchases.Current.Pending is null, "the return handled");
+        shop.Settle();
+        Assert.Equal(before + SmallCoins, shop.Header);
+        Assert.Empty(shop.Panels);
+        Assert.False(PaymentSuccessfulManager.Instance!.IsOpen);
+
+        shop.Menu.GoToCoinShopButton!.OnClick.Invoke();
+        shop.Until(() => StorePanelManager.Instance.IsOpen, "the store opened from the header");
+        shop.Settle();
+        Assert.True(StorePanelManager.Instance.coinSection!.SceneObject.IsLastChild());
     }
 
     public enum MarketForgery

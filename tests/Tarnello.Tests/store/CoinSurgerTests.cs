@@ -136,4 +136,19 @@ public sealed class CoinSurgerTests : GameTest
         var end = surger.EndPosition!.Transform.Position;
         Assert.True(Vector3.Distance(first.Position, end) < Vector3.Distance(surger.StartPosition.Transform.Position, end));
     }
+
+    [Fact]
+    public void A_second_run_while_the_first_flies_keeps_the_count_unfinished_until_its_own_end()
+    {
+        surger.coinDivideNumber = 10;
+        surger.StartCoinSurge(50);
+        RunOut(0.5f);
+        surger.StartCoinSurge(200);
+        // Past the end of the first run, well before the end of the second.
+        RunOut(1.0f);
+        Assert.False(surger.IsFinished);
+        RunOut(surger.LastDeparture + CoinSurger.FlightSeconds + 0.3f);
+        Assert.True(surger.IsFinished);
+        Assert.Equal(Target.ToString(), counter.Text);
+    }
 }

@@ -45,7 +45,7 @@ public sealed class StorePanelTests : GameTest
         Assert.Equal(front, Order()[^1]);
         Assert.Equal(StorePanelTabs.CardSection, store.DefaultTab);
         Assert.False(store.SceneObject.ActiveSelf);
-        Assert.Equal(1, ((StoreSectionPlaceholder)store.cardSection!).setups);
+        Assert.Same(store.cardSection, StoreCardTabManager.Instance);
         Assert.Same(store, StorePanelManager.Instance);
     }
 

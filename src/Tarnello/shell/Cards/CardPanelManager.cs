@@ -104,17 +104,9 @@ public sealed class CardPanelManager : Panel
 
     public void SetListeners()
     {
-        Bind(PhysButton, () => { if (physTabManager.IsAlive()) MakeFrontTab(physTabManager!.SceneObject); });
-        Bind(DigiButton, () => { if (digiTabManager.IsAlive()) MakeFrontTab(digiTabManager!.SceneObject); });
-        Bind(EnterCodeButton, () => CodeEnteredButton().Forget());
-    }
-
-    private static void Bind(Button? button, Action action)
-    {
-        if (!button.IsAlive())
-            return;
-        button!.OnClick.RemoveAllListeners();
-        button.OnClick.AddListener(action);
+        ButtonBinding.Rebind(PhysButton, () => { if (physTabManager.IsAlive()) MakeFrontTab(physTabManager!.SceneObject); });
+        ButtonBinding.Rebind(DigiButton, () => { if (digiTabManager.IsAlive()) MakeFrontTab(digiTabManager!.SceneObject); });
+        ButtonBinding.Rebind(EnterCodeButton, () => CodeEnteredButton().Forget());
     }
 
     /// <summary>Draws <paramref name="section"/> on top of its sibling with a small punch; nothing when it is on top already.</summary>
@@ -200,8 +192,15 @@ public sealed class CardPanelManager : Panel
             }
             if (added)
                 CardsChanged();
-            if (shown is not null)
+            if (shown is not null && added && CardPurchasedPanel.Instance is { } reveal)
+            {
+                reveal.Open();
+                reveal.Repaint(shown, false, false);
+            }
+            else if (shown is not null)
                 revealPanel?.Show(shown, added);
+            else if (problem == WrongCode && WrongCodePage.Instance is { } wrong)
+                wrong.Open();
             else
                 ToastCanvas.Instance?.ShowToast(problem!, 3f, true);
             await EngineTask.Delay(100);

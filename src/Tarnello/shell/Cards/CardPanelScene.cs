@@ -182,17 +182,4 @@ public static class CardPanelScene
             p.glow = glow;
         });
     }
-
-    /// <summary>The full-screen card preview a held press opens, unless the menu has one already.</summary>
-    public static PreviewCard BuildPreview(Transform popUps)
-    {
-        var root = CoreLook.Fill(popUps, "Card Preview");
-        CoreLook.Paint(root, CoreLook.Backdrop with { A = 0.9f });
-        CoreLook.Paint(CoreLook.Place(root, "Halo", 140, 460, 800, 800), CoreLook.Gold with { A = 0.14f }, ImageShape.Circle).RaycastTarget = false;
-        var picture = CoreLook.Paint(CoreLook.Place(root, "Card", 190, 330, 700, 1000), Color.Clear, ImageShape.Sprite);
-        picture.PreserveAspect = true;
-        var preview = root.SceneObject.AddComponent<PreviewCard>(p => p.cardImage = picture);
-        root.SceneObject.SetActive(false);
-        return preview;
-    }
 }

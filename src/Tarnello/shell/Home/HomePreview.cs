@@ -92,7 +92,8 @@ public sealed class HomePreview : Behaviour
         Ready = true;
     }
 
-    private static async Task LendCards(int owned)
+    /// <summary>Lends the player catalogue cards in this game instance only, up to <paramref name="owned"/> owned cards.</summary>
+    public static async Task LendCards(int owned)
     {
         var data = SaveLoadSystem.Instance.Data;
         var catalogue = data.GetNotPurchaseCards()?.Keys.OrderBy(k => k).ToList() ?? [];

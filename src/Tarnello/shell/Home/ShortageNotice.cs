@@ -21,14 +21,57 @@ public static class ShortageNotice
 
     private static readonly PerEngine<Shown> last = new();
 
-    public static void Coins(int missing) => Show(CoinsText(missing));
+    public const string StoreWord = "فروشگاه";
 
-    public static void Cards(int missing) => Show(CardsText(missing));
+    /// <summary>An entry's fee not covered: the store's prompt with the missing coins, or the pop-up without a store.</summary>
+    public static void Coins(int missing)
+    {
+        if (Vantorel.Tarnello.Store.NotEnoughMoneyManager.Instance is { } prompt)
+        {
+            Remember(CoinsText(missing));
+            prompt.Open();
+            prompt.SetAmount(missing, false);
+            return;
+        }
+        Show(CoinsText(missing));
+    }
 
-    private static void Show(string text)
+    /// <summary>A swap not covered: the store's prompt with the store's word and no button.</summary>
+    public static void SwapCoins(int missing)
+    {
+        if (Vantorel.Tarnello.Store.NotEnoughMoneyManager.Instance is { } prompt)
+        {
+            Remember(CoinsText(missing));
+            prompt.Open();
+            prompt.SetButtonText(StoreWord);
+            prompt.DisableOnClick();
+            return;
+        }
+        Show(CoinsText(missing));
+    }
+
+    /// <summary>Too few cards for an arena: the store's prompt that leads to the cards or takes a code.</summary>
+    public static void Cards(int missing)
+    {
+        if (Vantorel.Tarnello.Store.AskForPurchasePanelManager.Instance is { } prompt)
+        {
+            Remember(CardsText(missing));
+            prompt.Open();
+            prompt.SetRequiredCards(missing);
+            return;
+        }
+        Show(CardsText(missing));
+    }
+
+    private static void Remember(string text)
     {
         last.Value = new Shown(text);
         Log.Info("Shortage: " + text);
+    }
+
+    private static void Show(string text)
+    {
+        Remember(text);
         var popUp = CustomPopUp.Instance;
         if (popUp is null)
             return;

@@ -276,7 +276,7 @@ public sealed class SinglePhasePreperationManager : Panel
         int coins = DataHolder.Instance?.PlayerResources?.tblProfile_Coin ?? 0;
         if (coins < swapCost)
         {
-            ShortageNotice.Coins(swapCost - coins);
+            ShortageNotice.SwapCoins(swapCost - coins);
             return;
         }
         if (swapping)

@@ -305,6 +305,12 @@ public sealed class MainMenuManager : SingletonBehaviour<MainMenuManager>
         {
             Punch(tab.Transform, 0.1f, 0.2f);
             OpenPanel(panel).Forget();
+            // The store's cards grow in as it opens.
+            if (panel == MainMenuPanels.StorePanel && Store.StoreCardTabPhysicalManager.Insrance?.panelElementsAnimation is { } cards)
+            {
+                cards.ForceDown();
+                cards.Scale();
+            }
         });
     }
 

@@ -39,6 +39,7 @@ public static class MainMenuScene
         new(DefaultName, _ => Build(), engine => SettledIn(engine)),
         .. MenuPreview.Scenes(),
         .. Vantorel.Tarnello.Store.StorePreview.Scenes(),
+        .. Vantorel.Tarnello.Store.StoreSectionsPreview.Scenes(),
         .. ProfilePreview.Scenes(),
     ];
 
@@ -80,7 +81,6 @@ public static class MainMenuScene
         HomeScreen.BindFooter(footer);
         var preparation = HomeScreen.BuildPreparation(root);
 
-        var cardPreview = CardPanelScene.BuildPreview(popUps.Transform);
         var (_, moreGames) = Vantorel.Tarnello.Platform.PlatformScene.Build(popUps.Transform);
         profileSide.MoreGames.OnClick.AddListener(moreGames.OpenPanel);
         if (Vantorel.Tarnello.Platform.AdManager.instance is null)
@@ -115,11 +115,9 @@ public static class MainMenuScene
             m.HeaderAvatarImage = avatar;
             m.headerSlide = HeaderRect.Height + 40f;
             m.footerSlide = FooterRect.Height + 40f;
-            m.mPanels = popUp is null
-                ? [login, cards.revealPanel!, cardPreview, preview, .. storePopUps]
-                : [login, popUp, cards.revealPanel!, cardPreview, preview, .. storePopUps];
-            home.mainMenuManager = m;
+            m.mPanels = popUp is null ? [login, cards.revealPanel!, preview, .. storePopUps] : [login, popUp, cards.revealPanel!, preview, .. storePopUps];
             m.xpSystem = profileSide.Xp;
+            home.mainMenuManager = m;
         });
         Vantorel.Tarnello.Tutorial.MenuTutorial.Build(manager, canvas.SceneObject, preparation, panels.SceneObject);
         return manager;
@@ -197,8 +195,9 @@ public static class MainMenuScene
             float x = 1080f - (i + 1) * width;
             var tab = CoreLook.Place(footer, TabCaptions[i], x, 8, width, 222);
             var hit = CoreLook.Paint(tab, Color.Clear);
-            var plate = CoreLook.Gradient(CoreLook.Place(tab, "Plate", 40, 14, width - 80, 150), CoreLook.GoldDeep, CoreLook.Gold, ImageShape.RoundedRectangle, 48f);
-            CoreLook.Outline(plate, CoreLook.GoldEdge, 5f);
+            // Sky blue under the open tab, so its gold icon stands out.
+            var plate = CoreLook.Gradient(CoreLook.Place(tab, "Plate", 40, 14, width - 80, 150), CoreLook.SkyDark, CoreLook.Sky, ImageShape.RoundedRectangle, 48f);
+            CoreLook.Outline(plate, CoreLook.Gold, 6f);
             CoreLook.DropShadow(plate, 10f, 0.45f);
             plate.RaycastTarget = false;
             var icon = CoreLook.Place(tab, "Icon", width / 2f - 60f, 30, 120, 120);

@@ -182,17 +182,17 @@ public sealed class ProfilePanelManager : Panel
 
     protected override void OnOpenFinished()
     {
-        Bind(InviteFriendButton, Invite);
-        Bind(avatarEditButton, () => ProfileAvatarTabManager.Instance?.Open());
-        Bind(enterPhoneButton, () =>
+        ButtonBinding.Rebind(InviteFriendButton, Invite);
+        ButtonBinding.Rebind(avatarEditButton, () => ProfileAvatarTabManager.Instance?.Open());
+        ButtonBinding.Rebind(enterPhoneButton, () =>
         {
             if (PhoneNumberPopUp.Instance is not { } popUp)
                 return;
             popUp.SetInitialText(LoginPrompt);
             popUp.Open();
         });
-        Bind(coinPlusButton, () => CardPanelManager.OpenStore(StorePanelTabs.CoinSection));
-        Bind(cardPlusButton, () => CardPanelManager.OpenStore(StorePanelTabs.CardSection));
+        ButtonBinding.Rebind(coinPlusButton, () => CardPanelManager.OpenStore(StorePanelTabs.CoinSection));
+        ButtonBinding.Rebind(cardPlusButton, () => CardPanelManager.OpenStore(StorePanelTabs.CardSection));
         if (!PlayerName.IsAlive())
             return;
         PlayerName!.OnValueChanged.RemoveAllListeners();
@@ -204,14 +204,6 @@ public sealed class ProfilePanelManager : Panel
                 FakeName!.Text = "";
         });
         PlayerName.OnSubmit.AddListener(text => SavePlayerName(text).Forget());
-    }
-
-    private static void Bind(Button? button, Action action)
-    {
-        if (!button.IsAlive())
-            return;
-        button!.OnClick.RemoveAllListeners();
-        button.OnClick.AddListener(action);
     }
 
     /// <summary>The invitation of this build's market, as it is shared.</summary>

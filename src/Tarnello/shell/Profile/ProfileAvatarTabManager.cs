@@ -162,23 +162,15 @@ public sealed class ProfileAvatarTabManager : Panel
 
     protected override void OnOpenFinished()
     {
-        Bind(closeButton, Close);
-        Bind(bgButton, Close);
-        Bind(goToAvatarShopButton, () =>
+        ButtonBinding.Rebind(closeButton, Close);
+        ButtonBinding.Rebind(bgButton, Close);
+        ButtonBinding.Rebind(goToAvatarShopButton, () =>
         {
             MainMenuManager.Instance?.ToggleHeader(1);
             MainMenuManager.Instance?.ToggleFooter(1);
             Close();
             CardPanelManager.OpenStore(StorePanelTabs.AvatarSection);
         });
-    }
-
-    private static void Bind(Button? button, Action action)
-    {
-        if (!button.IsAlive())
-            return;
-        button!.OnClick.RemoveAllListeners();
-        button.OnClick.AddListener(action);
     }
 
     protected override void OnCloseStarted()

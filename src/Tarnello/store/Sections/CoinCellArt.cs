@@ -39,9 +39,9 @@ public static class CoinCellArt
         var ribbon = CoreLook.Place(cell, "Ribbon", width - 620f, 26f, 300f, 70f);
         CoreLook.Paint(ribbon, CoreLook.Gold, ImageShape.RoundedRectangle, 35f).RaycastTarget = false;
         CoreLook.Text<RtlLabel>(CoreLook.Fill(ribbon, "Caption", 4f), SpecialCaption, 40f, CoreLook.Ink).Bold = true;
-        var coins = CoreLook.Text<Label>(CoreLook.Place(cell, "Total", width - 640f, 100f, 340f, 110f), "", 96f, CoreLook.Gold, TextAnchor.MiddleRight);
+        var coins = CoreLook.Text<Label>(CoreLook.Place(cell, "Total", width - 680f, 100f, 350f, 110f), "", 96f, CoreLook.Gold, TextAnchor.MiddleRight);
         coins.Bold = true;
-        CoreLook.Text<RtlLabel>(CoreLook.Place(cell, "Unit", width - 640f, 200f, 340f, 60f), CoinWord, 42f, Color.White with { A = 0.8f }, TextAnchor.MiddleRight);
+        CoreLook.Text<RtlLabel>(CoreLook.Place(cell, "Unit", width - 680f, 200f, 350f, 60f), CoinWord, 42f, Color.White with { A = 0.8f }, TextAnchor.MiddleRight);
         var price = PricePill(cell, 40f, SpecialHeight / 2f - 55f, 300f, 110f, 44f);
         var badge = Badge(cell, 24f, -22f, out var percent);
         return cell.SceneObject.AddComponent<SpecialPromotion>(p => Wire(p, logo, coins, price, percent, button, badge));

@@ -84,7 +84,8 @@ public sealed class ArenaRowTests(LocalBackend backend)
         backend.ClearRequestsNow();
         Enter(run, 2);
         Assert.Equal(ShortageNotice.CoinsText(1), ShortageNotice.LastShown);
-        Assert.True(CustomPopUp.Instance!.IsOpen);
+        Assert.True(Vantorel.Tarnello.Store.NotEnoughMoneyManager.Instance!.IsOpen);
+        Assert.Equal("1", Vantorel.Tarnello.Store.NotEnoughMoneyManager.Instance.coinNumText!.Text);
         Assert.Empty(run.Charges());
         Assert.False(run.Menu.singlePhasePreperationPanel.IsOpen);
     }
