@@ -102,8 +102,6 @@ public sealed class HomeRoadTests : IDisposable
     {
         using var game = Start("phone");
         var host = game.Host;
-        // A player past the first run: the tutorial's starter card would change the hand counted below.
-        host.Invoke(() => Preferences.SetInt(MainMenuManager.TutorialIsPlayKey, 1));
         ToMenu(game);
         string token = host.Invoke(() => SaveLoadSystem.Instance.Data.GetPlayerProfileData()!.tblProfile_ProfileToken!);
         Assert.Equal(65, BackendCoins(token));
