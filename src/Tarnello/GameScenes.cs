@@ -16,5 +16,6 @@ public static class GameScenes
         .. HomePreview.Scenes(),
         .. Vantorel.Tarnello.Online.OnlineScenes.Scenes(),
         .. Vantorel.Tarnello.OlvendCs.OlderMenuScene.Scenes(),
+        .. Vantorel.Tarnello.Tutorial.TutorialScene.Scenes(),
     ];
 }

@@ -154,6 +154,11 @@ public sealed class EventSystem
             return;
         var comps = o.components;
         var rt = o.Transform as RectTransform;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is InputWithheld { Enabled: true })
+                return;
+        }
         Graphic? graphic = null;
         HitArea2D? area = null;
         for (int i = 0; i < comps.Count; i++)

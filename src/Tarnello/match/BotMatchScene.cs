@@ -94,6 +94,8 @@ public static class BotMatchScene
         bot.testMatchCardCount = setup.TestMatchCardCount;
 
         canvas.SetDeck(setup.Hand);
+        if (setup.IsTestMatch)
+            Vantorel.Tarnello.Tutorial.TestMatchManager.Attach(canvasObject, rt).Setup();
         return new BotMatch { Manager = manager, Canvas = canvas, Bot = bot, Field = field, Root = root };
     }
 

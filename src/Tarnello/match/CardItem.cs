@@ -99,6 +99,8 @@ public class CardItem : Behaviour
                 var canvas = GameCanvas.Instance;
                 if (canvas is null || !canvas.AcceptsTaps)
                     return;
+                if (canvas.isTestMatch)
+                    Vantorel.Tarnello.Tutorial.TestMatchManager.CardTapped();
                 foreach (var sibling in Transform.Parent!.GetChildren())
                     sibling.SceneObject.GetComponent<CardItem>()?.SetGlow(false);
                 SetGlow(true);

@@ -220,6 +220,8 @@ public class GameCanvas : Behaviour
             await EngineTask.Delay(300);
             if (!this.IsAlive())
                 return false;
+            if (isTestMatch)
+                Vantorel.Tarnello.Tutorial.TestMatchManager.CardLanded();
             if (fake.IsAlive())
                 SceneObject.Destroy(fake!);
             if (widget.IsAlive())
@@ -252,6 +254,7 @@ public class GameCanvas : Behaviour
             DeSelectableAllCards();
             ShowCaseCardBackGround?.SetActive(false);
         }
+        Vantorel.Tarnello.Tutorial.MatchHints.TurnSwitched(isPlayerTurn);
         if (!isTestMatch)
             StartTurnTimer(isPlayerTurn);
     }
@@ -470,6 +473,8 @@ public class GameCanvas : Behaviour
 
     public void RetuenAbility(AbilityButton ab)
     {
+        if (isTestMatch)
+            Vantorel.Tarnello.Tutorial.TestMatchManager.AbilityTapped();
         if (abilityPlay == AbilityType.None && acceptsTaps)
             Ability(MatchRules.NameOf(ab.ReturnMyEnum()));
     }

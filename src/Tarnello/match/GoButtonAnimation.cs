@@ -62,6 +62,7 @@ public class GoButtonAnimation : Behaviour
             btnGo.Transform.ScaleTo(new Vector3(PulseScale, PulseScale, 1f), 0.8f).SetLoops(-1, LoopType.Yoyo);
         }
         selectedAbilityType = ab;
+        Vantorel.Tarnello.Tutorial.MatchHints.GoShown();
     }
 
     public void Done(bool DohitSound)

@@ -63,14 +63,9 @@ public class MatchmakingCanvas : Behaviour
         HideIntro();
         await canvas.SpawnPlayerCard();
         await EngineTask.DelaySeconds(1.5f);
-        bool firstMatch = Preferences.GetInt(FirstMatchKey) == 1;
-        foreach (var hint in new[] { "ShowUserCards", "ShowTimer", "ShowRounds" })
-        {
-            if (!firstMatch)
-                continue;
-            Log.Info($"hint {hint}");
-            await EngineTask.DelaySeconds(HintSeconds);
-        }
+        await Vantorel.Tarnello.Tutorial.MatchHints.Opening("ShowUserCards");
+        await Vantorel.Tarnello.Tutorial.MatchHints.Opening("ShowTimer");
+        await Vantorel.Tarnello.Tutorial.MatchHints.Opening("ShowRounds", onlyInFirstMatch: true);
         if (!Alive(canvas, manager))
             return false;
         manager.SwitchTurn(false);

@@ -169,7 +169,8 @@ public sealed class MainMenuTests : ShellTest
     [InlineData(1, false)]
     public void Back_from_the_tutorial_the_starter_card_goes_and_the_card_then_second_is_the_reward(int count, bool rewarded)
     {
-        var owned = Enumerable.Range(0, count).Select(i => new Card(100 + i, null, 50, 50, 50, 50, 0)).ToList();
+        // Position 0 is the starter card the tutorial lent, which the backend never sold.
+        var owned = Enumerable.Range(0, count).Select(i => new Card(i == 0 ? 26 : 100 + i, null, 50, 50, 50, 50, 0)).ToList();
         var rig = Start();
         Preferences.SetInt(MainMenuManager.OpeningFromTutorialKey, 1);
         var menu = rig.OpenMenu(Player, owned);
@@ -179,6 +180,20 @@ public sealed class MainMenuTests : ShellTest
         Assert.Equal(1, Preferences.GetInt(MainMenuManager.TutorialIsPlayKey));
         Assert.False(MainMenuManager.HasTutorial());
         Assert.Equal(rewarded ? 102 : null, menu.TutorialRewardCard?.id);
+    }
+
+    [Fact]
+    public void Back_from_a_tutorial_ended_before_a_restart_no_real_card_is_taken()
+    {
+        // The key outlived the run, but the lent card did not: the list came from the backend again.
+        var owned = Enumerable.Range(0, 3).Select(i => new Card(100 + i, null, 50, 50, 50, 50, 0)).ToList();
+        var rig = Start();
+        Preferences.SetInt(MainMenuManager.OpeningFromTutorialKey, 1);
+        rig.OpenMenu(Player, owned);
+
+        Assert.Equal([100, 101, 102], rig.Data.GetCardDatas().Select(c => c.id));
+        Assert.False(Preferences.HasKey(MainMenuManager.OpeningFromTutorialKey));
+        Assert.False(MainMenuManager.HasTutorial());
     }
 
     [Fact]

@@ -271,6 +271,9 @@ public sealed class MainMenuManager : SingletonBehaviour<MainMenuManager>
             levelCounterText!.Text = model.tblProfile_Level.ToString(CultureInfo.InvariantCulture);
     }
 
+    /// <summary>Starts the first-run tutorial's menu steps over the preparation panel.</summary>
+    public void StartTutorial() => Vantorel.Tarnello.Tutorial.MenuTutorial.Start();
+
     /// <summary>Whether the first-run tutorial is pending.</summary>
     public static bool HasTutorial()
     {
@@ -326,7 +329,9 @@ public sealed class MainMenuManager : SingletonBehaviour<MainMenuManager>
         if (!Preferences.HasKey(OpeningFromTutorialKey))
             return;
         var owned = DataHolder.Instance?.PurchasedCards;
-        if (owned is { Count: > 0 })
+        // Only the lent starter card goes: after a restart between the tutorial and this wake, position 0 is a real card.
+        if (owned is { Count: > 0 } && owned[0].id == Vantorel.Tarnello.Tutorial.TutorialDialouge.StarterCardId
+            && DataHolder.Instance?.GameData.GetPurchaseCards()?.ContainsKey(owned[0].id) != true)
             owned.RemoveAt(0);
         Preferences.DeleteKey(OpeningFromTutorialKey);
         if (owned is { Count: >= 2 })

@@ -94,7 +94,7 @@ public static class MainMenuScene
         var storePopUps = Vantorel.Tarnello.Store.StoreScene.BuildPopUps(popUps.Transform, header.Find("Coins/Icon"));
         Vantorel.Tarnello.Store.StoreServices.Ensure();
 
-        return new SceneObject("Main Menu Manager").AddComponent<MainMenuManager>(m =>
+        var manager = new SceneObject("Main Menu Manager").AddComponent<MainMenuManager>(m =>
         {
             m.homePanel = home;
             m.preperationPanel = olderPreparation;
@@ -119,6 +119,8 @@ public static class MainMenuScene
             m.xpSystem = profileSide.Xp;
             home.mainMenuManager = m;
         });
+        Vantorel.Tarnello.Tutorial.MenuTutorial.Build(manager, canvas.SceneObject, preparation, panels.SceneObject);
+        return manager;
     }
 
     private static void Backdrop(RectTransform root)

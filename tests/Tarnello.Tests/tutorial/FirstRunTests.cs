@@ -1,0 +1,170 @@
+using Newtonsoft.Json.Linq;
+using Tarnello.Backend;
+using Tarnello.Engine;
+using Tarnello.Engine.UI;
+using Vantorel.Tarnello.Data;
+using Vantorel.Tarnello.Shell;
+using Vantorel.Tarnello.Tests.Backend;
+using Vantorel.Tarnello.Tutorial;
+using Vantorel.Tarnello.Ui.PupUp;
+
+namespace Vantorel.Tarnello.Tests.Tutorial;
+
+/// <summary>
+/// A new player's first run as it is played, headless on stepped clocks: the game's own entry with a fresh data
+/// folder and its own backend, from the consent to the menu's starter card, the tutorial over the preparation,
+/// the staged duel, the reward, the onboarding and the first free match.
+/// </summary>
+[Collection(PlayerDataCollection.Name)]
+public sealed class FirstRunTests : IDisposable
+{
+    private readonly string folder = Directory.CreateTempSubdirectory("tarnello-first-run-").FullName;
+    private readonly BackendHost backend;
+
+    public FirstRunTests()
+    {
+        backend = Task.Run(() => BackendHost.StartAsync(new BackendOptions { DataFolder = Path.Combine(folder, "backend"), Port = 0 })).GetAwaiter().GetResult();
+    }
+
+    public void Dispose()
+    {
+        Task.Run(async () => await backend.DisposeAsync()).GetAwaiter().GetResult();
+        try { Directory.Delete(folder, recursive: true); }
+        catch (IOException) { }
+    }
+
+    private HeadlessGame Start() => HeadlessGame.Start(new GameOptions
+    {
+        BackendAddress = backend.BaseAddress,
+        RelayAddress = new Uri("ws://127.0.0.1:9/"),
+        DataFolder = Path.Combine(folder, "phone"),
+    });
+
+    private static bool Until(HeadlessHost host, Func<bool> done, int frames = 20_000) =>
+        host.RunUntil(() => host.Invoke(done), frames, 60_000);
+
+    private static string Scene(HeadlessHost host) => host.Invoke(() => Scenes.ActiveSceneName);
+
+    private static List<int> Owned(HeadlessHost host) => host.Invoke(() => DataHolder.Instance!.PurchasedCards.Select(c => c.id).ToList());
+
+    private List<string> Requests()
+    {
+        using var http = new HttpClient { BaseAddress = backend.BaseAddress };
+        var text = Task.Run(() => http.GetStringAsync("dev/requests")).GetAwaiter().GetResult();
+        var token = JToken.Parse(text);
+        var rows = token as JArray ?? (JArray)(token.SelectToken("$..requests") ?? token.First!.First!);
+        return rows.OfType<JObject>()
+            .Select(r => r.Properties().First(p => p.Name.Contains("path", StringComparison.OrdinalIgnoreCase)).Value.ToString())
+            .ToList();
+    }
+
+    private static void ToMenu(HeadlessGame game)
+    {
+        var host = game.Host;
+        host.Step();
+        var splash = host.Invoke(() => SplashScene.Current)!;
+        host.Steps(60, 1f / 60f);
+        if (host.Invoke(() => splash.PolicyPanel!.ActiveSelf))
+            host.Run(() => splash.Starter()).Forget();
+        Assert.True(Until(host, () => Scenes.ActiveSceneName == MainMenuScene.Name), "the menu did not open");
+        Assert.True(Until(host, () => HomePanelPlanetsManager.Instance is { BuildsCompleted: > 0 }), "the arena row was not built");
+        host.Steps(40, 1f / 60f);
+    }
+
+    /// <summary>Presses the button of the tutorial step that is shown, once it is shown.</summary>
+    private static void PressStep(HeadlessHost host, int index)
+    {
+        Assert.True(Until(host, () => TutorialManager.Instance is { } m && m.Steps.Count > index && m.Steps[index].SceneObject.ActiveSelf
+            && m.Steps[index].OnClickAction is not null), $"tutorial step {index} was not shown");
+        host.Invoke(() => TutorialManager.Instance!.Steps[index].ClickButton!.OnClick.Invoke());
+        host.Steps(10, 1f / 60f);
+    }
+
+    [Fact]
+    public void A_new_player_gets_the_starter_card_plays_the_tutorial_takes_the_reward_and_reaches_the_free_match()
+    {
+        using var game = Start();
+        var host = game.Host;
+        // The shipped settings keep the first run switched off until every screen's tests count with it.
+        host.Invoke(() => DataAndSettings.Instance!.ForceNoTutorial = false);
+        ToMenu(game);
+
+        // 1-2: the dialogue covers the menu while the starter card is lent at the front, on the phone only.
+        var dialogue = host.Invoke(() => TutorialDialouge.Instance!);
+        Assert.True(Until(host, () => dialogue.doneGivingStarterCard));
+        Assert.True(host.Invoke(() => dialogue.giftMade), host.Invoke(() => $"pending {MainMenuManager.HasTutorial()} not owned [{string.Join(",", DataHolder.Instance!.NotPurchasedCards.Select(c => c.tblGameCard_ID))}] owned map [{string.Join(",", DataHolder.Instance!.GameData.GetPurchaseCards()?.Keys.ToList() ?? [])}]"));
+        Assert.Equal([26, 1, 2], Owned(host));
+        Assert.True(host.Invoke(() => dialogue.tutorialPanel!.ActiveSelf));
+        Assert.True(host.Invoke(() => InputWithheld.Receives(SceneObject.Find("Main Menu"))));
+
+        // 3: leaving it shows the test-match reveal of the card that was first before the gift.
+        host.Invoke(() => dialogue.btnExit!.OnClick.Invoke());
+        var reveal = host.Invoke(() => SceneObject.FindObjectOfType<TutorialCardReveal>(true)!);
+        Assert.True(Until(host, () => reveal.SceneObject.ActiveSelf));
+        Assert.Equal(1, host.Invoke(() => reveal.Shown!.id));
+        Assert.True(host.Invoke(() => reveal.goTestMatch!.SceneObject.ActiveSelf && !reveal.btnContinue!.SceneObject.ActiveSelf));
+
+        // 4-5: the menu half over the preparation: pick the starter card, swap it in free, play.
+        host.Invoke(() => reveal.goTestMatch!.OnClick.Invoke());
+        for (int i = 0; i <= 4; i++)
+            PressStep(host, i);
+        Assert.True(Until(host, () => Scenes.ActiveSceneName == TutorialScene.Name), "the tutorial's match did not load");
+        Assert.Contains(26, host.Invoke(() => SaveLoadSystem.Instance.Data.GetCurrentPlayerCard().Select(c => c.id).ToList()));
+
+        // 6-8: the staged duel: three presses, three steps that close by themselves, the fixed reward.
+        PressStep(host, 5);
+        PressStep(host, 6);
+        var refs = host.Invoke(() => TutorialReferences.Instance!);
+        Assert.True(Until(host, () => refs.EN!.ActiveSelf), "the opponent's value did not show");
+        var (shown, expected) = host.Invoke(() =>
+        {
+            var owned = DataHolder.Instance!.PurchasedCards;
+            string Text(SceneObject stand) => stand.Transform.GetChild(1).SceneObject.GetComponent<Label>()!.Text;
+            string Value(Card card) => card.overallValue.ToString(System.Globalization.CultureInfo.CurrentCulture);
+            return ((Text(refs.PEL!), Text(refs.EN!)), (Value(owned[0]), Value(owned[2])));
+        });
+        Assert.Equal(expected, shown);
+        Assert.True(Until(host, () => refs.resultPanel!.IsOpen), "the tutorial's result did not open");
+        Assert.Equal(("۰", "۰", "+۵"), host.Invoke(() => (refs.resultPanel!.txtXp!.Text, refs.resultPanel.txtCupUp!.Text, refs.resultPanel.txtCoin!.Text)));
+        PressStep(host, 10);
+
+        // 9: back in the menu, the lent card is gone and the reward is the card now second.
+        Assert.True(Until(host, () => Scenes.ActiveSceneName == MainMenuScene.Name && MainMenuManager.Instance is not null), "the menu did not come back");
+        Assert.True(Until(host, () => HomePanelPlanetsManager.Instance is { BuildsCompleted: > 0 }));
+        host.Steps(30, 1f / 60f);
+        Assert.Equal([1, 2], Owned(host));
+        Assert.Equal(1, host.Invoke(() => Preferences.GetInt(MainMenuManager.TutorialIsPlayKey)));
+        Assert.False(host.Invoke(() => Preferences.HasKey(MainMenuManager.OpeningFromTutorialKey)));
+        Assert.False(host.Invoke(MainMenuManager.HasTutorial));
+        var rewardReveal = host.Invoke(() => SceneObject.FindObjectOfType<TutorialCardReveal>(true)!);
+        Assert.True(host.Invoke(() => rewardReveal.SceneObject.ActiveSelf && rewardReveal.IsReward));
+        Assert.Equal(2, host.Invoke(() => rewardReveal.Shown!.id));
+
+        // Nothing of the tutorial reached the backend.
+        var before = Requests();
+        Assert.DoesNotContain(before, p => p.Contains("Profile/Update") || p.Contains("Coin/") || p.Contains("BuyCard"));
+
+        // 10-11: the onboarding; leaving step 9 buys card 41 for a player with two cards.
+        host.Invoke(() => rewardReveal.btnContinue!.OnClick.Invoke());
+        var onboarding = host.Invoke(() => MenuNewOnBoarding.Instance!);
+        for (int step = 0; step < 12; step++)
+        {
+            int s = step;
+            Assert.True(Until(host, () => onboarding.Steps[s].ActiveSelf, 3000), host.Invoke(() => $"onboarding step {s} was not shown; at {onboarding.stepCount}, alive {onboarding.IsAlive()}, shown [{string.Join(",", onboarding.Steps.Select(o => o.ActiveSelf ? 1 : 0))}] same {ReferenceEquals(onboarding, MenuNewOnBoarding.Instance)}"));
+            host.Invoke(() => onboarding.Steps[s].GetComponent<NewStepp>()!.btn!.OnClick.Invoke());
+            host.Steps(20, 1f / 60f);
+            if (s == 9)
+            {
+                Assert.True(Until(host, () => onboarding.Steps[10].ActiveSelf));
+                Assert.Equal([41, 1, 2], Owned(host));
+            }
+        }
+        var after = Requests().Skip(before.Count).ToList();
+        Assert.Single(after, p => p.Contains("GameCard/BuyCard/41"));
+        Assert.DoesNotContain(after, p => p.Contains("Profile/Update") || p.Contains("Coin/DecreaseCoin"));
+
+        // 12: the free match's road is marked.
+        Assert.Equal(1, host.Invoke(() => Preferences.GetInt("FirstMatchAfterTutorial")));
+        Assert.Equal(1, host.Invoke(() => Preferences.GetInt(SinglePhasePreperationManager.FreeGameKey)));
+    }
+}
