@@ -14,5 +14,7 @@ public static class Log
 
     public static void ServerWarning(string text) => EngineLog.Warning("ServerLog :" + text);
 
+    public static void ServerError(string text) => EngineLog.Error("ServerLog :" + text);
+
     public static void ClientWarning(string text) => EngineLog.Warning("ClientLog :" + text);
 }

@@ -20,6 +20,13 @@ public class ReceiveMessage
     /// <summary>"playerId" as a decimal integer; 0 when absent.</summary>
     public int playerId;
 
+    /// <summary>
+    /// True when the frame is the relay's echo of a frame this phone sent. Not on the wire: the connection
+    /// sets it, so that a frame from the other member claiming this phone's identifier is told apart.
+    /// </summary>
+    [JsonIgnore]
+    public bool IsOwnEcho { get; internal set; }
+
     public ReceiveMessage()
     {
     }

@@ -16,21 +16,21 @@ public sealed class WebSocketConnection
     /// <summary>Largest frame assembled; an announcement with its avatar picture is a few hundred KB.</summary>
     public const int DefaultMaxFrameBytes = 2 * 1024 * 1024;
 
-    private ClientWebSocket? _websocket;
-    private bool _isSocketOpened;
-    private bool _isManualClose;
-    private int _currentReconnectAttempts;
-    private string? _url;
-    private readonly int _reconnectDelay;
-    private readonly int _maxReconnectAttempts;
+    private ClientWebSocket? websocket;
+    private bool isSocketOpened;
+    private bool isManualClose;
+    private int currentReconnectAttempts;
+    private string? url;
+    private readonly int reconnectDelay;
+    private readonly int maxReconnectAttempts;
 
     // What belongs to one socket: a .NET client socket cannot connect twice, so each attempt gets its own.
-    private Session? _session;
+    private Session? currentSession;
 
     public WebSocketConnection(int maxReconnectAttempts, int reconnectDelay)
     {
-        _maxReconnectAttempts = maxReconnectAttempts;
-        _reconnectDelay = reconnectDelay;
+        this.maxReconnectAttempts = maxReconnectAttempts;
+        this.reconnectDelay = reconnectDelay;
     }
 
     /// <summary>Once per received text frame that parses as a JSON object, on the receive thread.</summary>
@@ -46,7 +46,7 @@ public sealed class WebSocketConnection
     public int MaxFrameBytes { get; set; } = DefaultMaxFrameBytes;
 
     /// <summary>True while the socket is open.</summary>
-    public bool IsOpen => Volatile.Read(ref _isSocketOpened);
+    public bool IsOpen => Volatile.Read(ref isSocketOpened);
 
     /// <summary>
     /// Connects to <paramref name="url"/> unless the socket is already open (then only the address is kept).
@@ -54,10 +54,10 @@ public sealed class WebSocketConnection
     /// </summary>
     public Task StartSocketAsync(string url)
     {
-        _url = url;
+        this.url = url;
         if (IsOpen)
             return Task.CompletedTask;
-        _isManualClose = false;
+        isManualClose = false;
         var session = NewSession();
         return Task.Run(() => ConnectAttemptAsync(session));
     }
@@ -69,7 +69,7 @@ public sealed class WebSocketConnection
     /// </summary>
     public void Send<T>(SendMessage<T> message)
     {
-        var session = Volatile.Read(ref _session);
+        var session = Volatile.Read(ref currentSession);
         if (session is null || !IsOpen || session.Socket.State != WebSocketState.Open || session.IsClosed)
         {
             EngineLog.Error("Connection is not open. Cannot send data.");
@@ -79,7 +79,9 @@ public sealed class WebSocketConnection
         byte[] bytes;
         try
         {
-            bytes = Encoding.UTF8.GetBytes(WireJson.Serialize(message));
+            string text = WireJson.Serialize(message);
+            bytes = Encoding.UTF8.GetBytes(text);
+            session.Sent.Add(text);
         }
         catch (Newtonsoft.Json.JsonException e)
         {
@@ -94,24 +96,27 @@ public sealed class WebSocketConnection
     /// <summary>Closes the socket by hand; the close is reported here and no reconnection follows.</summary>
     public void Disconnect()
     {
-        var session = Volatile.Read(ref _session);
+        var session = Volatile.Read(ref currentSession);
         if (session is null)
             return;
-        Volatile.Write(ref _isSocketOpened, false);
-        _isManualClose = true;
-        Volatile.Write(ref _session, null);
-        _websocket = null;
+        Volatile.Write(ref isSocketOpened, false);
+        isManualClose = true;
+        Volatile.Write(ref currentSession, null);
+        websocket = null;
         EngineLog.Info("WebSocket disconnected.");
         ReportClose(session, "closed by hand");
         _ = session.CloseQuietlyAsync();
     }
 
+    /// <summary>Drops the socket as a lost network would, without a close handshake: the reconnection series follows.</summary>
+    internal void DropForTest() => Volatile.Read(ref currentSession)?.Socket.Abort();
+
     private Session NewSession()
     {
         var socket = new ClientWebSocket();
         var session = new Session(socket);
-        var previous = Interlocked.Exchange(ref _session, session);
-        _websocket = socket;
+        var previous = Interlocked.Exchange(ref currentSession, session);
+        websocket = socket;
         if (previous is not null && previous.MarkClosed())
             _ = previous.CloseQuietlyAsync();
         return session;
@@ -122,9 +127,9 @@ public sealed class WebSocketConnection
         Uri uri;
         try
         {
-            if (_websocket is null || !ReferenceEquals(Volatile.Read(ref _session), session))
+            if (websocket is null || !ReferenceEquals(Volatile.Read(ref currentSession), session))
                 throw new InvalidOperationException("there is no socket to connect (it was closed by hand)");
-            uri = new Uri(_url ?? throw new InvalidOperationException("no address was given"));
+            uri = new Uri(url ?? throw new InvalidOperationException("no address was given"));
         }
         catch (Exception e) when (e is InvalidOperationException or UriFormatException)
         {
@@ -153,8 +158,8 @@ public sealed class WebSocketConnection
 
     private void OnOpen(Session session)
     {
-        Volatile.Write(ref _isSocketOpened, true);
-        _currentReconnectAttempts = 0;
+        Volatile.Write(ref isSocketOpened, true);
+        currentReconnectAttempts = 0;
         EngineLog.Info("WebSocket connection established.");
         _ = Task.Run(() => SendLoopAsync(session));
         _ = Task.Run(() => ReceiveLoopAsync(session));
@@ -217,7 +222,7 @@ public sealed class WebSocketConnection
                 }
                 else
                 {
-                    HandleFrame(Encoding.UTF8.GetString(frame.GetBuffer(), 0, (int)frame.Length));
+                    HandleFrame(session, Encoding.UTF8.GetString(frame.GetBuffer(), 0, (int)frame.Length));
                 }
 
                 frame.SetLength(0);
@@ -239,7 +244,7 @@ public sealed class WebSocketConnection
         ReportClose(session, reason);
     }
 
-    private void HandleFrame(string text)
+    private void HandleFrame(Session session, string text)
     {
         EngineLog.Info("Message received: " + LogText.Clip(text));
         if (!ReceiveMessage.TryParse(text, out var message, out var error))
@@ -247,6 +252,8 @@ public sealed class WebSocketConnection
             EngineLog.Error("Message parsing error: " + error);
             return;
         }
+
+        message.IsOwnEcho = session.Sent.TakeEcho(text);
 
         var handlers = OnReceiveMessage;
         if (handlers is null)
@@ -271,8 +278,8 @@ public sealed class WebSocketConnection
     {
         if (!session.MarkClosed())
             return;
-        if (ReferenceEquals(Volatile.Read(ref _session), session) || Volatile.Read(ref _session) is null)
-            Volatile.Write(ref _isSocketOpened, false);
+        if (ReferenceEquals(Volatile.Read(ref currentSession), session) || Volatile.Read(ref currentSession) is null)
+            Volatile.Write(ref isSocketOpened, false);
         EngineLog.Info("Connection closed. Reason: " + reason);
 
         var handlers = OnSocketClose;
@@ -291,20 +298,20 @@ public sealed class WebSocketConnection
             }
         }
 
-        if (_isManualClose || !ReferenceEquals(Volatile.Read(ref _session), session))
+        if (isManualClose || !ReferenceEquals(Volatile.Read(ref currentSession), session))
             return;
         _ = Task.Run(ReconnectAsync);
     }
 
     private async Task ReconnectAsync()
     {
-        if (_currentReconnectAttempts >= _maxReconnectAttempts)
+        if (currentReconnectAttempts >= maxReconnectAttempts)
         {
             EngineLog.Warning("Max reconnection attempts reached.");
             return;
         }
 
-        int attempt = ++_currentReconnectAttempts;
+        int attempt = ++currentReconnectAttempts;
         try
         {
             OnReconnectAttempt?.Invoke(attempt);
@@ -314,10 +321,10 @@ public sealed class WebSocketConnection
             EngineLog.Error("Reconnect handler error: " + e.Message);
         }
 
-        EngineLog.Info(string.Format(CultureInfo.InvariantCulture, "Reconnecting... Attempt {0}/{1}", attempt, _maxReconnectAttempts));
-        await Task.Delay(Math.Max(0, _reconnectDelay)).ConfigureAwait(false);
+        EngineLog.Info(string.Format(CultureInfo.InvariantCulture, "Reconnecting... Attempt {0}/{1}", attempt, maxReconnectAttempts));
+        await Task.Delay(Math.Max(0, reconnectDelay)).ConfigureAwait(false);
 
-        if (_isManualClose || _websocket is null)
+        if (isManualClose || websocket is null)
         {
             EngineLog.Error("Error connecting WebSocket: there is no socket to connect (it was closed by hand)");
             return;
@@ -325,16 +332,16 @@ public sealed class WebSocketConnection
 
         var session = NewSession();
         await ConnectAttemptAsync(session).ConfigureAwait(false);
-        if (IsOpen && ReferenceEquals(Volatile.Read(ref _session), session))
+        if (IsOpen && ReferenceEquals(Volatile.Read(ref currentSession), session))
         {
             EngineLog.Info("Reconnection successful!");
-            _currentReconnectAttempts = 0;
+            currentReconnectAttempts = 0;
         }
     }
 
     private sealed class Session
     {
-        private int _closed;
+        private int closed;
 
         public Session(ClientWebSocket socket) => Socket = socket;
 
@@ -342,14 +349,17 @@ public sealed class WebSocketConnection
 
         public CancellationTokenSource Stop { get; } = new();
 
+        /// <summary>What this socket sent and has not yet seen come back from the relay.</summary>
+        public SentFrames Sent { get; } = new();
+
         public Channel<byte[]> Outbox { get; } = Channel.CreateUnbounded<byte[]>(new UnboundedChannelOptions { SingleReader = true });
 
-        public bool IsClosed => Volatile.Read(ref _closed) != 0;
+        public bool IsClosed => Volatile.Read(ref closed) != 0;
 
         /// <summary>True for the one caller that gets to report this socket's close.</summary>
         public bool MarkClosed()
         {
-            if (Interlocked.Exchange(ref _closed, 1) != 0)
+            if (Interlocked.Exchange(ref closed, 1) != 0)
                 return false;
             Outbox.Writer.TryComplete();
             return true;

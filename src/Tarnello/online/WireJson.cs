@@ -61,4 +61,14 @@ public static class WireJson
         error = "";
         return true;
     }
+
+    /// <summary>As <see cref="TryDecode{T}"/>, with the parsing error line written for a body that does not decode.</summary>
+    internal static bool TryDecodeOrLog<T>(string? data, [NotNullWhen(true)] out T? value)
+        where T : class
+    {
+        if (TryDecode(data, out value, out var error))
+            return true;
+        global::Tarnello.Engine.Log.Error("Message parsing error: " + error);
+        return false;
+    }
 }

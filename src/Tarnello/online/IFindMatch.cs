@@ -1,0 +1,28 @@
+namespace Vantorel.Tarnello.Online;
+
+/// <summary>The room finder as the matchmaking and the online match see it.</summary>
+public interface IFindMatch
+{
+    /// <summary>The match client of this phone's join; null until the relay confirms it.</summary>
+    IClient? Client { get; }
+
+    /// <summary>The referee, on the phone that joined the room first; null on the other.</summary>
+    Server? Server { get; }
+
+    event Action<IClient>? OnClientConnect;
+
+    /// <summary>Starts the search and returns at once.</summary>
+    void StartFinding();
+
+    event Action<OpponentNotFound>? OnOpponentNotFound;
+
+    event Action<Filled>? OnFilled;
+
+    event Action<Left>? OnLeft;
+
+    /// <summary>Every close of the connection, on the thread that saw it.</summary>
+    event Action? OnSocketClose;
+
+    /// <summary>Closes the connection by hand; no reconnection follows.</summary>
+    void DisconnectClient();
+}
