@@ -93,6 +93,7 @@ public sealed class BackendHost : IAsyncDisposable
             ShopEndpoints.Map(api, state);
         }
         HostEndpoints.Map(app, state);
+        MarketEndpoints.Map(app, state);
 
         try
         {

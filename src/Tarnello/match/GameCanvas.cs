@@ -521,9 +521,10 @@ public class GameCanvas : Behaviour
             playerTimerText.Color = Color.White;
         UnShowBarbari().Forget();
         blackBackground?.SetActive(false);
+        // The showcase and the played card may be one face: it is put away before the played card is laid down.
+        ShowCaseCard?.SceneObject.SetActive(false);
         field?.ShowPlayerCard(played.card);
         field?.ShowScoreBox(true, manager.playerPlayCardValue, abilityPlay);
-        ShowCaseCard?.SceneObject.SetActive(false);
         playerCardInHand.RemoveAt(index);
         manager.IsTimeCount = false;
         manager.playerTurnDone = true;

@@ -35,6 +35,7 @@ public class MatchField : Behaviour
     public Transform? shakeTarget;
 
     private Vector2 playerRest;
+    private bool restKnown;
     private bool warned;
 
     /// <summary>The result of the last round banner, for what the player last saw.</summary>
@@ -43,7 +44,16 @@ public class MatchField : Behaviour
     protected override void Awake()
     {
         if (playerPlayed is not null)
-            playerRest = playerPlayed.SceneObject.RectTransform!.AnchoredPosition;
+            Rest(playerPlayed.SceneObject.RectTransform!);
+    }
+
+    // The field may wake before its played card is placed; the card's built place is taken on first use then.
+    private void Rest(RectTransform rt)
+    {
+        if (restKnown)
+            return;
+        playerRest = rt.AnchoredPosition;
+        restKnown = true;
     }
 
     public void BallShow(bool playerSide)
@@ -67,8 +77,11 @@ public class MatchField : Behaviour
             return;
         var rt = playerPlayed.SceneObject.RectTransform!;
         rt.KillTweens();
+        Rest(rt);
         rt.AnchoredPosition = playerRest;
         rt.LocalScale = Vector3.One;
+        // The showcase's flip may have been cut short half turned; the laid-down card faces the player.
+        rt.LocalEulerAngles = Vector3.Zero;
         playerPlayed.SceneObject.SetActive(true);
         playerPlayed.Show(card);
     }

@@ -1,3 +1,4 @@
+using Vantorel.Tarnello.Api.Network.Utility;
 using System.Collections;
 using System.Globalization;
 using System.Text;

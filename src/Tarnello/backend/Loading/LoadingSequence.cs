@@ -55,31 +55,47 @@ public sealed class LoadingSequence
     /// </summary>
     public event Action<StartupStep?, float>? Progress;
 
+    /// <summary>Called on the main thread as each step ends, in the order they end: whether it succeeded and how long it took, in milliseconds.</summary>
+    public event Action<StartupStep, bool, double>? StepEnded;
+
     /// <summary>Runs the whole load. Never throws for a backend failure: the report says which steps failed.</summary>
-    public async Task<StartupReport> Run()
+    public Task<StartupReport> Run() => Run(StartupStep.Login);
+
+    /// <summary>
+    /// Runs the load again after a failure, from <paramref name="from"/> on: the steps before it count as done and
+    /// are not asked again.
+    /// </summary>
+    public async Task<StartupReport> Run(StartupStep from)
     {
         var avatarPictures = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         var report = new StartupReport(avatarPictures.Task);
         var done = new Dictionary<StartupStep, Task<bool>>();
-        var next = StartupStep.Login;
-        Progress?.Invoke(null, 0f);
+        foreach (var skipped in Enum.GetValues<StartupStep>().Where(s => s < from))
+        {
+            report.Set(skipped, true);
+            done[skipped] = Task.FromResult(true);
+        }
+        var next = from;
+        Progress?.Invoke(null, from == StartupStep.Login ? 0f : ProgressAfter[from - 1]);
 
-        var login = Step(report, StartupStep.Login, profile.Init);
-        done[StartupStep.Login] = login;
-        await login;
-        // A new guest's login is kept at once; losing it to a crash would make the next start register another.
-        Preferences.Save();
-        Advance();
+        if (from == StartupStep.Login)
+        {
+            var login = Step(report, StartupStep.Login, profile.Init);
+            done[StartupStep.Login] = login;
+            await login;
+            // A new guest's login is kept at once; losing it to a crash would make the next start register another.
+            Preferences.Save();
+            Advance();
+        }
 
-        var profileStep = Step(report, StartupStep.Profile, profile.ProfileInfo);
-        done[StartupStep.Profile] = profileStep;
-        done[StartupStep.Arenas] = Step(report, StartupStep.Arenas, game.GetArena);
-        done[StartupStep.CoinPackages] = Step(report, StartupStep.CoinPackages, coins.Init);
+        var profileStep = Begin(StartupStep.Profile, profile.ProfileInfo);
+        _ = Begin(StartupStep.Arenas, game.GetArena);
+        _ = Begin(StartupStep.CoinPackages, coins.Init);
         await profileStep;
 
-        done[StartupStep.GameInit] = Step(report, StartupStep.GameInit, game.InitGame);
-        done[StartupStep.Cards] = Step(report, StartupStep.Cards, cards.Init);
-        done[StartupStep.Avatars] = Step(report, StartupStep.Avatars, async () =>
+        _ = Begin(StartupStep.GameInit, game.InitGame);
+        _ = Begin(StartupStep.Cards, cards.Init);
+        _ = Begin(StartupStep.Avatars, async () =>
         {
             try
             {
@@ -105,8 +121,7 @@ public sealed class LoadingSequence
             Advance();
         }
 
-        done[StartupStep.Resources] = Step(report, StartupStep.Resources, () => SaveLoadSystem.Instance.Data.UpdateResource());
-        await done[StartupStep.Resources];
+        await Begin(StartupStep.Resources, () => SaveLoadSystem.Instance.Data.UpdateResource());
         Advance();
         foreach (var failed in report.Failed)
             Log.Warning($"Start-up step {failed} failed.");
@@ -117,10 +132,18 @@ public sealed class LoadingSequence
             Progress?.Invoke(next, ProgressAfter[next]);
             next++;
         }
+
+        Task<bool> Begin(StartupStep step, Func<Task<bool>> work)
+        {
+            if (done.TryGetValue(step, out var passed))
+                return passed;
+            return done[step] = Step(report, step, work);
+        }
     }
 
-    private static async Task<bool> Step(StartupReport report, StartupStep step, Func<Task<bool>> work)
+    private async Task<bool> Step(StartupReport report, StartupStep step, Func<Task<bool>> work)
     {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
         bool ok;
         try
         {
@@ -133,6 +156,7 @@ public sealed class LoadingSequence
             ok = false;
         }
         report.Set(step, ok);
+        StepEnded?.Invoke(step, ok, clock.Elapsed.TotalMilliseconds);
         return ok;
     }
 

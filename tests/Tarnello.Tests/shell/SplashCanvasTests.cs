@@ -1,0 +1,128 @@
+using Tarnello.Engine;
+using Vantorel.Tarnello.Controller;
+using Vantorel.Tarnello.Data;
+using Vantorel.Tarnello.PanelSystem;
+using Vantorel.Tarnello.Shell;
+using Vantorel.Tarnello.Tests.Backend;
+
+namespace Vantorel.Tarnello.Tests.Shell;
+
+/// <summary>The game's start against the real local backend, headless, frame by frame.</summary>
+public class SplashCanvasTests(LocalBackend backend) : SplashTest(backend)
+{
+    private static readonly string[] LoadingPaths =
+    [
+        "Profile/Insert", "GameCardProfile/InitGame", "Profile/Info", "GameCard/List/150", "GameCardProfile/List/150",
+        "Arena/List/20", "CoinPackage/List/150", "Avatar/List/150", "AvatarProfile/List/150",
+    ];
+
+    private List<string> LoadingRequests() => Requests()
+        .Select(r => r.Path.TrimStart('/'))
+        .Where(p => LoadingPaths.Contains(p))
+        .ToList();
+
+    [Fact]
+    public void AFirstStartWaitsForConsentThenLoadsInOrderAndOpensTheNextSceneTwoSecondsAfterTheLastRefresh()
+    {
+        StartGame();
+        Host.Steps(120, 1f / 60f);
+        Assert.True(Screen.PolicyPanel!.ActiveSelf);
+        Assert.Empty(LoadingRequests());
+
+        // The bar is read every frame; the percentages it passes through are what the player saw.
+        var seen = new List<string>();
+        Host.Engine.AddFrameHook(FramePhase.Draw, () =>
+        {
+            if (SplashScene.Current is { } s && s.IsAlive() && s.Darsad!.Text is var t && (seen.Count == 0 || seen[^1] != t))
+                seen.Add(t);
+        });
+        var bubbles = SplashAnimation.Instance!.Shown;
+        Click(Screen.PolicyButton!);
+        Assert.False(Screen.PolicyPanel!.ActiveSelf);
+        Assert.Equal(1, Preferences.GetInt(SplashCanvas.PolicyReadKey));
+        var screen = Screen;
+
+        Until(() => screen.NextSceneAskedAt >= 0, "the next scene");
+        Host.Step();
+        Assert.Equal(MenuPlaceholder.Name, Scenes.ActiveSceneName);
+
+        // The login first, the resource refresh last; the fetches between may overlap.
+        var order = LoadingRequests();
+        Assert.Equal("Profile/Insert", order[0]);
+        Assert.Equal("Profile/Info", order[^1]);
+        Assert.Equal(LoadingPaths.Order(), order.Distinct().Order());
+        Assert.Equal(2, order.Count(p => p == "Profile/Info"));
+        Assert.False(string.IsNullOrEmpty(Preferences.GetString("token")));
+        Assert.True(Preferences.GetInt("profile_ID") > 0);
+        Assert.Equal(0, Preferences.GetInt(SplashCanvas.VpnKey));
+        Assert.Equal(0, Preferences.GetInt(SplashCanvas.FirstMatchKey));
+
+        Assert.Equal(new (float, float)[] { (0f, 0f), (0.2f, 0.5f), (0.4f, 0.5f), (0.6f, 0.5f), (0.7f, 0.5f), (0.8f, 0.5f), (1f, 1f) }, screen.BarMoves);
+        foreach (var percent in new[] { "0", "20", "40", "60", "70", "80", "100" })
+            Assert.Contains(percent, seen);
+        Assert.InRange(screen.NextSceneAskedAt - screen.LastRefreshAt, 2000, 2000 + 40);
+        Assert.Contains(Logged, l => l.Message.StartsWith("Load shop Packages: ", StringComparison.Ordinal) && l.Message.EndsWith(" ms", StringComparison.Ordinal));
+
+        // The bubbles: the greeting first, then one of the three others.
+        Assert.Equal(2, bubbles.Count);
+        Assert.Equal("UpRight", bubbles[0].Direction);
+        Assert.Contains(bubbles[1].Direction, new[] { "UpLeft", "DownLeft", "DownRight" });
+        Assert.Empty(Messages(LogType.Error));
+    }
+
+    [Fact]
+    public void ALaterStartLoadsAtOnceWithoutRegisteringAgainAndNoHintSkipsTheBubbles()
+    {
+        StartGame();
+        Click(Screen.PolicyButton!);
+        Until(() => Scenes.ActiveSceneName == MenuPlaceholder.Name, "the first start's menu");
+        var token = Preferences.GetString("token");
+
+        NextStart();
+        Preferences.SetInt(SplashCanvas.NoHintKey, 1);
+        Backend.ClearRequestsNow();
+        StartGame();
+        var screen = Screen;
+        var animation = SplashAnimation.Instance!;
+        Assert.False(screen.PolicyPanel!.ActiveSelf);
+        Until(() => screen.NextSceneAskedAt >= 0, "the second start's next scene");
+
+        Assert.DoesNotContain("Profile/Insert", LoadingRequests());
+        Assert.Equal(token, Preferences.GetString("token"));
+        Assert.Empty(animation.Shown);
+        Assert.Empty(Messages(LogType.Error));
+    }
+
+    [Theory]
+    [InlineData("GameCard/List/150", 500, StartupStep.Cards)]
+    [InlineData("Arena/List/20", 0, StartupStep.Arenas)]
+    [InlineData("Profile/Info", 500, StartupStep.Profile)]
+    public void AFailedStepStopsAtThatStepWithTheRetryPopUpAndTheRetryGoesOnFromIt(string path, int status, StartupStep step)
+    {
+        Preferences.SetInt(SplashCanvas.PolicyReadKey, 1);
+        if (status == 0)
+            Backend.FaultNow(path, 200, count: 1);
+        Backend.FaultNow(path, status == 0 ? 500 : status, count: 1);
+        StartGame();
+        var screen = Screen;
+        Until(() => screen.StoppedAt is not null, "the retry pop-up");
+        Assert.Equal(step, screen.StoppedAt);
+        var popUp = CustomPopUp.Instance!;
+        Host.Steps(30, 1f / 60f);
+        Assert.True(popUp.IsOpen);
+        Assert.Equal(SplashCanvas.ServerUnreachable, popUp.popupText!.Text);
+        Assert.Single(popUp.buttons);
+        Assert.Equal(SplashCanvas.TryAgain, popUp.buttons[0].Caption!.Text);
+        var token = Preferences.GetString("token");
+        Assert.NotEqual("", token);
+        Assert.Equal(-1, screen.NextSceneAskedAt);
+
+        Backend.ClearFaultsNow();
+        Backend.ClearRequestsNow();
+        Click(popUp.buttons[0]);
+        Until(() => screen.NextSceneAskedAt >= 0, "the next scene after the retry");
+        Assert.Equal(token, Preferences.GetString("token"));
+        Assert.DoesNotContain("Profile/Insert", LoadingRequests());
+        Assert.Equal(1f, screen.BarMoves[^1].Target);
+    }
+}
