@@ -38,6 +38,7 @@ public sealed class RaylibHost : IDisposable
     private readonly bool ownsWindow;
     private readonly Queue<InputFrame> injected = new();
     private readonly SynchronizationContext? contextBefore;
+    private readonly WindowPause pause = new();
     private bool disposed;
 
     private RaylibHost(RaylibWindow window, HostOptions options, bool ownsWindow, (FontAtlas? Regular, FontAtlas? Bold)? fonts = null)
@@ -144,6 +145,7 @@ public sealed class RaylibHost : IDisposable
         Screen.SetSize(w, h);
         Input.Feed(injected.Count > 0 ? injected.Dequeue() : ToInputFrame(ctx.Input));
 
+        pause.Update(Engine);
         float real = float.IsFinite(ctx.DeltaTime) && ctx.DeltaTime > 0f ? ctx.DeltaTime : 0f;
         Engine.RunFrame(Math.Min(real, options.MaxStepSeconds), real * 1000.0);
 

@@ -10,6 +10,7 @@ public static class GameScenes
     [
         new(DemoScene.Name, game => new DemoScene(game).Build(), engine => engine.GetService<DemoScene>()?.Settled ?? true),
         new(CoreShowcase.SceneName, _ => new CoreShowcase().Build(), engine => engine.GetService<CoreShowcase>()?.Settled ?? true),
+        .. MainMenuScene.Scenes(),
         .. Vantorel.Tarnello.DevTools.DevMatchEntry.Scenes(),
     ];
 }

@@ -78,6 +78,9 @@ public abstract class Behaviour : Component
     /// <summary>Called on every woken behaviour when the engine shuts down, before objects are torn down.</summary>
     protected virtual void OnApplicationQuit() { }
 
+    /// <summary>Called on every woken behaviour when the application pauses (true) or resumes (false); see <see cref="Engine.SetApplicationPaused"/>.</summary>
+    protected virtual void OnApplicationPause(bool paused) { }
+
     /// <summary>
     /// Runs a frame-stepped routine: its first step runs now, the rest in the continuation phase of later frames.
     /// It yields <c>null</c> (next frame), a <see cref="WaitFor"/> condition, a <see cref="Task"/>, another
@@ -125,6 +128,7 @@ public abstract class Behaviour : Component
     internal void CallOnDisable() => OnDisable();
     internal void CallOnDestroy() => OnDestroy();
     internal void CallOnApplicationQuit() => OnApplicationQuit();
+    internal void CallOnApplicationPause(bool paused) => OnApplicationPause(paused);
 
     internal static Hooks OverriddenHooks(Type type) => overriddenHooks.GetOrAdd(type, static t =>
     {

@@ -1,0 +1,268 @@
+using System.Numerics;
+using Tarnello.Engine;
+using Tarnello.Engine.UI;
+using Vantorel.Tarnello.Core;
+using Vantorel.Tarnello.Data;
+using Vantorel.Tarnello.PanelSystem;
+using EngineCanvas = Tarnello.Engine.UI.Canvas;
+
+namespace Vantorel.Tarnello.Shell;
+
+/// <summary>
+/// Builds the main menu: a night pitch behind, the gold header with the avatar, level, cups and coins, the four
+/// drawn footer tabs, the main panels between them, the phone login pop-up and the menu's own pop-up, then the
+/// <see cref="MainMenuManager"/>, which wakes last with everything in place.
+/// </summary>
+public static class MainMenuScene
+{
+    /// <summary>The menu's scene name when the settings name none.</summary>
+    public const string DefaultName = "MainMenu";
+
+    /// <summary>The developer entry's match choice, which the home panel's button opens until the arenas come.</summary>
+    public const string MatchChoiceScene = "DevMatch";
+
+    public const string HomeTitle = "زمین بازی";
+    public const string HomeLine = "یک بازی سریع مقابل ربات";
+    public const string HomeButton = "بازی با ربات";
+    public const string CardsTitle = "کارت‌ها";
+    public const string StoreTitle = "فروشگاه";
+    public const string ProfileTitle = "پروفایل";
+    public const string ComingSoon = "به‌زودی اینجا";
+    public const string LoginTitle = "ورود با شماره موبایل";
+    public static readonly string[] TabCaptions = ["خانه", "کارت‌ها", "فروشگاه", "پروفایل"];
+
+    public static readonly ScreenRect HeaderRect = new(0, 0, 1080, 230);
+    public static readonly ScreenRect FooterRect = new(0, 1690, 1080, 230);
+    public static readonly ScreenRect PanelRect = new(50, 320, 980, 1300);
+    public const float PanelSlideSeconds = 0.3f;
+
+    /// <summary>The menu's name in the current settings.</summary>
+    public static string Name => DataAndSettings.Instance?.MainMenuSceneName is { Length: > 0 } name ? name : DefaultName;
+
+    /// <summary>The menu and its development views, as the game registers them.</summary>
+    public static IEnumerable<GameScene> Scenes() =>
+    [
+        new(DefaultName, _ => Build(), engine => SettledIn(engine)),
+        .. MenuPreview.Scenes(),
+    ];
+
+    /// <summary>True once the menu in <paramref name="engine"/> has woken and no panel is sliding.</summary>
+    public static bool SettledIn(Engine engine)
+    {
+        using var scope = engine.Enter();
+        return MainMenuManager.Instance.IsAlive() && !Panel.Panels.Any(p => p.IsAlive() && p.IsSliding);
+    }
+
+    /// <summary>Builds the menu in the current scene and gives its manager.</summary>
+    public static MainMenuManager Build()
+    {
+        SaveLoadSystem.CreateInstance();
+        if (Camera.Main is null)
+            Camera.CreateMain();
+        if (FakeLoading.instance is null)
+            FakeLoading.Create().Init();
+        if (ToastCanvas.Instance is null)
+            ToastCanvas.Create();
+
+        var canvas = EngineCanvas.Create("Main Menu");
+        var root = canvas.SceneObject.RectTransform!;
+        Backdrop(root);
+
+        var panels = CoreLook.Fill(root, "Panels");
+        var home = PlaceholderPanel(panels, "Home Panel", HomeTitle, out var homeCard);
+        HomeArt(homeCard, home);
+        var cards = PlaceholderPanel(panels, "Card Panel", CardsTitle, out var cardsCard);
+        ComingSoonArt(cardsCard, MenuArt.Cards);
+        var store = PlaceholderPanel(panels, "Store Panel", StoreTitle, out var storeCard);
+        ComingSoonArt(storeCard, MenuArt.Store);
+        var profile = ProfilePanel(panels);
+
+        var header = Header(root, out var coins, out var cups, out var level, out var coinShop, out var avatar);
+        var footer = Footer(root, [home, cards, store, profile], out var tabs);
+
+        var popUps = EngineCanvas.Create("Menu Pop Ups");
+        popUps.SortOrder = 500;
+        var popUp = CustomPopUp.Create(popUps.Transform);
+        var login = LoginPopUp.Build(popUps.Transform);
+
+        return new SceneObject("Main Menu Manager").AddComponent<MainMenuManager>(m =>
+        {
+            m.homePanel = home;
+            m.cardPanel = cards;
+            m.storePanel = store;
+            m.profilePanel = profile;
+            m.HeaderParent = header;
+            m.FooterParent = footer;
+            m.homePanelButton = tabs[0];
+            m.cardPanelButton = tabs[1];
+            m.storePanelButton = tabs[2];
+            m.profilePanelButton = tabs[3];
+            m.coinNumber = coins;
+            m.cupNumber = cups;
+            m.levelCounterText = level;
+            m.GoToCoinShopButton = coinShop;
+            m.HeaderAvatarImage = avatar;
+            m.headerSlide = HeaderRect.Height + 40f;
+            m.footerSlide = FooterRect.Height + 40f;
+            m.mPanels = [login, popUp];
+        });
+    }
+
+    private static void Backdrop(RectTransform root)
+    {
+        var sky = CoreLook.Gradient(CoreLook.Fill(root, "Background"), CoreLook.Night, CoreLook.NightBlue, ImageShape.Rectangle);
+        sky.RaycastTarget = false;
+        var lines = new Color(0.91f, 0.77f, 0.36f, 0.08f);
+        MenuArt.Ring(root, "Centre Circle", 240, 660, 600, 600, lines, 8f);
+        CoreLook.Paint(CoreLook.Place(root, "Centre Line", 0, 956, 1080, 8), lines).RaycastTarget = false;
+        CoreLook.Paint(CoreLook.Place(root, "Spot", 525, 945, 30, 30), lines, ImageShape.Circle).RaycastTarget = false;
+    }
+
+    private static RectTransform Header(RectTransform root, out Label coins, out Label cups, out Label level, out Button coinShop, out Image avatar)
+    {
+        var header = root.AddChild("Header").Place(HeaderRect);
+        var bar = CoreLook.Gradient(CoreLook.Fill(header, "Bar"), CoreLook.GoldDeep, CoreLook.Gold, ImageShape.Rectangle);
+        CoreLook.DropShadow(bar, 14f, 0.5f);
+        CoreLook.Paint(CoreLook.Place(header, "Edge", 0, 222, 1080, 8), CoreLook.GoldEdge).RaycastTarget = false;
+        CoreLook.Paint(CoreLook.Place(header, "Sheen", 0, 0, 1080, 10), new Color(1f, 1f, 1f, 0.35f)).RaycastTarget = false;
+
+        // Right to left: the avatar, the level, the cups, the coins with the shop's plus.
+        var frame = CoreLook.Place(header, "Avatar", 900, 40, 150, 150);
+        var ring = CoreLook.Gradient(frame, CoreLook.SkyDark, CoreLook.Sky, ImageShape.Circle);
+        CoreLook.Outline(ring, CoreLook.Night, 8f);
+        avatar = CoreLook.Paint(CoreLook.Place(frame, "Picture", 20, 20, 110, 110), Color.White, ImageShape.Circle);
+        avatar.RaycastTarget = false;
+        MenuArt.Profile(CoreLook.Place(frame, "Silhouette", 30, 26, 90, 90));
+
+        var levelPill = Pill(header, "Level", 660, 62, 210);
+        MenuArt.LevelBadge(CoreLook.Place(levelPill, "Badge", 120, -12, 110, 110));
+        level = CoreLook.Text<Label>(CoreLook.Place(levelPill, "Number", 120, -12, 110, 110), "1", 52f, Color.White);
+        level.Bold = true;
+        CoreLook.Text<RtlLabel>(CoreLook.Place(levelPill, "Caption", 10, 0, 110, 86), "سطح", 40f, CoreLook.Gold);
+
+        var cupPill = Pill(header, "Cups", 360, 62, 260);
+        MenuArt.Cup(CoreLook.Place(cupPill, "Icon", 170, -14, 112, 112));
+        cups = CoreLook.Text<Label>(CoreLook.Place(cupPill, "Number", 16, 0, 150, 86), "0", 50f, Color.White);
+        cups.Bold = true;
+
+        var coinPill = Pill(header, "Coins", 30, 62, 290);
+        MenuArt.Coin(CoreLook.Place(coinPill, "Icon", 200, -14, 112, 112));
+        coins = CoreLook.Text<Label>(CoreLook.Place(coinPill, "Number", 80, 0, 120, 86), "0", 50f, Color.White);
+        coins.Bold = true;
+        var plus = CoreLook.Place(coinPill, "Shop", -6, 6, 74, 74);
+        coinShop = MenuArt.Button(plus, "", MenuArt.GreenDeep, MenuArt.Green, 10f);
+        CoreLook.Text<Label>(CoreLook.Fill(plus, "Plus"), "+", 64f, Color.White).Bold = true;
+        return header;
+    }
+
+    private static RectTransform Pill(RectTransform header, string name, float x, float y, float width)
+    {
+        var pill = CoreLook.Place(header, name, x, y, width, 86);
+        var body = CoreLook.Paint(pill, CoreLook.Night with { A = 0.88f }, ImageShape.RoundedRectangle, 43f);
+        CoreLook.Outline(body, CoreLook.GoldEdge, 5f);
+        body.RaycastTarget = false;
+        return pill;
+    }
+
+    private static RectTransform Footer(RectTransform root, Panel[] panels, out Button[] tabs)
+    {
+        var footer = root.AddChild("Footer").Place(FooterRect);
+        var bar = CoreLook.Gradient(CoreLook.Fill(footer, "Bar"), CoreLook.Night, CoreLook.NightBlueLight, ImageShape.Rectangle);
+        CoreLook.DropShadow(bar, -12f, 0.5f);
+        CoreLook.Paint(CoreLook.Place(footer, "Edge", 0, 0, 1080, 8), CoreLook.Gold).RaycastTarget = false;
+
+        Action<RectTransform>[] icons = [MenuArt.Home, MenuArt.Cards, MenuArt.Store, MenuArt.Profile];
+        tabs = new Button[4];
+        const float width = 1080f / 4f;
+        for (int i = 0; i < 4; i++)
+        {
+            // The first tab stands on the right, where a right-to-left reader starts.
+            float x = 1080f - (i + 1) * width;
+            var tab = CoreLook.Place(footer, TabCaptions[i], x, 8, width, 222);
+            var hit = CoreLook.Paint(tab, Color.Clear);
+            var plate = CoreLook.Gradient(CoreLook.Place(tab, "Plate", 40, 14, width - 80, 150), CoreLook.GoldDeep, CoreLook.Gold, ImageShape.RoundedRectangle, 48f);
+            CoreLook.Outline(plate, CoreLook.GoldEdge, 5f);
+            CoreLook.DropShadow(plate, 10f, 0.45f);
+            plate.RaycastTarget = false;
+            var icon = CoreLook.Place(tab, "Icon", width / 2f - 60f, 30, 120, 120);
+            icons[i](icon);
+            var caption = CoreLook.Text<RtlLabel>(CoreLook.Place(tab, "Caption", 0, 160, width, 56), TabCaptions[i], 40f, MenuArt.White70);
+            caption.Bold = true;
+            var button = tab.SceneObject.AddComponent<Button>();
+            button.TargetGraphic = hit;
+            button.Transition = SelectableTransition.None;
+            tab.SceneObject.AddComponent<FooterTab>(t =>
+            {
+                t.panel = panels[i];
+                t.plate = plate;
+                t.icon = icon;
+                t.caption = caption;
+            });
+            tabs[i] = button;
+        }
+        return footer;
+    }
+
+    private static MenuPlaceholderPanel PlaceholderPanel(RectTransform parent, string name, string title, out RectTransform card)
+    {
+        card = MenuArt.Card(parent, name, PanelRect, title, out var titleLabel);
+        var built = card;
+        return card.SceneObject.AddComponent<MenuPlaceholderPanel>(p => { p.title = titleLabel; Slide(p, built); });
+    }
+
+    private static void Slide(Panel panel, RectTransform card)
+    {
+        panel.duration = PanelSlideSeconds;
+        panel.offsetPos = new Vector3(1200f * card.LossyScale.X, 0f, 0f);
+    }
+
+    private static void HomeArt(RectTransform card, MenuPlaceholderPanel home)
+    {
+        var pitch = CoreLook.Gradient(CoreLook.Place(card, "Pitch", 70, 130, 840, 640), CoreLook.PitchDark, CoreLook.Pitch, ImageShape.RoundedRectangle, 40f);
+        pitch.RaycastTarget = false;
+        var chalk = new Color(1f, 1f, 1f, 0.55f);
+        CoreLook.Outline(pitch, chalk, 6f);
+        CoreLook.Paint(CoreLook.Place(card, "Halfway", 70, 447, 840, 6), chalk).RaycastTarget = false;
+        MenuArt.Ring(card, "Circle", 370, 330, 240, 240, chalk, 6f);
+        MenuArt.Ring(card, "Box Top", 330, 130, 320, 110, chalk, 6f, ImageShape.Rectangle);
+        MenuArt.Ring(card, "Box Bottom", 330, 660, 320, 110, chalk, 6f, ImageShape.Rectangle);
+        var ball = CoreLook.Paint(CoreLook.Place(card, "Ball", 440, 400, 100, 100), Color.White, ImageShape.Sprite);
+        ball.Sprite = OlvendCs.BallArt.Sprite;
+        ball.RaycastTarget = false;
+        CoreLook.Text<RtlLabel>(CoreLook.Place(card, "Line", 60, 820, 860, 100), HomeLine, 54f, Color.White);
+        home.actionButton = MenuArt.Button(CoreLook.Place(card, "Play", 190, 980, 600, 170), HomeButton, MenuArt.GreenDeep, MenuArt.Green, 70f);
+        home.action = () =>
+        {
+            if (global::Tarnello.Engine.Scenes.IsRegistered(MatchChoiceScene))
+                global::Tarnello.Engine.Scenes.Load(MatchChoiceScene);
+            else
+                Log.Warning("The bot match's entry is not among the game's scenes.");
+        };
+    }
+
+    private static void ComingSoonArt(RectTransform card, Action<RectTransform> icon)
+    {
+        var halo = CoreLook.Paint(CoreLook.Place(card, "Halo", 240, 260, 500, 500), CoreLook.Gold with { A = 0.1f }, ImageShape.Circle);
+        halo.RaycastTarget = false;
+        icon(CoreLook.Place(card, "Art", 340, 360, 300, 300));
+        CoreLook.Text<RtlLabel>(CoreLook.Place(card, "Soon", 60, 860, 860, 110), ComingSoon, 60f, CoreLook.Gold).Bold = true;
+    }
+
+    private static ProfilePanelManager ProfilePanel(RectTransform parent)
+    {
+        var card = MenuArt.Card(parent, "Profile Panel", PanelRect, ProfileTitle, out _);
+        var row = CoreLook.Place(card, "Phone Row", 60, 160, 860, 180);
+        var rowBody = CoreLook.Paint(row, CoreLook.Night with { A = 0.85f }, ImageShape.RoundedRectangle, 50f);
+        CoreLook.Outline(rowBody, CoreLook.GoldEdge, 5f);
+        rowBody.RaycastTarget = false;
+        MenuArt.Phone(CoreLook.Place(row, "Icon", 730, 30, 120, 120));
+        var phone = CoreLook.Text<RtlLabel>(CoreLook.Place(row, "Number", 330, 20, 390, 140), ProfilePanelManager.LoginInvite, 50f, Color.White, TextAnchor.MiddleRight);
+        var enter = MenuArt.Button(CoreLook.Place(row, "Enter", 30, 35, 280, 110), "ورود", CoreLook.GoldDeep, CoreLook.Gold, 52f, CoreLook.Ink);
+        return card.SceneObject.AddComponent<ProfilePanelManager>(p =>
+        {
+            p.enterPhoneButton = enter;
+            p.PlayerPhone = phone;
+            Slide(p, card);
+        });
+    }
+}

@@ -1,0 +1,180 @@
+using System.Numerics;
+using Tarnello.Engine;
+using Tarnello.Engine.Text;
+using Tarnello.Engine.UI;
+using Vantorel.Tarnello.Core;
+using Vantorel.Tarnello.OlvendCs;
+using Vantorel.Tarnello.PanelSystem;
+
+namespace Vantorel.Tarnello.Shell;
+
+/// <summary>The menu's drawn icons and buttons, made of the kit's shapes in night blue and gold.</summary>
+internal static class MenuArt
+{
+    public static readonly Color Green = Palette.ButtonHigh;
+    public static readonly Color GreenDeep = Palette.ButtonLow;
+    public static readonly Color White70 = new(1f, 1f, 1f, 0.7f);
+
+    private static Image Shape(RectTransform parent, string name, float x, float y, float w, float h, Color color, ImageShape shape = ImageShape.Rectangle, float radius = 0f)
+    {
+        var image = CoreLook.Paint(CoreLook.Place(parent, name, x, y, w, h), color, shape, radius);
+        image.RaycastTarget = false;
+        return image;
+    }
+
+    private static Image GoldShape(RectTransform parent, string name, float x, float y, float w, float h, ImageShape shape, float radius = 0f)
+    {
+        var image = CoreLook.Gradient(CoreLook.Place(parent, name, x, y, w, h), CoreLook.GoldDeep, CoreLook.Gold, shape, radius);
+        image.RaycastTarget = false;
+        return image;
+    }
+
+    /// <summary>An outline only: a transparent gradient face keeps the outline at its own colour.</summary>
+    public static Image Ring(RectTransform parent, string name, float x, float y, float w, float h, Color color, float width, ImageShape shape = ImageShape.Circle, float radius = 0f)
+    {
+        var image = CoreLook.Paint(CoreLook.Place(parent, name, x, y, w, h), Color.White, shape, radius);
+        image.Gradient = true;
+        image.GradientFrom = Color.Clear;
+        image.GradientTo = Color.Clear;
+        CoreLook.Outline(image, color, width);
+        image.RaycastTarget = false;
+        return image;
+    }
+
+    /// <summary>A gold coin with a rim and a star, filling <paramref name="r"/> (square).</summary>
+    public static void Coin(RectTransform r)
+    {
+        float s = r.Size.X;
+        var rim = GoldShape(r, "Rim", 0, 0, s, s, ImageShape.Circle);
+        CoreLook.Outline(rim, CoreLook.GoldEdge, s * 0.06f);
+        var face = Shape(r, "Face", s * 0.2f, s * 0.2f, s * 0.6f, s * 0.6f, CoreLook.GoldDeep, ImageShape.Circle);
+        CoreLook.Outline(face, CoreLook.Gold, s * 0.04f);
+        CoreLook.Text<Label>(CoreLook.Place(r, "Star", 0, 0, s, s), "★", s * 0.42f, CoreLook.Gold);
+    }
+
+    /// <summary>A gold cup with two handles on a dark base, filling <paramref name="r"/> (square).</summary>
+    public static void Cup(RectTransform r)
+    {
+        float s = r.Size.X;
+        foreach (var (name, x) in new[] { ("HandleRight", s * 0.62f), ("HandleLeft", s * 0.06f) })
+        {
+            Ring(r, name, x, s * 0.1f, s * 0.32f, s * 0.34f, CoreLook.GoldDeep, s * 0.08f);
+        }
+        var bowl = GoldShape(r, "Bowl", s * 0.2f, s * 0.04f, s * 0.6f, s * 0.5f, ImageShape.RoundedRectangle, s * 0.22f);
+        CoreLook.Outline(bowl, CoreLook.GoldEdge, s * 0.03f);
+        Shape(r, "Stem", s * 0.43f, s * 0.52f, s * 0.14f, s * 0.2f, CoreLook.GoldDeep);
+        var foot = GoldShape(r, "Foot", s * 0.28f, s * 0.7f, s * 0.44f, s * 0.12f, ImageShape.RoundedRectangle, s * 0.04f);
+        CoreLook.Outline(foot, CoreLook.GoldEdge, s * 0.02f);
+        Shape(r, "Base", s * 0.2f, s * 0.82f, s * 0.6f, s * 0.14f, CoreLook.Night, ImageShape.RoundedRectangle, s * 0.05f);
+    }
+
+    /// <summary>A round badge for the level: blue face, gold edge, a small star above; the level's number goes on it.</summary>
+    public static void LevelBadge(RectTransform r)
+    {
+        float s = r.Size.X;
+        var face = CoreLook.Gradient(CoreLook.Place(r, "Face", 0, 0, s, s), CoreLook.SkyDark, CoreLook.Sky, ImageShape.Circle);
+        face.RaycastTarget = false;
+        CoreLook.Outline(face, CoreLook.Gold, s * 0.08f);
+        CoreLook.Text<Label>(CoreLook.Place(r, "Star", s * 0.3f, -s * 0.28f, s * 0.4f, s * 0.4f), "★", s * 0.36f, CoreLook.Gold);
+    }
+
+    /// <summary>A house: a roof turned on its corner, walls and a door.</summary>
+    public static void Home(RectTransform r)
+    {
+        float s = r.Size.X;
+        var roof = GoldShape(r, "Roof", s * 0.21f, s * 0.06f, s * 0.58f, s * 0.58f, ImageShape.RoundedRectangle, s * 0.06f);
+        roof.RectTransform!.LocalEulerAngles = new Vector3(0f, 0f, 45f);
+        GoldShape(r, "Walls", s * 0.18f, s * 0.42f, s * 0.64f, s * 0.5f, ImageShape.RoundedRectangle, s * 0.05f);
+        Shape(r, "Door", s * 0.41f, s * 0.6f, s * 0.18f, s * 0.32f, CoreLook.Night, ImageShape.RoundedRectangle, s * 0.04f);
+    }
+
+    /// <summary>Three cards fanned out.</summary>
+    public static void Cards(RectTransform r)
+    {
+        float s = r.Size.X;
+        foreach (var (name, angle, dx) in new[] { ("Left", 18f, -0.16f), ("Right", -18f, 0.16f), ("Middle", 0f, 0f) })
+        {
+            var card = GoldShape(r, name, s * (0.26f + dx), s * 0.1f, s * 0.48f, s * 0.72f, ImageShape.RoundedRectangle, s * 0.08f);
+            CoreLook.Outline(card, CoreLook.GoldEdge, s * 0.03f);
+            card.RectTransform!.LocalEulerAngles = new Vector3(0f, 0f, angle);
+            Shape(card.RectTransform!, "Face", s * 0.08f, s * 0.1f, s * 0.32f, s * 0.52f, CoreLook.NightBlueLight, ImageShape.RoundedRectangle, s * 0.05f);
+        }
+    }
+
+    /// <summary>A shopping bag with a ball on it.</summary>
+    public static void Store(RectTransform r)
+    {
+        float s = r.Size.X;
+        Ring(r, "Handle", s * 0.3f, s * 0.02f, s * 0.4f, s * 0.4f, CoreLook.Gold, s * 0.07f);
+        var bag = GoldShape(r, "Bag", s * 0.12f, s * 0.26f, s * 0.76f, s * 0.68f, ImageShape.RoundedRectangle, s * 0.1f);
+        CoreLook.Outline(bag, CoreLook.GoldEdge, s * 0.03f);
+        var ball = Shape(r, "Ball", s * 0.32f, s * 0.4f, s * 0.36f, s * 0.36f, Color.White, ImageShape.Sprite);
+        ball.Sprite = BallArt.Sprite;
+    }
+
+    /// <summary>A player: head and shoulders.</summary>
+    public static void Profile(RectTransform r)
+    {
+        float s = r.Size.X;
+        GoldShape(r, "Shoulders", s * 0.12f, s * 0.56f, s * 0.76f, s * 0.4f, ImageShape.RoundedRectangle, s * 0.2f);
+        var head = GoldShape(r, "Head", s * 0.29f, s * 0.06f, s * 0.42f, s * 0.42f, ImageShape.Circle);
+        CoreLook.Outline(head, CoreLook.GoldEdge, s * 0.03f);
+    }
+
+    /// <summary>A phone handset outline with a screen.</summary>
+    public static void Phone(RectTransform r)
+    {
+        float s = r.Size.X;
+        var body = GoldShape(r, "Body", s * 0.25f, s * 0.04f, s * 0.5f, s * 0.92f, ImageShape.RoundedRectangle, s * 0.1f);
+        CoreLook.Outline(body, CoreLook.GoldEdge, s * 0.03f);
+        Shape(r, "Screen", s * 0.31f, s * 0.16f, s * 0.38f, s * 0.6f, CoreLook.NightBlueLight, ImageShape.RoundedRectangle, s * 0.04f);
+        Shape(r, "Key", s * 0.44f, s * 0.8f, s * 0.12f, s * 0.08f, CoreLook.Night, ImageShape.Circle);
+    }
+
+    /// <summary>A rounded button with a two-tone face, a dark edge and a caption.</summary>
+    public static Button Button(RectTransform r, string caption, Color low, Color high, float fontSize, Color? text = null)
+    {
+        var face = CoreLook.Gradient(r, low, high, ImageShape.RoundedRectangle, r.Size.Y / 2f);
+        CoreLook.Outline(face, new Color(0f, 0f, 0f, 0.35f), 5f);
+        CoreLook.DropShadow(face, 10f, 0.45f);
+        var button = r.SceneObject.AddComponent<Button>();
+        button.TargetGraphic = face;
+        var label = CoreLook.Text<RtlLabel>(CoreLook.Fill(r, "Caption", 10f), caption, fontSize, text ?? Color.White);
+        label.Bold = true;
+        return button;
+    }
+
+    /// <summary>A single-line input on a white rounded field, its text centred, with a grey placeholder.</summary>
+    public static InputField Input(RectTransform r, string placeholder, int limit)
+    {
+        var field = CoreLook.Paint(r, Color.White, ImageShape.RoundedRectangle, 36f);
+        CoreLook.Outline(field, CoreLook.Gold, 5f);
+        var text = CoreLook.Text<Label>(CoreLook.Fill(r, "Text", 24f), "", 60f, CoreLook.Ink);
+        var hint = CoreLook.Text<RtlLabel>(CoreLook.Fill(r, "Placeholder", 24f), placeholder, 52f, new Color(0.45f, 0.48f, 0.55f));
+        var input = r.SceneObject.AddComponent<InputField>();
+        input.TargetGraphic = field;
+        input.TextComponent = text;
+        input.Placeholder = hint;
+        input.CharacterLimit = limit;
+        input.ContentType = InputContentType.IntegerNumber;
+        input.CaretColor = CoreLook.Ink;
+        return input;
+    }
+
+    /// <summary>A night-blue card with a gold edge and a gold title ribbon across its top edge.</summary>
+    public static RectTransform Card(RectTransform parent, string name, ScreenRect rect, string title, out Label titleLabel)
+    {
+        var card = parent.AddChild(name).Place(rect);
+        var body = CoreLook.Gradient(CoreLook.Fill(card, "Body"), CoreLook.Night, CoreLook.NightBlueLight, ImageShape.RoundedRectangle, 56f);
+        CoreLook.Outline(body, CoreLook.Gold, 6f);
+        CoreLook.DropShadow(body, 20f, 0.5f);
+        float w = rect.Width;
+        var ribbon = CoreLook.Place(card, "Ribbon", w / 2f - 260f, -44f, 520f, 100f);
+        var ribbonBody = CoreLook.Gradient(ribbon, CoreLook.GoldDeep, CoreLook.Gold, ImageShape.RoundedRectangle, 50f);
+        CoreLook.Outline(ribbonBody, CoreLook.GoldEdge, 5f);
+        CoreLook.DropShadow(ribbonBody, 8f, 0.4f);
+        titleLabel = CoreLook.Text<RtlLabel>(CoreLook.Fill(ribbon, "Title", 8f), title, 56f, CoreLook.Ink);
+        titleLabel.Bold = true;
+        return card;
+    }
+}

@@ -1,0 +1,105 @@
+using Tarnello.Engine;
+using Vantorel.Tarnello.Api.Network.Core;
+using Vantorel.Tarnello.Controller;
+using Vantorel.Tarnello.Data;
+
+namespace Vantorel.Tarnello.Shell;
+
+/// <summary>
+/// Development views of the menu for screenshots and a quick look: the player's data is loaded from the game's
+/// backend, the menu is built, and the phone login pop-up is opened in one of its phases (the code phase asks the
+/// backend for a real code). The login's stored keys are put back as they were when the game ends, so a look at
+/// the done phase never logs the machine's player in.
+/// </summary>
+public sealed class MenuPreview : Behaviour
+{
+    public const string MenuScene = "menu";
+    public const string NumberScene = "menu-login-number";
+    public const string CodeScene = "menu-login-code";
+    public const string DoneScene = "menu-login-done";
+
+    /// <summary>The number the previews show; a made-up one.</summary>
+    public const string PreviewNumber = "09120000000";
+
+    private static readonly string[] LoginKeys =
+    [
+        LoginPreferences.AuthenticationState, LoginPreferences.UserPhone, LoginPreferences.Step1Token,
+        LoginPreferences.CodeTimer, LoginPreferences.ExitTime, LoginPreferences.LoginComplete,
+    ];
+
+    private AuthenticationState? phase;
+    private Game? game;
+
+    /// <summary>True once the menu stands and the pop-up, when asked for, is open in its phase.</summary>
+    public bool Ready { get; private set; }
+
+    public static IEnumerable<GameScene> Scenes() =>
+    [
+        new(MenuScene, g => Build(g, null), Settled),
+        new(NumberScene, g => Build(g, AuthenticationState.Step1), Settled),
+        new(CodeScene, g => Build(g, AuthenticationState.Step2), Settled),
+        new(DoneScene, g => Build(g, AuthenticationState.Done), Settled),
+    ];
+
+    private static bool Settled(Engine engine)
+    {
+        using var scope = engine.Enter();
+        return SceneObject.FindObjectOfType<MenuPreview>() is { Ready: true } && MainMenuScene.SettledIn(engine);
+    }
+
+    private static void Build(Game game, AuthenticationState? phase)
+    {
+        var preview = new SceneObject("Menu Preview").AddComponent<MenuPreview>();
+        preview.phase = phase;
+        preview.game = game;
+    }
+
+    protected override async Task StartAsync()
+    {
+        var kept = LoginKeys.Where(Preferences.HasKey).ToDictionary(k => k, k => (Preferences.GetInt(k), Preferences.GetString(k)));
+        Engine.Current.Quitting += () => Restore(kept);
+
+        if (game is not null)
+        {
+            await game.Options.ServicesReady.ConfigureAwait(true);
+            await EngineTask.SwitchToMainThread();
+            ApiControllerScriptable.Current.apiData.url = game.Options.BackendAddress.AbsoluteUri;
+        }
+        SaveLoadSystem.CreateInstance();
+        await LoadingSequence.On(SceneObject).Run();
+        if (!this.IsAlive())
+            return;
+        var menu = MainMenuScene.Build();
+        if (phase is not { } shown)
+        {
+            Ready = true;
+            return;
+        }
+        await EngineTask.DelaySeconds(MainMenuManager.CooldownSeconds + 0.05f);
+        await menu.OpenPanel(MainMenuPanels.ProfilePanel);
+        Preferences.SetInt(LoginPreferences.AuthenticationState, (int)(shown == AuthenticationState.Done ? AuthenticationState.Done : AuthenticationState.Step1));
+        Preferences.SetString(LoginPreferences.UserPhone, PreviewNumber);
+        Preferences.DeleteKey(LoginPreferences.ExitTime);
+        var popUp = PhoneNumberPopUp.Instance!;
+        popUp.SetInitialText(ProfilePanelManager.LoginPrompt);
+        popUp.Open();
+        if (shown == AuthenticationState.Step2)
+            await popUp.PhoneNumberEntered(PreviewNumber);
+        await EngineTask.DelaySeconds(LoginPopUp.SlideSeconds + 0.1f);
+        Ready = true;
+    }
+
+    private static void Restore(Dictionary<string, (int Number, string Text)> kept)
+    {
+        foreach (var key in LoginKeys)
+            Preferences.DeleteKey(key);
+        foreach (var (key, (number, text)) in kept)
+        {
+            if (key is LoginPreferences.AuthenticationState or LoginPreferences.CodeTimer or LoginPreferences.LoginComplete)
+                Preferences.SetInt(key, number);
+            else
+                Preferences.SetString(key, text);
+        }
+        Preferences.Save();
+    }
+}
