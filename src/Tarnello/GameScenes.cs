@@ -12,5 +12,6 @@ public static class GameScenes
         new(CoreShowcase.SceneName, _ => new CoreShowcase().Build(), engine => engine.GetService<CoreShowcase>()?.Settled ?? true),
         .. MainMenuScene.Scenes(),
         .. Vantorel.Tarnello.DevTools.DevMatchEntry.Scenes(),
+        .. Vantorel.Tarnello.DevTools.DevScenes.All(),
     ];
 }
