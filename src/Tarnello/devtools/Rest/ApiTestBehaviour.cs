@@ -28,7 +28,7 @@ public abstract class ApiTestBehaviour : Behaviour
         : list[0];
 
     /// <summary>Starts <paramref name="work"/> without waiting for it.</summary>
-    protected void Fire(string operation, Func<Task> work)
+    public void Fire(string operation, Func<Task> work)
     {
         runs.RemoveAll(t => t.IsCompleted);
         runs.Add(Guard($"{GetType().Name}.{operation}", work));

@@ -54,6 +54,11 @@ public sealed class RestTestScreen : Behaviour
 
     public IReadOnlyList<string> OperationNames => [.. operations.Keys];
 
+    /// <summary>True while an operation of any behaviour is still running.</summary>
+    public bool Busy => Behaviours.Any(b => b.Running > 0);
+
+    private ApiTestBehaviour[] Behaviours => [avatar!, tarnello!, cards!, profile!, packages!];
+
     public static IEnumerable<GameScene> Scenes() =>
     [
         new(SceneName, g => Build(g, false), IsSettled),
@@ -146,7 +151,7 @@ public sealed class RestTestScreen : Behaviour
         Add(p, 2, "ProfileInfo", () => profile!.ProfileInfo(), out _);
         Add(p, 3, "GetRemaining", () => profile!.GetRemaining(), out _);
         Add(p, 4, "ProfileGiftCode", () => profile!.GiftCode(), out _);
-        Add(p, 5, "ProfileInfoAsync", () => _ = profile!.ProfileInfoAsync(), out _);
+        Add(p, 5, "ProfileInfoAsync", () => profile!.Fire("ProfileInfoAsync", () => profile.ProfileInfoAsync()), out _);
 
         var k = Section("Packages", nameof(TransactionPackageTest), 2);
         Add(k, 0, "GetList", () => packages!.GetList(), out _);
@@ -205,7 +210,7 @@ public sealed class RestTestScreen : Behaviour
         {
             apiData = new BaseApiData { url = game.Options.BackendAddress.AbsoluteUri, token = "", timeOut = 10 },
         };
-        foreach (var test in new ApiTestBehaviour[] { avatar!, tarnello!, cards!, profile!, packages! })
+        foreach (var test in Behaviours)
         {
             switch (test)
             {
@@ -235,8 +240,7 @@ public sealed class RestTestScreen : Behaviour
             return;
         foreach (var name in PreviewOperations)
             Press(name);
-        var behaviours = new ApiTestBehaviour[] { avatar!, tarnello!, cards!, profile!, packages! };
-        await Task.WhenAll(behaviours.Select(b => b.Idle));
+        await Task.WhenAll(Behaviours.Select(b => b.Idle));
         // One frame for the console to show the last answers.
         await EngineTask.NextFrame();
     }
