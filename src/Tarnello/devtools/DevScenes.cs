@@ -6,5 +6,6 @@ public static class DevScenes
     public static IEnumerable<GameScene> All() =>
     [
         .. RestTestScreen.Scenes(),
+        .. SocketTestScreen.Scenes(),
     ];
 }
