@@ -157,7 +157,21 @@ public sealed class TestSocket : Behaviour
             Started = start;
             EngineLog.Info("MatchStart");
         };
+        // The client holds the referee's verdicts until every kind has a listener; the console shows them all.
+        connected.OnPlayerMoveResult += m => Verdict($"move of player {m.playerId}: card {m.cardId}, {m.matchStateData.selectedAbilityType}");
+        connected.OnHandResult += h => Verdict($"hand {h.handNumber}: result {h.result}");
+        connected.OnRoundResult += r => Verdict($"round: result {r.result}, {r.player1}-{r.player2}");
+        connected.OnGameResult += g => Verdict($"game: result {g.result}");
         SendPlayerInitializationData();
+    }
+
+    /// <summary>The referee's verdicts this driver's client heard, in order.</summary>
+    public List<string> Verdicts { get; } = [];
+
+    private void Verdict(string line)
+    {
+        Verdicts.Add(line);
+        EngineLog.Info("TestSocket: " + line);
     }
 
     private void OnOpponentNotFound(OpponentNotFound notFound) => Online.Log.ClientLog("OpponentNotFound");
