@@ -7,5 +7,6 @@ public static class DevScenes
     [
         .. RestTestScreen.Scenes(),
         .. SocketTestScreen.Scenes(),
+        .. MatchViewDemoScene.Scenes(),
     ];
 }
