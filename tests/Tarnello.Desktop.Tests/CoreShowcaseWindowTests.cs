@@ -11,6 +11,8 @@ namespace Tarnello.Desktop.Tests;
 /// The development screen of the menus' building blocks in the real window: a screenshot with the pop-up open,
 /// then the pager and the card worked by the pointer the way the window hands it to the game.
 /// </summary>
+// A process holds one window at a time.
+[Collection(OwnWindowCollection.Name)]
 public class CoreShowcaseWindowTests
 {
     // The window is half the canvas in each direction, so a canvas point maps to window pixels by halving.

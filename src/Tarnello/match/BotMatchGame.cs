@@ -93,11 +93,7 @@ public sealed class BotMatchGame
     {
         var leave = root.SceneObject.AddComponent<GamePlayLeave>();
         var buttonRt = MatchUi.Rect(root, "Leave Button", LeaveButton.X, LeaveButton.Y, LeaveButton.W, LeaveButton.H);
-        var face = MatchUi.Shape(buttonRt, ImageShape.Circle, Color.White);
-        face.Gradient = true;
-        face.GradientAngle = 90f;
-        face.GradientFrom = ViewsUi.RedDeep;
-        face.GradientTo = ViewsUi.Red;
+        var face = ViewsUi.Gradient(buttonRt, ImageShape.Circle, ViewsUi.RedDeep, ViewsUi.Red, 0f);
         face.OutlineWidth = 4f;
         face.OutlineColor = MatchUi.Gold;
         face.RaycastTarget = true;
@@ -200,11 +196,7 @@ public sealed class BotMatchGame
     private static SceneObject Banner(RectTransform card, string name, string title, Color from, Color to, float w)
     {
         var rt = MatchUi.Rect(card, name, -30, 40, w + 60, 130);
-        var ribbon = MatchUi.Shape(rt, ImageShape.RoundedRectangle, Color.White, 30f);
-        ribbon.Gradient = true;
-        ribbon.GradientAngle = 90f;
-        ribbon.GradientFrom = from;
-        ribbon.GradientTo = to;
+        var ribbon = ViewsUi.Gradient(rt, ImageShape.RoundedRectangle, from, to, 30f);
         ribbon.OutlineWidth = 6f;
         ribbon.OutlineColor = MatchUi.Gold;
         MatchUi.Drop(ribbon, 10f);
@@ -216,11 +208,7 @@ public sealed class BotMatchGame
     private static SceneObject BuildIntro(RectTransform root, BotMatchSetup setup)
     {
         var rt = MatchUi.Rect(root, "Intro", 90, 700, 900, 380);
-        var box = MatchUi.Shape(rt, ImageShape.RoundedRectangle, Color.White, 50f);
-        box.Gradient = true;
-        box.GradientAngle = 90f;
-        box.GradientFrom = MatchUi.NightDeep;
-        box.GradientTo = MatchUi.WinBlue;
+        var box = ViewsUi.Gradient(rt, ImageShape.RoundedRectangle, MatchUi.NightDeep, MatchUi.WinBlue, 50f);
         box.OutlineWidth = 8f;
         box.OutlineColor = MatchUi.Gold;
         MatchUi.Drop(box, 14f, 0.5f);

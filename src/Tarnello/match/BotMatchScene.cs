@@ -97,7 +97,7 @@ public static class BotMatchScene
         return new BotMatch { Manager = manager, Canvas = canvas, Bot = bot, Field = field, Root = root };
     }
 
-    private static void Row(RectTransform rt, float spacing)
+    internal static void Row(RectTransform rt, float spacing)
     {
         var row = rt.SceneObject.AddComponent<HorizontalLayoutGroup>();
         row.Spacing = spacing;
@@ -191,7 +191,7 @@ public static class BotMatchScene
         return rt.SceneObject;
     }
 
-    private static (Image, Label) ScoreBox(RectTransform parent, string name, float x, float y)
+    internal static (Image, Label) ScoreBox(RectTransform parent, string name, float x, float y)
     {
         var rt = MatchUi.Rect(parent, name, x, y, 160, 110);
         var box = MatchUi.Shape(rt, ImageShape.RoundedRectangle, MatchUi.AbilityColors[0], 26f);

@@ -3,6 +3,7 @@ using Tarnello.Engine;
 using Tarnello.Engine.UI;
 using Vantorel.Tarnello.Core;
 using Vantorel.Tarnello.Ui.PupUp;
+using static Vantorel.Tarnello.Match.BotMatchScene;
 
 namespace Vantorel.Tarnello.Match;
 
@@ -16,13 +17,8 @@ public sealed class MatchViews
     public const string YourTurn = "نوبت شما";
     public const string TheirTurn = "نوبت حریف";
 
-    /// <summary>Where things are, in canvas units from the top-left corner, y down.</summary>
-    public static readonly (float X, float Y, float W, float H) Pitch = (30, 400, 1020, 880),
-        OpponentHand = (265, 165, 550, 220),
-        OpponentSpot = (430, 440, 220, 308),
-        PlayerSpot = (430, 930, 220, 308),
-        PlayerHand = (40, 1420, 1000, 460),
-        PopUp = (140, 730, 800, 220);
+    /// <summary>The round's pop-up, in canvas units from the top-left corner; the rest stands where the bot match has it.</summary>
+    public static readonly (float X, float Y, float W, float H) PopUp = (140, 730, 800, 220);
 
     public required ViewPlayerSide Player { get; init; }
     public required OpponentSideView Opponent { get; init; }
@@ -54,11 +50,7 @@ public sealed class MatchViews
         arena.im_BackGround = Picture(MatchUi.Fill(root, "Arena Background"), 0.28f);
 
         var pitch = MatchUi.Rect(root, "Pitch", Pitch.X, Pitch.Y, Pitch.W, Pitch.H);
-        var grass = MatchUi.Shape(pitch, ImageShape.RoundedRectangle, Color.White, 36f);
-        grass.Gradient = true;
-        grass.GradientAngle = 90f;
-        grass.GradientFrom = MatchUi.PitchDark;
-        grass.GradientTo = MatchUi.Pitch;
+        var grass = ViewsUi.Gradient(pitch, ImageShape.RoundedRectangle, MatchUi.PitchDark, MatchUi.Pitch, 36f);
         grass.OutlineWidth = 6f;
         grass.OutlineColor = new Color(1f, 1f, 1f, 0.35f);
         arena.im_ForeGround = Picture(MatchUi.Fill(pitch, "Arena Pitch").Stretch(6f), 0.9f);
@@ -94,10 +86,10 @@ public sealed class MatchViews
         showcaseBack.Transform.SetSiblingIndex(showcase.GetSiblingIndex());
         player.ShowCaseCardBackGround = showcaseBack.SceneObject;
 
-        (player.playerPlayedValueBox, player.playerPlayedValueText) = ScoreBox(root, "Player Score", PlayerSpot.X - 190, PlayerSpot.Y + 100);
+        (player.playerPlayedValueBox, player.playerPlayedValueText) = BotMatchScene.ScoreBox(root, "Player Score", PlayerSpot.X - 190, PlayerSpot.Y + 100);
         player.TextBoxGreenDraw = Spot(root, "Player Score Draw", PlayerSpot.X - 110, PlayerSpot.Y + 130);
         player.TextBoxGreenFinal = Spot(root, "Player Score Final", Pitch.X + 85, Pitch.Y + Pitch.H / 2 + 120);
-        (opponent.clientPlayedValueBox, opponent.clientPlayedValueText) = ScoreBox(root, "Opponent Score", OpponentSpot.X - 190, OpponentSpot.Y + 100);
+        (opponent.clientPlayedValueBox, opponent.clientPlayedValueText) = BotMatchScene.ScoreBox(root, "Opponent Score", OpponentSpot.X - 190, OpponentSpot.Y + 100);
         for (int i = 0; i < 4; i++)
         {
             var marker = MatchUi.Rect(opponent.clientPlayedValueBox.Transform, "Marker " + i, 60, -44, 40, 40);
@@ -130,13 +122,13 @@ public sealed class MatchViews
 
         BuildOpponentBar(root, opponent, overall);
         var opponentDeck = MatchUi.Rect(root, "Opponent Deck", OpponentHand.X, OpponentHand.Y, OpponentHand.W, OpponentHand.H);
-        Row(opponentDeck, 25f);
+        BotMatchScene.Row(opponentDeck, 25f);
         opponent.ClientDeck = opponentDeck;
         var go = BuildPlayerBar(root, player);
         var deck = MatchUi.Rect(root, "Player Deck", PlayerHand.X, PlayerHand.Y, PlayerHand.W, PlayerHand.H);
         var deckBack = MatchUi.Shape(deck, ImageShape.RoundedRectangle, new Color(0f, 0f, 0f, 0f), 40f);
         player.BlackBackDeck = deckBack;
-        Row(deck, 30f);
+        BotMatchScene.Row(deck, 30f);
         player.playerDeck = deck;
         player.PlayerDeckShakeElement.Add(new ShakeElement { S_object = deck.SceneObject, S_PosDuration = 0.3f, S_ScaleDuration = 0.3f });
         var fakeStart = MatchUi.Rect(root, "Fake Deck Start", -120, 1560, 200, 280);
@@ -163,27 +155,6 @@ public sealed class MatchViews
         var rt = MatchUi.Rect(root, "Stand", spot.X - 18, spot.Y - 18, spot.W + 36, spot.H + 36);
         // Faded in to a white glow while its side is to play.
         return MatchUi.Shape(rt, ImageShape.RoundedRectangle, new Color(1f, 1f, 1f, 0f), 28f);
-    }
-
-    private static (Image, Label) ScoreBox(RectTransform root, string name, float x, float y)
-    {
-        var rt = MatchUi.Rect(root, name, x, y, 160, 110);
-        var box = MatchUi.Shape(rt, ImageShape.RoundedRectangle, MatchUi.AbilityColors[0], 26f);
-        box.OutlineWidth = 5f;
-        box.OutlineColor = Color.White;
-        MatchUi.Drop(box, 8f);
-        var value = MatchUi.Text<Label>(MatchUi.Fill(rt, "Value"), "", 64f, Color.White, bold: true);
-        rt.SceneObject.SetActive(false);
-        return (box, value);
-    }
-
-    private static void Row(RectTransform rt, float spacing)
-    {
-        var row = rt.SceneObject.AddComponent<HorizontalLayoutGroup>();
-        row.Spacing = spacing;
-        row.ChildAlignment = TextAnchor.MiddleCenter;
-        row.ChildControlWidth = row.ChildControlHeight = false;
-        row.ChildForceExpandWidth = row.ChildForceExpandHeight = false;
     }
 
     private static void BuildAbilities(RectTransform root, ViewPlayerSide player)
@@ -231,11 +202,7 @@ public sealed class MatchViews
     private static void BuildOpponentBar(RectTransform root, OpponentSideView opponent, OverallGameView overall)
     {
         var bar = MatchUi.Rect(root, "Opponent Bar", 0, 0, 1080, 150);
-        var back = MatchUi.Shape(bar, ImageShape.Rectangle, Color.White);
-        back.Gradient = true;
-        back.GradientAngle = 90f;
-        back.GradientFrom = MatchUi.NightDeep;
-        back.GradientTo = Color.FromHex("#16264A");
+        var back = ViewsUi.Gradient(bar, ImageShape.Rectangle, MatchUi.NightDeep, Color.FromHex("#16264A"), 0f);
         var stand = MatchUi.Rect(bar, "Opponent Stand", 540, 0, 540, 150);
         opponent.ClientAvatarStand = stand;
         (opponent.ClientAvatar, opponent.avatarInitial) = Avatar(stand, 400, 20, 110, MatchUi.LoseRed);

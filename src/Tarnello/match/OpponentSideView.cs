@@ -64,15 +64,7 @@ public class OpponentSideView : Behaviour, IOpponentView
             opponentNames.Text = Name;
         if (Level is not null)
             Level.Text = ResultPanel.LevelPrefix + MatchUi.Digits(level);
-        if (avatarInitial is not null)
-            avatarInitial.Text = Name.Length > 0 ? Name[..1] : "?";
-        if (ClientAvatar is not null && Avatar is not null)
-        {
-            ClientAvatar.Sprite = Avatar;
-            ClientAvatar.Shape = ImageShape.Sprite;
-            ClientAvatar.Color = Color.White;
-            avatarInitial?.SceneObject.SetActive(false);
-        }
+        ViewsUi.ShowAvatar(ClientAvatar, avatarInitial, Avatar, Name);
     }
 
     public void UnDrawClientAvaterStand()
@@ -117,13 +109,7 @@ public class OpponentSideView : Behaviour, IOpponentView
         return Task.FromResult(result);
     }
 
-    public void ShowCaseWhiteStandFade(bool Active)
-    {
-        if (ShowCaseBackGroundStand is null)
-            return;
-        ShowCaseBackGroundStand.SceneObject.SetActive(true);
-        ShowCaseBackGroundStand.FadeTo(Active ? 0.4f : 0f, Active ? 0.5f : 0.01f);
-    }
+    public void ShowCaseWhiteStandFade(bool Active) => ViewsUi.FadeStand(ShowCaseBackGroundStand, Active);
 
     public Sequence CardGoMidles(SceneObject? card)
     {
@@ -221,19 +207,7 @@ public class OpponentSideView : Behaviour, IOpponentView
         foreach (var marker in abilityMarkers)
             marker?.SetActive(false);
         var seq = Tweens.Sequence().SetTarget(this);
-        if (clientPlayedValueBox is null)
-            return seq;
-        var box = clientPlayedValueBox.Transform;
-        seq.Append(box.ScaleTo(new Vector3(1.1f, 1.1f, 1f), 0.2f));
-        if (TextBoxYellowFinal is not null)
-            seq.Append(box.MoveTo(TextBoxYellowFinal.Position, 0.4f));
-        seq.OnComplete(() =>
-        {
-            clientPlayedValueBox.SceneObject.SetActive(false);
-            box.LocalScale = Vector3.One;
-            box.LocalPosition = scoreBoxRest;
-        });
-        return seq;
+        return clientPlayedValueBox is null ? seq : ViewsUi.ScoreBoxToFinal(seq, clientPlayedValueBox, TextBoxYellowFinal, scoreBoxRest);
     }
 
     public Sequence SetWinRound(int CurrentRound)

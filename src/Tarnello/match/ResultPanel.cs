@@ -134,8 +134,7 @@ public class ResultPanel : Panel
         var name = profileModel?.tblProfile_ProfileName ?? "";
         if (txtUsername is not null)
             txtUsername.Text = name;
-        if (avatarInitial is not null)
-            avatarInitial.Text = name.Length > 0 ? name[..1] : "?";
+        ViewsUi.ShowAvatar(imageAvatar, avatarInitial, null, name);
         if (txtLevel is not null)
             txtLevel.Text = LevelPrefix + MatchUi.Digits(profileModel?.tblProfile_Level ?? 1);
         if (txtTotalCup is not null)
@@ -149,12 +148,8 @@ public class ResultPanel : Panel
     private async Task LoadAvatar(ProfileModel profile)
     {
         var sprite = await profile.GetAvatarImages();
-        if (sprite is null || !this.IsAlive() || imageAvatar is null)
-            return;
-        imageAvatar.Sprite = sprite;
-        imageAvatar.Shape = ImageShape.Sprite;
-        imageAvatar.Color = Color.White;
-        avatarInitial?.SceneObject.SetActive(false);
+        if (this.IsAlive())
+            ViewsUi.ShowAvatar(imageAvatar, avatarInitial, sprite, profile.tblProfile_ProfileName ?? "");
     }
 
     private static void SetFigure(Label? label, int value, Color color)

@@ -125,15 +125,7 @@ public class ViewPlayerSide : Behaviour, IPlayerView
             PlayerName.Text = Name;
         if (PlayerLevel is not null)
             PlayerLevel.Text = ResultPanel.LevelPrefix + MatchUi.Digits(level);
-        if (avatarInitial is not null)
-            avatarInitial.Text = Name.Length > 0 ? Name[..1] : "?";
-        if (imagePlayerAvatar is not null && Avatar is not null)
-        {
-            imagePlayerAvatar.Sprite = Avatar;
-            imagePlayerAvatar.Shape = ImageShape.Sprite;
-            imagePlayerAvatar.Color = Color.White;
-            avatarInitial?.SceneObject.SetActive(false);
-        }
+        ViewsUi.ShowAvatar(imagePlayerAvatar, avatarInitial, Avatar, Name);
     }
 
     public void UnDrawPlayerStand()
@@ -362,13 +354,7 @@ public class ViewPlayerSide : Behaviour, IPlayerView
         return seq;
     }
 
-    public void ShowCaseWhiteStandFade(bool Active)
-    {
-        if (ShowCaseBackGroundStand is null)
-            return;
-        ShowCaseBackGroundStand.SceneObject.SetActive(true);
-        ShowCaseBackGroundStand.FadeTo(Active ? 0.4f : 0f, Active ? 0.5f : 0.01f);
-    }
+    public void ShowCaseWhiteStandFade(bool Active) => ViewsUi.FadeStand(ShowCaseBackGroundStand, Active);
 
     public Sequence ShowScoreBox(float Score, AbilityType ab)
     {
@@ -398,19 +384,7 @@ public class ViewPlayerSide : Behaviour, IPlayerView
     public Sequence ScoreBoxGoFinal()
     {
         var seq = Tweens.Sequence().SetTarget(this);
-        if (playerPlayedValueBox is null)
-            return seq;
-        var box = playerPlayedValueBox.Transform;
-        seq.Append(box.ScaleTo(new Vector3(1.1f, 1.1f, 1f), 0.2f));
-        if (TextBoxGreenFinal is not null)
-            seq.Append(box.MoveTo(TextBoxGreenFinal.Position, 0.4f));
-        seq.OnComplete(() =>
-        {
-            playerPlayedValueBox.SceneObject.SetActive(false);
-            box.LocalScale = Vector3.One;
-            box.LocalPosition = scoreBoxRest;
-        });
-        return seq;
+        return playerPlayedValueBox is null ? seq : ViewsUi.ScoreBoxToFinal(seq, playerPlayedValueBox, TextBoxGreenFinal, scoreBoxRest);
     }
 
     public Sequence SetWinRound(int CurrentRound)

@@ -1,4 +1,7 @@
+using System.Numerics;
 using Tarnello.Engine;
+using Tarnello.Engine.Graphics;
+using Tarnello.Engine.Tweening;
 using Tarnello.Engine.UI;
 using Vantorel.Tarnello.PanelSystem;
 
@@ -32,6 +35,55 @@ internal static class ViewsUi
         bowl.OutlineWidth = Math.Max(2f, w * 0.05f);
         MatchUi.Shape(MatchUi.Rect(rt, "Stem", w * 0.42f, h * 0.52f, w * 0.16f, h * 0.24f), ImageShape.Rectangle, MatchUi.GoldDeep);
         MatchUi.GoldFace(MatchUi.Rect(rt, "Foot", w * 0.22f, h * 0.76f, w * 0.56f, h * 0.2f), w * 0.06f).OutlineWidth = Math.Max(2f, w * 0.04f);
+    }
+
+    /// <summary>A shape in a vertical gradient, <paramref name="from"/> at the bottom; it lets taps through.</summary>
+    public static Image Gradient(RectTransform rt, ImageShape shape, Color from, Color to, float corner = 0f)
+    {
+        var image = MatchUi.Shape(rt, shape, Color.White, corner);
+        image.Gradient = true;
+        image.GradientAngle = 90f;
+        image.GradientFrom = from;
+        image.GradientTo = to;
+        return image;
+    }
+
+    /// <summary>Shows a player's avatar picture when there is one, else the first letter of the name on the disc.</summary>
+    public static void ShowAvatar(Image? disc, Label? initial, Sprite? avatar, string name)
+    {
+        if (initial is not null)
+            initial.Text = name.Length > 0 ? name[..1] : "?";
+        if (disc is null || avatar is null)
+            return;
+        disc.Sprite = avatar;
+        disc.Shape = ImageShape.Sprite;
+        disc.Color = Color.White;
+        initial?.SceneObject.SetActive(false);
+    }
+
+    /// <summary>Fades a side's stand in to a faint white (its side is to play) or out at once.</summary>
+    public static void FadeStand(Image? stand, bool active)
+    {
+        if (stand is null)
+            return;
+        stand.SceneObject.SetActive(true);
+        stand.FadeTo(active ? 0.4f : 0f, active ? 0.5f : 0.01f);
+    }
+
+    /// <summary>The value box grows a little, flies to <paramref name="final"/> and hides, back at its resting place.</summary>
+    public static Sequence ScoreBoxToFinal(Sequence seq, Image box, Transform? final, Vector3 rest)
+    {
+        var t = box.Transform;
+        seq.Append(t.ScaleTo(new Vector3(1.1f, 1.1f, 1f), 0.2f));
+        if (final is not null)
+            seq.Append(t.MoveTo(final.Position, 0.4f));
+        seq.OnComplete(() =>
+        {
+            box.SceneObject.SetActive(false);
+            t.LocalScale = Vector3.One;
+            t.LocalPosition = rest;
+        });
+        return seq;
     }
 
     /// <summary>A star of experience covering <paramref name="rt"/>.</summary>

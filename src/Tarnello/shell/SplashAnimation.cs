@@ -39,6 +39,9 @@ public sealed class SplashAnimation : Behaviour
     /// <summary>Directions asked for, in order, with the picture each bubble was given (tests read it).</summary>
     public List<(string Direction, BubblePicture? Picture)> Shown { get; } = new();
 
+    /// <summary>How many hint texts the loop has shown.</summary>
+    public int HintsShown { get; private set; }
+
     protected override void Awake()
     {
         _ = SFXSystem.SoundSystemManager.Instance;
@@ -160,6 +163,7 @@ public sealed class SplashAnimation : Behaviour
             while (hint == last && hintList.Count >= 2)
                 hint = hintList[EngineRandom.Range(0, hintList.Count)];
             ShowHint(hint);
+            HintsShown++;
             last = hint;
             await EngineTask.DelaySeconds(hintTime);
         }

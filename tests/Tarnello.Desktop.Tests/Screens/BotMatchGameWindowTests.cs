@@ -66,19 +66,19 @@ public class BotMatchGameWindowTests
         // Mid-hand: both cards down, each with its value box.
         GameTime.TimeScale = 4f;
         var manager = GameManager.Instance!;
-        Assert.True(Run(host, () => manager.playerTurnDone && manager.clientTurnDone, 60_000, () => Autopilot(canvas, manager)), "no hand was played");
+        Assert.True(Run(host, () => manager.playerTurnDone && manager.clientTurnDone, 60_000, () => MatchAutopilot.Step(canvas, manager)), "no hand was played");
         GameTime.TimeScale = 1f;
         Run(host, () => false, 700);
         var mid = Shot(host, "match-midhand.png");
         Assert.True(Varied(mid, 430, 440, 220, 308), "the bot's card face up on its spot");
         Assert.True(Varied(mid, 430, 930, 220, 308), "the player's card on its spot");
-        Assert.False(Greenish(mid, 540, 595), "the bot's card covers the pitch");
-        Assert.False(Greenish(mid, 540, 1085), "the player's card covers the pitch");
+        Assert.True(Changed(deal, mid, 430, 440, 220, 308), "the bot's card lies where the pitch showed at the deal");
+        Assert.True(Changed(deal, mid, 430, 930, 220, 308), "the player's card lies where the pitch showed at the deal");
 
         // The round's pop-up.
         GameTime.TimeScale = 4f;
         var field = canvas.field!;
-        Assert.True(Run(host, () => field.toast!.SceneObject.ActiveSelf, 120_000, () => Autopilot(canvas, manager)), "no round was scored");
+        Assert.True(Run(host, () => field.toast!.SceneObject.ActiveSelf, 120_000, () => MatchAutopilot.Step(canvas, manager)), "no round was scored");
         GameTime.TimeScale = 1f;
         Run(host, () => false, 500);
         var round = Shot(host, "match-round.png");
@@ -88,7 +88,7 @@ public class BotMatchGameWindowTests
         // The result panel, once the rewarded video after the match is closed.
         GameTime.TimeScale = 4f;
         var game = SceneObject.FindObjectOfType<Vantorel.Tarnello.Ui.PupUp.ResultPanel>(includeInactive: true)!;
-        Assert.True(Run(host, () => game.Shown is not null, 300_000, () => Autopilot(canvas, manager)), "the match never ended");
+        Assert.True(Run(host, () => game.Shown is not null, 300_000, () => MatchAutopilot.Step(canvas, manager)), "the match never ended");
         GameTime.TimeScale = 1f;
         Assert.True(Run(host, () => LocalAdNetwork.Current.Showing is not null, 5_000), "the rewarded video was not shown");
         Run(host, () => LocalAdNetwork.Current.Showing!.CanClose, 30_000);
@@ -117,29 +117,6 @@ public class BotMatchGameWindowTests
         Assert.True(Run(host, () => SceneObject.FindObjectOfType<DevMatchEntry>() is not null, 5_000), "leaving did not return to the entry");
     }
 
-    private static void Autopilot(GameCanvas canvas, GameManager manager)
-    {
-        if (!canvas.IsAlive() || !canvas.AcceptsTaps || manager.currentTurn != manager.userPlayer || manager.playerTurnDone)
-            return;
-        if (canvas.selectedCardData is null)
-        {
-            Tap(canvas.WidgetAt(0)?.btnSelect);
-            return;
-        }
-        if (Tap(canvas.btnGoAnim?.btnGo))
-            return;
-        foreach (var b in canvas.AbilityButtons())
-            if (Tap(b))
-                return;
-    }
-
-    private static bool Tap(Button? button)
-    {
-        if (button is null || !button.SceneObject.ActiveInHierarchy || !button.IsInteractable())
-            return false;
-        button.OnClick.Invoke();
-        return true;
-    }
 
     private static bool Run(RaylibHost host, Func<bool> done, int milliseconds, Action? eachFrame = null)
     {
@@ -171,6 +148,20 @@ public class BotMatchGameWindowTests
     {
         var c = At(image, x, y);
         return c.G > c.R + 0.12f && c.G > c.B + 0.05f;
+    }
+
+    /// <summary>Whether most of the rect (canvas units from the top-left) looks different in <paramref name="b"/> than in <paramref name="a"/>.</summary>
+    private static bool Changed(Texture a, Texture b, float x, float y, float w, float h)
+    {
+        int differ = 0, n = 0;
+        for (float i = 0.1f; i < 1f; i += 0.1f)
+            for (float j = 0.1f; j < 1f; j += 0.1f, n++)
+            {
+                Color p = At(a, x + w * i, y + h * j), q = At(b, x + w * i, y + h * j);
+                if (MathF.Abs(p.R - q.R) + MathF.Abs(p.G - q.G) + MathF.Abs(p.B - q.B) > 0.15f)
+                    differ++;
+            }
+        return differ > n / 3;
     }
 
     /// <summary>Whether the rect (canvas units from the top-left) holds a drawn picture rather than one flat colour.</summary>

@@ -56,17 +56,8 @@ public sealed class MatchGameRun : IDisposable
         return Game;
     }
 
-    public bool RunFor(Func<bool> done, float seconds, float dt = 0.05f, Action? eachFrame = null)
-    {
-        for (float t = 0; t < seconds; t += dt)
-        {
-            if (done())
-                return true;
-            eachFrame?.Invoke();
-            Host.Step(dt);
-        }
-        return done();
-    }
+    public bool RunFor(Func<bool> done, float seconds, float dt = 0.05f, Action? eachFrame = null) =>
+        new MatchPlay(Host).RunFor(done, seconds, dt, eachFrame);
 
     /// <summary>Steps frames (and real time, for the backend's answers) until <paramref name="done"/> holds.</summary>
     public bool Await(Func<bool> done) => Host.RunUntil(done, maxFrames: 100_000, realTimeoutMs: 30_000);

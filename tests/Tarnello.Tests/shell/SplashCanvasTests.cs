@@ -125,4 +125,105 @@ public class SplashCanvasTests(LocalBackend backend) : SplashTest(backend)
         Assert.DoesNotContain("Profile/Insert", LoadingRequests());
         Assert.Equal(1f, screen.BarMoves[^1].Target);
     }
+
+    [Fact]
+    public void AnEmptyAnswerAndAThrowingPartOfTheScreenAlsoStopAtTheirStepAndGoOnAfterTheRetry()
+    {
+        Preferences.SetInt(SplashCanvas.PolicyReadKey, 1);
+        Task.Run(() => Backend.Fault("CoinPackage/List/150", 0, 0, emptyBody: true)).GetAwaiter().GetResult();
+        StartGame();
+        var screen = Screen;
+        Until(() => screen.StoppedAt is not null, "the retry pop-up after an empty answer");
+        Assert.Equal(StartupStep.CoinPackages, screen.StoppedAt);
+        Host.Steps(30, 1f / 60f);
+        Click(CustomPopUp.Instance!.buttons[0]);
+        Until(() => screen.NextSceneAskedAt >= 0, "the next scene");
+
+        // A bubble without pictures throws inside the screen's own part; the retry still gets the player on.
+        NextStart();
+        SplashScene.Register();
+        Scenes.Load(SplashScene.Name);
+        Until(() => SplashAnimation.Instance is not null, "the splash scene");
+        screen = Screen;
+        var animation = SplashAnimation.Instance!;
+        var greeting = animation.upRightDialogueList;
+        animation.upRightDialogueList = [];
+        Until(() => screen.StoppedAt is not null, "the retry pop-up after a throw");
+        Assert.Equal(StartupStep.Login, screen.StoppedAt);
+        Assert.Contains(Logged, l => l.Type == LogType.Exception);
+        animation.upRightDialogueList = greeting;
+        Host.Steps(30, 1f / 60f);
+        Click(CustomPopUp.Instance!.buttons[0]);
+        Until(() => screen.NextSceneAskedAt >= 0, "the next scene after the throw");
+    }
+
+    [Fact]
+    public void AStoredLoginTheBackendNoLongerKnowsGivesANewGuestAndSaysSo()
+    {
+        Preferences.SetInt(SplashCanvas.PolicyReadKey, 1);
+        Preferences.SetString("token", "a-token-the-backend-never-issued");
+        Preferences.SetInt("profile_ID", 987654);
+        StartGame();
+        var screen = Screen;
+        Until(() => screen.NextSceneAskedAt >= 0 || screen.StoppedAt is not null, "the end of the start");
+        Assert.Null(screen.StoppedAt);
+        Assert.NotEqual("a-token-the-backend-never-issued", Preferences.GetString("token"));
+        Assert.NotEqual(987654, Preferences.GetInt("profile_ID"));
+        Assert.Contains("Profile/Insert", LoadingRequests());
+        Assert.Contains(Logged, l => l.Message.Contains("no longer known"));
+        Assert.DoesNotContain(Logged, l => l.Message.Contains("a-token-the-backend-never-issued"));
+        Host.Step();
+        Assert.True(ToastCanvas.Instance!.IsShowing);
+        Assert.Equal(SplashCanvas.NewGuestNotice, ToastCanvas.Instance.toastText!.Text);
+    }
+
+    [Fact]
+    public void ABackendThatIsNotThereStopsAtTheLoginAndTheRetryGoesOnOnceItIs()
+    {
+        Preferences.SetInt(SplashCanvas.PolicyReadKey, 1);
+        var real = Global.Api().apiData.url;
+        Global.Api().apiData.url = "http://127.0.0.1:9/";
+        StartGame();
+        var screen = Screen;
+        Until(() => screen.StoppedAt is not null, "the retry pop-up");
+        Assert.Equal(StartupStep.Login, screen.StoppedAt);
+        Assert.False(Preferences.HasKey("token"));
+
+        Global.Api().apiData.url = real;
+        Host.Steps(30, 1f / 60f);
+        Click(CustomPopUp.Instance!.buttons[0]);
+        Until(() => screen.NextSceneAskedAt >= 0, "the next scene");
+        Assert.True(Preferences.HasKey("token"));
+    }
+
+    [Fact]
+    public void ASecondSplashRunLeavesOneOfEachKeptObjectAndTheStartUpObjectWritesItsLines()
+    {
+        StartGame();
+        Click(Screen.PolicyButton!);
+        Until(() => Scenes.ActiveSceneName == MenuPlaceholder.Name, "the first run");
+        var watcher = InternetChecker.instance;
+        var plugin = StartPlugin.instance;
+
+        Preferences.SetInt(SplashCanvas.NoHintKey, 1);
+        Scenes.Load(SplashScene.Name);
+        Host.Step();
+        var second = Screen;
+        Until(() => second.NextSceneAskedAt >= 0, "the second run");
+        Host.Steps(3, 1f / 60f);
+
+        Assert.Single(SceneObject.FindObjectsOfType<StartPlugin>());
+        Assert.Single(SceneObject.FindObjectsOfType<InternetChecker>());
+        Assert.Single(SceneObject.FindObjectsOfType<FakeLoading>(includeInactive: true));
+        Assert.Single(SceneObject.FindObjectsOfType<ToastCanvas>(includeInactive: true));
+        Assert.Single(SceneObject.FindObjectsOfType<CustomPopUp>(includeInactive: true));
+        Assert.Single(SceneObject.FindObjectsOfType<Vantorel.Tarnello.Data.SaveLoadSystem>(includeInactive: true));
+        Assert.Same(watcher, InternetChecker.instance);
+        Assert.Same(plugin, StartPlugin.instance);
+
+        var granted = StartPlugin.Permission + " PermissionCallbacks_PermissionGranted";
+        Assert.Equal(2, Messages(LogType.Log).Count(m => m == granted));
+        Assert.Equal(2, Messages(LogType.Log).Count(m => m == "Messaging is ready for use."));
+        Assert.True(plugin!.messagingReady);
+    }
 }

@@ -112,3 +112,9 @@ public abstract class SplashTest : GameTest, IClassFixture<LocalBackend>
 
     protected JObject ReleaseBoard() => JObject.Parse(Task.Run(() => Backend.Dev.GetStringAsync("dev/release")).GetAwaiter().GetResult());
 }
+
+/// <summary>The game instance's shared objects, for tests that reach past the screen.</summary>
+public static class Global
+{
+    public static ApiControllerScriptable Api() => ApiControllerScriptable.Current;
+}

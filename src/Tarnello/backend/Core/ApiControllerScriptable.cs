@@ -1,4 +1,3 @@
-using Vantorel.Tarnello.Api.Network.Utility;
 using System.Collections;
 using System.Globalization;
 using System.Text;
