@@ -20,7 +20,7 @@ public sealed record GameOptions
     public IReadOnlyList<GameScene> Scenes { get; init; } = GameScenes.All;
 
     /// <summary>The scene loaded at start; null loads none (a test that builds its own).</summary>
-    public string? FirstScene { get; init; } = DemoScene.Name;
+    public string? FirstScene { get; init; } = SplashScene.Name;
 
     /// <summary>
     /// Completes once the backend and relay answer. The desktop starts its local services after the first frame, so

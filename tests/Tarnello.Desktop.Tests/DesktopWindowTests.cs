@@ -34,7 +34,7 @@ public class DesktopWindowTests
     [WindowFact]
     public async Task FirstScreenShowsTheSlidPanelTheRightAlignedTitleAndTheBackendsCardPicture()
     {
-        var run = await RunDesktopAsync(backend: null);
+        var run = await RunDesktopAsync(null, "--scene", DemoScene.Name);
         Assert.True(run.Exit == 0, $"exit {run.Exit}\n{run.Output}");
         Assert.Contains($"card picture {DemoScene.CardId} shown", run.Output);
         var shot = run.Shot!;
@@ -85,7 +85,7 @@ public class DesktopWindowTests
     public async Task APictureTheBackendServesBrokenShowsThePlaceholderAndTheScreenStillComesUp()
     {
         await using var broken = await BrokenBackendAsync();
-        var run = await RunDesktopAsync(backend: broken.Urls.First());
+        var run = await RunDesktopAsync(broken.Urls.First(), "--scene", DemoScene.Name);
         Assert.True(run.Exit == 0, $"exit {run.Exit}\n{run.Output}");
         Assert.Contains("not decoded", run.Output);
         Assert.Contains("placeholder", run.Output);
@@ -127,9 +127,13 @@ public class DesktopWindowTests
     internal sealed record DesktopRun(int Exit, string Output, Texture? Shot);
 
     /// <summary>Runs the desktop until it has saved its screenshot of the settled screen; <paramref name="more"/> are further arguments.</summary>
-    internal static async Task<DesktopRun> RunDesktopAsync(string? backend, params string[] more)
+    internal static Task<DesktopRun> RunDesktopAsync(string? backend, params string[] more) => RunDesktopAsync(backend, null, more);
+
+    /// <param name="prepare">Called with the data folder before the start, to lay down what an earlier run would have left.</param>
+    internal static async Task<DesktopRun> RunDesktopAsync(string? backend, Action<string>? prepare, params string[] more)
     {
         var folder = Directory.CreateTempSubdirectory("tarnello-desktop-window-").FullName;
+        prepare?.Invoke(Path.Combine(folder, "tarnello"));
         var shotPath = Path.Combine(folder, "first-screen.png");
         var start = DesktopStart(["--screenshot", shotPath, .. more]);
         start.Environment["XDG_DATA_HOME"] = folder;

@@ -33,7 +33,7 @@ public class GameTests : IDisposable
             .GetAwaiter().GetResult());
 
     private GameOptions Options(string phone, Uri backend) =>
-        new() { BackendAddress = backend, DataFolder = Path.Combine(folder, phone) };
+        new() { BackendAddress = backend, DataFolder = Path.Combine(folder, phone), FirstScene = DemoScene.Name };
 
     [Fact]
     public void TheFirstScreenShowsTheBackendsCardPictureAndAnswersTheButton()

@@ -128,6 +128,7 @@ public sealed class ForceUpdateManager : Behaviour
             Log.Error("Error :the market address is not an http(s) address");
             return null;
         }
+        await ApiControllerScriptable.WhenServicesReady();
         using var request = new HttpRequestMessage(HttpMethod.Get, uri);
         bool safeRoad = uri!.Scheme == Uri.UriSchemeHttps || uri.IsLoopback;
         if (!string.IsNullOrEmpty(secret) && safeRoad)

@@ -37,6 +37,16 @@ public sealed class ShellSettings : SingletonScriptableObject<ShellSettings, ICr
     /// <summary>Seconds between two hint texts on the splash screen.</summary>
     public int HintSeconds = 4;
 
+    /// <summary>
+    /// Whether the splash keeps its fixed pauses: the hint bubbles and the two seconds after the full bar. Only a
+    /// measurement turns them off, with the environment variable <see cref="PausesVariable"/> set to "0".
+    /// </summary>
+    public bool FixedPauses = true;
+
+    public const string PausesVariable = "TARNELLO_FIXED_PAUSES";
+
+    public bool KeepsFixedPauses => FixedPauses && Environment.GetEnvironmentVariable(PausesVariable) != "0";
+
     /// <summary>The settings of this game instance, or the defaults when the packed file is missing.</summary>
     public static ShellSettings Current => Instance ?? new ShellSettings();
 

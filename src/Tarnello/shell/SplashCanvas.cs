@@ -107,6 +107,8 @@ public sealed class SplashCanvas : Behaviour, ISplashProgress
             return;
         localImage = PackedResources.Exists("CardTemplate.png") ? PackedResources.Load<Sprite>("CardTemplate") : null;
         NextSceneAskedAt = Engine.Current.WallMilliseconds;
+        var sinceStart = DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime;
+        Log.Info(string.Create(CultureInfo.InvariantCulture, $"start-up load finished {sinceStart.TotalMilliseconds:F0} ms after the process started"));
         Scenes.Load(nextSceneName);
     }
 
@@ -143,7 +145,8 @@ public sealed class SplashCanvas : Behaviour, ISplashProgress
                 Log.Info("Load shop Packages: " + ms.ToString("0.0##", CultureInfo.InvariantCulture) + " ms");
         };
         var run = sequence.Run(from);
-        bool noHint = Preferences.HasKey(NoHintKey);
+        bool pauses = ShellSettings.Current.KeepsFixedPauses;
+        bool noHint = Preferences.HasKey(NoHintKey) || !pauses;
         var at = from;
 
         try
@@ -191,8 +194,9 @@ public sealed class SplashCanvas : Behaviour, ISplashProgress
         }
 
         LastRefreshAt = Engine.Current.WallMilliseconds;
-        await MoveBar(1f, 1f);
-        await EngineTask.Delay(2000 - (int)Math.Min(2000, Engine.Current.WallMilliseconds - LastRefreshAt));
+        await MoveBar(1f, pauses ? 1f : 0f);
+        if (pauses)
+            await EngineTask.Delay(2000 - (int)Math.Min(2000, Engine.Current.WallMilliseconds - LastRefreshAt));
         return this.IsAlive();
 
         async Task<bool> Passed(StartupStep step)
@@ -226,8 +230,14 @@ public sealed class SplashCanvas : Behaviour, ISplashProgress
         var retry = new TaskCompletionSource<bool>();
         if (CustomPopUp.Instance is { } popUp)
         {
+            // Only the retry leads on, so the pop-up shows no close mark while it asks.
+            popUp.exitBtn?.SceneObject.SetActive(false);
             popUp.SetText(ServerUnreachable)
-                .AddButton(TryAgain, CustomPopUp.ButtonType.Green, () => retry.TrySetResult(true), AddCloseToOnClick: true)
+                .AddButton(TryAgain, CustomPopUp.ButtonType.Green, () =>
+                {
+                    popUp.exitBtn?.SceneObject.SetActive(true);
+                    retry.TrySetResult(true);
+                }, AddCloseToOnClick: true)
                 .RemoveClosePermission()
                 .Open();
         }
@@ -298,8 +308,9 @@ public sealed class SplashCanvas : Behaviour, ISplashProgress
         cardGet = ImageDownloader.DownLoaded;
         if (Darsad.IsAlive() && loadingSlider.IsAlive())
             Darsad!.Text = Percent(loadingSlider!.Value);
+        // The download count covers every picture of the run; the counter never claims more cards than it waits for.
         if (imageDownLoadtxt.IsAlive())
-            imageDownLoadtxt!.Text = cardGet.ToString(CultureInfo.InvariantCulture);
+            imageDownLoadtxt!.Text = (allCard > 0 ? Math.Min(cardGet, allCard) : cardGet).ToString(CultureInfo.InvariantCulture);
         if (TotalimageDownLoadtxt.IsAlive())
             TotalimageDownLoadtxt!.Text = allCard.ToString(CultureInfo.InvariantCulture);
     }

@@ -53,8 +53,38 @@ public static class SplashScene
             Scenes.Register(MenuPlaceholder.Name, MenuPlaceholder.Build);
     }
 
-    /// <summary>The screen object of the splash that the scene built last.</summary>
-    public static SplashCanvas? Current { get; private set; }
+    private static readonly PerEngine<SplashCanvas> current = new();
+
+    /// <summary>The screen object of the splash that the scene built last in this game instance.</summary>
+    public static SplashCanvas? Current
+    {
+        get => current.Value;
+        private set => current.Value = value;
+    }
+
+    /// <summary>
+    /// Whether the splash has come to one of its resting points, where a picture of it shows what it is about:
+    /// the consent panel once the screen has faded in, a hint bubble full, the update panel, or the retry pop-up
+    /// open. A splash that has given way to the next scene is at rest too.
+    /// </summary>
+    public static bool Settled(Engine engine)
+    {
+        using var scope = engine.Enter();
+        var screen = Current;
+        if (!screen.IsAlive())
+            return true;
+        if (ForceUpdateManager.instance is { UpdatePanel.ActiveSelf: true })
+            return true;
+        if (CustomPopUp.Instance is { IsOpen: true, FirstTimeOpen: true } popUp && popUp.Transform.Position == popUp.endPos)
+            return true;
+        var animation = SplashAnimation.Instance;
+        if (animation is null)
+            return false;
+        if (screen!.PolicyPanel is { ActiveSelf: true } && animation.FadeImage is { Alpha: <= 0.01f })
+            return true;
+        return new[] { animation.upRightDialouge, animation.upLeftDialogue, animation.downLeftDialogue, animation.downRightDialogue }
+            .Any(b => b.IsAlive() && b!.FillAmount >= 0.999f);
+    }
 
     public static void Build()
     {
@@ -137,9 +167,14 @@ public static class SplashScene
     private static void Background(Transform root)
     {
         CoreLook.Gradient(CoreLook.Fill(root, "Sky"), CoreLook.NightBlue, CoreLook.Night, ImageShape.Rectangle).RaycastTarget = false;
-        // Two floodlights over the stadium, and the pitch rising at the foot of the screen.
-        foreach (var (name, x) in new[] { ("Light Left", -160f), ("Light Right", 700f) })
-            CoreLook.Paint(CoreLook.Place(root, name, x, -260, 540, 540), CoreLook.Gold with { A = 0.07f }, ImageShape.Circle).RaycastTarget = false;
+        // A few stars over the stadium, and the pitch rising at the foot of the screen.
+        var random = new Random(7);
+        for (int i = 0; i < 18; i++)
+        {
+            float size = 6 + (float)random.NextDouble() * 8;
+            var star = CoreLook.Place(root, "Star", (float)random.NextDouble() * 1040 + 20, (float)random.NextDouble() * 1200 + 20, size, size);
+            CoreLook.Paint(star, CoreLook.Gold with { A = 0.25f + (float)random.NextDouble() * 0.45f }, ImageShape.Circle).RaycastTarget = false;
+        }
         var pitch = CoreLook.Place(root, "Pitch", -460, 1360, 2000, 1400);
         CoreLook.Gradient(pitch, CoreLook.PitchDark with { A = 0.55f }, CoreLook.Pitch with { A = 0.45f }, ImageShape.Circle).RaycastTarget = false;
         CoreLook.Paint(CoreLook.Place(root, "Halfway", 0, 1366, 1080, 5), Color.White with { A = 0.12f }).RaycastTarget = false;
@@ -171,7 +206,7 @@ public static class SplashScene
         body.FillMethod = FillMethod.Vertical;
         body.FillOrigin = 0;
         body.FillAmount = 0f;
-        var words = CoreLook.Text<RtlLabel>(CoreLook.Fill(rt, "Words", 26f), picture.Text, 40f, CoreLook.Ink);
+        var words = CoreLook.Text<RtlLabel>(CoreLook.Fill(rt, "Words", 24f), picture.Text, 36f, CoreLook.Ink);
         words.Bold = true;
         words.Alpha = 0f;
         return body;

@@ -6,6 +6,13 @@ using Vantorel.Tarnello.Platform;
 
 namespace Tarnello.Desktop.Tests.Screens;
 
+/// <summary>A window opened inside the test process: one at a time, with nothing else of the run beside it.</summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class InProcessWindowCollection
+{
+    public const string Name = "In-process window";
+}
+
 /// <summary>The local network's rewarded ad in the real window, mid-countdown, as a player sees it.</summary>
 // A process holds one window at a time.
 [Collection(OwnWindowCollection.Name)]

@@ -78,7 +78,8 @@ public class ForceUpdateManagerTests(LocalBackend backend) : SplashTest(backend)
         Directory.CreateDirectory(DataPath);
         var file = Path.Combine(DataPath, "gameinfo.json");
         File.WriteAllText(file, $"{{\"{MarketSecret.Member}\":\"{secret}\"}}");
-        File.SetUnixFileMode(file, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+        if (!OperatingSystem.IsWindows())
+            File.SetUnixFileMode(file, UnixFileMode.UserRead | UnixFileMode.UserWrite);
         Check(Market.Bazaar);
         Assert.Equal(secretBefore + 1, AskedWithSecret("bazaar"));
         Assert.DoesNotContain(Logged, l => l.Message.Contains(secret));

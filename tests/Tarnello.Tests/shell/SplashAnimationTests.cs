@@ -94,10 +94,11 @@ public class SplashAnimationTests : GameTest
     }
 
     [Fact]
-    public void AnUnknownDirectionReturnsAtOnceAndASecondAnimationRemovesItself()
+    public async Task AnUnknownDirectionReturnsAtOnceAndASecondAnimationRemovesItself()
     {
         var task = animation.SplashDialouge("Sideways");
-        Assert.True(task.IsCompletedSuccessfully && task.Result);
+        Assert.True(task.IsCompletedSuccessfully);
+        Assert.True(await task);
         Assert.Empty(animation.Shown);
         Assert.Null(animation.currentItem);
 

@@ -130,7 +130,7 @@ public class SplashCanvasTests(LocalBackend backend) : SplashTest(backend)
     public void AnEmptyAnswerAndAThrowingPartOfTheScreenAlsoStopAtTheirStepAndGoOnAfterTheRetry()
     {
         Preferences.SetInt(SplashCanvas.PolicyReadKey, 1);
-        Task.Run(() => Backend.Fault("CoinPackage/List/150", 0, 0, emptyBody: true)).GetAwaiter().GetResult();
+        EmptyAnswerNext("CoinPackage/List/150");
         StartGame();
         var screen = Screen;
         Until(() => screen.StoppedAt is not null, "the retry pop-up after an empty answer");

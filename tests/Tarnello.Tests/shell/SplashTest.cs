@@ -110,6 +110,9 @@ public abstract class SplashTest : GameTest, IClassFixture<LocalBackend>
         }).GetAwaiter().GetResult();
     }
 
+    /// <summary>The next answer under <paramref name="path"/> is an empty one.</summary>
+    protected void EmptyAnswerNext(string path) => Task.Run(() => Backend.Fault(path, 0, 0, emptyBody: true)).GetAwaiter().GetResult();
+
     protected JObject ReleaseBoard() => JObject.Parse(Task.Run(() => Backend.Dev.GetStringAsync("dev/release")).GetAwaiter().GetResult());
 }
 

@@ -356,15 +356,15 @@ public sealed class PhoneNumberPopUp : Panel
         ShowTime(num);
         while (remaining > 0f)
         {
-            remaining -= GameTime.UnscaledDeltaTime;
-            int s = Math.Max(0, (int)MathF.Floor(remaining));
-            Preferences.SetInt(LoginPreferences.CodeTimer, s);
-            ShowTime(s);
             await EngineTask.NextFrame();
             if (!this.IsAlive())
                 return;
             if (authState != AuthenticationState.Step2)
                 break;
+            remaining -= GameTime.UnscaledDeltaTime;
+            int s = Math.Max(0, (int)MathF.Floor(remaining));
+            Preferences.SetInt(LoginPreferences.CodeTimer, s);
+            ShowTime(s);
         }
         timerTextField2?.SceneObject.SetActive(false);
         timerBox?.SetActive(false);
