@@ -5,6 +5,7 @@ using Vantorel.Tarnello.Api.Network.Core;
 using Vantorel.Tarnello.Api.Network.Test;
 using Vantorel.Tarnello.Core;
 using Vantorel.Tarnello.PanelSystem;
+using Vantorel.Tarnello.Shell;
 
 namespace Vantorel.Tarnello.DevTools;
 
@@ -95,6 +96,11 @@ public sealed class RestTestScreen : Behaviour
         screen.cards = holder.AddComponent<TarnelloGameCardApiTest>(t => t.pageSize = 20);
         screen.packages = holder.AddComponent<TransactionPackageTest>(t => t.packageId = 13);
         screen.status = DevLook.Status(root, new ScreenRect(60, 222, 960, 60), Registering, CoreLook.Gold);
+        // The two small debug widgets of the development scenes: a shaped line and the saved player's name.
+        var shaped = CoreLook.Text<Label>(CoreLook.Place(root, "Test Script", 30, 60, 110, 70), "", 30f, CoreLook.Gold);
+        shaped.SceneObject.AddComponent<TestScript>().TestThisAbomination("آزمون");
+        CoreLook.Text<Label>(CoreLook.Place(root, "Profile Name", 950, 50, 110, 80), "", 26f, MenuArt.White70)
+            .SceneObject.AddComponent<ProfileNameLabel>();
         screen.Lay(root);
         screen.console = DevLook.Console(root, new ScreenRect(30, 1296, 1020, 600), 17);
         screen.SetButtons(false);

@@ -85,7 +85,7 @@ public static class MainMenuScene
         var popUp = CustomPopUp.Create(popUps.Transform);
         var login = LoginPopUp.Build(popUps.Transform);
 
-        return new SceneObject("Main Menu Manager").AddComponent<MainMenuManager>(m =>
+        var manager = new SceneObject("Main Menu Manager").AddComponent<MainMenuManager>(m =>
         {
             m.homePanel = home;
             m.cardPanel = cards;
@@ -106,6 +106,8 @@ public static class MainMenuScene
             m.footerSlide = FooterRect.Height + 40f;
             m.mPanels = [login, popUp];
         });
+        Vantorel.Tarnello.DevTools._DevScriot.Attach(manager, popUps.Transform);
+        return manager;
     }
 
     private static void Backdrop(RectTransform root)
