@@ -11,7 +11,7 @@ namespace Vantorel.Tarnello.Tests.DevTools;
 /// The REST tools scene against the real local backend, its request log the witness of what each button sent,
 /// while the player's own login sits in the game's transport and must come out untouched.
 /// </summary>
-public sealed class RestToolsTests(LocalBackend backend) : ClientTest(backend)
+public sealed class RestToolsTests(LocalBackend backend) : Vantorel.Tarnello.Tests.Backend.ClientTest(backend)
 {
     private sealed class RecordingOpener : IAddressOpener
     {

@@ -127,7 +127,7 @@ public sealed class SocketToolsTests : IClassFixture<LocalBackend>, IAsyncLifeti
     }
 
     [Fact]
-    public void AMoveGoesThroughAsAnAttackWithAHandCardAndQuittingClosesBothConnections()
+    public async Task AMoveGoesThroughAsAnAttackWithAHandCardAndQuittingClosesBothConnections()
     {
         var (game, screen) = Open(7);
         var drivers = screen.drivers.Select(d => d!).ToArray();
@@ -146,7 +146,7 @@ public sealed class SocketToolsTests : IClassFixture<LocalBackend>, IAsyncLifeti
         Assert.Equal(2, relay.Counters.Connections);
 
         game.Dispose();
-        relay.WaitForConnectionsAsync(0).GetAwaiter().GetResult();
+        await relay.WaitForConnectionsAsync(0);
     }
 
     [Fact]
