@@ -34,21 +34,21 @@ public sealed class SocketToolsTests : IClassFixture<LocalBackend>, IAsyncLifeti
         catch (IOException) { }
     }
 
-    private (HeadlessGame Game, SocketTestScreen Screen) Open(int seed, string? relayAddress = null)
+    private (HeadlessGame Game, SocketTestScreen Screen) Open(int start, string? relayAddress = null)
     {
         var game = HeadlessGame.Start(new GameOptions
         {
             BackendAddress = new Uri(backend.Url),
             RelayAddress = new Uri(relayAddress ?? relay.Host.JoinBase.ToString()),
             FirstScene = null,
-            DataFolder = Path.Combine(folder, "data-" + seed),
+            DataFolder = Path.Combine(folder, "data-" + start),
         });
         game.Engine.LineLogged += (m, t) =>
         {
             lock (logged)
                 logged.Add((m, t));
         };
-        EngineRandom.InitState(seed);
+        EngineRandom.InitState(start);
         var screen = SocketTestScreen.Build(game.Game);
         Assert.True(game.Host.RunUntil(() => screen.Settled, 100_000, 30_000), "the scene never finished opening");
         return (game, screen);
@@ -83,9 +83,9 @@ public sealed class SocketToolsTests : IClassFixture<LocalBackend>, IAsyncLifeti
     [InlineData(2)]
     [InlineData(3)]
     [InlineData(4)]
-    public void TwoDriversAnnounceFreeCardsAndTheRefereeStartsTheMatchOrRefusesACardTwice(int seed)
+    public void TwoDriversAnnounceFreeCardsAndTheRefereeStartsTheMatchOrRefusesACardTwice(int start)
     {
-        var (game, screen) = Open(seed);
+        var (game, screen) = Open(start);
         using var _ = game;
         Assert.True(screen.Ready);
         var drivers = screen.drivers.Select(d => d!).ToArray();
@@ -154,9 +154,9 @@ public sealed class SocketToolsTests : IClassFixture<LocalBackend>, IAsyncLifeti
     {
         using var host = new HeadlessHost(Path.Combine(folder, "ids"));
         int min = int.MaxValue, max = int.MinValue;
-        for (int seed = 0; seed < 400; seed++)
+        for (int start = 0; start < 400; start++)
         {
-            EngineRandom.InitState(seed);
+            EngineRandom.InitState(start);
             for (int i = 0; i < 50; i++)
             {
                 int id = TestSocket.DrawProfileId();

@@ -20,8 +20,6 @@ public sealed class RestTestScreen : Behaviour
     public const string PreviewSceneName = "rest-tests-run";
     public const string Title = "آزمایش سرویس‌ها";
     public const string Subtitle = "هر دکمه یک درخواست به سرور محلی؛ پاسخ‌ها در کنسول";
-    public const string Registering = "ساخت بازیکن آزمایشی…";
-    public const string RegisterFailed = "بازیکن آزمایشی ساخته نشد؛ سرور محلی پاسخ نداد.";
 
     /// <summary>The operations a preview runs by itself once the guest is in, for a look at filled answers.</summary>
     public static readonly string[] PreviewOperations = ["GetArena", "List", "GetListShop", "CoinDown", "InitGame"];
@@ -95,7 +93,7 @@ public sealed class RestTestScreen : Behaviour
         screen.tarnello = holder.AddComponent<TarnelloApiTest>(t => { t.profileApiTest = screen.profile; t.giftCode = "USED-0001"; });
         screen.cards = holder.AddComponent<TarnelloGameCardApiTest>(t => t.pageSize = 20);
         screen.packages = holder.AddComponent<TransactionPackageTest>(t => t.packageId = 13);
-        screen.status = DevLook.Status(root, new ScreenRect(60, 222, 960, 60), Registering, CoreLook.Gold);
+        screen.status = DevLook.Status(root, new ScreenRect(60, 222, 960, 60), DevGuest.Registering, CoreLook.Gold);
         // The two small debug widgets of the development scenes: a shaped line and the saved player's name.
         var shaped = CoreLook.Text<Label>(CoreLook.Place(root, "Test Script", 30, 60, 110, 70), "", 30f, CoreLook.Gold);
         shaped.SceneObject.AddComponent<TestScript>().TestThisAbomination("آزمون");
@@ -206,16 +204,8 @@ public sealed class RestTestScreen : Behaviour
 
     private async Task Open()
     {
-        if (game is null || !DevServices.AreLocal(game.Options))
-        {
-            Show(DevServices.NotLocalNotice, CoreLook.ErrorRed);
-            Log.Warning("REST tools: the backend or the relay is not on this machine; nothing is sent.");
+        if (DevGuest.Transport(game, status, "REST tools") is not { } transport)
             return;
-        }
-        var transport = new ApiControllerScriptable
-        {
-            apiData = new BaseApiData { url = game.Options.BackendAddress.AbsoluteUri, token = "", timeOut = 10 },
-        };
         foreach (var test in Behaviours)
         {
             switch (test)
@@ -234,7 +224,7 @@ public sealed class RestTestScreen : Behaviour
         }
         catch (InvalidOperationException)
         {
-            Show(RegisterFailed, CoreLook.ErrorRed);
+            Show(DevGuest.RegisterFailed, CoreLook.ErrorRed);
             return;
         }
         if (!this.IsAlive())
@@ -255,11 +245,5 @@ public sealed class RestTestScreen : Behaviour
 
     private static string PersianNumber(int value) => PersianDigits.Of(value);
 
-    private void Show(string text, Color color)
-    {
-        if (!status.IsAlive())
-            return;
-        status!.Text = text;
-        status.Color = color;
-    }
+    private void Show(string text, Color color) => DevGuest.Show(status, text, color);
 }

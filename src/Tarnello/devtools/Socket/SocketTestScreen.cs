@@ -70,7 +70,7 @@ public sealed class SocketTestScreen : Behaviour
             s.game = game;
             s.preview = preview;
         });
-        screen.status = DevLook.Status(root, new ScreenRect(60, 222, 960, 60), RestTestScreen.Registering, CoreLook.Gold);
+        screen.status = DevLook.Status(root, new ScreenRect(60, 222, 960, 60), DevGuest.Registering, CoreLook.Gold);
         for (int i = 0; i < 2; i++)
             screen.Column(root, i);
         screen.console = DevLook.Console(root, new ScreenRect(30, 1130, 1020, 760), 22);
@@ -136,16 +136,8 @@ public sealed class SocketTestScreen : Behaviour
 
     private async Task Open()
     {
-        if (game is null || !DevServices.AreLocal(game.Options))
-        {
-            Show(DevServices.NotLocalNotice, CoreLook.ErrorRed);
-            global::Tarnello.Engine.Log.Warning("Relay tools: the backend or the relay is not on this machine; nothing connects.");
+        if (DevGuest.Transport(game, status, "Relay tools") is not { } transport)
             return;
-        }
-        var transport = new ApiControllerScriptable
-        {
-            apiData = new BaseApiData { url = game.Options.BackendAddress.AbsoluteUri, token = "", timeOut = 10 },
-        };
         var guest = SceneObject.AddComponent<ProfileApiTest>(p => p.apiScript = transport);
         try
         {
@@ -153,7 +145,7 @@ public sealed class SocketTestScreen : Behaviour
         }
         catch (InvalidOperationException)
         {
-            Show(RestTestScreen.RegisterFailed, CoreLook.ErrorRed);
+            Show(DevGuest.RegisterFailed, CoreLook.ErrorRed);
             return;
         }
         if (!this.IsAlive())
@@ -165,7 +157,7 @@ public sealed class SocketTestScreen : Behaviour
             var n = i + 1;
             drivers[i] = SceneObject.AddComponent<TestSocket>(d =>
             {
-                d.SocketLink = game.Options.RelayAddress.ToString();
+                d.SocketLink = game!.Options.RelayAddress.ToString();
                 d.cardController = cards;
                 d.profile = new ProfileModel
                 {
@@ -238,11 +230,5 @@ public sealed class SocketTestScreen : Behaviour
         return "بازیکن " + PersianDigits.Of(driver.client.playerId) + " اتاق؛ منتظر شروع";
     }
 
-    private void Show(string text, Color color)
-    {
-        if (!status.IsAlive())
-            return;
-        status!.Text = text;
-        status.Color = color;
-    }
+    private void Show(string text, Color color) => DevGuest.Show(status, text, color);
 }
