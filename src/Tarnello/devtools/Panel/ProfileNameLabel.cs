@@ -8,14 +8,20 @@ namespace Vantorel.Tarnello.DevTools;
 public sealed class ProfileNameLabel : Behaviour
 {
     private Label? label;
+    private DataHolder? holder;
 
-    protected override void Awake() => label = SceneObject.GetComponent<Label>();
+    // Looked up once: a game without the data facade would otherwise log its absence every frame.
+    protected override void Awake()
+    {
+        label = SceneObject.GetComponent<Label>();
+        holder = DataHolder.Instance;
+    }
 
     protected override void Update()
     {
         if (!label.IsAlive())
             return;
-        var name = DataHolder.Instance?.GameData.GetPlayerProfileData()?.tblProfile_ProfileName ?? "";
+        var name = holder?.GameData.GetPlayerProfileData()?.tblProfile_ProfileName ?? "";
         label!.Text = Fa.faConvert(name);
     }
 }
