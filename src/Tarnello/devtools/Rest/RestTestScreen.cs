@@ -14,7 +14,7 @@ namespace Vantorel.Tarnello.DevTools;
 /// console below. On opening it registers a throwaway guest through its own transport, whose login lives in
 /// memory only, so no button can touch the player's own profile.
 /// </summary>
-public sealed class RestTestScreen : Behaviour
+public sealed class RestTestScreen : DevToolsScreen
 {
     public const string SceneName = "rest-tests";
     public const string PreviewSceneName = "rest-tests-run";
@@ -24,9 +24,7 @@ public sealed class RestTestScreen : Behaviour
     /// <summary>The operations a preview runs by itself once the guest is in, for a look at filled answers.</summary>
     public static readonly string[] PreviewOperations = ["GetArena", "List", "GetListShop", "CoinDown", "InitGame"];
 
-    private readonly List<Button> buttons = [];
     private readonly Dictionary<string, Action> operations = [];
-    private Game? game;
     private bool preview;
 
     public AvatarProfileTest? avatar;
@@ -34,7 +32,6 @@ public sealed class RestTestScreen : Behaviour
     public TarnelloGameCardApiTest? cards;
     public ProfileApiTest? profile;
     public TransactionPackageTest? packages;
-    public RtlLabel? status;
     public DevLogPane? console;
     public InputField? avatarBuyInput;
     public InputField? changeAvatarInput;
@@ -47,9 +44,6 @@ public sealed class RestTestScreen : Behaviour
 
     /// <summary>True once the guest is registered and the buttons work.</summary>
     public bool Ready { get; private set; }
-
-    /// <summary>True once the scene has finished opening (registered, refused or failed) and a preview's operations have ended.</summary>
-    public bool Settled { get; private set; }
 
     public IReadOnlyList<string> OperationNames => [.. operations.Keys];
 
@@ -184,25 +178,7 @@ public sealed class RestTestScreen : Behaviour
         packages!.packageId = Read(packageInput, packages.packageId);
     }
 
-    private void SetButtons(bool on)
-    {
-        foreach (var button in buttons)
-            button.Interactable = on;
-    }
-
-    protected override async Task StartAsync()
-    {
-        try
-        {
-            await Open();
-        }
-        finally
-        {
-            Settled = true;
-        }
-    }
-
-    private async Task Open()
+    protected override async Task Open()
     {
         if (DevGuest.Transport(game, status, "REST tools") is not { } transport)
             return;
@@ -245,5 +221,4 @@ public sealed class RestTestScreen : Behaviour
 
     private static string PersianNumber(int value) => PersianDigits.Of(value);
 
-    private void Show(string text, Color color) => DevGuest.Show(status, text, color);
 }

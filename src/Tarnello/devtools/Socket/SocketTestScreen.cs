@@ -17,7 +17,7 @@ namespace Vantorel.Tarnello.DevTools;
 /// close buttons, its state and its hand; the console below. A throwaway guest of its own loads the catalogue
 /// the hands are drawn from; its login lives in memory only.
 /// </summary>
-public sealed class SocketTestScreen : Behaviour
+public sealed class SocketTestScreen : DevToolsScreen
 {
     public const string SceneName = "socket-tests";
     public const string PreviewSceneName = "socket-tests-match";
@@ -30,25 +30,19 @@ public sealed class SocketTestScreen : Behaviour
 
     private static readonly ScreenRect[] Columns = [new(540, 300, 510, 800), new(30, 300, 510, 800)];
 
-    private Game? game;
     private bool preview;
-    private readonly List<Button> buttons = [];
     private readonly RtlLabel?[] states = new RtlLabel?[2];
     private readonly RtlLabel?[] ids = new RtlLabel?[2];
     private readonly Label?[,] tiles = new Label?[2, TestSocket.HandSize];
     private readonly bool[] closed = new bool[2];
 
     public TestSocket?[] drivers = new TestSocket?[2];
-    public RtlLabel? status;
     public DevLogPane? console;
 
     /// <summary>The throwaway guest's transport; null when the scene connects nowhere.</summary>
     internal ApiControllerScriptable? Transport { get; private set; }
 
     public bool Ready => drivers.All(d => d is { Prepared: true });
-
-    /// <summary>True once opening has ended (ready, refused or failed) and a preview's match has started or given up.</summary>
-    public bool Settled { get; private set; }
 
     public static IEnumerable<GameScene> Scenes() =>
     [
@@ -116,25 +110,7 @@ public sealed class SocketTestScreen : Behaviour
         }
     }
 
-    private void SetButtons(bool on)
-    {
-        foreach (var button in buttons)
-            button.Interactable = on;
-    }
-
-    protected override async Task StartAsync()
-    {
-        try
-        {
-            await Open();
-        }
-        finally
-        {
-            Settled = true;
-        }
-    }
-
-    private async Task Open()
+    protected override async Task Open()
     {
         if (DevGuest.Transport(game, status, "Relay tools") is not { } transport)
             return;
@@ -230,5 +206,4 @@ public sealed class SocketTestScreen : Behaviour
         return "بازیکن " + PersianDigits.Of(driver.client.playerId) + " اتاق؛ منتظر شروع";
     }
 
-    private void Show(string text, Color color) => DevGuest.Show(status, text, color);
 }
