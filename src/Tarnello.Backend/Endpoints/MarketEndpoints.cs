@@ -84,7 +84,7 @@ internal static class MarketEndpoints
         var market = ctx.Request.RouteValues["market"] as string ?? "";
         var package = ctx.Request.RouteValues["package"] as string ?? "";
         if (market is not (MarketReleases.Bazaar or MarketReleases.Myket)) throw ApiError.NotFound("NoSuchMarket");
-        var html = HtmlEncoder.Default;
+        var html = HtmlEncoder.Create(System.Text.Unicode.UnicodeRanges.All);
         var page = $"""
             <!doctype html><html lang="fa" dir="rtl"><head><meta charset="utf-8"><title>ترنلو</title>
             <style>body{"{"}background:#07122A;color:#E8C45C;font-family:sans-serif;text-align:center;padding:3em{"}"}

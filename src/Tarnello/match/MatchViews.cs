@@ -20,6 +20,9 @@ public sealed class MatchViews
     /// <summary>The round's pop-up, in canvas units from the top-left corner; the rest stands where the bot match has it.</summary>
     public static readonly (float X, float Y, float W, float H) PopUp = (140, 730, 800, 220);
 
+    // Without the arena's picture the drawn pitch shows its halfway line, clear enough to read at a glance.
+    private static readonly Color Chalk = new(1f, 1f, 1f, 0.5f);
+
     public required ViewPlayerSide Player { get; init; }
     public required OpponentSideView Opponent { get; init; }
     public required OverallGameView Overall { get; init; }
@@ -56,7 +59,7 @@ public sealed class MatchViews
         arena.im_ForeGround = Picture(MatchUi.Fill(pitch, "Arena Pitch").Stretch(6f), 0.9f);
         arena.im_GoalTop = Picture(MatchUi.Rect(pitch, "Goal Top", Pitch.W / 2 - 180, 0, 360, 120), 1f);
         arena.im_GoalDown = Picture(MatchUi.Rect(pitch, "Goal Down", Pitch.W / 2 - 180, Pitch.H - 120, 360, 120), 1f);
-        MatchUi.Shape(MatchUi.Rect(pitch, "Halfway Line", 6, Pitch.H / 2 - 3, Pitch.W - 12, 6), ImageShape.Rectangle, MatchUi.Chalk);
+        MatchUi.Shape(MatchUi.Rect(pitch, "Halfway Line", 6, Pitch.H / 2 - 3, Pitch.W - 12, 6), ImageShape.Rectangle, Chalk);
 
         var player = root.SceneObject.AddComponent<ViewPlayerSide>();
         var opponent = root.SceneObject.AddComponent<OpponentSideView>();
@@ -131,6 +134,16 @@ public sealed class MatchViews
         BotMatchScene.Row(deck, 30f);
         player.playerDeck = deck;
         player.PlayerDeckShakeElement.Add(new ShakeElement { S_object = deck.SceneObject, S_PosDuration = 0.3f, S_ScaleDuration = 0.3f });
+        // The prompt above the hand: whose turn it is.
+        var abr = MatchUi.Rect(root, "Prompt", 340, 1400, 400, 70);
+        var bubble = MatchUi.Shape(abr, ImageShape.RoundedRectangle, new Color(0f, 0f, 0f, 0.55f), 35f);
+        bubble.OutlineWidth = 3f;
+        bubble.OutlineColor = MatchUi.Gold;
+        player.AbrText = MatchUi.Text<RtlLabel>(MatchUi.Fill(abr, "Text"), "", 40f, Color.White, bold: true);
+        player.Abr = abr.SceneObject;
+        player.Carti = abr;
+        abr.SceneObject.SetActive(false);
+
         var fakeStart = MatchUi.Rect(root, "Fake Deck Start", -120, 1560, 200, 280);
         player.fakeplayerstartposition = player.fakedeck = fakeStart;
         new SceneObject("Shaker").AddComponent<Shaker>();
@@ -173,6 +186,8 @@ public sealed class MatchViews
             dot.OutlineColor = Color.White;
             MatchUi.Text<RtlLabel>(MatchUi.Rect(rt, "Label", 66, 10, 124, 100), MatchRules.Label((AbilityType)i), 44f, MatchUi.Ink, bold: true);
             buttons[i] = rt.SceneObject.AddComponent<Button>();
+            // A button that may not be tapped keeps its gold, a little dimmer; its place says the rest.
+            buttons[i].Colors = new ColorBlock(Color.White, new Color(1f, 0.96f, 0.85f), new Color(0.8f, 0.8f, 0.8f), Color.White, new Color(0.82f, 0.82f, 0.82f));
             buttons[i].Interactable = false;
             rt.SceneObject.AddComponent<AbilityButton>();
         }
@@ -203,11 +218,11 @@ public sealed class MatchViews
     {
         var bar = MatchUi.Rect(root, "Opponent Bar", 0, 0, 1080, 150);
         var back = ViewsUi.Gradient(bar, ImageShape.Rectangle, MatchUi.NightDeep, Color.FromHex("#16264A"), 0f);
-        var stand = MatchUi.Rect(bar, "Opponent Stand", 540, 0, 540, 150);
+        var stand = MatchUi.Fill(bar, "Opponent Stand");
         opponent.ClientAvatarStand = stand;
-        (opponent.ClientAvatar, opponent.avatarInitial) = Avatar(stand, 400, 20, 110, MatchUi.LoseRed);
-        opponent.opponentNames = MatchUi.Text<RtlLabel>(MatchUi.Rect(stand, "Name", 20, 22, 360, 60), "", 46f, Color.White, TextAnchor.MiddleRight, bold: true);
-        opponent.Level = MatchUi.Text<RtlLabel>(MatchUi.Rect(stand, "Level", 20, 84, 360, 44), "", 34f, MatchUi.Gold, TextAnchor.MiddleRight);
+        (opponent.ClientAvatar, opponent.avatarInitial) = Avatar(stand, 940, 20, 110, MatchUi.LoseRed);
+        opponent.opponentNames = MatchUi.Text<RtlLabel>(MatchUi.Rect(stand, "Name", 560, 22, 360, 60), "", 46f, Color.White, TextAnchor.MiddleRight, bold: true);
+        opponent.Level = MatchUi.Text<RtlLabel>(MatchUi.Rect(stand, "Level", 560, 84, 360, 44), "", 34f, MatchUi.Gold, TextAnchor.MiddleRight);
         opponent.opponentTimerText = Timer(bar, "Opponent Timer", 30, 40);
 
         var score = MatchUi.Rect(bar, "Round Score", 320, 18, 240, 114);
@@ -225,23 +240,13 @@ public sealed class MatchViews
     {
         var bar = MatchUi.Rect(root, "Player Bar", 0, 1290, 1080, 110);
         MatchUi.Shape(bar, ImageShape.Rectangle, new Color(0f, 0f, 0f, 0.3f));
-        var stand = MatchUi.Rect(bar, "Player Stand", 540, 0, 540, 110);
+        var stand = MatchUi.Fill(bar, "Player Stand");
         player.PlayerAvatarStand = stand;
-        (player.imagePlayerAvatar, player.avatarInitial) = Avatar(stand, 410, 10, 90, MatchUi.WinBlue);
-        player.PlayerName = MatchUi.Text<RtlLabel>(MatchUi.Rect(stand, "Name", 60, 8, 330, 56), "", 44f, Color.White, TextAnchor.MiddleRight, bold: true);
-        player.PlayerLevel = MatchUi.Text<RtlLabel>(MatchUi.Rect(stand, "Level", 60, 62, 330, 40), "", 32f, MatchUi.Gold, TextAnchor.MiddleRight);
+        (player.imagePlayerAvatar, player.avatarInitial) = Avatar(stand, 950, 10, 90, MatchUi.WinBlue);
+        player.PlayerName = MatchUi.Text<RtlLabel>(MatchUi.Rect(stand, "Name", 600, 8, 330, 56), "", 44f, Color.White, TextAnchor.MiddleRight, bold: true);
+        player.PlayerLevel = MatchUi.Text<RtlLabel>(MatchUi.Rect(stand, "Level", 600, 62, 330, 40), "", 32f, MatchUi.Gold, TextAnchor.MiddleRight);
         player.playerTimerText = Timer(bar, "Player Timer", 30, 18);
         player.playerRound = null;
-
-        // The prompt above the hand: whose turn it is.
-        var abr = MatchUi.Rect(root, "Prompt", 340, 1400, 400, 70);
-        var bubble = MatchUi.Shape(abr, ImageShape.RoundedRectangle, new Color(0f, 0f, 0f, 0.55f), 35f);
-        bubble.OutlineWidth = 3f;
-        bubble.OutlineColor = MatchUi.Gold;
-        player.AbrText = MatchUi.Text<RtlLabel>(MatchUi.Fill(abr, "Text"), "", 40f, Color.White, bold: true);
-        player.Abr = abr.SceneObject;
-        player.Carti = abr;
-        abr.SceneObject.SetActive(false);
 
         var panel = MatchUi.Rect(root, "Go Panel", 395, 1282, 290, 126);
         panel.SceneObject.AddComponent<CanvasGroup>();

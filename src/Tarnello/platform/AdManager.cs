@@ -56,57 +56,42 @@ public sealed class AdManager : Behaviour
             AdRequestVideoRewarded();
     }
 
-    public void AdRequestVideoRewarded() =>
-        Network.RequestAd(ZoneIdRew, AdKind.Rewarded, response =>
-        {
-            Log.Info("on response " + response.ResponseId);
-            AdIdReward = response.ResponseId;
-        }, RequestError);
+    public void AdRequestVideoRewarded() => Request(ZoneIdRew, AdKind.Rewarded, id => AdIdReward = id);
 
-    public void AdRequestVideo() =>
-        Network.RequestAd(ZoneIdNormal, AdKind.Interstitial, response =>
-        {
-            Log.Info("on response " + response.ResponseId);
-            AdIdNormal = response.ResponseId;
-        }, RequestError);
+    public void AdRequestVideo() => Request(ZoneIdNormal, AdKind.Interstitial, id => AdIdNormal = id);
 
     /// <summary>Shows the loaded rewarded ad; the identifier goes to the network as it is, empty too.</summary>
-    public void AdShowVideoRewarded() =>
-        Network.ShowAd(AdIdReward, AdKind.Rewarded, new AdShowCallbacks
+    public void AdShowVideoRewarded() => Network.ShowAd(AdIdReward, AdKind.Rewarded, Shown(rewarded: true, () => AdIdReward = ""));
+
+    public void AdShowVideo() => Network.ShowAd(AdIdNormal, AdKind.Interstitial, Shown(rewarded: false, () => AdIdNormal = ""));
+
+    private void Request(string zone, AdKind kind, Action<string> keep) =>
+        Network.RequestAd(zone, kind, response =>
         {
-            OnOpened = zone => Log.Info("onOpenAd " + zone),
-            OnRewarded = zone =>
+            Log.Info("on response " + response.ResponseId);
+            keep(response.ResponseId);
+        }, message => Log.Error("Error " + message));
+
+    /// <summary>The show's callbacks: each logs its line; a reward, a close and an error use the ad up.</summary>
+    private static AdShowCallbacks Shown(bool rewarded, Action usedUp) => new()
+    {
+        OnOpened = zone => Log.Info("onOpenAd " + zone),
+        OnRewarded = rewarded
+            ? zone =>
             {
                 Log.Info("onReward " + zone);
-                AdIdReward = "";
-            },
-            OnClosed = zone =>
-            {
-                Log.Info("onCloseAd " + zone);
-                AdIdReward = "";
-            },
-            OnError = message =>
-            {
-                Log.Error("onError " + message);
-                AdIdReward = "";
-            },
-        });
-
-    public void AdShowVideo() =>
-        Network.ShowAd(AdIdNormal, AdKind.Interstitial, new AdShowCallbacks
+                usedUp();
+            }
+            : null,
+        OnClosed = zone =>
         {
-            OnOpened = zone => Log.Info("onOpenAd " + zone),
-            OnClosed = zone =>
-            {
-                Log.Info("onCloseAd " + zone);
-                AdIdNormal = "";
-            },
-            OnError = message =>
-            {
-                Log.Error("onError " + message);
-                AdIdNormal = "";
-            },
-        });
-
-    private static void RequestError(string message) => Log.Error("Error " + message);
+            Log.Info("onCloseAd " + zone);
+            usedUp();
+        },
+        OnError = message =>
+        {
+            Log.Error("onError " + message);
+            usedUp();
+        },
+    };
 }

@@ -23,10 +23,7 @@ public static class MenuPlaceholder
         var canvas = Canvas.Create("Menu Canvas");
         var root = canvas.Transform;
         CoreLook.Gradient(CoreLook.Fill(root, "Sky"), CoreLook.NightBlue, CoreLook.Night, ImageShape.Rectangle).RaycastTarget = false;
-        var card = CoreLook.Place(root, "Card", 110, 560, 860, 760);
-        var body = CoreLook.Gradient(card, CoreLook.NightBlue, CoreLook.NightBlueLight, ImageShape.RoundedRectangle, 56f);
-        CoreLook.Outline(body, CoreLook.Gold, 6f);
-        CoreLook.DropShadow(body, 22f, 0.55f);
+        var card = SplashScene.Card(CoreLook.Place(root, "Card", 110, 560, 860, 760));
         CoreLook.Paint(CoreLook.Place(card, "Ball", 350, 60, 160, 160), Color.White, ImageShape.Sprite).Sprite = BallArt.Sprite;
         var title = CoreLook.Text<RtlLabel>(CoreLook.Place(card, "Title", 40, 250, 780, 100), Welcome, 68f, CoreLook.Gold);
         title.Bold = true;

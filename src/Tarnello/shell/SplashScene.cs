@@ -253,10 +253,7 @@ public static class SplashScene
     {
         var panel = CoreLook.Fill(root, "Policy Panel");
         CoreLook.Paint(panel, CoreLook.Backdrop);
-        var card = CoreLook.Place(panel, "Card", 90, 470, 900, 980);
-        var body = CoreLook.Gradient(card, CoreLook.NightBlue, CoreLook.NightBlueLight, ImageShape.RoundedRectangle, 56f);
-        CoreLook.Outline(body, CoreLook.Gold, 6f);
-        CoreLook.DropShadow(body, 22f, 0.55f);
+        var card = Card(CoreLook.Place(panel, "Card", 90, 470, 900, 980));
         var shield = CoreLook.Place(card, "Shield", 390, 50, 120, 120);
         CoreLook.Gradient(shield, CoreLook.GoldDeep, CoreLook.Gold, ImageShape.Circle).RaycastTarget = false;
         CoreLook.Paint(CoreLook.Place(shield, "Ball", 20, 20, 80, 80), Color.White, ImageShape.Sprite).Sprite = BallArt.Sprite;
@@ -284,10 +281,7 @@ public static class SplashScene
 
         var panel = CoreLook.Fill(canvas.Transform, "Update Panel");
         CoreLook.Paint(panel, CoreLook.Backdrop with { A = 0.85f });
-        var card = CoreLook.Place(panel, "Card", 90, 400, 900, 1120);
-        var body = CoreLook.Gradient(card, CoreLook.NightBlue, CoreLook.NightBlueLight, ImageShape.RoundedRectangle, 56f);
-        CoreLook.Outline(body, CoreLook.Gold, 6f);
-        CoreLook.DropShadow(body, 22f, 0.55f);
+        var card = Card(CoreLook.Place(panel, "Card", 90, 400, 900, 1120));
         var badge = CoreLook.Place(card, "Badge", 370, -70, 160, 160);
         var badgeBody = CoreLook.Gradient(badge, CoreLook.PitchDark, CoreLook.Pitch, ImageShape.Circle);
         CoreLook.Outline(badgeBody, CoreLook.Gold, 6f);
@@ -335,6 +329,15 @@ public static class SplashScene
         ToastCanvas.Create();
         kept.Value = parts;
         return parts;
+    }
+
+    /// <summary>The start-up's panels: a rounded night-blue card with a gold edge and a deep shadow.</summary>
+    internal static RectTransform Card(RectTransform card)
+    {
+        var body = CoreLook.Gradient(card, CoreLook.NightBlue, CoreLook.NightBlueLight, ImageShape.RoundedRectangle, 56f);
+        CoreLook.Outline(body, CoreLook.Gold, 6f);
+        CoreLook.DropShadow(body, 22f, 0.55f);
+        return card;
     }
 
     private static Button MakeButton(SceneObject template, Transform parent, string caption)

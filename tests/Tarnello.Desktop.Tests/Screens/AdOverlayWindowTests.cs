@@ -14,8 +14,7 @@ public sealed class InProcessWindowCollection
 }
 
 /// <summary>The local network's rewarded ad in the real window, mid-countdown, as a player sees it.</summary>
-// A process holds one window at a time.
-[Collection(OwnWindowCollection.Name)]
+[Collection(InProcessWindowCollection.Name)]
 public class AdOverlayWindowTests
 {
     public static readonly string ShotPath = Path.Combine(Path.GetTempPath(), "tarnello-tests", "ad-rewarded.png");

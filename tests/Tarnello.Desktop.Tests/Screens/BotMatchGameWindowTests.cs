@@ -25,7 +25,21 @@ public class BotMatchGameWindowTests
     public async Task AMatchFromTheDeveloperEntryIsDrawnAtEachStepAsAPlayerSeesIt()
     {
         var root = Directory.CreateTempSubdirectory("tarnello-match-game-window-").FullName;
-        await using var backend = await BackendHost.StartAsync(new BackendOptions { DataFolder = Path.Combine(root, "backend"), Port = 0 });
+        var backend = await BackendHost.StartAsync(new BackendOptions { DataFolder = Path.Combine(root, "backend"), Port = 0 });
+        try
+        {
+            PlayAgainst(backend, root);
+        }
+        finally
+        {
+            await backend.DisposeAsync();
+            try { Directory.Delete(root, recursive: true); }
+            catch (IOException) { }
+        }
+    }
+
+    private static void PlayAgainst(BackendHost backend, string root)
+    {
         Assert.True(RaylibHost.TryStart(new HostOptions
         {
             DataFolder = Path.Combine(root, "game"),

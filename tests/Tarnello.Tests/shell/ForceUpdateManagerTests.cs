@@ -159,4 +159,16 @@ public class ForceUpdateManagerTests(LocalBackend backend) : SplashTest(backend)
         var expected = lines.Select(l => l.Replace("</p>", "")).ToArray();
         Assert.Equal(expected, ReleaseNotes.Lines(notes));
     }
+
+    [Fact]
+    public void TheMarketPagesAreBackendPagesAndAReleaseNeedsAKnownMarket()
+    {
+        var (status, page) = GetNow("market/myket/app/" + ShellSettings.PackageName);
+        Assert.Equal(System.Net.HttpStatusCode.OK, status);
+        Assert.Contains("مایکت", page);
+        Assert.Contains(ShellSettings.PackageName, page);
+
+        var refused = PostNow("dev/release", """{"market":"elsewhere","versionCode":5}""");
+        Assert.Equal(System.Net.HttpStatusCode.BadRequest, refused);
+    }
 }

@@ -91,7 +91,7 @@ public class InternetCheckerTests(LocalBackend backend) : SplashTest(backend)
     }
 
     [Fact]
-    public void ThePingTargetIsTheBackendsPingAndItAnswers()
+    public void ThePingTargetIsTheBackendsPingAndADelayedAnswerIsAHighPing()
     {
         var target = ShellSettings.Current.PingTarget;
         Assert.Equal(Backend.Url + "ping", target);
@@ -100,5 +100,12 @@ public class InternetCheckerTests(LocalBackend backend) : SplashTest(backend)
         Host.Run(async () => time = await ShellPlatform.Current.Pinger.Ping(target, CancellationToken.None));
         Until(() => time != -2, "the ping");
         Assert.InRange(time, 0, 5000);
+
+        // A slow backend is a high ping.
+        Backend.FaultNow("ping", 0, delayMs: 400);
+        time = -2;
+        Host.Run(async () => time = await ShellPlatform.Current.Pinger.Ping(target, CancellationToken.None));
+        Until(() => time != -2, "the slow ping");
+        Assert.True(time > ShellSettings.Current.PingThreshold, $"{time} ms");
     }
 }

@@ -226,4 +226,15 @@ public class SplashCanvasTests(LocalBackend backend) : SplashTest(backend)
         Assert.Equal(2, Messages(LogType.Log).Count(m => m == "Messaging is ready for use."));
         Assert.True(plugin!.messagingReady);
     }
+
+    [Theory]
+    [InlineData(0f, "0")]
+    [InlineData(0.125f, "12")]
+    [InlineData(0.375f, "38")]
+    [InlineData(0.625f, "62")]
+    [InlineData(0.2f, "20")]
+    [InlineData(0.7f, "70")]
+    [InlineData(1f, "100")]
+    public void ThePercentageIsAWholeNumberWithHalvesToTheEvenOne(float value, string shown) =>
+        Assert.Equal(shown, SplashCanvas.Percent(value));
 }

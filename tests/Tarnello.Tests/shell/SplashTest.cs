@@ -113,6 +113,20 @@ public abstract class SplashTest : GameTest, IClassFixture<LocalBackend>
     /// <summary>The next answer under <paramref name="path"/> is an empty one.</summary>
     protected void EmptyAnswerNext(string path) => Task.Run(() => Backend.Fault(path, 0, 0, emptyBody: true)).GetAwaiter().GetResult();
 
+    /// <summary>A GET of the backend from a worker, past the engine's own context.</summary>
+    protected (System.Net.HttpStatusCode Status, string Body) GetNow(string path) => Task.Run(async () =>
+    {
+        using var reply = await Backend.Dev.GetAsync(path);
+        return (reply.StatusCode, await reply.Content.ReadAsStringAsync());
+    }).GetAwaiter().GetResult();
+
+    protected System.Net.HttpStatusCode PostNow(string path, string json) => Task.Run(async () =>
+    {
+        using var content = new StringContent(json, Encoding.UTF8, "application/json");
+        using var reply = await Backend.Dev.PostAsync(path, content);
+        return reply.StatusCode;
+    }).GetAwaiter().GetResult();
+
     protected JObject ReleaseBoard() => JObject.Parse(Task.Run(() => Backend.Dev.GetStringAsync("dev/release")).GetAwaiter().GetResult());
 }
 
