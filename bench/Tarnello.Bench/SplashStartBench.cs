@@ -11,8 +11,7 @@ using Vantorel.Tarnello.Shell;
 namespace Tarnello.Bench;
 
 /// <summary>
-/// The real desktop executable from process start to the end of its start-up load (the moment the splash asks for
-/// the next scene), warm (login stored, picture cache full) and cold (a fresh data folder with the consent
+/// The real desktop executable from process start to the main menu drawn at the end of its start-up, warm (login stored, picture cache full) and cold (a fresh data folder with the consent
 /// stored), against a backend already running and against the one the game hosts itself, each with and without
 /// the splash's fixed pauses. The reference is the same process's first drawn frame.
 /// </summary>
@@ -21,7 +20,7 @@ public sealed partial class SplashStartBench : IBench
     private const int Runs = 3;
 
     public string Name => "splash-start";
-    public string Description => "process start to the end of the start-up load, warm and cold, with and without the fixed pauses (xvfb-run -a)";
+    public string Description => "process start to the main menu drawn after the start-up, warm and cold, with and without the fixed pauses (xvfb-run -a)";
 
     public async Task<int> RunAsync(string[] args)
     {
@@ -71,7 +70,7 @@ public sealed partial class SplashStartBench : IBench
         var frames = runs.Select(r => r.Frame).Order().ToList();
         double load = loads[loads.Count / 2], frame = frames[frames.Count / 2];
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{mode}, {kind}, {(pauses ? "with" : "without")} pauses: load ends {load:F0} ms after the process start (worst {loads[^1]:F0}), first frame {frame:F0} ms; ratio to the first frame {load / frame:F2}x"));
+            $"{mode}, {kind}, {(pauses ? "with" : "without")} pauses: the menu is drawn {load:F0} ms after the process start (worst {loads[^1]:F0}), first frame {frame:F0} ms; ratio to the first frame {load / frame:F2}x"));
     }
 
     private static void ConsentGiven(string dataFolder)
@@ -129,7 +128,7 @@ public sealed partial class SplashStartBench : IBench
         }
         if (finished != done.Task || load is null || frame is null)
         {
-            Console.WriteLine($"the game did not report the end of its load (exit {(child.HasExited ? child.ExitCode : -1)})");
+            Console.WriteLine($"the game did not report its menu drawn (exit {(child.HasExited ? child.ExitCode : -1)})");
             return null;
         }
         return (load.Value, frame.Value);
@@ -138,6 +137,6 @@ public sealed partial class SplashStartBench : IBench
     [GeneratedRegex(@"first frame drawn (\d+) ms after the process started")]
     private static partial Regex FrameLine();
 
-    [GeneratedRegex(@"start-up load finished (\d+) ms after the process started")]
+    [GeneratedRegex(@"main menu drawn (\d+) ms after the process started")]
     private static partial Regex LoadLine();
 }

@@ -9,7 +9,6 @@ public static class GameScenes
     public static IReadOnlyList<GameScene> All { get; } =
     [
         new(SplashScene.Name, _ => SplashScene.Build(), SplashScene.Settled),
-        new(MenuPlaceholder.Name, _ => MenuPlaceholder.Build()),
         new(DemoScene.Name, game => new DemoScene(game).Build(), engine => engine.GetService<DemoScene>()?.Settled ?? true),
         new(CoreShowcase.SceneName, _ => new CoreShowcase().Build(), engine => engine.GetService<CoreShowcase>()?.Settled ?? true),
         .. MainMenuScene.Scenes(),

@@ -49,8 +49,8 @@ public static class SplashScene
     public static void Register()
     {
         Scenes.Register(Name, Build);
-        if (!Scenes.IsRegistered(MenuPlaceholder.Name))
-            Scenes.Register(MenuPlaceholder.Name, MenuPlaceholder.Build);
+        if (!Scenes.IsRegistered(MainMenuScene.Name))
+            Scenes.Register(MainMenuScene.Name, () => MainMenuScene.Build());
     }
 
     private static readonly PerEngine<SplashCanvas> current = new();
@@ -132,7 +132,7 @@ public static class SplashScene
         new SceneObject("Splash Repository", root).AddComponent<SplashRepository>();
 
         var screen = new SceneObject("Splash Screen", root).AddComponent<SplashCanvas>();
-        screen.nextSceneName = MenuPlaceholder.Name;
+        screen.nextSceneName = MainMenuScene.Name;
         screen.loadingSlider = Bar(root);
         screen.Darsad = CoreLook.Text<RtlLabel>(CoreLook.Place(root, "Percent", 140, 1730, 220, 70), "0", 48f, CoreLook.Gold, TextAnchor.MiddleLeft);
         screen.Darsad.Bold = true;

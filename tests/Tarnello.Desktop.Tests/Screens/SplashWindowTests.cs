@@ -51,7 +51,7 @@ public class SplashWindowTests
     /// <summary>The pixel under a canvas point (the 1080×1920 canvas is drawn at half size).</summary>
     private static Color At(Texture shot, float x, float y) => shot.GetPixel((int)(x / 2f), (int)(y / 2f));
 
-    private static int Count(Texture shot, float x, float y, float w, float h, Func<Color, bool> match)
+    internal static int Count(Texture shot, float x, float y, float w, float h, Func<Color, bool> match)
     {
         int n = 0;
         for (int py = (int)(y / 2f); py < (int)((y + h) / 2f); py++)
@@ -61,9 +61,9 @@ public class SplashWindowTests
         return n;
     }
 
-    private static bool Gold(Color c) => c.R > 0.55f && c.G > 0.4f && c.B < 0.45f && c.R > c.B + 0.3f;
-    private static bool Green(Color c) => c.G > c.R + 0.15f && c.G > c.B + 0.1f;
-    private static bool Light(Color c) => c.R > 0.85f && c.G > 0.85f && c.B > 0.75f;
+    internal static bool Gold(Color c) => c.R > 0.55f && c.G > 0.4f && c.B < 0.45f && c.R > c.B + 0.3f;
+    internal static bool Green(Color c) => c.G > c.R + 0.15f && c.G > c.B + 0.1f;
+    internal static bool Light(Color c) => c.R > 0.85f && c.G > 0.85f && c.B > 0.75f;
 
     [WindowFact]
     public async Task AFirstStartShowsTheConsentPanelOverTheSplash()

@@ -126,7 +126,7 @@ public class ForceUpdateManagerTests(LocalBackend backend) : SplashTest(backend)
         NextStart();
         Preferences.SetInt(SplashCanvas.PolicyReadKey, 1);
         m = Check(Market.Bazaar);
-        Until(() => Scenes.ActiveSceneName == MenuPlaceholder.Name, "the next scene");
+        Until(() => Scenes.ActiveSceneName == MainMenuScene.Name, "the next scene");
         Host.Step();
         Assert.True(m.UpdatePanel!.IsAlive() && m.UpdatePanel.ActiveInHierarchy);
         Assert.True(m.UpdatePanel.Transform.Root.SceneObject.IsKeptAcrossLoads);

@@ -185,7 +185,12 @@ public sealed class MainMenuTests : ShellTest
     public void The_vpn_notice_shows_once_per_start()
     {
         var rig = Start();
-        MainMenuManager.VpnDetected = () => true;
+        // The watcher as the start-up leaves it, its checks not started, reporting a VPN.
+        new SceneObject("Watcher").AddComponent<InternetChecker>(c =>
+        {
+            c.Enabled = false;
+            c.vpnDetected = true;
+        });
         Preferences.SetInt(MainMenuManager.VpnKey, 0);
         rig.OpenMenu(Player);
         var popUp = CustomPopUp.Instance!;
@@ -208,13 +213,7 @@ public sealed class MainMenuTests : ShellTest
     public void The_header_follows_a_resource_change()
     {
         StartBackend();
-        var guest = BackendDev.Call(Dev!, HttpMethod.Post, "Profile/Insert", null, new
-        {
-            tblProfile_ProfileToken = "", tblProfile_ProfileName = "بازیکن", tblProfile_Email = "m@players.local",
-            tblProfile_Mobile = "09000000000", tblProfile_DefaultAvatar = "", tblProfile_DeviceID = "menu1234a1",
-            tblProfile_Coin = 65, tblProfile_Cup = 0, tblProfile_Win = 0, tblProfile_Lose = 0, tblProfile_Level = 1,
-            tblProfile_XP = 0, tblProfile_AppID = 11,
-        });
+        var guest = BackendDev.NewProfile(Dev!, "menu1234a1");
         var token = (string)guest["tblProfile_ProfileToken"]!;
         var rig = Start();
         var menu = rig.OpenMenu(Player);

@@ -3,7 +3,6 @@ using Newtonsoft.Json.Linq;
 using Tarnello.Engine;
 using Vantorel.Tarnello.Api.Network.Core;
 using Vantorel.Tarnello.Api.Network.Profile.Model;
-using Vantorel.Tarnello.Controller;
 using Vantorel.Tarnello.Data;
 using Vantorel.Tarnello.PanelSystem;
 using Vantorel.Tarnello.Platform;
@@ -33,12 +32,12 @@ public sealed class ManualClock : TimeProvider
 
 /// <summary>
 /// One run of the game on a headless engine with the game's packed resources, its transport pointed at a backend:
-/// the menu scene and a start-up stand-in named as the splash, which runs the real loading sequence and then loads
-/// the menu, as the splash does. The analytics events and the log are recorded.
+/// the splash (consent given, the machine's ping and reachability replaced) and the menu it ends in. The analytics
+/// events, the log and each splash run's hint bubbles are recorded.
 /// </summary>
 public sealed class MenuRig : IDisposable
 {
-    public const string Splash = "Splash";
+    public const string Splash = SplashScene.Name;
 
     /// <summary>An empty scene, to leave the menu for.</summary>
     public const string Elsewhere = "Elsewhere";
@@ -62,9 +61,26 @@ public sealed class MenuRig : IDisposable
         var analytics = new SceneObject("Analytics").AddComponent<Analytics>();
         SceneObject.KeepAcrossLoads(analytics.SceneObject);
         analytics.EventSent += (name, parameter, value) => Events.Add((name, parameter, value));
-        Host.Register(MainMenuScene.DefaultName, () => MainMenuScene.Build());
         Host.Register(Elsewhere, () => { });
-        Host.Register(Splash, () => new SceneObject("Splash Stand-in").AddComponent<SplashStandIn>(s => s.rig = this));
+        SplashScene.Register();
+        Preferences.SetInt(SplashCanvas.PolicyReadKey, 1);
+        var platform = ShellPlatform.Current;
+        platform.Pinger = new ScriptedPinger();
+        platform.Opener = new RecordingOpener();
+        platform.IsReachable = () => true;
+        Host.Engine.AddFrameHook(FramePhase.Draw, WatchSplash);
+    }
+
+    private string lastScene = "";
+
+    private void WatchSplash()
+    {
+        var scene = Scenes.ActiveSceneName;
+        if (scene == Splash && lastScene != Splash)
+            SplashBubbles.Add(0);
+        if (scene == Splash && SplashAnimation.Instance is { } animation)
+            SplashBubbles[^1] = animation.Shown.Count;
+        lastScene = scene;
     }
 
     public HeadlessHost Host { get; }
@@ -73,8 +89,8 @@ public sealed class MenuRig : IDisposable
 
     public List<(string? Name, string? Parameter, int Value)> Events { get; } = new();
 
-    /// <summary>How often the start-up ran, and whether it found the hint bubbles switched off each time.</summary>
-    public List<bool> SplashRunsNoHint { get; } = new();
+    /// <summary>The hint bubbles each run of the splash showed, one entry a run.</summary>
+    public List<int> SplashBubbles { get; } = new();
 
     public MainMenuManager Menu => MainMenuManager.Instance!;
 
@@ -89,10 +105,14 @@ public sealed class MenuRig : IDisposable
     /// <summary>Runs the start-up and waits for the menu it ends in.</summary>
     public void StartGame()
     {
-        int runs = SplashRunsNoHint.Count;
+        int runs = SplashBubbles.Count;
         Host.Load(Splash);
-        WaitFor(() => SplashRunsNoHint.Count > runs && MainMenuManager.Instance.IsAlive() && Scenes.ActiveSceneName == MainMenuScene.DefaultName);
+        WaitForMenuAfterSplash(runs + 1);
     }
+
+    /// <summary>Waits until the splash has run <paramref name="runs"/> times and the menu it ended in has woken.</summary>
+    public void WaitForMenuAfterSplash(int runs) =>
+        WaitFor(() => SplashBubbles.Count >= runs && Scenes.ActiveSceneName == MainMenuScene.Name && MainMenuManager.Instance.IsAlive());
 
     /// <summary>The menu with the profile given here in place of a start-up.</summary>
     public MainMenuManager OpenMenu(ProfileModel? profile = null, List<Card>? owned = null)
@@ -179,21 +199,6 @@ public sealed class MenuRig : IDisposable
         lock (Logged)
             Logged.Add((message, type));
     }
-
-    /// <summary>The splash's part in these tests: the real loading sequence, then the menu.</summary>
-    public sealed class SplashStandIn : Behaviour
-    {
-        public MenuRig? rig;
-
-        protected override async Task StartAsync()
-        {
-            SaveLoadSystem.CreateInstance();
-            bool noHint = Preferences.GetInt(LoginPreferences.NoHint) == 1;
-            await LoadingSequence.On(SceneObject).Run();
-            rig!.SplashRunsNoHint.Add(noHint);
-            Scenes.Load(MainMenuScene.DefaultName);
-        }
-    }
 }
 
 /// <summary>The backend's developer calls and a player's own calls, made off the game's main thread.</summary>
@@ -203,6 +208,15 @@ public static class BackendDev
         Task.Run(() => dev.GetStringAsync("dev/otp/" + mobile)).GetAwaiter().GetResult() is var text && text.StartsWith('{')
             ? (string)JObject.Parse(text)["otp"]!
             : text.Trim().Trim('"');
+
+    /// <summary>A new guest made straight at the backend, as another phone's start would make it: the profile with its token.</summary>
+    public static JObject NewProfile(HttpClient dev, string deviceId) => Call(dev, HttpMethod.Post, "Profile/Insert", null, new
+    {
+        tblProfile_ProfileToken = "", tblProfile_ProfileName = "بازیکن", tblProfile_Email = deviceId + "@players.local",
+        tblProfile_Mobile = "09000000000", tblProfile_DefaultAvatar = "", tblProfile_DeviceID = deviceId,
+        tblProfile_Coin = 65, tblProfile_Cup = 0, tblProfile_Win = 0, tblProfile_Lose = 0, tblProfile_Level = 1,
+        tblProfile_XP = 0, tblProfile_AppID = 11,
+    });
 
     /// <summary>The backend's request log as it answers it.</summary>
     public static string Requests(HttpClient dev) => Task.Run(() => dev.GetStringAsync("dev/requests")).GetAwaiter().GetResult();

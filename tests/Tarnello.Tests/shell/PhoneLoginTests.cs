@@ -26,7 +26,8 @@ public sealed class PhoneLoginTests : ShellTest
         var guestToken = Preferences.GetString(ProfileController.TokenKey);
         var guestId = Preferences.GetInt(ProfileController.ProfileIdKey);
         var cardsBefore = BackendDev.List(Dev!, "GameCardProfile/List/150", guestToken, guestId).Count;
-        Assert.Equal([false], rig.SplashRunsNoHint);
+        Assert.Single(rig.SplashBubbles);
+        Assert.NotEqual(0, rig.SplashBubbles[0]);
 
         var popUp = rig.OpenLogin();
         Assert.Equal(AuthenticationState.Step1, popUp.authState);
@@ -38,10 +39,10 @@ public sealed class PhoneLoginTests : ShellTest
 
         rig.EnterCode(otp);
         Assert.Equal((int)AuthenticationState.Done, Preferences.GetInt(LoginPreferences.AuthenticationState));
-        rig.WaitFor(() => rig.SplashRunsNoHint.Count == 2 && MainMenuManager.Instance.IsAlive() && Scenes.ActiveSceneName == MainMenuScene.DefaultName);
+        rig.WaitForMenuAfterSplash(2);
 
         // The splash ran again without its bubbles, and the menu stands with the logged-in player.
-        Assert.Equal([false, true], rig.SplashRunsNoHint);
+        Assert.Equal(0, rig.SplashBubbles[1]);
         Assert.Equal(1, Preferences.GetInt(LoginPreferences.LoginComplete));
         Assert.Equal(PhoneNumberPopUp.CodeSeconds, Preferences.GetInt(LoginPreferences.CodeTimer));
         var token = Preferences.GetString(ProfileController.TokenKey);
@@ -76,13 +77,7 @@ public sealed class PhoneLoginTests : ShellTest
     {
         StartBackend();
         // Another phone's player owns the number, with coins and a card of their own.
-        var other = BackendDev.Call(Dev!, HttpMethod.Post, "Profile/Insert", null, new
-        {
-            tblProfile_ProfileToken = "", tblProfile_ProfileName = "دیگری", tblProfile_Email = "o@players.local",
-            tblProfile_Mobile = "09000000000", tblProfile_DefaultAvatar = "", tblProfile_DeviceID = "other1234a1",
-            tblProfile_Coin = 65, tblProfile_Cup = 0, tblProfile_Win = 0, tblProfile_Lose = 0, tblProfile_Level = 1,
-            tblProfile_XP = 0, tblProfile_AppID = 11,
-        });
+        var other = BackendDev.NewProfile(Dev!, "other1234a1");
         var otherToken = (string)other["tblProfile_ProfileToken"]!;
         var otherId = (int)other["tblProfile_ID"]!;
         var handle = (string)BackendDev.Call(Dev!, HttpMethod.Post, "Authentication/Step1", otherToken, new { Mobile = Number })["token"]!;
@@ -99,7 +94,7 @@ public sealed class PhoneLoginTests : ShellTest
         rig.OpenLogin();
         rig.EnterNumber(Number);
         rig.EnterCode(BackendDev.Otp(Dev!, Number));
-        rig.WaitFor(() => rig.SplashRunsNoHint.Count == 2 && MainMenuManager.Instance.IsAlive() && Scenes.ActiveSceneName == MainMenuScene.DefaultName);
+        rig.WaitForMenuAfterSplash(2);
 
         Assert.Equal(otherId, Preferences.GetInt(ProfileController.ProfileIdKey));
         Assert.Equal("465", rig.Menu.coinNumber!.Text);

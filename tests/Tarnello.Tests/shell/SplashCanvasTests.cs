@@ -44,7 +44,7 @@ public class SplashCanvasTests(LocalBackend backend) : SplashTest(backend)
 
         Until(() => screen.NextSceneAskedAt >= 0, "the next scene");
         Host.Step();
-        Assert.Equal(MenuPlaceholder.Name, Scenes.ActiveSceneName);
+        Assert.Equal(MainMenuScene.Name, Scenes.ActiveSceneName);
 
         // The login first, the resource refresh last; the fetches between may overlap.
         var order = LoadingRequests();
@@ -75,7 +75,7 @@ public class SplashCanvasTests(LocalBackend backend) : SplashTest(backend)
     {
         StartGame();
         Click(Screen.PolicyButton!);
-        Until(() => Scenes.ActiveSceneName == MenuPlaceholder.Name, "the first start's menu");
+        Until(() => Scenes.ActiveSceneName == MainMenuScene.Name, "the first start's menu");
         var token = Preferences.GetString("token");
 
         NextStart();
@@ -201,7 +201,7 @@ public class SplashCanvasTests(LocalBackend backend) : SplashTest(backend)
     {
         StartGame();
         Click(Screen.PolicyButton!);
-        Until(() => Scenes.ActiveSceneName == MenuPlaceholder.Name, "the first run");
+        Until(() => Scenes.ActiveSceneName == MainMenuScene.Name, "the first run");
         var watcher = InternetChecker.instance;
         var plugin = StartPlugin.instance;
 

@@ -22,7 +22,7 @@ public sealed class SplashGameTests(LocalBackend backend) : IClassFixture<LocalB
         Assert.True(host.Invoke(() => screen.PolicyPanel!.ActiveSelf));
 
         host.Invoke(() => screen.Starter()).Forget();
-        Assert.True(host.RunUntil(() => host.Invoke(() => Scenes.ActiveSceneName) == MenuPlaceholder.Name, 20_000, 60_000), "the next scene");
+        Assert.True(host.RunUntil(() => host.Invoke(() => Scenes.ActiveSceneName) == MainMenuScene.Name, 20_000, 60_000), "the next scene");
         Assert.False(string.IsNullOrEmpty(host.Invoke(() => Preferences.GetString("token"))));
     }
 

@@ -30,8 +30,6 @@ public sealed class MainMenuManager : SingletonBehaviour<MainMenuManager>
     public const string VpnNotice = " برای تجربه بهتر فیلرشکن خود را خاموش کنید.";
     public const string VpnButton = "باشه";
 
-    private static readonly PerEngine<Func<bool>> vpnCheck = new();
-
     public Panel? homePanel;
     public Panel? cardPanel;
     public Panel? storePanel;
@@ -73,16 +71,6 @@ public sealed class MainMenuManager : SingletonBehaviour<MainMenuManager>
     private bool quitting;
     private GameData? listened;
 
-    /// <summary>
-    /// Whether the connectivity watcher reports a VPN, for the current game instance. It reports none until the
-    /// start-up's watcher is in place.
-    /// </summary>
-    public static Func<bool> VpnDetected
-    {
-        get => vpnCheck.Value ?? (() => false);
-        set => vpnCheck.Value = value;
-    }
-
     /// <summary>The card given after the first-run tutorial, once the wake has chosen it.</summary>
     public Card? TutorialRewardCard { get; private set; }
 
@@ -119,7 +107,19 @@ public sealed class MainMenuManager : SingletonBehaviour<MainMenuManager>
         SendEnterEvent().Forget();
     }
 
-    protected override void Start() => RuntimeLogger.Instance?.CanSaveLogs = true;
+    protected override void Start()
+    {
+        RuntimeLogger.Instance?.CanSaveLogs = true;
+        ReportDrawn().Forget();
+    }
+
+    /// <summary>Logs once the menu's first frame has been drawn (the next frame begins after it), for the start-up benchmark.</summary>
+    private async Task ReportDrawn()
+    {
+        await EngineTask.NextFrame();
+        var since = DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime;
+        Log.Info(string.Create(CultureInfo.InvariantCulture, $"main menu drawn {since.TotalMilliseconds:F0} ms after the process started"));
+    }
 
     protected override void OnEnable()
     {
@@ -319,7 +319,7 @@ public sealed class MainMenuManager : SingletonBehaviour<MainMenuManager>
 
     private static void ShowVpnNotice()
     {
-        if (!VpnDetected() || Preferences.GetInt(VpnKey) != 0)
+        if (InternetChecker.instance?.vpnDetected != true || Preferences.GetInt(VpnKey) != 0)
             return;
         if (CustomPopUp.Instance is not { } popUp)
             return;

@@ -24,6 +24,7 @@ public static class MainMenuScene
     public const string HomeTitle = "زمین بازی";
     public const string HomeLine = "یک بازی سریع مقابل ربات";
     public const string HomeButton = "بازی با ربات";
+    public const string MatchSoon = "بازی با ربات به‌زودی باز می‌شود";
     public const string CardsTitle = "کارت‌ها";
     public const string StoreTitle = "فروشگاه";
     public const string ProfileTitle = "پروفایل";
@@ -82,7 +83,8 @@ public static class MainMenuScene
 
         var popUps = EngineCanvas.Create("Menu Pop Ups");
         popUps.SortOrder = 500;
-        var popUp = CustomPopUp.Create(popUps.Transform);
+        // The start-up keeps the game's pop-up across scenes; a menu opened without it brings its own.
+        var popUp = CustomPopUp.Instance is null ? CustomPopUp.Create(popUps.Transform) : null;
         var login = LoginPopUp.Build(popUps.Transform);
 
         var manager = new SceneObject("Main Menu Manager").AddComponent<MainMenuManager>(m =>
@@ -104,7 +106,7 @@ public static class MainMenuScene
             m.HeaderAvatarImage = avatar;
             m.headerSlide = HeaderRect.Height + 40f;
             m.footerSlide = FooterRect.Height + 40f;
-            m.mPanels = [login, popUp];
+            m.mPanels = popUp is null ? [login] : [login, popUp];
         });
         Vantorel.Tarnello.DevTools._DevScriot.Attach(manager, popUps.Transform);
         return manager;
@@ -238,7 +240,10 @@ public static class MainMenuScene
             if (global::Tarnello.Engine.Scenes.IsRegistered(MatchChoiceScene))
                 global::Tarnello.Engine.Scenes.Load(MatchChoiceScene);
             else
+            {
                 Log.Warning("The bot match's entry is not among the game's scenes.");
+                ToastCanvas.Instance?.ShowToast(MatchSoon, 2f);
+            }
         };
     }
 
