@@ -17,5 +17,6 @@ public static class GameScenes
         .. Vantorel.Tarnello.Online.OnlineScenes.Scenes(),
         .. Vantorel.Tarnello.OlvendCs.OlderMenuScene.Scenes(),
         .. Vantorel.Tarnello.Tutorial.TutorialScene.Scenes(),
+        .. Vantorel.Tarnello.DevTools.DevScenes.All(),
     ];
 }

@@ -120,6 +120,7 @@ public static class MainMenuScene
             home.mainMenuManager = m;
         });
         Vantorel.Tarnello.Tutorial.MenuTutorial.Build(manager, canvas.SceneObject, preparation, panels.SceneObject);
+        Vantorel.Tarnello.DevTools._DevScriot.Attach(manager, popUps.Transform);
         return manager;
     }
 

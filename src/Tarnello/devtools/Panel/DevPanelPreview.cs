@@ -1,0 +1,59 @@
+#if DEBUG
+using Tarnello.Engine;
+using Vantorel.Tarnello.Api.Network.Core;
+using Vantorel.Tarnello.Controller;
+using Vantorel.Tarnello.Data;
+using Vantorel.Tarnello.Shell;
+
+namespace Vantorel.Tarnello.DevTools;
+
+/// <summary>
+/// A development view of the hidden developer panel, for screenshots: the player's data is loaded, the developer
+/// switch is turned on for this run only (in memory), the menu opens on the profile panel and the device tag is
+/// tapped 41 times. It exists in debug builds only, so a shipped game cannot be asked for it.
+/// </summary>
+public sealed class DevPanelPreview : Behaviour
+{
+    public const string SceneName = "menu-dev-panel";
+
+    private Game? game;
+
+    public bool Ready { get; private set; }
+
+    public static IEnumerable<GameScene> Scenes() =>
+    [
+        new(SceneName, g => new SceneObject("Developer Panel Preview").AddComponent<DevPanelPreview>(p => p.game = g), Settled),
+    ];
+
+    private static bool Settled(Engine engine)
+    {
+        using var scope = engine.Enter();
+        return SceneObject.FindObjectOfType<DevPanelPreview>() is { Ready: true } && MainMenuScene.SettledIn(engine);
+    }
+
+    protected override async Task StartAsync()
+    {
+        if (game is not null)
+        {
+            await game.Options.ServicesReady.ConfigureAwait(true);
+            await EngineTask.SwitchToMainThread();
+            ApiControllerScriptable.Current.apiData.url = game.Options.BackendAddress.AbsoluteUri;
+        }
+        SaveLoadSystem.CreateInstance();
+        await LoadingSequence.On(SceneObject).Run();
+        if (!this.IsAlive())
+            return;
+        if (DataAndSettings.Instance is { } settings)
+            settings.ShowDebug = true;
+        var menu = MainMenuScene.Build();
+        await EngineTask.DelaySeconds(MainMenuManager.CooldownSeconds + 0.05f);
+        await menu.OpenPanel(MainMenuPanels.ProfilePanel);
+        await EngineTask.DelaySeconds(MainMenuScene.PanelSlideSeconds + 0.1f);
+        if (menu.profilePanel?.SceneObject.GetComponent<_DevScriot>() is { } dev)
+            for (int i = 0; i <= _DevScriot.TapsToOpen; i++)
+                dev.ButtonClicked();
+        await EngineTask.DelaySeconds(0.2f);
+        Ready = true;
+    }
+}
+#endif
