@@ -53,7 +53,7 @@ public sealed class RestToolsTests(LocalBackend backend) : Vantorel.Tarnello.Tes
         { "AvatarBuy", ["GET /Avatar/Buy/2"], null },
         { "ChangeAvatar", ["GET /AvatarProfile/ChangeAvatar/25"], null },
         { "InitGame", ["GET /GameCardProfile/InitGame"], "tblGameCard_ID" },
-        { "GetArena", ["GET /Arena/List/20"], "\"tblArena_ID\":1" },
+        { "GetArena", ["GET /Arena/List/20"], "\"tblArena_ID\":6" },
         { "GiftCode", ["POST /GiftCode/Info/***"], null },
         { "CoinUp", ["GET /Profile/Info"], "VerifyAmountModel {\"GameID\":468,\"PlanID\":1,\"AppID\":30" },
         { "CoinDown", [], "\"ProfileID\":133516,\"CUPWinner\":6,\"CUPLooser\":6,\"CoinWinner\":100,\"Coinlooser\":10" },

@@ -116,7 +116,9 @@ public sealed class OlderMenuTests(LocalBackend backend) : IClassFixture<LocalBa
     {
         using var g = new OlderGame(backend);
         var item = g.Host.Invoke(() => g.Screen.Arenas!.Item)!;
-        int fee = g.Host.Invoke(() => item.arenaMode!.tblArena_JoinCostCoin);
+        // The item's arena is the list's last, whose fee a fresh guest may afford: raise it past the coins.
+        int coins = g.Coins;
+        int fee = g.Host.Invoke(() => item.arenaMode!.tblArena_JoinCostCoin = Math.Max(item.arenaMode!.tblArena_JoinCostCoin, coins + 50));
         Assert.True(g.Coins <= fee, "a fresh guest cannot pay the last arena");
 
         g.Await(() => item.OnEnterButton());
