@@ -63,14 +63,7 @@ public sealed class MenuPreview : Behaviour
         var kept = LoginKeys.Where(Preferences.HasKey).ToDictionary(k => k, k => (Preferences.GetInt(k), Preferences.GetString(k)));
         Engine.Current.Quitting += () => Restore(kept);
 
-        if (game is not null)
-        {
-            await game.Options.ServicesReady.ConfigureAwait(true);
-            await EngineTask.SwitchToMainThread();
-            ApiControllerScriptable.Current.apiData.url = game.Options.BackendAddress.AbsoluteUri;
-        }
-        SaveLoadSystem.CreateInstance();
-        await LoadingSequence.On(SceneObject).Run();
+        await PreviewLoad.PlayerAsync(game, SceneObject);
         if (!this.IsAlive())
             return;
         var menu = MainMenuScene.Build();

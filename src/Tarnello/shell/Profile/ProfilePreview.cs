@@ -57,14 +57,7 @@ public sealed class ProfilePreview : Behaviour
                 Preferences.DeleteKey(VideoReward.TimeKey);
             Preferences.Save();
         };
-        if (game is not null)
-        {
-            await game.Options.ServicesReady.ConfigureAwait(true);
-            await EngineTask.SwitchToMainThread();
-            ApiControllerScriptable.Current.apiData.url = game.Options.BackendAddress.AbsoluteUri;
-        }
-        SaveLoadSystem.CreateInstance();
-        await LoadingSequence.On(SceneObject).Run();
+        await PreviewLoad.PlayerAsync(game, SceneObject);
         if (!this.IsAlive())
             return;
         if (view == RewardedScene)
