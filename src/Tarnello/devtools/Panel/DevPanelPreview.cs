@@ -33,7 +33,14 @@ public sealed class DevPanelPreview : Behaviour
 
     protected override async Task StartAsync()
     {
-        await Vantorel.Tarnello.Shell.PreviewLoad.PlayerAsync(game, SceneObject);
+        if (game is not null)
+        {
+            await game.Options.ServicesReady.ConfigureAwait(true);
+            await EngineTask.SwitchToMainThread();
+            ApiControllerScriptable.Current.apiData.url = game.Options.BackendAddress.AbsoluteUri;
+        }
+        SaveLoadSystem.CreateInstance();
+        await LoadingSequence.On(SceneObject).Run();
         if (!this.IsAlive())
             return;
         if (DataAndSettings.Instance is { } settings)

@@ -63,7 +63,14 @@ public sealed class MenuPreview : Behaviour
         var kept = LoginKeys.Where(Preferences.HasKey).ToDictionary(k => k, k => (Preferences.GetInt(k), Preferences.GetString(k)));
         Engine.Current.Quitting += () => Restore(kept);
 
-        await PreviewLoad.PlayerAsync(game, SceneObject);
+        if (game is not null)
+        {
+            await game.Options.ServicesReady.ConfigureAwait(true);
+            await EngineTask.SwitchToMainThread();
+            ApiControllerScriptable.Current.apiData.url = game.Options.BackendAddress.AbsoluteUri;
+        }
+        SaveLoadSystem.CreateInstance();
+        await LoadingSequence.On(SceneObject).Run();
         if (!this.IsAlive())
             return;
         var menu = MainMenuScene.Build();

@@ -57,7 +57,14 @@ public sealed class ProfilePreview : Behaviour
                 Preferences.DeleteKey(VideoReward.TimeKey);
             Preferences.Save();
         };
-        await PreviewLoad.PlayerAsync(game, SceneObject);
+        if (game is not null)
+        {
+            await game.Options.ServicesReady.ConfigureAwait(true);
+            await EngineTask.SwitchToMainThread();
+            ApiControllerScriptable.Current.apiData.url = game.Options.BackendAddress.AbsoluteUri;
+        }
+        SaveLoadSystem.CreateInstance();
+        await LoadingSequence.On(SceneObject).Run();
         if (!this.IsAlive())
             return;
         if (view == RewardedScene)
