@@ -335,15 +335,11 @@ public sealed class OlderMenuScene : Behaviour
         Title(panel, OlderText.HandTitle, 200);
         CoreLook.Text<RtlLabel>(CoreLook.Place(panel, "Hint", 90, 300, 900, 70), OlderText.SwapHint, 40f, Color.White with { A = 0.8f });
         var deck = CoreLook.Place(panel, "Deck", 0, 390, 1080, 420);
+        // The hand's places stand beside the deck, not in it: each deal clears the deck of its old cards.
+        var places = CoreLook.Place(panel, "Deck Points", 0, 390, 1080, 420);
         var points = new Transform[3];
         for (int i = 0; i < 3; i++)
-        {
-            var point = CoreLook.Place(panel, "Deck Point " + i, 0, 0, 10, 10);
-            point.SetParent(deck, false);
-            point.AnchorMin = point.AnchorMax = new Vector2(0.5f, 0.5f);
-            point.AnchoredPosition = new Vector2((1 - i) * 320f, 0f);
-            points[i] = point;
-        }
+            points[i] = places.AddChild("Deck Point " + i).AnchorTo(new Vector2(0.5f, 0.5f), new Vector2((1 - i) * 320f, 0f), new Vector2(10f, 10f));
         var slots = CoreLook.Place(panel, "Views", 90, 830, 900, 430);
         var mine = CoreLook.Place(slots, "My Card View", 500, 0, 400, 430);
         var change = CoreLook.Place(slots, "Change Card View", 0, 0, 400, 430);

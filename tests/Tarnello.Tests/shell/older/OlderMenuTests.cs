@@ -1,3 +1,4 @@
+using System.Numerics;
 using Tarnello.Engine.Animation;
 using Tarnello.Engine;
 using Tarnello.Engine.UI;
@@ -144,6 +145,14 @@ public sealed class OlderMenuTests(LocalBackend backend) : IClassFixture<LocalBa
         {
             var cards = hand.deck!.GetChildren().Select(t => t.SceneObject.GetComponent<CardItem>()!).ToList();
             Assert.Equal(dealt.Count, cards.Count);
+            for (int i = 0; i < cards.Count; i++)
+            {
+                // Each card rests on its hand position, inside the window.
+                var at = cards[i].Transform.Position;
+                Assert.True(Vector3.Distance(at, hand.threeCardDeckPoint[i].Position) < 1f, $"card {i} at {at}, its place at {hand.threeCardDeckPoint[i].Position}");
+                Assert.InRange(at.X, 0f, 1080f);
+                Assert.InRange(at.Y, 0f, 1920f);
+            }
             foreach (var c in cards)
             {
                 Assert.True(c.SceneObject.ActiveInHierarchy, "a dealt card is shown");
