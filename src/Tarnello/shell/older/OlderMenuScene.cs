@@ -491,13 +491,18 @@ public sealed class OlderMenuScene : Behaviour
         ring.RaycastTarget = false;
         var avatar = CoreLook.Paint(CoreLook.Fill(avatarRt, "Picture", 10), Color.White, ImageShape.Sprite);
         var edit = OlderLook.IconButton(CoreLook.Place(card, "Edit Avatar", 570, 280, 90, 90), "+", CoreLook.GoldDeep, CoreLook.Gold);
+        // The profile's own picture sits on a badge beside the avatar chosen on this phone, which it never hides.
+        var badgeRt = CoreLook.Place(card, "Profile Picture", 300, 270, 100, 100);
+        CoreLook.Paint(badgeRt, CoreLook.Sky, ImageShape.Circle).RaycastTarget = false;
+        var badge = CoreLook.Paint(CoreLook.Fill(badgeRt, "Picture", 6), Color.White, ImageShape.Sprite);
+        badge.RaycastTarget = false;
         var name = CoreLook.Text<RtlLabel>(CoreLook.Place(card, "Name", 80, 380, 800, 100), "", 70f, Color.White);
         name.Bold = true;
 
         var feeder = panel.SceneObject.AddComponent<ProfileDataFeeder>(f =>
         {
             f.txtPlayerName = name;
-            f.imageAvatar = avatar;
+            f.imageAvatar = badge;
         });
         (string Caption, Action<Label> Keep)[] stats =
         [
