@@ -106,6 +106,8 @@ internal sealed class RelayServer
             (arena and profile positive whole numbers, seconds the search time, held to 1 to {{_options.MaxSearchSeconds}}).
             Two joins of one arena make a room; every frame goes unchanged to both members, and a frame must carry
             its sender's own "playerId" (1 or 2; 3, the referee, only from the first member).
+            A member whose connection is lost in a filled room keeps its seat for {{_options.ResumeGrace.TotalSeconds}} s: the same
+            profile joining the same arena takes it back, with the frames sent to it meanwhile.
 
             Limits: text frames only (a binary frame closes with 1003), at most {{_options.MaxFrameBytes}} bytes (1009);
             {{_options.FramesPerSecond}} frames a second after a burst of {{_options.FrameBurst}} (1008); a connection that
