@@ -73,8 +73,9 @@ public sealed class ShopPopUp : Behaviour
                 })
                 .SetTarget(coin);
         }
-        await EngineTask.WaitUntil(() => comdos || !this.IsAlive());
-        if (this.IsAlive())
+        // Like any timed routine of the pop-up, the wait ends when the pop-up is hidden.
+        await EngineTask.WaitUntil(() => comdos || !this.IsAlive() || !SceneObject.ActiveInHierarchy);
+        if (this.IsAlive() && SceneObject.ActiveInHierarchy)
             GoToFinal().Forget();
     }
 

@@ -158,6 +158,8 @@ public sealed class StorePopUpsScene : Behaviour
         }
         var talaghi = CoreLook.Place(rt, "Gather", Gather.X - 5, Gather.Y - 5, 10, 10);
         var close = OlderLook.GreenButton(CoreLook.Place(plate, "Close", 200, 670, 400, 90), "بستن", 46f);
+        // Hidden before the pop-up is added, so no burst plays until it is shown.
+        rt.SceneObject.SetActive(false);
         var popUp = rt.SceneObject.AddComponent<ShopPopUp>(p =>
         {
             p.PurchasedCoin = Coins;
@@ -167,7 +169,6 @@ public sealed class StorePopUpsScene : Behaviour
             p.parent = rt;
             p.btnClose = close;
         });
-        rt.SceneObject.SetActive(false);
         return popUp;
     }
 
