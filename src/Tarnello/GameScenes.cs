@@ -16,6 +16,7 @@ public static class GameScenes
         .. HomePreview.Scenes(),
         .. Vantorel.Tarnello.Online.OnlineScenes.Scenes(),
         .. Vantorel.Tarnello.OlvendCs.OlderMenuScene.Scenes(),
+        .. Vantorel.Tarnello.StorePopUpsScene.Scenes(),
         .. Vantorel.Tarnello.Tutorial.TutorialScene.Scenes(),
         .. Vantorel.Tarnello.DevTools.DevScenes.All(),
     ];

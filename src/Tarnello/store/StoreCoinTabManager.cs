@@ -195,7 +195,7 @@ public sealed class StoreCoinTabManager : Tab
         return true;
     }
 
-    private static bool OpenPaymentPage(Uri address, CoinPackageData data)
+    internal static bool OpenPaymentPage(Uri address, CoinPackageData data)
     {
         if (StorePlatform.Current.Browser is { } browser)
             return browser.Open(address.AbsoluteUri);

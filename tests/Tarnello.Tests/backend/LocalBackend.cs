@@ -57,10 +57,10 @@ public sealed class LocalBackend : IAsyncLifetime
             (string)r["profileID"]!, (string)r["contentType"]!, (long)r["bodyLength"]!, (string)r["bodySha256"]!))];
     }
 
-    /// <summary>Arms a fault for the next request to <paramref name="path"/>: a status, a delay or an empty body.</summary>
-    public async Task Fault(string path, int status = 0, int delayMs = 0, bool emptyBody = false)
+    /// <summary>Arms a fault for the next request to <paramref name="path"/>: a status, a delay, an empty body or a reply <paramref name="body"/> of the test's choosing.</summary>
+    public async Task Fault(string path, int status = 0, int delayMs = 0, bool emptyBody = false, string? body = null)
     {
-        var rule = new JObject { ["path"] = path, ["status"] = status, ["delayMs"] = delayMs, ["emptyBody"] = emptyBody };
+        var rule = new JObject { ["path"] = path, ["status"] = status, ["delayMs"] = delayMs, ["emptyBody"] = emptyBody, ["body"] = body };
         using var content = new StringContent(rule.ToString(), Encoding.UTF8, "application/json");
         (await Dev.PostAsync("dev/fault", content)).EnsureSuccessStatusCode();
     }

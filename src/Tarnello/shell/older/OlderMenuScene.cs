@@ -35,6 +35,7 @@ public sealed class OlderMenuScene : Behaviour
     public StorePanel? Store;
     public ShopButtonManager? Tabs;
     public PhysicalCard? Codes;
+    public CoinShopController? CoinShop;
     public ProfileButtonManager? ProfilePage;
     public ShowShopReward? Reveal;
     public Button? PlayButton;
@@ -65,6 +66,11 @@ public sealed class OlderMenuScene : Behaviour
     [
         (SceneName + "Cards", s => s.Canvas!.OnCardButton()),
         (SceneName + "Store", s => s.Canvas!.OnStoreButton(false)),
+        (SceneName + "Coins", s =>
+        {
+            s.Canvas!.OnStoreButton(false);
+            s.Tabs!.CoinTabOnclick();
+        }),
         (SceneName + "Profile", s => s.Canvas!.OnProfileButton()),
         (SceneName + "Hand", s =>
         {
@@ -165,6 +171,8 @@ public sealed class OlderMenuScene : Behaviour
         }
         // Each part wakes once, so the screen's single instances exist, before the panels not shown slip away.
         UseOlderBase(ApiControllerScriptable.Current.apiData);
+        // A bank payment an earlier run opened is asked about now, and credited by the backend once.
+        Vantorel.Tarnello.Store.StoreServices.Ensure();
         holder.SetActive(true);
         foreach (var panel in hiddenAtStart)
             panel.SetActive(false);
@@ -420,17 +428,27 @@ public sealed class OlderMenuScene : Behaviour
         }
         var cartTab = Tab("Cards Tab", "کارت", 660);
         var avatarTab = Tab("Avatars Tab", "آواتار", 330);
-        var coinTab = Tab("Coins Tab", "کد کارت", 0);
+        var coinTab = Tab("Coins Tab", OlderText.Coins, 0);
 
+        // The card tab's two sub-tabs: the catalogue on the digital one, the code field on the physical one.
         var cartPage = CoreLook.Place(panel, "Cards Page", 0, 460, 1080, 1240);
-        var (digScroll, digList) = Grid(cartPage, "Card List", new ScreenRect(60, 0, 960, 1240), new Vector2(220f, 320f), 4);
+        Button SubTab(string name, string caption, float x)
+        {
+            var rt = CoreLook.Place(cartPage, name, x, 0, 460, 96);
+            CoreLook.Paint(rt, new Color(1f, 1f, 1f, 0.1f), ImageShape.RoundedRectangle, 48f);
+            CoreLook.Text<RtlLabel>(CoreLook.Fill(rt, "Caption", 8), caption, 40f, CoreLook.Gold).Bold = true;
+            return rt.SceneObject.AddComponent<Button>();
+        }
+        var digTab = SubTab("Digital Tab", "کارت دیجیتال", 560);
+        var phyTab = SubTab("Physical Tab", "کارت فیزیکی", 60);
+        var (digScroll, digList) = Grid(cartPage, "Card List", new ScreenRect(60, 120, 960, 1120), new Vector2(220f, 320f), 4);
         var avatarPage = CoreLook.Place(panel, "Avatars Page", 0, 460, 1080, 1240);
         var (avaScroll, avaList) = Grid(avatarPage, "Avatar List", new ScreenRect(60, 0, 960, 1240), new Vector2(220f, 220f), 4);
         avatarPage.SceneObject.SetActive(false);
         var physicalPage = CoreLook.Place(panel, "Physical Page", 0, 0, 10, 10);
         physicalPage.SceneObject.SetActive(false);
 
-        var codePage = CoreLook.Place(panel, "Code Page", 0, 460, 1080, 1240);
+        var codePage = CoreLook.Place(cartPage, "Code Page", 0, 120, 1080, 1120);
         var codePlate = CoreLook.Place(codePage, "Plate", 90, 60, 900, 560);
         OlderLook.PlateOf(codePlate, 48f).RaycastTarget = false;
         CoreLook.Text<RtlLabel>(CoreLook.Place(codePlate, "Caption", 50, 40, 800, 100), "کد پشت کارت فیزیکی را وارد کن", 48f, CoreLook.Gold);
@@ -438,6 +456,10 @@ public sealed class OlderMenuScene : Behaviour
         var input = TextField(field, "TEST-0001");
         var submit = OlderLook.GreenButton(CoreLook.Place(codePlate, "Submit", 230, 370, 440, 130), OlderText.Submit, 56f);
         codePage.SceneObject.SetActive(false);
+
+        var coinPage = CoreLook.Place(panel, "Coins Page", 0, 460, 1080, 1240);
+        CoinShop = CoinShopArt.Build(coinPage);
+        coinPage.SceneObject.SetActive(false);
 
         Store = panel.SceneObject.AddComponent<StorePanel>(s =>
         {
@@ -456,7 +478,11 @@ public sealed class OlderMenuScene : Behaviour
             b.CoinTab = coinTab;
             b.CartPage = cartPage.SceneObject;
             b.AvatarPage = avatarPage.SceneObject;
-            b.CoinPage = codePage.SceneObject;
+            b.CoinPage = coinPage.SceneObject;
+            b.DigCartTab = digTab;
+            b.PhyCartTab = phyTab;
+            b.DigPage = digScroll.SceneObject;
+            b.PhyPage = codePage.SceneObject;
         });
         Codes = codePage.SceneObject.AddComponent<PhysicalCard>(p =>
         {
@@ -464,6 +490,7 @@ public sealed class OlderMenuScene : Behaviour
             p.inputCode = input;
         });
         cartTab.Interactable = false;
+        digTab.Interactable = false;
         hiddenAtStart.Add(panel.SceneObject);
         return OlderLook.PanelStates(panel);
     }

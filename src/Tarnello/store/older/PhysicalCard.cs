@@ -47,7 +47,9 @@ public sealed class PhysicalCard : Behaviour
             btnSubmit.Interactable = false;
         try
         {
-            var rows = api is null ? null : await api.GiftCode(value);
+            // A field on a page not shown yet has not started: it still redeems.
+            api ??= new TarnelloApi(apiControllerScriptable ?? ApiControllerScriptable.Current);
+            var rows = await api.GiftCode(value);
             if (!this.IsAlive())
                 return false;
             if (rows is null || rows.Count == 0)

@@ -32,6 +32,10 @@ public sealed class ShopButtonManager : Behaviour
     public SceneObject? AvatarPage;
     public SceneObject? CoinPage;
 
+    /// <summary>What the two card sub-tabs bring forward.</summary>
+    public SceneObject? DigPage;
+    public SceneObject? PhyPage;
+
     protected override void Awake() => current.Value = this;
 
     protected override void Start()
@@ -92,7 +96,31 @@ public sealed class ShopButtonManager : Behaviour
         Page(CoinPage);
     }
 
-    public void PhyCartTabOnclick() => Front(PhyCartTab, DigCartTab);
+    public void PhyCartTabOnclick()
+    {
+        Front(PhyCartTab, DigCartTab);
+        SubPage(PhyPage);
+    }
 
-    public void DigCartTabOnclick() => Front(DigCartTab, PhyCartTab);
+    public void DigCartTabOnclick()
+    {
+        Front(DigCartTab, PhyCartTab);
+        SubPage(DigPage);
+    }
+
+    private void SubPage(SceneObject? shown)
+    {
+        foreach (var page in new[] { DigPage, PhyPage })
+            page?.SetActive(page == shown);
+    }
+
+    /// <summary>
+    /// A coin purchase with no package named, for a button of the screen's design: the backend's reply is opened
+    /// only as the coin boxes open one (<see cref="OlderBankRoad"/>).
+    /// </summary>
+    public async Task BuyCoin()
+    {
+        Api ??= new CoinPackageApi(Scriptable ?? ApiControllerScriptable.Current);
+        await OlderBankRoad.Purchase(Api, null, null);
+    }
 }
