@@ -104,7 +104,7 @@ public sealed class OlderMenuScene : Behaviour
     {
         using var scope = engine.Enter();
         return Current is { Ready: true, openedAt: >= 0 } screen && engine.WallMilliseconds - screen.openedAt > 1600
-            && (!screen.dealing || screen.Hand is { Dealt: true }) && (!screen.revealing || screen.MidFlip);
+            && (!screen.dealing || screen.Hand is { Dealt: true, FaceUp: true }) && (!screen.revealing || screen.MidFlip);
     }
 
     public static IEnumerable<GameScene> Scenes() =>
@@ -361,6 +361,16 @@ public sealed class OlderMenuScene : Behaviour
         for (int i = 0; i < 3; i++)
             points[i] = places.AddChild("Deck Point " + i).AnchorTo(new Vector2(0.5f, 0.5f), new Vector2((1 - i) * 320f, 0f), new Vector2(10f, 10f));
         var slots = CoreLook.Place(panel, "Views", 90, 830, 900, 430);
+        // Where the tapped cards show enlarged: a faint plate under each slot, beside it, since a slot's own
+        // child is the enlarged card.
+        foreach (var (plateName, x, caption) in new[] { ("My Card Plate", 550f, "کارت دست"), ("Change Card Plate", 50f, "کارت جایگزین") })
+        {
+            var plate = CoreLook.Place(slots, plateName, x, 5, 300, 420);
+            var plateImage = CoreLook.Paint(plate, new Color(1f, 1f, 1f, 0.05f), ImageShape.RoundedRectangle, 26f);
+            CoreLook.Outline(plateImage, CoreLook.Gold with { A = 0.35f }, 3f);
+            plateImage.RaycastTarget = false;
+            CoreLook.Text<RtlLabel>(CoreLook.Place(plate, "Caption", 20, 170, 260, 80), caption, 38f, Color.White with { A = 0.45f });
+        }
         var mine = CoreLook.Place(slots, "My Card View", 500, 0, 400, 430);
         var change = CoreLook.Place(slots, "Change Card View", 0, 0, 400, 430);
         CoreLook.Text<Label>(CoreLook.Place(slots, "Arrow", 400, 160, 100, 100), "◀", 80f, CoreLook.Gold);
