@@ -130,12 +130,16 @@ public class DesktopWindowTests
     internal static Task<DesktopRun> RunDesktopAsync(string? backend, params string[] more) => RunDesktopAsync(backend, null, more);
 
     /// <param name="prepare">Called with the data folder before the start, to lay down what an earlier run would have left.</param>
-    internal static async Task<DesktopRun> RunDesktopAsync(string? backend, Action<string>? prepare, params string[] more)
+    internal static Task<DesktopRun> RunDesktopAsync(string? backend, Action<string>? prepare, params string[] more) =>
+        RunDesktopFromAsync(AppContext.BaseDirectory, backend, prepare, more);
+
+    /// <summary>As <see cref="RunDesktopAsync(string?, Action{string}?, string[])"/>, with the executable in <paramref name="appFolder"/> (an installation with packed settings of its own).</summary>
+    internal static async Task<DesktopRun> RunDesktopFromAsync(string appFolder, string? backend, Action<string>? prepare, params string[] more)
     {
         var folder = Directory.CreateTempSubdirectory("tarnello-desktop-window-").FullName;
         prepare?.Invoke(Path.Combine(folder, "tarnello"));
         var shotPath = Path.Combine(folder, "first-screen.png");
-        var start = DesktopStart(["--screenshot", shotPath, .. more]);
+        var start = DesktopStart(["--screenshot", shotPath, .. more], appFolder);
         start.Environment["XDG_DATA_HOME"] = folder;
         var ports = Ports.Free(2);
         start.Environment[Vantorel.Tarnello.GameAddresses.BackendVariable] = backend ?? $"http://127.0.0.1:{ports[0]}/";
@@ -152,15 +156,16 @@ public class DesktopWindowTests
         return new DesktopRun(exit, output, shot);
     }
 
-    private static ProcessStartInfo DesktopStart(string[] args)
+    private static ProcessStartInfo DesktopStart(string[] args, string? appFolder = null)
     {
-        var dll = Path.Combine(AppContext.BaseDirectory, "Tarnello.Desktop.dll");
+        appFolder ??= AppContext.BaseDirectory;
+        var dll = Path.Combine(appFolder, "Tarnello.Desktop.dll");
         var start = new ProcessStartInfo("dotnet")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
-            WorkingDirectory = AppContext.BaseDirectory,
+            WorkingDirectory = appFolder,
         };
         start.ArgumentList.Add(dll);
         foreach (var a in args)

@@ -54,6 +54,11 @@ public sealed class CardSelectionPanel : Behaviour
     /// <summary>Set once the last dealt card has been placed (tests and screenshots wait for it).</summary>
     public bool Dealt { get; private set; }
 
+    /// <summary>True once every dealt card has finished turning face up.</summary>
+    public bool FaceUp => deck is not null && deck.GetChildren().All(t =>
+        t.SceneObject.GetComponent<CardItem>() is { } item && !(item.backCard?.ActiveSelf ?? false)
+        && MathF.Abs(t.LocalEulerAngles.Y % 360f) < 0.5f);
+
     /// <summary>The swaps made since the panel was last opened.</summary>
     public int SwapsThisOpening { get; private set; }
 

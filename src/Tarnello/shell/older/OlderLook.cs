@@ -172,6 +172,44 @@ internal static class OlderLook
         return Sprite.Whole(texture);
     }
 
+    private static readonly PerEngine<Sprite> cardBack = new();
+
+    /// <summary>The back of a card, night blue in a gold frame with the ball at its heart: what the reveal turns over.</summary>
+    public static Sprite CardBack()
+    {
+        if (cardBack.Value is { } made)
+            return made;
+        const int w = 300, h = 420, radius = 26, frame = 12;
+        var texture = new Texture(w, h) { Name = "Card Back" };
+        var gold = CoreLook.Gold;
+        var night = Color.FromHex("#0E2350");
+        var stripe = Color.FromHex("#163272");
+        for (int y = 0; y < h; y++)
+        {
+            for (int x = 0; x < w; x++)
+            {
+                float px = x + 0.5f, py = y + 0.5f;
+                // Distance inside the rounded rectangle (negative outside).
+                float qx = MathF.Max(MathF.Abs(px - w / 2f) - (w / 2f - radius), 0f);
+                float qy = MathF.Max(MathF.Abs(py - h / 2f) - (h / 2f - radius), 0f);
+                float inside = radius - MathF.Sqrt(qx * qx + qy * qy);
+                if (inside <= 0f)
+                    continue;
+                var colour = (((int)(px + py) / 18) % 2 == 0) ? night : stripe;
+                if (inside < frame)
+                    colour = Mix(Dark(gold, 0.75f), gold, inside / frame);
+                float dx = px - w / 2f, dy = py - h / 2f, d = MathF.Sqrt(dx * dx + dy * dy);
+                if (d < 70f)
+                    colour = d > 60f ? gold : Mix(Color.White, Color.FromHex("#D8DEE9"), d / 60f);
+                if (d < 22f)
+                    colour = Color.FromHex("#1B1B1B");
+                texture.SetPixel(x, y, colour with { A = Math.Clamp(inside, 0f, 1f) });
+            }
+        }
+        texture.Apply();
+        return cardBack.Value = Sprite.Whole(texture);
+    }
+
     private static Color Dark(Color a, float f) => new(a.R * f, a.G * f, a.B * f, a.A);
 
     private static Color Mix(Color a, Color b, float t) =>

@@ -79,18 +79,38 @@ public sealed class OlderMenuScene : Behaviour
             s.Hand!.OpenCardSelectionPanel(1, 3).Forget();
             MainMenuEdits.Instance?.HideFooter();
         }),
-        (SceneName + "Reveal", s => s.Reveal!.ShowReward(SaveLoadSystem.Instance.Data.GetCardDatas().FirstOrDefault()?.cardImage, 1)),
+        (SceneName + "Reveal", s => s.ReplayReveal().Forget()),
     ];
+
+    /// <summary>The reveal played over and over, so a picture can be taken while its card turns.</summary>
+    private async Task ReplayReveal()
+    {
+        revealing = true;
+        while (this.IsAlive() && Reveal.IsAlive())
+        {
+            var card = SaveLoadSystem.Instance.Data.GetCardDatas().FirstOrDefault();
+            Reveal!.ShowReward(card is null ? null : await card.CardImage(), 1);
+            await EngineTask.Delay(2500);
+            if (!Reveal.IsAlive())
+                return;
+            Reveal.BtnBack();
+            await EngineTask.Delay(300);
+        }
+    }
+
+    /// <summary>True while the reveal's card is half turned.</summary>
+    public bool MidFlip => Reveal?.playerImage is { } picture && picture.Transform.LocalEulerAngles.Y is > 40f and < 85f;
 
     private Action<OlderMenuScene>? opening;
     private double openedAt = -1;
     private bool dealing;
+    private bool revealing;
 
     private static bool ViewSettled(Engine engine)
     {
         using var scope = engine.Enter();
         return Current is { Ready: true, openedAt: >= 0 } screen && engine.WallMilliseconds - screen.openedAt > 1600
-            && (!screen.dealing || screen.Hand is { Dealt: true });
+            && (!screen.dealing || screen.Hand is { Dealt: true, FaceUp: true }) && (!screen.revealing || screen.MidFlip);
     }
 
     public static IEnumerable<GameScene> Scenes() =>
@@ -318,7 +338,7 @@ public sealed class OlderMenuScene : Behaviour
         item.txtEnter = CoreLook.Text<RtlLabel>(CoreLook.Place(enter, "Caption", 230, 20, 260, 130), OlderText.Enter, 68f, CoreLook.Ink);
         item.txtEnter.Bold = true;
         item.imageCoin = ViewsUi.Coin(CoreLook.Place(enter, "Coin", 150, 50, 70, 70));
-        item.txtJoinCoin = CoreLook.Text<Label>(CoreLook.Place(enter, "Fee", 20, 20, 130, 130), "", 64f, CoreLook.Ink, TextAnchor.MiddleRight);
+        item.txtJoinCoin = CoreLook.Text<Label>(CoreLook.Place(enter, "Fee", 20, 20, 118, 130), "", 64f, CoreLook.Ink, TextAnchor.MiddleRight);
         item.txtJoinCoin.Bold = true;
 
         var info = CoreLook.Place(rt, "Info Button", 780, 40, 90, 90);
@@ -349,6 +369,16 @@ public sealed class OlderMenuScene : Behaviour
         for (int i = 0; i < 3; i++)
             points[i] = places.AddChild("Deck Point " + i).AnchorTo(new Vector2(0.5f, 0.5f), new Vector2((1 - i) * 320f, 0f), new Vector2(10f, 10f));
         var slots = CoreLook.Place(panel, "Views", 90, 830, 900, 430);
+        // Where the tapped cards show enlarged: a faint plate under each slot, beside it, since a slot's own
+        // child is the enlarged card.
+        foreach (var (plateName, x, caption) in new[] { ("My Card Plate", 550f, "کارت دست"), ("Change Card Plate", 50f, "کارت جایگزین") })
+        {
+            var plate = CoreLook.Place(slots, plateName, x, 5, 300, 420);
+            var plateImage = CoreLook.Paint(plate, new Color(1f, 1f, 1f, 0.05f), ImageShape.RoundedRectangle, 26f);
+            CoreLook.Outline(plateImage, CoreLook.Gold with { A = 0.35f }, 3f);
+            plateImage.RaycastTarget = false;
+            CoreLook.Text<RtlLabel>(CoreLook.Place(plate, "Caption", 20, 170, 260, 80), caption, 38f, Color.White with { A = 0.45f });
+        }
         var mine = CoreLook.Place(slots, "My Card View", 500, 0, 400, 430);
         var change = CoreLook.Place(slots, "Change Card View", 0, 0, 400, 430);
         CoreLook.Text<Label>(CoreLook.Place(slots, "Arrow", 400, 160, 100, 100), "◀", 80f, CoreLook.Gold);
@@ -732,6 +762,8 @@ public sealed class OlderMenuScene : Behaviour
         glow.RaycastTarget = false;
         var picture = CoreLook.Paint(CoreLook.Fill(frame, "Picture"), Color.White, ImageShape.Sprite);
         picture.PreserveAspect = true;
+        // Face down until the reveal turns it; closing the reveal lays the back on it again.
+        picture.Sprite = OlderLook.CardBack();
         var sparks = CoreLook.Place(rt, "Sparks", 490, 600, 100, 100).SceneObject.AddComponent<ParticleBurst>();
         var back = OlderLook.GoldButton(CoreLook.Place(rt, "Back", 290, 1560, 500, 140), OlderText.Back, 56f);
         var training = OlderLook.GreenButton(CoreLook.Place(rt, "Training", 290, 1560, 500, 140), "آموزش بازی", 56f);

@@ -115,6 +115,16 @@ public sealed class OlderHandChoiceTests(LocalBackend backend) : IClassFixture<L
             Tap(g, hand.deck!, 1);
         if (taps != Taps.HandOnly)
             Tap(g, hand.reselectContent!, 2);
+        g.Host.Steps(30, 1f / 60f);
+        g.Host.Invoke(() =>
+        {
+            // Each tapped card shows enlarged on its own slot.
+            foreach (var (view, slot) in new[] { (hand.cardSelectView, hand.myCardView!), (hand.reCardSelectView, hand.changeCardView!) })
+                if (view.IsAlive())
+                    Assert.True(System.Numerics.Vector3.Distance(view!.Transform.Position, slot.Position) < 1f, $"enlarged card at {view.Transform.Position}, its slot at {slot.Position}");
+            Assert.Equal(taps != Taps.SpareOnly, hand.cardSelectView.IsAlive());
+            Assert.Equal(taps != Taps.HandOnly, hand.reCardSelectView.IsAlive());
+        });
         g.Host.Invoke(() => hand.btnReplace!.OnClick.Invoke());
         Assert.True(g.Host.RunUntil(() => g.Host.Invoke(() => hand.SwapsThisOpening > 0), 600, 10_000) == taps is Taps.Both or Taps.Twice);
         g.Host.Steps(30, 1f / 60f);
