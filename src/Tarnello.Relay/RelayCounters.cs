@@ -4,7 +4,7 @@ namespace Tarnello.Relay;
 public sealed class RelayCounters
 {
     internal long connections, joins, rejectedJoins, pairings, searchTimeouts, framesReceived, framesDelivered,
-        framesDropped, oversizeCloses, binaryCloses, rateCloses, overflowCloses, idleCloses;
+        framesDropped, oversizeCloses, binaryCloses, rateCloses, overflowCloses, idleCloses, seatsKept, resumes, seatsReleased;
 
     /// <summary>Connections open now.</summary>
     public long Connections => Interlocked.Read(ref connections);
@@ -24,4 +24,13 @@ public sealed class RelayCounters
     public long RateCloses => Interlocked.Read(ref rateCloses);
     public long OverflowCloses => Interlocked.Read(ref overflowCloses);
     public long IdleCloses => Interlocked.Read(ref idleCloses);
+
+    /// <summary>Seats kept after a lost connection in a filled room.</summary>
+    public long SeatsKept => Interlocked.Read(ref seatsKept);
+
+    /// <summary>Kept seats taken back by their phone.</summary>
+    public long Resumes => Interlocked.Read(ref resumes);
+
+    /// <summary>Kept seats given up: the grace ran out or too much waited for them; the partner heard "left".</summary>
+    public long SeatsReleased => Interlocked.Read(ref seatsReleased);
 }

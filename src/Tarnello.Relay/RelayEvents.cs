@@ -12,6 +12,10 @@ internal static class RelayEvents
     public static byte[] Joined(string room, int profile, bool full, int playerId) => Frame(
         $"{{\"playerId\":0,\"state\":\"joined\",\"data\":{{\"room_name\":\"{room}\",\"user_id\":\"{profile.ToString(CultureInfo.InvariantCulture)}\",\"full\":{(full ? "true" : "false")},\"player_id\":{playerId.ToString(CultureInfo.InvariantCulture)}}}}}");
 
+    /// <summary>The joined event of a member that took its kept seat back; the only frame with the extra "resumed".</summary>
+    public static byte[] Resumed(string room, int profile, int playerId) => Frame(
+        $"{{\"playerId\":0,\"state\":\"joined\",\"data\":{{\"room_name\":\"{room}\",\"user_id\":\"{profile.ToString(CultureInfo.InvariantCulture)}\",\"full\":true,\"player_id\":{playerId.ToString(CultureInfo.InvariantCulture)},\"resumed\":true}}}}");
+
     public static readonly byte[] Filled = Frame("{\"playerId\":0,\"state\":\"filled\",\"data\":{\"capacity\":2,\"remain\":0}}");
 
     public static readonly byte[] OpponentNotFound = Frame("{\"playerId\":0,\"state\":\"opponentNotFound\",\"data\":{\"capacity\":2,\"remain\":1}}");

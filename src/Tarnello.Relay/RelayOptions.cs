@@ -42,6 +42,14 @@ public sealed class RelayOptions
     /// <summary>A connection that sends no frame for this long is closed.</summary>
     public TimeSpan IdleTimeout { get; set; } = TimeSpan.FromMinutes(10);
 
+    /// <summary>
+    /// How long the seat of a member whose connection was lost in a filled room stays kept: a join from the same
+    /// profile to the same arena within it takes the seat back, with the frames sent to it meanwhile. Long
+    /// enough for the phone's whole reconnection series (five attempts five seconds apart). Zero turns it off,
+    /// and a lost connection is a leave at once.
+    /// </summary>
+    public TimeSpan ResumeGrace { get; set; } = TimeSpan.FromSeconds(30);
+
     /// <summary>The longest search for a second member a join may ask for, in seconds.</summary>
     public int MaxSearchSeconds { get; set; } = 120;
 

@@ -17,6 +17,9 @@ internal sealed class RelayServer
     private readonly ILogger _log;
     private readonly ConcurrentDictionary<int, Lobby> _lobbies = new();
     private readonly ConcurrentDictionary<long, Member> _members = new();
+
+    // Rooms holding a kept seat, by the arena and the profile that may take it back.
+    private readonly ConcurrentDictionary<(int Arena, int Profile), Room> _kept = new();
     private long _nextMemberId;
     private long _nextRoomId;
     private volatile bool _stopping;
@@ -103,6 +106,8 @@ internal sealed class RelayServer
             (arena and profile positive whole numbers, seconds the search time, held to 1 to {{_options.MaxSearchSeconds}}).
             Two joins of one arena make a room; every frame goes unchanged to both members, and a frame must carry
             its sender's own "playerId" (1 or 2; 3, the referee, only from the first member).
+            A member whose connection is lost in a filled room keeps its seat for {{_options.ResumeGrace.TotalSeconds}} s: the same
+            profile joining the same arena takes it back, with the frames sent to it meanwhile.
 
             Limits: text frames only (a binary frame closes with 1003), at most {{_options.MaxFrameBytes}} bytes (1009);
             {{_options.FramesPerSecond}} frames a second after a burst of {{_options.FrameBurst}} (1008); a connection that
@@ -116,6 +121,15 @@ internal sealed class RelayServer
     public void CloseAll()
     {
         _stopping = true;
+        foreach (var room in _kept.Values)
+        {
+            lock (room.Gate)
+            {
+                room.KeptOne?.Grace.Cancel();
+                room.KeptTwo?.Grace.Cancel();
+            }
+        }
+
         foreach (var member in _members.Values)
             member.RequestClose(new Verdict(WebSocketCloseStatus.EndpointUnavailable, "relay stopping", Abort: false));
     }
@@ -140,6 +154,9 @@ internal sealed class RelayServer
 
     private void Pair(Member member)
     {
+        if (TryResume(member))
+            return;
+
         var lobby = _lobbies.GetOrAdd(member.Join.Arena, _ => new Lobby());
         Member? partner = null;
         Room room;
@@ -162,7 +179,7 @@ internal sealed class RelayServer
 
             if (partner is null)
             {
-                room = new Room($"a{member.Join.Arena}-r{Interlocked.Increment(ref _nextRoomId)}");
+                room = new Room($"a{member.Join.Arena}-r{Interlocked.Increment(ref _nextRoomId)}", member.Join.Arena);
                 lock (room.Gate)
                 {
                     room.One = member;
@@ -179,6 +196,7 @@ internal sealed class RelayServer
                 room = partner.Room!;
                 lock (room.Gate)
                 {
+                    room.Filled = true;
                     room.Two = member;
                     member.Room = room;
                     member.PlayerId = 2;
@@ -297,7 +315,7 @@ internal sealed class RelayServer
         }
         catch (Exception e) when (e is WebSocketException or IOException or ObjectDisposedException or InvalidOperationException or BadHttpRequestException)
         {
-            return member.Verdict ?? new Verdict(WebSocketCloseStatus.ProtocolError, "connection lost: " + e.Message, Abort: true);
+            return member.Verdict ?? new Verdict(WebSocketCloseStatus.ProtocolError, "connection lost: " + e.Message, Abort: true, Lost: true);
         }
     }
 
@@ -323,21 +341,127 @@ internal sealed class RelayServer
 
         var room = member.Room!;
         List<Member>? overflow = null;
+        List<Kept>? spilled = null;
         lock (room.Gate)
         {
-            // Under the room's lock so that both members see every frame of the room in one order.
-            if (room.One is { } one)
-                Deliver(one, frame, ref overflow);
-            if (room.Two is { } two)
-                Deliver(two, frame, ref overflow);
+            // Under the room's lock so that both members see every frame of the room in one order; a seat
+            // whose connection was lost keeps its frames for its return.
+            DeliverToSeat(room, 1, frame, ref overflow, ref spilled);
+            DeliverToSeat(room, 2, frame, ref overflow, ref spilled);
         }
 
+        DisconnectOverflowed(overflow);
+        ReleaseSpilled(room, spilled);
+        return true;
+    }
+
+    private void DeliverToSeat(Room room, int seat, byte[] frame, ref List<Member>? overflow, ref List<Kept>? spilled)
+    {
+        if (room.Occupant(seat) is { } member)
+            Deliver(member, frame, ref overflow);
+        else if (room.KeptSeat(seat) is { } kept && !kept.TryKeep(frame, _options))
+            (spilled ??= []).Add(kept);
+    }
+
+    // A kept seat that would need more than a send queue holds is given up, as a reader that falls behind is.
+    private void ReleaseSpilled(Room room, List<Kept>? spilled)
+    {
+        if (spilled is null)
+            return;
+        foreach (var kept in spilled)
+            Release(room, kept, "too many frames waited for it");
+    }
+
+    /// <summary>
+    /// A join that takes back the seat its profile lost in this arena, within the grace: the same player
+    /// identifier, its own joined event marked as resumed, then every frame kept for it, in order. Only the
+    /// profile that held the seat can take it; any other join is paired as usual.
+    /// </summary>
+    private bool TryResume(Member member)
+    {
+        var key = (member.Join.Arena, member.Join.Profile);
+        if (!_kept.TryGetValue(key, out var room))
+            return false;
+
+        List<Member>? overflow = null;
+        Kept? kept = null;
+        int frames;
+        lock (room.Gate)
+        {
+            for (int seat = 1; seat <= 2 && kept is null; seat++)
+            {
+                if (room.KeptSeat(seat) is { Ready: true } k && k.Profile == member.Join.Profile)
+                    kept = k;
+            }
+
+            if (kept is null)
+                return false;
+            room.SetKept(kept.PlayerId, null);
+            room.SetOccupant(kept.PlayerId, member);
+            _kept.TryRemove(new KeyValuePair<(int, int), Room>(key, room));
+            kept.Grace.Cancel();
+            member.Room = room;
+            member.PlayerId = kept.PlayerId;
+            Deliver(member, RelayEvents.Resumed(room.Name, member.Join.Profile, kept.PlayerId), ref overflow);
+            frames = kept.Frames.Count;
+            foreach (var frame in kept.Frames)
+                Deliver(member, frame, ref overflow);
+            kept.Frames.Clear();
+        }
+
+        Interlocked.Increment(ref Counters.resumes);
+        _log.LogInformation("resume conn={Conn} arena={Arena} profile={Profile} room={Room} player={Player} after {Ms} ms, {Frames} frames kept",
+            member.Id, member.Join.Arena, member.Join.Profile, room.Name, member.PlayerId, (long)kept.Away.Elapsed.TotalMilliseconds, frames);
         DisconnectOverflowed(overflow);
         return true;
     }
 
+    /// <summary>Gives a kept seat up: the partner hears "left" now, as it would have at the loss.</summary>
+    private void Release(Room room, Kept kept, string why)
+    {
+        List<Member>? overflow = null;
+        List<Kept>? spilled = null;
+        lock (room.Gate)
+        {
+            if (!ReferenceEquals(room.KeptSeat(kept.PlayerId), kept))
+                return;
+            room.SetKept(kept.PlayerId, null);
+            _kept.TryRemove(new KeyValuePair<(int, int), Room>((room.Arena, kept.Profile), room));
+            kept.Grace.Cancel();
+            kept.Frames.Clear();
+            DeliverToSeat(room, 3 - kept.PlayerId, RelayEvents.Left(room.Name, kept.Profile), ref overflow, ref spilled);
+        }
+
+        Interlocked.Increment(ref Counters.seatsReleased);
+        _log.LogInformation("seat given up room={Room} profile={Profile} player={Player}: {Why}", room.Name, kept.Profile, kept.PlayerId, why);
+        DisconnectOverflowed(overflow);
+        ReleaseSpilled(room, spilled);
+    }
+
+    private async Task GraceAsync(Room room, Kept kept)
+    {
+        try
+        {
+            await Task.Delay(_options.ResumeGrace, kept.Grace.Token);
+        }
+        catch (OperationCanceledException)
+        {
+            return;
+        }
+
+        Release(room, kept, $"not back within {_options.ResumeGrace.TotalSeconds:0.#} s");
+    }
+
+    // Under the room's lock.
     private void Deliver(Member to, byte[] frame, ref List<Member>? overflow)
     {
+        if (to.Verdict is { Lost: true })
+        {
+            // The socket died and the member is on its way to a kept seat: the frame waits for the phone.
+            to.Late.Add(frame);
+            return;
+        }
+
         if (to.IsClosed)
             return;
         if (to.TryEnqueue(frame))
@@ -377,10 +501,16 @@ internal sealed class RelayServer
             {
                 while (outbox.TryRead(out var frame))
                 {
-                    member.BeginSend();
                     try
                     {
+                        member.BeginSend();
                         await socket.SendAsync(frame.AsMemory(), WebSocketMessageType.Text, endOfMessage: true, CancellationToken.None);
+                    }
+                    catch
+                    {
+                        // Not (wholly) sent: a seat kept after a lost connection hands it to the phone's return.
+                        member.Unsent = frame;
+                        throw;
                     }
                     finally
                     {
@@ -394,8 +524,38 @@ internal sealed class RelayServer
         catch (Exception e) when (e is OperationCanceledException or WebSocketException or IOException or ObjectDisposedException or InvalidOperationException)
         {
             // The receive side notices the broken socket and closes the member.
-            member.RequestClose(new Verdict(WebSocketCloseStatus.ProtocolError, "send failed", Abort: true));
+            member.RequestClose(new Verdict(WebSocketCloseStatus.ProtocolError, "send failed", Abort: true, Lost: true));
         }
+    }
+
+    // The lost connection's writer is stopped first; what it had not sent goes in front of what the seat kept
+    // since, and only then may the phone take the seat back.
+    private async Task KeepSeatAsync(Member member, Room room, Kept kept, Task writer)
+    {
+        Interlocked.Increment(ref Counters.seatsKept);
+        member.StopWriting();
+        member.Socket.Abort();
+        bool ended = await Task.WhenAny(writer, Task.Delay(TimeSpan.FromSeconds(2))) == writer;
+        bool ready = false;
+        lock (room.Gate)
+        {
+            if (ReferenceEquals(room.KeptSeat(kept.PlayerId), kept) && ended && kept.TryPutFirst(member.TakeUnsent(), _options))
+            {
+                kept.Ready = true;
+                _kept[(room.Arena, kept.Profile)] = room;
+                ready = true;
+            }
+        }
+
+        if (!ready)
+        {
+            Release(room, kept, "its unsent frames could not be kept");
+            return;
+        }
+
+        _log.LogInformation("seat kept room={Room} profile={Profile} player={Player} for {Seconds} s",
+            room.Name, kept.Profile, kept.PlayerId, _options.ResumeGrace.TotalSeconds);
+        _ = GraceAsync(room, kept);
     }
 
     private async Task CloseAsync(Member member, Verdict verdict, Task writer)
@@ -413,27 +573,48 @@ internal sealed class RelayServer
         }
 
         List<Member>? overflow = null;
-        Member? other = null;
+        List<Kept>? spilled = null;
+        Kept? kept = null;
         var room = member.Room;
         if (room is not null)
         {
             lock (room.Gate)
             {
-                other = ReferenceEquals(room.One, member) ? room.Two : room.One;
-                if (ReferenceEquals(room.One, member))
-                    room.One = null;
-                else if (ReferenceEquals(room.Two, member))
-                    room.Two = null;
-                if (other is not null)
-                    Deliver(other, RelayEvents.Left(room.Name, member.Join.Profile), ref overflow);
+                int seat = ReferenceEquals(room.One, member) ? 1 : ReferenceEquals(room.Two, member) ? 2 : 0;
+                if (seat != 0)
+                {
+                    room.SetOccupant(seat, null);
+                    int otherSeat = 3 - seat;
+                    bool partner = room.Occupant(otherSeat) is not null || room.KeptSeat(otherSeat) is not null;
+
+                    // A connection lost mid-match is kept for the phone's reconnection; a close of either side's
+                    // own, or any loss before the room filled, is a leave as before.
+                    if (verdict.Lost && room.Filled && partner && !_stopping && _options.ResumeGrace > TimeSpan.Zero)
+                    {
+                        kept = new Kept(member.Join.Profile, seat);
+                        room.SetKept(seat, kept);
+                    }
+                    else
+                    {
+                        DeliverToSeat(room, otherSeat, RelayEvents.Left(room.Name, member.Join.Profile), ref overflow, ref spilled);
+                    }
+                }
             }
         }
 
         _log.LogInformation("close conn={Conn} room={Room} profile={Profile} player={Player}: {Status} {Reason}",
             member.Id, room?.Name, member.Join.Profile, member.PlayerId, (int)verdict.Status, verdict.Reason);
         DisconnectOverflowed(overflow);
+        if (room is not null)
+            ReleaseSpilled(room, spilled);
 
         var socket = member.Socket;
+        if (kept is not null)
+        {
+            await KeepSeatAsync(member, room!, kept, writer);
+            return;
+        }
+
         if (verdict.Abort)
         {
             member.StopWriting();
@@ -485,15 +666,85 @@ internal sealed class RelayServer
         public readonly List<Member> Waiting = [];
     }
 
-    private sealed class Room(string name)
+    // Every field is read and written under Gate.
+    private sealed class Room(string name, int arena)
     {
         public readonly object Gate = new();
         public readonly string Name = name;
+        public readonly int Arena = arena;
         public Member? One;
         public Member? Two;
+
+        /// <summary>Seats whose connection was lost, waiting for their phone.</summary>
+        public Kept? KeptOne;
+        public Kept? KeptTwo;
+
+        /// <summary>Both members have joined; only then is a lost seat kept.</summary>
+        public bool Filled;
+
+        public Member? Occupant(int seat) => seat == 1 ? One : seat == 2 ? Two : null;
+
+        public void SetOccupant(int seat, Member? member)
+        {
+            if (seat == 1)
+                One = member;
+            else
+                Two = member;
+        }
+
+        public Kept? KeptSeat(int seat) => seat == 1 ? KeptOne : seat == 2 ? KeptTwo : null;
+
+        public void SetKept(int seat, Kept? kept)
+        {
+            if (seat == 1)
+                KeptOne = kept;
+            else
+                KeptTwo = kept;
+        }
     }
 
-    private readonly record struct Verdict(WebSocketCloseStatus Status, string Reason, bool Abort);
+    /// <summary>A seat kept after its connection was lost, and the frames sent to it since; under its room's lock.</summary>
+    private sealed class Kept(int profile, int playerId)
+    {
+        private long _bytes;
+
+        public int Profile { get; } = profile;
+        public int PlayerId { get; } = playerId;
+        public List<byte[]> Frames { get; } = [];
+        public CancellationTokenSource Grace { get; } = new();
+        public System.Diagnostics.Stopwatch Away { get; } = System.Diagnostics.Stopwatch.StartNew();
+
+        /// <summary>Set once the frames the lost connection had not sent are in front; only then can the seat be taken back.</summary>
+        public bool Ready { get; set; }
+
+        /// <summary>False when the frame would not fit into a send queue with the joined event in front of it.</summary>
+        public bool TryKeep(byte[] frame, RelayOptions options)
+        {
+            if (Frames.Count + 1 >= Math.Max(1, options.SendQueueFrames) || _bytes + frame.Length + 512 > options.SendQueueBytes)
+                return false;
+            Frames.Add(frame);
+            _bytes += frame.Length;
+            return true;
+        }
+
+        /// <summary>Puts the lost connection's unsent frames in front of those kept since.</summary>
+        public bool TryPutFirst(List<byte[]> unsent, RelayOptions options)
+        {
+            var later = Frames.ToList();
+            Frames.Clear();
+            _bytes = 0;
+            foreach (var frame in unsent.Concat(later))
+            {
+                if (!TryKeep(frame, options))
+                    return false;
+            }
+
+            return true;
+        }
+    }
+
+    /// <summary>How a member's connection ends; <paramref name="Lost"/> when the socket died under it, not closed by either side.</summary>
+    private readonly record struct Verdict(WebSocketCloseStatus Status, string Reason, bool Abort, bool Lost = false);
 
     private sealed class Member
     {
@@ -580,6 +831,26 @@ internal sealed class RelayServer
         }
 
         public void EndSend() => Volatile.Write(ref _sending, 0);
+
+        /// <summary>The frame the writer failed to send, set when it gave up; read once it has ended.</summary>
+        public byte[]? Unsent { get; set; }
+
+        /// <summary>Frames for a member whose socket was lost, delivered after its queue stopped taking them; under the room's lock.</summary>
+        public List<byte[]> Late { get; } = [];
+
+        /// <summary>What the ended writer did not send, in order: the failed frame, the rest of the queue, the late ones.</summary>
+        public List<byte[]> TakeUnsent()
+        {
+            var left = new List<byte[]>();
+            if (Unsent is { } failed)
+                left.Add(failed);
+            Unsent = null;
+            while (Outbox.Reader.TryRead(out var frame))
+                left.Add(frame);
+            left.AddRange(Late);
+            Late.Clear();
+            return left;
+        }
 
         // The writer's wait and sends take no token, so the stop reaches them here: the outbox is completed
         // (ending the wait), and a send under way is cut off by aborting the socket, as a cancelled send would.

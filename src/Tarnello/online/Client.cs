@@ -63,8 +63,18 @@ public class Client : IClient
 
     public int playerId { get; set; }
 
-    /// <summary>True once a match start has been taken; the room finder stops re-joining from then on.</summary>
+    /// <summary>True once a match start has been taken: from then on a lost connection is a room to take up again.</summary>
     internal bool HasMatchStarted => matchStarted;
+
+    /// <summary>True once the game result has been taken.</summary>
+    internal bool HasMatchEnded
+    {
+        get
+        {
+            lock (gate)
+                return gameOver;
+        }
+    }
 
     public void SendPlayerInitializationData(PlayerInitializationData data) =>
         webSocketConnection.Send(new SendMessage<PlayerInitializationData>(playerId, State.PlayerInitializationData, data));
@@ -128,7 +138,8 @@ public class Client : IClient
                 if (WireJson.TryDecodeOrLog(message.data, out GameResult? game) && InMatch(state))
                 {
                     // The result pays the player: a second one, forged or repeated, must never pay again.
-                    gameOver = true;
+                    lock (gate)
+                        gameOver = true;
                     Raise(() => onGameResult?.Invoke(game));
                 }
 

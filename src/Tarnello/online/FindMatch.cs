@@ -22,6 +22,7 @@ public class FindMatch : IFindMatch
     private WebSocketConnection? socket;
     private volatile bool closedByHand;
     private volatile Client? client;
+    private volatile bool reconnecting;
 
     /// <summary>A finder for <paramref name="url"/> whose referee judges by the player's own data; opens nothing yet.</summary>
     public FindMatch(string url, int profileId)
@@ -56,6 +57,12 @@ public class FindMatch : IFindMatch
 
     public event Action? OnSocketClose;
 
+    public event Action? OnMatchLost;
+
+    public event Action? OnResumed;
+
+    public bool Reconnecting => reconnecting;
+
     /// <summary>The join address.</summary>
     public string Url => url;
 
@@ -78,6 +85,7 @@ public class FindMatch : IFindMatch
         var connection = new WebSocketConnection(MaxReconnectAttempts, ReconnectDelayMilliseconds);
         connection.OnReceiveMessage += OnReceiveMessage;
         connection.OnSocketClose += OnConnectionClose;
+        connection.OnReconnectGaveUp += OnReconnectGaveUp;
         socket = connection;
         FirstAttempt = connection.StartSocketAsync(url);
     }
@@ -85,6 +93,7 @@ public class FindMatch : IFindMatch
     public void DisconnectClient()
     {
         closedByHand = true;
+        reconnecting = false;
         socket?.Disconnect();
     }
 
@@ -142,11 +151,22 @@ public class FindMatch : IFindMatch
         if (joined.user_id != profileId.ToString(CultureInfo.InvariantCulture) || socket is not { } connection || closedByHand)
             return;
 
-        if (client is { HasMatchStarted: true })
+        if (client is { HasMatchStarted: true } running)
         {
-            // The relay keeps no match across a new join: this would only be a new, empty room.
+            if (reconnecting && joined.resumed && joined.player_id == running.playerId)
+            {
+                // The relay kept this phone's seat: the same client and referee go on, the frames the room sent
+                // meanwhile follow this join, and what this phone sent meanwhile goes out now.
+                reconnecting = false;
+                connection.ReleaseHeld();
+                Log.ClientLog("Back in the room: the match goes on");
+                OnResumed?.Invoke();
+                return;
+            }
+
+            // A new, empty room: the match cannot be taken up in it.
             Log.ClientWarning("Joined again after the match had started: leaving the room");
-            connection.Disconnect();
+            GiveUp(connection);
             return;
         }
 
@@ -163,17 +183,36 @@ public class FindMatch : IFindMatch
         OnClientConnect?.Invoke(made);
     }
 
-    // On the thread that saw the close.
+    // On the thread that saw the close. A connection lost in a running match joins again through the
+    // connection's reconnection series, to take up the seat the relay keeps; what the match sends meanwhile
+    // waits. Subscribers see Reconnecting already set.
     private void OnConnectionClose()
     {
-        OnSocketClose?.Invoke();
-        if (closedByHand || client is not { HasMatchStarted: true } || socket is not { } connection)
-            return;
+        if (!closedByHand && !reconnecting && client is { HasMatchStarted: true, HasMatchEnded: false } && socket is { } connection)
+        {
+            reconnecting = true;
+            connection.HoldSends();
+            Post(() => Log.ClientWarning("Connection lost during the match: joining the room again"));
+        }
 
-        // A match cannot be taken up again in a new room, and a phone that re-joined would be paired with a
-        // stranger who gets a match start for a game that is already under way elsewhere.
+        OnSocketClose?.Invoke();
+    }
+
+    // The last reconnection attempt failed: the seat cannot be taken up any more.
+    private void OnReconnectGaveUp()
+    {
+        if (reconnecting && socket is { } connection)
+            Post(() => GiveUp(connection));
+    }
+
+    private void GiveUp(WebSocketConnection connection)
+    {
+        bool wasReconnecting = reconnecting;
+        reconnecting = false;
         closedByHand = true;
+        connection.DropHeld();
         connection.Disconnect();
-        Post(() => Log.ClientWarning("Connection lost during the match: not joining again"));
+        if (wasReconnecting)
+            OnMatchLost?.Invoke();
     }
 }

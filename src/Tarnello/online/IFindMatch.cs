@@ -23,6 +23,18 @@ public interface IFindMatch
     /// <summary>Every close of the connection, on the thread that saw it.</summary>
     event Action? OnSocketClose;
 
+    /// <summary>
+    /// True from the loss of the connection in a running match until this phone is back in its seat or the match
+    /// is lost; already set when <see cref="OnSocketClose"/> reports that loss.
+    /// </summary>
+    bool Reconnecting { get; }
+
+    /// <summary>Back in the room after a lost connection, on the main thread: the match goes on.</summary>
+    event Action? OnResumed;
+
+    /// <summary>The running match's connection is gone for good, on the main thread: the relay had no seat to give back, or it was out of reach.</summary>
+    event Action? OnMatchLost;
+
     /// <summary>Closes the connection by hand; no reconnection follows.</summary>
     void DisconnectClient();
 }

@@ -172,9 +172,11 @@ public class MatchMakingModel
     public void FindMatchOnOnSocketClose()
     {
         OnlineLog.ClientLog("Socket closed during the matchmaking");
+        // A match already started is being taken up again, not given up for a bot.
+        bool reconnecting = findMatch?.Reconnecting == true;
         Post(() =>
         {
-            if (matchmakingDone)
+            if (matchmakingDone || reconnecting)
                 return;
             OnlineLog.ClientLog("No opponent: a bot instead");
             FindBot();

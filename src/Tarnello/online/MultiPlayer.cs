@@ -29,6 +29,8 @@ public class MultiPlayer : Behaviour
     public const string YourTurnText = "نوبت شما";
     public const string OpponentTurnText = "نوبت حریف";
     public const string ConnectionLostText = "ارتباط با حریف قطع شد؛ نتیجه‌ای ثبت نشد";
+    public const string ReconnectingText = "ارتباط قطع شد؛ در حال اتصال دوباره…";
+    public const string ReconnectedText = "ارتباط دوباره برقرار شد";
 
     public ViewPlayerSide? viewPlayerSide;
     public OpponentSideView? opponentSideView;
@@ -54,6 +56,7 @@ public class MultiPlayer : Behaviour
     private SynchronizationContext? mainThread;
     private bool gameOver;
     private bool subscribed;
+    private bool reconnectShown;
 
     /// <summary>The hands this player has won in the match.</summary>
     public int WinTurn;
@@ -155,7 +158,12 @@ public class MultiPlayer : Behaviour
         client.OnGameResult += OnGameResult;
         findMatch.OnLeft += OnLeft;
         findMatch.OnSocketClose += OnSocketClose;
+        findMatch.OnMatchLost += OnMatchLost;
+        findMatch.OnResumed += OnResumed;
         subscribed = true;
+        // A connection lost while the hands were dealt is being taken up again already.
+        if (findMatch.Reconnecting)
+            ShowReconnecting();
 
         HandLeavePanel();
         AdManager.instance?.Init(true);
@@ -201,6 +209,8 @@ public class MultiPlayer : Behaviour
         {
             findMatch.OnLeft -= OnLeft;
             findMatch.OnSocketClose -= OnSocketClose;
+            findMatch.OnMatchLost -= OnMatchLost;
+            findMatch.OnResumed -= OnResumed;
         }
     }
 
@@ -609,11 +619,42 @@ public class MultiPlayer : Behaviour
             Post(() => EndWithoutResult(ConnectionLostText));
     }
 
-    private void OnSocketClose() => Post(() =>
+    // On the thread that saw the close. A connection lost mid-match is being taken up again: the match waits for
+    // it and ends only if the room finder reports the match lost.
+    private void OnSocketClose()
+    {
+        bool reconnecting = findMatch?.Reconnecting == true;
+        Post(() =>
+        {
+            if (reconnecting)
+                ShowReconnecting();
+            else
+                OnMatchLost();
+        });
+    }
+
+    private void OnMatchLost()
     {
         if (!gameOver && GamePlayLeave.instance is not { Leaving: true })
             EndWithoutResult(ConnectionLostText);
-    });
+    }
+
+    private void ShowReconnecting()
+    {
+        if (reconnectShown || gameOver || !this.IsAlive())
+            return;
+        reconnectShown = true;
+        OnlineLog.ClientWarning(ReconnectingText);
+        ToastCanvas.Instance?.ShowToast(ReconnectingText, 3f, isError: true);
+    }
+
+    private void OnResumed()
+    {
+        if (!reconnectShown || gameOver || !this.IsAlive())
+            return;
+        reconnectShown = false;
+        ToastCanvas.Instance?.ShowToast(ReconnectedText, 2f, isError: false);
+    }
 
     private void EndWithoutResult(string? note)
     {

@@ -14,6 +14,10 @@ public class Joined
 
     public bool full { get; set; }
     public int player_id { get; set; }
+
+    /// <summary>Set only on the join that took back a seat kept after this phone's connection was lost mid-match; absent otherwise.</summary>
+    [JsonProperty(DefaultValueHandling = DefaultValueHandling.Ignore)]
+    public bool resumed { get; set; }
 }
 
 /// <summary>A member left the room.</summary>

@@ -27,6 +27,18 @@ public sealed class WebSocketConnection
     // What belongs to one socket: a .NET client socket cannot connect twice, so each attempt gets its own.
     private Session? currentSession;
 
+    // What this phone sent and has not seen come back, over every socket: a room taken up again after a lost
+    // connection echoes frames sent on the socket before.
+    private readonly SentFrames sent = new();
+
+    // While a lost room is being taken up again, sends wait here instead of being lost (see HoldSends).
+    private readonly object holdGate = new();
+    private readonly List<byte[]> held = [];
+    private bool holding;
+
+    // What the last closed socket had been given and not sent; the start of the held frames if a hold follows.
+    private List<byte[]> unsentAtClose = [];
+
     public WebSocketConnection(int maxReconnectAttempts, int reconnectDelay)
     {
         this.maxReconnectAttempts = maxReconnectAttempts;
@@ -41,6 +53,12 @@ public sealed class WebSocketConnection
 
     /// <summary>Before the wait of each reconnection attempt, with the attempt number (1 for the first).</summary>
     public event Action<int>? OnReconnectAttempt;
+
+    /// <summary>When the reconnection series ends without an open socket, after the last attempt's close.</summary>
+    internal event Action? OnReconnectGaveUp;
+
+    /// <summary>The most frames held while a lost room is taken up again; a hold that long has lost the match anyway.</summary>
+    internal const int MaxHeldFrames = 64;
 
     /// <summary>Frames longer than this close the socket with "message too big" instead of growing a buffer without end.</summary>
     public int MaxFrameBytes { get; set; } = DefaultMaxFrameBytes;
@@ -69,28 +87,98 @@ public sealed class WebSocketConnection
     /// </summary>
     public void Send<T>(SendMessage<T> message)
     {
-        var session = Volatile.Read(ref currentSession);
-        if (session is null || !IsOpen || session.Socket.State != WebSocketState.Open || session.IsClosed)
+        lock (holdGate)
         {
-            EngineLog.Error("Connection is not open. Cannot send data.");
-            return;
-        }
+            var session = Volatile.Read(ref currentSession);
+            // A socket that died but whose close is not yet reported still takes the frame: the close collects it
+            // as unsent, for a hold to send later or to be dropped.
+            if (!holding && (session is null || !IsOpen || session.IsClosed))
+            {
+                EngineLog.Error("Connection is not open. Cannot send data.");
+                return;
+            }
 
-        byte[] bytes;
-        try
-        {
-            string text = WireJson.Serialize(message);
-            bytes = Encoding.UTF8.GetBytes(text);
-            session.Sent.Add(text);
-        }
-        catch (Newtonsoft.Json.JsonException e)
-        {
-            EngineLog.Error("Message serialization error: " + e.Message);
-            return;
-        }
+            byte[] bytes;
+            string text;
+            try
+            {
+                text = WireJson.Serialize(message);
+                bytes = Encoding.UTF8.GetBytes(text);
+            }
+            catch (Newtonsoft.Json.JsonException e)
+            {
+                EngineLog.Error("Message serialization error: " + e.Message);
+                return;
+            }
 
-        if (!session.Outbox.Writer.TryWrite(bytes))
-            EngineLog.Error("Connection is not open. Cannot send data.");
+            if (holding)
+            {
+                if (held.Count >= MaxHeldFrames)
+                {
+                    EngineLog.Error("Connection is not open and too much waits for it. Cannot send data.");
+                    return;
+                }
+
+                sent.Add(text);
+                held.Add(bytes);
+                return;
+            }
+
+            sent.Add(text);
+            if (!session!.Outbox.Writer.TryWrite(bytes))
+                EngineLog.Error("Connection is not open. Cannot send data.");
+        }
+    }
+
+    /// <summary>
+    /// From now on sends wait, in order, instead of being lost while the socket is closed, starting with what the
+    /// lost socket had not sent; <see cref="ReleaseHeld"/> sends them once the room is taken up again. Called
+    /// from the close handlers of a socket lost in a running match, before any reconnection.
+    /// </summary>
+    internal void HoldSends()
+    {
+        lock (holdGate)
+        {
+            if (holding)
+                return;
+            holding = true;
+            held.InsertRange(0, unsentAtClose);
+            unsentAtClose = [];
+        }
+    }
+
+    /// <summary>Sends what waited, on the open socket, and ends the hold; later sends go out behind them.</summary>
+    internal void ReleaseHeld()
+    {
+        lock (holdGate)
+        {
+            if (!holding)
+                return;
+            holding = false;
+            var session = Volatile.Read(ref currentSession);
+            foreach (var bytes in held)
+            {
+                if (session is null || session.IsClosed || !session.Outbox.Writer.TryWrite(bytes))
+                {
+                    EngineLog.Error("Connection is not open. Cannot send data.");
+                    break;
+                }
+            }
+
+            held.Clear();
+        }
+    }
+
+    /// <summary>Ends the hold and forgets what waited: the room could not be taken up again.</summary>
+    internal void DropHeld()
+    {
+        lock (holdGate)
+        {
+            if (holding && held.Count > 0)
+                EngineLog.Warning("WebSocket: " + held.Count.ToString(CultureInfo.InvariantCulture) + " frames that waited for the room are dropped.");
+            holding = false;
+            held.Clear();
+        }
     }
 
     /// <summary>Closes the socket by hand; the close is reported here and no reconnection follows.</summary>
@@ -101,6 +189,7 @@ public sealed class WebSocketConnection
             return;
         Volatile.Write(ref isSocketOpened, false);
         isManualClose = true;
+        DropHeld();
         Volatile.Write(ref currentSession, null);
         websocket = null;
         EngineLog.Info("WebSocket disconnected.");
@@ -160,6 +249,12 @@ public sealed class WebSocketConnection
     {
         Volatile.Write(ref isSocketOpened, true);
         currentReconnectAttempts = 0;
+        lock (holdGate)
+        {
+            if (unsentAtClose.Count > 0)
+                EngineLog.Warning("WebSocket: " + unsentAtClose.Count.ToString(CultureInfo.InvariantCulture) + " frames the lost connection did not send are dropped.");
+            unsentAtClose = [];
+        }
         EngineLog.Info("WebSocket connection established.");
         _ = Task.Run(() => SendLoopAsync(session));
         _ = Task.Run(() => ReceiveLoopAsync(session));
@@ -169,8 +264,23 @@ public sealed class WebSocketConnection
     {
         try
         {
-            await foreach (var bytes in session.Outbox.Reader.ReadAllAsync(session.Stop.Token).ConfigureAwait(false))
+            var outbox = session.Outbox.Reader;
+            while (await outbox.WaitToReadAsync(session.Stop.Token).ConfigureAwait(false))
+            {
+                // Taken under the gate the close takes to collect what is left unsent, so that each frame is
+                // either being sent here or left for the close, never lost between the two.
+                byte[]? bytes;
+                lock (session.SendGate)
+                {
+                    if (session.IsClosed || !outbox.TryRead(out bytes))
+                        continue;
+                    session.Sending = bytes;
+                }
+
                 await session.Socket.SendAsync(bytes, WebSocketMessageType.Text, true, session.Stop.Token).ConfigureAwait(false);
+                lock (session.SendGate)
+                    session.Sending = null;
+            }
         }
         catch (OperationCanceledException)
         {
@@ -253,7 +363,7 @@ public sealed class WebSocketConnection
             return;
         }
 
-        message.IsOwnEcho = session.Sent.TakeEcho(text);
+        message.IsOwnEcho = sent.TakeEcho(text);
 
         var handlers = OnReceiveMessage;
         if (handlers is null)
@@ -281,6 +391,14 @@ public sealed class WebSocketConnection
         if (ReferenceEquals(Volatile.Read(ref currentSession), session) || Volatile.Read(ref currentSession) is null)
             Volatile.Write(ref isSocketOpened, false);
         EngineLog.Info("Connection closed. Reason: " + reason);
+        lock (holdGate)
+        {
+            var unsent = session.TakeUnsent();
+            if (holding)
+                held.InsertRange(0, unsent);
+            else if (!isManualClose)
+                unsentAtClose = unsent;
+        }
 
         var handlers = OnSocketClose;
         if (handlers is not null)
@@ -308,6 +426,15 @@ public sealed class WebSocketConnection
         if (currentReconnectAttempts >= maxReconnectAttempts)
         {
             EngineLog.Warning("Max reconnection attempts reached.");
+            try
+            {
+                OnReconnectGaveUp?.Invoke();
+            }
+            catch (Exception e)
+            {
+                EngineLog.Error("Reconnect handler error: " + e.Message);
+            }
+
             return;
         }
 
@@ -349,12 +476,31 @@ public sealed class WebSocketConnection
 
         public CancellationTokenSource Stop { get; } = new();
 
-        /// <summary>What this socket sent and has not yet seen come back from the relay.</summary>
-        public SentFrames Sent { get; } = new();
+        /// <summary>The frame the send loop is writing; left set when the write did not finish.</summary>
+        public byte[]? Sending { get; set; }
 
-        public Channel<byte[]> Outbox { get; } = Channel.CreateUnbounded<byte[]>(new UnboundedChannelOptions { SingleReader = true });
+        // Read by the send loop, and at the close by whoever reports it, for what was left unsent.
+        public Channel<byte[]> Outbox { get; } = Channel.CreateUnbounded<byte[]>(new UnboundedChannelOptions { SingleReader = false });
 
         public bool IsClosed => Volatile.Read(ref closed) != 0;
+
+        /// <summary>What was given to this socket and not wholly sent, in order; read once it is closed.</summary>
+        public List<byte[]> TakeUnsent()
+        {
+            var left = new List<byte[]>();
+            lock (SendGate)
+            {
+                if (Sending is { } cut)
+                    left.Add(cut);
+                Sending = null;
+                while (Outbox.Reader.TryRead(out var bytes))
+                    left.Add(bytes);
+            }
+
+            return left;
+        }
+
+        public object SendGate { get; } = new();
 
         /// <summary>True for the one caller that gets to report this socket's close.</summary>
         public bool MarkClosed()

@@ -88,6 +88,9 @@ public sealed class SplashCanvas : Behaviour, ISplashProgress
         PolicyPanel?.SetActive(false);
 
         SaveLoadSystem.CreateInstance();
+        // The older menu speaks to the backend's older base; a game whose menu it is does so from the start-up on.
+        if (nextSceneName == Vantorel.Tarnello.OlvendCs.OlderMenuScene.SceneName)
+            Vantorel.Tarnello.OlvendCs.OlderMenuScene.UseOlderBase(ApiControllerScriptable.Current.apiData);
         cardController = Get<CardController>();
         avatarController = Get<AvatarController>();
         transactionPackageController = Get<CoinPackageController>();

@@ -45,13 +45,19 @@ public static class SplashScene
 
     private static readonly PerEngine<KeptParts> kept = new();
 
-    /// <summary>Registers the splash scene and the scene it ends in.</summary>
+    /// <summary>Registers the splash scene and the live menu, when the settings name it as the scene the splash ends in.</summary>
     public static void Register()
     {
         Scenes.Register(Name, Build);
-        if (!Scenes.IsRegistered(MainMenuScene.Name))
-            Scenes.Register(MainMenuScene.Name, () => MainMenuScene.Build());
+        if (NextScene == MainMenuScene.DefaultName && !Scenes.IsRegistered(NextScene))
+            Scenes.Register(NextScene, () => MainMenuScene.Build());
     }
+
+    /// <summary>
+    /// The scene the splash opens once the start-up load is done: the main menu the game's settings name, the live
+    /// menu by default, or the older menu when the settings point at it.
+    /// </summary>
+    public static string NextScene => MainMenuScene.Name;
 
     private static readonly PerEngine<SplashCanvas> current = new();
 
@@ -132,7 +138,7 @@ public static class SplashScene
         new SceneObject("Splash Repository", root).AddComponent<SplashRepository>();
 
         var screen = new SceneObject("Splash Screen", root).AddComponent<SplashCanvas>();
-        screen.nextSceneName = MainMenuScene.Name;
+        screen.nextSceneName = NextScene;
         screen.loadingSlider = Bar(root);
         screen.Darsad = CoreLook.Text<RtlLabel>(CoreLook.Place(root, "Percent", 140, 1730, 220, 70), "0", 48f, CoreLook.Gold, TextAnchor.MiddleLeft);
         screen.Darsad.Bold = true;

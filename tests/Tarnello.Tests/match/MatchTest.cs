@@ -39,6 +39,13 @@ public sealed class MatchPlay(HeadlessHost host)
     public GameManager Manager => Match.Manager;
     public GameCanvas Canvas => Match.Canvas;
 
+    /// <summary>Follows the match the game built itself (its scene loaded by name), so it can be played by taps.</summary>
+    public MatchPlay Follow(BotMatch match)
+    {
+        Match = match;
+        return this;
+    }
+
     public static Card MakeCard(int id, float attack, float defence, float skill, float overall) =>
         new(id, (Sprite?)null, attack, defence, skill, overall, 0);
 

@@ -64,6 +64,13 @@ public sealed class OnlineMatchTests : IAsyncLifetime
 
         // Nobody taps: every turn runs out and is played from the fixed random sources, to the end.
         PumpAll(() => one.Match?.Outcome is not null && two.Match?.Outcome is not null, 240, one, two);
+        AssertBothResultsStored(one, two);
+    }
+
+    // Both matches decided and saved, as one player's win and the other's loss (or a draw for both), and the
+    // backend holding each player's new figures as the result panel shows them.
+    private static void AssertBothResultsStored(MatchPhone one, MatchPhone two)
+    {
         var first = one.Match!.Outcome!;
         var second = two.Match!.Outcome!;
         Assert.True(first.Saved && second.Saved);
@@ -118,15 +125,47 @@ public sealed class OnlineMatchTests : IAsyncLifetime
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void AConnectionLostMidHandEndsTheMatchOnBothScreens(bool hostDrops)
+    public void AConnectionDroppedMidHandReconnectsAndTheMatchGoesOnToADecidedResult(bool hostDrops)
     {
+        var (one, two) = FindEachOther();
+        PumpAll(() => one.Match!.State.selectedAbilityType != AbilityType.None, 60, one, two);
+        var dropper = hostDrops ? one : two;
+        var finder = dropper.Host.Invoke(() => (FindMatch)SocketHandler.Instance!.findMatch!);
+        var (client, referee, match) = (finder.Client, finder.Server, dropper.Match);
+        bool resumed = false;
+        dropper.Host.Invoke(() => finder.OnResumed += () => resumed = true);
+
+        // The socket dies under the game, as a lost network would: no leave panel, no close of its own.
+        dropper.Host.Invoke(() => finder.Connection!.DropForTest());
+        PumpAll(() => resumed, 60, one, two);
+        Assert.Same(match, dropper.Match);
+        Assert.False(match!.GameOver);
+
+        // Nobody taps: the match is played out from the fixed random sources to its result, on the same client
+        // and referee, and both results reach the backend once.
+        PumpAll(() => one.Match?.Outcome is not null && two.Match?.Outcome is not null, 240, one, two);
+        Assert.Same(referee, finder.Server);
+        Assert.Equal(hostDrops, referee is { IsFinished: true });
+        Assert.Same(client, finder.Client);
+        Assert.Equal((3, 1), (relay.Host.Counters.Joins, relay.Host.Counters.Resumes));
+        AssertBothResultsStored(one, two);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public async Task AConnectionLostMidHandWithNoSeatKeptEndsTheMatchOnBothScreens(bool hostDrops)
+    {
+        // A relay that keeps no seat: the dropped phone's reconnection finds only a new, empty room.
+        await relay.DisposeAsync();
+        relay = await TestRelay.StartAsync(o => o.ResumeGrace = TimeSpan.Zero);
         var (one, two) = FindEachOther();
         PumpAll(() => one.Match!.State.selectedAbilityType != AbilityType.None, 60, one, two);
         var dropper = hostDrops ? one : two;
         // The socket dies under the game, as a lost network would: no leave panel, no forfeit sent.
         dropper.Host.Invoke(() => ((FindMatch)SocketHandler.Instance!.findMatch!).Connection!.DropForTest());
 
-        // The dropped phone cannot take the match up again in a new room; it goes back with nothing recorded.
+        // The dropped phone cannot take the match up in a new room; it goes back with nothing recorded.
         PumpAll(() => dropper.SceneName == LobbyScene, 60, one, two);
         Assert.True(dropper.Match is null);
         if (hostDrops)

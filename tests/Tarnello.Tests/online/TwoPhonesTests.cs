@@ -123,8 +123,56 @@ public sealed class TwoPhonesTests : IAsyncLifetime
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void ConnectionLostMidHandEndsTheMatchWithoutAGhostRoom(bool hostDrops)
+    public void ConnectionLostMidHandTakesTheSeatBackAndTheMatchGoesOnToItsResult(bool hostDrops)
     {
+        Pair();
+        var dropping = hostDrops ? one : two;
+        var firstClient = dropping.Client;
+        var referee = one.Finder.Server;
+        var expected = new List<string>();
+        for (int step = 0; step < Script.Length; step++)
+        {
+            var (mover, card, ability, verdicts) = Script[step];
+            if (step == 1)
+            {
+                // Mid-hand, with the first move played: the socket dies under the phone, and the move that
+                // answers it is made at once, on the host while its own connection is down.
+                bool lost = false;
+                dropping.Host.Invoke(() =>
+                {
+                    dropping.Finder.OnSocketClose += () => lost = dropping.Finder.Reconnecting;
+                    dropping.Finder.Connection!.DropForTest();
+                });
+                PumpAll(() => lost, one, two);
+            }
+
+            (mover == 1 ? one : two).Move(card, ability);
+            expected.AddRange(verdicts);
+            PumpAll(() => one.Verdicts.Count >= expected.Count && two.Verdicts.Count >= expected.Count, one, two);
+        }
+
+        RunFor(200, one, two);
+        Assert.Equal(expected, one.Verdicts);
+        Assert.Equal(expected, two.Verdicts);
+
+        // The same client and referee went on: no second one, no verdict heard twice.
+        Assert.Same(firstClient, dropping.Client);
+        Assert.Same(referee, one.Finder.Server);
+        Assert.True(referee!.IsFinished);
+        Assert.Equal(1, dropping.ClientConnects);
+        Assert.False(dropping.Finder.Reconnecting);
+        Assert.Equal((3, 1), (relay.Host.Counters.Joins, relay.Host.Counters.Resumes));
+        Assert.Contains(dropping.Lines, l => l.Contains("the match goes on", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public async Task ConnectionLostMidHandWithNoSeatKeptEndsTheMatchWithoutAGhostRoom(bool hostDrops)
+    {
+        // A relay that keeps no seat: the phone's reconnection finds a new, empty room and leaves it.
+        await relay.DisposeAsync();
+        relay = await TestRelay.StartAsync(o => o.ResumeGrace = TimeSpan.Zero);
         Pair();
         two.Move(201, A);
         PumpAll(() => one.Verdicts.Count == 1 && two.Verdicts.Count == 1, one, two);
@@ -136,12 +184,16 @@ public sealed class TwoPhonesTests : IAsyncLifetime
         dropping.Host.Invoke(() => dropping.Finder.Connection!.DropForTest());
         PumpAll(() => otherHeardLeft, one, two);
 
-        // Well past the reconnection delay: the dropped phone stays out of the relay, with no second client
-        // or referee, and the match ends once.
+        // Well past the reconnection delay: the dropped phone left the new room it was given, with no second
+        // client or referee, and the match ends once.
+        bool lost = false;
+        dropping.Host.Invoke(() => dropping.Finder.OnMatchLost += () => lost = true);
+        PumpAll(() => lost, one, two);
         RunFor(500, one, two);
-        Assert.Equal(2, relay.Host.Counters.Joins);
+        Assert.Equal(3, relay.Host.Counters.Joins);
+        Assert.Equal(1, relay.Host.Counters.Connections);
         Assert.Equal(1, dropping.ClientConnects);
-        Assert.Contains(dropping.Lines, l => l.Contains("not joining again", StringComparison.Ordinal));
+        Assert.Contains(dropping.Lines, l => l.Contains("leaving the room", StringComparison.Ordinal));
         if (hostDrops)
         {
             Assert.Equal(["PMR 2 201"], two.Verdicts);

@@ -39,6 +39,8 @@ public class WireFormatTests
         ["RoundOver"] = Row<object>("{\"playerId\":3,\"state\":\"RoundOver\",\"data\":null}"),
         ["GameResult"] = Row<GameResult>("{\"playerId\":3,\"state\":\"GameResult\",\"data\":{\"result\":2}}"),
         ["joined"] = Row<Joined>("{\"playerId\":0,\"state\":\"joined\",\"data\":{\"room_name\":\"a3-r17\",\"user_id\":\"812\",\"full\":false,\"player_id\":1}}"),
+        ["joined, taking a kept seat back"] = Row<Joined>(
+            "{\"playerId\":0,\"state\":\"joined\",\"data\":{\"room_name\":\"a3-r17\",\"user_id\":\"955\",\"full\":true,\"player_id\":2,\"resumed\":true}}"),
         ["filled"] = Row<Filled>("{\"playerId\":0,\"state\":\"filled\",\"data\":{\"capacity\":2,\"remain\":0}}"),
         ["filled with its reply key"] = Row<Filled>(
             "{\"playerId\":0,\"state\":\"filled\",\"data\":{\"7c1f4e2a9b3d8c6e5f0a1b2c3d4e5f60\":\"x\",\"capacity\":2,\"remain\":0}}"),

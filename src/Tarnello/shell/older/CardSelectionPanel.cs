@@ -122,7 +122,8 @@ public sealed class CardSelectionPanel : Behaviour
             var item = CardItem.Build(deck, "Hand " + i.ToString(CultureInfo.InvariantCulture), CardWidth, CardHeight);
             var place = item.SceneObject.RectTransform!;
             place.AnchorMin = place.AnchorMax = place.Pivot = new Vector2(0.5f, 0.5f);
-            place.AnchoredPosition = threeCardDeckPoint[i].SceneObject.RectTransform!.AnchoredPosition;
+            // The hand position's place in the window, whatever the point's own parent.
+            place.Position = threeCardDeckPoint[i].Position with { Z = 0f };
             var card = notSelectedCard[EngineRandom.Range(0, notSelectedCard.Count)];
             item.cardItemData = card;
             item.FillDataCard();

@@ -343,15 +343,11 @@ public sealed class OlderMenuScene : Behaviour
         Title(panel, OlderText.HandTitle, 200);
         CoreLook.Text<RtlLabel>(CoreLook.Place(panel, "Hint", 90, 300, 900, 70), OlderText.SwapHint, 40f, Color.White with { A = 0.8f });
         var deck = CoreLook.Place(panel, "Deck", 0, 390, 1080, 420);
+        // The hand's places stand beside the deck, not in it: each deal clears the deck of its old cards.
+        var places = CoreLook.Place(panel, "Deck Points", 0, 390, 1080, 420);
         var points = new Transform[3];
         for (int i = 0; i < 3; i++)
-        {
-            var point = CoreLook.Place(panel, "Deck Point " + i, 0, 0, 10, 10);
-            point.SetParent(deck, false);
-            point.AnchorMin = point.AnchorMax = new Vector2(0.5f, 0.5f);
-            point.AnchoredPosition = new Vector2((1 - i) * 320f, 0f);
-            points[i] = point;
-        }
+            points[i] = places.AddChild("Deck Point " + i).AnchorTo(new Vector2(0.5f, 0.5f), new Vector2((1 - i) * 320f, 0f), new Vector2(10f, 10f));
         var slots = CoreLook.Place(panel, "Views", 90, 830, 900, 430);
         var mine = CoreLook.Place(slots, "My Card View", 500, 0, 400, 430);
         var change = CoreLook.Place(slots, "Change Card View", 0, 0, 400, 430);
@@ -523,13 +519,18 @@ public sealed class OlderMenuScene : Behaviour
         ring.RaycastTarget = false;
         var avatar = CoreLook.Paint(CoreLook.Fill(avatarRt, "Picture", 10), Color.White, ImageShape.Sprite);
         var edit = OlderLook.IconButton(CoreLook.Place(card, "Edit Avatar", 570, 280, 90, 90), "+", CoreLook.GoldDeep, CoreLook.Gold);
+        // The profile's own picture sits on a badge beside the avatar chosen on this phone, which it never hides.
+        var badgeRt = CoreLook.Place(card, "Profile Picture", 300, 270, 100, 100);
+        CoreLook.Paint(badgeRt, CoreLook.Sky, ImageShape.Circle).RaycastTarget = false;
+        var badge = CoreLook.Paint(CoreLook.Fill(badgeRt, "Picture", 6), Color.White, ImageShape.Sprite);
+        badge.RaycastTarget = false;
         var name = CoreLook.Text<RtlLabel>(CoreLook.Place(card, "Name", 80, 380, 800, 100), "", 70f, Color.White);
         name.Bold = true;
 
         var feeder = panel.SceneObject.AddComponent<ProfileDataFeeder>(f =>
         {
             f.txtPlayerName = name;
-            f.imageAvatar = avatar;
+            f.imageAvatar = badge;
         });
         (string Caption, Action<Label> Keep)[] stats =
         [

@@ -22,16 +22,43 @@ public sealed class OlderGame : IDisposable
     public LocalBackend Backend { get; }
 
     public OlderGame(LocalBackend backend, string? dataFolder = null)
+        : this(backend, new GameOptions { DataFolder = dataFolder, FirstScene = OlderMenuScene.SceneName })
+    {
+    }
+
+    /// <summary>
+    /// The game over <paramref name="installation"/>'s packed settings, started as the desktop starts it, on the
+    /// splash; the splash's consent is given, and the game is run until the older menu has come to rest.
+    /// </summary>
+    public OlderGame(LocalBackend backend, Installation installation)
+        : this(backend, new GameOptions { DataFolder = installation.DataPath, ResourcesRoot = installation.ResourcesPath })
+    {
+    }
+
+    private OlderGame(LocalBackend backend, GameOptions options)
     {
         Backend = backend;
-        Game = HeadlessGame.Start(new GameOptions
+        Game = HeadlessGame.Start(options with
         {
             BackendAddress = new Uri(backend.Url),
-            DataFolder = dataFolder ?? folder,
-            FirstScene = OlderMenuScene.SceneName,
+            DataFolder = options.DataFolder ?? folder,
         });
+        if (options.FirstScene == Vantorel.Tarnello.Shell.SplashScene.Name)
+            AcceptConsent(Host);
         Assert.True(Host.RunUntil(() => OlderMenuScene.Settled(Game.Engine), Frames, RealMs), "the older menu came to rest");
         Host.Steps(30, 1f / 60f);
+    }
+
+    /// <summary>Presses the splash's consent button once it shows (a returning player's splash starts at once).</summary>
+    public static void AcceptConsent(HeadlessHost host)
+    {
+        host.RunUntil(() => host.Invoke(() => Vantorel.Tarnello.Shell.SplashScene.Current is { } s
+            && (s.PolicyPanel is { ActiveSelf: true } || !s.IsAlive() || Preferences.HasKey(Vantorel.Tarnello.Shell.SplashCanvas.PolicyReadKey))), Frames, RealMs);
+        host.Invoke(() =>
+        {
+            if (Vantorel.Tarnello.Shell.SplashScene.Current is { } s && s.IsAlive() && s.PolicyPanel is { ActiveSelf: true })
+                s.PolicyButton!.OnClick.Invoke();
+        });
     }
 
     public OlderMenuScene Screen => Host.Invoke(() => OlderMenuScene.Current)!;

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Tarnello.Engine.Animation;
 using Tarnello.Engine;
 using Tarnello.Engine.UI;
@@ -96,19 +97,31 @@ public sealed class OlderMenuTests(LocalBackend backend) : IClassFixture<LocalBa
             Assert.Equal(live ? 1f : 0.5f, g.Host.Invoke(() => item.txtJoinCoin!.Color.A));
         }
 
-        // An empty list gives no item at all.
-        g.Host.Invoke(() =>
+        // The builder makes one item, for the list's last arena, and none for an empty list.
+        var three = arenas.Take(3).ToList();
+        Assert.Equal(3, three.Count);
+        foreach (var list in new[] { three, [] })
         {
-            g.Data.SetArena([]);
-            var holder = new SceneObject("Empty Map", rect: true);
-            var builder = holder.AddComponent<Vantorel.Tarnello.Items.RotateMapSelection>(r =>
+            var (builder, holder) = g.Host.Invoke(() =>
             {
-                r.mapSelection = holder.Transform;
-                r.groundItem = t => throw new InvalidOperationException("no item for an empty list");
+                g.Data.SetArena(list);
+                var map = new SceneObject("Map Test", rect: true);
+                var made = map.AddComponent<Vantorel.Tarnello.Items.RotateMapSelection>(r =>
+                {
+                    r.mapSelection = map.Transform;
+                    r.groundItem = t => t.AddChild("Item").SceneObject.AddComponent<Vantorel.Tarnello.Items.UI.GroundItem>();
+                });
+                return (made, map);
             });
-            g.Data.SetArena(arenas);
-            _ = builder;
-        });
+            g.Host.Steps(2, 1f / 60f);
+            g.Host.Invoke(() =>
+            {
+                Assert.Equal(list.Count == 0 ? 0 : 1, holder.Transform.ChildCount);
+                Assert.Same(list.LastOrDefault(), builder.Item?.arenaMode);
+                SceneObject.Destroy(holder);
+            });
+        }
+        g.Host.Invoke(() => g.Data.SetArena(arenas));
     }
 
     [Fact]
@@ -144,6 +157,14 @@ public sealed class OlderMenuTests(LocalBackend backend) : IClassFixture<LocalBa
         {
             var cards = hand.deck!.GetChildren().Select(t => t.SceneObject.GetComponent<CardItem>()!).ToList();
             Assert.Equal(dealt.Count, cards.Count);
+            for (int i = 0; i < cards.Count; i++)
+            {
+                // Each card rests on its hand position, inside the window.
+                var at = cards[i].Transform.Position;
+                Assert.True(Vector3.Distance(at, hand.threeCardDeckPoint[i].Position) < 1f, $"card {i} at {at}, its place at {hand.threeCardDeckPoint[i].Position}");
+                Assert.InRange(at.X, 0f, 1080f);
+                Assert.InRange(at.Y, 0f, 1920f);
+            }
             foreach (var c in cards)
             {
                 Assert.True(c.SceneObject.ActiveInHierarchy, "a dealt card is shown");

@@ -1,0 +1,182 @@
+namespace Tarnello.Relay.Tests;
+
+/// <summary>
+/// A member whose connection dies in a filled room keeps its seat for a while: its phone's reconnection takes
+/// the seat back with the frames sent to it meanwhile, and the partner hears "left" only when the seat is given up.
+/// </summary>
+public class ResumeTests
+{
+    private static string Move(int player, int card) =>
+        $"{{\"playerId\":{player},\"state\":\"PlayerMove\",\"data\":{{\"id\":{card},\"abilityType\":0}}}}";
+
+    private static string Resumed(string room, int profile, int player) =>
+        $"{{\"playerId\":0,\"state\":\"joined\",\"data\":{{\"room_name\":\"{room}\",\"user_id\":\"{profile}\",\"full\":true,\"player_id\":{player},\"resumed\":true}}}}";
+
+    private static async Task<(RawClient One, RawClient Two, string Room)> PairAsync(TestRelay relay, int arena = 3)
+    {
+        var one = await relay.JoinAsync(arena, 812);
+        string room = Events.RoomOf(await one.NextTextAsync());
+        var two = await relay.JoinAsync(arena, 955);
+        await two.NextTextAsync();
+        await two.NextTextAsync();
+        await one.NextTextAsync();
+        return (one, two, room);
+    }
+
+    private static async Task UntilAsync(Func<bool> done, string what)
+    {
+        var deadline = DateTime.UtcNow + RawClient.Patience;
+        while (!done())
+        {
+            if (DateTime.UtcNow > deadline)
+                throw new TimeoutException(what);
+            await Task.Delay(5);
+        }
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public async Task A_lost_member_takes_its_seat_back_with_every_frame_sent_meanwhile_in_order(int lost)
+    {
+        await using var relay = await TestRelay.StartAsync();
+        var (one, two, room) = await PairAsync(relay);
+        var (gone, stays) = lost == 1 ? (one, two) : (two, one);
+        int goneProfile = lost == 1 ? 812 : 955, staying = 3 - lost;
+        await using (stays)
+        {
+            // The socket dies without a close of its own, as a lost network would end it.
+            gone.Socket.Abort();
+            await gone.DisposeAsync();
+            await UntilAsync(() => relay.Counters.SeatsKept == 1, "the seat was not kept");
+
+            // The partner goes on and is not told anything; its frames still come back to it.
+            string[] meanwhile = [Move(staying, 1), Move(staying, 2), Move(staying, 3)];
+            foreach (var frame in meanwhile)
+            {
+                await stays.SendAsync(frame);
+                Assert.Equal(frame, await stays.NextTextAsync());
+            }
+
+            await using var back = await relay.JoinAsync(3, goneProfile);
+            Assert.Equal(Resumed(room, goneProfile, lost), await back.NextTextAsync());
+            foreach (var frame in meanwhile)
+                Assert.Equal(frame, await back.NextTextAsync());
+
+            // Back in its own seat: its frames carry its own player identifier again and reach both.
+            string answer = Move(lost, 9);
+            await back.SendAsync(answer);
+            Assert.Equal(answer, await stays.NextTextAsync());
+            Assert.Equal(answer, await back.NextTextAsync());
+            Assert.False(stays.HasPending);
+            Assert.Equal((1, 0, 1), (relay.Counters.Resumes, relay.Counters.SeatsReleased, relay.Counters.Pairings));
+        }
+    }
+
+    [Theory]
+    [InlineData("the grace runs out", 300, 256)]
+    [InlineData("more waits for it than a send queue holds", 60_000, 4)]
+    public async Task A_kept_seat_is_given_up_and_only_then_does_the_partner_hear_left(string why, int graceMs, int queueFrames)
+    {
+        await using var relay = await TestRelay.StartAsync(o =>
+        {
+            o.ResumeGrace = TimeSpan.FromMilliseconds(graceMs);
+            o.SendQueueFrames = queueFrames;
+        });
+        var (one, two, room) = await PairAsync(relay);
+        await using (one)
+        {
+            two.Socket.Abort();
+            await two.DisposeAsync();
+            await UntilAsync(() => relay.Counters.SeatsKept == 1, "the seat was not kept");
+
+            // Frames the partner sends meanwhile are echoed; "left" follows once the seat is released.
+            string left = Events.Left(room, 955);
+            bool heardLeft = false;
+            for (int card = 1; card <= 60 && !heardLeft; card++)
+            {
+                string frame = Move(1, card);
+                await one.SendAsync(frame);
+                string seen = await one.NextTextAsync();
+                heardLeft = seen == left;
+                if (!heardLeft)
+                    Assert.Equal(frame, seen);
+                await Task.Delay(50);
+            }
+
+            Assert.True(heardLeft || await one.NextTextAsync() == left, why);
+            Assert.Equal(1, relay.Counters.SeatsReleased);
+
+            // The profile comes back too late: a new room, not the old seat.
+            await using var late = await relay.JoinAsync(3, 955);
+            string joined = await late.NextTextAsync();
+            Assert.NotEqual(room, Events.RoomOf(joined));
+            Assert.Equal(Events.Joined(Events.RoomOf(joined), 955, full: false, player: 1), joined);
+            Assert.Equal(0, relay.Counters.Resumes);
+        }
+    }
+
+    [Fact]
+    public async Task Only_the_profile_that_held_the_seat_takes_it_back()
+    {
+        await using var relay = await TestRelay.StartAsync();
+        var (one, two, room) = await PairAsync(relay);
+        await using (one)
+        {
+            two.Socket.Abort();
+            await two.DisposeAsync();
+            await UntilAsync(() => relay.Counters.SeatsKept == 1, "the seat was not kept");
+            string kept = Move(1, 4);
+            await one.SendAsync(kept);
+            Assert.Equal(kept, await one.NextTextAsync());
+
+            // Another profile in the arena, and the same profile in another arena, get rooms of their own and
+            // none of the kept frames; a frame posing as the seat's player is refused as before.
+            await using var stranger = await relay.JoinAsync(3, 700);
+            string strangerJoined = await stranger.NextTextAsync();
+            Assert.Equal(Events.Joined(Events.RoomOf(strangerJoined), 700, full: false, player: 1), strangerJoined);
+            Assert.NotEqual(room, Events.RoomOf(strangerJoined));
+            await using var elsewhere = await relay.JoinAsync(4, 955);
+            string elsewhereJoined = await elsewhere.NextTextAsync();
+            Assert.Equal(Events.Joined(Events.RoomOf(elsewhereJoined), 955, full: false, player: 1), elsewhereJoined);
+            await stranger.SendAsync(Move(2, 5));
+            string own = Move(1, 6);
+            await stranger.SendAsync(own);
+            Assert.Equal(own, await stranger.NextTextAsync());
+            Assert.False(one.HasPending);
+
+            // The seat's own profile still finds it, with only the frame kept for it.
+            await using var back = await relay.JoinAsync(3, 955);
+            Assert.Equal(Resumed(room, 955, 2), await back.NextTextAsync());
+            Assert.Equal(kept, await back.NextTextAsync());
+            string mine = Move(2, 7);
+            await back.SendAsync(mine);
+            Assert.Equal(mine, await back.NextTextAsync());
+            Assert.Equal(mine, await one.NextTextAsync());
+        }
+    }
+
+    [Fact]
+    public async Task A_lost_connection_before_the_room_filled_or_with_the_relay_set_not_to_keep_is_a_leave_at_once()
+    {
+        await using var relay = await TestRelay.StartAsync(o => o.ResumeGrace = TimeSpan.Zero);
+        var (one, two, room) = await PairAsync(relay);
+        await using (one)
+        {
+            two.Socket.Abort();
+            await two.DisposeAsync();
+            Assert.Equal(Events.Left(room, 955), await one.NextTextAsync());
+        }
+
+        await using var keeping = await TestRelay.StartAsync();
+        var waiting = await keeping.JoinAsync(3, 812);
+        await waiting.NextTextAsync();
+        waiting.Socket.Abort();
+        await waiting.DisposeAsync();
+        await keeping.WaitForConnectionsAsync(0);
+        await using var next = await keeping.JoinAsync(3, 812);
+        string joined = await next.NextTextAsync();
+        Assert.Equal(Events.Joined(Events.RoomOf(joined), 812, full: false, player: 1), joined);
+        Assert.Equal(0, keeping.Counters.SeatsKept);
+    }
+}
