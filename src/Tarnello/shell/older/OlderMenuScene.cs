@@ -172,7 +172,7 @@ public sealed class OlderMenuScene : Behaviour
         // Each part wakes once, so the screen's single instances exist, before the panels not shown slip away.
         UseOlderBase(ApiControllerScriptable.Current.apiData);
         // A bank payment an earlier run opened is asked about now, and credited by the backend once.
-        Vantorel.Tarnello.Store.StoreServices.Ensure();
+        Vantorel.Tarnello.Store.CoinPurchases.Start(Vantorel.Tarnello.Store.StoreServices.Settings.ReturnPort).ResumePending().Forget();
         holder.SetActive(true);
         foreach (var panel in hiddenAtStart)
             panel.SetActive(false);
