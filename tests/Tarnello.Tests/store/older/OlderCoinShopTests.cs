@@ -20,14 +20,15 @@ public sealed class OlderCoinShopTests(LocalBackend backend) : IClassFixture<Loc
     private const int Small = 13;
 
     /// <summary>The desktop's browser, seen from the game: what it was asked to open.</summary>
-    private sealed class RecordingBrowser : IAddressOpener
+    private sealed class RecordingBrowser(bool works = true) : IAddressOpener
     {
         public List<string> Opened { get; } = [];
 
         public bool Open(string address)
         {
-            Opened.Add(address);
-            return true;
+            if (works)
+                Opened.Add(address);
+            return works;
         }
     }
 
@@ -108,17 +109,19 @@ public sealed class OlderCoinShopTests(LocalBackend backend) : IClassFixture<Loc
     }
 
     [Theory]
-    [InlineData("{pay}", true)]
-    [InlineData("1", false)]
-    [InlineData("0", false)]
-    [InlineData("file:///bin/sh", false)]
-    [InlineData("https://pay.example.com/pay/0123456789abcdef0123456789abcdef", false)]
-    [InlineData("http://127.0.0.2:9/pay/0123456789abcdef0123456789abcdef", false)]
-    [InlineData(null, false)]
-    public void OnlyAnAddressOnTheBackendsHostIsOpenedAndOnlyThenTheGameCloses(string? reply, bool opened)
+    [InlineData("{pay}", true, true)]
+    [InlineData("{pay}", false, false)]
+    [InlineData("1", true, false)]
+    [InlineData("0", true, false)]
+    [InlineData("file:///bin/sh", true, false)]
+    [InlineData("https://pay.example.com/pay/0123456789abcdef0123456789abcdef", true, false)]
+    [InlineData("http://127.0.0.2:9/pay/0123456789abcdef0123456789abcdef", true, false)]
+    [InlineData(null, true, false)]
+    public void OnlyAnAddressOnTheBackendsHostIsOpenedAndOnlyThenTheGameCloses(string? reply, bool browserOpens, bool opened)
     {
         using var g = new OlderGame(backend);
-        var browser = new RecordingBrowser();
+        // A browser that cannot open the page (none registered, the opener failing) leaves the game as it was.
+        var browser = new RecordingBrowser(browserOpens);
         var shop = OpenCoins(g, browser);
         // Laid out again, as each start of the page does: a box still sends one request a tap.
         g.Host.Invoke(shop.Layout);
@@ -151,7 +154,8 @@ public sealed class OlderCoinShopTests(LocalBackend backend) : IClassFixture<Loc
             Assert.Contains(seen.Skip(purchase + 1), p => p.EndsWith("Profile/Info", StringComparison.Ordinal));
             Assert.Equal(g.BackendCoins(), g.Coins);
             Assert.True(g.Coins >= coins);
-            Assert.Equal(OlderBankRoad.Outcome.NoReply == g.Host.Invoke(() => shop.LastOutcome), address is null);
+            Assert.Equal(address is null ? OlderBankRoad.Outcome.NoReply : browserOpens ? OlderBankRoad.Outcome.Refused : OlderBankRoad.Outcome.NotOpened,
+                g.Host.Invoke(() => shop.LastOutcome));
         }
     }
 
