@@ -192,7 +192,7 @@ public sealed class OlderMenuScene : Behaviour
         // Each part wakes once, so the screen's single instances exist, before the panels not shown slip away.
         UseOlderBase(ApiControllerScriptable.Current.apiData);
         // A bank payment an earlier run opened is asked about now, and credited by the backend once.
-        Vantorel.Tarnello.Store.StoreServices.Ensure();
+        Vantorel.Tarnello.Store.CoinPurchases.Start(Vantorel.Tarnello.Store.StoreServices.Settings.ReturnPort).ResumePending().Forget();
         holder.SetActive(true);
         foreach (var panel in hiddenAtStart)
             panel.SetActive(false);
@@ -465,7 +465,8 @@ public sealed class OlderMenuScene : Behaviour
         Button SubTab(string name, string caption, float x)
         {
             var rt = CoreLook.Place(cartPage, name, x, 0, 460, 96);
-            CoreLook.Paint(rt, new Color(1f, 1f, 1f, 0.1f), ImageShape.RoundedRectangle, 48f);
+            var face = CoreLook.Gradient(rt, CoreLook.Night, CoreLook.NightBlueLight, ImageShape.RoundedRectangle, 48f);
+            CoreLook.Outline(face, CoreLook.Gold, 4f);
             CoreLook.Text<RtlLabel>(CoreLook.Fill(rt, "Caption", 8), caption, 40f, CoreLook.Gold).Bold = true;
             return rt.SceneObject.AddComponent<Button>();
         }

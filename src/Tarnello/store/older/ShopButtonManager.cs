@@ -72,11 +72,13 @@ public sealed class ShopButtonManager : Behaviour
         }
     }
 
-    private void Page(SceneObject? shown)
+    private static void Show(SceneObject? shown, params SceneObject?[] pages)
     {
-        foreach (var page in new[] { CartPage, AvatarPage, CoinPage })
+        foreach (var page in pages)
             page?.SetActive(page == shown);
     }
+
+    private void Page(SceneObject? shown) => Show(shown, CartPage, AvatarPage, CoinPage);
 
     public void CartTabOnclick()
     {
@@ -108,11 +110,7 @@ public sealed class ShopButtonManager : Behaviour
         SubPage(DigPage);
     }
 
-    private void SubPage(SceneObject? shown)
-    {
-        foreach (var page in new[] { DigPage, PhyPage })
-            page?.SetActive(page == shown);
-    }
+    private void SubPage(SceneObject? shown) => Show(shown, DigPage, PhyPage);
 
     /// <summary>
     /// A coin purchase with no package named, for a button of the screen's design: the backend's reply is opened

@@ -113,6 +113,9 @@ public sealed class StorePopUpsScene : Behaviour
 
     protected override void Update()
     {
+        // A slow frame that let the coins gather before the screenshot caught them plays the burst again.
+        if (view == BurstView && openedAt >= 0 && Burst is { comdos: true })
+            ShowBurst();
         if (view is null || openedAt >= 0)
             return;
         // The burst waits for the window's first two seconds, so its flight is what the screenshot catches.

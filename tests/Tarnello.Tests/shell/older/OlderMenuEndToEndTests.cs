@@ -64,8 +64,12 @@ public sealed class OlderMenuEndToEndTests(LocalBackend backend) : IClassFixture
                 g.Host.Invoke(() => screen.Reveal!.BtnBack());
             }
 
-            // The code field: the card printed on "TEST-0001".
-            g.Host.Invoke(() => screen.Tabs!.CoinTabOnclick());
+            // The code field, on the card tab's physical page: the card printed on "TEST-0001".
+            g.Host.Invoke(() =>
+            {
+                screen.Tabs!.CartTabOnclick();
+                screen.Tabs.PhyCartTabOnclick();
+            });
             g.Host.Steps(3, 1f / 60f);
             g.Host.Invoke(() =>
             {

@@ -62,7 +62,11 @@ public sealed class OlderStoreTests(LocalBackend backend) : IClassFixture<LocalB
     {
         using var g = new OlderGame(backend);
         OpenStore(g);
-        g.Host.Invoke(() => g.Screen.Tabs!.CoinTabOnclick());
+        g.Host.Invoke(() =>
+        {
+            g.Screen.Tabs!.CartTabOnclick();
+            g.Screen.Tabs.PhyCartTabOnclick();
+        });
         g.Host.Steps(3, 1f / 60f);
         var field = g.Host.Invoke(() => g.Screen.Codes!);
         int ownedBefore = g.Host.Invoke(() => g.Data.GetCardDatas().Count);

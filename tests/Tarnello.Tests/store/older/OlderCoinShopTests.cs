@@ -1,6 +1,7 @@
 using System.Globalization;
 using Tarnello.Engine;
 using Vantorel.Tarnello.Api.Network.TransactionPackage.Model;
+using Vantorel.Tarnello.Data;
 using Vantorel.Tarnello.OlvendCs;
 using Vantorel.Tarnello.Shell;
 using Vantorel.Tarnello.Store;
@@ -19,14 +20,15 @@ public sealed class OlderCoinShopTests(LocalBackend backend) : IClassFixture<Loc
     private const int Small = 13;
 
     /// <summary>The desktop's browser, seen from the game: what it was asked to open.</summary>
-    private sealed class RecordingBrowser : IAddressOpener
+    private sealed class RecordingBrowser(bool works = true) : IAddressOpener
     {
         public List<string> Opened { get; } = [];
 
         public bool Open(string address)
         {
-            Opened.Add(address);
-            return true;
+            if (works)
+                Opened.Add(address);
+            return works;
         }
     }
 
@@ -107,17 +109,19 @@ public sealed class OlderCoinShopTests(LocalBackend backend) : IClassFixture<Loc
     }
 
     [Theory]
-    [InlineData("{pay}", true)]
-    [InlineData("1", false)]
-    [InlineData("0", false)]
-    [InlineData("file:///bin/sh", false)]
-    [InlineData("https://pay.example.com/pay/0123456789abcdef0123456789abcdef", false)]
-    [InlineData("http://127.0.0.2:9/pay/0123456789abcdef0123456789abcdef", false)]
-    [InlineData(null, false)]
-    public void OnlyAnAddressOnTheBackendsHostIsOpenedAndOnlyThenTheGameCloses(string? reply, bool opened)
+    [InlineData("{pay}", true, true)]
+    [InlineData("{pay}", false, false)]
+    [InlineData("1", true, false)]
+    [InlineData("0", true, false)]
+    [InlineData("file:///bin/sh", true, false)]
+    [InlineData("https://pay.example.com/pay/0123456789abcdef0123456789abcdef", true, false)]
+    [InlineData("http://127.0.0.2:9/pay/0123456789abcdef0123456789abcdef", true, false)]
+    [InlineData(null, true, false)]
+    public void OnlyAnAddressOnTheBackendsHostIsOpenedAndOnlyThenTheGameCloses(string? reply, bool browserOpens, bool opened)
     {
         using var g = new OlderGame(backend);
-        var browser = new RecordingBrowser();
+        // A browser that cannot open the page (none registered, the opener failing) leaves the game as it was.
+        var browser = new RecordingBrowser(browserOpens);
         var shop = OpenCoins(g, browser);
         // Laid out again, as each start of the page does: a box still sends one request a tap.
         g.Host.Invoke(shop.Layout);
@@ -150,7 +154,8 @@ public sealed class OlderCoinShopTests(LocalBackend backend) : IClassFixture<Loc
             Assert.Contains(seen.Skip(purchase + 1), p => p.EndsWith("Profile/Info", StringComparison.Ordinal));
             Assert.Equal(g.BackendCoins(), g.Coins);
             Assert.True(g.Coins >= coins);
-            Assert.Equal(OlderBankRoad.Outcome.NoReply == g.Host.Invoke(() => shop.LastOutcome), address is null);
+            Assert.Equal(address is null ? OlderBankRoad.Outcome.NoReply : browserOpens ? OlderBankRoad.Outcome.Refused : OlderBankRoad.Outcome.NotOpened,
+                g.Host.Invoke(() => shop.LastOutcome));
         }
     }
 
@@ -178,47 +183,42 @@ public sealed class OlderCoinShopTests(LocalBackend backend) : IClassFixture<Loc
     [Fact]
     public void ABoxPaidOnTheLocalPageAfterTheGameClosedIsCreditedOnceAndAForgedReturnAddsNothing()
     {
-        var folder = Directory.CreateTempSubdirectory("tarnello-older-pay-").FullName;
-        try
+        // The older menu is the game's menu: each start goes through the splash to it.
+        using var install = new Installation();
+        install.SetSetting(nameof(DataAndSettings.MainMenuSceneName), OlderMenuScene.SceneName);
+        install.SetSetting(nameof(DataAndSettings.ForceNoTutorial), true);
+        int before;
+        string tx, token;
+        using (var g = new OlderGame(backend, install))
         {
-            int before;
-            string tx, token;
-            using (var g = new OlderGame(backend, folder))
-            {
-                var shop = OpenCoins(g, new RecordingBrowser());
-                before = g.BackendCoins();
-                token = g.Token;
-                Tap(g, shop, Small);
-                Assert.Equal(0, Quit(g));
-                tx = Pending(g)!.Tx;
+            var shop = OpenCoins(g, new RecordingBrowser());
+            before = g.BackendCoins();
+            token = g.Token;
+            Tap(g, shop, Small);
+            Assert.Equal(0, Quit(g));
+            tx = Pending(g)!.Tx;
 
-                // Returns that say "paid" before the bank has: for this payment, and for one this game never opened.
-                foreach (var forged in new[] { tx, "00000000000000000000000000000000" })
-                    g.Await(() => CoinPurchases.Current.ProcessDeepLink("http://127.0.0.1/?check=1&status=succeed&tx=" + forged));
-                Assert.Equal(before, g.BackendCoins());
-                Assert.Equal(tx, Pending(g)?.Tx);
-            }
-
-            // The player pays on the payment page in the browser, and the page is loaded twice.
-            for (int i = 0; i < 2; i++)
-                Now(async () => (await backend.Dev.GetAsync($"pay/{tx}?action=pay")).EnsureSuccessStatusCode());
-            // The backend credits the payment as the page settles it, once.
-            Assert.Equal(before + 100, (int)Newtonsoft.Json.Linq.JObject.Parse(Now(() => backend.Get("Profile/Info", token)))["tblProfile_Coin"]!);
-
-            for (int start = 0; start < 2; start++)
-            {
-                using var g = new OlderGame(backend, folder);
-                Assert.True(g.Host.RunUntil(() => Pending(g) is null, OlderGame.Frames, OlderGame.RealMs), "the payment was confirmed");
-                g.Await(() => g.Data.UpdateResource());
-                Assert.Equal(before + 100, g.BackendCoins());
-                Assert.Equal(before + 100, g.Coins);
-                Assert.Equal((before + 100).ToString(CultureInfo.InvariantCulture), g.Host.Invoke(() => g.Screen.Canvas!.header!.txtCoin!.Text));
-            }
+            // Returns that say "paid" before the bank has: for this payment, and for one this game never opened.
+            foreach (var forged in new[] { tx, "00000000000000000000000000000000" })
+                g.Await(() => CoinPurchases.Current.ProcessDeepLink("http://127.0.0.1/?check=1&status=succeed&tx=" + forged));
+            Assert.Equal(before, g.BackendCoins());
+            Assert.Equal(tx, Pending(g)?.Tx);
         }
-        finally
+
+        // The player pays on the payment page in the browser, and the page is loaded twice.
+        for (int i = 0; i < 2; i++)
+            Now(async () => (await backend.Dev.GetAsync($"pay/{tx}?action=pay")).EnsureSuccessStatusCode());
+        // The backend credits the payment as the page settles it, once.
+        Assert.Equal(before + 100, (int)Newtonsoft.Json.Linq.JObject.Parse(Now(() => backend.Get("Profile/Info", token)))["tblProfile_Coin"]!);
+
+        for (int start = 0; start < 2; start++)
         {
-            try { Directory.Delete(folder, recursive: true); }
-            catch (IOException) { }
+            using var g = new OlderGame(backend, install);
+            Assert.True(g.Host.RunUntil(() => Pending(g) is null, OlderGame.Frames, OlderGame.RealMs), "the payment was confirmed");
+            g.Await(() => g.Data.UpdateResource());
+            Assert.Equal(before + 100, g.BackendCoins());
+            Assert.Equal(before + 100, g.Coins);
+            Assert.Equal((before + 100).ToString(CultureInfo.InvariantCulture), g.Host.Invoke(() => g.Screen.Canvas!.header!.txtCoin!.Text));
         }
     }
 }
