@@ -12,17 +12,6 @@ public class ResumeTests
     private static string Resumed(string room, int profile, int player) =>
         $"{{\"playerId\":0,\"state\":\"joined\",\"data\":{{\"room_name\":\"{room}\",\"user_id\":\"{profile}\",\"full\":true,\"player_id\":{player},\"resumed\":true}}}}";
 
-    private static async Task<(RawClient One, RawClient Two, string Room)> PairAsync(TestRelay relay, int arena = 3)
-    {
-        var one = await relay.JoinAsync(arena, 812);
-        string room = Events.RoomOf(await one.NextTextAsync());
-        var two = await relay.JoinAsync(arena, 955);
-        await two.NextTextAsync();
-        await two.NextTextAsync();
-        await one.NextTextAsync();
-        return (one, two, room);
-    }
-
     private static async Task UntilAsync(Func<bool> done, string what)
     {
         var deadline = DateTime.UtcNow + RawClient.Patience;
@@ -40,7 +29,7 @@ public class ResumeTests
     public async Task A_lost_member_takes_its_seat_back_with_every_frame_sent_meanwhile_in_order(int lost)
     {
         await using var relay = await TestRelay.StartAsync();
-        var (one, two, room) = await PairAsync(relay);
+        var (one, two, room) = await relay.PairAsync();
         var (gone, stays) = lost == 1 ? (one, two) : (two, one);
         int goneProfile = lost == 1 ? 812 : 955, staying = 3 - lost;
         await using (stays)
@@ -129,7 +118,7 @@ public class ResumeTests
             o.ResumeGrace = TimeSpan.FromMilliseconds(graceMs);
             o.SendQueueFrames = queueFrames;
         });
-        var (one, two, room) = await PairAsync(relay);
+        var (one, two, room) = await relay.PairAsync();
         await using (one)
         {
             two.Socket.Abort();
@@ -166,7 +155,7 @@ public class ResumeTests
     public async Task Only_the_profile_that_held_the_seat_takes_it_back()
     {
         await using var relay = await TestRelay.StartAsync();
-        var (one, two, room) = await PairAsync(relay);
+        var (one, two, room) = await relay.PairAsync();
         await using (one)
         {
             two.Socket.Abort();
@@ -206,7 +195,7 @@ public class ResumeTests
     public async Task A_lost_connection_before_the_room_filled_or_with_the_relay_set_not_to_keep_is_a_leave_at_once()
     {
         await using var relay = await TestRelay.StartAsync(o => o.ResumeGrace = TimeSpan.Zero);
-        var (one, two, room) = await PairAsync(relay);
+        var (one, two, room) = await relay.PairAsync();
         await using (one)
         {
             two.Socket.Abort();
