@@ -251,7 +251,7 @@ public sealed class OnlineMatchBench : IBench
         }
         await EngineTask.SwitchToMainThread();
         await LoadingSequence.On(new SceneObject("Splash")).Run();
-        var arena = data.GetArenaData()!.OrderBy(a => a.tblArena_OrderIndex).ThenBy(a => a.tblArena_ID).First();
+        var arena = data.GetArenaData()!.OrderByDescending(a => a.tblArena_OrderIndex).ThenBy(a => a.tblArena_ID).First();
         data.SetSelectedArena(arena);
         await Task.WhenAll(arena.GetFG(), arena.GetBG(), arena.GetGoalUP1(), arena.GetGoalDown2());
         data.RemoveCurrentPlayerCard();

@@ -41,6 +41,18 @@ internal sealed class TestRelay : IAsyncDisposable
     public Task<RawClient> JoinAsync(int arena, int profile, int seconds = 15, bool read = true) =>
         RawClient.ConnectAsync(Join(arena, profile, seconds), read);
 
+    /// <summary>Profiles 812 and 955 paired in <paramref name="arena"/>, each past its joined and filled events.</summary>
+    public async Task<(RawClient One, RawClient Two, string Room)> PairAsync(int arena = 3)
+    {
+        var one = await JoinAsync(arena, 812);
+        string room = Events.RoomOf(await one.NextTextAsync());
+        var two = await JoinAsync(arena, 955);
+        await two.NextTextAsync();
+        await two.NextTextAsync();
+        await one.NextTextAsync();
+        return (one, two, room);
+    }
+
     /// <summary>Waits until the relay has finished with every connection but <paramref name="open"/> of them.</summary>
     public async Task WaitForConnectionsAsync(long open)
     {

@@ -7,17 +7,6 @@ namespace Tarnello.Relay.Tests;
 /// <summary>Hostile and broken peers: each is refused or cut off, and everyone else carries on.</summary>
 public class RelayHardeningTests
 {
-    private static async Task<(RawClient One, RawClient Two, string Room)> PairAsync(TestRelay relay, int arena = 3)
-    {
-        var one = await relay.JoinAsync(arena, 812);
-        string room = Events.RoomOf(await one.NextTextAsync());
-        var two = await relay.JoinAsync(arena, 955);
-        await two.NextTextAsync();
-        await two.NextTextAsync();
-        await one.NextTextAsync();
-        return (one, two, room);
-    }
-
     [Theory]
     [InlineData(2, "{\"playerId\":1,\"state\":\"PlayerMove\",\"data\":{\"id\":101,\"abilityType\":0}}", false)]
     [InlineData(2, "{\"playerId\":3,\"state\":\"GameResult\",\"data\":{\"result\":2}}", false)]
@@ -41,7 +30,7 @@ public class RelayHardeningTests
     public async Task Only_frames_under_the_senders_own_identifier_pass(int sender, string frame, bool passes)
     {
         await using var relay = await TestRelay.StartAsync();
-        var (one, two, _) = await PairAsync(relay);
+        var (one, two, _) = await relay.PairAsync();
         await using (one)
         await using (two)
         {
@@ -68,7 +57,7 @@ public class RelayHardeningTests
     public async Task With_the_sender_check_off_every_frame_passes()
     {
         await using var relay = await TestRelay.StartAsync(o => o.SenderCheck = false);
-        var (one, two, _) = await PairAsync(relay);
+        var (one, two, _) = await relay.PairAsync();
         await using (one)
         await using (two)
         {
@@ -85,7 +74,7 @@ public class RelayHardeningTests
     {
         const int max = 64 * 1024;
         await using var relay = await TestRelay.StartAsync(o => o.MaxFrameBytes = max);
-        var (one, two, room) = await PairAsync(relay);
+        var (one, two, room) = await relay.PairAsync();
         await using (one)
         await using (two)
         {
@@ -127,7 +116,7 @@ public class RelayHardeningTests
             o.FramesPerSecond = 5;
             o.FrameBurst = 10;
         });
-        var (one, two, room) = await PairAsync(relay);
+        var (one, two, room) = await relay.PairAsync();
         await using (one)
         await using (two)
         {
@@ -270,7 +259,7 @@ public class RelayHardeningTests
         string room = Events.RoomOf(await reader.NextTextAsync());
         await using var stalled = await relay.JoinAsync(3, 955, read: false);
         await reader.NextTextAsync();
-        var (c, d, _) = await PairAsync(relay, arena: 9);
+        var (c, d, _) = await relay.PairAsync(arena: 9);
         await using (c)
         await using (d)
         {
@@ -395,7 +384,7 @@ public class RelayHardeningTests
     public async Task Stopping_the_relay_closes_members_that_have_been_exchanging_frames_with_1001()
     {
         var relay = await TestRelay.StartAsync();
-        var (one, two, _) = await PairAsync(relay);
+        var (one, two, _) = await relay.PairAsync();
         await using (one)
         await using (two)
         {

@@ -12,17 +12,6 @@ public class ResumeTests
     private static string Resumed(string room, int profile, int player) =>
         $"{{\"playerId\":0,\"state\":\"joined\",\"data\":{{\"room_name\":\"{room}\",\"user_id\":\"{profile}\",\"full\":true,\"player_id\":{player},\"resumed\":true}}}}";
 
-    private static async Task<(RawClient One, RawClient Two, string Room)> PairAsync(TestRelay relay, int arena = 3)
-    {
-        var one = await relay.JoinAsync(arena, 812);
-        string room = Events.RoomOf(await one.NextTextAsync());
-        var two = await relay.JoinAsync(arena, 955);
-        await two.NextTextAsync();
-        await two.NextTextAsync();
-        await one.NextTextAsync();
-        return (one, two, room);
-    }
-
     private static async Task UntilAsync(Func<bool> done, string what)
     {
         var deadline = DateTime.UtcNow + RawClient.Patience;
@@ -40,7 +29,7 @@ public class ResumeTests
     public async Task A_lost_member_takes_its_seat_back_with_every_frame_sent_meanwhile_in_order(int lost)
     {
         await using var relay = await TestRelay.StartAsync();
-        var (one, two, room) = await PairAsync(relay);
+        var (one, two, room) = await relay.PairAsync();
         var (gone, stays) = lost == 1 ? (one, two) : (two, one);
         int goneProfile = lost == 1 ? 812 : 955, staying = 3 - lost;
         await using (stays)
@@ -73,6 +62,52 @@ public class ResumeTests
         }
     }
 
+    [Fact]
+    public async Task What_the_lost_connection_had_not_yet_sent_comes_first_on_its_return_with_nothing_skipped()
+    {
+        await using var relay = await TestRelay.StartAsync(o =>
+        {
+            o.FramesPerSecond = 1_000_000;
+            o.FrameBurst = 1_000_000;
+            o.SendQueueFrames = 100_000;
+            o.SendQueueBytes = 256L * 1024 * 1024;
+        });
+        var one = await relay.JoinAsync(3, 812);
+        string room = Events.RoomOf(await one.NextTextAsync());
+
+        // The second member reads nothing, so far more than the socket buffers hold waits at the relay for it.
+        var two = await relay.JoinAsync(3, 955, read: false);
+        await one.NextTextAsync();
+        string pad = new('p', 32 * 1024);
+        string Big(int n) => $"{{\"playerId\":1,\"state\":\"PlayerMove\",\"data\":{{\"id\":{n},\"abilityType\":0,\"pad\":\"{pad}\"}}}}";
+        const int count = 400;
+        await using (one)
+        {
+            for (int n = 1; n <= count; n++)
+            {
+                await one.SendAsync(Big(n));
+                Assert.Equal(Big(n), await one.NextTextAsync());
+            }
+
+            two.Socket.Abort();
+            await two.DisposeAsync();
+            await UntilAsync(() => relay.Counters.SeatsKept == 1, "the seat was not kept");
+
+            // What the dead socket took is gone with it; everything after comes back, in order, to the last.
+            await using var back = await relay.JoinAsync(3, 955);
+            Assert.Equal(Resumed(room, 955, 2), await back.NextTextAsync());
+            var ids = new List<int>();
+            string next;
+            while (!(next = await back.NextTextAsync()).Contains($"\"id\":{count},", StringComparison.Ordinal))
+                ids.Add(IdOf(next));
+            ids.Add(IdOf(next));
+            Assert.True(ids.Count > 1, "nothing waited at the relay");
+            Assert.Equal(Enumerable.Range(ids[0], ids.Count), ids);
+        }
+
+        static int IdOf(string frame) => (int)Newtonsoft.Json.Linq.JObject.Parse(frame)["data"]!["id"]!;
+    }
+
     [Theory]
     [InlineData("the grace runs out", 300, 256)]
     [InlineData("more waits for it than a send queue holds", 60_000, 4)]
@@ -83,7 +118,7 @@ public class ResumeTests
             o.ResumeGrace = TimeSpan.FromMilliseconds(graceMs);
             o.SendQueueFrames = queueFrames;
         });
-        var (one, two, room) = await PairAsync(relay);
+        var (one, two, room) = await relay.PairAsync();
         await using (one)
         {
             two.Socket.Abort();
@@ -120,7 +155,7 @@ public class ResumeTests
     public async Task Only_the_profile_that_held_the_seat_takes_it_back()
     {
         await using var relay = await TestRelay.StartAsync();
-        var (one, two, room) = await PairAsync(relay);
+        var (one, two, room) = await relay.PairAsync();
         await using (one)
         {
             two.Socket.Abort();
@@ -160,7 +195,7 @@ public class ResumeTests
     public async Task A_lost_connection_before_the_room_filled_or_with_the_relay_set_not_to_keep_is_a_leave_at_once()
     {
         await using var relay = await TestRelay.StartAsync(o => o.ResumeGrace = TimeSpan.Zero);
-        var (one, two, room) = await PairAsync(relay);
+        var (one, two, room) = await relay.PairAsync();
         await using (one)
         {
             two.Socket.Abort();

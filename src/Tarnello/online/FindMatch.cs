@@ -188,11 +188,21 @@ public class FindMatch : IFindMatch
     // waits. Subscribers see Reconnecting already set.
     private void OnConnectionClose()
     {
-        if (!closedByHand && !reconnecting && client is { HasMatchStarted: true, HasMatchEnded: false } && socket is { } connection)
+        if (!closedByHand && !reconnecting && client is { HasMatchStarted: true } running && socket is { } connection)
         {
-            reconnecting = true;
-            connection.HoldSends();
-            Post(() => Log.ClientWarning("Connection lost during the match: joining the room again"));
+            if (running.HasMatchEnded)
+            {
+                // Nothing is left to take up: a new join would only be a ghost in some room.
+                closedByHand = true;
+                connection.Disconnect();
+                Post(() => Log.ClientWarning("Connection lost after the match: not joining again"));
+            }
+            else
+            {
+                reconnecting = true;
+                connection.HoldSends();
+                Post(() => Log.ClientWarning("Connection lost during the match: joining the room again"));
+            }
         }
 
         OnSocketClose?.Invoke();
