@@ -22,7 +22,7 @@ public sealed class MatchHandBench : IBench
     private const int Warmup = 120;
 
     public string Name => "match-hand";
-    public string Description => "bot-match frames during hands vs the empty canvas, headless and in the window (xvfb-run -a)";
+    public string Description => "bot-match frames during hands vs the empty canvas, headless and in the window (xvfb-run -a; --no-still-layer paints every command each frame)";
 
     public Task<int> RunAsync(string[] args)
     {
@@ -54,6 +54,7 @@ public sealed class MatchHandBench : IBench
         }
         using (window)
         {
+            window!.Scene.KeepsStillLayer = !args.Contains("--no-still-layer");
             var previous = SynchronizationContext.Current;
             SynchronizationContext.SetSynchronizationContext(window!.Engine.SynchronizationContext);
             try

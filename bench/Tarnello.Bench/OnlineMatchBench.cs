@@ -28,7 +28,7 @@ public sealed class OnlineMatchBench : IBench
     private const int FreeCard = 41;
 
     public string Name => "online-match";
-    public string Description => "online match scene frame time during a hand in the window vs a headless opponent (xvfb-run -a; --shots DIR; --headless)";
+    public string Description => "online match scene frame time during a hand in the window vs a headless opponent (xvfb-run -a; --shots DIR; --headless; --no-still-layer paints every command each frame)";
 
     public async Task<int> RunAsync(string[] args)
     {
@@ -60,6 +60,7 @@ public sealed class OnlineMatchBench : IBench
         }
         using (window!)
         {
+            window!.Scene.KeepsStillLayer = !args.Contains("--no-still-layer");
             using var peer = new HeadlessHost(Path.Combine(root, "peer"), ResourceStore.DefaultRoot);
             var frames = new List<double>();
             var sw = new Stopwatch();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Raylib_cs;
 using Tarnello.Engine.Rendering;
 
 namespace Tarnello.Engine.Raylib;
@@ -8,13 +9,31 @@ namespace Tarnello.Engine.Raylib;
 /// canvases' hierarchy order), from the commands alone: it never reads the scene. Text goes through the regular or
 /// bold atlas; without a font, text is skipped (the start-up log says why). A sprite the list marks as tilted (a
 /// card being turned over under a perspective camera) is drawn through the perspective view of its canvas command.
+/// <para>
+/// Most of a screen stands still from one frame to the next, and its list starts with the same commands (the
+/// backdrop, the pitch, the bars) frame after frame. Those leading commands are painted once into a picture of the
+/// window, the still layer, which each later frame copies before painting the rest of its list; the layer is
+/// painted again as soon as one of its commands changes. The pixels are those of painting every command.
+/// </para>
 /// </summary>
-public sealed class DrawListPainter(FontAtlas? regular, FontAtlas? bold)
+public sealed class DrawListPainter(FontAtlas? regular, FontAtlas? bold) : IDisposable
 {
+    /// <summary>A layer shorter than this saves less than its copy costs.</summary>
+    private const int MinLayerCommands = 12;
+
     private int clipDepth;
     private bool perspective;
     private int groupClips;
     private float fieldOfView = 60f;
+
+    // The previous frame's commands, with the version of each one's texture (a texture can be redrawn in place).
+    private readonly List<DrawCommand> previous = [];
+    private readonly List<int> previousVersions = [];
+    private RenderTexture2D layer;
+    private bool hasLayer;
+    private int layerCommands;
+    private int lastSame;
+    private (CanvasMapping Mapping, bool Perspective, float FieldOfView) layerEnd;
 
     public FontAtlas? Regular { get; } = regular;
     public FontAtlas? Bold { get; } = bold;
@@ -22,17 +41,36 @@ public sealed class DrawListPainter(FontAtlas? regular, FontAtlas? bold)
     /// <summary>Commands painted in the last <see cref="Paint"/> call (tests and the benchmark read it).</summary>
     public int LastCount { get; private set; }
 
+    /// <summary>Whether unchanged leading commands are kept in the still layer (off where the window draws multisampled: the layer is not).</summary>
+    public bool KeepsStillLayer { get; set; } = true;
+
+    /// <summary>How many leading commands the last <see cref="Paint"/> copied from the still layer instead of painting (tests and the benchmark read it).</summary>
+    public int LastFromLayer { get; private set; }
+
     public void Paint(DrawList list, Painter painter, int windowWidth, int windowHeight)
     {
         clipDepth = 0;
         perspective = false;
         var commands = list.Commands;
-        for (int i = 0; i < commands.Count; i++)
+        int start = KeepsStillLayer ? UseLayer(commands, painter, windowWidth, windowHeight) : 0;
+        LastFromLayer = start;
+        PaintRange(commands, start, commands.Count, painter, windowWidth, windowHeight);
+        // A list cut short by a fault must not leave a clip open into the next frame.
+        for (; clipDepth > 0; clipDepth--)
+            painter.PopMask();
+        LastCount = commands.Count;
+        if (KeepsStillLayer)
+            Remember(commands);
+    }
+
+    private void PaintRange(IReadOnlyList<DrawCommand> commands, int from, int to, Painter painter, int w, int h)
+    {
+        for (int i = from; i < to; i++)
         {
             var c = commands[i];
             try
             {
-                Paint(c, painter, windowWidth, windowHeight);
+                Paint(c, painter, w, h);
             }
             catch (Exception e) when (e is not OutOfMemoryException)
             {
@@ -40,10 +78,106 @@ public sealed class DrawListPainter(FontAtlas? regular, FontAtlas? bold)
                 Log.Exception(e);
             }
         }
-        // A list cut short by a fault must not leave a clip open into the next frame.
-        for (; clipDepth > 0; clipDepth--)
-            painter.PopMask();
-        LastCount = commands.Count;
+    }
+
+    /// <summary>
+    /// Puts the still layer on the window when this frame's list starts with its commands, painting it anew when
+    /// more of the list has stood still than it holds; returns the index of the first command left to paint.
+    /// </summary>
+    private int UseLayer(IReadOnlyList<DrawCommand> commands, Painter painter, int w, int h)
+    {
+        int same = 0;
+        while (same < commands.Count && same < previous.Count && commands[same] == previous[same] &&
+               (commands[same].Texture?.Version ?? 0) == previousVersions[same])
+            same++;
+        if (hasLayer && (layer.Texture.Width != w || layer.Texture.Height != h))
+            DropLayer();
+        // A command of the layer changed: its picture is stale until it is painted again.
+        if (same < layerCommands)
+            layerCommands = 0;
+
+        // The layer must end between commands that stand on their own: outside every clip, before any card group
+        // or card turned in depth (those draw through pictures of their own).
+        int cut = 0, depth = 0;
+        for (int i = 0; i < same; i++)
+        {
+            var kind = commands[i].Kind;
+            if (kind is DrawKind.BeginGroup or DrawKind.EndGroup || (kind == DrawKind.Sprite && commands[i].Tilted))
+                break;
+            if (kind == DrawKind.PushClip)
+                depth++;
+            else if (kind == DrawKind.PopClip && depth > 0)
+                depth--;
+            if (depth == 0)
+                cut = i + 1;
+        }
+
+        // Only on a window whose pixels are its drawing size, over a known backdrop.
+        bool usable = painter.Cleared is not null && Raylib_cs.Raylib.GetRenderWidth() == w && Raylib_cs.Raylib.GetRenderHeight() == h;
+        if (!usable)
+        {
+            DropLayer();
+            return 0;
+        }
+        // A part that changed a frame ago may be changing every other frame: it joins the layer once it stood
+        // still over two frames, so the layer is not painted again and again.
+        bool settled = lastSame >= cut;
+        lastSame = same;
+        if (cut >= MinLayerCommands && cut > layerCommands && settled)
+        {
+            if (!hasLayer)
+            {
+                layer = Raylib_cs.Raylib.LoadRenderTexture(w, h);
+                hasLayer = layer.Id != 0;
+                if (!hasLayer)
+                {
+                    KeepsStillLayer = false;
+                    Log.Warning("painter: no picture for the still layer; every command is painted each frame");
+                    return 0;
+                }
+            }
+            painter.BeginLayer(layer);
+            PaintRange(commands, 0, cut, painter, w, h);
+            for (; clipDepth > 0; clipDepth--)
+                painter.PopMask();
+            painter.EndLayer();
+            layerCommands = cut;
+            layerEnd = (painter.Mapping, perspective, fieldOfView);
+        }
+        if (!hasLayer || layerCommands == 0)
+            return 0;
+        Painter.CopyLayer(layer);
+        painter.UseMapping(layerEnd.Mapping);
+        perspective = layerEnd.Perspective;
+        fieldOfView = layerEnd.FieldOfView;
+        return layerCommands;
+    }
+
+    private void Remember(IReadOnlyList<DrawCommand> commands)
+    {
+        previous.Clear();
+        previousVersions.Clear();
+        for (int i = 0; i < commands.Count; i++)
+        {
+            previous.Add(commands[i]);
+            previousVersions.Add(commands[i].Texture?.Version ?? 0);
+        }
+    }
+
+    private void DropLayer()
+    {
+        if (hasLayer)
+            Raylib_cs.Raylib.UnloadRenderTexture(layer);
+        hasLayer = false;
+        layerCommands = 0;
+    }
+
+    /// <summary>Frees the still layer's picture; call while the window is still open.</summary>
+    public void Dispose()
+    {
+        DropLayer();
+        previous.Clear();
+        previousVersions.Clear();
     }
 
     private void Paint(in DrawCommand c, Painter painter, int w, int h)

@@ -47,6 +47,7 @@ public sealed class Painter
     internal void BeginFrame(CanvasMapping mapping)
     {
         Mapping = mapping;
+        Cleared = null;
         masks.Clear();
         alphas.Clear();
         alpha = 1f;
@@ -93,7 +94,54 @@ public sealed class Painter
     public void EndTurn() => Rlgl.PopMatrix();
 
     /// <summary>Fills the whole window, bars included.</summary>
-    public void Clear(EngineColor color) => Raylib_cs.Raylib.ClearBackground(ToRaylib(color, 1f));
+    public void Clear(EngineColor color)
+    {
+        Cleared = color;
+        Raylib_cs.Raylib.ClearBackground(ToRaylib(color, 1f));
+    }
+
+    /// <summary>The colour of the last <see cref="Clear"/>: what lies under everything drawn this frame.</summary>
+    public EngineColor? Cleared { get; private set; }
+
+    /// <summary>
+    /// Draws what follows into <paramref name="target"/> (the window's size) instead of the window, cleared to the
+    /// frame's backdrop, until <see cref="EndLayer"/>. Drawn there, every pixel comes out as it would in the window.
+    /// </summary>
+    internal void BeginLayer(RenderTexture2D target)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Raylib_cs.Raylib.BeginTextureMode(target);
+        // Top row first, as the window's buffer is laid out, so every triangle is cut into the same pixels; the
+        // turned-over projection turns the winding too, so no face is culled meanwhile.
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.Ortho(0, target.Texture.Width, 0, target.Texture.Height, 0, 1);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.DisableBackfaceCulling();
+        layerHeight = target.Texture.Height;
+        Raylib_cs.Raylib.ClearBackground(ToRaylib(Cleared ?? EngineColor.Black, 1f));
+    }
+
+    internal void EndLayer()
+    {
+        Raylib_cs.Raylib.EndTextureMode();
+        Rlgl.EnableBackfaceCulling();
+        layerHeight = 0;
+    }
+
+    // Non-zero while a layer is drawn: its rows run top first, and so do its scissor rectangles.
+    private int layerHeight;
+
+    /// <summary>Copies a picture <see cref="BeginLayer"/> drew over the whole window, pixel for pixel (no blending, no filtering).</summary>
+    internal static void CopyLayer(RenderTexture2D target)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        Raylib_cs.Raylib.DrawTextureRec(target.Texture, new Rectangle(0, 0, target.Texture.Width, target.Texture.Height), Vector2.Zero, RlColor.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+    }
 
     public void FillRect(ScreenRect rect, EngineColor color) => FillShape(rect, 0f, color, color, 0f);
 
@@ -582,10 +630,17 @@ public sealed class Painter
         }
     }
 
-    private static void ApplyScissor(ScreenRect s)
+    private void ApplyScissor(ScreenRect s)
     {
         int x = (int)MathF.Floor(s.X), y = (int)MathF.Floor(s.Y);
         int w = Math.Max(0, (int)MathF.Ceiling(s.Right) - x), h = Math.Max(0, (int)MathF.Ceiling(s.Bottom) - y);
+        if (layerHeight > 0)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableScissorTest();
+            Rlgl.Scissor(x, y, w, h);
+            return;
+        }
         Raylib_cs.Raylib.BeginScissorMode(x, y, w, h);
     }
 

@@ -52,7 +52,8 @@ public sealed class RaylibHost : IDisposable
         var (regular, bold) = fonts ?? LoadFonts();
         if (regular is not null)
             Ui.FontMetrics = new TrueTypeFontMetrics(regular.Metrics, bold?.Metrics);
-        Scene = new DrawListPainter(regular, bold);
+        // A multisampled window smooths edges that the still layer's picture would not.
+        Scene = new DrawListPainter(regular, bold) { KeepsStillLayer = !window.Options.Antialias };
 
         // The engine's audio model ticks the device once a frame; the window must not feed it a second time.
         window.UpdatesSound = false;
@@ -195,6 +196,7 @@ public sealed class RaylibHost : IDisposable
         }
         finally
         {
+            Scene.Dispose();
             Scene.Regular?.Dispose();
             Scene.Bold?.Dispose();
             Window.UpdatesSound = true;
