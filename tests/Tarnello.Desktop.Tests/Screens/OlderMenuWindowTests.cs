@@ -110,6 +110,7 @@ public sealed class OlderMenuWindowTests(OlderMenuInstallation install) : IClass
     public async Task TheStoreListsTheCardsOnSaleWithTheirPrices()
     {
         var shot = await Shot(OlderMenuScene.SceneName + "Store");
+        // The card list stands under the card tab's two sub-tabs.
         Shows(shot, StoreWindowTests.Green, "the first card's picture", 830, 620, 130, 130);
         Shows(shot, StoreWindowTests.Gold, "the first card's price tag", 830, 842, 130, 40, 0.4f);
         Shows(shot, StoreWindowTests.Blue, "the avatar tab", 400, 330, 280, 100);
