@@ -206,6 +206,27 @@ public sealed class TwoPhonesTests : IAsyncLifetime
     }
 
     [Fact]
+    public void WithTheRelayGoneEachPhoneGivesTheMatchUpOnceItsReconnectionSeriesEnds()
+    {
+        Pair();
+        two.Move(201, A);
+        PumpAll(() => one.Verdicts.Count == 1 && two.Verdicts.Count == 1, one, two);
+        int oneLost = 0, twoLost = 0;
+        one.Host.Invoke(() => one.Finder.OnMatchLost += () => oneLost++);
+        two.Host.Invoke(() => two.Finder.OnMatchLost += () => twoLost++);
+
+        // Nothing answers any more: every attempt of the series fails, and the match is reported lost, once.
+        // Off the test thread, whose context is a phone's main thread while the phones exist.
+        Task.Run(() => relay.DisposeAsync().AsTask()).GetAwaiter().GetResult();
+        PumpAll(() => oneLost == 1 && twoLost == 1, one, two);
+        RunFor(300, one, two);
+        Assert.Equal((1, 1), (oneLost, twoLost));
+        Assert.False(one.Finder.Reconnecting || two.Finder.Reconnecting);
+        Assert.False(one.Finder.Connection!.IsOpen || two.Finder.Connection!.IsOpen);
+        Assert.Equal(["PMR 2 201"], one.Verdicts);
+    }
+
+    [Fact]
     public void ConnectionLostWhileSearchingJoinsAgainAndTheMatchStillStartsOnce()
     {
         // The room finder alone, announcing on every join as the matchmaking does (which itself would take a
