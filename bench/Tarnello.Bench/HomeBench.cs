@@ -17,7 +17,7 @@ namespace Tarnello.Bench;
 public sealed class HomeBench : IBench
 {
     public string Name => "home";
-    public string Description => "home tab to the arena row drawn, and frames of the preparation opening with 5 + 40 cards (xvfb-run -a)";
+    public string Description => "home tab to the arena row drawn, and frames of the preparation opening with 5 + 40 cards (xvfb-run -a; --no-still-layer paints every command each frame)";
 
     public async Task<int> RunAsync(string[] args)
     {
@@ -45,7 +45,10 @@ public sealed class HomeBench : IBench
                 return 1;
             }
             using (host)
-                return Run(host!, backend);
+            {
+                host!.Scene.KeepsStillLayer = !args.Contains("--no-still-layer");
+                return Run(host, backend);
+            }
         }
         finally
         {

@@ -23,7 +23,7 @@ public sealed class WindowFrameBench : IBench
     private const int Warmup = 60;
 
     public string Name => "window-frame";
-    public string Description => "engine + draw list frame time of a match-like screen, and the desktop's start to first frame (xvfb-run -a)";
+    public string Description => "engine + draw list frame time of a match-like screen, and the desktop's start to first frame (xvfb-run -a; --no-still-layer paints every command each frame)";
 
     public async Task<int> RunAsync(string[] args)
     {
@@ -49,6 +49,7 @@ public sealed class WindowFrameBench : IBench
         int commands;
         using (host)
         {
+            host!.Scene.KeepsStillLayer = !args.Contains("--no-still-layer");
             Scenes.Register("empty", () => Canvas.Create());
             Scenes.Register("match", BuildMatch);
             Scenes.Load("empty");
