@@ -31,6 +31,10 @@ public sealed class HomeBench : IBench
         var backend = await BackendHost.StartAsync(new BackendOptions { DataFolder = Path.Combine(data, "backend"), Port = 0 });
         try
         {
+            // A returning player's menu: the first run's starter-card dialogue would cover what is measured.
+            var preferences = new PreferenceStore(Directory.CreateDirectory(Path.Combine(data, "game")).FullName);
+            preferences.SetInt(MainMenuManager.TutorialIsPlayKey, 1);
+            preferences.Save();
             if (!RaylibHost.TryStart(new HostOptions
                 {
                     DataFolder = Path.Combine(data, "game"),

@@ -31,9 +31,9 @@ public class DevToolsWindowTests
         return count;
     }
 
-    private static async Task<Texture> Run(string scene)
+    private static async Task<Texture> Run(string scene, Action<string>? prepare = null)
     {
-        var run = await DesktopWindowTests.RunDesktopAsync(null, "--scene", scene);
+        var run = await DesktopWindowTests.RunDesktopAsync(null, prepare, "--scene", scene);
         Assert.True(run.Exit == 0, $"exit {run.Exit}\n{run.Output}");
         Assert.DoesNotContain("had not settled", run.Output, StringComparison.Ordinal);
         return run.Shot!;
@@ -80,7 +80,7 @@ public class DevToolsWindowTests
     [WindowFact]
     public async Task TheMenuShowsTheHiddenPanelOverTheProfileWithItsCoinButtonAndTheDeviceTag()
     {
-        var shot = await Run(DevPanelPreview.SceneName);
+        var shot = await Run(DevPanelPreview.SceneName, ReturningPlayer.Seed);
         Assert.True(IsGold(At(shot, 540, 665)), $"the panel's title ribbon is {At(shot, 540, 665)}");
         Assert.True(IsGreen(At(shot, 420, 1070)), $"the coin button is {At(shot, 420, 1070)}");
         Assert.True(IsGold(At(shot, 540, 840)), "the coin picture");

@@ -85,8 +85,6 @@ public sealed class FirstRunTests : IDisposable
     {
         using var game = Start();
         var host = game.Host;
-        // The shipped settings keep the first run switched off until every screen's tests count with it.
-        host.Invoke(() => DataAndSettings.Instance!.ForceNoTutorial = false);
         ToMenu(game);
 
         // 1-2: the dialogue covers the menu while the starter card is lent at the front, on the phone only.

@@ -71,9 +71,8 @@ public sealed class DeviceIdentityTests(LocalBackend backend) : IDisposable
         using var run = install.Start(backend.Host.BaseAddress);
         var settings = DataAndSettings.Instance!;
         Assert.Equal(Market.Bazaar, settings.GetMarket);
-        // The first-run tutorial is not in the game yet, so a new player goes straight to the arenas.
-        Assert.True(settings.ForceNoTutorial);
-        Assert.False(settings.ShowDebug || settings.ForceTutorial || settings.RandomDeviceID
+        // A new player meets the first-run tutorial: neither tutorial switch is on.
+        Assert.False(settings.ShowDebug || settings.ForceTutorial || settings.ForceNoTutorial || settings.RandomDeviceID
             || settings.TestCardPurchase || settings.TestAvatarPurchase || settings.TestCoinPackagePurchase
             || settings.TestSinglePhasePreperationPhase || settings.bot || settings.ImPoor);
         Assert.All(new[] { settings.MainGameSceneName, settings.TutorialGameSceneName, settings.MainMenuSceneName,

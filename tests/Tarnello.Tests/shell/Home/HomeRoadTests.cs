@@ -100,6 +100,8 @@ public sealed class HomeRoadTests : IDisposable
     [Fact]
     public void AFreshGuestPlaysArenaTwoAgainstABotComesBackToTheMenuAndThenSwapsInThePreparation()
     {
+        // The phone has played the tutorial before; only the guest is new to this backend.
+        ReturningPlayer.Seed(Path.Combine(folder, "phone"));
         using var game = Start("phone");
         var host = game.Host;
         ToMenu(game);
