@@ -154,7 +154,10 @@ public class GameCanvas : Behaviour
 
     protected override void Update()
     {
-        if (playerTimerText is not null && !playerTimerText.SceneObject.ActiveSelf)
+        // The player's timer shows only in the player's turn, so while it is hidden no ability may be picked. A
+        // training match runs no timer at all; there the player's own turn (taps accepted) is what opens them.
+        bool closed = isTestMatch ? !acceptsTaps : playerTimerText is not null && !playerTimerText.SceneObject.ActiveSelf;
+        if (closed)
             foreach (var b in AbilityButtons())
                 b.Interactable = false;
     }

@@ -62,9 +62,10 @@ public sealed class TrainingTests : MatchTest
         Assert.False(training.SelectCardPointer.ActiveSelf);
         Assert.True(training.SelectAbilityPointer!.ActiveSelf);
 
-        // The ability button's own event, as a tap on it raises it.
-        Canvas.RetuenAbility(AbilityButton(AbilityType.Overall).SceneObject.GetComponent<Vantorel.Tarnello.Match.AbilityButton>()!);
+        // The training match runs no turn timer, yet the ability buttons open for the selected card and take a tap.
+        Assert.True(Tap(AbilityButton(AbilityType.Overall)), "the ability buttons of a training match took no tap");
         Steps(0.5f);
+        Assert.Equal(AbilityType.Overall, Canvas.abilityPlay);
         Assert.Equal(TrainingPhase.Done, training.CurrentPhase);
         Assert.False(training.SelectAbilityPointer.ActiveSelf);
         var logs = TrainingLogs();
