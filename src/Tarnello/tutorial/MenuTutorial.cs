@@ -2,17 +2,20 @@ using Tarnello.Engine;
 using Tarnello.Engine.Graphics;
 using Tarnello.Engine.UI;
 using Vantorel.Tarnello.Core;
+using Vantorel.Tarnello.Data;
 using Vantorel.Tarnello.OlvendCs;
 using Vantorel.Tarnello.Showcase;
 using Vantorel.Tarnello.PanelSystem;
 using Vantorel.Tarnello.Shell;
+using Vantorel.Tarnello.Store;
 
 namespace Vantorel.Tarnello.Tutorial;
 
 /// <summary>
-/// The first run's side of the main menu: the starter-card dialogue, the card reveal of the gift and of the
-/// reward, the tutorial's five menu steps over the preparation panel (with the tags the script finds them by)
-/// and the twelve onboarding steps. Built with the menu; the dialogue is set up as the menu wakes.
+/// The first run's side of the main menu: the starter-card dialogue, the road on from the menu's card reveal (its
+/// test-match form before the tutorial, the reward after it), the tutorial's five menu steps over the preparation
+/// panel (with the tags the script finds them by) and the twelve onboarding steps. Built with the menu; the
+/// dialogue is set up as the menu wakes.
 /// </summary>
 public static class MenuTutorial
 {
@@ -54,10 +57,9 @@ public static class MenuTutorial
         var canvas = TutorialLook.OverlayCanvas("Tutorial", TutorialSortOrder);
         var root = canvas.SceneObject.RectTransform!;
 
-        var reveal = TutorialCardReveal.Build(root);
         var onboarding = BuildOnboarding(root);
-        reveal.startTutorial = Start;
-        reveal.startOnboarding = onboarding.Run;
+        // The card reveal's test-match button and the close of the reward lead on through here.
+        StoreOnboarding.Register(new FirstRunRoad(onboarding));
 
         var steps = root.AddChild("Menu Steps").Stretch();
         foreach (var (caption, target) in MenuSteps)
@@ -83,12 +85,42 @@ public static class MenuTutorial
         }
 
         var dialogue = BuildDialogue(root, mainCanvas, menuContent);
-        dialogue.showReveal = card => reveal.Repaint(card, hasTestMatch: true, onboarding: false);
+        dialogue.showReveal = card => Reveal(card, testMatch: true, onboarding: false);
         dialogue.Setup();
 
         if (menu.TutorialRewardCard is { } reward)
-            reveal.Repaint(reward, hasTestMatch: false, onboarding: true);
+            Reveal(reward, testMatch: false, onboarding: true);
         return manager;
+    }
+
+    /// <summary>
+    /// The menu's card reveal: the starter card's in its test-match form, whose one button starts the tutorial, or
+    /// the reward, whose close starts the onboarding. A menu without the reveal goes straight on to what it leads to.
+    /// </summary>
+    private static void Reveal(Card card, bool testMatch, bool onboarding)
+    {
+        if (CardPurchasedPanel.Instance is not { } panel)
+        {
+            Log.Warning("The menu has no card reveal; the first run goes on without it.");
+            if (testMatch)
+                Start();
+            else if (onboarding)
+                StoreOnboarding.Current?.RunMenuOnboarding();
+            return;
+        }
+        panel.Open();
+        panel.Repaint(card, testMatch, onboarding);
+    }
+
+    private sealed class FirstRunRoad(MenuNewOnBoarding onboarding) : IStoreOnboarding
+    {
+        public void StartTutorial() => Start();
+
+        public void RunMenuOnboarding()
+        {
+            if (onboarding.IsAlive())
+                onboarding.Run();
+        }
     }
 
     /// <summary>The test-match button's road: the menu's tutorial run over the preparation panel.</summary>

@@ -4,6 +4,7 @@ using Tarnello.Engine;
 using Tarnello.Engine.UI;
 using Vantorel.Tarnello.Data;
 using Vantorel.Tarnello.Shell;
+using Vantorel.Tarnello.Store;
 using Vantorel.Tarnello.Tests.Backend;
 using Vantorel.Tarnello.Tutorial;
 using Vantorel.Tarnello.Ui.PupUp;
@@ -97,10 +98,14 @@ public sealed class FirstRunTests : IDisposable
 
         // 3: leaving it shows the test-match reveal of the card that was first before the gift.
         host.Invoke(() => dialogue.btnExit!.OnClick.Invoke());
-        var reveal = host.Invoke(() => SceneObject.FindObjectOfType<TutorialCardReveal>(true)!);
-        Assert.True(Until(host, () => reveal.SceneObject.ActiveSelf));
-        Assert.Equal(1, host.Invoke(() => reveal.Shown!.id));
-        Assert.True(host.Invoke(() => reveal.goTestMatch!.SceneObject.ActiveSelf && !reveal.btnContinue!.SceneObject.ActiveSelf));
+        var reveal = host.Invoke(() => CardPurchasedPanel.Instance!);
+        Assert.True(Until(host, () => reveal.IsOpen && reveal.Revealed));
+        Assert.Equal(1, host.Invoke(() => reveal.cardItem!.id));
+        Assert.True(host.Invoke(() => reveal.goTestMatch!.SceneObject.ActiveSelf && reveal.goTestMatch.Interactable && !reveal.exitButton!.SceneObject.ActiveSelf));
+        // Only the test-match button leads on: the background closes nothing.
+        host.Invoke(() => reveal.exitBG!.OnClick.Invoke());
+        host.Steps(30, 1f / 60f);
+        Assert.True(host.Invoke(() => reveal.IsOpen));
 
         // 4-5: the menu half over the preparation: pick the starter card, swap it in free, play.
         host.Invoke(() => reveal.goTestMatch!.OnClick.Invoke());
@@ -134,16 +139,17 @@ public sealed class FirstRunTests : IDisposable
         Assert.Equal(1, host.Invoke(() => Preferences.GetInt(MainMenuManager.TutorialIsPlayKey)));
         Assert.False(host.Invoke(() => Preferences.HasKey(MainMenuManager.OpeningFromTutorialKey)));
         Assert.False(host.Invoke(MainMenuManager.HasTutorial));
-        var rewardReveal = host.Invoke(() => SceneObject.FindObjectOfType<TutorialCardReveal>(true)!);
-        Assert.True(host.Invoke(() => rewardReveal.SceneObject.ActiveSelf && rewardReveal.IsReward));
-        Assert.Equal(2, host.Invoke(() => rewardReveal.Shown!.id));
+        var rewardReveal = host.Invoke(() => CardPurchasedPanel.Instance!);
+        Assert.True(Until(host, () => rewardReveal.IsOpen && rewardReveal.Revealed && rewardReveal.exitButton!.Interactable));
+        Assert.True(host.Invoke(() => rewardReveal.boel && !rewardReveal.gotoTestMatch));
+        Assert.Equal(2, host.Invoke(() => rewardReveal.cardItem!.id));
 
         // Nothing of the tutorial reached the backend.
         var before = Requests();
         Assert.DoesNotContain(before, p => p.Contains("Profile/Update") || p.Contains("Coin/") || p.Contains("BuyCard"));
 
         // 10-11: the onboarding; leaving step 9 buys card 41 for a player with two cards.
-        host.Invoke(() => rewardReveal.btnContinue!.OnClick.Invoke());
+        host.Invoke(() => rewardReveal.exitButton!.OnClick.Invoke());
         var onboarding = host.Invoke(() => MenuNewOnBoarding.Instance!);
         for (int step = 0; step < 12; step++)
         {
