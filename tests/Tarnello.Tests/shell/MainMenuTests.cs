@@ -163,11 +163,12 @@ public sealed class MainMenuTests : ShellTest
         Assert.Equal(pending, MainMenuManager.HasTutorial());
     }
 
+    // With one card left beside the starter card, that card stands in as the reward.
     [Theory]
-    [InlineData(3, true)]
-    [InlineData(2, false)]
-    [InlineData(1, false)]
-    public void Back_from_the_tutorial_the_starter_card_goes_and_the_card_then_second_is_the_reward(int count, bool rewarded)
+    [InlineData(3, 102)]
+    [InlineData(2, 101)]
+    [InlineData(1, null)]
+    public void Back_from_the_tutorial_the_starter_card_goes_and_the_card_then_second_is_the_reward(int count, int? reward)
     {
         // Position 0 is the starter card the tutorial lent, which the backend never sold.
         var owned = Enumerable.Range(0, count).Select(i => new Card(i == 0 ? 26 : 100 + i, null, 50, 50, 50, 50, 0)).ToList();
@@ -179,7 +180,7 @@ public sealed class MainMenuTests : ShellTest
         Assert.False(Preferences.HasKey(MainMenuManager.OpeningFromTutorialKey));
         Assert.Equal(1, Preferences.GetInt(MainMenuManager.TutorialIsPlayKey));
         Assert.False(MainMenuManager.HasTutorial());
-        Assert.Equal(rewarded ? 102 : null, menu.TutorialRewardCard?.id);
+        Assert.Equal(reward, menu.TutorialRewardCard?.id);
     }
 
     [Fact]

@@ -322,7 +322,7 @@ public sealed class MainMenuManager : SingletonBehaviour<MainMenuManager>
 
     /// <summary>
     /// After the tutorial scene: the starter card it lent goes, and the reward is the owned card then at position
-    /// 1. With fewer than two cards left there is no such card, and the reward is skipped.
+    /// 1. With one card left that card stands in; with none the reward is skipped.
     /// </summary>
     private void ReturnFromTutorial()
     {
@@ -334,14 +334,14 @@ public sealed class MainMenuManager : SingletonBehaviour<MainMenuManager>
             && DataHolder.Instance?.GameData.GetPurchaseCards()?.ContainsKey(owned[0].id) != true)
             owned.RemoveAt(0);
         Preferences.DeleteKey(OpeningFromTutorialKey);
-        if (owned is { Count: >= 2 })
+        if (owned is { Count: > 0 })
         {
-            TutorialRewardCard = owned[1];
-            TutorialRewardShown?.Invoke(owned[1]);
+            TutorialRewardCard = owned[Math.Min(1, owned.Count - 1)];
+            TutorialRewardShown?.Invoke(TutorialRewardCard);
         }
         else
         {
-            Log.Warning("The tutorial's reward is skipped: fewer than two owned cards are left.");
+            Log.Warning("The tutorial's reward is skipped: no owned card is left.");
         }
         Preferences.SetInt(TutorialIsPlayKey, 1);
     }
