@@ -22,6 +22,9 @@ public sealed record LaunchOptions
     /// <summary>The market or payment road the game sells coins by, in place of the packed settings' own.</summary>
     public Vantorel.Tarnello.Data.Market? Market { get; init; }
 
+    /// <summary>How fast the game clock runs against the wall clock (tweens, turn timers), for quicker runs in tests.</summary>
+    public float? TimeScale { get; init; }
+
     /// <summary>Reads the options; anything it does not know, or a value it cannot use, is reported in <paramref name="problems"/> and ignored.</summary>
     public static LaunchOptions Parse(IReadOnlyList<string> args, out List<string> problems)
     {
@@ -52,13 +55,17 @@ public sealed record LaunchOptions
                     options = options with { Market = value.ToLowerInvariant() switch { "myket" => Vantorel.Tarnello.Data.Market.Myket, "sadad" => Vantorel.Tarnello.Data.Market.Sadad, _ => Vantorel.Tarnello.Data.Market.Bazaar } };
                     i++;
                     break;
+                case "--time-scale" when float.TryParse(value, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var scale) && scale is > 0f and <= 100f:
+                    options = options with { TimeScale = scale };
+                    i++;
+                    break;
                 case "--market":
                     problems.Add("--market needs bazaar, myket or sadad; ignored");
                     if (value is not null && !value.StartsWith("--", StringComparison.Ordinal))
                         i++;
                     break;
-                case "--screenshot" or "--frames" or "--scene":
-                    problems.Add($"{a} needs {a switch { "--frames" => "a positive whole number", "--scene" => "a scene name", _ => "a file path" }}; ignored");
+                case "--screenshot" or "--frames" or "--scene" or "--time-scale":
+                    problems.Add($"{a} needs {a switch { "--frames" => "a positive whole number", "--scene" => "a scene name", "--time-scale" => "a number above 0 and at most 100", _ => "a file path" }}; ignored");
                     if (value is not null && !value.StartsWith("--", StringComparison.Ordinal))
                         i++;
                     break;
@@ -123,6 +130,9 @@ public static class DesktopApp
                     if (Vantorel.Tarnello.Data.DataAndSettings.Instance is { } settings)
                         settings.market = market;
             Game.Start(host.Engine, options);
+            if (launch.TimeScale is { } timeScale)
+                using (host.Engine.Enter())
+                    Tarnello.Engine.GameTime.TimeScale = timeScale;
             exit = Loop(host, launch, options);
         }
         finally

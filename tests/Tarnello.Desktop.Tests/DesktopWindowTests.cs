@@ -116,6 +116,9 @@ public class DesktopWindowTests
     [InlineData("--screenshot", null, null, 1)]
     [InlineData("--screenshot --frames 5", null, 5, 1)]
     [InlineData("--fullscreen --frames 5", null, 5, 1)]
+    [InlineData("--time-scale 4 --frames 5", null, 5, 0)]
+    [InlineData("--time-scale 0", null, null, 1)]
+    [InlineData("--time-scale fast", null, null, 1)]
     public void OnlyTheDevelopmentOptionsAreReadAndBadValuesAreIgnored(string line, string? shot, int? frames, int problems)
     {
         var options = LaunchOptions.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries), out var found);

@@ -38,15 +38,7 @@ public static class MatchHints
         {
             var root = canvas.SceneObject.RectTransform!.AddChild(name).Stretch();
             var target = new ScreenRect(t.X, t.Y, t.W, t.H);
-            var lit = root.AddChild("Lit").Place(t.X - 12, t.Y - 12, t.W + 24, t.H + 24)
-                .WithImage(new Color(1f, 0.85f, 0.35f, 0.1f), ImageShape.RoundedRectangle, i =>
-                {
-                    i.CornerRadius = 32f;
-                    i.OutlineColor = TutorialLook.Gold;
-                    i.OutlineWidth = 7f;
-                    i.RaycastTarget = false;
-                });
-            _ = lit;
+            TutorialLook.Lit(root, target, 12f, 7f);
             TutorialLook.Caption(root, target, caption, below);
             TutorialLook.Hand(root, target, below);
             steps.Add(root.SceneObject.AddComponent<GamePlayTuorialStep>(s => s.stepName = name));

@@ -24,7 +24,8 @@ public static class MenuTutorial
     public static readonly (string Caption, ScreenRect Target)[] MenuSteps =
     [
         ("خوش آمدی! بیا اولین بازی‌ات را آماده کنیم.", new ScreenRect(110, 270, 860, 1270)),
-        ("این کارت هدیه است؛ از ذخیره‌ها انتخابش کن.", new ScreenRect(30, 1300, 1020, 270)),
+        // The bench's first card stands at its right end.
+        ("این کارت هدیه است؛ از ذخیره‌ها انتخابش کن.", new ScreenRect(865, 1315, 190, 240)),
         ("حالا کارتی از دستت را برای تعویض انتخاب کن.", new ScreenRect(40, 250, 1000, 290)),
         ("تعویض را بزن؛ این بار رایگان است!", new ScreenRect(420, 720, 240, 130)),
         ("همه‌چیز آماده است؛ بازی را شروع کن!", new ScreenRect(240, 1640, 600, 170)),
@@ -64,11 +65,13 @@ public static class MenuTutorial
         var steps = root.AddChild("Menu Steps").Stretch();
         foreach (var (caption, target) in MenuSteps)
         {
-            var (step, button) = TutorialLook.Overlay(steps, "Step", target, caption, handBelow: target.Y < 900);
+            var (step, button) = TutorialLook.Overlay(steps, "Step", target, caption, handBelow: TutorialLook.HandBelow(target));
             step.SceneObject.AddComponent<Step>(s => s.ClickButton = button);
             step.SceneObject.SetActive(false);
         }
-        var manager = canvas.SceneObject.AddComponent<TutorialManager>(m =>
+        // On the steps' own holder: outside a run the manager takes touches from its object, and the dialogue and
+        // the onboarding beside the steps must stay pressable.
+        var manager = steps.SceneObject.AddComponent<TutorialManager>(m =>
         {
             m.MainCanvas = mainCanvas;
             m.stepParent = steps;
@@ -152,7 +155,7 @@ public static class MenuTutorial
         var steps = new List<SceneObject>();
         foreach (var (caption, target) in OnboardingSteps)
         {
-            var (step, button) = TutorialLook.Overlay(parent, "Onboarding Step", target, caption, handBelow: target.Y < 900);
+            var (step, button) = TutorialLook.Overlay(parent, "Onboarding Step", target, caption, handBelow: TutorialLook.HandBelow(target));
             step.SceneObject.AddComponent<NewStepp>(s => s.btn = button);
             step.SceneObject.SetActive(false);
             steps.Add(step.SceneObject);

@@ -37,14 +37,7 @@ public static class TutorialLook
         var root = parent.AddChild(name).Stretch();
         if (veil)
             root.AddChild("Veil").Stretch().WithImage(Veil);
-        var lit = root.AddChild("Lit").Place(target.X - 14, target.Y - 14, target.Width + 28, target.Height + 28)
-            .WithImage(new Color(1f, 0.85f, 0.35f, 0.12f), ImageShape.RoundedRectangle, i =>
-            {
-                i.CornerRadius = 36f;
-                i.OutlineColor = Gold;
-                i.OutlineWidth = 8f;
-                i.RaycastTarget = false;
-            });
+        var lit = Lit(root, target, 14f, 8f);
         lit.SceneObject.AddComponent<Shadow>(s => { s.EffectColor = Gold with { A = 0.5f }; s.EffectDistance = new Vector2(0, 0); });
         var button = root.AddChild("Target").Place(target).WithImage(new Color(1f, 1f, 1f, 0.01f)).Add<Button>();
         Caption(root, target, caption, handBelow);
@@ -54,8 +47,11 @@ public static class TutorialLook
         return (root, button);
     }
 
-    /// <summary>A caption bubble near <paramref name="target"/>, on the side away from the hand.</summary>
-    public static RectTransform Caption(Transform parent, ScreenRect target, string text, bool handBelow = true)
+    /// <summary>Whether the hand points at <paramref name="target"/> from below: for targets in the upper half of the screen.</summary>
+    public static bool HandBelow(ScreenRect target) => target.Y < 900;
+
+    /// <summary>Where the caption of <paramref name="target"/> stands: beside it, on the side away from the hand, and on the screen.</summary>
+    public static ScreenRect CaptionRect(ScreenRect target, bool handBelow = true)
     {
         const float width = 900f, height = 200f;
         float y = handBelow ? target.Y - height - 60f : target.Y + target.Height + 60f;
@@ -63,7 +59,33 @@ public static class TutorialLook
             y = target.Y + target.Height + HandSize + 40f;
         if (y + height > 1880f)
             y = Math.Max(40f, target.Y - height - 60f);
-        var bubble = parent.AddChild("Caption").Place(90, y, width, height)
+        return new ScreenRect(90, y, width, height);
+    }
+
+    /// <summary>
+    /// The gold frame that lights <paramref name="target"/>, <paramref name="margin"/> outside it, over a faint glow.
+    /// The glow is the frame's gradient face, so the outline keeps its full gold (an image's colour would fade it).
+    /// </summary>
+    public static RectTransform Lit(Transform parent, ScreenRect target, float margin, float width)
+    {
+        var glow = new Color(1f, 0.85f, 0.35f, 0.12f);
+        return parent.AddChild("Lit").Place(target.X - margin, target.Y - margin, target.Width + 2 * margin, target.Height + 2 * margin)
+            .WithImage(Color.White, ImageShape.RoundedRectangle, i =>
+            {
+                i.CornerRadius = 36f;
+                i.Gradient = true;
+                i.GradientFrom = glow;
+                i.GradientTo = glow;
+                i.OutlineColor = Gold;
+                i.OutlineWidth = width;
+                i.RaycastTarget = false;
+            });
+    }
+
+    /// <summary>A caption bubble near <paramref name="target"/>, on the side away from the hand.</summary>
+    public static RectTransform Caption(Transform parent, ScreenRect target, string text, bool handBelow = true)
+    {
+        var bubble = parent.AddChild("Caption").Place(CaptionRect(target, handBelow))
             .WithImage(Bubble, ImageShape.RoundedRectangle, i =>
             {
                 i.CornerRadius = 44f;

@@ -26,6 +26,9 @@ public static class TutorialScene
     public static readonly ScreenRect PlayerDrop = new(430, 930, 220, 308);
     public static readonly ScreenRect OpponentDrop = new(430, 440, 220, 308);
 
+    /// <summary>The result's own continue button, where the last press of the duel points.</summary>
+    public static readonly ScreenRect ResultButton = new(BotMatchGame.ResultCard.X + BotMatchGame.ResultCard.W / 2 - 230, BotMatchGame.ResultCard.Y + 1030, 460, 130);
+
     public static readonly (string Caption, ScreenRect Target, bool Veil)[] MatchSteps =
     [
         ("این کارت هدیهٔ توست؛ بزن تا وارد زمین شود!", StarterCard, true),
@@ -33,7 +36,7 @@ public static class TutorialScene
         ("امتیاز کلی کارت تو از حریف بیشتر است!", new ScreenRect(160, 520, 760, 800), false),
         ("گل! این دست مال توست.", new ScreenRect(30, 400, 1020, 880), false),
         ("پیروز شدی! جایزهٔ بازی آموزشی را ببین.", new ScreenRect(140, 560, 800, 800), false),
-        ("آفرین! برگردیم به منو تا جایزه‌ات را بگیری.", new ScreenRect(290, 1180, 500, 150), true),
+        ("آفرین! برگردیم به منو تا جایزه‌ات را بگیری.", ResultButton, true),
         ("در حال بازگشت به منو…", new ScreenRect(290, 860, 500, 150), false),
     ];
 
@@ -78,12 +81,14 @@ public static class TutorialScene
             r.EN = Stand(stands, "Opponent Value", OpponentDrop.X - 200, OpponentDrop.Y + 110, MatchUi.GoldDeep);
             r.PELDrawPos = Spot(stands, "Player Value Draw", PlayerDrop.X - 100, PlayerDrop.Y + 40);
             r.ENDrawPos = Spot(stands, "Opponent Value Draw", OpponentDrop.X - 100, OpponentDrop.Y + 200);
-            r.PELFinalPos = Spot(stands, "Player Value Final", 60, 1130);
-            r.ENFinalPos = Spot(stands, "Opponent Value Final", 60, 470);
+            r.PELFinalPos = Spot(stands, "Player Value Final", 110, 1130);
+            r.ENFinalPos = Spot(stands, "Opponent Value Final", 110, 470);
             r.AbilityShowPos = Spot(stands, "Ability Show", 930, 700);
             r.AbilityHidePos = Spot(stands, "Ability Hide", 1400, 700);
         });
         _ = refs;
+        // The result comes up over the whole duel, its stands and cards included.
+        views.Result.Transform.SetAsLastSibling();
 
         TutorialCards.Ensure();
 
@@ -98,7 +103,7 @@ public static class TutorialScene
         }
         foreach (var (caption, target, veil) in MatchSteps)
         {
-            var (step, button) = TutorialLook.Overlay(steps, "Step", target, caption, veil, handBelow: target.Y < 900);
+            var (step, button) = TutorialLook.Overlay(steps, "Step", target, caption, veil, handBelow: TutorialLook.HandBelow(target));
             step.SceneObject.AddComponent<Step>(s => s.ClickButton = button);
             step.SceneObject.SetActive(false);
         }

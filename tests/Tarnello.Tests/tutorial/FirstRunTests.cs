@@ -77,7 +77,7 @@ public sealed class FirstRunTests : IDisposable
     {
         Assert.True(Until(host, () => TutorialManager.Instance is { } m && m.Steps.Count > index && m.Steps[index].SceneObject.ActiveSelf
             && m.Steps[index].OnClickAction is not null), $"tutorial step {index} was not shown");
-        host.Invoke(() => TutorialManager.Instance!.Steps[index].ClickButton!.OnClick.Invoke());
+        new PointerDriver(host).Click(host.Invoke(() => TutorialManager.Instance!.Steps[index].ClickButton!));
         host.Steps(10, 1f / 60f);
     }
 
@@ -87,6 +87,8 @@ public sealed class FirstRunTests : IDisposable
         using var game = Start();
         var host = game.Host;
         ToMenu(game);
+        // Every press below goes through the screen's hit test, as a finger's would.
+        var pointer = new PointerDriver(host);
 
         // 1-2: the dialogue covers the menu while the starter card is lent at the front, on the phone only.
         var dialogue = host.Invoke(() => TutorialDialouge.Instance!);
@@ -97,18 +99,18 @@ public sealed class FirstRunTests : IDisposable
         Assert.True(host.Invoke(() => InputWithheld.Receives(SceneObject.Find("Main Menu"))));
 
         // 3: leaving it shows the test-match reveal of the card that was first before the gift.
-        host.Invoke(() => dialogue.btnExit!.OnClick.Invoke());
+        pointer.Click(host.Invoke(() => dialogue.btnExit!));
         var reveal = host.Invoke(() => CardPurchasedPanel.Instance!);
         Assert.True(Until(host, () => reveal.IsOpen && reveal.Revealed));
         Assert.Equal(1, host.Invoke(() => reveal.cardItem!.id));
         Assert.True(host.Invoke(() => reveal.goTestMatch!.SceneObject.ActiveSelf && reveal.goTestMatch.Interactable && !reveal.exitButton!.SceneObject.ActiveSelf));
         // Only the test-match button leads on: the background closes nothing.
-        host.Invoke(() => reveal.exitBG!.OnClick.Invoke());
+        pointer.Click(new System.Numerics.Vector2(60, 60));
         host.Steps(30, 1f / 60f);
         Assert.True(host.Invoke(() => reveal.IsOpen));
 
         // 4-5: the menu half over the preparation: pick the starter card, swap it in free, play.
-        host.Invoke(() => reveal.goTestMatch!.OnClick.Invoke());
+        pointer.Click(host.Invoke(() => reveal.goTestMatch!));
         for (int i = 0; i <= 4; i++)
             PressStep(host, i);
         Assert.True(Until(host, () => Scenes.ActiveSceneName == TutorialScene.Name), "the tutorial's match did not load");
@@ -149,13 +151,13 @@ public sealed class FirstRunTests : IDisposable
         Assert.DoesNotContain(before, p => p.Contains("Profile/Update") || p.Contains("Coin/") || p.Contains("BuyCard"));
 
         // 10-11: the onboarding; leaving step 9 buys card 41 for a player with two cards.
-        host.Invoke(() => rewardReveal.exitButton!.OnClick.Invoke());
+        pointer.Click(host.Invoke(() => rewardReveal.exitButton!));
         var onboarding = host.Invoke(() => MenuNewOnBoarding.Instance!);
         for (int step = 0; step < 12; step++)
         {
             int s = step;
             Assert.True(Until(host, () => onboarding.Steps[s].ActiveSelf, 3000), host.Invoke(() => $"onboarding step {s} was not shown; at {onboarding.stepCount}, alive {onboarding.IsAlive()}, shown [{string.Join(",", onboarding.Steps.Select(o => o.ActiveSelf ? 1 : 0))}] same {ReferenceEquals(onboarding, MenuNewOnBoarding.Instance)}"));
-            host.Invoke(() => onboarding.Steps[s].GetComponent<NewStepp>()!.btn!.OnClick.Invoke());
+            pointer.Click(host.Invoke(() => onboarding.Steps[s].GetComponent<NewStepp>()!.btn!));
             host.Steps(20, 1f / 60f);
             if (s == 9)
             {

@@ -57,8 +57,10 @@ public static class StorePopUpsArt
         var firstTimer = CoreLook.Text<RtlLabel>(CoreLook.Place(root, "First Timer", 60, 200, 960, 130), FirstCard, 54f, Color.White);
         firstTimer.SceneObject.SetActive(false);
         var ball = CoreLook.Place(root, "Ball", 470, 1330, 140, 140);
-        CoreLook.Paint(ball, Color.White, ImageShape.Circle).RaycastTarget = false;
-        CoreLook.Text<Label>(CoreLook.Fill(ball, "Mark"), "⚽", 110f, CoreLook.Ink);
+        // The game's own drawn ball: the font has no football glyph.
+        var ballImage = CoreLook.Paint(ball, Color.White, ImageShape.Sprite);
+        ballImage.Sprite = Vantorel.Tarnello.OlvendCs.BallArt.Sprite;
+        ballImage.RaycastTarget = false;
         ball.SceneObject.SetActive(false);
 
         var start = CoreLook.Place(root, "Card Start", 340, 1700, 400, 600);
