@@ -3,6 +3,8 @@ using Tarnello.Backend;
 using Tarnello.Engine;
 using Tarnello.Engine.UI;
 using Vantorel.Tarnello.Data;
+using Vantorel.Tarnello.Match;
+using Vantorel.Tarnello.Ui.Canvas;
 using Vantorel.Tarnello.Shell;
 using Vantorel.Tarnello.Store;
 using Vantorel.Tarnello.Tests.Backend;
@@ -41,8 +43,8 @@ public sealed class FirstRunTests : IDisposable
         DataFolder = Path.Combine(folder, "phone"),
     });
 
-    private static bool Until(HeadlessHost host, Func<bool> done, int frames = 20_000) =>
-        host.RunUntil(() => host.Invoke(done), frames, 60_000);
+    private static bool Until(HeadlessHost host, Func<bool> done, int frames = 20_000, int pollMs = 50) =>
+        host.RunUntil(() => host.Invoke(done), frames, 60_000, pollMs);
 
     private static string Scene(HeadlessHost host) => host.Invoke(() => Scenes.ActiveSceneName);
 
@@ -172,5 +174,43 @@ public sealed class FirstRunTests : IDisposable
         // 12: the free match's road is marked.
         Assert.Equal(1, host.Invoke(() => Preferences.GetInt("FirstMatchAfterTutorial")));
         Assert.Equal(1, host.Invoke(() => Preferences.GetInt(SinglePhasePreperationManager.FreeGameKey)));
+
+        // The free match itself: a bot after the search, each hint shown once, played to its result.
+        Assert.True(Until(host, () => Scenes.ActiveSceneName == MatchMakingPresenter.DefaultMainGameScene, 100_000, pollMs: 1), "the free match did not begin");
+        var hintsShown = new Dictionary<string, int>();
+        var showing = new HashSet<string>();
+        bool Watch()
+        {
+            if (GamePlayTutorial.Instance is { } hints)
+                foreach (var hint in hints.Steps)
+                {
+                    bool on = hint.SceneObject.ActiveSelf;
+                    if (on && showing.Add(hint.stepName))
+                        hintsShown[hint.stepName] = hintsShown.GetValueOrDefault(hint.stepName) + 1;
+                    else if (!on)
+                        showing.Remove(hint.stepName);
+                }
+            return SceneObject.FindObjectOfType<ResultPanel>() is { IsOpen: true };
+        }
+        host.Invoke(() => GameTime.TimeScale = 8f);
+        // Frames without waiting on the backend between them: the match talks to it only at its end.
+        Assert.True(Until(host, Watch, 400_000, pollMs: 1), "the free match did not end");
+        host.Invoke(() => GameTime.TimeScale = 1f);
+        Assert.All(new[] { "ShowUserCards", "ShowTimer", "ShowRounds" }, name => Assert.Equal(1, hintsShown.GetValueOrDefault(name)));
+        Assert.All(hintsShown, pair => Assert.Equal(1, pair.Value));
+        host.Steps(60, 1f / 60f);
+        Assert.Equal(0, host.Invoke(() => Preferences.GetInt("FirstMatchAfterTutorial")));
+        // Free: no entry fee was taken for it.
+        Assert.DoesNotContain(Requests().Skip(before.Count), p => p.Contains("Coin/DecreaseCoin"));
+
+        // A restart: the tutorial is played, and the lent card is nowhere.
+        game.Dispose();
+        using var again = Start();
+        ToMenu(again);
+        var next = again.Host;
+        Assert.False(next.Invoke(MainMenuManager.HasTutorial));
+        Assert.False(next.Invoke(() => TutorialDialouge.Instance!.tutorialPanel!.ActiveSelf));
+        Assert.DoesNotContain(26, Owned(next));
+        Assert.False(next.Invoke(() => CardPurchasedPanel.Instance!.IsOpen));
     }
 }
