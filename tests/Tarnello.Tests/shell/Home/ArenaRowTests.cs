@@ -163,7 +163,7 @@ public sealed class ArenaRowTests(LocalBackend backend)
     [Fact]
     public void ADoubleTapChargesOnce()
     {
-        using var run = new HomeRun(backend);
+        using var run = new HomeRun(backend, ReturningPlayer.Seed);
         run.Redeem("TEST-0001", "TEST-0002");
         backend.ClearRequestsNow();
         backend.FaultNow("Coin/DecreaseCoin", 0, delayMs: 300);
