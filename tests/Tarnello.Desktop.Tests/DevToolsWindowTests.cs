@@ -80,7 +80,7 @@ public class DevToolsWindowTests
     [WindowFact]
     public async Task TheMenuShowsTheHiddenPanelOverTheProfileWithItsCoinButtonAndTheDeviceTag()
     {
-        var shot = await Run(DevPanelPreview.SceneName, ReturningPlayer.Seed);
+        var shot = await Run(DevPanelPreview.SceneName, ReturningPlayer.Write);
         Assert.True(IsGold(At(shot, 540, 665)), $"the panel's title ribbon is {At(shot, 540, 665)}");
         Assert.True(IsGreen(At(shot, 420, 1070)), $"the coin button is {At(shot, 420, 1070)}");
         Assert.True(IsGold(At(shot, 540, 840)), "the coin picture");

@@ -11,7 +11,7 @@ namespace Tarnello.Desktop.Tests;
 /// </summary>
 internal static class ReturningPlayer
 {
-    public static void Seed(string dataFolder)
+    public static void Write(string dataFolder)
     {
         Directory.CreateDirectory(dataFolder);
         var preferences = new PreferenceStore(dataFolder);

@@ -12,7 +12,7 @@ namespace Vantorel.Tarnello.Tests;
 /// </summary>
 public static class ReturningPlayer
 {
-    public static void Seed(string dataFolder)
+    public static void Write(string dataFolder)
     {
         Directory.CreateDirectory(dataFolder);
         var preferences = new PreferenceStore(dataFolder);
@@ -21,5 +21,5 @@ public static class ReturningPlayer
         preferences.Save();
     }
 
-    public static void Seed(Installation installation) => Seed(installation.DataPath);
+    public static void Write(Installation installation) => Write(installation.DataPath);
 }

@@ -22,7 +22,7 @@ public class HomeWindowTests
         var backend = Task.Run(() => BackendHost.StartAsync(new BackendOptions { DataFolder = Path.Combine(data, "backend"), Port = 0 })).GetAwaiter().GetResult();
         try
         {
-            ReturningPlayer.Seed(Path.Combine(data, "game"));
+            ReturningPlayer.Write(Path.Combine(data, "game"));
             Assert.True(RaylibHost.TryStart(new HostOptions { DataFolder = Path.Combine(data, "game") }, out var host, out var error), error);
             using (host)
             {

@@ -18,7 +18,7 @@ public class MenuWindowTests
     {
         var folder = Directory.CreateTempSubdirectory("tarnello-menu-backend-").FullName;
         await using var host = await BackendHost.StartAsync(new BackendOptions { DataFolder = folder, Port = 0 });
-        var run = await DesktopWindowTests.RunDesktopAsync(host.BaseAddress.AbsoluteUri, ReturningPlayer.Seed, "--scene", scene);
+        var run = await DesktopWindowTests.RunDesktopAsync(host.BaseAddress.AbsoluteUri, ReturningPlayer.Write, "--scene", scene);
         Assert.True(run.Exit == 0, $"exit {run.Exit}\n{run.Output}");
         Directory.CreateDirectory(ShotFolder);
         ImageEncoder.SavePng(run.Shot!, Path.Combine(ShotFolder, scene + ".png"));

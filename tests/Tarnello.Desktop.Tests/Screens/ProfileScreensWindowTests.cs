@@ -43,7 +43,7 @@ public class ProfileScreensWindowTests
     [MemberData(nameof(Screens))]
     public async Task The_screen_is_drawn(string scene, string checks)
     {
-        var run = await DesktopWindowTests.RunDesktopAsync(null, ReturningPlayer.Seed, "--scene", scene);
+        var run = await DesktopWindowTests.RunDesktopAsync(null, ReturningPlayer.Write, "--scene", scene);
         Assert.True(run.Exit == 0, $"exit {run.Exit}\n{run.Output}");
         var shot = run.Shot!;
         float scale = shot.Width / 1080f;

@@ -21,7 +21,7 @@ public class StoreWindowTests
 
     internal static async Task<Texture> Shoot(string scene)
     {
-        var run = await DesktopWindowTests.RunDesktopAsync(null, ReturningPlayer.Seed, "--scene", scene);
+        var run = await DesktopWindowTests.RunDesktopAsync(null, ReturningPlayer.Write, "--scene", scene);
         Assert.True(run.Exit == 0, $"exit {run.Exit}\n{run.Output}");
         Assert.DoesNotContain("had not settled", run.Output);
         return run.Shot!;
@@ -60,7 +60,7 @@ public class StoreWindowTests
     [WindowFact]
     public async Task APaidPaymentOpensThePanelWhileItsCoinsAreCountedIn()
     {
-        var run = await DesktopWindowTests.RunDesktopAsync(null, ReturningPlayer.Seed, "--scene", StorePreview.PaymentScene);
+        var run = await DesktopWindowTests.RunDesktopAsync(null, ReturningPlayer.Write, "--scene", StorePreview.PaymentScene);
         Assert.True(run.Exit == 0, $"exit {run.Exit}\n{run.Output}");
         Assert.Contains("Payment was successful!", run.Output);
         Assert.Contains("The value purchased is 100", run.Output);

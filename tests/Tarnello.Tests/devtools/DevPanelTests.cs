@@ -58,6 +58,8 @@ public sealed class DevPanelTests : IClassFixture<LocalBackend>, IDisposable
         api.token = player.Token;
         api.profileID = player.Id;
         DataAndSettings.Instance!.ShowDebug = developerSwitch;
+        // The menu as it stands without the first run over it.
+        DataAndSettings.Instance.ForceNoTutorial = true;
         var menu = rig.OpenMenu(new ProfileModel { tblProfile_ID = player.Id, tblProfile_Coin = 100, tblProfile_Level = 1, tblProfile_ProfileToken = player.Token });
         rig.PastCooldown();
         menu.profilePanelButton!.OnClick.Invoke();
@@ -129,7 +131,8 @@ public sealed class DevPanelTests : IClassFixture<LocalBackend>, IDisposable
         new PointerDriver(rig!.Host).Click(grant);
         Grant(dev);
 
-        var seen = Wait(backend.Requests);
+        // The menu's pictures may still be arriving; the grant's own calls are the profile's.
+        var seen = Wait(backend.Requests).Where(r => !r.Path.StartsWith("/webfiles/", StringComparison.Ordinal)).ToList();
         Assert.Equal(expected, BackendCoins());
         Assert.Equal(expected.ToString(System.Globalization.CultureInfo.InvariantCulture), menu.coinNumber!.Text);
         Assert.Equal(["/Profile/Info", "/Profile/Update", "/Profile/Info"], seen.Select(r => r.Path));

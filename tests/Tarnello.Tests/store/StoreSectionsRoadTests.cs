@@ -143,7 +143,7 @@ public sealed class StoreSectionsRoadTests : OwnBackendTest
     [Fact]
     public void An_arena_short_of_cards_opens_its_prompt_which_leads_to_the_card_tab()
     {
-        using var run = new MenuRun(Backend, ReturningPlayer.Seed);
+        using var run = new MenuRun(Backend, ReturningPlayer.Write);
         run.Steps(1f);
         // The row fills card by card as the arena pictures arrive.
         Assert.True(run.Until(() => HomePanelPlanetsManager.Instance?.Planets.Any(p => p.planet?.tblArena_ID == 1) == true));

@@ -38,7 +38,7 @@ public sealed class FirstRunVariantTests(LocalBackend backend)
             if (wake == Wake.ForceTutorial)
             {
                 // A player who has played it is taken through it again.
-                ReturningPlayer.Seed(install);
+                ReturningPlayer.Write(install);
                 install.SetSetting(nameof(DataAndSettings.ForceTutorial), true);
             }
             if (wake == Wake.ForceNoTutorial)
@@ -96,7 +96,7 @@ public sealed class FirstRunVariantTests(LocalBackend backend)
     public void The_onboarding_buys_its_card_only_for_a_short_collection_adds_it_only_on_success_and_goes_on(
         Answer answer, int[] owned, int purchases)
     {
-        using var run = new HomeRun(backend, ReturningPlayer.Seed);
+        using var run = new HomeRun(backend, ReturningPlayer.Write);
         if (answer == Answer.NotNeeded)
             run.Redeem("TEST-0001");
         if (answer == Answer.Refused)

@@ -30,7 +30,7 @@ public sealed class ArenaRowTests(LocalBackend backend)
     [Fact]
     public void TheStartingCatalogueOpensTheRowOnArenaOneAndEndsOnSixEachCardOnItsPage()
     {
-        using var run = new HomeRun(backend, ReturningPlayer.Seed);
+        using var run = new HomeRun(backend, ReturningPlayer.Write);
         Assert.Equal([1, 2, 3, 4, 5, 6], run.Row.Planets.Select(p => p.planet!.tblArena_ID));
         run.Host.Invoke(() =>
         {
@@ -115,7 +115,7 @@ public sealed class ArenaRowTests(LocalBackend backend)
     [InlineData(2, "panel")]
     public void OwnedCardsBelowEqualToAndAboveTheHandSize(int extraCards, string expected)
     {
-        using var run = new HomeRun(backend, ReturningPlayer.Seed);
+        using var run = new HomeRun(backend, ReturningPlayer.Write);
         StandInMatchMaking(run);
         run.Redeem(new[] { "TEST-0003", "TEST-0004" }.Take(extraCards).ToArray());
         backend.ClearRequestsNow();
@@ -163,7 +163,7 @@ public sealed class ArenaRowTests(LocalBackend backend)
     [Fact]
     public void ADoubleTapChargesOnce()
     {
-        using var run = new HomeRun(backend);
+        using var run = new HomeRun(backend, ReturningPlayer.Write);
         run.Redeem("TEST-0001", "TEST-0002");
         backend.ClearRequestsNow();
         backend.FaultNow("Coin/DecreaseCoin", 0, delayMs: 300);

@@ -101,7 +101,7 @@ public sealed class HomeRoadTests : IDisposable
     public void AFreshGuestPlaysArenaTwoAgainstABotComesBackToTheMenuAndThenSwapsInThePreparation()
     {
         // The phone has played the tutorial before; only the guest is new to this backend.
-        ReturningPlayer.Seed(Path.Combine(folder, "phone"));
+        ReturningPlayer.Write(Path.Combine(folder, "phone"));
         using var game = Start("phone");
         var host = game.Host;
         ToMenu(game);

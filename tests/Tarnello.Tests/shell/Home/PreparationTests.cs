@@ -15,7 +15,7 @@ public sealed class PreparationTests(LocalBackend backend)
     /// <summary>A guest owning <paramref name="owned"/> cards, dealt arena 1 (a hand of three) and in the open preparation.</summary>
     private HomeRun Dealt(int owned, bool free = false)
     {
-        var run = new HomeRun(backend, ReturningPlayer.Seed);
+        var run = new HomeRun(backend, ReturningPlayer.Write);
         run.Redeem(Codes.Take(owned - 2).ToArray());
         run.Host.Invoke(() =>
         {
