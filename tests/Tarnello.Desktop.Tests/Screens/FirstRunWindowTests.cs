@@ -12,8 +12,10 @@ namespace Tarnello.Desktop.Tests.Screens;
 /// time scale: the starter-card dialogue, the test-match reveal, the tutorial over the preparation, the staged
 /// duel, its result, the onboarding and the first free match's hint. Each screen is taken with the development
 /// build's own screenshot key and checked where it must show what it explains; the pictures are kept in the
-/// temporary folder for a person to look at.
+/// temporary folder for a person to look at. It runs with the tests that own the display alone: a press or a key
+/// goes to whatever window is under the pointer, and other tests move the pointer.
 /// </summary>
+[Collection(OwnWindowCollection.Name)]
 public class FirstRunWindowTests
 {
     private static readonly string ShotFolder = Path.Combine(Path.GetTempPath(), "tarnello-tests");
@@ -309,9 +311,16 @@ public class FirstRunWindowTests
         }
 
         // The screenshot key, held for a tenth of a second so a frame sees it down; the picture is the new file.
+        // Keys go to the window under the pointer, and other test processes on the display move the pointer
+        // (a hover test warps it), so it is brought back over the header first.
+        // Keys go to the window under the pointer: if anything else on the display moved it away, it is brought
+        // back over the header first.
         private async Task<(string? Path, Texture? Shot)> Shoot()
         {
             var before = Pictures();
+            var (_, under) = XDoTool("getmouselocation", "--shell");
+            if (!under.Split('\n').Contains($"WINDOW={window}"))
+                XDoTool("mousemove", "--window", window, "270", "10");
             XDoTool("keydown", "F12", "sleep", "0.1", "keyup", "F12");
             var clock = Stopwatch.StartNew();
             while (clock.Elapsed < TimeSpan.FromSeconds(5))
