@@ -20,6 +20,9 @@ internal sealed class RelayServer
 
     // Rooms holding a kept seat, by the arena and the profile that may take it back.
     private readonly ConcurrentDictionary<(int Arena, int Profile), Room> _kept = new();
+
+    // Seats just lost whose unsent frames are still being taken from the dead connection, by arena and profile.
+    private readonly ConcurrentDictionary<(int Arena, int Profile), Kept> _settling = new();
     private long _nextMemberId;
     private long _nextRoomId;
     private volatile bool _stopping;
@@ -82,6 +85,7 @@ internal sealed class RelayServer
         member.Writer = writer;
         try
         {
+            await SettledAsync(member.Join);
             Pair(member);
             var verdict = await ReceiveLoopAsync(member);
             await CloseAsync(member, verdict, writer);
@@ -150,6 +154,16 @@ internal sealed class RelayServer
                 });
             }
         }
+    }
+
+    /// <summary>
+    /// A phone back so quickly that its lost seat is still being settled waits for that (two seconds at most),
+    /// so its join takes the seat back rather than opening a room of its own.
+    /// </summary>
+    private async Task SettledAsync(JoinRequest join)
+    {
+        if (_settling.TryGetValue((join.Arena, join.Profile), out var kept))
+            await Task.WhenAny(kept.Settled, Task.Delay(TimeSpan.FromSeconds(3)));
     }
 
     private void Pair(Member member)
@@ -548,10 +562,11 @@ internal sealed class RelayServer
         }
 
         if (!ready)
-        {
             Release(room, kept, "its unsent frames could not be kept");
+        _settling.TryRemove(new KeyValuePair<(int, int), Kept>((room.Arena, kept.Profile), kept));
+        kept.Settle();
+        if (!ready)
             return;
-        }
 
         _log.LogInformation("seat kept room={Room} profile={Profile} player={Player} for {Seconds} s",
             room.Name, kept.Profile, kept.PlayerId, _options.ResumeGrace.TotalSeconds);
@@ -593,6 +608,7 @@ internal sealed class RelayServer
                     {
                         kept = new Kept(member.Join.Profile, seat);
                         room.SetKept(seat, kept);
+                        _settling[(room.Arena, kept.Profile)] = kept;
                     }
                     else
                     {
@@ -716,6 +732,13 @@ internal sealed class RelayServer
 
         /// <summary>Set once the frames the lost connection had not sent are in front; only then can the seat be taken back.</summary>
         public bool Ready { get; set; }
+
+        private readonly TaskCompletionSource _settled = new(TaskCreationOptions.RunContinuationsAsynchronously);
+
+        /// <summary>Completes once the seat is ready to be taken back, or given up.</summary>
+        public Task Settled => _settled.Task;
+
+        public void Settle() => _settled.TrySetResult();
 
         /// <summary>False when the frame would not fit into a send queue with the joined event in front of it.</summary>
         public bool TryKeep(byte[] frame, RelayOptions options)
