@@ -80,7 +80,7 @@ public class ResumeTests
         await one.NextTextAsync();
         string pad = new('p', 32 * 1024);
         string Big(int n) => $"{{\"playerId\":1,\"state\":\"PlayerMove\",\"data\":{{\"id\":{n},\"abilityType\":0,\"pad\":\"{pad}\"}}}}";
-        const int count = 400;
+        const int count = 1200;
         await using (one)
         {
             for (int n = 1; n <= count; n++)

@@ -55,6 +55,9 @@ public class MultiPlayer : Behaviour
     private readonly Dictionary<AbilityType, bool> cardAbility = [];
     private SynchronizationContext? mainThread;
     private bool gameOver;
+
+    // Moves the referee has confirmed in the hand under way; the second one's turn is given by the hand's result.
+    private int movesThisHand;
     private bool subscribed;
     private bool reconnectShown;
 
@@ -465,6 +468,12 @@ public class MultiPlayer : Behaviour
         matchStateData = move.matchStateData;
         if (move.playerId != client!.playerId)
             OpponentDropCard(move);
+
+        // The hand's second move: its result follows, takes the played cards off the field and gives the turn.
+        // Giving it here would let the next card be picked before that, and the hand's result would then take
+        // the newly picked card away in place of the played one.
+        if (++movesThisHand >= 2)
+            return;
         ChangeTurn(matchStateData.whoTurn);
     }
 
@@ -489,6 +498,7 @@ public class MultiPlayer : Behaviour
         if (!Playing)
             return;
         matchStateData = hand.matchStateData;
+        movesThisHand = 0;
         opponentView.CardGoMidles(null);
         StopTimer();
         // The hand goes on when the player's card is in the centre, or after the move's time should it not report.

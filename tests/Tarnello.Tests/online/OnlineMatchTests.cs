@@ -223,4 +223,37 @@ public sealed class OnlineMatchTests : IAsyncLifetime
             }
         }
     }
+
+    [Fact]
+    public void TheSecondMoverOfAHandGetsTheTurnWithTheHandsResultSoTheCardItPicksNextStaysInItsHand()
+    {
+        var (host, guest) = FindEachOther();
+        // The host leads the first hand and its time runs out; the guest answers with its first card.
+        PumpAll(() => guest.Match!.isTurn, 60, host, guest);
+        var side = guest.Host.Invoke(() => SceneObject.FindObjectOfType<ViewPlayerSide>()!);
+        int dealt = guest.Host.Invoke(() => side.GetPlayerCard().Count);
+        int played = guest.Host.Invoke(() =>
+        {
+            var card = side.GetPlayerCard()[0];
+            side.CardSelectBot(card);
+            guest.Match!.SelectAbility(guest.Match.State.selectedAbilityType);
+            return card.card!.id;
+        });
+
+        // The second mover leads the next hand: the moment the turn is its own, its player picks the next card.
+        PumpAll(() => guest.Match!.isTurn, 30, host, guest);
+        int next = guest.Host.Invoke(() =>
+        {
+            var card = side.GetPlayerCard().First(c => c.card!.id != played);
+            side.CardSelectBot(card);
+            return card.card!.id;
+        });
+        PumpAll(() => guest.Host.Invoke(() => side.GetPlayerCard().Count) < dealt, 30, host, guest);
+
+        // The hand's result took the played card off, not the one picked since.
+        var hand = guest.Host.Invoke(() => side.GetPlayerCard().Select(c => c.card!.id).ToList());
+        Assert.DoesNotContain(played, hand);
+        Assert.Contains(next, hand);
+        Assert.Equal(dealt - 1, hand.Count);
+    }
 }
