@@ -58,9 +58,10 @@ public sealed class LocalBackend : IAsyncLifetime
     }
 
     /// <summary>Arms a fault for the next request to <paramref name="path"/>: a status, a delay, an empty body or a reply <paramref name="body"/> of the test's choosing.</summary>
-    public async Task Fault(string path, int status = 0, int delayMs = 0, bool emptyBody = false, string? body = null)
+    /// <param name="count">How many requests the fault answers before it is spent.</param>
+    public async Task Fault(string path, int status = 0, int delayMs = 0, bool emptyBody = false, string? body = null, int count = 1)
     {
-        var rule = new JObject { ["path"] = path, ["status"] = status, ["delayMs"] = delayMs, ["emptyBody"] = emptyBody, ["body"] = body };
+        var rule = new JObject { ["path"] = path, ["status"] = status, ["delayMs"] = delayMs, ["emptyBody"] = emptyBody, ["body"] = body, ["count"] = count };
         using var content = new StringContent(rule.ToString(), Encoding.UTF8, "application/json");
         (await Dev.PostAsync("dev/fault", content)).EnsureSuccessStatusCode();
     }

@@ -266,7 +266,9 @@ public sealed class StoreSectionsRoadTests : OwnBackendTest
         {
             await Backend.ClearFaults();
             await Backend.Fault("GameCard/BuyCard", status: 500);
-            await Backend.Fault("Profile/Info", status: 500);
+            // The menu reads the profile on its own as well: the read after
+            // the refusal must fail however many come before it.
+            await Backend.Fault("Profile/Info", status: 500, count: 20);
         }).GetAwaiter().GetResult();
         Buy(run, Cell(run, card.tblGameCard_ID));
         Assert.Contains(StoreCardTabManager.NoNetwork, toasts);
