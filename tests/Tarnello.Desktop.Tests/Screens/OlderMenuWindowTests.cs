@@ -119,7 +119,11 @@ public sealed class OlderMenuWindowTests(OlderMenuInstallation install) : IClass
     [WindowFact]
     public async Task TheRevealIsCaughtWhileItsCardTurns()
     {
+        // The view replays the reveal until the picture is taken mid-turn; a frame held up by a loaded machine can
+        // still let the turn finish first, so the executable is given a few tries to catch it.
         var shot = await Shot(OlderMenuScene.SceneName + "Reveal");
+        for (int attempt = 1; attempt < 4 && SplashWindowTests.Count(shot, 525, 700, 30, 120, Navy) < SplashWindowTests.Count(shot, 525, 700, 30, 120, _ => true) * 0.6f; attempt++)
+            shot = await Shot(OlderMenuScene.SceneName + "Reveal");
         // The card's back, narrowed by the turn: its stripes at the centre and its gold frame at the top, none of
         // it where a flat card would reach.
         Shows(shot, Navy, "the card's back", 525, 700, 30, 120, 0.6f);
