@@ -181,13 +181,13 @@ public sealed class TwoPhonesTests : IAsyncLifetime
         other.Host.Invoke(() => other.Finder.OnLeft += _ => otherHeardLeft = true);
 
         var dropping = hostDrops ? one : two;
+        bool lost = false;
+        dropping.Host.Invoke(() => dropping.Finder.OnMatchLost += () => lost = true);
         dropping.Host.Invoke(() => dropping.Finder.Connection!.DropForTest());
         PumpAll(() => otherHeardLeft, one, two);
 
         // Well past the reconnection delay: the dropped phone left the new room it was given, with no second
         // client or referee, and the match ends once.
-        bool lost = false;
-        dropping.Host.Invoke(() => dropping.Finder.OnMatchLost += () => lost = true);
         PumpAll(() => lost, one, two);
         RunFor(500, one, two);
         Assert.Equal(3, relay.Host.Counters.Joins);
