@@ -24,7 +24,7 @@ public sealed class ChosenRandom(Turn start, params int[] picks) : IMatchRandom
     };
 }
 
-/// <summary>The real bot-match scene on one headless engine, with the player's side played through its widgets.</summary>
+/// <summary>The real bot-match scene on one headless engine, with the player's side pressed through the screen's hit test.</summary>
 public sealed class MatchPlay(HeadlessHost host)
 {
     public HeadlessHost Host { get; } = host;
@@ -102,12 +102,31 @@ public sealed class MatchPlay(HeadlessHost host)
 
     public void Steps(float seconds, float dt = 0.05f) => RunFor(() => false, seconds, dt);
 
-    public static bool Tap(Button? button)
+    private PointerDriver? pointer;
+
+    /// <summary>The player's finger: presses go through the engine's input and the screen's own hit test.</summary>
+    public PointerDriver Pointer => pointer ??= new PointerDriver(Host);
+
+    /// <summary>
+    /// Presses the middle of <paramref name="button"/> as a player would; true when the press reached it and it
+    /// clicked. A button that is hidden, closed, covered or off the screen takes no press.
+    /// </summary>
+    public bool Tap(Button? button)
     {
         if (button is null || !button.SceneObject.ActiveInHierarchy || !button.IsInteractable())
             return false;
-        button.OnClick.Invoke();
-        return true;
+        bool clicked = false;
+        void Heard() => clicked = true;
+        button.OnClick.AddListener(Heard);
+        try
+        {
+            Pointer.Click(button.SceneObject.RectTransform!);
+        }
+        finally
+        {
+            button.OnClick.RemoveListener(Heard);
+        }
+        return clicked;
     }
 
     public bool TapCard(int index) => Tap(Canvas.WidgetAt(index)?.btnSelect);
@@ -182,7 +201,7 @@ public abstract class MatchTest : GameTest
 
     protected void Steps(float seconds, float dt = 0.05f) => Play.Steps(seconds, dt);
 
-    protected static bool Tap(Button? button) => MatchPlay.Tap(button);
+    protected bool Tap(Button? button) => Play.Tap(button);
 
     protected bool TapCard(int index) => Play.TapCard(index);
 

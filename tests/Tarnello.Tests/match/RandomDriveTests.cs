@@ -105,7 +105,7 @@ public class RandomDriveTests : MatchTest
                 play.TapGo();
                 break;
             case 3:
-                MatchPlay.Tap(play.AbilityButton((AbilityType)rng.Next(0, 4)));
+                play.Tap(play.AbilityButton((AbilityType)rng.Next(0, 4)));
                 break;
             case 4:
                 play.Match.Canvas.BtnGo();
