@@ -19,6 +19,13 @@ public static class BotMatchScene
     public const string SceneName = "BotMatch";
     public const float HandCardWidth = 240f;
     public const float HandCardHeight = 336f;
+    public const float HandSpacing = 24f;
+    public const float OpponentCardWidth = 150f;
+    public const float OpponentCardHeight = 210f;
+    public const float OpponentSpacing = 25f;
+
+    /// <summary>How far a raised ability button stands out of its resting place, towards the pitch.</summary>
+    public const float AbilityRaise = 40f;
     public const string PlayerLabel = "شما";
     public const string OpponentLabel = "حریف";
     public const string GoText = "شوت";
@@ -26,13 +33,29 @@ public static class BotMatchScene
     /// <summary>Where things are, in canvas units from the top-left corner, y down.</summary>
     public static readonly (float X, float Y, float W, float H) TopBar = (0, 0, 1080, 150),
         OpponentHand = (265, 165, 550, 220),
+        OpponentRow = (115, 165, 850, 220),
         Pitch = (30, 400, 1020, 880),
         OpponentSpot = (430, 440, 220, 308),
         PlayerSpot = (430, 930, 220, 308),
         SharedTimer = (440, 790, 200, 90),
         PlayerBar = (0, 1290, 1080, 110),
         GoPanel = (395, 1282, 290, 126),
-        PlayerHand = (40, 1420, 1000, 460);
+        PlayerHand = (20, 1420, 1040, 460);
+
+    /// <summary>
+    /// The size of a hand card for a hand of <paramref name="count"/>: the full card while the row holds it, else as
+    /// wide as lets every card of the hand stand side by side in the row, keeping the card's proportions.
+    /// </summary>
+    public static (float W, float H) HandCardSize(int count) => Fit(count, PlayerHand.W, HandSpacing, HandCardWidth, HandCardHeight);
+
+    /// <summary>The size of a face-down card for an opponent's hand of <paramref name="count"/>, as <see cref="HandCardSize"/>.</summary>
+    public static (float W, float H) OpponentCardSize(int count) => Fit(count, OpponentRow.W, OpponentSpacing, OpponentCardWidth, OpponentCardHeight);
+
+    private static (float W, float H) Fit(int count, float row, float spacing, float width, float height)
+    {
+        float w = count <= 1 ? width : Math.Min(width, (row - spacing * (count - 1)) / count);
+        return (w, w * height / width);
+    }
 
     /// <summary>Builds the scene into the current scene and returns its parts; the match opens with <see cref="BotMatch.BeginAsync"/>.</summary>
     public static BotMatch Build(BotMatchSetup setup)
@@ -44,8 +67,10 @@ public static class BotMatchScene
         // The templates wait under a hidden holder; the pool and the bot copy them.
         var templates = MatchUi.Rect(rt, "Templates", 0, 0, 10, 10);
         templates.SceneObject.SetActive(false);
-        var handTemplate = CardItem.Build(templates, "Hand Card", HandCardWidth, HandCardHeight).SceneObject;
-        var botTemplate = CardItem.Build(templates, "Bot Card", 150, 210).SceneObject;
+        var (cardW, cardH) = HandCardSize(setup.Hand.Count);
+        var handTemplate = CardItem.Build(templates, "Hand Card", cardW, cardH).SceneObject;
+        var (botW, botH) = OpponentCardSize(setup.IsTestMatch ? setup.TestMatchCardCount : BotBehavior.DeckSize);
+        var botTemplate = CardItem.Build(templates, "Bot Card", botW, botH).SceneObject;
 
         var manager = new SceneObject("Game Manager").AddComponent<GameManager>();
         manager.gameMode = setup.Mode;
@@ -63,15 +88,15 @@ public static class BotMatchScene
         canvas.win = AudioClip.Tone("win", 880f, 0.25f, 0.3f);
         canvas.lose = AudioClip.Tone("lose", 220f, 0.3f, 0.3f);
         canvas.TC = AudioClip.Tone("TC", 660f, 0.05f, 0.25f);
-        canvas.ShowCaseCard = field.playerPlayed;
+        canvas.ShowCaseCard = field.showcase;
 
         BuildTopBar(rt, canvas, setup);
-        var botRow = MatchUi.Rect(rt, "Client Deck", OpponentHand.X, OpponentHand.Y, OpponentHand.W, OpponentHand.H);
-        Row(botRow, 25f);
+        var botRow = MatchUi.Rect(rt, "Client Deck", OpponentRow.X, OpponentRow.Y, OpponentRow.W, OpponentRow.H);
+        Row(botRow, OpponentSpacing);
         BuildAbilityButtons(canvas, abilitySlots);
         BuildPlayerBar(rt, canvas, setup);
         var hand = MatchUi.Rect(rt, "Player Deck", PlayerHand.X, PlayerHand.Y, PlayerHand.W, PlayerHand.H);
-        Row(hand, 30f);
+        Row(hand, HandSpacing);
         canvas.playerDeck = hand.SceneObject;
         field.shakeTarget = hand;
         var fakeStart = MatchUi.Rect(rt, "Fake Deck Start", -120, 1560, 200, 280);
@@ -139,6 +164,11 @@ public static class BotMatchScene
         field.playerStand = Stand(pitchRt, "Player Stand", px, py);
         opponentSpot = MatchUi.Rect(pitchRt, "Opponent Spot", ox, oy, OpponentSpot.W, OpponentSpot.H);
         field.opponentSpot = opponentSpot;
+        // The showcase shows the card picked up; the played card is a face of its own, so that a card picked up
+        // while the last hand's card still flies away does not fly off with it.
+        var showcase = MatchUi.Rect(pitchRt, "Showcase Card", px, py, PlayerSpot.W, PlayerSpot.H);
+        field.showcase = CardFace.Build(showcase);
+        showcase.SceneObject.SetActive(false);
         var played = MatchUi.Rect(pitchRt, "Player Played Card", px, py, PlayerSpot.W, PlayerSpot.H);
         field.playerPlayed = CardFace.Build(played);
         played.SceneObject.SetActive(false);
@@ -284,8 +314,9 @@ public static class BotMatchScene
             buttons[i] = button;
         }
         (canvas.attackButton, canvas.defenceButton, canvas.skillButton, canvas.overallButton) = (buttons[0], buttons[1], buttons[2], buttons[3]);
-        canvas.AbilityPosUp = 0f;
-        canvas.AbilityPosDown = 90f;
+        // A button that may be pressed stands out towards the pitch; the others rest inside the screen's edge.
+        canvas.AbilityPosUp = -AbilityRaise;
+        canvas.AbilityPosDown = 0f;
     }
 
     private static void BuildGoPanel(RectTransform rt, GameCanvas canvas)

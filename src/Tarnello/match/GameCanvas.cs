@@ -74,8 +74,8 @@ public class GameCanvas : Behaviour
     public Color[] playerColors = MatchUi.AbilityColors;
 
     /// <summary>Anchored x of a raised ability button, and of a lowered one, inside its slot.</summary>
-    public float AbilityPosUp;
-    public float AbilityPosDown = 90f;
+    public float AbilityPosUp = -BotMatchScene.AbilityRaise;
+    public float AbilityPosDown;
 
     /// <summary>A training match runs no countdown.</summary>
     public bool isTestMatch;
@@ -529,7 +529,6 @@ public class GameCanvas : Behaviour
             playerTimerText.Color = Color.White;
         UnShowBarbari().Forget();
         blackBackground?.SetActive(false);
-        // The showcase and the played card may be one face: it is put away before the played card is laid down.
         ShowCaseCard?.SceneObject.SetActive(false);
         field?.ShowPlayerCard(played.card);
         field?.ShowScoreBox(true, manager.playerPlayCardValue, abilityPlay);

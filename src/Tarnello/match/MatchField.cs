@@ -19,6 +19,9 @@ public class MatchField : Behaviour
 
     public RectTransform? opponentSpot;
     public CardFace? playerPlayed;
+
+    /// <summary>Where the card the player has picked up shows before it is played.</summary>
+    public CardFace? showcase;
     public SceneObject? playerStand;
     public SceneObject? opponentStand;
     public Label? playerScore;

@@ -34,15 +34,20 @@ public sealed class MatchViews
     public IOpponentView OpponentView => Opponent;
     public IOverallGameView OverallView => Overall;
 
-    /// <summary>Builds the views into the current scene under a new canvas.</summary>
-    public static MatchViews Build()
+    /// <summary>
+    /// Builds the views into the current scene under a new canvas, their cards sized so that a hand of
+    /// <paramref name="handSize"/> and an opponent's hand of <paramref name="opponentHandSize"/> each fit their row.
+    /// </summary>
+    public static MatchViews Build(int handSize = 3, int opponentHandSize = 3)
     {
         Camera.CreateMain().SceneObject.AddComponent<global::Tarnello.Engine.Audio.AudioListener>();
         var root = global::Tarnello.Engine.UI.Canvas.Create("Match Views").SceneObject.RectTransform!;
         var templates = MatchUi.Rect(root, "Templates", 0, 0, 10, 10);
         templates.SceneObject.SetActive(false);
-        var handTemplate = CardView.Build(templates, "Hand Card", BotMatchScene.HandCardWidth, BotMatchScene.HandCardHeight).SceneObject;
-        var opponentTemplate = CardView.Build(templates, "Opponent Card", 150, 210).SceneObject;
+        var (cardW, cardH) = HandCardSize(handSize);
+        var handTemplate = CardView.Build(templates, "Hand Card", cardW, cardH).SceneObject;
+        var (theirW, theirH) = OpponentCardSize(opponentHandSize);
+        var opponentTemplate = CardView.Build(templates, "Opponent Card", theirW, theirH).SceneObject;
 
         var sky = MatchUi.Shape(MatchUi.Fill(root, "Background"), ImageShape.Rectangle, Color.White);
         sky.Gradient = true;
@@ -124,14 +129,14 @@ public sealed class MatchViews
         timer.SceneObject.SetActive(false);
 
         BuildOpponentBar(root, opponent, overall);
-        var opponentDeck = MatchUi.Rect(root, "Opponent Deck", OpponentHand.X, OpponentHand.Y, OpponentHand.W, OpponentHand.H);
-        BotMatchScene.Row(opponentDeck, 25f);
+        var opponentDeck = MatchUi.Rect(root, "Opponent Deck", OpponentRow.X, OpponentRow.Y, OpponentRow.W, OpponentRow.H);
+        BotMatchScene.Row(opponentDeck, OpponentSpacing);
         opponent.ClientDeck = opponentDeck;
         var go = BuildPlayerBar(root, player);
         var deck = MatchUi.Rect(root, "Player Deck", PlayerHand.X, PlayerHand.Y, PlayerHand.W, PlayerHand.H);
         var deckBack = MatchUi.Shape(deck, ImageShape.RoundedRectangle, new Color(0f, 0f, 0f, 0f), 40f);
         player.BlackBackDeck = deckBack;
-        BotMatchScene.Row(deck, 30f);
+        BotMatchScene.Row(deck, HandSpacing);
         player.playerDeck = deck;
         player.PlayerDeckShakeElement.Add(new ShakeElement { S_object = deck.SceneObject, S_PosDuration = 0.3f, S_ScaleDuration = 0.3f });
         // The prompt above the hand: whose turn it is.
@@ -172,8 +177,9 @@ public sealed class MatchViews
 
     private static void BuildAbilities(RectTransform root, ViewPlayerSide player)
     {
-        player.AbilityPosUp = Spot(root, "Ability Up", Pitch.X + Pitch.W - 100, 0);
-        player.AbilityPosDown = Spot(root, "Ability Down", Pitch.X + Pitch.W - 10, 0);
+        // As in the bot match: raised towards the pitch, lowered at rest inside the screen's edge.
+        player.AbilityPosUp = Spot(root, "Ability Up", Pitch.X + Pitch.W - 100 - AbilityRaise, 0);
+        player.AbilityPosDown = Spot(root, "Ability Down", Pitch.X + Pitch.W - 100, 0);
         var buttons = new Button[4];
         for (int i = 0; i < 4; i++)
         {

@@ -1,4 +1,5 @@
 using Tarnello.Engine;
+using Vantorel.Tarnello.Data;
 using Vantorel.Tarnello.Match;
 using Vantorel.Tarnello.Platform;
 
@@ -14,7 +15,9 @@ public static class OnlineMatchScene
     /// <param name="random">Draws the timed-out turns' plays; unpredictable unless a test fixes it.</param>
     public static MultiPlayer Build(Random? random = null)
     {
-        var views = MatchViews.Build();
+        // Both hands are known by now: the player's from the preparation, the opponent's from its announcement.
+        var data = SaveLoadSystem.Instance.Data;
+        var views = MatchViews.Build(data.GetCurrentPlayerCard().Count, data.GetOpponentInfoData()?.opponentCards?.Count ?? 3);
         var root = views.Player.SceneObject.RectTransform!;
         var leave = BotMatchGame.BuildLeave(root);
         leave.IsBotGameGame = false;

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Tarnello.Engine;
 using Tarnello.Engine.UI;
 using Vantorel.Tarnello.Data;
@@ -102,34 +103,19 @@ public sealed class MatchPlay(HeadlessHost host)
 
     public void Steps(float seconds, float dt = 0.05f) => RunFor(() => false, seconds, dt);
 
-    private PointerDriver? pointer;
+    /// <summary>The player's finger on this engine's screen.</summary>
+    public Finger Finger => finger ??= new Finger(Host);
 
-    /// <summary>The player's finger: presses go through the engine's input and the screen's own hit test.</summary>
-    public PointerDriver Pointer => pointer ??= new PointerDriver(Host);
+    private Finger? finger;
 
-    /// <summary>
-    /// Presses the middle of <paramref name="button"/> as a player would; true when the press reached it and it
-    /// clicked. A button that is hidden, closed, covered or off the screen takes no press.
-    /// </summary>
-    public bool Tap(Button? button)
-    {
-        if (button is null || !button.SceneObject.ActiveInHierarchy || !button.IsInteractable())
-            return false;
-        bool clicked = false;
-        void Heard() => clicked = true;
-        button.OnClick.AddListener(Heard);
-        try
-        {
-            Pointer.Click(button.SceneObject.RectTransform!);
-        }
-        finally
-        {
-            button.OnClick.RemoveListener(Heard);
-        }
-        return clicked;
-    }
+    /// <inheritdoc cref="Tests.Finger.Tap"/>
+    public bool Tap(Button? button) => Finger.Tap(button);
 
     public bool TapCard(int index) => Tap(Canvas.WidgetAt(index)?.btnSelect);
+
+    public (Vector2 Min, Vector2 Max) ScreenBox(RectTransform rt) => Finger.ScreenBox(rt);
+
+    public Vector2 ScreenSize => Finger.ScreenSize;
 
     public bool TapGo() => Tap(Canvas.btnGoAnim?.btnGo);
 

@@ -1,4 +1,3 @@
-using Tarnello.Relay.Tests;
 using Newtonsoft.Json.Linq;
 using Tarnello.Engine;
 using Tarnello.Relay.Tests;
@@ -15,8 +14,8 @@ namespace Vantorel.Tarnello.Tests.Online;
 
 /// <summary>
 /// One player's game as it would run on its own phone: its installation (preferences and data folder), loaded from
-/// the real backend as a new guest, with the first arena chosen and a hand of its size dealt from the owned cards,
-/// its socket holder pointed at the test's relay. It opens the matchmaking screen and plays on through the match.
+/// the real backend as a new guest, with an arena chosen and a hand of its size dealt from the owned cards, its
+/// socket holder pointed at the test's relay. It opens the matchmaking screen and plays on through the match.
 /// </summary>
 internal sealed class MatchPhone : IDisposable
 {
@@ -25,7 +24,9 @@ internal sealed class MatchPhone : IDisposable
     private readonly Installation installation = new();
     private readonly LocalBackend backend;
 
-    public MatchPhone(LocalBackend backend, TestRelay relay, int randomSource)
+    /// <param name="handSize">The hand the chosen arena deals: 3 in the first arena, 4 or 5 further on (the guest buys the cards for it first).</param>
+    /// <param name="fromFirstRun">The free card comes as the first run's onboarding gives it, during the run, not from a fresh load.</param>
+    public MatchPhone(LocalBackend backend, TestRelay relay, int randomSource, int handSize = 3, bool fromFirstRun = false)
     {
         this.backend = backend;
         Run = installation.Start(backend.Host.BaseAddress);
@@ -33,18 +34,29 @@ internal sealed class MatchPhone : IDisposable
         Assert.True(report.Succeeded(StartupStep.Profile), "the guest's profile did not load");
         // A new guest owns the two starter cards; the first arena deals three, so it takes a free card as well.
         string token = Host.Invoke(() => SaveLoadSystem.Instance.Data.GetPlayerProfileData()!.tblProfile_ProfileToken ?? "");
-        Task.Run(() => Buy(backend, token, FreeCard)).GetAwaiter().GetResult();
-        (report, _) = Run.Load();
-        Assert.True(report.Succeeded(StartupStep.Cards), "the cards did not load");
+        if (fromFirstRun)
+        {
+            Assert.True(Run.Await(() => Vantorel.Tarnello.Tutorial.MenuNewOnBoarding.BuyTutorialCard(FreeCard)), "the onboarding's card was not given");
+        }
+        else
+        {
+            Task.Run(() => Buy(backend, token, FreeCard)).GetAwaiter().GetResult();
+            if (handSize > 3)
+                Task.Run(() => BuyCardsFor(backend, token, handSize)).GetAwaiter().GetResult();
+            (report, _) = Run.Load();
+            Assert.True(report.Succeeded(StartupStep.Cards), "the cards did not load");
+        }
         Host.Invoke(() =>
         {
             var data = SaveLoadSystem.Instance.Data;
-            Arena = data.GetArenaData()!.OrderByDescending(a => a.tblArena_OrderIndex).ThenBy(a => a.tblArena_ID).First();
+            Arena = data.GetArenaData()!.Where(a => a.tblArena_TotalCard == handSize)
+                .OrderByDescending(a => a.tblArena_OrderIndex).ThenBy(a => a.tblArena_ID).First();
             data.SetSelectedArena(Arena);
             var owned = data.GetCardDatas();
-            Assert.True(owned.Count >= Arena.tblArena_TotalCard, "a new guest owns fewer cards than the first arena's hand");
+            Assert.True(owned.Count >= Arena.tblArena_TotalCard, "the guest owns fewer cards than the arena's hand");
             data.RemoveCurrentPlayerCard();
-            data.SetCurrentPlayerCard([.. owned.Take(Arena.tblArena_TotalCard)]);
+            // The free card first: a hand straight out of the first run holds it.
+            data.SetCurrentPlayerCard([.. owned.OrderByDescending(c => c.id == FreeCard).Take(Arena.tblArena_TotalCard)]);
             Preferences.SetInt(MatchEnd.FreeGameKey, 0);
             Before = data.GetPlayerProfileData()!;
             Token = Before.tblProfile_ProfileToken ?? "";
@@ -74,7 +86,26 @@ internal sealed class MatchPhone : IDisposable
         reply.EnsureSuccessStatusCode();
     }
 
+    // Cards for a bigger arena's hand: the guest is given the coins, then buys catalogue cards in order.
+    private static async Task BuyCardsFor(LocalBackend backend, string token, int handSize)
+    {
+        using (var coins = new HttpRequestMessage(HttpMethod.Post, "Profile/Update") { Content = new StringContent("""{"tblProfile_Coin":5000}""", System.Text.Encoding.UTF8, "application/json") })
+        {
+            coins.Headers.TryAddWithoutValidation("token", token);
+            using var reply = await backend.Dev.SendAsync(coins);
+            reply.EnsureSuccessStatusCode();
+        }
+        // Two starter cards and the free one are owned already.
+        for (int card = 3; card < 3 + handSize - 3; card++)
+            await Buy(backend, token, card);
+    }
+
     public HeadlessHost Host => Run.Host;
+
+    /// <summary>The player's finger on this phone's screen.</summary>
+    public Finger Finger => finger ??= new Finger(Host);
+
+    private Finger? finger;
 
     public ArenaModel Arena { get; private set; } = null!;
 

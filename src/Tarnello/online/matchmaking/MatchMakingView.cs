@@ -232,9 +232,13 @@ public class MatchMakingView : Behaviour, IMatchMakingView
             LeftSide.AnchorMoveTo(OutLeftSide.AnchoredPosition, 0.4f);
         if (Carti is not null && OutCarti is not null)
             Carti.AnchorMoveTo(OutCarti.AnchoredPosition, 0.3f);
-        // The backdrop goes with the cards, so the match shows through as they leave.
+        // The backdrop goes with the cards, so the match shows through as they leave; from now on a press is the
+        // match's, not this leaving screen's.
         if (Transform.Root.SceneObject.GetComponent<CanvasGroup>() is { } group)
+        {
+            group.BlocksRaycasts = false;
             group.FadeTo(0f, 0.4f);
+        }
     }
 
     public void DestroyThis() => SceneObject.Destroy(Transform.Root.SceneObject);

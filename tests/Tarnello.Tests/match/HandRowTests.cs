@@ -1,0 +1,46 @@
+using Vantorel.Tarnello.Manager;
+using Vantorel.Tarnello.Match;
+
+namespace Vantorel.Tarnello.Tests.Match;
+
+/// <summary>The hands the arenas deal, three to five cards, on the bot match's screen as a player presses them.</summary>
+public class HandRowTests : MatchTest
+{
+    [Theory]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    public void EveryCardOfTheHandStandsOnTheScreenApartAndAPressOnItPicksAndPlaysIt(int size)
+    {
+        var hand = Enumerable.Range(1, size).Select(i => MakeCard(i, 50 + i, 40, 40, 40)).ToList();
+        Start(hand, Cards(3, 10, 10, 10, 10, 10), new ChosenRandom(Turn.playerOne), GameMode.Two);
+        Assert.True(RunFor(() => PlayerToPlay && Canvas.playerDeck!.Transform.ChildCount == size, 30f), "the player's first turn never came");
+
+        var boxes = Enumerable.Range(0, size).Select(i => Play.ScreenBox(Canvas.WidgetAt(i)!.SceneObject.RectTransform!)).ToList();
+        Assert.Null(Finger.RowFault(boxes, Play.ScreenSize));
+        AbilityButtonsOnTheScreen();
+
+        // Each card, pressed, is the one picked up; the last one pressed is the one the ability plays.
+        for (int i = 0; i < size; i++)
+        {
+            Assert.True(TapCard(i), $"card {i} took no press");
+            Steps(0.3f);
+            Assert.Equal(i, Canvas.selectedCardIndex);
+            Assert.Same(hand[i], Canvas.ShowCaseCard!.Shown);
+        }
+        Steps(0.3f);
+        Assert.All(MatchRules.Abilities, a => Assert.True(Canvas.IsRaised(a)));
+        AbilityButtonsOnTheScreen();
+        Assert.True(Tap(AbilityButton(AbilityType.Attack)));
+        Assert.Equal(50f + size, Manager.playerPlayCardValue);
+        Assert.DoesNotContain(hand[^1], Canvas.playerCardInHand.Select(c => c.card));
+        Assert.Equal(size - 1, Canvas.playerCardInHand.Count);
+    }
+
+    // Raised or lowered, every ability button stands wholly on the screen.
+    private void AbilityButtonsOnTheScreen()
+    {
+        foreach (var a in MatchRules.Abilities)
+            Assert.Null(Finger.Outside(Play.ScreenBox(AbilityButton(a).SceneObject.RectTransform!), Play.ScreenSize));
+    }
+}

@@ -1,0 +1,97 @@
+using System.Collections.Concurrent;
+using Tarnello.Engine;
+using Tarnello.Relay.Tests;
+using Vantorel.Tarnello.Match;
+using Vantorel.Tarnello.Online;
+using Vantorel.Tarnello.Tests.Backend;
+using static Vantorel.Tarnello.Tests.Online.MatchPhone;
+using Log = Tarnello.Engine.Log;
+
+namespace Vantorel.Tarnello.Tests.Online;
+
+/// <summary>
+/// The online match's screen as two players meet it, each game with its own preferences and data folder against
+/// the real local backend and relay, pressed through the screen's own hit test.
+/// </summary>
+[Collection(PlayerDataCollection.Name)]
+public sealed class OnlineScreenTests : IAsyncLifetime
+{
+    private readonly LocalBackend backend;
+    private TestRelay relay = null!;
+    private readonly List<MatchPhone> phones = [];
+
+    public OnlineScreenTests(LocalBackend backend) => this.backend = backend;
+
+    public async Task InitializeAsync()
+    {
+        Log.ConsoleEnabled = false;
+        relay = await TestRelay.StartAsync();
+    }
+
+    public async Task DisposeAsync()
+    {
+        foreach (var phone in phones)
+            phone.Dispose();
+        await relay.DisposeAsync();
+    }
+
+    private (MatchPhone Host, MatchPhone Guest) FindEachOther(int handSize = 3, bool fromFirstRun = false)
+    {
+        var one = new MatchPhone(backend, relay, 11, handSize, fromFirstRun);
+        phones.Add(one);
+        var two = new MatchPhone(backend, relay, 22, handSize, fromFirstRun);
+        phones.Add(two);
+        one.OpenMatchmaking();
+        two.OpenMatchmaking();
+        PumpAll(() => one.Match?.Ready == true && two.Match?.Ready == true, 60, one, two);
+        return one.Match!.PlayerId == 1 ? (one, two) : (two, one);
+    }
+
+    private static ViewPlayerSide Side(MatchPhone phone) => phone.Host.Invoke(() => SceneObject.FindObjectOfType<ViewPlayerSide>()!);
+
+    [Theory]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    public void EveryCardOfBothHandsStandsOnTheScreenApartAndAPressOnItPlaysIt(int size)
+    {
+        var (host, guest) = FindEachOther(size);
+        var moves = new ConcurrentQueue<PlayerMoveResult>();
+        host.Host.Invoke(() => SocketHandler.Instance!.Client!.OnPlayerMoveResult += moves.Enqueue);
+        // The room's first player leads the first hand, once the matchmaking screen has left it.
+        PumpAll(() => host.Match!.isTurn && host.Matchmaking is null, 30, host, guest);
+        var side = Side(host);
+        var hand = host.Host.Invoke(() => side.GetPlayerCard().ToList());
+        Assert.Equal(size, hand.Count);
+
+        var screen = host.Finger.ScreenSize;
+        Assert.Null(Finger.RowFault([.. hand.Select(c => host.Finger.ScreenBox(c.SceneObject.RectTransform!))], screen));
+        var theirs = host.Host.Invoke(() => SceneObject.FindObjectOfType<OpponentSideView>()!.ClientDeck!.GetChildren().ToList());
+        Assert.Equal(size, theirs.Count);
+        Assert.Null(Finger.RowFault([.. theirs.Select(t => host.Finger.ScreenBox((RectTransform)t))], screen));
+        var buttons = new[] { side.attackButton!, side.defenceButton!, side.skillButton!, side.overallButton! };
+        void ButtonsOnTheScreen()
+        {
+            foreach (var b in buttons)
+                Assert.Null(Finger.Outside(host.Finger.ScreenBox(b.SceneObject.RectTransform!), screen));
+        }
+        ButtonsOnTheScreen();
+
+        // Each card, pressed, is the one picked up; the ability pressed then plays the last one picked.
+        foreach (var card in hand)
+        {
+            Assert.True(host.Finger.Tap(card.btnSelect), $"card {card.card!.id} took no press");
+            Assert.Same(card, host.Host.Invoke(() => side.SelectedCard));
+        }
+        Assert.True(host.Finger.Tap(side.attackButton), "the attack button took no press");
+        PumpAll(() => moves.Any(m => m.playerId == 1), 30, host, guest);
+        var move = moves.First(m => m.playerId == 1);
+        Assert.Equal(hand[^1].card!.id, move.cardId);
+        Assert.Equal(AbilityType.Attack, move.matchStateData.selectedAbilityType);
+
+        // The round's ability stands raised, the other three lowered, all of them on the screen.
+        PumpAll(() => host.Match!.State.selectedAbilityType == AbilityType.Attack, 30, host, guest);
+        Assert.Equal([true, false, false, false], host.Host.Invoke(() => MatchRules.Abilities.Select(side.IsRaised).ToList()));
+        ButtonsOnTheScreen();
+    }
+}
