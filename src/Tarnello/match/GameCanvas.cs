@@ -351,12 +351,16 @@ public class GameCanvas : Behaviour
         return true;
     }
 
-    /// <summary>"m:ss" of the seconds left, both parts rounded down.</summary>
+    /// <summary>
+    /// "m:ss" of the seconds left, both parts rounded down. A frame longer than the last tenth of a second takes the
+    /// counter below zero; the text stops at 0:00 then, as minutes rounded down from below zero would read "-1:59".
+    /// </summary>
     public static string TimerText(float seconds)
     {
+        seconds = Math.Max(0f, seconds);
         int minutes = (int)MathF.Floor(seconds / 60f);
         int secs = (int)MathF.Floor(seconds - 60f * minutes);
-        return string.Format(CultureInfo.InvariantCulture, "{0:0}:{1:00}", minutes, Math.Max(secs, 0));
+        return string.Format(CultureInfo.InvariantCulture, "{0:0}:{1:00}", minutes, secs);
     }
 
     public void StopTimers()

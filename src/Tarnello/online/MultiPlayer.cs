@@ -236,17 +236,17 @@ public class MultiPlayer : Behaviour
         if (gameOver)
             return;
         StopTimer();
-        StartTimer();
         int own = client!.playerId;
-        if (turn == own)
+        // Whose turn it is comes first: the timer's first tick goes to the box of the side to play.
+        isTurn = turn == own;
+        StartTimer();
+        if (isTurn)
         {
-            isTurn = true;
             Log.Info("Player" + turn.ToString(CultureInfo.InvariantCulture) + "?? " + own.ToString(CultureInfo.InvariantCulture));
             PlayerTurn();
         }
         else
         {
-            isTurn = false;
             Log.Info("OpponentTurn" + turn.ToString(CultureInfo.InvariantCulture) + "?? " + own.ToString(CultureInfo.InvariantCulture));
             OpponentTurn();
         }
@@ -327,9 +327,7 @@ public class MultiPlayer : Behaviour
         while (counter > 0.1f)
         {
             counter -= GameTime.DeltaTime;
-            int minutes = (int)MathF.Floor(counter / 60f);
-            int rest = (int)MathF.Floor(counter - minutes * 60f);
-            string text = string.Format(CultureInfo.InvariantCulture, "{0:0}:{1:00}", minutes, Math.Max(0, rest));
+            string text = GameCanvas.TimerText(counter);
             overallGameViews?.UpdateTimer(text, true);
             if (isTurn)
                 playerView?.UpdateTimer(text, true);

@@ -58,6 +58,8 @@ public class ScreenTests : MatchTest
     [InlineData("0:14", 14.99f)]
     [InlineData("0:05", 5.5f)]
     [InlineData("1:30", 90f)]
+    [InlineData("0:00", -0.05f)]
+    [InlineData("0:00", -1.3f)]
     public void TimerTextsAreMinutesAndSecondsRoundedDown(string text, float seconds) => Assert.Equal(text, GameCanvas.TimerText(seconds));
 
     [Fact]

@@ -47,6 +47,50 @@ public sealed class OnlineScreenTests : IAsyncLifetime
         return one.Match!.PlayerId == 1 ? (one, two) : (two, one);
     }
 
+    [Fact]
+    public void TheTurnTimerTicksInTheBoxOfTheSideToPlayAtEveryTurnAndItsWarningShakesTheHandAtItsSize()
+    {
+        var (host, guest) = FindEachOther();
+        var last = new Dictionary<MatchPhone, string>();
+        int ticks = 0, turns = 0, warnings = 0;
+        float widest = 0f;
+        var wasTurn = new Dictionary<MatchPhone, bool> { [host] = false, [guest] = false };
+        // Nobody taps: each turn runs out and is played for its player, through the first round.
+        PumpAll(() =>
+        {
+            foreach (var phone in new[] { host, guest })
+            {
+                var (shared, own, theirs, isTurn, scale, warned) = phone.Host.Invoke(() =>
+                {
+                    var overall = SceneObject.FindObjectOfType<OverallGameView>()!;
+                    var side = SceneObject.FindObjectOfType<ViewPlayerSide>()!;
+                    var other = SceneObject.FindObjectOfType<OpponentSideView>()!;
+                    string Box(global::Tarnello.Engine.UI.Label l) => l.Transform.Parent!.SceneObject.ActiveInHierarchy ? l.Text : "";
+                    return (overall.GeneralTimer!.Text, Box(side.playerTimerText!), Box(other.opponentTimerText!), phone.Match!.isTurn,
+                        side.playerDeck!.LocalScale, overall.Warnings);
+                });
+                widest = MathF.Max(widest, MathF.Max(MathF.Abs(scale.X - 1f), MathF.Abs(scale.Y - 1f)));
+                warnings = Math.Max(warnings, warned);
+                if (isTurn && !wasTurn[phone])
+                    turns++;
+                wasTurn[phone] = isTurn;
+                if (last.TryGetValue(phone, out var before) && before != shared && shared.Length > 0)
+                {
+                    ticks++;
+                    var (showing, hidden) = isTurn ? (own, theirs) : (theirs, own);
+                    Assert.True(showing == shared && hidden == "",
+                        $"at {shared} in {(isTurn ? "its own" : "the opponent's")} turn the player's box reads '{own}' and the opponent's '{theirs}'");
+                }
+                last[phone] = shared;
+            }
+            return host.Match!.State.selectedAbilityType == AbilityType.None && turns > 4 || host.Match.GameOver;
+        }, 240, host, guest);
+        Assert.True(ticks > 20, $"only {ticks} ticks of the timer were seen");
+        // Every turn ran out, so "0:05" came in each: the hand shook, by a few percent of its size at most.
+        Assert.True(warnings >= 2, $"the five-second warning came {warnings} times");
+        Assert.InRange(widest, 0.001f, Vantorel.Tarnello.Core.Shaker.MaxScaleStrength + 0.001f);
+    }
+
     private static ViewPlayerSide Side(MatchPhone phone) => phone.Host.Invoke(() => SceneObject.FindObjectOfType<ViewPlayerSide>()!);
 
     [Theory]

@@ -13,6 +13,13 @@ public sealed class Shaker : Behaviour
     private const int Vibrato = 10;
     private const float Randomness = 90f;
 
+    /// <summary>
+    /// The most a caller's strength shakes an object's scale: a few percent. A caller's strength is a distance in the
+    /// object's own units (five units of the hand's row, say); taken as a scale it would blow the object up to many
+    /// times its size and mirror it, so the scale shake takes it as a fraction and no more than this.
+    /// </summary>
+    public const float MaxScaleStrength = 0.05f;
+
     private static readonly PerEngine<Shaker> current = new();
 
     /// <summary>The shaker of the loaded scene: the last one to wake.</summary>
@@ -65,10 +72,12 @@ public sealed class Shaker : Behaviour
         if (Strength == 0f)
             (posSeconds, posStrength, scaleSeconds, scaleStrength) = (el.S_PosDuration, el.S_PosValue, el.S_ScaleDuration, el.S_ScaleValue);
         else if (cardStackShake)
-            (posSeconds, posStrength, scaleSeconds, scaleStrength) = (CardStackSeconds, Strength, CardStackSeconds, Strength);
+            (posSeconds, posStrength, scaleSeconds, scaleStrength) = (CardStackSeconds, Strength, CardStackSeconds, ScaleOf(Strength));
         else
-            (posSeconds, posStrength, scaleSeconds, scaleStrength) = (el.S_PosDuration, Strength, el.S_ScaleDuration, Strength);
+            (posSeconds, posStrength, scaleSeconds, scaleStrength) = (el.S_PosDuration, Strength, el.S_ScaleDuration, ScaleOf(Strength));
         t.ShakePosition(posSeconds, posStrength, Vibrato, Randomness, snapping: false, fadeOut: true);
         t.ShakeScale(scaleSeconds, scaleStrength, Vibrato, Randomness, fadeOut: true);
     }
+
+    private static float ScaleOf(float strength) => Math.Clamp(strength, -MaxScaleStrength, MaxScaleStrength);
 }

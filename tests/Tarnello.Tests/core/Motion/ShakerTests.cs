@@ -66,6 +66,30 @@ public class ShakerTests : GameTest
         Assert.False(e.S_object.Transform.IsTweening());
     }
 
+    [Theory]
+    [InlineData(5f, false, 0.05f)]
+    [InlineData(5f, true, 0.05f)]
+    [InlineData(0.03f, false, 0.03f)]
+    [InlineData(0f, false, 0.2f)]
+    public void ACallersStrengthMovesTheObjectButShakesItsScaleByAFewPercentAtMost(float strength, bool cardStack, float scaleAtMost)
+    {
+        var shaker = new SceneObject("Shaker").AddComponent<Shaker>();
+        var e = Element("Hand");
+        shaker.Elementshake(e, strength, cardStack);
+        float widest = 0f, furthest = 0f;
+        for (int frame = 0; frame < 100; frame++)
+        {
+            Host.Step(1f / 60f);
+            var t = e.S_object!.Transform;
+            widest = MathF.Max(widest, MathF.Max(MathF.Abs(t.LocalScale.X - 1f), MathF.Abs(t.LocalScale.Y - 1f)));
+            furthest = MathF.Max(furthest, t.LocalPosition.Length());
+        }
+
+        Assert.InRange(widest, 0.001f, scaleAtMost + 0.0001f);
+        Assert.True(furthest > 0f, "the object did not move");
+        Assert.Equal(Vector3.One, e.S_object!.Transform.LocalScale);
+    }
+
     [Fact]
     public void TheTestShakeUsesTheDefaultListOnceAndANegativeCountOrAMissingObjectShakesNothingAfterIt()
     {
