@@ -47,8 +47,17 @@ public class MatchMakingModel
         mainThread = Engine.Current.SynchronizationContext;
     }
 
-    /// <summary>The connectivity watcher's VPN flag: with a VPN on, the relay is not tried.</summary>
-    public bool VpnDetected { get; set; }
+    /// <summary>
+    /// The connectivity watcher's VPN flag, read when the search starts (a test may set its own): with a VPN on, the
+    /// relay is not tried.
+    /// </summary>
+    public bool VpnDetected
+    {
+        get => vpnDetected ?? Shell.InternetChecker.instance?.vpnDetected == true;
+        set => vpnDetected = value;
+    }
+
+    private bool? vpnDetected;
 
     /// <summary>True once the opponent is settled; it never goes back.</summary>
     public bool MatchmakingDone => matchmakingDone;
@@ -103,7 +112,10 @@ public class MatchMakingModel
         RunBot().Forget();
     }
 
-    /// <summary>Draws a bot opponent into the record and keeps it in the player's data.</summary>
+    /// <summary>
+    /// Draws a bot opponent into the record and keeps it in the player's data; false when a human was found while
+    /// the bot's picture came, whose record stays as it is.
+    /// </summary>
     public async Task<bool> Bots()
     {
         var data = Data;
@@ -133,6 +145,9 @@ public class MatchMakingModel
             }
         }
 
+        // The picture took its time: the relay may have found a player meanwhile, whose record this one would overwrite.
+        if (humanFound || matchmakingDone)
+            return false;
         opponentInfo.opponentID = -1;
         opponentInfo.opponentAvatar = picture;
         opponentInfo.opponentName = avatar?.tblAvatar_Title ?? "حریف";
@@ -231,8 +246,7 @@ public class MatchMakingModel
     {
         try
         {
-            await Bots();
-            if (!humanFound)
+            if (await Bots())
                 Settle(bot: true);
         }
         finally

@@ -122,6 +122,58 @@ public sealed class MatchMakingModelTests : OnlineTest
         Assert.True(model.MatchmakingDone);
     }
 
+    [Fact]
+    public void AHumanFoundWhileTheBotsPictureComesKeepsItsRecord()
+    {
+        // The bot's picture comes from a server that holds every request until the test lets it go.
+        using var slow = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        slow.Start();
+        var held = new System.Collections.Concurrent.ConcurrentBag<System.Net.Sockets.TcpClient>();
+        _ = Task.Run(async () =>
+        {
+            try
+            {
+                while (true)
+                    held.Add(await slow.AcceptTcpClientAsync());
+            }
+            catch (Exception e) when (e is ObjectDisposedException or System.Net.Sockets.SocketException)
+            {
+            }
+        });
+        StartRelayRoad(out var model, out var result);
+        WaitForFrame("{\"playerId\":2,\"state\":\"PlayerInitializationData\"");
+        var address = $"http://127.0.0.1:{((System.Net.IPEndPoint)slow.LocalEndpoint).Port}/avatar.png";
+        var data = SaveLoadSystem.Instance.Data;
+        data.SetPurchaseAvatar([new AvatarProfileModel { tblAvatar_ID = 1, tblAvatar_Title = "Lion", tblAvatar_URLOriginal = address }]);
+        data.SetNotPurchaseAvatar([]);
+
+        // Nothing settles the search in time: the countdown draws a bot, whose picture is on its way.
+        Host.Steps((int)(MatchMakingModel.CountdownSeconds / Frame) + 2, Frame);
+        Pump(() => !held.IsEmpty);
+        Assert.Null(result());
+
+        // The referee's match start comes meanwhile: the player meets the human.
+        var theirs = new PlayerInitializationData([201, 202, 203], Profile(955, "Sara"));
+        var ours = new PlayerInitializationData([101, 102, 103], Profile(812, "Ali"));
+        Await(peer!.SendAsync(Frame(3, State.MatchStart, new MatchStart(Msd(AbilityType.None, 1), [theirs, ours]))));
+        Pump(() => result() is not null);
+        Assert.False(result()!.opponentIsBot);
+
+        // The bot's picture fails at last: the human's record stays.
+        string port = ((System.Net.IPEndPoint)slow.LocalEndpoint).Port.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        foreach (var client in held)
+            client.Dispose();
+        slow.Stop();
+        Assert.True(Host.RunUntil(() => Messages(LogType.Error).Any(m => m.Contains(port, StringComparison.Ordinal)), 100_000, 60_000),
+            "the bot's picture never failed");
+        Host.Steps(5, Frame);
+        var stored = data.GetOpponentInfoData()!;
+        Assert.False(stored.opponentIsBot);
+        Assert.Equal(955, stored.opponentID);
+        Assert.Equal([201, 202, 203], stored.opponentCards!.Select(c => c.id));
+        Assert.True(model.MatchmakingDone);
+    }
+
     public enum Fallback
     {
         OpponentNotFound,
