@@ -18,17 +18,13 @@ public sealed class RefereeRules
     }
 
     /// <summary>
-    /// The rules of the running game: the whole catalogue of its player's data (the cards not owned, then the
-    /// owned ones) and the hand size of the arena chosen for the match.
+    /// The rules of the running game: the whole catalogue of its player's data (the cards not owned, the owned
+    /// ones, and those bought during the run) and the hand size of the arena chosen for the match.
     /// </summary>
     public static RefereeRules FromPlayerData(Func<int>? drawLeader = null)
     {
         var data = SaveLoadSystem.Instance.Data;
-        var catalogue = new List<CardModel>();
-        if (data.GetNotPurchaseCards() is { } notOwned)
-            catalogue.AddRange(notOwned.Values);
-        if (data.GetPurchaseCards() is { } owned)
-            catalogue.AddRange(owned.Values);
+        var catalogue = data.WholeCatalogue();
         int handSize = data.GetSelectedArena()?.tblArena_TotalCard ?? 0;
         if (handSize <= 0)
             Log.ServerError("No arena is chosen for the match: every announcement will be refused.");

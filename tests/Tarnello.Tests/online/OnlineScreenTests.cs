@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using Tarnello.Engine;
 using Tarnello.Relay.Tests;
+using Vantorel.Tarnello.Data;
 using Vantorel.Tarnello.Match;
 using Vantorel.Tarnello.Online;
 using Vantorel.Tarnello.Tests.Backend;
@@ -89,6 +90,29 @@ public sealed class OnlineScreenTests : IAsyncLifetime
         // Every turn ran out, so "0:05" came in each: the hand shook, by a few percent of its size at most.
         Assert.True(warnings >= 2, $"the five-second warning came {warnings} times");
         Assert.InRange(widest, 0.001f, Vantorel.Tarnello.Core.Shaker.MaxScaleStrength + 0.001f);
+    }
+
+    [Fact]
+    public void TwoNewPlayersStraightOutOfTheFirstRunPlayAWholeMatchWithTheCardItGaveThem()
+    {
+        // Each guest was given the free card by the onboarding during this run, and deals it into the hand.
+        var (host, guest) = FindEachOther(fromFirstRun: true);
+        foreach (var (phone, other) in new[] { (host, guest), (guest, host) })
+        {
+            Assert.Contains(FreeCard, phone.Host.Invoke(() => SaveLoadSystem.Instance.Data.GetCurrentPlayerCardIDs().ToList()));
+            // The other player's card is known here, and dealt face down with the rest of its hand.
+            Assert.Contains(FreeCard, phone.Host.Invoke(() => SaveLoadSystem.Instance.Data.GetOpponentInfoData()!.opponentCards!.Select(c => c.id).ToList()));
+            Assert.Equal(other.Arena.tblArena_TotalCard, phone.Host.Invoke(() => SceneObject.FindObjectOfType<OpponentSideView>()!.ClientDeck!.ChildCount));
+        }
+
+        // Nobody taps: every turn runs out and is played for its player, the free card among the others.
+        PumpAll(() => host.Match?.Outcome is not null && guest.Match?.Outcome is not null, 240, host, guest);
+        Assert.True(host.Match!.Outcome!.Saved && guest.Match!.Outcome!.Saved);
+        foreach (var phone in new[] { host, guest })
+        {
+            var faults = phone.Run.Logged.Where(l => l.Type is LogType.Error or LogType.Exception).Select(l => l.Message).ToList();
+            Assert.DoesNotContain(faults, m => m.Contains("doesn't exist", StringComparison.Ordinal) || m.Contains("catalogue", StringComparison.Ordinal));
+        }
     }
 
     private static ViewPlayerSide Side(MatchPhone phone) => phone.Host.Invoke(() => SceneObject.FindObjectOfType<ViewPlayerSide>()!);

@@ -63,11 +63,51 @@ public class GameData : SettingsAsset
 
     public Dictionary<int, CardModel>? GetNotPurchaseCards() => dataKeeper.NotPurchaseCards;
 
-    public void SetNotPurchaseCards(Dictionary<int, CardModel> cards) => dataKeeper.NotPurchaseCards = cards;
+    public void SetNotPurchaseCards(Dictionary<int, CardModel> cards)
+    {
+        dataKeeper.NotPurchaseCards = cards;
+        Remember(cards);
+    }
 
     public Dictionary<int, CardModel>? GetPurchaseCards() => dataKeeper.PurchaseCards;
 
-    public void SetPurchaseCards(Dictionary<int, CardModel> cards) => dataKeeper.PurchaseCards = cards;
+    public void SetPurchaseCards(Dictionary<int, CardModel> cards)
+    {
+        dataKeeper.PurchaseCards = cards;
+        Remember(cards);
+    }
+
+    // Every catalogue record the card load handed over, owned or not. A card bought during the run leaves the
+    // not-owned map without entering the owned one, yet it is still a card of the game: an opponent announces it
+    // and the referee values it.
+    [JsonIgnore]
+    private readonly Dictionary<int, CardModel> catalogue = new();
+
+    private void Remember(Dictionary<int, CardModel> cards)
+    {
+        foreach (var (id, card) in cards)
+            catalogue[id] = card;
+    }
+
+    /// <summary>The catalogue's record of card <paramref name="id"/>: the not-owned map's, else the owned map's, else the one the card load handed over before a purchase moved it; null for a card the game does not have.</summary>
+    public CardModel? CatalogueCard(int id)
+    {
+        if (dataKeeper.NotPurchaseCards is { } notOwned && notOwned.TryGetValue(id, out var model))
+            return model;
+        if (dataKeeper.PurchaseCards is { } owned && owned.TryGetValue(id, out model))
+            return model;
+        return catalogue.GetValueOrDefault(id);
+    }
+
+    /// <summary>The whole catalogue, each card once: the not-owned records, the owned ones, then those bought during the run.</summary>
+    public List<CardModel> WholeCatalogue()
+    {
+        var all = new Dictionary<int, CardModel>();
+        foreach (var map in new[] { dataKeeper.NotPurchaseCards, dataKeeper.PurchaseCards, catalogue })
+            foreach (var (id, card) in map ?? [])
+                all.TryAdd(id, card);
+        return [.. all.Values];
+    }
 
     public ProfileModel? GetPlayerProfileData() => dataKeeper.ProfileData;
 
@@ -146,19 +186,16 @@ public class GameData : SettingsAsset
             model.tblGameCard_Defence, model.tblGameCard_Speed, model.tblGameCard_Overall, model.tblGameCard_StartKit);
 
     /// <summary>
-    /// The opponent's cards for the announced identifiers, in their order: the not-owned record first, else the
-    /// owned one; an identifier neither catalogue holds is skipped. Stores nothing.
+    /// The opponent's cards for the announced identifiers, in their order, from <see cref="CatalogueCard"/>: the
+    /// not-owned record first, else the owned one, else one bought during the run; an identifier the game does not
+    /// have is skipped. Stores nothing.
     /// </summary>
     public List<Card> SetOpponentCards(List<int> cardIDs)
     {
         var cards = new List<Card>(cardIDs.Count);
         foreach (var cardId in cardIDs)
-        {
-            if (dataKeeper.NotPurchaseCards is { } notOwned && notOwned.TryGetValue(cardId, out var model))
+            if (CatalogueCard(cardId) is { } model)
                 cards.Add(CardModelToCard(model));
-            else if (dataKeeper.PurchaseCards is { } owned && owned.TryGetValue(cardId, out model))
-                cards.Add(CardModelToCard(model));
-        }
         return cards;
     }
 
