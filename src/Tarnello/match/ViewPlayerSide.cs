@@ -145,6 +145,8 @@ public class ViewPlayerSide : Behaviour, IPlayerView
             foreach (var child in playerDeck.GetChildren())
                 PoolHelper.Release(child.SceneObject);
         playerCardInHand = [];
+        // A new deal has nothing picked up; the widget of a card picked before goes back to the pool with the rest.
+        SelectedCard = null;
         BlackBackDeck?.FadeTo(0.7f, 0.2f);
         if (playerDeck is null || cardPrefab is null)
             return playerCardInHand;

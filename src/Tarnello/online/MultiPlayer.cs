@@ -58,6 +58,11 @@ public class MultiPlayer : Behaviour
 
     // Moves the referee has confirmed in the hand under way; the second one's turn is given by the hand's result.
     private int movesThisHand;
+
+    // Hands and rounds each player (1 and 2) has taken, as the verdicts arrive: the match's last round is told by
+    // its game result alone, and the score must still show that round.
+    private readonly int[] handsWon = new int[3];
+    private readonly int[] roundsWon = new int[3];
     private bool subscribed;
     private bool reconnectShown;
 
@@ -442,9 +447,22 @@ public class MultiPlayer : Behaviour
 
     private void OnPlayerMoveResult(PlayerMoveResult m) => Post(() => PlayerMoveResult(m).Forget());
 
-    private void OnHandResult(HandResult h) => Post(() => HandResult(h).Forget());
+    private void OnHandResult(HandResult h) => Post(() =>
+    {
+        // A drawn hand counts for both players.
+        if (h.result is 0 or 1)
+            handsWon[1]++;
+        if (h.result is 0 or 2)
+            handsWon[2]++;
+        HandResult(h, roundOver: handsWon[1] >= 2 || handsWon[2] >= 2).Forget();
+    });
 
-    private void OnRoundResult(RoundResult r) => Post(() => RoundResult(r).Forget());
+    private void OnRoundResult(RoundResult r) => Post(() =>
+    {
+        handsWon[1] = handsWon[2] = 0;
+        (roundsWon[1], roundsWon[2]) = (r.player1, r.player2);
+        RoundResult(r).Forget();
+    });
 
     private void OnGameResult(GameResult g) => Post(() => GameResult(g).Forget());
 
@@ -488,7 +506,7 @@ public class MultiPlayer : Behaviour
         opponentView.ShowScoreBox(ability == AbilityType.None ? 0 : PlayerValue(view, ability), ability);
     }
 
-    private async Task HandResult(HandResult hand)
+    private async Task HandResult(HandResult hand, bool roundOver)
     {
         opponentView!.ShowCaseWhiteStandFade(false);
         playerView!.ShowCaseWhiteStandFade(false);
@@ -529,6 +547,15 @@ public class MultiPlayer : Behaviour
                 playerView.CardGoUp();
                 opponentView.CardGoUp(null);
                 break;
+        }
+        // The hand that ends a round is followed by the round's (or the match's) result, which gives the next turn:
+        // the turn this hand names would let its player pick and send a move the referee no longer takes.
+        if (roundOver)
+        {
+            isTurn = false;
+            playerView.DeSelectableAllCards();
+            playerView.Ability_DisableAllAbilities(false);
+            return;
         }
         ChangeTurn(hand.matchStateData.whoTurn);
     }
@@ -582,6 +609,9 @@ public class MultiPlayer : Behaviour
         await EngineTask.DelaySeconds(1.5f);
         if (!this.IsAlive())
             return;
+        // The deciding round has no round result of its own: a player with two hands in it took it (both, when drawn).
+        // A match given up mid-round adds no round.
+        SetPlayerRound(roundsWon[1] + (handsWon[1] >= 2 ? 1 : 0), roundsWon[2] + (handsWon[2] >= 2 ? 1 : 0));
         Log.Info("Player Win Id: " + game.result.ToString(CultureInfo.InvariantCulture));
         Task<MatchOutcome?> finishing = Mapped(game.result, client!.playerId) is { } result
             ? GameIsFinished(result)

@@ -105,14 +105,119 @@ public sealed class OnlineScreenTests : IAsyncLifetime
             Assert.Equal(other.Arena.tblArena_TotalCard, phone.Host.Invoke(() => SceneObject.FindObjectOfType<OpponentSideView>()!.ClientDeck!.ChildCount));
         }
 
+        var rounds = new ConcurrentQueue<RoundResult>();
+        var games = new ConcurrentQueue<GameResult>();
+        host.Host.Invoke(() =>
+        {
+            SocketHandler.Instance!.Client!.OnRoundResult += rounds.Enqueue;
+            SocketHandler.Instance.Client.OnGameResult += games.Enqueue;
+        });
+
         // Nobody taps: every turn runs out and is played for its player, the free card among the others.
         PumpAll(() => host.Match?.Outcome is not null && guest.Match?.Outcome is not null, 240, host, guest);
         Assert.True(host.Match!.Outcome!.Saved && guest.Match!.Outcome!.Saved);
+
+        // The score shown is the rounds won: the winner's two (both players' when drawn) with the deciding round,
+        // which has no round result of its own, and the other's from the last round result.
+        var last = rounds.LastOrDefault();
+        (int one, int two) won = Assert.Single(games).result switch
+        {
+            1 => (2, last?.player2 ?? 0),
+            2 => (last?.player1 ?? 0, 2),
+            _ => (2, 2),
+        };
+        foreach (var phone in new[] { host, guest })
+        {
+            var (own, theirs) = phone.Match!.PlayerId == 1 ? won : (won.two, won.one);
+            Assert.Equal((MatchUi.Digits(own), MatchUi.Digits(theirs)), phone.Host.Invoke(() =>
+            {
+                var overall = SceneObject.FindObjectOfType<OverallGameView>()!;
+                return (overall.PlayerRound!.Text, overall.OpponentRound!.Text);
+            }));
+        }
         foreach (var phone in new[] { host, guest })
         {
             var faults = phone.Run.Logged.Where(l => l.Type is LogType.Error or LogType.Exception).Select(l => l.Message).ToList();
             Assert.DoesNotContain(faults, m => m.Contains("doesn't exist", StringComparison.Ordinal) || m.Contains("catalogue", StringComparison.Ordinal));
         }
+    }
+
+    [Fact]
+    public void ADrawnRoundAndADrawnMatchArePlayedByPressesToTheirResultsWithTheScoreOfTheRoundsDrawn()
+    {
+        // Both new guests hold the same three cards: each answer plays the card just led, so every hand is drawn.
+        var (host, guest) = FindEachOther();
+        var rounds = new ConcurrentQueue<RoundResult>();
+        var games = new ConcurrentQueue<GameResult>();
+        host.Host.Invoke(() =>
+        {
+            SocketHandler.Instance!.Client!.OnRoundResult += rounds.Enqueue;
+            SocketHandler.Instance.Client.OnGameResult += games.Enqueue;
+        });
+        var deadline = DateTime.UtcNow.AddSeconds(240);
+        while (host.Match?.Outcome is null || guest.Match?.Outcome is null)
+        {
+            Assert.True(DateTime.UtcNow < deadline, "the match did not end");
+            foreach (var phone in new[] { host, guest })
+            {
+                PlayTheLedCard(phone);
+                phone.Host.Step(1f / 30f);
+            }
+            Thread.Sleep(1);
+        }
+
+        Assert.Equal([0], rounds.Select(r => r.result));
+        Assert.Equal([0], games.Select(g => g.result));
+        // Every move was pressed in its turn: none was played for a player whose time ran out, and the referee
+        // refused none (the hand that ends a round gives no turn; the round's result does).
+        Assert.True(host.Host.Invoke(() => GameTime.Time) < 4 * MultiPlayer.TurnSeconds, "a turn ran out");
+        Assert.DoesNotContain(host.Run.Logged, l => l.Message.Contains("not player turn", StringComparison.Ordinal));
+        foreach (var phone in new[] { host, guest })
+        {
+            Assert.Equal(Result.Draw, phone.Match!.Outcome!.Result);
+            Assert.True(phone.Match.Outcome.Saved);
+            var stored = phone.Stored();
+            Assert.Equal(phone.Before.tblProfile_Coin + phone.Arena.tblArena_WinnerCoinUP / 2, (int)stored["tblProfile_Coin"]!);
+            Assert.Equal(phone.Before.tblProfile_Win, (int)stored["tblProfile_Win"]!);
+            Assert.Equal(phone.Before.tblProfile_Lose, (int)stored["tblProfile_Lose"]!);
+            // The score shows both drawn rounds on both sides.
+            Assert.Equal((MatchUi.Digits(2), MatchUi.Digits(2)), phone.Host.Invoke(() =>
+            {
+                var overall = SceneObject.FindObjectOfType<OverallGameView>()!;
+                return (overall.PlayerRound!.Text, overall.OpponentRound!.Text);
+            }));
+        }
+    }
+
+    // The player's side of a scripted match, pressed through the screen: in its own turn it picks the card the
+    // opponent has just led (or its lowest card when it leads), then the first ability it may still choose, or Go.
+    private static void PlayTheLedCard(MatchPhone phone)
+    {
+        var match = phone.Match;
+        if (match is null || !match.Ready || match.GameOver || !phone.Host.Invoke(() => match.isTurn) || phone.Matchmaking is not null)
+            return;
+        var side = Side(phone);
+        var (selected, pick, go) = phone.Host.Invoke(() =>
+        {
+            var led = SceneObject.FindObjectOfType<OpponentSideView>()!.botSelectedCard?.card?.id;
+            var hand = side.GetPlayerCard().Where(c => c.IsAlive()).ToList();
+            var pick = led is { } id ? hand.FirstOrDefault(c => c.card!.id == id) : hand.OrderBy(c => c.card!.id).FirstOrDefault();
+            return (side.SelectedCard, pick, side.gobuttonanimation!.btnGo);
+        });
+        if (selected is null)
+        {
+            if (pick is not null)
+                phone.Finger.Tap(pick.btnSelect);
+            return;
+        }
+        if (phone.Host.Invoke(() => match.State.selectedAbilityType) != AbilityType.None)
+        {
+            phone.Finger.Tap(go);
+            return;
+        }
+        foreach (var b in new[] { side.attackButton, side.defenceButton, side.skillButton, side.overallButton })
+            if (phone.Finger.Tap(b))
+                return;
     }
 
     private static ViewPlayerSide Side(MatchPhone phone) => phone.Host.Invoke(() => SceneObject.FindObjectOfType<ViewPlayerSide>()!);
