@@ -52,7 +52,8 @@ public class OpponentSideView : Behaviour, IOpponentView
     private CardView? remembered;
     private Vector3 scoreBoxRest;
 
-    protected override void Awake()
+    // The scene is built by now: the value box stands at its place, which a new score starts from.
+    protected override void Start()
     {
         if (clientPlayedValueBox is not null)
             scoreBoxRest = clientPlayedValueBox.Transform.LocalPosition;

@@ -76,13 +76,13 @@ public class ViewPlayerSide : Behaviour, IPlayerView
     private Vector3 scoreBoxRest;
     private bool goConnected;
 
-    protected override void Awake()
+    protected override void Start()
     {
+        // The scene is built by now: the value box stands at its place, which a new score starts from.
         if (playerPlayedValueBox is not null)
             scoreBoxRest = playerPlayedValueBox.Transform.LocalPosition;
+        btnCardNext?.OnClick.AddListener(ShowNextCaed);
     }
-
-    protected override void Start() => btnCardNext?.OnClick.AddListener(ShowNextCaed);
 
     // ---- set-up --------------------------------------------------------------------------------------------
 

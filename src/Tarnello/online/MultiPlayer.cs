@@ -375,6 +375,8 @@ public class MultiPlayer : Behaviour
         playerView.CloseShoot();
         playerView.ShowScoreBox(score, ability);
         client!.SendPlayerMove(new PlayerMove(card.id, ability));
+        // The played card lies in the showcase now; it leaves the hand row, as the bot match's does.
+        selected.SceneObject.SetActive(false);
         // The move is made: a timer running out before its verdict arrives must not play a second one.
         isTurn = false;
         StopTimer();

@@ -260,6 +260,9 @@ public sealed class OnlineScreenTests : IAsyncLifetime
         PumpAll(() => moves.Any(m => m.playerId == 1), 30, host, guest);
         var move = moves.First(m => m.playerId == 1);
         Assert.Equal(hand[^1].card!.id, move.cardId);
+        // The played card left the hand row for the showcase.
+        Assert.False(host.Host.Invoke(() => hand[^1].SceneObject.ActiveInHierarchy));
+        Assert.Equal(size - 1, host.Host.Invoke(() => side.playerDeck!.GetChildren().Count(c => c.SceneObject.ActiveSelf)));
         Assert.Equal(AbilityType.Attack, move.matchStateData.selectedAbilityType);
 
         // The round's ability stands raised, the other three lowered, all of them on the screen.

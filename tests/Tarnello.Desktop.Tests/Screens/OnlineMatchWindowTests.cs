@@ -1,0 +1,244 @@
+using System.Numerics;
+using System.Text;
+using Tarnello.Backend;
+using Tarnello.Engine;
+using Tarnello.Engine.Graphics;
+using Tarnello.Engine.Raylib;
+using Tarnello.Relay;
+using Vantorel.Tarnello;
+using Vantorel.Tarnello.Api.Network.Core;
+using Vantorel.Tarnello.Controller;
+using Vantorel.Tarnello.Data;
+using Vantorel.Tarnello.Match;
+using Vantorel.Tarnello.Online;
+
+namespace Tarnello.Desktop.Tests.Screens;
+
+/// <summary>
+/// An online match of five-card hands in the real window against a second player's game running headless in the
+/// same process, both through one backend and one relay: the hands as dealt, and the hand at the five-second
+/// warning of the first turn. The pictures are kept for a person to look at.
+/// </summary>
+[Collection(OwnWindowCollection.Name)]
+public class OnlineMatchWindowTests
+{
+    public static readonly string Folder = Path.Combine(Path.GetTempPath(), "tarnello-tests");
+    private const int HandSize = 5;
+
+    [WindowFact]
+    public async Task AFiveCardHandIsDrawnWholeAndStaysAtItsSizeAtTheFiveSecondWarning()
+    {
+        var root = Directory.CreateTempSubdirectory("tarnello-online-window-").FullName;
+        var backend = await BackendHost.StartAsync(new BackendOptions { DataFolder = Path.Combine(root, "backend"), Port = 0 });
+        var relay = await RelayHost.StartAsync(new RelayOptions { Port = 0 });
+        try
+        {
+            Play(backend, relay, root);
+        }
+        finally
+        {
+            await relay.DisposeAsync();
+            await backend.DisposeAsync();
+            try { Directory.Delete(root, recursive: true); }
+            catch (IOException) { }
+        }
+    }
+
+    private static void Play(BackendHost backend, RelayHost relay, string root)
+    {
+        using var dev = new HttpClient { BaseAddress = backend.BaseAddress };
+        var options = new GameOptions { BackendAddress = backend.BaseAddress, RelayAddress = relay.JoinBase, FirstScene = null, ResourcesRoot = ResourceStore.DefaultRoot };
+        using var other = HeadlessGame.Start(options with { DataFolder = Path.Combine(root, "other") });
+        Assert.True(RaylibHost.TryStart(new HostOptions
+        {
+            DataFolder = Path.Combine(root, "window"),
+            ResourcesRoot = ResourceStore.DefaultRoot,
+            Window = new WindowOptions { Width = 540, Height = 960, Audio = false },
+        }, out var host, out var error), error);
+        var previous = SynchronizationContext.Current;
+        using (host!)
+        {
+            SynchronizationContext.SetSynchronizationContext(host!.Engine.SynchronizationContext);
+            try
+            {
+                Game.Start(host.Engine, options with { DataFolder = Path.Combine(root, "window") });
+                // Both players come with five cards into an arena that deals five, and open the matchmaking.
+                // Both games' frames run while either is prepared: a game's work does not wait on the other's.
+                void BothFrames()
+                {
+                    host.RunFrame();
+                    other.Host.Step(1f / 60f);
+                }
+                Prepare(dev, backend, relay, BothFrames, f =>
+                {
+                    using (host.Engine.Enter())
+                        f();
+                });
+                Prepare(dev, backend, relay, BothFrames, f => other.Host.Invoke(f));
+
+                bool Both(Func<MultiPlayer, bool> done) =>
+                    SceneObject.FindObjectOfType<MultiPlayer>() is { } mine && done(mine)
+                    && other.Host.Invoke(() => SceneObject.FindObjectOfType<MultiPlayer>() is { } theirs && done(theirs));
+                Assert.True(Run(host, other, () => Both(m => m.Ready) && SceneObject.FindObjectOfType<Vantorel.Tarnello.Ui.Canvas.MatchMakingView>() is null, 90_000),
+                    "the two players did not meet");
+                Run(host, other, () => false, 600);
+
+                var dealt = Shot(host, "online-match-five.png");
+                var cards = Runs(dealt, 1650);
+                Assert.True(cards.Count == HandSize, $"the hand row shows {cards.Count} cards: {string.Join(", ", cards)}");
+                Assert.True(cards[0].From > 0 && cards[^1].To < 1080, $"a card leaves the screen: {string.Join(", ", cards)}");
+                // The opponent's five cards, face down, in their row at the top.
+                // The opponent's five cards lie face down in their row at the top, each with its gold star.
+                var theirs = Runs(dealt, BotMatchScene.OpponentRow.Y + BotMatchScene.OpponentRow.H / 2, Gold, 8);
+                Assert.True(theirs.Count == HandSize, $"the opponent's row shows {theirs.Count} cards: {string.Join(", ", theirs)}");
+
+                // Nobody presses: at 0:05 the timer turns red and the hand shakes, at its size.
+                var overall = SceneObject.FindObjectOfType<OverallGameView>()!;
+                Assert.True(Run(host, other, () => overall.Warnings > 0, 30_000), "the five-second warning never came");
+                Run(host, other, () => false, 150);
+                Assert.Equal(OverallGameView.WarningText, overall.GeneralTimer!.Text);
+                var warned = Shot(host, "online-match-warning.png");
+                var shaken = Runs(warned, 1650);
+                Assert.True(shaken.Count == HandSize, $"at 0:05 the hand row shows {shaken.Count} cards: {string.Join(", ", shaken)}");
+                for (int i = 0; i < HandSize; i++)
+                {
+                    float width = cards[i].To - cards[i].From, now = shaken[i].To - shaken[i].From;
+                    Assert.True(MathF.Abs(now - width) <= width * 0.1f + 8f, $"card {i} is {now} wide at 0:05, {width} as dealt");
+                }
+                // Nothing giant over the pitch, and the timer is red.
+                Assert.True(Greenish(warned, 150, 620), "the pitch is covered at 0:05");
+                var timer = At(warned, BotMatchScene.SharedTimer.X + 60, BotMatchScene.SharedTimer.Y + BotMatchScene.SharedTimer.H / 2);
+                Assert.True(overall.GeneralTimer.Color == OverallGameView.TimerRed, $"the timer is {overall.GeneralTimer.Color}; drawn {timer}");
+            }
+            finally
+            {
+                SynchronizationContext.SetSynchronizationContext(previous);
+            }
+        }
+    }
+
+    /// <summary>
+    /// One player as the preparation leaves it: a new guest loaded from the backend, given the coins and cards for a
+    /// five-card arena, loaded again, that arena chosen and five owned cards dealt, the matchmaking opened.
+    /// </summary>
+    private static void Prepare(HttpClient dev, BackendHost backend, RelayHost relay, Action frame, Action<Action> inGame)
+    {
+        Task<StartupReport>? loading = null;
+        inGame(() =>
+        {
+            ApiControllerScriptable.Current.apiData.url = backend.BaseAddress.AbsoluteUri;
+            SaveLoadSystem.CreateInstance();
+            loading = LoadingSequence.On(new SceneObject("Loading")).Run();
+        });
+        Frames(frame, () => loading!.IsCompleted, 120_000);
+        Assert.True(loading!.Result.Succeeded(StartupStep.Profile), "the guest did not load");
+        string token = "";
+        inGame(() => token = SaveLoadSystem.Instance.Data.GetPlayerProfileData()!.tblProfile_ProfileToken ?? "");
+        Task.Run(async () =>
+        {
+            await Send(dev, HttpMethod.Post, "Profile/Update", token, """{"tblProfile_Coin":5000}""");
+            foreach (var card in new[] { 41, 3, 4 })
+                await Send(dev, HttpMethod.Post, "GameCard/BuyCard/" + card, token, null);
+        }).GetAwaiter().GetResult();
+        inGame(() => loading = LoadingSequence.On(new SceneObject("Loading")).Run());
+        Frames(frame, () => loading.IsCompleted, 120_000);
+        Assert.True(loading.Result.Succeeded(StartupStep.Cards), "the cards did not load");
+        inGame(() =>
+        {
+            var data = SaveLoadSystem.Instance.Data;
+            var arena = data.GetArenaData()!.First(a => a.tblArena_TotalCard == HandSize);
+            data.SetSelectedArena(arena);
+            var owned = data.GetCardDatas();
+            Assert.True(owned.Count >= HandSize, $"the guest owns {owned.Count} cards");
+            data.RemoveCurrentPlayerCard();
+            data.SetCurrentPlayerCard([.. owned.Take(HandSize)]);
+            Preferences.SetInt(MatchEnd.FreeGameKey, 0);
+            SocketHandler.Ensure().SocketLink = relay.JoinBase.AbsoluteUri;
+            Scenes.Load(OnlineScenes.MatchMaking);
+        });
+    }
+
+    private static async Task Send(HttpClient dev, HttpMethod method, string path, string token, string? json)
+    {
+        using var request = new HttpRequestMessage(method, path);
+        request.Headers.TryAddWithoutValidation("token", token);
+        if (json is not null)
+            request.Content = new StringContent(json, Encoding.UTF8, "application/json");
+        using var reply = await dev.SendAsync(request);
+        reply.EnsureSuccessStatusCode();
+    }
+
+    private static void Frames(Action frame, Func<bool> done, int milliseconds)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!done())
+        {
+            Assert.True(clock.ElapsedMilliseconds < milliseconds, "nothing happened in time");
+            frame();
+            Thread.Sleep(1);
+        }
+    }
+
+    // The window's frames at its own pace, the other game's stepped beside each.
+    private static bool Run(RaylibHost host, HeadlessGame other, Func<bool> done, int milliseconds)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!done())
+        {
+            if (clock.ElapsedMilliseconds > milliseconds || !host.RunFrame())
+                return false;
+            other.Host.Step(1f / 60f);
+        }
+        return true;
+    }
+
+    private static Texture Shot(RaylibHost host, string name)
+    {
+        var shot = host.RequestScreenshot(Path.Combine(Folder, name));
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!shot.IsCompleted && clock.ElapsedMilliseconds < 5_000)
+            host.RunFrame();
+        Assert.True(shot.IsCompletedSuccessfully, shot.Exception?.ToString());
+        return ImageDecoder.Decode(File.ReadAllBytes(shot.Result), name);
+    }
+
+    private static Color At(Texture image, float x, float y)
+    {
+        var p = CanvasMapping.Fit(image.Width, image.Height).ToScreen(new Vector2(x, y));
+        return image.GetPixel(Math.Clamp((int)p.X, 0, image.Width - 1), Math.Clamp((int)p.Y, 0, image.Height - 1));
+    }
+
+    private static bool Greenish(Texture image, float x, float y)
+    {
+        var c = At(image, x, y);
+        return c.G > c.R + 0.12f && c.G > c.B + 0.05f;
+    }
+
+    private static bool Light(Color c) => MathF.Max(c.R, MathF.Max(c.G, c.B)) > 0.3f;
+
+    private static bool Gold(Color c) => c.R > 0.55f && c.G > 0.4f && c.B < 0.45f && c.R > c.B + 0.3f;
+
+    /// <summary>
+    /// The stretches (canvas units) along a line across the screen where <paramref name="drawn"/> holds (by default a
+    /// light card face against the night), at least <paramref name="least"/> units long.
+    /// </summary>
+    internal static List<(float From, float To)> Runs(Texture image, float y, Func<Color, bool>? drawn = null, float least = 40f)
+    {
+        drawn ??= Light;
+        var runs = new List<(float From, float To)>();
+        float? start = null;
+        for (float x = 0; x <= 1080; x += 2)
+        {
+            bool card = x < 1080 && drawn(At(image, x, y));
+            if (card && start is null)
+                start = x;
+            else if (!card && start is { } from)
+            {
+                if (x - from >= least)
+                    runs.Add((from, x));
+                start = null;
+            }
+        }
+        return runs;
+    }
+}
