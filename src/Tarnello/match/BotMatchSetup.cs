@@ -25,7 +25,11 @@ public sealed record BotMatchSetup
     public int PlayerLevel { get; init; } = 1;
     public string OpponentName { get; init; } = "";
     public int OpponentLevel { get; init; } = 1;
-    public GameMode Mode { get; init; } = GameMode.One;
+    /// <summary>
+    /// The rule variant: each round under the ability of its first lead, that ability retired after the round, so
+    /// that the player's choice of ability counts in every round.
+    /// </summary>
+    public GameMode Mode { get; init; } = GameMode.Two;
     public IMatchRandom Random { get; init; } = MatchRandom.Engine;
 
     /// <summary>Seconds on the match clock.</summary>
@@ -38,7 +42,7 @@ public sealed record BotMatchSetup
     /// The match as the player's data has it: the hand the preparation stored, the player's own cards and the
     /// catalogue's others for the bot's draw, and the profile's and the opponent's names and levels.
     /// </summary>
-    public static BotMatchSetup FromPlayerData(GameData data, GameMode mode = GameMode.One, IMatchRandom? random = null)
+    public static BotMatchSetup FromPlayerData(GameData data, GameMode mode = GameMode.Two, IMatchRandom? random = null)
     {
         var keeper = data.DataKeeper;
         var profile = data.GetPlayerProfileData();

@@ -420,8 +420,9 @@ public class GameCanvas : Behaviour
 
     public void SetAvailableAbility()
     {
-        var manager = GameManager.Instance;
-        if (manager?.gameMode == GameMode.Two && abilityPlay != AbilityType.None)
+        // With an ability on the table no button plays (their press needs none), in either rule variant: the one in
+        // play stands raised, the Go panel plays under it, and no button is drawn as if it could be pressed.
+        if (abilityPlay != AbilityType.None)
         {
             foreach (var ability in MatchRules.Abilities)
             {
