@@ -106,6 +106,11 @@ public class GameManager : Behaviour
         if (isNewRound)
             currentTurn = currentTurn == Turn.playerOne ? Turn.playerTwo : Turn.playerOne;
         bool playerToPlay = currentTurn == userPlayer;
+        if (OutOfCards(playerToPlay))
+        {
+            GiveUpHand(playerToPlay);
+            return;
+        }
         canvas.field?.BallShow(playerToPlay);
         IsTimeCount = true;
         canvas.SwitchTurn(playerToPlay);
@@ -139,7 +144,10 @@ public class GameManager : Behaviour
         canvas.DeSelectableAllCards();
         playedTurn++;
         playerTurnDone = clientTurnDone = false;
-        var result = MatchRules.HandWinner(ability, playerPlayCardValue, clientPlayCardValue);
+        var result = playerOutOfCards || clientOutOfCards
+            ? (playerOutOfCards, clientOutOfCards) switch { (true, true) => Result.Draw, (true, false) => Result.Lose, _ => Result.Win }
+            : MatchRules.HandWinner(ability, playerPlayCardValue, clientPlayCardValue);
+        playerOutOfCards = clientOutOfCards = false;
         switch (result)
         {
             case Result.Win:
@@ -245,6 +253,32 @@ public class GameManager : Behaviour
         playedTurn = currentTurnCount = playerWinTurn = clientWinTurn = 0;
     }
 
+    // Sides that gave up the hand under way because they had no card left.
+    private bool playerOutOfCards;
+    private bool clientOutOfCards;
+
+    /// <summary>Hands given up by a side that had no card left to play, over the whole match.</summary>
+    public int HandsGivenUp { get; private set; }
+
+    private bool OutOfCards(bool player) =>
+        player ? Canvas.playerCardInHand.Count == 0 : BotBehavior.Instance is { } bot && bot.botCardInHand.Count == 0;
+
+    // A deck shorter than a round (a training match's, or fewer owned cards than the arena deals) leaves a side with
+    // nothing to put down: it loses the hand at once, rather than wait out a turn for a card that cannot come or
+    // put down a value that could still win. The other side spends no card on it; with none either, neither wins.
+    private void GiveUpHand(bool player)
+    {
+        Log.Warning(player ? "the player has no card left: the hand is lost" : "the bot has no card left: the hand is lost");
+        HandsGivenUp++;
+        if (player || OutOfCards(true))
+            playerOutOfCards = true;
+        if (!player || OutOfCards(false))
+            clientOutOfCards = true;
+        IsTimeCount = false;
+        playerTurnDone = clientTurnDone = true;
+        Canvas.StartRoutine(TurnOver());
+    }
+
     /// <summary>The player's turn timer ran out: the driver plays for the player, unless a play already went in.</summary>
     public void PlayerTimeout()
     {
@@ -268,7 +302,7 @@ public class GameManager : Behaviour
         var hand = canvas.playerCardInHand;
         if (hand.Count == 0)
         {
-            PassForEmptyHand(canvas);
+            GiveUpHand(player: true);
             return;
         }
         int index;
@@ -310,17 +344,6 @@ public class GameManager : Behaviour
         }
         await item.InGameSelect(false);
         canvas.Ability(MatchRules.NameOf(ability));
-    }
-
-    // A deck shorter than a round leaves the player nothing to put down; the hand is given up at value 0 so the
-    // match goes on instead of waiting for a card that cannot come.
-    private void PassForEmptyHand(GameCanvas canvas)
-    {
-        Log.Warning("the player's hand is empty; the hand is given up");
-        playerPlayCardValue = 0f;
-        IsTimeCount = false;
-        playerTurnDone = true;
-        canvas.StartRoutine(TurnOver());
     }
 
     public void ClearSelectedPlayer()

@@ -312,6 +312,12 @@ public class ViewPlayerSide : Behaviour, IPlayerView
 
     public Sequence CardGoMidles(SceneObject? card)
     {
+        // A hand this player had no card for (its hand ran out) has nothing of its own to bring to the centre.
+        if (SelectedCard is null)
+        {
+            PlayerCard = null;
+            return Tweens.Sequence().SetTarget(this);
+        }
         var seq = CopyShowcaseToCentre();
         if (SelectedCard is { } played)
         {

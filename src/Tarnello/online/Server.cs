@@ -276,6 +276,34 @@ public class Server
             DecideHand(move.abilityType);
             CheckRound();
         }
+        GiveUpWhileOutOfCards();
+    }
+
+    private int CardsLeft(int player) =>
+        announcedHands.TryGetValue(player, out var hand) ? hand.Count(id => !playedThisRound[player].Contains(id)) : 0;
+
+    // A hand smaller than a round can ask for leaves the player whose turn it is with nothing to send: it loses
+    // that hand at once instead of holding up the match, and the other player spends no card on it. When the other
+    // has no card left either, neither wins it (a drawn hand, which counts for both).
+    private void GiveUpWhileOutOfCards()
+    {
+        while (phase == RefereePhase.Playing && CardsLeft(matchStateData.whoTurn) == 0)
+        {
+            int mover = matchStateData.whoTurn, other = mover == 1 ? 2 : 1;
+            bool otherPlayed = (other == 1 ? playerMove1 : playerMove2) is not null;
+            int result = !otherPlayed && CardsLeft(other) == 0 ? 0 : other;
+            Log.ServerWarning($"Player {mover} has no card left in this round: the hand is lost");
+            handNumber++;
+            if (result is 0 or 1)
+                player1HandsWon++;
+            if (result is 0 or 2)
+                player2HandsWon++;
+            Publish(State.HandResult, new HandResult(result, handNumber, matchStateData));
+            Log.ServerLog(string.Format(CultureInfo.InvariantCulture, "Hand result: {0}", result));
+            playerMove1 = null;
+            playerMove2 = null;
+            CheckRound();
+        }
     }
 
     private string? MoveRefusal(int mover, PlayerMove move)

@@ -116,6 +116,18 @@ internal sealed class MatchPhone : IDisposable
 
     public int ProfileId => Before.tblProfile_ID;
 
+    /// <summary>
+    /// Deals exactly these owned cards, in an arena that deals as many (a short arena, as a backend may hold one):
+    /// fewer than a round's three hands leave the player with no card before the round is over.
+    /// </summary>
+    public void DealHand(params int[] ids) => Host.Invoke(() =>
+    {
+        var data = SaveLoadSystem.Instance.Data;
+        var owned = data.GetCardDatas();
+        data.SetCurrentPlayerCard([.. ids.Select(id => owned.First(c => c.id == id))]);
+        Arena.tblArena_TotalCard = ids.Length;
+    });
+
     public void OpenMatchmaking() => Host.Invoke(() => Scenes.Load(OnlineScenes.MatchMaking));
 
     public MultiPlayer? Match => Host.Invoke(() => SceneObject.FindObjectOfType<MultiPlayer>());

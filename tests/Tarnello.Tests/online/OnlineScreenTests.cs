@@ -36,12 +36,17 @@ public sealed class OnlineScreenTests : IAsyncLifetime
         await relay.DisposeAsync();
     }
 
-    private (MatchPhone Host, MatchPhone Guest) FindEachOther(int handSize = 3, bool fromFirstRun = false)
+    private (MatchPhone Host, MatchPhone Guest) FindEachOther(int handSize = 3, bool fromFirstRun = false, int[]? hand = null)
     {
         var one = new MatchPhone(backend, relay, 11, handSize, fromFirstRun);
         phones.Add(one);
         var two = new MatchPhone(backend, relay, 22, handSize, fromFirstRun);
         phones.Add(two);
+        if (hand is not null)
+        {
+            one.DealHand(hand);
+            two.DealHand(hand);
+        }
         one.OpenMatchmaking();
         two.OpenMatchmaking();
         PumpAll(() => one.Match?.Ready == true && two.Match?.Ready == true, 60, one, two);
@@ -160,7 +165,7 @@ public sealed class OnlineScreenTests : IAsyncLifetime
             Assert.True(DateTime.UtcNow < deadline, "the match did not end");
             foreach (var phone in new[] { host, guest })
             {
-                PlayTheLedCard(phone);
+                PressTurn(phone, TheLedCard);
                 phone.Host.Step(1f / 30f);
             }
             Thread.Sleep(1);
@@ -189,36 +194,96 @@ public sealed class OnlineScreenTests : IAsyncLifetime
         }
     }
 
-    // The player's side of a scripted match, pressed through the screen: in its own turn it picks the card the
-    // opponent has just led (or its lowest card when it leads), then the first ability it may still choose, or Go.
-    private static void PlayTheLedCard(MatchPhone phone)
+    [Theory]
+    [InlineData(AbilityType.Attack)]
+    [InlineData(AbilityType.Defence)]
+    [InlineData(AbilityType.Skill)]
+    [InlineData(AbilityType.Overall)]
+    public void WithHandsOfTwoTheThirdHandOfARoundIsDecidedAtOnceAndTheMatchGoesOnToItsResult(AbilityType led)
+    {
+        // Both players hold the two starter cards; whoever leads plays the one that wins under the hand's ability,
+        // the answer the other: each player wins one hand, and the third finds both hands empty.
+        var (host, guest) = FindEachOther(hand: [1, 2]);
+        var verdicts = new ConcurrentQueue<string>();
+        host.Host.Invoke(() =>
+        {
+            var client = SocketHandler.Instance!.Client!;
+            client.OnPlayerMoveResult += _ => verdicts.Enqueue("move");
+            client.OnHandResult += h => verdicts.Enqueue("hand " + h.result);
+            client.OnRoundResult += r => verdicts.Enqueue("round " + r.result);
+            client.OnGameResult += g => verdicts.Enqueue("game " + g.result);
+        });
+        static CardView? Stronger(List<CardView> hand, CardView? theirs, AbilityType ability)
+        {
+            var ordered = hand.OrderBy(c => MatchRules.ValueOf(c.card!, ability) * (ability == AbilityType.Defence ? 1 : -1)).ToList();
+            return theirs is null ? ordered.FirstOrDefault() : ordered.LastOrDefault();
+        }
+        var deadline = DateTime.UtcNow.AddSeconds(240);
+        while (host.Match?.Outcome is null || guest.Match?.Outcome is null)
+        {
+            Assert.True(DateTime.UtcNow < deadline, "the match did not end: " + string.Join(", ", verdicts));
+            foreach (var phone in new[] { host, guest })
+            {
+                PressTurn(phone, Stronger, led);
+                phone.Host.Step(1f / 30f);
+            }
+            Thread.Sleep(1);
+        }
+
+        // Each round: its leader takes the first hand, the other the second, then the third is decided with no move
+        // (a drawn hand); the round and then the match are drawn. The first player leads the first round.
+        string[] Round(int leader) => ["move", "move", $"hand {leader}", "move", "move", $"hand {3 - leader}", "hand 0"];
+        Assert.Equal([.. Round(1), "round 0", .. Round(2), "game 0"], verdicts.ToArray());
+        foreach (var phone in new[] { host, guest })
+        {
+            Assert.Equal(Result.Draw, phone.Match!.Outcome!.Result);
+            Assert.True(phone.Match.Outcome.Saved);
+        }
+        Assert.True(host.Host.Invoke(() => GameTime.Time) < 8 * MultiPlayer.TurnSeconds, "a turn ran out");
+    }
+
+    // The player's side of a scripted match, pressed through the screen. In its own turn it picks the card that
+    // <paramref name="pick"/> names from the hand (given the card the opponent has just led, or none when it leads,
+    // and the ability the hand is played under), then the ability it leads with (the preferred one while unspent,
+    // else the first unspent one), or Go when the round's ability is set.
+    private static void PressTurn(MatchPhone phone, Func<List<CardView>, CardView?, AbilityType, CardView?> pick, AbilityType prefer = AbilityType.Attack)
     {
         var match = phone.Match;
         if (match is null || !match.Ready || match.GameOver || !phone.Host.Invoke(() => match.isTurn) || phone.Matchmaking is not null)
             return;
         var side = Side(phone);
-        var (selected, pick, go) = phone.Host.Invoke(() =>
+        var (selected, choice, go, onTable, ability) = phone.Host.Invoke(() =>
         {
-            var led = SceneObject.FindObjectOfType<OpponentSideView>()!.botSelectedCard?.card?.id;
-            var hand = side.GetPlayerCard().Where(c => c.IsAlive()).ToList();
-            var pick = led is { } id ? hand.FirstOrDefault(c => c.card!.id == id) : hand.OrderBy(c => c.card!.id).FirstOrDefault();
-            return (side.SelectedCard, pick, side.gobuttonanimation!.btnGo);
+            var led = SceneObject.FindObjectOfType<OpponentSideView>()!.botSelectedCard;
+            var hand = side.GetPlayerCard().Where(c => c.IsAlive() && c.SceneObject.ActiveSelf).ToList();
+            var onTable = match.State.selectedAbilityType;
+            var ability = onTable != AbilityType.None ? onTable
+                : match.CardAbility[prefer] ? prefer : MatchRules.Abilities.First(a => match.CardAbility[a]);
+            return (side.SelectedCard, pick(hand, led, ability), side.gobuttonanimation!.btnGo, onTable, ability);
         });
         if (selected is null)
         {
-            if (pick is not null)
-                phone.Finger.Tap(pick.btnSelect);
+            if (choice is not null)
+                phone.Finger.Tap(choice.btnSelect);
             return;
         }
-        if (phone.Host.Invoke(() => match.State.selectedAbilityType) != AbilityType.None)
+        if (onTable != AbilityType.None)
         {
             phone.Finger.Tap(go);
             return;
         }
-        foreach (var b in new[] { side.attackButton, side.defenceButton, side.skillButton, side.overallButton })
-            if (phone.Finger.Tap(b))
-                return;
+        phone.Finger.Tap(ability switch
+        {
+            AbilityType.Attack => side.attackButton,
+            AbilityType.Defence => side.defenceButton,
+            AbilityType.Skill => side.skillButton,
+            _ => side.overallButton,
+        });
     }
+
+    // Answers with the card just led, else leads with the lowest.
+    private static CardView? TheLedCard(List<CardView> hand, CardView? led, AbilityType ability) =>
+        led?.card is { } theirs ? hand.FirstOrDefault(c => c.card!.id == theirs.id) : hand.OrderBy(c => c.card!.id).FirstOrDefault();
 
     private static ViewPlayerSide Side(MatchPhone phone) => phone.Host.Invoke(() => SceneObject.FindObjectOfType<ViewPlayerSide>()!);
 
