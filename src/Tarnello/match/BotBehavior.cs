@@ -80,8 +80,9 @@ public class BotBehavior : Behaviour
                 item.cardItemData = entry.card;
                 item.FillDataCard();
                 item.ChangeButtonInteractable(false);
-                if (item.btnSelect?.GetComponent<global::Tarnello.Engine.UI.Image>() is { } target)
-                    target.RaycastTarget = false;
+                // The bot's cards take no touch at all: neither a tap nor a long press on a card the player may not see.
+                foreach (var graphic in widget.GetComponentsInChildren<global::Tarnello.Engine.UI.Graphic>(true))
+                    graphic.RaycastTarget = false;
                 item.ShowBack();
             }
             botCardInHand.Add(entry);

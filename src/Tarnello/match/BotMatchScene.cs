@@ -108,6 +108,8 @@ public static class BotMatchScene
         dim.SceneObject.SetActive(false);
         BuildGoPanel(rt, canvas);
         BuildToast(rt, field);
+        // The card preview a long press on a hand card opens, over the whole match.
+        canvas.previewCard = Vantorel.Tarnello.Shell.HomeScreen.BuildPreview(rt);
 
         var bot = new SceneObject("Bot").AddComponent<BotBehavior>();
         bot.cardTemplate = botTemplate;

@@ -35,7 +35,7 @@ public class CardItem : Behaviour
     public HoldObjectEvent? selectedCardHold;
     public bool isForChange;
 
-    /// <summary>A long press on the card, with the picture it shows at that moment (null while it shows its drawn face), for the card preview.</summary>
+    /// <summary>A long press on the card, with the picture it shows at that moment (null while it shows its drawn face); the scene's card preview opens with it.</summary>
     public event Action<CardItem, Sprite?>? OnPreview;
 
     /// <summary>A tap in one of the menus' states (pick, re-pick, collection), for the menu panel that shows the widget.</summary>
@@ -57,7 +57,13 @@ public class CardItem : Behaviour
         {
             try
             {
-                OnPreview?.Invoke(this, face.CurrentSprite);
+                var shown = face.CurrentSprite;
+                if (Vantorel.Tarnello.Shell.PreviewCard.Instance is { } preview)
+                {
+                    preview.Open();
+                    preview.Repaint(shown);
+                }
+                OnPreview?.Invoke(this, shown);
             }
             catch (Exception e)
             {

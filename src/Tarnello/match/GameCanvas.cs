@@ -65,6 +65,9 @@ public class GameCanvas : Behaviour
     public Image? imagePlayerAvatar;
     public Image? ClientAvatar;
 
+    /// <summary>This scene's card preview, which a long press on a hand card opens.</summary>
+    public Vantorel.Tarnello.Shell.PreviewCard? previewCard;
+
     /// <summary>Fetches the player's avatar when the screen starts.</summary>
     public Func<Task<global::Tarnello.Engine.Graphics.Sprite?>>? playerAvatarSource;
     public Transform? Carti;
@@ -103,6 +106,7 @@ public class GameCanvas : Behaviour
 
     protected override void Start()
     {
+        previewCard?.Init();
         // The effect table is set up with the screen, so the first card dealt already sounds.
         _ = SFXSystem.SoundSystemManager.Instance;
         ShowCaseCardBackGround?.SetActive(false);

@@ -98,8 +98,9 @@ public class OpponentSideView : Behaviour, IOpponentView
                 var widget = widgetObject.GetComponent<CardView>()!;
                 widget.Init(BotCards[i].card);
                 widget.ChangeButtonInteractable(false);
-                if (widget.btnSelect?.GetComponent<Image>() is { } target)
-                    target.RaycastTarget = false;
+                // The opponent's cards take no touch: they are not the player's to pick or to look at.
+                foreach (var graphic in widgetObject.GetComponentsInChildren<Graphic>(true))
+                    graphic.RaycastTarget = false;
                 widget.face?.ShowBack();
                 result.Add(widget);
             }

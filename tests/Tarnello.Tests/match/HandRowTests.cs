@@ -37,6 +37,36 @@ public class HandRowTests : MatchTest
         Assert.Equal(size - 1, Canvas.playerCardInHand.Count);
     }
 
+    [Fact]
+    public void ALongPressOnAHandCardOpensThePreviewWithItsPictureAndTheReleaseClosesIt()
+    {
+        var picture = global::Tarnello.Engine.Graphics.Sprite.Whole(new global::Tarnello.Engine.Graphics.Texture(4, 6));
+        var hand = Cards(3, 50, 50, 50, 50);
+        hand[1] = new Data.Card(2, picture, 60, 60, 60, 60, 0);
+        Start(hand, Cards(3, 10, 10, 10, 10, 10), new ChosenRandom(Turn.playerOne), GameMode.Two);
+        Assert.True(RunFor(() => PlayerToPlay && Canvas.playerDeck!.Transform.ChildCount == 3, 30f), "the player's first turn never came");
+        var preview = Canvas.previewCard!;
+        Assert.Same(preview, Vantorel.Tarnello.Shell.PreviewCard.Instance);
+        Assert.False(preview.IsOpen);
+
+        // Held down on the second card: the preview opens once the press has lasted, and shows the card's picture.
+        var pointer = Play.Finger.Pointer;
+        var card = Canvas.WidgetAt(1)!.SceneObject.RectTransform!;
+        pointer.Press(card);
+        for (int frame = 0; frame < 60 && !(preview.IsOpen && preview.canClose); frame++)
+            pointer.MoveTo(pointer.Position);
+        Assert.True(preview.IsOpen && preview.canClose, "the long press opened no preview");
+        Assert.Same(picture, preview.cardImage!.Sprite);
+
+        // Let go: the preview closes, and the press picked no card.
+        pointer.Release(pointer.Position);
+        Steps(0.5f);
+        Assert.False(preview.IsOpen);
+        Assert.False(preview.SceneObject.ActiveSelf);
+        Assert.Equal(-1, Canvas.selectedCardIndex);
+        Assert.True(PlayerToPlay);
+    }
+
     // Raised or lowered, every ability button stands wholly on the screen.
     private void AbilityButtonsOnTheScreen()
     {
