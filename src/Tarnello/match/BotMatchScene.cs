@@ -204,9 +204,12 @@ public static class BotMatchScene
         for (int i = 0; i < 4; i++)
             abilitySlots[i] = MatchUi.Rect(pitchRt, "Ability Slot " + i, Pitch.W - 200, 150 + i * 150, 200, 130);
 
+        // The turn ball goes to the side to play; inside it the match ball rolls and shows and hides with the turn.
         var ballRt = MatchUi.Rect(pitchRt, "Ball", 0, 0, 72, 72);
         ballRt.AnchorMin = ballRt.AnchorMax = new Vector2(0f, 1f);
-        MatchUi.Shape(ballRt, ImageShape.Sprite, Color.White).Sprite = Vantorel.Tarnello.OlvendCs.BallArt.Sprite;
+        var rolling = MatchUi.Fill(ballRt, "Rolling Ball");
+        MatchUi.Shape(rolling, ImageShape.Sprite, Color.White).Sprite = Vantorel.Tarnello.OlvendCs.BallArt.Sprite;
+        field.rollingBall = rolling.SceneObject.AddComponent<Vantorel.Tarnello.OlvendCs.Ballb>();
         field.ball = ballRt;
         field.ballOpponentPlace = new Vector2(ox - 60, -(oy + 40));
         field.ballPlayerPlace = new Vector2(px - 60, -(py + PlayerSpot.H - 40));

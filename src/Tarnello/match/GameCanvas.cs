@@ -16,7 +16,7 @@ namespace Vantorel.Tarnello.Match;
 /// keeps the player's choice of card and ability, and plays the chosen card into the driver. The driver, the bot and
 /// the opening share its fields.
 /// </summary>
-public class GameCanvas : Behaviour
+public class GameCanvas : Behaviour, Vantorel.Tarnello.Core.ITurnImageSource
 {
     /// <summary>Seconds of every turn countdown.</summary>
     public const float TurnTimer = 15.0f;
@@ -606,6 +606,9 @@ public class GameCanvas : Behaviour
         TurnMarks.Paint(turnImage[index], result);
         turnImage[index].Transform.PunchScale(new Vector3(0.25f, 0.25f, 0.25f), 0.17f, vibrato: 10, elasticity: 1f);
     }
+
+    /// <summary>The marker of hand <paramref name="turnNo"/> of the round (from 0), where a played card's flight ends.</summary>
+    public Transform? GetTurnImage(int turnNo) => turnNo >= 0 && turnNo < turnImage.Length ? turnImage[turnNo].Transform : null;
 
     public void SetRounds(int player, int client)
     {

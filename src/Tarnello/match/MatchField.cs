@@ -29,6 +29,9 @@ public class MatchField : Behaviour
     public Label? opponentScore;
     public Image? opponentScoreBox;
     public RectTransform? ball;
+
+    /// <summary>The match ball inside <see cref="ball"/>: it rolls, and fades in and out with the turn.</summary>
+    public Vantorel.Tarnello.OlvendCs.Ballb? rollingBall;
     public Vector2 ballPlayerPlace;
     public Vector2 ballOpponentPlace;
     public Label? timer;
@@ -59,6 +62,7 @@ public class MatchField : Behaviour
         restKnown = true;
     }
 
+    /// <summary>The ball goes to the side to play and shows.</summary>
     public void BallShow(bool playerSide)
     {
         if (ball is null)
@@ -66,10 +70,11 @@ public class MatchField : Behaviour
         ball.SceneObject.SetActive(true);
         ball.KillTweens();
         ball.AnchorMoveTo(playerSide ? ballPlayerPlace : ballOpponentPlace, 0.4f);
-        ball.RotateTo(new Vector3(0f, 0f, playerSide ? 360f : -360f), 0.4f, RotateMode.RelativeAdd);
+        (rollingBall.IsAlive() ? rollingBall : Vantorel.Tarnello.OlvendCs.Ballb.Instance)?.BallShow();
     }
 
-    public void UnBallShow() => ball?.SceneObject.SetActive(false);
+    /// <summary>The hand is being judged: the ball fades out where it is.</summary>
+    public void UnBallShow() => (rollingBall.IsAlive() ? rollingBall : Vantorel.Tarnello.OlvendCs.Ballb.Instance)?.UnBallShow();
 
     public void StandFade(bool player, bool on) => (player ? playerStand : opponentStand)?.SetActive(on);
 

@@ -74,3 +74,49 @@ public class HandRowTests : MatchTest
             Assert.Null(Finger.Outside(Play.ScreenBox(AbilityButton(a).SceneObject.RectTransform!), Play.ScreenSize));
     }
 }
+
+/// <summary>The match screen's turn markers and ball, as the motion helpers of the older menu and the driver use them.</summary>
+public class TurnMarkerTests : MatchTest
+{
+    [Fact]
+    public void APlayedCardFliesToTheMiddleThenToTheMatchScreensMarkerOfItsTurnShrinkingAndTurning()
+    {
+        Start(Cards(3, 50, 50, 50, 50), Cards(3, 10, 10, 10, 10, 10), new ChosenRandom(Turn.playerOne), GameMode.Two);
+        Assert.True(RunFor(() => PlayerToPlay, 30f));
+        var manager = new global::Tarnello.Engine.SceneObject("Animation Manager").AddComponent<Vantorel.Tarnello.Core.AnimationManager>();
+        var card = new global::Tarnello.Engine.SceneObject("Card");
+        card.Transform.Position = new System.Numerics.Vector3(540, 300, 0);
+        var middle = new System.Numerics.Vector3(540, 960, 0);
+
+        manager.PlayTurnPlayAnimation(card, middle, 0.3f, 0.2f, 0.5f, global::Tarnello.Engine.Tweening.Ease.Linear, 1);
+        Host.Steps(30, 1f / 60f);
+        Assert.True(System.Numerics.Vector3.Distance(middle, card.Transform.Position) < 0.5f, $"not in the middle: {card.Transform.Position}");
+        Host.Steps(31, 1f / 60f);
+        var marker = Canvas.turnImage[1].Transform.Position;
+        Assert.True(System.Numerics.Vector3.Distance(marker, card.Transform.Position) < 0.5f, $"not at the second marker {marker}: {card.Transform.Position}");
+        Assert.Equal(0f, card.Transform.LocalScale.X, 3);
+        Assert.Equal(90f, card.Transform.EulerAngles.Z, 1);
+    }
+
+    [Fact]
+    public void TheMatchBallRollsAtTheSideToPlayAndFadesOutWhileAHandIsJudged()
+    {
+        Start(Cards(3, 50, 50, 50, 50), Cards(3, 10, 10, 10, 10, 10), new ChosenRandom(Turn.playerOne), GameMode.Two);
+        Assert.True(RunFor(() => PlayerToPlay, 30f));
+        var ball = Match.Field.rollingBall!;
+        Assert.Same(ball, Vantorel.Tarnello.OlvendCs.Ballb.Instance);
+        var image = ball.GetComponent<global::Tarnello.Engine.UI.Image>()!;
+        float turned = ball.Transform.EulerAngles.Z;
+        Steps(0.5f);
+        Assert.NotEqual(turned, ball.Transform.EulerAngles.Z);
+        Assert.Equal(1f, image.Color.A, 2);
+
+        // The player plays; once the bot has answered, the hand is judged and the ball fades out.
+        Autopilot();
+        Steps(0.3f);
+        Autopilot();
+        Assert.True(RunFor(() => Hands.Count == 1, 20f, eachFrame: () => Autopilot()));
+        Steps(0.6f);
+        Assert.Equal(0f, image.Color.A, 2);
+    }
+}

@@ -13,12 +13,6 @@ public sealed class FlipCard : Behaviour, ICardBackHolder
     public Image? CardBack => Back;
 }
 
-public sealed class TurnMarkers : Behaviour, ITurnImageSource
-{
-    public List<Transform> Markers = new();
-    public Transform? GetTurnImage(int turnNo) => turnNo >= 0 && turnNo < Markers.Count ? Markers[turnNo] : null;
-}
-
 public class PanelMotionTests : GameTest
 {
     private static SceneObject Part(string name, Vector3 at)
@@ -145,25 +139,4 @@ public class PanelMotionTests : GameTest
         Assert.True(first.IsAlive());
         Assert.Same(first, AnimationManager.Instance);
     }
-
-    [Fact]
-    public void APlayedCardFliesToTheMiddleThenToItsTurnMarkerShrinkingAndTurning()
-    {
-        var manager = new SceneObject("Animation Manager").AddComponent<AnimationManager>();
-        var markers = new SceneObject("Game Canvas").AddComponent<TurnMarkers>();
-        markers.Markers.Add(Part("Turn 0", new Vector3(100, 100, 0)).Transform);
-        markers.Markers.Add(Part("Turn 1", new Vector3(900, 100, 0)).Transform);
-        var card = Part("Card", new Vector3(540, 300, 0));
-
-        manager.PlayTurnPlayAnimation(card, new Vector3(540, 960, 0), 0.3f, 0.2f, 0.5f, Ease.Linear, 1);
-        Host.Steps(30, 1f / 60f);
-        Near(new Vector3(540, 960, 0), card.Transform.Position);
-        Host.Steps(31, 1f / 60f);
-        Near(new Vector3(900, 100, 0), card.Transform.Position);
-        Assert.Equal(0f, card.Transform.LocalScale.X, 3);
-        Assert.Equal(90f, card.Transform.EulerAngles.Z, 1);
-    }
-
-    private static void Near(Vector3 expected, Vector3 actual) =>
-        Assert.True(Vector3.Distance(expected, actual) < 0.5f, $"expected {expected}, got {actual}");
 }
