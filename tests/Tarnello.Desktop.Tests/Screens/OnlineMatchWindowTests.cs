@@ -67,20 +67,37 @@ public class OnlineMatchWindowTests
                 void BothFrames()
                 {
                     host.RunFrame();
-                    other.Host.Step(1f / 60f);
+                    KeepUp(other);
                 }
-                Prepare(dev, backend, relay, BothFrames, f =>
+                var lines = new System.Collections.Concurrent.ConcurrentQueue<string>();
+                host.Engine.LineLogged += (m, t) => lines.Enqueue("W " + m);
+                other.Host.Engine.LineLogged += (m, t) => lines.Enqueue("O " + m);
+                void InWindow(Action f)
                 {
                     using (host.Engine.Enter())
                         f();
-                });
+                }
+                Prepare(dev, backend, relay, BothFrames, InWindow);
                 Prepare(dev, backend, relay, BothFrames, f => other.Host.Invoke(f));
+                // Both search at once, so neither search runs out before the other player joins.
+                InWindow(OpenMatchmaking);
+                other.Host.Invoke(OpenMatchmaking);
+
+                // The search: its badge's words stand clear of its ball and inside its rounded ends.
+                Frames(BothFrames, () => SceneObject.FindObjectOfType<Vantorel.Tarnello.Ui.Canvas.MatchMakingView>() is { } v && v.cartSearchin!.ActiveInHierarchy, 30_000);
+                Run(host, other, () => false, 1200);
+                var search = Shot(host, "online-matchmaking.png");
+                var (bx, by, bw, bh) = Vantorel.Tarnello.Ui.Canvas.MatchMakingScene.Badges;
+                int Ink(float from, float to) => Enumerable.Range(0, (int)(to - from)).Count(i => At(search, from + i, by + bh / 2) is var c && c.R > 0.85f && c.G > 0.85f && c.B > 0.85f);
+                Assert.True(Ink(bx + 125, bx + 150) == 0, "the badge's words run into its ball");
+                Assert.True(Ink(bx + bw - 45, bx + bw - 10) == 0, "the badge's words run into its right end");
+                Assert.True(Ink(bx + 150, bx + bw - 50) > 20, "the badge shows no words");
 
                 bool Both(Func<MultiPlayer, bool> done) =>
                     SceneObject.FindObjectOfType<MultiPlayer>() is { } mine && done(mine)
                     && other.Host.Invoke(() => SceneObject.FindObjectOfType<MultiPlayer>() is { } theirs && done(theirs));
                 Assert.True(Run(host, other, () => Both(m => m.Ready) && SceneObject.FindObjectOfType<Vantorel.Tarnello.Ui.Canvas.MatchMakingView>() is null, 90_000),
-                    "the two players did not meet");
+                    "the two players did not meet\n" + string.Join("\n", lines.Where(l => !l.Contains("Download") && !l.Contains("saved")).TakeLast(60)));
                 Run(host, other, () => false, 600);
 
                 var dealt = Shot(host, "online-match-five.png");
@@ -119,7 +136,7 @@ public class OnlineMatchWindowTests
 
     /// <summary>
     /// One player as the preparation leaves it: a new guest loaded from the backend, given the coins and cards for a
-    /// five-card arena, loaded again, that arena chosen and five owned cards dealt, the matchmaking opened.
+    /// five-card arena, loaded again, that arena chosen and five owned cards dealt.
     /// </summary>
     private static void Prepare(HttpClient dev, BackendHost backend, RelayHost relay, Action frame, Action<Action> inGame)
     {
@@ -154,9 +171,10 @@ public class OnlineMatchWindowTests
             data.SetCurrentPlayerCard([.. owned.Take(HandSize)]);
             Preferences.SetInt(MatchEnd.FreeGameKey, 0);
             SocketHandler.Ensure().SocketLink = relay.JoinBase.AbsoluteUri;
-            Scenes.Load(OnlineScenes.MatchMaking);
         });
     }
+
+    private static void OpenMatchmaking() => Scenes.Load(OnlineScenes.MatchMaking);
 
     private static async Task Send(HttpClient dev, HttpMethod method, string path, string token, string? json)
     {
@@ -187,9 +205,27 @@ public class OnlineMatchWindowTests
         {
             if (clock.ElapsedMilliseconds > milliseconds || !host.RunFrame())
                 return false;
-            other.Host.Step(1f / 60f);
+            KeepUp(other);
         }
         return true;
+    }
+
+    private static readonly System.Diagnostics.Stopwatch Wall = System.Diagnostics.Stopwatch.StartNew();
+    private static double stepped;
+
+    // The other game's clock keeps up with the real time the window's frames take, so both players' waits (the
+    // search, the turn timers) run alike however slow the window's frames are on a busy machine.
+    private static void KeepUp(HeadlessGame other)
+    {
+        double now = Wall.Elapsed.TotalSeconds;
+        if (stepped == 0 || now - stepped > 1)
+            stepped = now - 1f / 60f;
+        while (now - stepped >= 1f / 120f)
+        {
+            float dt = (float)Math.Min(now - stepped, 0.05);
+            other.Host.Step(dt);
+            stepped += dt;
+        }
     }
 
     private static Texture Shot(RaylibHost host, string name)

@@ -157,7 +157,8 @@ public class TwoWindowsMatchTests
         Assert.True(Varied(shot, 560, 470, 440, 640), $"window {index}: the player's card is not drawn");
         Assert.True(Varied(shot, 80, 470, 440, 640), $"window {index}: the opponent's card is not drawn");
         Assert.True(Count(shot, 90, 1560, 900, 100, Gold) > 40, $"window {index}: the hint's gold caption is missing");
-        var search = At(shot, 400, 1375);
+        // Between the badge's ball and its words.
+        var search = At(shot, 325, 1375);
         Assert.True(search.B > search.R + 0.3f, $"window {index}: the blue search bar is {search}");
         // Not the match: no green pitch in the middle of the screen.
         Assert.False(Green(At(shot, 150, 620)), $"window {index} already shows the pitch");

@@ -24,7 +24,7 @@ public static class MatchMakingScene
 
     public static readonly string[] Hints =
     [
-        "در هر دست، کارتی که در توانایی انتخاب‌شده بیشتر است برنده می‌شود.",
+        "در هر دست، کارتی که در توانایی انتخاب‌شده امتیاز بیشتری دارد برنده می‌شود؛ در دفاع امتیاز کمتر می‌برد.",
         "توانایی‌ای که یک راند با آن بازی شد، در این بازی دوباره انتخاب نمی‌شود.",
         "اگر زمان نوبتت تمام شود، یک کارت به‌طور تصادفی بازی می‌شود.",
         "بردن در میدان‌های بالاتر سکه و جام بیشتری می‌دهد.",
@@ -203,7 +203,8 @@ public static class MatchMakingScene
         MatchUi.Drop(face, 10f);
         var ball = MatchUi.Rect(rt, "Ball", 40, 35, 80, 80);
         MatchUi.Shape(ball, ImageShape.Sprite, Color.White).Sprite = Vantorel.Tarnello.OlvendCs.BallArt.Sprite;
-        MatchUi.Text<RtlLabel>(MatchUi.Rect(rt, "Text", 130, 0, parent.Size.X - 170, parent.Size.Y), text, 56f, Color.White, bold: true);
+        // The words keep clear of the ball on the left and of the rounded end on the right.
+        MatchUi.Text<RtlLabel>(MatchUi.Rect(rt, "Text", 150, 0, parent.Size.X - 200, parent.Size.Y), text, 44f, Color.White, bold: true);
         return rt;
     }
 
