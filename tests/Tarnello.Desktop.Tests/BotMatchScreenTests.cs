@@ -94,6 +94,107 @@ public class BotMatchScreenTests
         }
     }
 
+    [WindowFact]
+    public void AFiveCardHandIsDrawnWholeAndTheCardAndAbilityPressedInTheWindowArePlayed()
+    {
+        var data = Directory.CreateTempSubdirectory("tarnello-match-window-").FullName;
+        Assert.True(RaylibHost.TryStart(new HostOptions { DataFolder = data }, out var host, out var error), error);
+        using (host)
+        {
+            var previous = SynchronizationContext.Current;
+            SynchronizationContext.SetSynchronizationContext(host!.Engine.SynchronizationContext);
+            try
+            {
+                Card C(int id, float a, float d, float s, float o) => new(id, (Sprite?)null, a, d, s, o, 0);
+                List<Card> hand = [C(11, 88, 64, 79, 84), C(12, 72, 91, 66, 80), C(13, 95, 58, 83, 90), C(14, 61, 77, 92, 75), C(15, 70, 40, 60, 88)];
+                BotMatch? match = null;
+                Scenes.Register(BotMatchScene.SceneName, () => match = BotMatchScene.Build(new BotMatchSetup
+                {
+                    Hand = hand,
+                    OwnedCards = [C(21, 81, 77, 70, 86), C(22, 69, 85, 92, 82), C(23, 90, 60, 75, 88)],
+                    PlayerName = "سارا",
+                    PlayerLevel = 7,
+                    OpponentName = "ربات طلایی",
+                    OpponentLevel = 6,
+                    Random = new StartWith(Turn.playerOne),
+                }));
+                Scenes.Load(BotMatchScene.SceneName);
+                host.RunFrame();
+                match!.BeginAsync().Forget();
+                Assert.True(RunUntil(host, () => match.Canvas.AcceptsTaps, 30_000), "the player's turn never came");
+                RunUntil(host, () => false, 500);
+
+                var At = Shoot(host, "bot-match-five.png");
+                var cards = Runs(At, 1650);
+                Assert.True(cards.Count == 5, $"the hand row shows {cards.Count} cards: {string.Join(", ", cards)}");
+                Assert.True(cards[0].From > 0 && cards[^1].To < 1080, $"a card leaves the screen: {string.Join(", ", cards)}");
+
+                // The player presses the last card and then Defence, through the window's own input.
+                Press(host, match.Canvas.WidgetAt(4)!.SceneObject.RectTransform!);
+                Assert.True(RunUntil(host, () => match.Canvas.selectedCardIndex == 4, 5_000), "the press picked no card");
+                RunUntil(host, () => false, 400);
+                Press(host, match.Canvas.defenceButton!.SceneObject.RectTransform!);
+                Assert.Equal(AbilityType.Defence, match.Canvas.abilityPlay);
+                Assert.Equal(40f, match.Manager.playerPlayCardValue);
+                Assert.Equal(4, match.Canvas.playerCardInHand.Count);
+
+                // The bot answers under the ability pressed, and the hand is judged under it.
+                Result? judged = null;
+                AbilityType judgedUnder = AbilityType.None;
+                match.Manager.HandJudged += r => (judged, judgedUnder) = (r, match.Canvas.abilityPlay);
+                GameTime.TimeScale = 4f;
+                Assert.True(RunUntil(host, () => judged is not null, 30_000), "the hand was never judged");
+                GameTime.TimeScale = 1f;
+                Assert.Equal(AbilityType.Defence, judgedUnder);
+                Assert.Equal(MatchRules.HandWinner(AbilityType.Defence, 40f, match.Manager.clientPlayCardValue), judged);
+                Shoot(host, "bot-match-five-played.png");
+            }
+            finally
+            {
+                GameTime.TimeScale = 1f;
+                SynchronizationContext.SetSynchronizationContext(previous);
+            }
+        }
+    }
+
+    /// <summary>A press and a release on the middle of <paramref name="target"/>, fed to the window's input as the mouse.</summary>
+    private static void Press(RaylibHost host, global::Tarnello.Engine.RectTransform target)
+    {
+        Vector2 at;
+        using (host.Engine.Enter())
+        {
+            global::Tarnello.Engine.UI.Ui.UpdateLayout();
+            var canvas = target.GetComponentInParent<global::Tarnello.Engine.UI.Canvas>()!;
+            var screen = canvas.WorldToScreen(target.TransformPoint(new System.Numerics.Vector3(target.Rect.Center, 0)));
+            at = new Vector2(screen.X, global::Tarnello.Engine.UI.Screen.Height - screen.Y);
+        }
+        host.Inject(new InputFrame(at, true, new MouseButtonState(true, false, true)));
+        host.RunFrame();
+        host.Inject(new InputFrame(at, true, new MouseButtonState(false, true, false)));
+        host.RunFrame();
+    }
+
+    /// <summary>The stretches (canvas units) of a row across the screen where a light card face is drawn.</summary>
+    private static List<(float From, float To)> Runs(Func<float, float, Color> at, float y)
+    {
+        var runs = new List<(float From, float To)>();
+        float? start = null;
+        for (float x = 0; x <= 1080; x += 2)
+        {
+            var c = at(Math.Min(x, 1079), y);
+            bool card = x < 1080 && MathF.Max(c.R, MathF.Max(c.G, c.B)) > 0.3f;
+            if (card && start is null)
+                start = x;
+            else if (!card && start is { } from)
+            {
+                if (x - from >= 40)
+                    runs.Add((from, x));
+                start = null;
+            }
+        }
+        return runs;
+    }
+
     /// <summary>Saves the window's picture under the temporary folder and reads it back, by canvas units from the top-left.</summary>
     private static Func<float, float, Color> Shoot(RaylibHost host, string name)
     {

@@ -24,7 +24,7 @@ public static class BotMatchScene
     public const float OpponentCardHeight = 210f;
     public const float OpponentSpacing = 25f;
 
-    /// <summary>How far a raised ability button stands out of its resting place, towards the pitch.</summary>
+    /// <summary>How far a raised ability button of the in-match views stands out of its resting place, towards the pitch.</summary>
     public const float AbilityRaise = 40f;
     public const string PlayerLabel = "شما";
     public const string OpponentLabel = "حریف";
@@ -319,9 +319,8 @@ public static class BotMatchScene
             buttons[i] = button;
         }
         (canvas.attackButton, canvas.defenceButton, canvas.skillButton, canvas.overallButton) = (buttons[0], buttons[1], buttons[2], buttons[3]);
-        // A button that may be pressed stands out towards the pitch; the others rest inside the screen's edge.
-        canvas.AbilityPosUp = -AbilityRaise;
-        canvas.AbilityPosDown = 0f;
+        canvas.AbilityPosUp = 0f;
+        canvas.AbilityPosDown = 90f;
     }
 
     private static void BuildGoPanel(RectTransform rt, GameCanvas canvas)

@@ -77,8 +77,8 @@ public class GameCanvas : Behaviour, Vantorel.Tarnello.Core.ITurnImageSource
     public Color[] playerColors = MatchUi.AbilityColors;
 
     /// <summary>Anchored x of a raised ability button, and of a lowered one, inside its slot.</summary>
-    public float AbilityPosUp = -BotMatchScene.AbilityRaise;
-    public float AbilityPosDown;
+    public float AbilityPosUp;
+    public float AbilityPosDown = 90f;
 
     /// <summary>A training match runs no countdown.</summary>
     public bool isTestMatch;
