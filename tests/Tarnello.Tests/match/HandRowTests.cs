@@ -67,6 +67,30 @@ public class HandRowTests : MatchTest
         Assert.True(PlayerToPlay);
     }
 
+    [Fact]
+    public void ACardPickedAfterAHandFlewToThePlayerShowsFullSizeOnThePlayersSpotAndNothingLingersAtTheEdge()
+    {
+        // The player wins the first hand: both cards fly down past the player's hand.
+        Start(Cards(3, 90, 90, 90, 90), Cards(3, 10, 10, 10, 10, 10), new ChosenRandom(Turn.playerOne), GameMode.Two);
+        Assert.True(RunFor(() => PlayerToPlay, 30f));
+        var showcase = Canvas.ShowCaseCard!.SceneObject.RectTransform!;
+        var spot = Play.ScreenBox(showcase);
+        Autopilot();
+        Steps(0.3f);
+        Autopilot();
+        Assert.True(RunFor(() => Hands.Count == 1, 20f, eachFrame: () => Autopilot()));
+        Assert.Equal(Result.Win, Hands[0]);
+
+        // The bot leads the second hand; the moment the turn is the player's, a card is picked.
+        Assert.True(RunFor(() => PlayerToPlay, 20f), "the player's second turn never came");
+        Assert.True(TapCard(0));
+        Steps(0.3f);
+        Assert.True(showcase.SceneObject.ActiveInHierarchy);
+        Assert.Equal(spot, Play.ScreenBox(showcase));
+        Steps(1f);
+        Assert.False(Match.Field.playerPlayed!.SceneObject.ActiveSelf, "the first hand's card lingers");
+    }
+
     // Raised or lowered, every ability button stands wholly on the screen.
     private void AbilityButtonsOnTheScreen()
     {
