@@ -6,6 +6,7 @@ using Vantorel.Tarnello.Api.Network.Profile.Model;
 using Vantorel.Tarnello.Api.Network.Tarnello.Model;
 using Vantorel.Tarnello.Data;
 using Vantorel.Tarnello.Online;
+using Vantorel.Tarnello.Ui.Canvas;
 using static Vantorel.Tarnello.Tests.Online.MatchFixture;
 
 namespace Vantorel.Tarnello.Tests.Online;
@@ -55,6 +56,32 @@ public sealed class MatchMakingModelTests : OnlineTest
         Assert.NotNull(got);
         Assert.InRange(frames, (int)(seconds * 10), (int)(seconds * 10) + 5);
         Assert.True(got.opponentIsBot);
+        Assert.Equal(0, relay!.Host.Counters.Joins);
+    }
+
+    [Fact]
+    public void WithTheWatchersVpnFlagOnTheSearchScreenTakesABotAfterFiveSecondsWithoutTheRelay()
+    {
+        relay = Await(TestRelay.StartAsync());
+        MatchMakingView? view = null;
+        Host.Invoke(() =>
+        {
+            PreparePlayer(SaveLoadSystem.Instance.Data, 812);
+            Host.Register(Ui.Canvas.MatchMakingPresenter.DefaultMainGameScene, () => new SceneObject("Bot Match"));
+            SocketHandler.Ensure().SocketLink = relay!.Host.JoinBase.ToString();
+            // The start-up's connectivity watcher found the player behind a VPN.
+            new SceneObject("Internet Checker").AddComponent<Vantorel.Tarnello.Shell.InternetChecker>().vpnDetected = true;
+        });
+        Host.LoadScene(OnlineScenes.MatchMaking, () => view = Ui.Canvas.MatchMakingScene.Build(new Random(5)));
+        Host.Step();
+        Pump(() => Host.Invoke(() => view!.playerLevel!.Text) != "");
+        float shownAt = Host.Invoke(() => GameTime.Time);
+        Pump(() => Host.Invoke(() => view!.opponentLevel!.Text) != "");
+        float filledAt = Host.Invoke(() => GameTime.Time);
+
+        // The search animation's 4.5 s, then the VPN road's 5 s before its bot.
+        Assert.True(filledAt - shownAt >= 9.5f - 0.05f, $"filled after {filledAt - shownAt} s");
+        Assert.True(Host.Invoke(() => SaveLoadSystem.Instance.Data.GetOpponentInfoData()!.opponentIsBot));
         Assert.Equal(0, relay!.Host.Counters.Joins);
     }
 

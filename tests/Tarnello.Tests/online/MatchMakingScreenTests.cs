@@ -61,35 +61,6 @@ public sealed class MatchMakingScreenTests : GameTest
         Assert.True(Host.RunUntil(() => !Host.Invoke(() => view.IsAlive()), 10_000));
     }
 
-    [Fact]
-    public void WithTheWatchersVpnFlagOnTheSearchTakesABotAfterFiveSecondsWithoutTheRelay()
-    {
-        var relay = Task.Run(() => global::Tarnello.Relay.Tests.TestRelay.StartAsync()).GetAwaiter().GetResult();
-        try
-        {
-            Host.Invoke(() =>
-            {
-                SocketHandler.Ensure().SocketLink = relay.Host.JoinBase.ToString();
-                // The start-up's connectivity watcher found the player behind a VPN.
-                new SceneObject("Internet Checker").AddComponent<Vantorel.Tarnello.Shell.InternetChecker>().vpnDetected = true;
-            });
-            var view = Open();
-            Assert.True(Host.RunUntil(() => Host.Invoke(() => view.playerLevel!.Text) != "", 100_000, 15_000));
-            float shownAt = Host.Invoke(() => GameTime.Time);
-            Assert.True(Host.RunUntil(() => Host.Invoke(() => view.opponentLevel!.Text) != "", 100_000, 30_000), "no opponent was shown");
-            float filledAt = Host.Invoke(() => GameTime.Time);
-
-            // The search animation's 4.5 s, then the VPN road's 5 s before its bot.
-            Assert.True(filledAt - shownAt >= 9.5f - 0.05f, $"filled after {filledAt - shownAt} s");
-            Assert.True(Host.Invoke(() => SaveLoadSystem.Instance.Data.GetOpponentInfoData()!.opponentIsBot));
-            Assert.Equal(0, relay.Host.Counters.Joins);
-        }
-        finally
-        {
-            Task.Run(() => relay.DisposeAsync().AsTask()).GetAwaiter().GetResult();
-        }
-    }
-
     [Theory]
     [InlineData(5, true)]
     [InlineData(2, true)]

@@ -1,5 +1,6 @@
 using Newtonsoft.Json.Linq;
 using Tarnello.Engine;
+using Log = Tarnello.Engine.Log;
 using Tarnello.Relay.Tests;
 using Vantorel.Tarnello.Api.Network.Profile.Model;
 using Vantorel.Tarnello.Api.Network.Tarnello.Model;
@@ -161,5 +162,56 @@ internal sealed class MatchPhone : IDisposable
                 phone.Host.Step(1f / 30f);
             Thread.Sleep(1);
         }
+    }
+}
+
+/// <summary>
+/// Two players' games in one process against the shared local backend and a relay of the test's own, each game with
+/// its own preferences and data folder; the phones a test makes are closed with it.
+/// </summary>
+public abstract class TwoPhonesTest : IAsyncLifetime
+{
+    private readonly List<MatchPhone> phones = [];
+
+    protected TwoPhonesTest(LocalBackend backend) => Backend = backend;
+
+    protected LocalBackend Backend { get; }
+
+    /// <summary>The test's relay; a test may replace it with one of other settings before its phones are made.</summary>
+    private protected TestRelay relay = null!;
+
+    public async Task InitializeAsync()
+    {
+        Log.ConsoleEnabled = false;
+        relay = await TestRelay.StartAsync();
+    }
+
+    public async Task DisposeAsync()
+    {
+        foreach (var phone in phones)
+            phone.Dispose();
+        await relay.DisposeAsync();
+    }
+
+    /// <summary>
+    /// Two new players (see <see cref="MatchPhone"/>; <paramref name="hand"/> deals both exactly those cards) open
+    /// the matchmaking together and meet; the room's first player, whose phone referees, comes first.
+    /// </summary>
+    internal (MatchPhone Host, MatchPhone Guest) FindEachOther(int handSize = 3, bool fromFirstRun = false, int[]? hand = null)
+    {
+        var one = new MatchPhone(Backend, relay, 11, handSize, fromFirstRun);
+        phones.Add(one);
+        var two = new MatchPhone(Backend, relay, 22, handSize, fromFirstRun);
+        phones.Add(two);
+        if (hand is not null)
+        {
+            one.DealHand(hand);
+            two.DealHand(hand);
+        }
+        one.OpenMatchmaking();
+        two.OpenMatchmaking();
+        MatchPhone.PumpAll(() => one.Match?.Ready == true && two.Match?.Ready == true, 60, one, two);
+        // Whoever joined the room first referees; the two searches start together, so either may be first.
+        return one.Match!.PlayerId == 1 ? (one, two) : (two, one);
     }
 }

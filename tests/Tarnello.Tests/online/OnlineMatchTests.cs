@@ -1,4 +1,3 @@
-using Tarnello.Relay.Tests;
 using Tarnello.Engine;
 using Tarnello.Relay.Tests;
 using Vantorel.Tarnello.Data;
@@ -17,38 +16,11 @@ namespace Vantorel.Tarnello.Tests.Online;
 /// screens, and the backend afterwards holds what the match paid.
 /// </summary>
 [Collection(PlayerDataCollection.Name)]
-public sealed class OnlineMatchTests : IAsyncLifetime
+public sealed class OnlineMatchTests : TwoPhonesTest
 {
-    private readonly LocalBackend backend;
-    private TestRelay relay = null!;
-    private readonly List<MatchPhone> phones = [];
-
-    public OnlineMatchTests(LocalBackend backend) => this.backend = backend;
-
-    public async Task InitializeAsync()
+    public OnlineMatchTests(LocalBackend backend)
+        : base(backend)
     {
-        Log.ConsoleEnabled = false;
-        relay = await TestRelay.StartAsync();
-    }
-
-    public async Task DisposeAsync()
-    {
-        foreach (var phone in phones)
-            phone.Dispose();
-        await relay.DisposeAsync();
-    }
-
-    private (MatchPhone Host, MatchPhone Guest) FindEachOther()
-    {
-        var one = new MatchPhone(backend, relay, 11);
-        phones.Add(one);
-        var two = new MatchPhone(backend, relay, 22);
-        phones.Add(two);
-        one.OpenMatchmaking();
-        two.OpenMatchmaking();
-        PumpAll(() => one.Match?.Ready == true && two.Match?.Ready == true, 60, one, two);
-        // Whoever joined the room first referees; the two searches start together, so either may be first.
-        return one.Match!.PlayerId == 1 ? (one, two) : (two, one);
     }
 
     [Fact]

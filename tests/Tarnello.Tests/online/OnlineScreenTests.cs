@@ -1,12 +1,10 @@
 using System.Collections.Concurrent;
 using Tarnello.Engine;
-using Tarnello.Relay.Tests;
 using Vantorel.Tarnello.Data;
 using Vantorel.Tarnello.Match;
 using Vantorel.Tarnello.Online;
 using Vantorel.Tarnello.Tests.Backend;
 using static Vantorel.Tarnello.Tests.Online.MatchPhone;
-using Log = Tarnello.Engine.Log;
 
 namespace Vantorel.Tarnello.Tests.Online;
 
@@ -15,42 +13,11 @@ namespace Vantorel.Tarnello.Tests.Online;
 /// the real local backend and relay, pressed through the screen's own hit test.
 /// </summary>
 [Collection(PlayerDataCollection.Name)]
-public sealed class OnlineScreenTests : IAsyncLifetime
+public sealed class OnlineScreenTests : TwoPhonesTest
 {
-    private readonly LocalBackend backend;
-    private TestRelay relay = null!;
-    private readonly List<MatchPhone> phones = [];
-
-    public OnlineScreenTests(LocalBackend backend) => this.backend = backend;
-
-    public async Task InitializeAsync()
+    public OnlineScreenTests(LocalBackend backend)
+        : base(backend)
     {
-        Log.ConsoleEnabled = false;
-        relay = await TestRelay.StartAsync();
-    }
-
-    public async Task DisposeAsync()
-    {
-        foreach (var phone in phones)
-            phone.Dispose();
-        await relay.DisposeAsync();
-    }
-
-    private (MatchPhone Host, MatchPhone Guest) FindEachOther(int handSize = 3, bool fromFirstRun = false, int[]? hand = null)
-    {
-        var one = new MatchPhone(backend, relay, 11, handSize, fromFirstRun);
-        phones.Add(one);
-        var two = new MatchPhone(backend, relay, 22, handSize, fromFirstRun);
-        phones.Add(two);
-        if (hand is not null)
-        {
-            one.DealHand(hand);
-            two.DealHand(hand);
-        }
-        one.OpenMatchmaking();
-        two.OpenMatchmaking();
-        PumpAll(() => one.Match?.Ready == true && two.Match?.Ready == true, 60, one, two);
-        return one.Match!.PlayerId == 1 ? (one, two) : (two, one);
     }
 
     [Fact]
