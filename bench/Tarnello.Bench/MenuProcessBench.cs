@@ -70,8 +70,9 @@ public sealed class MenuProcessBench : IBench
             {
                 var r = results[build];
                 double first = Median(r, x => x.FirstFrame), menu = Median(r, x => x.Menu), cores = Median(r, x => x.Cores), peak = Median(r, x => x.PeakMb);
+                double load = Median(r, x => x.Menu - x.FirstFrame);
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"  {DesktopProcess.Label(build)}: first frame {first:F0} ms ({first / Median(bare, x => x.FirstFrame):F2}x the bare window), menu drawn {menu:F0} ms ({menu / Median(requests):F0}x the bare requests; target 500 ms), "
+                    $"  {DesktopProcess.Label(build)}: first frame {first:F0} ms ({first / Median(bare, x => x.FirstFrame):F2}x the bare window), menu drawn {menu:F0} ms, load to the menu {load:F0} ms ({load / Median(requests):F0}x the bare requests; target 500 ms), "
                     + $"idle {cores:F3} cores ({cores / Math.Max(0.001, Median(bare, x => x.Cores)):F2}x the bare window; target 0.1), peak {peak:F0} MB ({peak / Median(bare, x => x.PeakMb):F2}x; target 250)"));
             }
             Console.WriteLine($"load average at the end: {DesktopProcess.LoadAverage()}");

@@ -120,11 +120,14 @@ public static class DesktopApp
         int exit;
         try
         {
-            host!.FrameDrawn += () =>
+            // Listened to only until the first frame: a window with listeners paints every frame, even a still one.
+            void StartServices()
             {
+                host!.FrameDrawn -= StartServices;
                 if (firstFrame.TrySetResult())
                     _ = services.Value;
-            };
+            }
+            host!.FrameDrawn += StartServices;
             if (launch.Market is { } market)
                 using (host.Engine.Enter())
                     if (Vantorel.Tarnello.Data.DataAndSettings.Instance is { } settings)
@@ -153,15 +156,13 @@ public static class DesktopApp
     {
         var clock = Stopwatch.StartNew();
         Task<string>? shot = null;
-        bool firstFrame = true;
-        host.FrameDrawn += () =>
+        void ReportFirstFrame()
         {
-            if (!firstFrame)
-                return;
-            firstFrame = false;
+            host.FrameDrawn -= ReportFirstFrame;
             var sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
             EngineLog.Info(string.Create(CultureInfo.InvariantCulture, $"first frame drawn {sinceStart.TotalMilliseconds:F0} ms after the process started"));
-        };
+        }
+        host.FrameDrawn += ReportFirstFrame;
 
         host.Run(() =>
         {
