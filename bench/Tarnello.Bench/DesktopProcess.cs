@@ -53,8 +53,8 @@ internal sealed class DesktopProcess : IAsyncDisposable
     public int Id => process.Id;
     public bool HasExited => process.HasExited;
 
-    /// <summary>Starts <paramref name="dll"/> with <paramref name="arguments"/>, the data home and both loopback addresses set.</summary>
-    public static DesktopProcess Start(string dll, string dataHome, string backend, IEnumerable<string> arguments, IReadOnlyDictionary<string, string>? environment = null)
+    /// <summary>Starts <paramref name="dll"/> with <paramref name="arguments"/>, the data home and both loopback addresses set (a relay on a free port, which the game then hosts, unless <paramref name="relay"/> names one).</summary>
+    public static DesktopProcess Start(string dll, string dataHome, string backend, IEnumerable<string> arguments, IReadOnlyDictionary<string, string>? environment = null, string? relay = null)
     {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         start.ArgumentList.Add(dll);
@@ -62,7 +62,7 @@ internal sealed class DesktopProcess : IAsyncDisposable
             start.ArgumentList.Add(a);
         start.Environment["XDG_DATA_HOME"] = dataHome;
         start.Environment[GameAddresses.BackendVariable] = backend;
-        start.Environment[GameAddresses.RelayVariable] = $"ws://127.0.0.1:{FreePort()}/ws/tarnello/join";
+        start.Environment[GameAddresses.RelayVariable] = relay ?? $"ws://127.0.0.1:{FreePort()}/ws/tarnello/join";
         foreach (var (k, v) in environment ?? new Dictionary<string, string>())
             start.Environment[k] = v;
         return new DesktopProcess(Process.Start(start)!);

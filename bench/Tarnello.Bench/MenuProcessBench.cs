@@ -2,13 +2,14 @@ using System.Diagnostics;
 using System.Globalization;
 using Tarnello.Backend;
 using Tarnello.Engine.Raylib;
+using Tarnello.Relay;
 using Vantorel.Tarnello.Shell;
 
 namespace Tarnello.Bench;
 
 /// <summary>
 /// The real desktop executable as a player starts it, warm (login stored, pictures cached), the splash's fixed
-/// pauses off, against a backend already running: process start to its first frame and to the main menu drawn, then
+/// pauses off, against a backend and a relay already running: process start to its first frame and to the main menu drawn, then
 /// the processor it uses while the menu stands idle, and its peak resident memory there. References measured in the
 /// same run: a bare Raylib window process (first frame, idle processor at 60 frames a second, peak memory) and the
 /// start-up's requests made by a bare HTTP client. With --builds a.dll,b.dll the builds take turns, so their figures
@@ -40,13 +41,15 @@ public sealed class MenuProcessBench : IBench
         try
         {
             await using var backend = await BackendHost.StartAsync(new BackendOptions { DataFolder = Path.Combine(root, "backend"), Port = 0 });
+            await using var relayHost = await RelayHost.StartAsync(new RelayOptions { Port = 0 });
             var address = backend.BaseAddress.AbsoluteUri;
+            var relay = relayHost.JoinBase.AbsoluteUri;
             var homes = new Dictionary<string, string>();
             foreach (var build in builds)
             {
                 // The first start logs in and fills the picture cache; the measured ones find both.
                 homes[build] = DesktopProcess.NewDataHome(root, returning: true);
-                if (await Menu(build, homes[build], address, 0, 0) is null)
+                if (await Menu(build, homes[build], address, relay, 0, 0) is null)
                     return 1;
             }
 
@@ -58,7 +61,7 @@ public sealed class MenuProcessBench : IBench
                 // Turn about, so neither build always runs first after the reference.
                 var order = round % 2 == 0 ? builds : Enumerable.Reverse(builds).ToList();
                 foreach (var build in order)
-                    results[build].Add(await Menu(build, homes[build], address, settle, idle) ?? throw new InvalidOperationException("the menu did not come"));
+                    results[build].Add(await Menu(build, homes[build], address, relay, settle, idle) ?? throw new InvalidOperationException("the menu did not come"));
                 bare.Add(await Bare(settle, idle) ?? throw new InvalidOperationException("the bare window did not start"));
                 requests.Add((await StartupLoadBench.Reference(backend.BaseAddress, Path.Combine(homes[builds[0]], "tarnello"))).Warm);
             }
@@ -88,10 +91,10 @@ public sealed class MenuProcessBench : IBench
     private readonly record struct Run(double FirstFrame, double Menu, double Cores, double PeakMb);
 
     /// <summary>One start of the game to its menu; then, with <paramref name="idle"/> above 0, its idle processor and peak memory.</summary>
-    private static async Task<Run?> Menu(string build, string home, string backend, double settle, double idle)
+    private static async Task<Run?> Menu(string build, string home, string backend, string relay, double settle, double idle)
     {
         await using var game = DesktopProcess.Start(build, home, backend, ["--scene", SplashScene.Name],
-            new Dictionary<string, string> { [ShellSettings.PausesVariable] = "0" });
+            new Dictionary<string, string> { [ShellSettings.PausesVariable] = "0" }, relay);
         var menu = DesktopProcess.NumberAfter(await game.WaitForLine("main menu drawn ", TimeSpan.FromSeconds(120)), "main menu drawn ");
         var first = DesktopProcess.NumberAfter(await game.WaitForLine("first frame drawn ", TimeSpan.FromSeconds(1)), "first frame drawn ");
         if (menu is null || first is null)
