@@ -63,6 +63,7 @@ public sealed class RaylibWindow : IDisposable
     private double lastFrameTime;
     private double lastPaintTime;
     private bool wasFocused;
+    private System.Numerics.Vector2 lastPosition;
     private bool closeRequested;
     private bool disposed;
 
@@ -160,8 +161,8 @@ public sealed class RaylibWindow : IDisposable
     /// <summary>
     /// Runs one frame: polls input, runs <paramref name="update"/> (the game's frame: it must not draw), then paints
     /// with <paramref name="paint"/> and presents. When <paramref name="update"/> says the picture would come out as
-    /// the last one did, and nothing else asks for a picture (a screenshot, a resize, the window getting the focus
-    /// back, the last paint older than <see cref="RepaintInterval"/>), the window keeps showing its last picture:
+    /// the last one did, and nothing else asks for a picture (a screenshot, a resize or a move, the window getting the
+    /// focus back, the last paint older than <see cref="RepaintInterval"/>), the window keeps showing its last picture:
     /// nothing is painted or presented, the input is polled and the frame rate held as ever. False once the window
     /// should close (the frame is then not run).
     /// </summary>
@@ -196,10 +197,12 @@ public sealed class RaylibWindow : IDisposable
         if (options.Development && Input.WasPressed(Key.F12))
             screenshotRequests.Add((DevelopmentScreenshotPath(), new TaskCompletionSource<string>()));
         bool focused = Raylib_cs.Raylib.IsWindowFocused();
-        // A window that was covered or resized may have lost its picture; so may one left alone for long.
+        var position = Raylib_cs.Raylib.GetWindowPosition();
+        // A window that was moved, covered or resized may have lost its picture; so may one left alone for long.
         bool mustPaint = changed || screenshotRequests.Count > 0 || Raylib_cs.Raylib.IsWindowResized() || (focused && !wasFocused)
-            || now - lastPaintTime >= RepaintInterval.TotalSeconds || FrameCount == 0;
+            || position != lastPosition || now - lastPaintTime >= RepaintInterval.TotalSeconds || FrameCount == 0;
         wasFocused = focused;
+        lastPosition = position;
 
         if (mustPaint)
         {
