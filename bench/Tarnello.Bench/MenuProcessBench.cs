@@ -61,8 +61,10 @@ public sealed class MenuProcessBench : IBench
                 // Turn about, so neither build always runs first after the reference.
                 var order = round % 2 == 0 ? builds : Enumerable.Reverse(builds).ToList();
                 foreach (var build in order)
-                    results[build].Add(await Menu(build, homes[build], address, relay, settle, idle) ?? throw new InvalidOperationException("the menu did not come"));
-                bare.Add(await Bare(settle, idle) ?? throw new InvalidOperationException("the bare window did not start"));
+                    if (await Menu(build, homes[build], address, relay, settle, idle) is { } run)
+                        results[build].Add(run);
+                if (await Bare(settle, idle) is { } reference)
+                    bare.Add(reference);
                 requests.Add((await StartupLoadBench.Reference(backend.BaseAddress, Path.Combine(homes[builds[0]], "tarnello"))).Warm);
             }
 
@@ -105,8 +107,17 @@ public sealed class MenuProcessBench : IBench
         if (idle <= 0)
             return new Run(first.Value, menu.Value, 0, 0);
         await Task.Delay(TimeSpan.FromSeconds(settle));
-        var cores = await game.CoresOver(idle);
-        return new Run(first.Value, menu.Value, cores, game.StatusMegabytes("VmHWM"));
+        try
+        {
+            var cores = await game.CoresOver(idle);
+            return new Run(first.Value, menu.Value, cores, game.StatusMegabytes("VmHWM"));
+        }
+        catch (IOException)
+        {
+            // Its /proc entry went: the game ended while it was measured.
+            Console.WriteLine($"{DesktopProcess.Label(build)}: the game ended in the menu; this run is left out:\n{string.Join('\n', game.Output().Split('\n').TakeLast(15))}");
+            return null;
+        }
     }
 
     private static async Task<Run?> Bare(double settle, double idle)
@@ -116,8 +127,15 @@ public sealed class MenuProcessBench : IBench
         if (first is null)
             return null;
         await Task.Delay(TimeSpan.FromSeconds(settle));
-        var cores = await window.CoresOver(idle);
-        return new Run(first.Value, 0, cores, window.StatusMegabytes("VmHWM"));
+        try
+        {
+            var cores = await window.CoresOver(idle);
+            return new Run(first.Value, 0, cores, window.StatusMegabytes("VmHWM"));
+        }
+        catch (IOException)
+        {
+            return null;
+        }
     }
 
     /// <summary>A bare window as the game opens it, presenting a cleared frame with one panel each frame until it is ended.</summary>
@@ -151,7 +169,7 @@ public sealed class MenuProcessBench : IBench
 
     private static double Median(List<Run> runs, Func<Run, double> of) => Median(runs.Select(of).ToList());
 
-    private static double Median(List<double> values) => values.Order().ElementAt(values.Count / 2);
+    private static double Median(List<double> values) => values.Count == 0 ? double.NaN : values.Order().ElementAt(values.Count / 2);
 
     private static double Arg(string[] args, string name, double fallback)
     {

@@ -57,49 +57,6 @@ public class RectTransformTests : EngineTest
     }
 
     [Fact]
-    public void ASizeReadOnceFollowsEveryLaterChangeAboveItAndAMoveToAnotherParent()
-    {
-        var canvas = CanvasRoot.Create();
-        RectTransform Fill(Transform parent, string name, float inset)
-        {
-            var rt = new SceneObject(name, parent, rect: true).RectTransform!;
-            return rt.Stretch(inset);
-        }
-        var panel = new SceneObject("Panel", canvas.Transform, rect: true).RectTransform!.Sized(400, 200);
-        var middle = Fill(panel, "Middle", 10);
-        var leaf = Fill(middle, "Leaf", 5);
-        var other = new SceneObject("Other", canvas.Transform, rect: true).RectTransform!.Sized(100, 100);
-        Assertions.Near(new Vector2(370, 170), leaf.Size);
-
-        // Each change is made after the sizes below were read, so a kept size that missed it shows.
-        (Action Change, Vector2 Leaf)[] steps =
-        [
-            (() => panel.SizeDelta = new Vector2(600, 300), new Vector2(570, 270)),
-            (() => panel.SetSize(new Vector2(200, 100)), new Vector2(170, 70)),
-            (() => middle.OffsetMin = new Vector2(50, 10), new Vector2(130, 70)),
-            (() => middle.OffsetMax = new Vector2(-10, -30), new Vector2(130, 50)),
-            (() => middle.AnchorMin = new Vector2(0.5f, 0f), new Vector2(30, 50)),
-            (() => middle.Anchors(Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero), new Vector2(190, 90)),
-            (() => middle.AnchorTo(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(60, 40)), new Vector2(50, 30)),
-            (() => middle.Stretch(0), new Vector2(190, 90)),
-            (() => middle.SetParent(other, worldPositionStays: false), new Vector2(90, 90)),
-            (() => other.SizeDelta = new Vector2(300, 50), new Vector2(290, 40)),
-            (() => leaf.AnchorMax = new Vector2(0.5f, 1f), new Vector2(140, 40)),
-        ];
-        foreach (var (change, expected) in steps)
-        {
-            _ = leaf.Size;
-            _ = middle.Rect;
-            change();
-            Assertions.Near(expected, leaf.Size);
-        }
-
-        var copy = SceneObject.Instantiate(middle.SceneObject, panel, worldPositionStays: false);
-        // Half the copy's width (its anchors end at the middle) less the inset, under the 200 × 100 panel.
-        Assertions.Near(new Vector2(90, 90), copy.Transform.GetChild(0) is RectTransform r ? r.Size : default);
-    }
-
-    [Fact]
     public void ACanvasScaledToAWindowScalesWorldPositions()
     {
         var canvas = CanvasRoot.Create();

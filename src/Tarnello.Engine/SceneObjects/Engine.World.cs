@@ -55,7 +55,6 @@ public sealed partial class Engine
         else
             obj.scene.Roots.Remove(t);
         t.parent = newParent;
-        (t as RectTransform)?.ForgetSize();
         var scene = newParent?.owner!.scene ?? obj.scene;
         var siblings = newParent?.children ?? scene.Roots;
         if (index < 0 || index > siblings.Count)

@@ -19,24 +19,19 @@ public sealed class RectTransform : Transform
     private Vector2 pivot = new(0.5f, 0.5f);
     private Vector2 anchoredPosition;
     private Vector2 sizeDelta = new(100f, 100f);
-    // The size depends on the anchors, the size delta and the parent's size only; it is kept until one of them
-    // changes. A known size implies a known parent size (it was read to make it), so forgetting stops at the
-    // first rect below that has forgotten already.
-    private Vector2 keptSize;
-    private bool sizeKnown;
 
     internal RectTransform() { }
 
     public Vector2 AnchorMin
     {
         get => anchorMin;
-        set { anchorMin = value; ForgetSize(); MarkDirty(); }
+        set { anchorMin = value; MarkDirty(); }
     }
 
     public Vector2 AnchorMax
     {
         get => anchorMax;
-        set { anchorMax = value; ForgetSize(); MarkDirty(); }
+        set { anchorMax = value; MarkDirty(); }
     }
 
     /// <summary>The point of the rect that sits at the anchored position, as a fraction of the rect (0.5, 0.5 = centre).</summary>
@@ -57,7 +52,7 @@ public sealed class RectTransform : Transform
     public Vector2 SizeDelta
     {
         get => sizeDelta;
-        set { sizeDelta = value; ForgetSize(); MarkDirty(); }
+        set { sizeDelta = value; MarkDirty(); }
     }
 
     /// <summary>Lower-left corner's offset from the lower-left anchor.</summary>
@@ -69,7 +64,6 @@ public sealed class RectTransform : Transform
             var delta = value - OffsetMin;
             sizeDelta -= delta;
             anchoredPosition += delta * (Vector2.One - pivot);
-            ForgetSize();
             MarkDirty();
         }
     }
@@ -83,7 +77,6 @@ public sealed class RectTransform : Transform
             var delta = value - OffsetMax;
             sizeDelta += delta;
             anchoredPosition += delta * pivot;
-            ForgetSize();
             MarkDirty();
         }
     }
@@ -99,29 +92,7 @@ public sealed class RectTransform : Transform
     }
 
     /// <summary>The current width and height in local units.</summary>
-    public Vector2 Size
-    {
-        get
-        {
-            if (!sizeKnown)
-            {
-                keptSize = (anchorMax - anchorMin) * ParentRect().Size + sizeDelta;
-                sizeKnown = true;
-            }
-            return keptSize;
-        }
-    }
-
-    /// <summary>Drops the kept size of this rect and of the rects below it (their anchors span this one).</summary>
-    internal void ForgetSize()
-    {
-        if (!sizeKnown)
-            return;
-        sizeKnown = false;
-        for (int i = 0; i < children.Count; i++)
-            if (children[i] is RectTransform r)
-                r.ForgetSize();
-    }
+    public Vector2 Size => (anchorMax - anchorMin) * ParentRect().Size + sizeDelta;
 
     /// <summary>Sets the size while keeping the anchors (adjusts <see cref="SizeDelta"/>).</summary>
     public void SetSize(Vector2 size) => SizeDelta = size - (anchorMax - anchorMin) * ParentRect().Size;
@@ -173,7 +144,6 @@ public sealed class RectTransform : Transform
         pivot = new Vector2(0.5f, 0.5f);
         sizeDelta = new Vector2(-(left + right), -(top + bottom));
         anchoredPosition = new Vector2((left - right) / 2f, (bottom - top) / 2f);
-        ForgetSize();
         MarkDirty();
         return this;
     }
@@ -189,7 +159,6 @@ public sealed class RectTransform : Transform
         anchorMin = anchorMax = pivot = anchor;
         anchoredPosition = offset;
         sizeDelta = size;
-        ForgetSize();
         MarkDirty();
         return this;
     }
@@ -206,7 +175,6 @@ public sealed class RectTransform : Transform
         pivot = new Vector2(0.5f, 0.5f);
         sizeDelta = offsetMax - offsetMin;
         anchoredPosition = (offsetMin + offsetMax) / 2f;
-        ForgetSize();
         MarkDirty();
         return this;
     }
@@ -257,7 +225,6 @@ public sealed class RectTransform : Transform
             anchoredPosition = r.anchoredPosition;
             sizeDelta = r.sizeDelta;
         }
-        ForgetSize();
     }
 
     private Rect ParentRect() => parent is RectTransform p ? p.Rect : default;
