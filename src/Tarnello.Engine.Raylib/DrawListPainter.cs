@@ -61,8 +61,7 @@ public sealed class DrawListPainter(FontAtlas? regular, FontAtlas? bold) : IDisp
             painter.PopMask();
         LastCount = commands.Count;
         Remember(commands);
-        // A picture left for a later frame makes this one incomplete: the next frame paints again.
-        paintedSize = painter.Textures.Deferred ? (-1, -1) : (windowWidth, windowHeight);
+        paintedSize = (windowWidth, windowHeight);
     }
 
     /// <summary>
@@ -153,12 +152,8 @@ public sealed class DrawListPainter(FontAtlas? regular, FontAtlas? bold) : IDisp
                     return 0;
                 }
             }
-            // The layer is kept for many frames: its pictures all go in now.
-            var budgeted = painter.Textures.Budgeted;
-            painter.Textures.Budgeted = false;
             painter.BeginLayer(layer);
             PaintRange(commands, 0, cut, painter, w, h);
-            painter.Textures.Budgeted = budgeted;
             for (; clipDepth > 0; clipDepth--)
                 painter.PopMask();
             painter.EndLayer();

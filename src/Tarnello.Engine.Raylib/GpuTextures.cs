@@ -9,12 +9,6 @@ namespace Tarnello.Engine.Raylib;
 /// its <see cref="EngineTexture.Version"/> has moved; a copy whose engine texture has been collected is
 /// unloaded by <see cref="Sweep"/>. GL objects belong to the thread that made the window, so every
 /// call must come from it.
-/// <para>
-/// In the window host's frames the painter's uploads are spread over frames: a frame uploads up to
-/// <see cref="UploadBudgetBytes"/> (and at least one texture), and a picture past that waits for a later frame
-/// (drawn without it, or with its previous copy), so a screen that shows forty new pictures at once does not stall
-/// its first frame on them.
-/// </para>
 /// </summary>
 public sealed class GpuTextures : IDisposable
 {
@@ -29,53 +23,6 @@ public sealed class GpuTextures : IDisposable
 
     /// <summary>How many uploads (first ones and re-uploads) have happened; lets tests see a re-upload.</summary>
     public int Uploads { get; private set; }
-
-    /// <summary>The most pixel bytes the painter uploads in one frame (one texture always goes, however large).</summary>
-    public long UploadBudgetBytes { get; set; } = 4L * 1024 * 1024;
-
-    /// <summary>True when this frame left an upload for a later one: its picture is not yet the whole one.</summary>
-    public bool Deferred { get; private set; }
-
-    /// <summary>
-    /// While set, the painter's uploads keep to the budget; it is set by the window host for the frames nobody takes
-    /// a picture of (a painter drawn by hand uploads all it draws).
-    /// </summary>
-    internal bool Budgeted { get; set; }
-
-    private long spent;
-
-    /// <summary>Starts a frame's upload budget.</summary>
-    internal void BeginFrame()
-    {
-        spent = 0;
-        Deferred = false;
-    }
-
-    /// <summary>
-    /// The painter's way in: the GPU copy of <paramref name="texture"/> when it may be drawn this frame, uploading it
-    /// within the frame's budget. False when a first upload has to wait; a changed texture past the budget is drawn
-    /// from its previous copy meanwhile. Either way <see cref="Deferred"/> says the picture is not whole yet.
-    /// </summary>
-    internal bool TryGet(EngineTexture texture, out Texture2D gpu)
-    {
-        CheckThread();
-        bool known = entries.TryGetValue(texture.Id, out var entry);
-        if (known && entry!.Version == texture.Version)
-        {
-            gpu = Get(texture);
-            return true;
-        }
-        long bytes = (long)texture.Width * texture.Height * 4;
-        if (!Budgeted || spent == 0 || spent + bytes <= UploadBudgetBytes)
-        {
-            spent += bytes;
-            gpu = Get(texture);
-            return true;
-        }
-        Deferred = true;
-        gpu = known ? entry!.Gpu : default;
-        return known;
-    }
 
     /// <summary>The GPU copy of <paramref name="texture"/>, uploaded or refreshed as needed.</summary>
     public Texture2D Get(EngineTexture texture)

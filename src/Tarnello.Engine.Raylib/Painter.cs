@@ -44,12 +44,8 @@ public sealed class Painter
     /// <summary>The current mask in window pixels, or null when nothing is masked.</summary>
     public ScreenRect? ScreenMask => masks.Count > 0 ? masks.Peek() : null;
 
-    /// <summary>The window's GPU textures, whose upload budget this painter's pictures share.</summary>
-    internal GpuTextures Textures => textures;
-
     internal void BeginFrame(CanvasMapping mapping)
     {
-        textures.BeginFrame();
         Mapping = mapping;
         Cleared = null;
         masks.Clear();
@@ -206,8 +202,7 @@ public sealed class Painter
         var tintColor = ToRaylib(tint, alpha);
         if (tintColor.A == 0)
             return;
-        if (!textures.TryGet(texture, out var gpu))
-            return;
+        var gpu = textures.Get(texture);
         var src = source ?? new PixelRect(0, 0, texture.Width, texture.Height);
         var p = pivot ?? new Vector2(0.5f, 0.5f);
         var s = Mapping.ToScreen(dest);
@@ -336,8 +331,7 @@ public sealed class Painter
         var src = source ?? new PixelRect(0, 0, texture.Width, texture.Height);
         float u0 = src.X / texture.Width, u1 = src.Right / texture.Width;
         float v0 = src.Y / texture.Height, v1 = src.Bottom / texture.Height;
-        if (textures.TryGet(texture, out var gpu))
-            DrawQuadPerspective(gpu.Id, u0, v0, u1, v1, restRect, rotation, tint, fieldOfViewDegrees);
+        DrawQuadPerspective(textures.Get(texture).Id, u0, v0, u1, v1, restRect, rotation, tint, fieldOfViewDegrees);
     }
 
     /// <summary>

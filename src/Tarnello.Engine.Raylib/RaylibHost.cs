@@ -164,17 +164,8 @@ public sealed class RaylibHost : IDisposable
     private void Paint(FrameContext ctx)
     {
         using var current = Engine.Enter();
-        // A frame someone looks at (a screenshot, a listener) has every picture in it.
-        ctx.Painter.Textures.Budgeted = FrameDrawn is null && !Window.ScreenshotDue;
-        try
-        {
-            ctx.Painter.Clear(options.Backdrop);
-            Scene.Paint(Ui.DrawList, ctx.Painter, ctx.Mapping.WindowWidth, ctx.Mapping.WindowHeight);
-        }
-        finally
-        {
-            ctx.Painter.Textures.Budgeted = false;
-        }
+        ctx.Painter.Clear(options.Backdrop);
+        Scene.Paint(Ui.DrawList, ctx.Painter, ctx.Mapping.WindowWidth, ctx.Mapping.WindowHeight);
         FrameDrawn?.Invoke();
     }
 

@@ -237,9 +237,6 @@ public sealed class RaylibWindow : IDisposable
         return true;
     }
 
-    /// <summary>True while a screenshot is to be taken of the frame being painted.</summary>
-    internal bool ScreenshotDue => screenshotRequests.Count > 0;
-
     /// <summary>The longest the window goes without painting anew while its picture stands still.</summary>
     public static TimeSpan RepaintInterval { get; } = TimeSpan.FromSeconds(1);
 

@@ -84,59 +84,6 @@ public class StillFrameTests(WindowFixture window)
         Pixels.Near(Field, picture.GetPixel(20, 20), 0.02f, "the field");
     }
 
-    [WindowFact]
-    public void ManyNewPicturesAreUploadedOverSeveralFramesEachPaintedUntilTheScreenIsWhole()
-    {
-        var shot = Path.Combine(Directory.CreateTempSubdirectory("tarnello-uploads-").FullName, "whole.png");
-        var result = window.On(w =>
-        {
-            var host = RaylibHost.Attach(w, new HostOptions { DataFolder = Directory.CreateTempSubdirectory("tarnello-uploads-data-").FullName });
-            try
-            {
-                var canvas = Canvas.Create();
-                canvas.AddChild("Field").Stretch().WithImage(Field, init: i => i.RaycastTarget = false);
-                // Twelve pictures of 1.4 MB each: three times the budget of one frame.
-                for (int i = 0; i < 12; i++)
-                {
-                    var texture = new Texture(600, 600);
-                    texture.Fill(new Color(0.2f + i * 0.05f, 0.8f, 0.3f));
-                    canvas.AddChild("Picture " + i).Place(40 + i % 4 * 260, 200 + i / 4 * 300, 240, 240)
-                        .WithImage(Color.White, ImageShape.Sprite, img => img.Sprite = Sprite.Whole(texture));
-                }
-                int before = w.Textures.Uploads;
-                Assert.True(host.RunFrame(), "the window closed");
-                int first = w.Textures.Uploads - before;
-                int frames = 1;
-                long painted = w.PaintedCount;
-                while (w.Textures.Uploads - before < 12 && frames < 60)
-                {
-                    Assert.True(host.RunFrame(), "the window closed");
-                    frames++;
-                }
-                var paintedWhileUploading = w.PaintedCount - painted;
-                var saved = host.RequestScreenshot(shot);
-                for (int i = 0; i < 5 && !saved.IsCompleted; i++)
-                    Assert.True(host.RunFrame(), "the window closed");
-                return (first, frames, paintedWhileUploading, uploads: w.Textures.Uploads - before);
-            }
-            finally
-            {
-                host.Dispose();
-            }
-        });
-
-        Assert.InRange(result.first, 1, 4);
-        Assert.Equal(12, result.uploads);
-        // Every frame that brought pictures in was painted, though the draw list stood still.
-        Assert.Equal(result.frames - 1, result.paintedWhileUploading);
-        var picture = ImageDecoder.Decode(File.ReadAllBytes(shot));
-        for (int i = 0; i < 12; i++)
-        {
-            var centre = new ScreenRect(40 + i % 4 * 260, 200 + i / 4 * 300, 240, 240).Center / 2;
-            Pixels.Near(new Color(0.2f + i * 0.05f, 0.8f, 0.3f), picture.GetPixel((int)centre.X, (int)centre.Y), 0.02f, $"picture {i}");
-        }
-    }
-
     /// <summary>Counts the game's frames.</summary>
     private sealed class FrameCounter : Behaviour
     {
