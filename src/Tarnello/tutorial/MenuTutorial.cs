@@ -31,7 +31,9 @@ public static class MenuTutorial
         new("خوش آمدی! بیا اولین بازی‌ات را آماده کنیم.", new ScreenRect(150, 1340, 780, 160), () => ControlPlace.Of(ShownArena()?.PlanetButtomBar)),
         new("این کارت هدیه است؛ از ذخیره‌ها انتخابش کن.", new ScreenRect(886, 1328, 150, 214), () => FirstChild("Step1UnselectedCardParent")),
         new("حالا کارتی از دستت را برای تعویض انتخاب کن.", new ScreenRect(452, 270, 176, 250), () => FirstChild("Step2SelectedCardParent")),
-        new("تعویض را بزن؛ این بار رایگان است!", new ScreenRect(420, 720, 240, 130), () => ControlPlace.Of(Tag.GetObject("Step3SwapButton"))),
+        // The swap button with its price under it, which reads what the press costs.
+        new("تعویض را بزن؛ این بار رایگان است!", new ScreenRect(420, 720, 240, 240), () => ControlPlace.Around(ControlPlace.Of(Tag.GetObject("Step3SwapButton")),
+            ControlPlace.OfHolder(SinglePhasePreperationManager.Instance?.swapCostText))),
         new("همه‌چیز آماده است؛ بازی را شروع کن!", new ScreenRect(240, 1640, 600, 170), () => ControlPlace.Of(Tag.GetObject("Step4PlayGameButton"))),
     ];
 

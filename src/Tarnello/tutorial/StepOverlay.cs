@@ -81,16 +81,17 @@ public sealed class StepOverlay : Behaviour
     {
         Target = target;
         bool below = TutorialLook.HandBelow(target);
-        var caption = TutorialLook.CaptionRect(target, below);
+        float along = Step?.TipAt ?? 0.5f;
+        var caption = TutorialLook.CaptionRect(target, below, along);
         Caption?.Place(caption);
         if (Step is { Points: true })
         {
             Frame?.Place(target.Grow(TutorialLook.FrameMargin));
             Halo?.Place(target.Grow(TutorialLook.FrameMargin + TutorialLook.HaloWidth));
             Press?.Place(target);
-            Hand?.Place(TutorialLook.HandRect(target, below));
+            Hand?.Place(TutorialLook.HandRect(target, below, along));
             Hand?.GetComponentInChildren<HandBob>(includeInactive: true)?.Aim(!below);
-            Tip = TutorialLook.HandTip(target, below);
+            Tip = TutorialLook.HandTip(target, below, along);
             // The hole ends under the frame's line, whose corners are round: the line covers the hole's square corners.
             Hole = target.Grow(TutorialLook.FrameMargin - TutorialLook.FrameWidth);
         }

@@ -37,7 +37,7 @@ public static class TutorialLook
     /// <summary>The glow's band outside the frame.</summary>
     public const float HaloWidth = 12f;
 
-    /// <summary>How far inside the control's edge the fingertip rests, at most.</summary>
+    /// <summary>How far inside the control's edge the fingertip rests, at most; a small control is touched at its very edge.</summary>
     public const float TipInset = 22f;
 
     /// <summary>How far the hand bobs back from the control.</summary>
@@ -74,7 +74,7 @@ public static class TutorialLook
         }
         var press = root.AddChild("Target").WithImage(new Color(1f, 1f, 1f, 0.01f));
         var button = press.Add<Button>();
-        var caption = Caption(root, step.Target, step.Caption, HandBelow(step.Target));
+        var caption = Caption(root, step.Target, step.Caption, HandBelow(step.Target), step.TipAt);
         if (step.Points)
         {
             // The hand bobs inside a holder that follows the control, so following and bobbing never pull apart.
@@ -101,28 +101,31 @@ public static class TutorialLook
     /// </summary>
     public static bool HandBelow(ScreenRect target) => target.Y < 900 && target.Bottom + HandSize + Bob < CanvasHeight;
 
-    /// <summary>Where the fingertip rests for <paramref name="target"/>: at its middle, just inside the edge nearest the hand.</summary>
-    public static Vector2 HandTip(ScreenRect target, bool below)
+    /// <summary>
+    /// Where the fingertip rests for <paramref name="target"/>: at <paramref name="along"/> of its width (its middle
+    /// unless told), just inside the edge nearest the hand.
+    /// </summary>
+    public static Vector2 HandTip(ScreenRect target, bool below, float along = 0.5f)
     {
-        float inset = Math.Min(TipInset, target.Height / 4f);
-        float x = Math.Clamp(target.Center.X, target.X + Math.Min(60f, target.Width / 2f), target.Right - Math.Min(60f, target.Width / 2f));
+        float inset = Math.Clamp(target.Height * 0.08f, 4f, TipInset);
+        float x = Math.Clamp(target.X + target.Width * along, target.X + Math.Min(60f, target.Width / 2f), target.Right - Math.Min(60f, target.Width / 2f));
         x = Math.Clamp(x, HandSize / 2f, CanvasWidth - HandSize / 2f);
         return new Vector2(x, below ? target.Bottom - inset : target.Y + inset);
     }
 
     /// <summary>The hand's picture at rest for <paramref name="target"/>: outside the control but for its fingertip.</summary>
-    public static ScreenRect HandRect(ScreenRect target, bool below)
+    public static ScreenRect HandRect(ScreenRect target, bool below, float along = 0.5f)
     {
-        var tip = HandTip(target, below);
+        var tip = HandTip(target, below, along);
         // Pointing down, the picture is turned half round about its centre, which puts the fingertip at its bottom.
         float tipY = below ? Fingertip.Y * HandSize : (1f - Fingertip.Y) * HandSize;
         return new ScreenRect(tip.X - Fingertip.X * HandSize, tip.Y - tipY, HandSize, HandSize);
     }
 
     /// <summary>Where the hand may be while it bobs: its picture at rest and as far back as it goes.</summary>
-    public static ScreenRect HandReach(ScreenRect target, bool below)
+    public static ScreenRect HandReach(ScreenRect target, bool below, float along = 0.5f)
     {
-        var rest = HandRect(target, below);
+        var rest = HandRect(target, below, along);
         return below ? rest with { Height = rest.Height + Bob } : rest with { Y = rest.Y - Bob, Height = rest.Height + Bob };
     }
 
@@ -130,10 +133,10 @@ public static class TutorialLook
     /// Where the caption of <paramref name="target"/> stands: on the side away from the hand, or else past the hand,
     /// always on the screen and, wherever the screen leaves room, clear of the control, its frame and the hand.
     /// </summary>
-    public static ScreenRect CaptionRect(ScreenRect target, bool handBelow = true)
+    public static ScreenRect CaptionRect(ScreenRect target, bool handBelow = true, float along = 0.5f)
     {
         var framed = target.Grow(FrameMargin + HaloWidth);
-        var hand = HandReach(target, handBelow);
+        var hand = HandReach(target, handBelow, along);
         float beside = handBelow ? framed.Y - CaptionGap - CaptionHeight : framed.Bottom + CaptionGap;
         float past = handBelow ? hand.Bottom + CaptionGap : hand.Y - CaptionGap - CaptionHeight;
         ScreenRect At(float y) => new((CanvasWidth - CaptionWidth) / 2f, Math.Clamp(y, ScreenMargin, CanvasHeight - ScreenMargin - CaptionHeight), CaptionWidth, CaptionHeight);
@@ -183,9 +186,9 @@ public static class TutorialLook
     }
 
     /// <summary>A caption bubble near <paramref name="target"/>, on the side away from the hand.</summary>
-    public static RectTransform Caption(Transform parent, ScreenRect target, string text, bool handBelow = true)
+    public static RectTransform Caption(Transform parent, ScreenRect target, string text, bool handBelow = true, float along = 0.5f)
     {
-        var bubble = parent.AddChild("Caption").Place(CaptionRect(target, handBelow))
+        var bubble = parent.AddChild("Caption").Place(CaptionRect(target, handBelow, along))
             .WithImage(Bubble, ImageShape.RoundedRectangle, i =>
             {
                 i.CornerRadius = 44f;

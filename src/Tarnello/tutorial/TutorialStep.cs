@@ -19,6 +19,12 @@ public sealed record TutorialStep(string Caption, ScreenRect Target, Func<Screen
     /// <summary>Whether the step lights and points at a control; a step without one is a message only.</summary>
     public bool Points { get; init; } = true;
 
+    /// <summary>
+    /// Where along the control's width the fingertip rests (0 its left end, 1 its right): the middle unless the words
+    /// or pictures round the control are better left clear by pointing nearer one end.
+    /// </summary>
+    public float TipAt { get; init; } = 0.5f;
+
     /// <summary>Runs as the step comes up, to bring what it names into view (a bar slid in, a row turned to its page).</summary>
     public Action? Prepare { get; init; }
 }

@@ -62,7 +62,7 @@ public sealed class FirstRunStepPlacesTests : IDisposable
         () => [HomeEntry()],
         () => [FirstOf(Preparation.outsideGameCardsParent)],
         () => [FirstOf(Preparation.inGameCardsParent)],
-        () => [Preparation.changeCard?.Transform],
+        () => [Preparation.changeCard?.Transform, Holder(Preparation.swapCostText)],
         () => [Preparation.playGameButton?.Transform],
     ];
 
@@ -71,7 +71,7 @@ public sealed class FirstRunStepPlacesTests : IDisposable
         () => [Tag.GetObject("Step5CardParent")?.Transform],
         () => [Tag.GetObject("Go")?.Transform],
         () => [Tag.GetObject("PlayerCard")?.Transform, Tag.GetObject("OpponentCard")?.Transform, TutorialReferences.Instance?.PEL?.Transform, TutorialReferences.Instance?.EN?.Transform],
-        () => [Tag.GetObject("PlayerRound")?.Transform],
+        () => [Tag.GetObject("PlayerRound")?.Transform.Parent],
         () => [Holder(TutorialReferences.Instance?.resultPanel?.txtCupUp), Holder(TutorialReferences.Instance?.resultPanel?.txtCoin), Holder(TutorialReferences.Instance?.resultPanel?.txtXp)],
         () => [TutorialReferences.Instance?.resultPanel?.btnCancel?.Transform],
         () => [],
