@@ -251,31 +251,36 @@ public class FirstRunStepsWindowTests
     /// </summary>
     private static float? Dimmed(Texture shot, Texture bare, ScreenRect area, List<ScreenRect> skip)
     {
-        var m = CanvasMapping.Fit(shot.Width, shot.Height);
         int lit = 0, darker = 0;
-        for (int i = 0; i < 40; i++)
-            for (int j = 0; j < 40; j++)
-            {
-                var p = new Vector2(area.X + area.Width * (i + 0.5f) / 40f, area.Y + area.Height * (j + 0.5f) / 40f);
-                if (p.X < 0 || p.Y < 0 || p.X >= 1080 || p.Y >= 1920 || skip.Any(s => s.Contains(p)))
-                    continue;
-                var s = m.ToScreen(p);
-                Color x = shot.GetPixel((int)s.X, (int)s.Y), y = bare.GetPixel((int)s.X, (int)s.Y);
-                float before = MathF.Max(y.R, MathF.Max(y.G, y.B)), after = MathF.Max(x.R, MathF.Max(x.G, x.B));
-                if (before < 0.25f)
-                    continue;
-                lit++;
-                if (after < before * 0.67f)
-                    darker++;
-            }
+        foreach (var (x, y) in Samples(shot, bare, area, skip))
+        {
+            float before = MathF.Max(y.R, MathF.Max(y.G, y.B)), after = MathF.Max(x.R, MathF.Max(x.G, x.B));
+            if (before < 0.25f)
+                continue;
+            lit++;
+            if (after < before * 0.67f)
+                darker++;
+        }
         return lit < 40 ? null : darker / (float)lit;
     }
 
     /// <summary>The share of sampled points of <paramref name="area"/> (less <paramref name="skip"/>) where the two pictures differ plainly.</summary>
     private static float Changed(Texture a, Texture b, ScreenRect area, List<ScreenRect> skip)
     {
-        var m = CanvasMapping.Fit(a.Width, a.Height);
         int differ = 0, n = 0;
+        foreach (var (x, y) in Samples(a, b, area, skip))
+        {
+            n++;
+            if (MathF.Max(MathF.Abs(x.R - y.R), MathF.Max(MathF.Abs(x.G - y.G), MathF.Abs(x.B - y.B))) > 0.12f)
+                differ++;
+        }
+        return n == 0 ? 0f : differ / (float)n;
+    }
+
+    // The two pictures' colours at a 40 × 40 grid of canvas points over the area, on the canvas and outside skip.
+    private static IEnumerable<(Color A, Color B)> Samples(Texture a, Texture b, ScreenRect area, List<ScreenRect> skip)
+    {
+        var m = CanvasMapping.Fit(a.Width, a.Height);
         for (int i = 0; i < 40; i++)
             for (int j = 0; j < 40; j++)
             {
@@ -283,12 +288,8 @@ public class FirstRunStepsWindowTests
                 if (p.X < 0 || p.Y < 0 || p.X >= 1080 || p.Y >= 1920 || skip.Any(s => s.Contains(p)))
                     continue;
                 var s = m.ToScreen(p);
-                Color x = a.GetPixel((int)s.X, (int)s.Y), y = b.GetPixel((int)s.X, (int)s.Y);
-                n++;
-                if (MathF.Max(MathF.Abs(x.R - y.R), MathF.Max(MathF.Abs(x.G - y.G), MathF.Abs(x.B - y.B))) > 0.12f)
-                    differ++;
+                yield return (a.GetPixel((int)s.X, (int)s.Y), b.GetPixel((int)s.X, (int)s.Y));
             }
-        return n == 0 ? 0f : differ / (float)n;
     }
 
     /// <summary>The game in its window: frames run until what is awaited holds, presses go through the hit test, pictures are taken.</summary>
