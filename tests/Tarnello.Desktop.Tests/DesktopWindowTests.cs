@@ -171,6 +171,8 @@ public class DesktopWindowTests
             WorkingDirectory = appFolder,
         };
         start.ArgumentList.Add(dll);
+        // The tests read the game's ordinary log lines, which only the development console shows.
+        start.ArgumentList.Add("--verbose");
         foreach (var a in args)
             start.ArgumentList.Add(a);
         return start;
