@@ -51,7 +51,6 @@ public sealed class Game : IDisposable
         var game = new Game(engine, options);
         engine.SetService(game);
         engine.Quitting += game.Dispose;
-        RunServices.Register();
         foreach (var scene in options.Scenes)
             Scenes.Register(scene.Name, RunServices.Around(() => scene.Build(game)));
         if (options.FirstScene is { } first)

@@ -1,4 +1,3 @@
-using QuickNotificationSystem;
 using SFXSystem;
 using Tarnello.Engine;
 using Vantorel.Tarnello.Core;
@@ -10,15 +9,12 @@ namespace Vantorel.Tarnello;
 /// <summary>
 /// What lives for the whole run, made by the first scene the game loads (the splash, or a development scene in its
 /// place) and kept across every load after it: the log file, the effect pool, the music and clip sound under the
-/// stored "mute", and the quick notification's template. Each scene besides holds the ease its panels open with.
+/// stored "mute". Each scene besides holds the ease its panels open with.
 /// </summary>
 internal static class RunServices
 {
     /// <summary>The ease of the panels' opening slide in every scene that does not choose its own.</summary>
     public const global::Tarnello.Engine.Tweening.Ease PanelEase = global::Tarnello.Engine.Tweening.Ease.OutBack;
-
-    /// <summary>Once per game, before its first scene: what the packed settings refer to.</summary>
-    public static void Register() => QuickNotificationTemplate.Register();
 
     /// <summary>Wraps a scene's builder: the run's services first (made once), then the scene, then its panels' ease.</summary>
     public static Action Around(Action build) => () =>

@@ -6,18 +6,14 @@ using Vantorel.Tarnello.PanelSystem;
 namespace QuickNotificationSystem;
 
 /// <summary>
-/// The quick notification that <see cref="ToastNotificationManager"/> copies, registered under <see cref="Path"/>
-/// for its packed settings: a night-blue rounded bar with a gold edge, hung from the top edge of the screen, its
-/// Persian text in white. <see cref="ToastObject.SetText"/> widens it to its text.
+/// The quick notification that <see cref="ToastNotificationManager"/> copies: a night-blue rounded bar with a gold
+/// edge, hung from the top edge of the screen, its Persian text in white. <see cref="ToastObject.SetText"/> widens
+/// it to its text.
 /// </summary>
 public static class QuickNotificationTemplate
 {
-    public const string Path = "Templates/QuickNotification";
-
-    /// <summary>Makes <see cref="Path"/> name the template in the running engine's packed resources.</summary>
-    public static void Register() => PackedResources.Register(Path, Build);
-
-    private static SceneObject Build()
+    /// <summary>Makes the template in the running engine.</summary>
+    public static SceneObject Build()
     {
         var template = SceneObject.CreateTemplate("Quick Notification", rect: true);
         var rt = template.RectTransform;
