@@ -89,16 +89,7 @@ public class RunServicesWindowTests(ITestOutputHelper output)
         {
             var data = Path.Combine(folder, "tarnello");
             ConsentGiven(data);
-            var start = new ProcessStartInfo("dotnet")
-            {
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-                UseShellExecute = false,
-                WorkingDirectory = AppContext.BaseDirectory,
-            };
-            start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Tarnello.Desktop.dll"));
-            if (verbose)
-                start.ArgumentList.Add("--verbose");
+            var start = DesktopWindowTests.DesktopStart([], verbose: verbose);
             start.Environment["XDG_DATA_HOME"] = folder;
             var ports = Ports.Free(2);
             start.Environment[GameAddresses.BackendVariable] = $"http://127.0.0.1:{ports[0]}/";

@@ -150,6 +150,18 @@ public sealed class RunServicesRoadTests : IDisposable
         return host.Invoke(done);
     }
 
+    /// <summary>Plays the match by presses, the clock quickened, until a hand is won or lost: that hand's result.</summary>
+    private static Result PlayToAHandsResult(HeadlessHost host, PointerDriver pointer)
+    {
+        var judged = new List<Result>();
+        host.Invoke(() => GameManager.Instance!.HandJudged += judged.Add);
+        host.Invoke(() => GameTime.TimeScale = 4f);
+        Assert.True(PlayUntil(host, pointer, () => judged.Any(r => r != Result.Draw)), "no hand was won or lost");
+        host.Invoke(() => GameTime.TimeScale = 1f);
+        host.Step(Frame);
+        return judged.First(r => r != Result.Draw);
+    }
+
     private static SimulatedAudioBackend Audio(HeadlessHost host) => host.Invoke(() => (SimulatedAudioBackend)AudioSystem.Current.Backend);
 
     private static List<string> Started(HeadlessHost host) => Audio(host).Voices.Select(v => v.ClipName).ToList();
@@ -224,17 +236,12 @@ public sealed class RunServicesRoadTests : IDisposable
         Assert.NotSame(ease, host.Invoke(() => PanelsEase.Instance));
         Assert.Contains("spin", Started(host));
 
-        var judged = new List<Result>();
-        host.Invoke(() => GameManager.Instance!.HandJudged += judged.Add);
-        host.Invoke(() => GameTime.TimeScale = 4f);
-        Assert.True(PlayUntil(host, pointer, () => judged.Any(r => r != Result.Draw)), "no hand was won or lost");
-        host.Invoke(() => GameTime.TimeScale = 1f);
-        host.Step(Frame);
+        var result = PlayToAHandsResult(host, pointer);
         first.AreStill(Current(host));
 
         var heard = Heard(host);
         Assert.Contains("TC", heard);
-        Assert.Contains(judged.First(r => r != Result.Draw) == Result.Win ? "win" : "lose", heard);
+        Assert.Contains(result == Result.Win ? "win" : "lose", heard);
         Assert.Contains("spin", heard);
     }
 
@@ -255,17 +262,12 @@ public sealed class RunServicesRoadTests : IDisposable
         ConsentToMenu(host, pointer);
         Assert.True(Until(host, () => ((SimulatedAudioBackend)AudioSystem.Current.Backend).Voices.Any(v => v.ClipName == "BGMenu" && v.IsPlaying)), "the menu's music did not start");
         IntoABotMatch(host, pointer);
-        var judged = new List<Result>();
-        host.Invoke(() => GameManager.Instance!.HandJudged += judged.Add);
-        host.Invoke(() => GameTime.TimeScale = 4f);
-        Assert.True(PlayUntil(host, pointer, () => judged.Any(r => r != Result.Draw)), "no hand was won or lost");
-        host.Invoke(() => GameTime.TimeScale = 1f);
-        host.Step(Frame);
+        var result = PlayToAHandsResult(host, pointer);
 
         var started = Started(host);
         Assert.Contains("spin", started);
         Assert.Contains("TC", started);
-        Assert.Contains(judged.First(r => r != Result.Draw) == Result.Win ? "win" : "lose", started);
+        Assert.Contains(result == Result.Win ? "win" : "lose", started);
         Assert.Empty(heard);
         Assert.Equal(1, host.Invoke(() => Preferences.GetInt(SoundManager.MuteKey)));
     }
