@@ -43,6 +43,15 @@ public static class ControlPlace
     /// <inheritdoc cref="Of(Transform?)"/>
     public static ScreenRect? Of(SceneObject? control) => control.IsAlive() ? Of(control!.Transform) : null;
 
+    /// <summary>
+    /// The screen rectangle of the object registered under <paramref name="tag"/>; null, and nothing logged, while
+    /// nothing is (a screen still being built, a card not yet dealt).
+    /// </summary>
+    public static ScreenRect? OfTagged(string tag) => Tagged(tag) is { } tagged ? Of(tagged) : null;
+
+    /// <summary>The object registered under <paramref name="tag"/>, or null without a word when there is none.</summary>
+    public static SceneObject? Tagged(string tag) => Vantorel.Tarnello.Core.Tag.HasTag(tag) ? Vantorel.Tarnello.Core.Tag.GetObject(tag) : null;
+
     /// <summary>The smallest rectangle round every one of <paramref name="parts"/> on the screen; null when none is.</summary>
     public static ScreenRect? Around(params ScreenRect?[] parts)
     {

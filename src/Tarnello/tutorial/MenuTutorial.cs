@@ -32,9 +32,9 @@ public static class MenuTutorial
         new("این کارت هدیه است؛ از ذخیره‌ها انتخابش کن.", new ScreenRect(886, 1328, 150, 214), () => FirstChild("Step1UnselectedCardParent")),
         new("حالا کارتی از دستت را برای تعویض انتخاب کن.", new ScreenRect(452, 270, 176, 250), () => FirstChild("Step2SelectedCardParent")),
         // The swap button with its price under it, which reads what the press costs.
-        new("تعویض را بزن؛ این بار رایگان است!", new ScreenRect(420, 720, 240, 240), () => ControlPlace.Around(ControlPlace.Of(Tag.GetObject("Step3SwapButton")),
+        new("تعویض را بزن؛ این بار رایگان است!", new ScreenRect(420, 720, 240, 240), () => ControlPlace.Around(ControlPlace.OfTagged("Step3SwapButton"),
             ControlPlace.OfHolder(SinglePhasePreperationManager.Instance?.swapCostText))),
-        new("همه‌چیز آماده است؛ بازی را شروع کن!", new ScreenRect(240, 1640, 600, 170), () => ControlPlace.Of(Tag.GetObject("Step4PlayGameButton"))),
+        new("همه‌چیز آماده است؛ بازی را شروع کن!", new ScreenRect(240, 1640, 600, 170), () => ControlPlace.OfTagged("Step4PlayGameButton")),
     ];
 
     private static ScreenRect Tab(int i) => new(1080f - (i + 1) * 270f, 1698f, 270f, 222f);
@@ -84,7 +84,7 @@ public static class MenuTutorial
     public static PlanetModel? FirstArena() => HomePanelPlanetsManager.Instance?.Planets.FirstOrDefault();
 
     private static ScreenRect? FirstChild(string tag) =>
-        Tag.GetObject(tag)?.Transform is { ChildCount: > 0 } row ? ControlPlace.Of(row.GetChild(0)) : null;
+        ControlPlace.Tagged(tag)?.Transform is { ChildCount: > 0 } row ? ControlPlace.Of(row.GetChild(0)) : null;
 
     private static ScreenRect? Header(string path) => ControlPlace.Of(MainMenuManager.Instance?.HeaderParent?.Find(path));
 

@@ -36,12 +36,12 @@ public sealed class StepOverlay : Behaviour
     /// <summary>Where the hand's fingertip rests (canvas units, top-left).</summary>
     public System.Numerics.Vector2 Tip { get; private set; }
 
-    protected override void OnEnable() => Follow(force: true);
-
     protected override void OnDisable() => prepared = false;
 
+    // Only while the step shows, after the frame's moves and before it is drawn; the build places it at rest.
     protected override void LateUpdate()
     {
+        bool first = !prepared;
         if (!prepared)
         {
             prepared = true;
@@ -54,7 +54,7 @@ public sealed class StepOverlay : Behaviour
                 Log.Error($"The tutorial step \"{Step?.Caption}\" could not bring its control into view: {e.Message}");
             }
         }
-        Follow(force: false);
+        Follow(force: first);
     }
 
     private void Follow(bool force)

@@ -35,11 +35,11 @@ public static class TutorialScene
     /// </summary>
     public static readonly TutorialStep[] MatchSteps =
     [
-        new("این کارت هدیهٔ توست؛ بزن تا وارد زمین شود!", StarterCard, () => ControlPlace.Of(Tag.GetObject("Step5CardParent"))),
-        new("توانایی «کلی» انتخاب شده؛ حالا شوت را بزن!", new ScreenRect(395, 1282, 290, 126), () => ControlPlace.Of(Tag.GetObject("Go"))),
+        new("این کارت هدیهٔ توست؛ بزن تا وارد زمین شود!", StarterCard, () => ControlPlace.OfTagged("Step5CardParent")),
+        new("توانایی «کلی» انتخاب شده؛ حالا شوت را بزن!", new ScreenRect(395, 1282, 290, 126), () => ControlPlace.OfTagged("Go")),
         new("امتیاز کلی کارت تو از حریف بیشتر است!", new ScreenRect(245, 440, 405, 798), DuelValues) { Veil = false },
         // The score, where the hand just won comes up.
-        new("گل! این دست مال توست.", new ScreenRect(320, 18, 240, 114), () => ControlPlace.OfHolder(Tag.GetObject("PlayerRound")?.GetComponent<global::Tarnello.Engine.UI.Label>())) { Veil = false },
+        new("گل! این دست مال توست.", new ScreenRect(320, 18, 240, 114), () => ControlPlace.OfHolder(ControlPlace.Tagged("PlayerRound")?.GetComponent<global::Tarnello.Engine.UI.Label>())) { Veil = false },
         // Pointed at from above the last tile, clear of the player's name and level over the middle one.
         new("پیروز شدی! جایزهٔ بازی آموزشی را ببین.", new ScreenRect(135, 900, 810, 260), Reward) { Veil = false, TipAt = 0.86f },
         new("آفرین! برگردیم به منو تا جایزه‌ات را بگیری.", ResultButton, () => ControlPlace.Of(TutorialReferences.Instance?.resultPanel?.btnCancel)),
@@ -50,7 +50,7 @@ public static class TutorialScene
     private static ScreenRect? DuelValues()
     {
         var refs = TutorialReferences.Instance;
-        return ControlPlace.Around(ControlPlace.Of(Tag.GetObject("PlayerCard")), ControlPlace.Of(Tag.GetObject("OpponentCard")),
+        return ControlPlace.Around(ControlPlace.OfTagged("PlayerCard"), ControlPlace.OfTagged("OpponentCard"),
             ControlPlace.Of(refs?.PEL), ControlPlace.Of(refs?.EN));
     }
 

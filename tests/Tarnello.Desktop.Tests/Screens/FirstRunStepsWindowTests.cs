@@ -172,18 +172,26 @@ public class FirstRunStepsWindowTests
         var inside = target.Grow(-8f);
         // The overlay's picture, the same moment without it, and the overlay's again: the comparison counts once the
         // control has held still across the three (a card still turning face up is waited out).
-        Texture shot, bare;
-        for (int attempt = 0; ; attempt++)
+        Texture? shot = null, bare = null;
+        for (int attempt = 0; attempt < 40; attempt++)
         {
-            shot = w.Shot(name);
+            var first = w.Shot(name);
             w.Do(() => group.Alpha = 0f);
-            bare = w.Shot(name + "-without-overlay", keep: false);
+            var without = w.Shot(name + "-without-overlay", keep: false);
             w.Do(() => group.Alpha = 1f);
             var again = w.Shot(name + "-again", keep: false);
-            if (Changed(shot, again, inside, skip) < 0.05f || attempt >= 40 || !w.Read(() => step.ActiveSelf))
+            // A step that closes by itself may be gone by now (on a slow machine): nothing to compare then.
+            if (!w.Read(() => step.ActiveSelf))
+                return [];
+            if (Changed(first, again, inside, skip) < 0.05f)
+            {
+                (shot, bare) = (first, without);
                 break;
+            }
             w.Frames(5);
         }
+        if (shot is null || bare is null)
+            return [$"{name}: the lit control {target} never held still for three pictures"];
         var problems = new List<string>();
         if (!points)
             return problems;
