@@ -78,7 +78,7 @@ public class DevToolsWindowTests
     }
 
 #if DEBUG
-    // The preview scene exists in debug builds only.
+    // The panel's development view exists in debug builds only.
     [WindowFact]
     public async Task TheMenuShowsTheHiddenPanelOverTheProfileWithItsCoinButtonAndTheDeviceTag()
     {

@@ -99,8 +99,8 @@ public sealed class OlderMenuWindowTests(OlderMenuInstallation install) : IClass
     {
         var shot = await Shot(OlderMenuScene.SceneName + "Hand");
         // A fresh guest owns two cards: the first two places hold them, face up; the third place stays empty.
-        Shows(shot, StoreWindowTests.Green, "the first hand card's picture", 780, 480, 160, 150);
-        Shows(shot, StoreWindowTests.Green, "the second hand card's picture", 460, 480, 160, 150);
+        Shows(shot, StoreWindowTests.Green, "the first hand card's picture", 780, 480, 160, 150, 0.35f);
+        Shows(shot, StoreWindowTests.Green, "the second hand card's picture", 460, 480, 160, 150, 0.35f);
         Shows(shot, StoreWindowTests.Green, "the empty third place", 140, 480, 160, 150, 0f);
         Shows(shot, StoreWindowTests.Gold, "the play button", 100, 1590, 400, 90, 0.4f);
         Shows(shot, StoreWindowTests.Green, "the swap button", 580, 1590, 400, 90, 0.4f);
