@@ -50,6 +50,9 @@ public sealed class WindowFrameBench : IBench
         using (host)
         {
             host!.Scene.KeepsStillLayer = !args.Contains("--no-still-layer");
+            // The empty canvas stands still and would keep its picture instead of painting: a listener paints every
+            // frame, so the reference is the cost of painting.
+            host.FrameDrawn += () => { };
             Scenes.Register("empty", () => Canvas.Create());
             Scenes.Register("match", BuildMatch);
             Scenes.Load("empty");

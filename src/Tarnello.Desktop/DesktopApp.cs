@@ -127,11 +127,19 @@ public static class DesktopApp
         int exit;
         try
         {
-            host!.FrameDrawn += () =>
+            // Listened to only until the first frame: a window with listeners paints every frame, even a still one.
+            void FirstFrame()
             {
+                host!.FrameDrawn -= FirstFrame;
+                var sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
+                EngineLog.Info(string.Create(CultureInfo.InvariantCulture, $"first frame drawn {sinceStart.TotalMilliseconds:F0} ms after the process started"));
                 if (firstFrame.TrySetResult())
                     _ = services.Value;
-            };
+            }
+            host!.FrameDrawn += FirstFrame;
+            // The window shows the game's backdrop at once; the first scene's build (its settings read, its screen
+            // made) comes after, behind the fade it opens with.
+            host.RunFrame();
             if (launch.Market is { } market)
                 using (host.Engine.Enter())
                     if (Vantorel.Tarnello.Data.DataAndSettings.Instance is { } settings)
@@ -160,21 +168,14 @@ public static class DesktopApp
     {
         var clock = Stopwatch.StartNew();
         Task<string>? shot = null;
-        bool firstFrame = true;
-        host.FrameDrawn += () =>
-        {
-            if (!firstFrame)
-                return;
-            firstFrame = false;
-            var sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
-            EngineLog.Info(string.Create(CultureInfo.InvariantCulture, $"first frame drawn {sinceStart.TotalMilliseconds:F0} ms after the process started"));
-        };
+        // The backdrop's frame before the game started is not one of the game's.
+        long before = host.FrameCount;
 
         host.Run(() =>
         {
             if (shot is { IsCompleted: true })
                 return false;
-            bool outOfFrames = launch.Frames is { } n && host.FrameCount >= n;
+            bool outOfFrames = launch.Frames is { } n && host.FrameCount - before >= n;
             if (launch.ScreenshotPath is { } path && shot is null)
             {
                 // The first screen says when it has come to rest; a screen that cannot say is at rest.
