@@ -12,28 +12,9 @@ namespace Vantorel.Tarnello.Tests.Shell.Home;
 /// The footer's store icon in the game started from its own entry, the store opened and closed by the footer's
 /// tabs as a player presses them: the balls drop into the basket while the store opens and vanish when it closes.
 /// </summary>
-public sealed class FooterShopTests(LocalBackend backend) : IClassFixture<LocalBackend>, IDisposable
+public sealed class FooterShopTests(LocalBackend backend) : IClassFixture<LocalBackend>
 {
-    private const float Frame = 1f / 60f;
-    private readonly string folder = Directory.CreateTempSubdirectory("tarnello-footer-shop-").FullName;
-
-    public void Dispose()
-    {
-        try { Directory.Delete(folder, recursive: true); }
-        catch (IOException) { }
-    }
-
-    private HeadlessGame ToMenu()
-    {
-        ReturningPlayer.Write(folder);
-        var game = HeadlessGame.Start(new GameOptions { BackendAddress = new Uri(backend.Url), DataFolder = folder });
-        OlderGame.AcceptConsent(game.Host);
-        Assert.True(game.Host.RunUntil(() => game.Host.Invoke(() => MainMenuScene.SettledIn(game.Engine) && Scenes.ActiveSceneName == MainMenuScene.Name)
-            && game.Host.Invoke(() => MainMenuManager.Instance!.homePanel!.IsOpen), OlderGame.Frames, OlderGame.RealMs), "the menu opened");
-        // The tab presses are refused for a moment after the menu wakes.
-        game.Host.Steps((int)((MainMenuManager.CooldownSeconds + 0.1f) / Frame), Frame);
-        return game;
-    }
+    private const float Frame = MenuGame.Frame;
 
     private static FooterShop Shop(HeadlessHost host) => host.Invoke(() => FooterButtons.Instance!.footerShop);
 
@@ -73,7 +54,7 @@ public sealed class FooterShopTests(LocalBackend backend) : IClassFixture<LocalB
     [Fact]
     public void OpeningTheStoreDropsTheBallsIntoTheBasketAndClosingItPutsThemBackUnseen()
     {
-        using var game = ToMenu();
+        using var game = new MenuGame(backend);
         var host = game.Host;
         var rest = Pose(host);
         Assert.Equal([0f, 0f, 0f], rest.Alpha);
@@ -113,7 +94,7 @@ public sealed class FooterShopTests(LocalBackend backend) : IClassFixture<LocalB
     [Fact]
     public void AnOpeningHardOnAClosingEndsWithTheBallsInTheBasketAndTheIconAtItsSize()
     {
-        using var game = ToMenu();
+        using var game = new MenuGame(backend);
         var host = game.Host;
         var rest = Pose(host);
         var footer = host.Invoke(() => FooterButtons.Instance!);
