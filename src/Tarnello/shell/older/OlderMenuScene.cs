@@ -605,7 +605,7 @@ public sealed class OlderMenuScene : Behaviour
             var image = CoreLook.Paint(rt, Color.White, ImageShape.Sprite);
             image.Sprite = OlderLook.LoadAvatar(nameOf);
             var button = rt.SceneObject.AddComponent<Button>();
-            button.OnClick.AddListener(() => ProfileButtonManager.instance?.SetTempProfile(nameOf));
+            rt.SceneObject.AddComponent<AvatarChangerButton>();
             AvatarButtons.Add(button);
         }
         changer.SceneObject.SetActive(false);
