@@ -30,6 +30,7 @@ public sealed class OlderMenuScene : Behaviour
 
     public MainCanvas? Canvas;
     public RotateMapSelection? Arenas;
+    public GroundPanel? Row;
     public CardSelectionPanel? Hand;
     public CardPanel? Cards;
     public StorePanel? Store;
@@ -117,9 +118,13 @@ public sealed class OlderMenuScene : Behaviour
     [
         new(SceneName, game => Build(game), Settled),
         .. Views.Select(v => new GameScene(v.Name, game => Build(game).opening = v.Open, ViewSettled)),
-        // The older hand choice opens the bot match by this name; it returns to the game's main menu.
-        new(CardSelectionPanel.MatchScene, _ => BotMatchGame.Build(BotMatchSetup.FromPlayerData(SaveLoadSystem.Instance.Data))),
+        // The older hand choice opens the bot match by one of these names, the training match's while the player's
+        // data asks for one (the setup reads that flag); either returns to the game's main menu.
+        new(CardSelectionPanel.MatchScene, BuildMatch),
+        new(CardSelectionPanel.TrainingScene, BuildMatch),
     ];
+
+    private static void BuildMatch(Game game) => BotMatchGame.Build(BotMatchSetup.FromPlayerData(SaveLoadSystem.Instance.Data));
 
     public static OlderMenuScene Build(Game game)
     {
@@ -141,7 +146,7 @@ public sealed class OlderMenuScene : Behaviour
         var panels = CoreLook.Fill(holder, "Panels");
         var main = holder.SceneObject.AddComponent<MainCanvas>();
         screen.Canvas = main;
-        main.groundPanelAnimator = screen.BuildArena(panels);
+        main.groundPanelAnimator = screen.BuildArena(panels, canvas.SceneObject);
         main.cardSelectionAnimator = screen.BuildHand(panels);
         main.cardPanelAnimator = screen.BuildCards(panels);
         main.storePanelAnimator = screen.BuildStore(panels);
@@ -285,14 +290,41 @@ public sealed class OlderMenuScene : Behaviour
         return item;
     }
 
-    private Animator BuildArena(RectTransform panels)
+    private Animator BuildArena(RectTransform panels, SceneObject canvas)
     {
         var panel = Panel(panels, "Arena Panel");
         Title(panel, "انتخاب زمین");
-        var map = CoreLook.Place(panel, "Map Selection", 90, 380, 900, 1180);
+        // The arena items in a row across the whole screen, padded so that any of them can stand in its middle.
+        var view = CoreLook.Place(panel, "Ground List", 0, 380, 1080, 1220);
+        CoreLook.Paint(view, Color.Clear);
+        var scroll = view.SceneObject.AddComponent<ScrollRect>();
+        scroll.Vertical = false;
+        scroll.MovementType = MovementType.Clamped;
+        var content = view.AddChild("Ground Content");
+        content.AnchorMin = Vector2.Zero;
+        content.AnchorMax = new Vector2(0f, 1f);
+        content.Pivot = new Vector2(0f, 0.5f);
+        content.AnchoredPosition = Vector2.Zero;
+        content.SizeDelta = new Vector2(1080f, 0f);
+        content.SceneObject.AddComponent<HorizontalLayoutGroup>(row =>
+        {
+            row.Spacing = 60f;
+            row.ChildAlignment = TextAnchor.UpperLeft;
+            row.ChildControlWidth = row.ChildControlHeight = false;
+            row.ChildForceExpandWidth = row.ChildForceExpandHeight = false;
+        });
+        content.SceneObject.AddComponent<ContentSizeFitter>(f => f.HorizontalFit = ContentSizeFitter.FitMode.PreferredSize);
+        scroll.Content = content;
+        scroll.Viewport = view;
         Arenas = panel.SceneObject.AddComponent<RotateMapSelection>();
-        Arenas.mapSelection = map;
+        Arenas.mapSelection = content;
         Arenas.groundItem = ArenaItem;
+        // After the builder, so the row holds its item when the padding is measured.
+        Row = panel.SceneObject.AddComponent<GroundPanel>(p =>
+        {
+            p.groundContent = content;
+            p.mainCanvas = canvas;
+        });
         return OlderLook.PanelStates(panel);
     }
 

@@ -1,14 +1,16 @@
+using System.Numerics;
 using Tarnello.Engine;
 using Tarnello.Engine.UI;
 using Vantorel.Tarnello.Data;
 using Vantorel.Tarnello.OlvendCs;
+using Vantorel.Tarnello.Panels;
 using Vantorel.Tarnello.Tests.Backend;
 
 namespace Vantorel.Tarnello.Tests.Shell.Older;
 
 /// <summary>
 /// The older menu's controls as a player presses them, headless against the real backend: the avatar-change
-/// panel's buttons.
+/// panel's buttons, the arena row's centring and the match its play button loads.
 /// </summary>
 public sealed class OlderControlsTests(LocalBackend backend) : IClassFixture<LocalBackend>
 {
@@ -36,16 +38,16 @@ public sealed class OlderControlsTests(LocalBackend backend) : IClassFixture<Loc
                 // One changer on each button, standing for the packed avatar its own picture shows.
                 Assert.Equal(["1", "2", "3", "4", "5", "6"], g.Host.Invoke(() => changers.Select(c => c.AvatarName!).ToList()));
                 Assert.All(changers, c => Assert.Same(g.Host.Invoke(() => c.SceneObject.GetComponent<Button>()), g.Host.Invoke(() => c.btn)));
-                var header = g.Host.Invoke(() => g.Screen.Canvas!.header!.imageAvatar!.Sprite);
 
                 Press(g, () => changers[2]);
+                // The header draws the profile's own picture again, from the backend: the choice stays on this phone.
+                Assert.True(g.Host.RunUntil(() => g.Host.Invoke(() => g.Screen.Canvas!.header!.imageAvatar!.Sprite?.Name.StartsWith(backend.Url, StringComparison.Ordinal) == true),
+                    OlderGame.Frames, OlderGame.RealMs), "the header's picture");
 
                 g.Host.Invoke(() =>
                 {
                     Assert.Equal("3", Preferences.GetString(MainCanvas.AvatarKey));
                     Assert.Same(OlderLook.LoadAvatar("3"), g.Screen.ProfilePage!.Avatar!.Sprite);
-                    // The header keeps the profile's own picture: the choice stays on this phone.
-                    Assert.Same(header, g.Screen.Canvas!.header!.imageAvatar!.Sprite);
                 });
             }
             using (var g = new OlderGame(backend, folder))
@@ -56,5 +58,120 @@ public sealed class OlderControlsTests(LocalBackend backend) : IClassFixture<Loc
             try { Directory.Delete(folder, recursive: true); }
             catch (IOException) { }
         }
+    }
+
+    /// <summary>Opens the older menu again over the data the game holds now, as a return from a match does.</summary>
+    private static void Reopen(OlderGame g)
+    {
+        var old = g.Screen;
+        g.Host.Invoke(() => Scenes.Load(OlderMenuScene.SceneName));
+        Assert.True(g.Host.RunUntil(() => g.Host.Invoke(() => OlderMenuScene.Current is { } s && s != old) && OlderMenuScene.Settled(g.Game.Engine),
+            OlderGame.Frames, OlderGame.RealMs), "the older menu opened again");
+        Seconds(g, 0.5f);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    [InlineData(6)]
+    public void TheArenaItemStandsInTheMiddleOfTheScreenForAListOfAnyLength(int arenas)
+    {
+        using var g = new OlderGame(backend);
+        var all = g.Host.Invoke(() => g.Data.GetArenaData()!.ToList());
+        Assert.Equal(6, all.Count);
+        g.Host.Invoke(() => g.Data.SetArena(all.Take(arenas).ToList()));
+        Reopen(g);
+
+        var item = g.Host.Invoke(() => g.Screen.Arenas!.Item!);
+        Assert.Same(all[arenas - 1], g.Host.Invoke(() => item.arenaMode));
+        Assert.Equal(1, g.Host.Invoke(() => g.Screen.Arenas!.mapSelection!.ChildCount));
+        // Half the 1080-unit screen less half the 900-unit item, each side.
+        Assert.Equal(90, g.Host.Invoke(() => g.Screen.Row!.Padding));
+        var centre = new PointerDriver(g.Host).ScreenPoint(g.Host.Invoke(() => item.SceneObject.RectTransform!));
+        Assert.Equal(g.Host.Invoke(() => Screen.Width) / 2f, centre.X, 1f);
+    }
+
+    [Theory]
+    [InlineData(false, "GameScene")]
+    [InlineData(true, "TestGameScene")]
+    public void ThePlayButtonLoadsTheTrainingMatchWhileThePlayersDataAsksForOne(bool training, string scene)
+    {
+        using var g = new OlderGame(backend);
+        g.AddCoins(200);
+        g.Host.Invoke(() => g.Data.DataKeeper.IsTestMatch = training);
+        var hand = g.Host.Invoke(() => g.Screen.Hand!);
+        Press(g, () => g.Screen.Arenas!.Item!.btnEnterButton!);
+        Assert.True(g.Host.RunUntil(() => g.Host.Invoke(() => hand.Dealt && hand.FaceUp), OlderGame.Frames, OlderGame.RealMs), "the hand was dealt");
+        Seconds(g, 0.5f);
+
+        Press(g, () => g.Screen.PlayButton!);
+
+        Assert.True(g.Host.RunUntil(() => g.Host.Invoke(() => Scenes.ActiveSceneName) == scene, OlderGame.Frames, OlderGame.RealMs), "the match loaded");
+        Assert.True(g.Host.RunUntil(() => g.Host.Invoke(() => Vantorel.Tarnello.Manager.GameManager.Instance is not null), OlderGame.Frames, OlderGame.RealMs), "the match was built");
+        Assert.Equal(training, g.Host.Invoke(() => SceneObject.FindObjectOfType<Vantorel.Tarnello.Tutorial.TestMatchManager>() is not null));
+    }
+}
+
+/// <summary>The arena row's padding measured from the canvas as it is scaled, on screens of other shapes.</summary>
+public sealed class GroundPanelTests : GameTest
+{
+    [Theory]
+    [InlineData(3, 0f, 390)]
+    [InlineData(3, 1f, 570)]
+    [InlineData(6, 1f, 570)]
+    public void TheFirstAndTheLastItemCanEachStandInTheMiddleOfTheScreen(int items, float match, int padding)
+    {
+        Screen.SetSize(1440, 1920);
+        var canvas = Canvas.Create("Menu");
+        canvas.ScaleMode = CanvasScaleMode.MatchWidthOrHeight;
+        canvas.MatchWidthOrHeight = match;
+        var view = canvas.SceneObject.RectTransform!.AddChild("View").Stretch();
+        var scroll = view.SceneObject.AddComponent<ScrollRect>();
+        scroll.Vertical = false;
+        var content = view.AddChild("Content");
+        content.AnchorMin = Vector2.Zero;
+        content.AnchorMax = new Vector2(0f, 1f);
+        content.Pivot = new Vector2(0f, 0.5f);
+        content.SceneObject.AddComponent<HorizontalLayoutGroup>(r =>
+        {
+            r.Spacing = 40f;
+            r.ChildControlWidth = r.ChildControlHeight = false;
+            r.ChildForceExpandWidth = r.ChildForceExpandHeight = false;
+        });
+        content.SceneObject.AddComponent<ContentSizeFitter>(f => f.HorizontalFit = ContentSizeFitter.FitMode.PreferredSize);
+        scroll.Content = content;
+        scroll.Viewport = view;
+        var row = Enumerable.Range(0, items).Select(i => content.AddChild("Item " + i).Sized(300f, 400f)).ToList();
+        var panel = canvas.SceneObject.AddComponent<GroundPanel>(p =>
+        {
+            p.groundContent = content;
+            p.mainCanvas = canvas.SceneObject;
+        });
+        Host.Step();
+
+        Assert.Equal(padding, panel.Padding);
+        foreach (var (end, item) in new[] { (0f, row[0]), (1f, row[^1]) })
+        {
+            scroll.HorizontalNormalizedPosition = end;
+            Host.Step();
+            var centre = canvas.WorldToScreen(item.TransformPoint(Vector3.Zero));
+            Assert.Equal(720f, centre.X, 1.5f);
+        }
+    }
+
+    [Fact]
+    public void AnEmptyRowKeepsItsPadding()
+    {
+        var canvas = Canvas.Create("Menu");
+        var content = canvas.SceneObject.RectTransform!.AddChild("Content");
+        var layout = content.SceneObject.AddComponent<HorizontalLayoutGroup>();
+        var panel = canvas.SceneObject.AddComponent<GroundPanel>(p =>
+        {
+            p.groundContent = content;
+            p.mainCanvas = canvas.SceneObject;
+        });
+        Host.Step();
+        Assert.Null(panel.Padding);
+        Assert.Equal(0f, layout.Padding.Left);
     }
 }
