@@ -141,6 +141,13 @@ public sealed class OlderMenuWindowTests(OlderMenuInstallation install) : IClass
         Shows(shot, StoreWindowTests.Gold, "the previous arrow", 900, 720, 80, 80, 0.4f);
         Shows(shot, StoreWindowTests.Green, "the first owned card in the list", 600, 1360, 100, 100, 0.4f);
         Shows(shot, StoreWindowTests.Green, "the second owned card in the list", 340, 1360, 100, 100, 0.4f);
+        // The tab bar under the list: the digital tab chosen with its icon lit, the physical one's unlit, a shop
+        // button at each end.
+        Shows(shot, StoreWindowTests.Blue, "the digital tab", 560, 1740, 200, 40);
+        Shows(shot, StoreWindowTests.Gold, "the digital tab's lit icon", 815, 1765, 40, 60, 0.4f);
+        Shows(shot, StoreWindowTests.Gold, "the physical tab's unlit icon", 200, 1760, 80, 70, 0f);
+        Shows(shot, StoreWindowTests.Gold, "the physical shop button", 50, 1742, 80, 20, 0.4f);
+        Shows(shot, StoreWindowTests.Gold, "the digital shop button", 950, 1742, 80, 20, 0.4f);
     }
 
     [WindowFact]

@@ -33,6 +33,7 @@ public sealed class OlderMenuScene : Behaviour
     public GroundPanel? Row;
     public CardSelectionPanel? Hand;
     public CardPanel? Cards;
+    public CartPanelButtonManager? CardTabs;
     public StorePanel? Store;
     public ShopButtonManager? Tabs;
     public PhysicalCard? Codes;
@@ -460,6 +461,7 @@ public sealed class OlderMenuScene : Behaviour
         var (_, list) = Grid(panel, "Owned List", new ScreenRect(60, 1300, 960, 380), new Vector2(220f, 320f), 4);
         var digital = CoreLook.Place(panel, "Digital List", 0, 0, 10, 10);
         var showCase = CoreLook.Place(panel, "Show Case", 490, 760, 100, 100);
+        CardTabs = CardTabsArt.Build(panel, 1710);
         Cards = panel.SceneObject.AddComponent<CardPanel>(c =>
         {
             c.physicalCardContent = list;

@@ -60,6 +60,57 @@ public sealed class OlderControlsTests(LocalBackend backend) : IClassFixture<Loc
         }
     }
 
+    /// <summary>Which tab of the card panel's bar looks chosen: in front, not pressable, its icon lit.</summary>
+    private static (bool Front, bool Pressable, bool Lit, bool ChosenLook, bool UnchosenLook) TabLook(CartPanelButtonManager bar, bool digital)
+    {
+        var tab = digital ? bar.btnDigTab! : bar.btnPhyTab!;
+        var icon = digital ? bar.CardDigIcon! : bar.CardPhyIcon!;
+        var holder = tab.Transform.Parent!;
+        return (holder.GetSiblingIndex() == holder.Parent!.ChildCount - 1, tab.Interactable && tab.SceneObject.GetComponent<Image>()!.RaycastTarget,
+            icon.GetComponent<Image>()!.Enabled, icon.Transform.GetChild(1).SceneObject.ActiveSelf, icon.Transform.GetChild(0).SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void TheCardPanelsTabBarSwitchesItsTabsAndBothShopButtonsOpenTheStoresDigitalCards()
+    {
+        using var g = new OlderGame(backend);
+        Press(g, () => g.Screen.CardTab!);
+        var bar = g.Host.Invoke(() => g.Screen.CardTabs!);
+        var chosen = (true, false, true, true, false);
+        var unchosen = (false, true, false, false, true);
+        Assert.Equal((chosen, unchosen), g.Host.Invoke(() => (TabLook(bar, digital: true), TabLook(bar, digital: false))));
+
+        Press(g, () => bar.btnPhyTab!);
+        Assert.Equal((unchosen, chosen), g.Host.Invoke(() => (TabLook(bar, digital: true), TabLook(bar, digital: false))));
+        // The chosen tab takes no press; the other one brings the bar back.
+        Press(g, () => bar.btnPhyTab!);
+        Assert.Equal(chosen, g.Host.Invoke(() => TabLook(bar, digital: false)));
+        Press(g, () => bar.btnDigTab!);
+        Assert.Equal((chosen, unchosen), g.Host.Invoke(() => (TabLook(bar, digital: true), TabLook(bar, digital: false))));
+        // The owned cards stay listed under either tab.
+        Assert.Equal(2, g.Host.Invoke(() => g.Screen.Cards!.cards.Count));
+
+        foreach (var shop in new Func<Button>[] { () => bar.btnPhyShop!, () => bar.btnDigShop! })
+        {
+            Press(g, shop);
+            g.Host.Invoke(() =>
+            {
+                var main = MainCanvas.Instance!;
+                Assert.Same(main.storePanelAnimator, main.lastPanelAnimator);
+                // The store's card tab and, under it, the digital cards are in front.
+                Assert.False(g.Screen.Tabs!.CartTab!.Interactable);
+                Assert.False(g.Screen.Tabs.DigCartTab!.Interactable);
+                Assert.True(g.Screen.Store!.DigParent!.SceneObject.ActiveInHierarchy);
+            });
+            // Away to the coins, home, and back to the card panel for the other shop button.
+            Press(g, () => g.Screen.Tabs!.CoinTab!);
+            Assert.False(g.Host.Invoke(() => g.Screen.Store!.DigParent!.SceneObject.ActiveInHierarchy));
+            Press(g, () => MainCanvas.Instance!.btnSettinHome!);
+            Press(g, () => g.Screen.CardTab!);
+            Assert.Same(g.Host.Invoke(() => MainCanvas.Instance!.cardPanelAnimator), g.Host.Invoke(() => MainCanvas.Instance!.lastPanelAnimator));
+        }
+    }
+
     /// <summary>Opens the older menu again over the data the game holds now, as a return from a match does.</summary>
     private static void Reopen(OlderGame g)
     {
