@@ -84,7 +84,7 @@ public sealed class OlderMenuWindowTests(OlderMenuInstallation install) : IClass
     private static bool Light(Color c) => c.R > 0.85f && c.G > 0.85f && c.B > 0.85f;
 
     [WindowFact]
-    public async Task HomeShowsTheArenaItemWithItsEnterButtonUnderTheHeaderAndOverTheFooter()
+    public async Task HomeShowsTheArenaItemWithItsEnterButtonAndTheAvatarStripUnderTheHeader()
     {
         var shot = await Shot(OlderMenuScene.SceneName);
         Shows(shot, StoreWindowTests.Green, "the arena item's pitch", 100, 1460, 100, 60);
@@ -92,6 +92,12 @@ public sealed class OlderMenuWindowTests(OlderMenuInstallation install) : IClass
         Shows(shot, StoreWindowTests.Gold, "the header's coin", 365, 52, 50, 50);
         Shows(shot, StoreWindowTests.Blue, "the home tab's highlight", 395, 1672, 290, 140, 0.4f);
         Shows(shot, StoreWindowTests.Green, "the sky beside the item", 10, 950, 40, 100, 0f);
+        // The avatar strip beside the title: three players in their kits from the right, then two empty places.
+        Shows(shot, StoreWindowTests.Red, "the first avatar's shirt", 536, 328, 20, 12);
+        Shows(shot, StoreWindowTests.Blue, "the second avatar's shirt", 436, 328, 20, 12);
+        Shows(shot, StoreWindowTests.Green, "the third avatar's shirt", 336, 328, 20, 12);
+        Shows(shot, StoreWindowTests.Gold, "the third avatar's ring", 386, 290, 6, 30, 0.3f);
+        Shows(shot, c => StoreWindowTests.Gold(c) || StoreWindowTests.Green(c) || StoreWindowTests.Red(c), "the two empty places", 102, 262, 190, 88, 0f);
     }
 
     [WindowFact]

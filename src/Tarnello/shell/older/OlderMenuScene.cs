@@ -31,6 +31,7 @@ public sealed class OlderMenuScene : Behaviour
     public MainCanvas? Canvas;
     public RotateMapSelection? Arenas;
     public GroundPanel? Row;
+    public FeedProfileChanger? Avatars;
     public CardSelectionPanel? Hand;
     public CardPanel? Cards;
     public CartPanelButtonManager? CardTabs;
@@ -294,7 +295,12 @@ public sealed class OlderMenuScene : Behaviour
     private Animator BuildArena(RectTransform panels, SceneObject canvas)
     {
         var panel = Panel(panels, "Arena Panel");
-        Title(panel, "انتخاب زمین");
+        // The title on the right of its row, the avatar strip beside it.
+        var title = Title(panel, "انتخاب زمین");
+        title.SceneObject.RectTransform!.Place(610, 250, 380, 110);
+        title.Alignment = TextAnchor.MiddleRight;
+        title.FontSize = 64f;
+        Avatars = AvatarStripArt.Build(panel, new ScreenRect(90, 262, 500, 88));
         // The arena items in a row across the whole screen, padded so that any of them can stand in its middle.
         var view = CoreLook.Place(panel, "Ground List", 0, 380, 1080, 1220);
         CoreLook.Paint(view, Color.Clear);

@@ -5,6 +5,7 @@ using Vantorel.Tarnello.Data;
 using Vantorel.Tarnello.OlvendCs;
 using Vantorel.Tarnello.Panels;
 using Vantorel.Tarnello.Tests.Backend;
+using Vantorel.Tarnello.Ui;
 
 namespace Vantorel.Tarnello.Tests.Shell.Older;
 
@@ -160,6 +161,35 @@ public sealed class OlderControlsTests(LocalBackend backend) : IClassFixture<Loc
         Assert.True(g.Host.RunUntil(() => g.Host.Invoke(() => Scenes.ActiveSceneName) == scene, OlderGame.Frames, OlderGame.RealMs), "the match loaded");
         Assert.True(g.Host.RunUntil(() => g.Host.Invoke(() => Vantorel.Tarnello.Manager.GameManager.Instance is not null), OlderGame.Frames, OlderGame.RealMs), "the match was built");
         Assert.Equal(training, g.Host.Invoke(() => SceneObject.FindObjectOfType<Vantorel.Tarnello.Tutorial.TestMatchManager>() is not null));
+    }
+}
+
+/// <summary>The older menu's avatar strip: three pictures of the shop's avatar folder, then two placeholders.</summary>
+public sealed class AvatarStripTests : GameTest
+{
+    [Theory]
+    [InlineData(6, 3)]
+    [InlineData(3, 3)]
+    [InlineData(1, 1)]
+    [InlineData(0, 0)]
+    public void TheStripShowsTheFirstThreePicturesThereAreAndTwoPlaceholders(int packed, int pictures)
+    {
+        var canvas = Canvas.Create("Older Menu");
+        var strip = AvatarStripArt.Build(canvas.SceneObject.RectTransform!, new ScreenRect(90, 262, 500, 88));
+        var sprites = OlderLook.ShopAvatars().Take(packed).ToList();
+        strip.ShopAvatars = () => sprites;
+        Host.Step();
+
+        var entries = strip.AvaParent!.GetChildren().ToList();
+        Assert.Equal(pictures + FeedProfileChanger.Placeholders, entries.Count);
+        Assert.Equal(sprites.Take(pictures), entries.Take(pictures).Select(e => FeedProfileChanger.Innermost(e)!.Sprite!));
+        Assert.All(entries.Skip(pictures), e => Assert.Null(e.SceneObject.GetComponent<Vantorel.Tarnello.Ui.StoreItem>()));
+        Assert.Equal(["Chos", packed.ToString(System.Globalization.CultureInfo.InvariantCulture)], Messages(LogType.Log).Take(2));
+
+        // Built again, the strip holds the same five entries, not ten.
+        strip.CreateAvatars();
+        Host.Step();
+        Assert.Equal(pictures + FeedProfileChanger.Placeholders, strip.AvaParent.ChildCount);
     }
 }
 
