@@ -123,6 +123,18 @@ public sealed class OlderMenuWindowTests(OlderMenuInstallation install) : IClass
     }
 
     [WindowFact]
+    public async Task ThePhysicalCardTabShowsTheCodeFieldAndTheCardsToFind()
+    {
+        var shot = await Shot(OlderMenuScene.SceneName + "StorePhysical");
+        Shows(shot, Light, "the code field", 300, 760, 500, 60, 0.6f);
+        Shows(shot, StoreWindowTests.Green, "the code's submit button", 400, 900, 280, 70, 0.4f);
+        // The cards not owned, four to a row from the right, each picture in its frame.
+        Shows(shot, StoreWindowTests.Green, "the first card to find", 860, 1200, 100, 80, 0.4f);
+        Shows(shot, StoreWindowTests.Green, "the fourth card to find", 128, 1200, 100, 80, 0.4f);
+        Shows(shot, StoreWindowTests.Green, "the card of the second row", 860, 1544, 100, 80, 0.4f);
+    }
+
+    [WindowFact]
     public async Task TheRevealIsCaughtWhileItsCardTurns()
     {
         // The view replays the reveal until the picture is taken mid-turn; a frame held up by a loaded machine can

@@ -38,6 +38,7 @@ public sealed class OlderMenuScene : Behaviour
     public StorePanel? Store;
     public ShopButtonManager? Tabs;
     public PhysicalCard? Codes;
+    public CardShopController? CardShop;
     public CoinShopController? CoinShop;
     public ProfileButtonManager? ProfilePage;
     public ShowShopReward? Reveal;
@@ -69,6 +70,11 @@ public sealed class OlderMenuScene : Behaviour
     [
         (SceneName + "Cards", s => s.Canvas!.OnCardButton()),
         (SceneName + "Store", s => s.Canvas!.OnStoreButton(false)),
+        (SceneName + "StorePhysical", s =>
+        {
+            s.Canvas!.OnStoreButton(false);
+            s.PressPhysicalTab().Forget();
+        }),
         (SceneName + "Coins", s =>
         {
             s.Canvas!.OnStoreButton(false);
@@ -84,6 +90,15 @@ public sealed class OlderMenuScene : Behaviour
         }),
         (SceneName + "Reveal", s => s.ReplayReveal().Forget()),
     ];
+
+    /// <summary>The store's physical sub-tab pressed once the store, just shown, has bound its tabs.</summary>
+    private async Task PressPhysicalTab()
+    {
+        await EngineTask.NextFrame();
+        await EngineTask.NextFrame();
+        if (this.IsAlive() && Tabs?.PhyCartTab is { } tab)
+            tab.OnClick.Invoke();
+    }
 
     /// <summary>The reveal played over and over, so a picture can be taken while its card turns.</summary>
     private async Task ReplayReveal()
@@ -159,6 +174,7 @@ public sealed class OlderMenuScene : Behaviour
         main.storePanel = screen.Store;
         if (screen.Store is not null) screen.Store.DigShowShopReward = screen.Reveal;
         if (screen.Codes is not null) screen.Codes.showShopReward = screen.Reveal;
+        if (screen.CardShop is not null) screen.CardShop.DigShowShopReward = screen.Reveal;
         main.ADCclick = global::Tarnello.Engine.Audio.AudioClip.Tone("Click", 880f, 0.05f);
         screen.Load(game, holder.SceneObject).Forget();
         return screen;
@@ -519,13 +535,24 @@ public sealed class OlderMenuScene : Behaviour
         var physicalPage = CoreLook.Place(panel, "Physical Page", 0, 0, 10, 10);
         physicalPage.SceneObject.SetActive(false);
 
+        // The physical sub-tab: the code on a card's back, and under it the cards there are to find, each shown on
+        // a tap without being bought.
         var codePage = CoreLook.Place(cartPage, "Code Page", 0, 120, 1080, 1120);
-        var codePlate = CoreLook.Place(codePage, "Plate", 90, 60, 900, 560);
+        var codePlate = CoreLook.Place(codePage, "Plate", 90, 20, 900, 420);
         OlderLook.PlateOf(codePlate, 48f).RaycastTarget = false;
-        CoreLook.Text<RtlLabel>(CoreLook.Place(codePlate, "Caption", 50, 40, 800, 100), "کد پشت کارت فیزیکی را وارد کن", 48f, CoreLook.Gold);
-        var field = CoreLook.Place(codePlate, "Code Field", 80, 180, 740, 130);
+        CoreLook.Text<RtlLabel>(CoreLook.Place(codePlate, "Caption", 50, 24, 800, 90), "کد پشت کارت فیزیکی را وارد کن", 46f, CoreLook.Gold);
+        var field = CoreLook.Place(codePlate, "Code Field", 80, 126, 740, 120);
         var input = TextField(field, "TEST-0001");
-        var submit = OlderLook.GreenButton(CoreLook.Place(codePlate, "Submit", 230, 370, 440, 130), OlderText.Submit, 56f);
+        var submit = OlderLook.GreenButton(CoreLook.Place(codePlate, "Submit", 230, 276, 440, 120), OlderText.Submit, 56f);
+        CoreLook.Text<RtlLabel>(CoreLook.Place(codePage, "Find Caption", 90, 450, 900, 70), OlderText.CardsToFind, 42f, Color.White with { A = 0.85f });
+        var (findScroll, findList) = Grid(codePage, "Cards To Find", new ScreenRect(60, 530, 960, 590), new Vector2(220f, 320f), 4);
+        CardShop = codePage.SceneObject.AddComponent<CardShopController>(c =>
+        {
+            c.DigStoreItem = t => Item(t, priced: false);
+            c.DigParent = findList;
+            c.DigScrollRect = findScroll;
+        });
+        phyTab.OnClick.AddListener(() => CardShop.CreateDigCarts().Forget());
         codePage.SceneObject.SetActive(false);
 
         var coinPage = CoreLook.Place(panel, "Coins Page", 0, 460, 1080, 1240);

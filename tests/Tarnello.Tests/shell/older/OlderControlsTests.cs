@@ -112,6 +112,68 @@ public sealed class OlderControlsTests(LocalBackend backend) : IClassFixture<Loc
         }
     }
 
+    /// <summary>Opens the older store on its card tab and presses the physical sub-tab, whose list of cards to find is built.</summary>
+    private static CardShopController OpenCardsToFind(OlderGame g)
+    {
+        Press(g, () => g.Screen.StoreTab!);
+        var shop = g.Host.Invoke(() => g.Screen.CardShop!);
+        int builds = g.Host.Invoke(() => shop.Builds);
+        Press(g, () => g.Screen.Tabs!.PhyCartTab!);
+        Assert.True(g.Host.RunUntil(() => g.Host.Invoke(() => shop.Builds > builds), OlderGame.Frames, OlderGame.RealMs), "the list was built");
+        return shop;
+    }
+
+    [Fact]
+    public void TheCardsToFindAreTheCardsNotOwnedAndATapShowsOneWithoutBuyingIt()
+    {
+        using var g = new OlderGame(backend);
+        var catalogue = g.Host.Invoke(() => g.Data.GetNotPurchaseCards()!);
+        // A card the catalogue marks 4 in its start kit is not listed.
+        int hidden = g.Host.Invoke(() => catalogue.Values.Skip(2).First().tblGameCard_ID);
+        g.Host.Invoke(() => catalogue[hidden].tblGameCard_StartKit = CardShopController.Unlisted);
+        var shop = OpenCardsToFind(g);
+
+        var listed = g.Host.Invoke(() => shop.DigParent!.GetChildren().Select(c => c.SceneObject.GetComponent<Vantorel.Tarnello.Ui.StoreItem>()!.id).ToList());
+        Assert.Equal(g.Host.Invoke(() => catalogue.Keys.Where(id => id != hidden).ToList()), listed);
+        Assert.Same(catalogue, g.Host.Invoke(() => shop.DigCardItems));
+
+        int coins = g.BackendCoins();
+        int owned = g.Host.Invoke(() => g.Data.GetCardDatas().Count);
+        backend.ClearRequestsNow();
+        var first = g.Host.Invoke(() => shop.DigParent!.GetChild(0).SceneObject.GetComponent<Vantorel.Tarnello.Ui.StoreItem>()!);
+        Press(g, () => first);
+
+        var picture = g.Await(() => catalogue[listed[0]].GetCardImages());
+        var reveal = g.Host.Invoke(() => g.Screen.Reveal!);
+        Assert.True(g.Host.RunUntil(() => g.Host.Invoke(() => reveal.SceneObject.ActiveSelf && reveal.playerImage!.Sprite == picture), OlderGame.Frames, OlderGame.RealMs),
+            "the reveal turned the card over");
+        Assert.Equal(1, g.Host.Invoke(() => shop.Reveals));
+        // Nothing was bought: no purchase asked of the backend, the coins and the cards as they were.
+        Assert.DoesNotContain(backend.RequestsNow(), r => r.Path.Contains("BuyCard", StringComparison.Ordinal));
+        Assert.Equal(coins, g.BackendCoins());
+        Assert.Equal(owned, g.Host.Invoke(() => g.Data.GetCardDatas().Count));
+        Assert.True(g.Host.Invoke(() => catalogue.ContainsKey(listed[0])));
+    }
+
+    [Fact]
+    public void ACardThatLeftTheCatalogueSinceTheListWasBuiltShowsNothing()
+    {
+        using var g = new OlderGame(backend);
+        var shop = OpenCardsToFind(g);
+        var lines = new List<string>();
+        g.Host.Engine.LineLogged += (line, _) => { lock (lines) lines.Add(line); };
+        var item = g.Host.Invoke(() => shop.DigParent!.GetChild(0).SceneObject.GetComponent<Vantorel.Tarnello.Ui.StoreItem>()!);
+        // Bought meanwhile on another road: the card is owned now and out of the catalogue.
+        g.Host.Invoke(() => g.Data.GetNotPurchaseCards()!.Remove(item.id));
+
+        Press(g, () => item);
+
+        Assert.True(g.Host.RunUntil(() => { lock (lines) return lines.Any(l => l.Contains("no longer in the catalogue", StringComparison.Ordinal)); },
+            OlderGame.Frames, OlderGame.RealMs), "the tap was heard");
+        Assert.False(g.Host.Invoke(() => g.Screen.Reveal!.SceneObject.ActiveSelf));
+        Assert.Equal(0, g.Host.Invoke(() => shop.Reveals));
+    }
+
     /// <summary>Opens the older menu again over the data the game holds now, as a return from a match does.</summary>
     private static void Reopen(OlderGame g)
     {
