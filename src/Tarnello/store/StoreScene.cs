@@ -99,7 +99,8 @@ public static class StoreScene
         ];
     }
 
-    private static PaymentSuccessfulManager PaymentPanel(Transform popUps, Transform? headerCoin)
+    /// <summary>The payment result with its coin counter on <paramref name="popUps"/>; the older menu shows it too.</summary>
+    public static PaymentSuccessfulManager PaymentPanel(Transform popUps, Transform? headerCoin)
     {
         var card = StoreArt.PopUpFrame(popUps, "Payment Successful", 900, 1000, Congratulations, out var back, out _);
         var root = card.Parent!;

@@ -42,6 +42,7 @@ public sealed class OlderMenuScene : Behaviour
     public CoinShopController? CoinShop;
     public ProfileButtonManager? ProfilePage;
     public ShowShopReward? Reveal;
+    public Vantorel.Tarnello.Store.PaymentSuccessfulManager? Payment;
     public Button? PlayButton;
     public Button? SwapButton;
     public Button? HandBack;
@@ -53,6 +54,7 @@ public sealed class OlderMenuScene : Behaviour
     public List<Button> AvatarButtons = [];
 
     private readonly List<SceneObject> hiddenAtStart = [];
+    private Transform? headerCoin;
 
     /// <summary>True once the player's data is in and the screen's parts have started.</summary>
     public bool Ready { get; private set; }
@@ -171,6 +173,11 @@ public sealed class OlderMenuScene : Behaviour
         screen.BuildHeader(holder, main);
         screen.BuildFooter(holder, main);
         screen.BuildReveal(holder);
+        // The payment result of the store's coin boxes, over the screen, its coins flying to the header's.
+        var popUps = global::Tarnello.Engine.UI.Canvas.Create("Older Pop Ups");
+        popUps.SortOrder = 500;
+        screen.Payment = Vantorel.Tarnello.Store.StoreScene.PaymentPanel(popUps.Transform, screen.headerCoin);
+        screen.Payment.Init();
         main.storePanel = screen.Store;
         if (screen.Store is not null) screen.Store.DigShowShopReward = screen.Reveal;
         if (screen.Codes is not null) screen.Codes.showShopReward = screen.Reveal;
@@ -730,7 +737,11 @@ public sealed class OlderMenuScene : Behaviour
             value.Bold = true;
             return value;
         }
-        header.txtCoin = Pill("Coins", 350, r => ViewsUi.Coin(r));
+        header.txtCoin = Pill("Coins", 350, r =>
+        {
+            ViewsUi.Coin(r);
+            headerCoin = r;
+        });
         header.txtCup = Pill("Cups", 120, r => ViewsUi.Cup(r));
 
         var homeHolder = CoreLook.Place(bar, "Home Holder", 10, 20, 110, 110);
