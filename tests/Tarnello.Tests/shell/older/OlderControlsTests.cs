@@ -174,6 +174,33 @@ public sealed class OlderControlsTests(LocalBackend backend) : IClassFixture<Loc
         Assert.Equal(0, g.Host.Invoke(() => shop.Reveals));
     }
 
+    [Fact]
+    public void ALinkBackIntoTheGameMakesTheOlderMenuReadTheBalanceAgain()
+    {
+        using var g = new OlderGame(backend);
+        int coins = g.Coins;
+        // Coins the backend credited while the player was away, in the browser.
+        g.AddCoins(35, reread: false);
+        Assert.Equal(coins.ToString(System.Globalization.CultureInfo.InvariantCulture), g.Host.Invoke(() => g.Screen.Canvas!.header!.txtCoin!.Text));
+
+        // The player comes back through the game's return address, as the payment page sends them.
+        var address = g.Host.Invoke(() => Vantorel.Tarnello.Store.CoinPurchases.Current.Listener!.Address);
+        using (var http = new System.Net.Http.HttpClient())
+            Task.Run(() => http.GetStringAsync(new Uri(address, "?check=1&status=failed"))).GetAwaiter().GetResult();
+
+        Assert.True(g.Host.RunUntil(() => g.Host.Invoke(() => MainCanvas.Instance!.DeepLinksHandled) == 1, OlderGame.Frames, OlderGame.RealMs), "the link was taken in");
+        Assert.Equal(coins + 35, g.Coins);
+        Assert.Equal((coins + 35).ToString(System.Globalization.CultureInfo.InvariantCulture), g.Host.Invoke(() => g.Screen.Canvas!.header!.txtCoin!.Text));
+
+        // Opened again, the menu binds the link anew, once: the screen that is gone no longer hears it.
+        var gone = g.Host.Invoke(() => MainCanvas.Instance!);
+        Reopen(g);
+        Assert.NotSame(gone, g.Host.Invoke(() => MainCanvas.Instance));
+        g.Host.Invoke(() => g.Game.Engine.OpenDeepLink(address.AbsoluteUri));
+        Assert.True(g.Host.RunUntil(() => g.Host.Invoke(() => MainCanvas.Instance!.DeepLinksHandled) == 1, OlderGame.Frames, OlderGame.RealMs), "the new menu took the link in");
+        Assert.Equal(1, g.Host.Invoke(() => gone.DeepLinksHandled));
+    }
+
     /// <summary>Opens the older menu again over the data the game holds now, as a return from a match does.</summary>
     private static void Reopen(OlderGame g)
     {
