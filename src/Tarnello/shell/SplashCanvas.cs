@@ -29,6 +29,9 @@ public sealed class SplashCanvas : Behaviour, ISplashProgress
     public const string TryAgain = "تلاش دوباره";
     public const string NewGuestNotice = "حساب پیشین پیدا نشد؛ با یک حساب مهمان تازه وارد شدید";
 
+    /// <summary>The frame rate the game asks for from the start of loading on, for the rest of the run.</summary>
+    public const int LoadingFrameRate = 120;
+
     public Button? PolicyButton;
     public SceneObject? PolicyPanel;
     public string nextSceneName = "MenuScene";
@@ -129,6 +132,7 @@ public sealed class SplashCanvas : Behaviour, ISplashProgress
                 hintsRunning = true;
                 animation.ShowData().Forget();
             }
+            GameTime.TargetFrameRate = LoadingFrameRate;
             txtLoadingAssets?.SceneObject.SetActive(false);
         }
 
