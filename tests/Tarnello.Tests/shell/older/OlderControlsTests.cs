@@ -174,6 +174,13 @@ public sealed class OlderControlsTests(LocalBackend backend) : IClassFixture<Loc
         Assert.Equal(0, g.Host.Invoke(() => shop.Reveals));
     }
 
+    /// <summary>Loads a page as the browser does, outside the game.</summary>
+    private static void Visit(Uri page)
+    {
+        using var http = new System.Net.Http.HttpClient();
+        Task.Run(() => http.GetStringAsync(page)).GetAwaiter().GetResult();
+    }
+
     [Fact]
     public void ALinkBackIntoTheGameMakesTheOlderMenuReadTheBalanceAgain()
     {
@@ -185,8 +192,7 @@ public sealed class OlderControlsTests(LocalBackend backend) : IClassFixture<Loc
 
         // The player comes back through the game's return address, as the payment page sends them.
         var address = g.Host.Invoke(() => Vantorel.Tarnello.Store.CoinPurchases.Current.Listener!.Address);
-        using (var http = new System.Net.Http.HttpClient())
-            Task.Run(() => http.GetStringAsync(new Uri(address, "?check=1&status=failed"))).GetAwaiter().GetResult();
+        Visit(new Uri(address, "?check=1&status=failed"));
 
         Assert.True(g.Host.RunUntil(() => g.Host.Invoke(() => MainCanvas.Instance!.DeepLinksHandled) == 1, OlderGame.Frames, OlderGame.RealMs), "the link was taken in");
         Assert.Equal(coins + 35, g.Coins);
