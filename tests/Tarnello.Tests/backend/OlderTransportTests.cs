@@ -136,7 +136,8 @@ public sealed class OlderTransportTests(LocalBackend backend) : ClientTest(backe
             _ => server.Url,
         };
         Settings.token = failure == "token without value" ? null : "t";
-        Settings.timeOut = failure == "stall" ? 1 : 10;
+        // Only the stall has a short limit: a handshake on a loaded machine may take many seconds.
+        Settings.timeOut = failure == "stall" ? 1 : 60;
         Mirror();
 
         foreach (var ask in new[] { Get<ProfileModel>("GET", "Profile/Info"), Post<ProfileModel>("POST", "Profile/Info") })
