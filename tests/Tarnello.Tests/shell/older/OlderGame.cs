@@ -79,8 +79,8 @@ public sealed class OlderGame : IDisposable
 
     public void Await(Func<Task> start) => Await(async () => { await start(); return true; });
 
-    /// <summary>Adds coins to the game's profile at the backend, then lets the game read its balance again.</summary>
-    public void AddCoins(int amount)
+    /// <summary>Adds coins to the game's profile at the backend, then (unless told not to) lets the game read its balance again.</summary>
+    public void AddCoins(int amount, bool reread = true)
     {
         using var request = new HttpRequestMessage(HttpMethod.Post, "Coin/IncreaseCoin")
         {
@@ -89,7 +89,8 @@ public sealed class OlderGame : IDisposable
         request.Headers.TryAddWithoutValidation("token", Token);
         using var reply = Task.Run(() => Backend.Dev.SendAsync(request)).GetAwaiter().GetResult();
         reply.EnsureSuccessStatusCode();
-        Await(() => Data.UpdateResource());
+        if (reread)
+            Await(() => Data.UpdateResource());
     }
 
     public int BackendCoins()
