@@ -34,7 +34,7 @@ public sealed class StoreBackend : IAsyncLifetime
 
     public async Task InitializeAsync()
     {
-        Host = await BackendHost.StartAsync(new BackendOptions { DataFolder = folder, Port = 0, Clock = Clock });
+        Host = await BackendHost.StartAsync(new BackendOptions { DataFolder = folder, Port = 0, Clock = Clock, DevEndpoints = true });
         Dev = new HttpClient(new HttpClientHandler { AllowAutoRedirect = false }) { BaseAddress = Host.BaseAddress };
     }
 

@@ -60,11 +60,17 @@ public class ApiControllerScriptable : SettingsAsset
     /// "Content-Type" "application/json"; the header "token" only when a token is stored. An empty answer gives the
     /// empty text for text, null for a record. <paramref name="form"/> and <paramref name="isDebug"/> are not used.
     /// </summary>
-    public async Task<T?> Post<T>(ApiForm? form, string linkurl, string? jsonBody = null, bool isDebug = false)
+    public Task<T?> Post<T>(ApiForm? form, string linkurl, string? jsonBody = null, bool isDebug = false) =>
+        Post<T>(form, linkurl, jsonBody, []);
+
+    /// <summary>The same POST with <paramref name="headers"/> beside the token, such as the coins a profile write was computed from.</summary>
+    public async Task<T?> Post<T>(ApiForm? form, string linkurl, string? jsonBody, IReadOnlyList<KeyValuePair<string, string>> headers)
     {
         var data = apiData;
         using var request = new HttpRequestMessage(HttpMethod.Post, Address(data, linkurl));
         AddTokenIfSet(request, data);
+        foreach (var (name, value) in headers)
+            request.Headers.TryAddWithoutValidation(name, value);
         request.Content = JsonContent(jsonBody);
         var text = await Exchange(request, data.timeOut);
         if (string.IsNullOrEmpty(text))
