@@ -142,13 +142,15 @@ internal sealed class RelayServer
             (arena and profile positive whole numbers, seconds the search time, held to 1 to {{_options.MaxSearchSeconds}}).
             Two joins of one arena make a room; every frame goes unchanged to both members, and a frame must carry
             its sender's own "playerId" (1 or 2; 3, the referee, only from the first member).
-            A member whose connection is lost in a filled room keeps its seat for {{_options.ResumeGrace.TotalSeconds}} s: the same
-            profile joining the same arena takes it back, with the frames sent to it meanwhile.
+            A member whose connection is lost in a filled room keeps its seat for {{_options.ResumeGrace.TotalSeconds}} s: a join of the same
+            profile to the same arena presenting the seat's secret (sent in the member's own "joined" as "seat", presented
+            in the {{JoinPath.SeatHeader}} header) takes it back, with the frames sent to it meanwhile; any other join is a new one.
 
             Limits: text frames only (a binary frame closes with 1003), at most {{_options.MaxFrameBytes}} bytes (1009);
             {{_options.FramesPerSecond}} frames a second after a burst of {{_options.FrameBurst}} (1008); a connection that
             sends nothing for {{_options.IdleTimeout.TotalSeconds}} s is closed (1000); a ping every
-            {{_options.KeepAliveInterval.TotalSeconds}} s, unanswered for {{_options.KeepAliveTimeout.TotalSeconds}} s, drops it.
+            {{_options.KeepAliveInterval.TotalSeconds}} s, unanswered for {{_options.KeepAliveTimeout.TotalSeconds}} s, drops it (a loss, which keeps the seat);
+            at most {{_options.MaxConnections}} connections (503 past it) and {{_options.MaxHeldBytes}} bytes held for all members together.
 
             """;
     }
@@ -337,8 +339,10 @@ internal sealed class RelayServer
                     continue;
                 }
 
-                // A frame read in pieces is held until it is whole, against what all members may hold.
-                if (!_held.TryTake(result.Count))
+                // A frame read in pieces is held until it is whole. It counts against what all members may hold,
+                // but only a relay at twice its limit turns a sender away: queues past the limit are cut first,
+                // so a member that reads is not closed for the members that do not.
+                if (!_held.TryTake(result.Count, _held.Max * 2))
                 {
                     _held.Give(length);
                     length = 0;
@@ -1078,15 +1082,18 @@ internal sealed class HeldBytes(long max)
 {
     private long _now;
 
+    public long Max => max;
+
     public long Now => Interlocked.Read(ref _now);
 
-    /// <summary>Takes <paramref name="bytes"/> when they fit under the limit.</summary>
-    public bool TryTake(long bytes)
+    /// <summary>Takes <paramref name="bytes"/> when they fit under the limit, or under <paramref name="ceiling"/> when given.</summary>
+    public bool TryTake(long bytes, long? ceiling = null)
     {
+        long limit = ceiling ?? max;
         while (true)
         {
             long now = Interlocked.Read(ref _now);
-            if (now + bytes > max)
+            if (now + bytes > limit)
                 return false;
             if (Interlocked.CompareExchange(ref _now, now + bytes, now) == now)
                 return true;
