@@ -76,6 +76,9 @@ public sealed class RelayHost : IAsyncDisposable
         builder.Logging.ClearProviders();
         builder.Logging.AddSimpleConsole(o => o.SingleLine = true);
         builder.Logging.AddFilter("Microsoft", LogLevel.Warning);
+        // A start that fails (a taken port, say) is told once, in one line, by whoever started the relay; the
+        // host's own report of it is a stack trace.
+        builder.Logging.AddFilter("Microsoft.Extensions.Hosting", LogLevel.Critical);
         options.ConfigureLogging?.Invoke(builder.Logging);
 
         var app = builder.Build();

@@ -474,10 +474,13 @@ internal sealed class RelayServer
             member.PlayerId = kept.PlayerId;
             member.Secret = kept.Secret;
             Deliver(member, RelayEvents.Resumed(room.Name, member.Join.Profile, kept.PlayerId, kept.Secret), ref overflow);
-            frames = kept.Frames.Count;
-            foreach (var frame in kept.Frames)
-                Deliver(member, frame, ref overflow);
+
+            // The seat lets go of its frames first, so moving them into the member's queue counts them once.
+            var waiting = kept.Frames.ToList();
             kept.Clear();
+            frames = waiting.Count;
+            foreach (var frame in waiting)
+                Deliver(member, frame, ref overflow);
         }
 
         Interlocked.Increment(ref Counters.resumes);
