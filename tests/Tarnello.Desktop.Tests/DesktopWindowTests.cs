@@ -159,7 +159,7 @@ public class DesktopWindowTests
         return new DesktopRun(exit, output, shot);
     }
 
-    private static ProcessStartInfo DesktopStart(string[] args, string? appFolder = null)
+    internal static ProcessStartInfo DesktopStart(string[] args, string? appFolder = null)
     {
         appFolder ??= AppContext.BaseDirectory;
         var dll = Path.Combine(appFolder, "Tarnello.Desktop.dll");
@@ -176,7 +176,7 @@ public class DesktopWindowTests
         return start;
     }
 
-    private static async Task<(int Exit, string Output)> RunAsync(ProcessStartInfo start)
+    internal static async Task<(int Exit, string Output)> RunAsync(ProcessStartInfo start)
     {
         using var process = Process.Start(start)!;
         var stdout = process.StandardOutput.ReadToEndAsync();

@@ -63,6 +63,9 @@ public sealed class StoreBackend : IAsyncLifetime
     public void Fault(string path, string? body = null, int status = 0, int count = 1) =>
         Post("dev/fault", new JObject { ["path"] = path, ["body"] = body, ["status"] = status, ["count"] = count });
 
+    /// <summary>The next request that reaches <paramref name="point"/> fails there, inside its transaction, as a full disk would fail it.</summary>
+    public void FaultAt(string point) => Post("dev/fault", new JObject { ["point"] = point });
+
     public void ClearFaults() => Post("dev/fault/clear", null);
 
     public void ResetFreeClaims() => Post("dev/free-claim/reset", null);
