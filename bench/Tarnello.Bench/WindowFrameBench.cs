@@ -159,6 +159,8 @@ public sealed class WindowFrameBench : IBench
         var dll = Path.Combine(AppContext.BaseDirectory, "Tarnello.Desktop.dll");
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         start.ArgumentList.Add(dll);
+        // The moment it reports is an ordinary log line: the development console shows it.
+        start.ArgumentList.Add("--verbose");
         start.ArgumentList.Add("--frames");
         start.ArgumentList.Add("1");
         start.Environment["XDG_DATA_HOME"] = data;

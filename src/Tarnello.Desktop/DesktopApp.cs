@@ -25,6 +25,9 @@ public sealed record LaunchOptions
     /// <summary>How fast the game clock runs against the wall clock (tweens, turn timers), for quicker runs in tests.</summary>
     public float? TimeScale { get; init; }
 
+    /// <summary>The development console: every log line, where a player's console shows warnings, errors and notices.</summary>
+    public bool Verbose { get; init; }
+
     /// <summary>Reads the options; anything it does not know, or a value it cannot use, is reported in <paramref name="problems"/> and ignored.</summary>
     public static LaunchOptions Parse(IReadOnlyList<string> args, out List<string> problems)
     {
@@ -58,6 +61,9 @@ public sealed record LaunchOptions
                 case "--time-scale" when float.TryParse(value, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var scale) && scale is > 0f and <= 100f:
                     options = options with { TimeScale = scale };
                     i++;
+                    break;
+                case "--verbose":
+                    options = options with { Verbose = true };
                     break;
                 case "--market":
                     problems.Add("--market needs bazaar, myket or sadad; ignored");
@@ -94,6 +100,7 @@ public static class DesktopApp
     public static int Run(string[] args)
     {
         var launch = LaunchOptions.Parse(args, out var problems);
+        EngineLog.ConsoleShowsAll = launch.Verbose;
         foreach (var p in problems)
             EngineLog.Warning(p);
 

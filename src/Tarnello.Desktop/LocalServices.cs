@@ -1,5 +1,6 @@
 using System.Net;
 using System.Net.Sockets;
+using Microsoft.Extensions.Logging;
 using Tarnello.Backend;
 using Tarnello.Relay;
 using Vantorel.Tarnello;
@@ -11,7 +12,8 @@ namespace Tarnello.Desktop;
 /// The backend and the relay the game talks to. When an address is on this machine and nothing answers
 /// there, the service is started inside this process on that very port, so a player needs one command;
 /// when something answers (a standalone server), it is used as it is. Addresses off this machine are
-/// never served from here.
+/// never served from here. What they log goes through the game's log, so the console shows their warnings and
+/// errors (and their every request only on the development console).
 /// </summary>
 public sealed class LocalServices : IAsyncDisposable
 {
@@ -53,7 +55,7 @@ public sealed class LocalServices : IAsyncDisposable
                     {
                         Port = backendAddress.Port,
                         DataFolder = backendDataFolder ?? BackendOptions.DefaultDataFolder(),
-                        ConsoleLog = true,
+                        LoggerProvider = new EngineLogProvider(),
                         CodeIssued = messages is null ? null : messages.SendCode,
                     }, ct);
                     EngineLog.Info($"local backend started on {services.backend.BaseAddress}");
@@ -74,7 +76,15 @@ public sealed class LocalServices : IAsyncDisposable
             {
                 try
                 {
-                    services.relay = await RelayHost.StartAsync(new RelayOptions { Port = relayJoin.Port }, ct);
+                    services.relay = await RelayHost.StartAsync(new RelayOptions
+                    {
+                        Port = relayJoin.Port,
+                        ConfigureLogging = logging =>
+                        {
+                            logging.ClearProviders();
+                            logging.AddProvider(new EngineLogProvider());
+                        },
+                    }, ct);
                     EngineLog.Info($"local relay started on {services.relay.JoinBase}");
                 }
                 catch (IOException e)

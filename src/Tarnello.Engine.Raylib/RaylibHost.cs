@@ -149,6 +149,7 @@ public sealed class RaylibHost : IDisposable
         Input.Feed(injected.Count > 0 ? injected.Dequeue() : ToInputFrame(ctx.Input));
 
         pause.Update(Engine);
+        ApplyFrameRate();
         float real = float.IsFinite(ctx.DeltaTime) && ctx.DeltaTime > 0f ? ctx.DeltaTime : 0f;
         Engine.RunFrame(Math.Min(real, options.MaxStepSeconds), real * 1000.0);
 
@@ -156,6 +157,18 @@ public sealed class RaylibHost : IDisposable
         Scene.Paint(Ui.DrawList, ctx.Painter, w, h);
         FrameCount++;
         FrameDrawn?.Invoke();
+    }
+
+    /// <summary>
+    /// The rate the game asks for (<see cref="Engine.TargetFrameRate"/>), else the window's own. A window opened to
+    /// run as fast as it can (a measurement) keeps doing so.
+    /// </summary>
+    private void ApplyFrameRate()
+    {
+        if (Window.Options.TargetFps <= 0)
+            return;
+        var wanted = Engine.TargetFrameRate;
+        Window.SetTargetFps(wanted > 0 ? wanted : Window.Options.TargetFps);
     }
 
     /// <summary>The window's input as the engine reads it: window pixels, y down, the mouse as the first touch.</summary>

@@ -72,6 +72,7 @@ public sealed class RaylibWindow : IDisposable
         Painter = new Painter(Textures);
         Mapping = CanvasMapping.Fit(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
         Sound = options.Audio ? SoundDevice.Open() : SoundDevice.Silent();
+        TargetFps = Math.Max(options.TargetFps, 0);
     }
 
     /// <summary>True when an X11 or Wayland display is named in the environment.</summary>
@@ -91,6 +92,19 @@ public sealed class RaylibWindow : IDisposable
     public RawInput Input { get; private set; } = RawInput.None;
 
     public long FrameCount { get; private set; }
+
+    /// <summary>The frames per second the window holds now; 0 runs as fast as the machine draws.</summary>
+    public int TargetFps { get; private set; }
+
+    /// <summary>Holds <paramref name="fps"/> frames per second from the next frame (0 for as fast as the machine draws).</summary>
+    public void SetTargetFps(int fps)
+    {
+        fps = Math.Max(fps, 0);
+        if (fps == TargetFps)
+            return;
+        TargetFps = fps;
+        Raylib_cs.Raylib.SetTargetFPS(fps);
+    }
 
     /// <summary>
     /// Whether each frame feeds the sound device (music streams, looping sounds). A host whose engine audio
@@ -230,7 +244,7 @@ public sealed class RaylibWindow : IDisposable
             try
             {
                 Screenshot.Save(path);
-                Log.Info($"screenshot saved to {path}");
+                Log.Notice($"screenshot saved to {path}");
                 done.TrySetResult(path);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException)

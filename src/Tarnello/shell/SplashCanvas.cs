@@ -32,6 +32,9 @@ public sealed class SplashCanvas : Behaviour, ISplashProgress
     public const string FolderAdvice = "اجازهٔ نوشتن در آن را بدهید و بازی را دوباره باز کنید.";
     public const string CloseGame = "بستن بازی";
 
+    /// <summary>The frame rate the game asks for from the start of loading on, for the rest of the run.</summary>
+    public const int LoadingFrameRate = 120;
+
     public Button? PolicyButton;
     public SceneObject? PolicyPanel;
     public string nextSceneName = "MenuScene";
@@ -143,6 +146,7 @@ public sealed class SplashCanvas : Behaviour, ISplashProgress
                 hintsRunning = true;
                 animation.ShowData().Forget();
             }
+            GameTime.TargetFrameRate = LoadingFrameRate;
             txtLoadingAssets?.SceneObject.SetActive(false);
         }
 
