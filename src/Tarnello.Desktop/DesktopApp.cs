@@ -110,10 +110,28 @@ public static class DesktopApp
             return 2;
         }
 
+        // One game per data folder: a second would share the first one's player, and both would register a guest.
+        var dataFolder = Path.GetFullPath(Tarnello.Engine.DataFolder.DefaultPath());
+        if (!DataFolderLock.TryTake(dataFolder, out var folderLock, out var notHeld))
+        {
+            Console.Error.WriteLine($"tarnello: the data folder {dataFolder} is in use by another Tarnello game; close that one first.");
+            return 2;
+        }
+        using var held = folderLock;
+        if (notHeld is not null)
+            EngineLog.Warning($"the data folder {dataFolder} could not be held for this run: {notHeld}");
+
         var addresses = GameAddresses.FromEnvironment();
-        var services = new Lazy<Task<LocalServices>>(() => Task.Run(() => LocalServices.EnsureAsync(addresses.Backend, addresses.RelayJoin)));
+        var messages = new Vantorel.Tarnello.Platform.TextMessages();
+        var services = new Lazy<Task<LocalServices>>(() => Task.Run(() => LocalServices.EnsureAsync(addresses.Backend, addresses.RelayJoin, messages: messages)));
         var firstFrame = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
-        var options = GameOptions.For(addresses) with { ServicesReady = ServicesAfter(firstFrame.Task, services) };
+        var options = GameOptions.For(addresses) with
+        {
+            DataFolder = dataFolder,
+            ServicesReady = ServicesAfter(firstFrame.Task, services),
+            ServicesProblem = ProblemAfter(firstFrame.Task, services),
+            TextMessages = messages,
+        };
         if (launch.Scene is { } scene)
             options = options with { FirstScene = scene };
 
@@ -162,6 +180,12 @@ public static class DesktopApp
     {
         await firstFrame.ConfigureAwait(false);
         await services.Value.ConfigureAwait(false);
+    }
+
+    private static async Task<ServiceProblem?> ProblemAfter(Task firstFrame, Lazy<Task<LocalServices>> services)
+    {
+        await firstFrame.ConfigureAwait(false);
+        return (await services.Value.ConfigureAwait(false)).BackendProblem;
     }
 
     private static int Loop(RaylibHost host, LaunchOptions launch, GameOptions options)

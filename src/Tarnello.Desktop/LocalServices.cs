@@ -35,8 +35,12 @@ public sealed class LocalServices : IAsyncDisposable
     /// <summary>True when this process runs the relay itself.</summary>
     public bool HostsRelay => relay is not null;
 
+    /// <summary>Why the backend this process would have run did not start: its data folder cannot be used. Null otherwise.</summary>
+    public ServiceProblem? BackendProblem { get; private set; }
+
+    /// <param name="messages">Where the backend this process starts sends its one-time codes, for the window to show.</param>
     public static async Task<LocalServices> EnsureAsync(Uri backendAddress, Uri relayJoin, string? backendDataFolder = null,
-        CancellationToken ct = default)
+        CancellationToken ct = default, Vantorel.Tarnello.Platform.TextMessages? messages = null)
     {
         var services = new LocalServices(backendAddress, relayJoin);
         try
@@ -52,8 +56,15 @@ public sealed class LocalServices : IAsyncDisposable
                         Port = backendAddress.Port,
                         DataFolder = backendDataFolder ?? BackendOptions.DefaultDataFolder(),
                         LoggerProvider = new EngineLogProvider(),
+                        CodeIssued = messages is null ? null : messages.SendCode,
                     }, ct);
                     EngineLog.Info($"local backend started on {services.backend.BaseAddress}");
+                }
+                catch (DataFolderException e)
+                {
+                    // Nothing the player retries mends this; the relay still starts, and the game names the folder.
+                    services.BackendProblem = new ServiceProblem(e.Folder, e.Message);
+                    EngineLog.Error($"local backend not started: {e.Message}");
                 }
                 catch (IOException e)
                 {

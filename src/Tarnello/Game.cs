@@ -53,6 +53,8 @@ public sealed class Game : IDisposable
         engine.Quitting += game.Dispose;
         foreach (var scene in options.Scenes)
             Scenes.Register(scene.Name, RunServices.Around(() => scene.Build(game)));
+        if (options.TextMessages is { } messages)
+            Platform.TextMessageBanner.ShowIn(engine, messages);
         if (options.FirstScene is { } first)
         {
             if (Scenes.IsRegistered(first))

@@ -179,7 +179,7 @@ public class DesktopWindowTests
         return start;
     }
 
-    private static async Task<(int Exit, string Output)> RunAsync(ProcessStartInfo start)
+    internal static async Task<(int Exit, string Output)> RunAsync(ProcessStartInfo start)
     {
         using var process = Process.Start(start)!;
         var stdout = process.StandardOutput.ReadToEndAsync();

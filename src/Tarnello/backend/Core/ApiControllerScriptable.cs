@@ -43,7 +43,11 @@ public class ApiControllerScriptable : SettingsAsset
     /// empty text for text, null for a record. <paramref name="form"/> and <paramref name="isDebug"/> are not used.
     /// </summary>
     public Task<T?> Post<T>(ApiForm? form, string linkurl, string? jsonBody = null, bool isDebug = false) =>
-        TransportCall.Post<T>(BackendHttp.Client, Settings, linkurl, jsonBody);
+        Post<T>(form, linkurl, jsonBody, []);
+
+    /// <summary>The same POST with <paramref name="headers"/> beside the token, such as the coins a profile write was computed from.</summary>
+    public Task<T?> Post<T>(ApiForm? form, string linkurl, string? jsonBody, IReadOnlyList<KeyValuePair<string, string>> headers) =>
+        TransportCall.Post<T>(BackendHttp.Client, Settings, linkurl, jsonBody, headers);
 
     /// <summary>
     /// POST answered with a JSON tree (null for an empty answer). The body is <paramref name="form"/>'s fields,

@@ -37,13 +37,16 @@ internal static class TransportCall
 
     /// <summary>
     /// POST <c>url + linkurl</c> with <paramref name="jsonBody"/> as raw UTF-8 (no body when null) and always the
-    /// "Content-Type" "application/json"; the header "token" only when a token is stored. An empty answer gives the
-    /// empty text for text, null for a record.
+    /// "Content-Type" "application/json"; the header "token" only when a token is stored, then
+    /// <paramref name="headers"/>. An empty answer gives the empty text for text, null for a record.
     /// </summary>
-    public static async Task<T?> Post<T>(HttpClient client, CallSettings data, string linkurl, string? jsonBody)
+    public static async Task<T?> Post<T>(HttpClient client, CallSettings data, string linkurl, string? jsonBody,
+        IReadOnlyList<KeyValuePair<string, string>>? headers = null)
     {
         using var request = new HttpRequestMessage(HttpMethod.Post, Address(data.Url, linkurl));
         AddTokenIfSet(request, data.Token);
+        foreach (var (name, value) in headers ?? [])
+            request.Headers.TryAddWithoutValidation(name, value);
         request.Content = JsonContent(jsonBody);
         var text = await Exchange(client, request, data.TimeOut);
         if (string.IsNullOrEmpty(text))
