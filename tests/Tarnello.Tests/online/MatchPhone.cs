@@ -1,6 +1,5 @@
 using Newtonsoft.Json.Linq;
 using Tarnello.Engine;
-using Log = Tarnello.Engine.Log;
 using Tarnello.Relay.Tests;
 using Vantorel.Tarnello.Api.Network.Profile.Model;
 using Vantorel.Tarnello.Api.Network.Tarnello.Model;
@@ -182,7 +181,6 @@ public abstract class TwoPhonesTest : IAsyncLifetime
 
     public async Task InitializeAsync()
     {
-        Log.ConsoleEnabled = false;
         relay = await TestRelay.StartAsync();
     }
 
