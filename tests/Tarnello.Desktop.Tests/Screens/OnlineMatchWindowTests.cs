@@ -29,7 +29,7 @@ public class OnlineMatchWindowTests
     public async Task AFiveCardHandIsDrawnWholeAndStaysAtItsSizeAtTheFiveSecondWarning()
     {
         var root = Directory.CreateTempSubdirectory("tarnello-online-window-").FullName;
-        var backend = await BackendHost.StartAsync(new BackendOptions { DataFolder = Path.Combine(root, "backend"), Port = 0 });
+        var backend = await BackendHost.StartAsync(new BackendOptions { DataFolder = Path.Combine(root, "backend"), Port = 0, DevEndpoints = true });
         var relay = await RelayHost.StartAsync(new RelayOptions { Port = 0 });
         try
         {
@@ -150,10 +150,16 @@ public class OnlineMatchWindowTests
         Frames(frame, () => loading!.IsCompleted, 120_000);
         Assert.True(loading!.Result.Succeeded(StartupStep.Profile), "the guest did not load");
         string token = "";
-        inGame(() => token = SaveLoadSystem.Instance.Data.GetPlayerProfileData()!.tblProfile_ProfileToken ?? "");
+        int profile = 0;
+        inGame(() =>
+        {
+            var player = SaveLoadSystem.Instance.Data.GetPlayerProfileData()!;
+            (token, profile) = (player.tblProfile_ProfileToken ?? "", player.tblProfile_ID);
+        });
         Task.Run(async () =>
         {
-            await Send(dev, HttpMethod.Post, "Profile/Update", token, """{"tblProfile_Coin":5000}""");
+            // The coins come from the backend's developer store: no game step pays this many at once.
+            await Send(dev, HttpMethod.Post, "dev/coins", "", $$"""{"profile":{{profile}},"coins":5000}""");
             foreach (var card in new[] { 41, 3, 4 })
                 await Send(dev, HttpMethod.Post, "GameCard/BuyCard/" + card, token, null);
         }).GetAwaiter().GetResult();
@@ -270,11 +276,14 @@ public class OnlineMatchWindowTests
                 start = x;
             else if (!card && start is { } from)
             {
-                if (x - from >= least)
+                // A thin dark stroke across a card (a shirt's collar) splits its face; the cards stand 20 units apart.
+                if (runs.Count > 0 && from - runs[^1].To <= 8)
+                    runs[^1] = (runs[^1].From, x);
+                else
                     runs.Add((from, x));
                 start = null;
             }
         }
-        return runs;
+        return runs.Where(r => r.To - r.From >= least).ToList();
     }
 }
