@@ -58,7 +58,7 @@ public class BotMatchScreenTests
                 GameTime.TimeScale = 4f;
                 Assert.True(RunUntil(host, () => match.Canvas.AcceptsTaps, 20_000), "the player's turn never came");
                 GameTime.TimeScale = 1f;
-                match.Canvas.WidgetAt(1)!.btnSelect!.OnClick.Invoke();
+                Press(host, match.Canvas.WidgetAt(1)!.SceneObject.RectTransform!);
                 Assert.True(RunUntil(host, () => match.Canvas.selectedCardData is not null, 5_000));
                 RunUntil(host, () => false, 700);
 
@@ -75,7 +75,7 @@ public class BotMatchScreenTests
                 GameTime.TimeScale = 6f;
                 Assert.True(RunUntil(host, () =>
                 {
-                    Autopilot(match);
+                    Autopilot(host, match);
                     return match.Field.toast!.SceneObject.ActiveSelf && match.Field.toast.LocalScale.X > 0.99f;
                 }, 60_000), "the round never ended");
                 GameTime.TimeScale = 1f;
@@ -209,22 +209,21 @@ public class BotMatchScreenTests
         };
     }
 
-    private static void Autopilot(BotMatch match)
+    // The player's next press, as a player makes it through the window: a card, then Go or a free ability.
+    private static void Autopilot(RaylibHost host, BotMatch match)
     {
         var canvas = match.Canvas;
         if (!canvas.AcceptsTaps)
             return;
         if (canvas.selectedCardData is null)
-            canvas.WidgetAt(0)?.btnSelect?.OnClick.Invoke();
+        {
+            if (canvas.WidgetAt(0) is { } card)
+                Press(host, card.SceneObject.RectTransform!);
+        }
         else if (canvas.btnGoAnim is { } go && go.SceneObject.ActiveSelf)
-            go.btnGo!.OnClick.Invoke();
-        else
-            foreach (var b in canvas.AbilityButtons())
-                if (b.IsInteractable())
-                {
-                    b.OnClick.Invoke();
-                    break;
-                }
+            Press(host, go.btnGo!.SceneObject.RectTransform!);
+        else if (canvas.AbilityButtons().FirstOrDefault(b => b.IsInteractable()) is { } ability)
+            Press(host, ability.SceneObject.RectTransform!);
     }
 
     private static bool IsGreen(Color c) => c.G > c.R + 0.15f && c.G > c.B + 0.1f;
