@@ -94,8 +94,12 @@ public class BotMatchScreenTests
         }
     }
 
-    [WindowFact]
-    public void AFiveCardHandIsDrawnWholeAndTheCardAndAbilityPressedInTheWindowArePlayed()
+    [WindowTheory]
+    [InlineData(AbilityType.Attack)]
+    [InlineData(AbilityType.Defence)]
+    [InlineData(AbilityType.Skill)]
+    [InlineData(AbilityType.Overall)]
+    public void AFiveCardHandIsDrawnWholeAndTheCardAndAbilityPressedInTheWindowArePlayed(AbilityType led)
     {
         var data = Directory.CreateTempSubdirectory("tarnello-match-window-").FullName;
         Assert.True(RaylibHost.TryStart(new HostOptions { DataFolder = data }, out var host, out var error), error);
@@ -124,18 +128,19 @@ public class BotMatchScreenTests
                 Assert.True(RunUntil(host, () => match.Canvas.AcceptsTaps, 30_000), "the player's turn never came");
                 RunUntil(host, () => false, 500);
 
-                var At = Shoot(host, "bot-match-five.png");
+                // One picture of the hand as dealt is enough for a person to look at.
+                var At = Shoot(host, led == AbilityType.Defence ? "bot-match-five.png" : $"bot-match-five-{led}.png");
                 var cards = Runs(At, 1650);
                 Assert.True(cards.Count == 5, $"the hand row shows {cards.Count} cards: {string.Join(", ", cards)}");
                 Assert.True(cards[0].From > 0 && cards[^1].To < 1080, $"a card leaves the screen: {string.Join(", ", cards)}");
 
-                // The player presses the last card and then Defence, through the window's own input.
+                // The player presses the last card and then the ability, through the window's own input.
                 Press(host, match.Canvas.WidgetAt(4)!.SceneObject.RectTransform!);
                 Assert.True(RunUntil(host, () => match.Canvas.selectedCardIndex == 4, 5_000), "the press picked no card");
                 RunUntil(host, () => false, 400);
-                Press(host, match.Canvas.defenceButton!.SceneObject.RectTransform!);
-                Assert.Equal(AbilityType.Defence, match.Canvas.abilityPlay);
-                Assert.Equal(40f, match.Manager.playerPlayCardValue);
+                Press(host, match.Canvas.AbilityButton(led)!.SceneObject.RectTransform!);
+                Assert.Equal(led, match.Canvas.abilityPlay);
+                Assert.Equal(MatchRules.ValueOf(hand[4], led), match.Manager.playerPlayCardValue);
                 Assert.Equal(4, match.Canvas.playerCardInHand.Count);
 
                 // The bot answers under the ability pressed, and the hand is judged under it.
@@ -145,9 +150,10 @@ public class BotMatchScreenTests
                 GameTime.TimeScale = 4f;
                 Assert.True(RunUntil(host, () => judged is not null, 30_000), "the hand was never judged");
                 GameTime.TimeScale = 1f;
-                Assert.Equal(AbilityType.Defence, judgedUnder);
-                Assert.Equal(MatchRules.HandWinner(AbilityType.Defence, 40f, match.Manager.clientPlayCardValue), judged);
-                Shoot(host, "bot-match-five-played.png");
+                Assert.Equal(led, judgedUnder);
+                Assert.Equal(MatchRules.HandWinner(led, MatchRules.ValueOf(hand[4], led), match.Manager.clientPlayCardValue), judged);
+                if (led == AbilityType.Defence)
+                    Shoot(host, "bot-match-five-played.png");
             }
             finally
             {

@@ -173,7 +173,8 @@ public class GameCanvas : Behaviour, Vantorel.Tarnello.Core.ITurnImageSource
                 yield return b;
     }
 
-    private Button? ButtonOf(AbilityType ability) => ability switch
+    /// <summary>The button of <paramref name="ability"/>; none for <see cref="AbilityType.None"/>.</summary>
+    public Button? AbilityButton(AbilityType ability) => ability switch
     {
         AbilityType.Attack => attackButton,
         AbilityType.Defence => defenceButton,
@@ -430,7 +431,7 @@ public class GameCanvas : Behaviour, Vantorel.Tarnello.Core.ITurnImageSource
         {
             foreach (var ability in MatchRules.Abilities)
             {
-                var b = ButtonOf(ability)!;
+                var b = AbilityButton(ability)!;
                 b.Interactable = false;
                 MoveAbility(b, ability == abilityPlay, ability == abilityPlay ? 0.02f : 0.2f);
             }
@@ -441,7 +442,7 @@ public class GameCanvas : Behaviour, Vantorel.Tarnello.Core.ITurnImageSource
         var entry = playerCard[playerCardInHand[selectedCardIndex].rootIndex];
         foreach (var ability in MatchRules.Abilities)
         {
-            var b = ButtonOf(ability);
+            var b = AbilityButton(ability);
             if (b is null)
                 continue;
             bool open = entry.CanUse(ability);
@@ -460,13 +461,13 @@ public class GameCanvas : Behaviour, Vantorel.Tarnello.Core.ITurnImageSource
         if (abilityPlay == AbilityType.None)
             return;
         foreach (var ability in MatchRules.Abilities)
-            if (ButtonOf(ability) is { } b)
+            if (AbilityButton(ability) is { } b)
                 MoveAbility(b, ability == abilityPlay, ability == abilityPlay ? 0.02f : 0.2f);
     }
 
     /// <summary>Whether the button stands raised (its ability can be chosen or is the one in play).</summary>
     public bool IsRaised(AbilityType ability) =>
-        ButtonOf(ability)?.SceneObject.RectTransform is { } rt && targetX.TryGetValue(rt, out var x) && x == AbilityPosUp;
+        AbilityButton(ability)?.SceneObject.RectTransform is { } rt && targetX.TryGetValue(rt, out var x) && x == AbilityPosUp;
 
     private readonly Dictionary<RectTransform, float> targetX = [];
 
@@ -575,7 +576,7 @@ public class GameCanvas : Behaviour, Vantorel.Tarnello.Core.ITurnImageSource
 
     public void GrayAbility()
     {
-        if (ButtonOf(abilityPlay)?.GetComponent<Image>() is { } face)
+        if (AbilityButton(abilityPlay)?.GetComponent<Image>() is { } face)
         {
             face.Gradient = false;
             face.Color = MatchUi.Retired;

@@ -119,13 +119,7 @@ public sealed class MatchPlay(HeadlessHost host)
 
     public bool TapGo() => Tap(Canvas.btnGoAnim?.btnGo);
 
-    public Button AbilityButton(AbilityType ability) => ability switch
-    {
-        AbilityType.Attack => Canvas.attackButton!,
-        AbilityType.Defence => Canvas.defenceButton!,
-        AbilityType.Skill => Canvas.skillButton!,
-        _ => Canvas.overallButton!,
-    };
+    public Button AbilityButton(AbilityType ability) => Canvas.AbilityButton(ability)!;
 
     public bool PlayerToPlay => Canvas.AcceptsTaps && Manager.currentTurn == Manager.userPlayer && !Manager.playerTurnDone;
 
