@@ -33,7 +33,7 @@ internal sealed class MatchPhone : IDisposable
         var (report, _) = Run.Load();
         Assert.True(report.Succeeded(StartupStep.Profile), "the guest's profile did not load");
         // A new guest owns the two starter cards; the first arena deals three, so it takes a free card as well.
-        string token = Host.Invoke(() => SaveLoadSystem.Instance.Data.GetPlayerProfileData()!.tblProfile_ProfileToken ?? "");
+        var (token, profile) = Host.Invoke(() => SaveLoadSystem.Instance.Data.GetPlayerProfileData() is { } p ? (p.tblProfile_ProfileToken ?? "", p.tblProfile_ID) : ("", 0));
         if (fromFirstRun)
         {
             Assert.True(Run.Await(() => Vantorel.Tarnello.Tutorial.MenuNewOnBoarding.BuyTutorialCard(FreeCard)), "the onboarding's card was not given");
@@ -42,7 +42,7 @@ internal sealed class MatchPhone : IDisposable
         {
             Task.Run(() => Buy(backend, token, FreeCard)).GetAwaiter().GetResult();
             if (handSize > 3)
-                Task.Run(() => BuyCardsFor(backend, token, handSize)).GetAwaiter().GetResult();
+                Task.Run(() => BuyCardsFor(backend, token, profile, handSize)).GetAwaiter().GetResult();
             (report, _) = Run.Load();
             Assert.True(report.Succeeded(StartupStep.Cards), "the cards did not load");
         }
@@ -86,15 +86,11 @@ internal sealed class MatchPhone : IDisposable
         reply.EnsureSuccessStatusCode();
     }
 
-    // Cards for a bigger arena's hand: the guest is given the coins, then buys catalogue cards in order.
-    private static async Task BuyCardsFor(LocalBackend backend, string token, int handSize)
+    // Cards for a bigger arena's hand: the guest is given the coins through the backend's developer store (no game
+    // step pays this many at once), then buys catalogue cards in order.
+    private static async Task BuyCardsFor(LocalBackend backend, string token, int profile, int handSize)
     {
-        using (var coins = new HttpRequestMessage(HttpMethod.Post, "Profile/Update") { Content = new StringContent("""{"tblProfile_Coin":5000}""", System.Text.Encoding.UTF8, "application/json") })
-        {
-            coins.Headers.TryAddWithoutValidation("token", token);
-            using var reply = await backend.Dev.SendAsync(coins);
-            reply.EnsureSuccessStatusCode();
-        }
+        await backend.SetCoins(profile, 5000);
         // Two starter cards and the free one are owned already.
         for (int card = 3; card < 3 + handSize - 3; card++)
             await Buy(backend, token, card);
