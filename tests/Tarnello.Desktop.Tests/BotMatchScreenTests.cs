@@ -39,21 +39,7 @@ public class BotMatchScreenTests
             SynchronizationContext.SetSynchronizationContext(host!.Engine.SynchronizationContext);
             try
             {
-                Card C(int id, float a, float d, float s, float o) => new(id, (Sprite?)null, a, d, s, o, 0);
-                BotMatch? match = null;
-                Scenes.Register(BotMatchScene.SceneName, () => match = BotMatchScene.Build(new BotMatchSetup
-                {
-                    Hand = [C(11, 88, 64, 79, 84), C(12, 72, 91, 66, 80), C(13, 95, 58, 83, 90)],
-                    OwnedCards = [C(21, 81, 77, 70, 86), C(22, 69, 85, 92, 82), C(23, 90, 60, 75, 88)],
-                    PlayerName = "سارا",
-                    PlayerLevel = 7,
-                    OpponentName = "ربات طلایی",
-                    OpponentLevel = 6,
-                    Random = new StartWith(Turn.playerTwo),
-                }));
-                Scenes.Load(BotMatchScene.SceneName);
-                host.RunFrame();
-                match!.BeginAsync().Forget();
+                var match = Open(host, Hand[..3], Turn.playerTwo);
                 // Quicken the bot's thinking; the turn timer then runs at the player's pace again.
                 GameTime.TimeScale = 4f;
                 Assert.True(RunUntil(host, () => match.Canvas.AcceptsTaps, 20_000), "the player's turn never came");
@@ -109,22 +95,8 @@ public class BotMatchScreenTests
             SynchronizationContext.SetSynchronizationContext(host!.Engine.SynchronizationContext);
             try
             {
-                Card C(int id, float a, float d, float s, float o) => new(id, (Sprite?)null, a, d, s, o, 0);
-                List<Card> hand = [C(11, 88, 64, 79, 84), C(12, 72, 91, 66, 80), C(13, 95, 58, 83, 90), C(14, 61, 77, 92, 75), C(15, 70, 40, 60, 88)];
-                BotMatch? match = null;
-                Scenes.Register(BotMatchScene.SceneName, () => match = BotMatchScene.Build(new BotMatchSetup
-                {
-                    Hand = hand,
-                    OwnedCards = [C(21, 81, 77, 70, 86), C(22, 69, 85, 92, 82), C(23, 90, 60, 75, 88)],
-                    PlayerName = "سارا",
-                    PlayerLevel = 7,
-                    OpponentName = "ربات طلایی",
-                    OpponentLevel = 6,
-                    Random = new StartWith(Turn.playerOne),
-                }));
-                Scenes.Load(BotMatchScene.SceneName);
-                host.RunFrame();
-                match!.BeginAsync().Forget();
+                var hand = Hand;
+                var match = Open(host, hand, Turn.playerOne);
                 Assert.True(RunUntil(host, () => match.Canvas.AcceptsTaps, 30_000), "the player's turn never came");
                 RunUntil(host, () => false, 500);
 
@@ -161,6 +133,30 @@ public class BotMatchScreenTests
                 SynchronizationContext.SetSynchronizationContext(previous);
             }
         }
+    }
+
+    private static Card C(int id, float a, float d, float s, float o) => new(id, (Sprite?)null, a, d, s, o, 0);
+
+    private static readonly List<Card> Hand = [C(11, 88, 64, 79, 84), C(12, 72, 91, 66, 80), C(13, 95, 58, 83, 90), C(14, 61, 77, 92, 75), C(15, 70, 40, 60, 88)];
+
+    /// <summary>Opens the bot-match scene in the window with <paramref name="hand"/>, <paramref name="start"/> to lead, and begins the match.</summary>
+    private static BotMatch Open(RaylibHost host, List<Card> hand, Turn start)
+    {
+        BotMatch? match = null;
+        Scenes.Register(BotMatchScene.SceneName, () => match = BotMatchScene.Build(new BotMatchSetup
+        {
+            Hand = hand,
+            OwnedCards = [C(21, 81, 77, 70, 86), C(22, 69, 85, 92, 82), C(23, 90, 60, 75, 88)],
+            PlayerName = "سارا",
+            PlayerLevel = 7,
+            OpponentName = "ربات طلایی",
+            OpponentLevel = 6,
+            Random = new StartWith(start),
+        }));
+        Scenes.Load(BotMatchScene.SceneName);
+        host.RunFrame();
+        match!.BeginAsync().Forget();
+        return match;
     }
 
     /// <summary>A press and a release on the middle of <paramref name="target"/>, fed to the window's input as the mouse.</summary>
