@@ -2,6 +2,7 @@ using System.Numerics;
 using Tarnello.Engine;
 using Tarnello.Engine.Graphics;
 using Tarnello.Engine.Raylib;
+using Tarnello.Engine.Tweening;
 using Vantorel.Tarnello;
 using Vantorel.Tarnello.Data;
 using Vantorel.Tarnello.Manager;
@@ -46,7 +47,7 @@ public class BotMatchScreenTests
                 GameTime.TimeScale = 1f;
                 Press(host, match.Canvas.WidgetAt(1)!.SceneObject.RectTransform!);
                 Assert.True(RunUntil(host, () => match.Canvas.selectedCardData is not null, 5_000));
-                RunUntil(host, () => false, 700);
+                Assert.True(RunUntil(host, () => Settled(match) && match.Canvas.btnGoAnim!.SceneObject.ActiveSelf, 5_000), "the picked card did not settle");
 
                 var At = Shoot(host, "bot-match.png");
                 Assert.True(IsGreen(At(150, 620)), $"pitch at (150, 620) is {At(150, 620)}");
@@ -98,7 +99,7 @@ public class BotMatchScreenTests
                 var hand = Hand;
                 var match = Open(host, hand, Turn.playerOne);
                 Assert.True(RunUntil(host, () => match.Canvas.AcceptsTaps, 30_000), "the player's turn never came");
-                RunUntil(host, () => false, 500);
+                Assert.True(RunUntil(host, () => Settled(match), 5_000), "the dealt hand did not settle");
 
                 // One picture of the hand as dealt is enough for a person to look at.
                 var At = Shoot(host, led == AbilityType.Defence ? "bot-match-five.png" : $"bot-match-five-{led}.png");
@@ -109,7 +110,7 @@ public class BotMatchScreenTests
                 // The player presses the last card and then the ability, through the window's own input.
                 Press(host, match.Canvas.WidgetAt(4)!.SceneObject.RectTransform!);
                 Assert.True(RunUntil(host, () => match.Canvas.selectedCardIndex == 4, 5_000), "the press picked no card");
-                RunUntil(host, () => false, 400);
+                Assert.True(RunUntil(host, () => Settled(match), 5_000), "the picked card did not settle");
                 Press(host, match.Canvas.AbilityButton(led)!.SceneObject.RectTransform!);
                 Assert.Equal(led, match.Canvas.abilityPlay);
                 Assert.Equal(MatchRules.ValueOf(hand[4], led), match.Manager.playerPlayCardValue);
@@ -157,6 +158,14 @@ public class BotMatchScreenTests
         host.RunFrame();
         match!.BeginAsync().Forget();
         return match;
+    }
+
+    // Every dealt card shows its face and stands still, and so does the picked-up card in its showcase.
+    private static bool Settled(BotMatch match)
+    {
+        var canvas = match.Canvas;
+        return canvas.playerCardInHand.All(e => e.cardItem is { } c && c.face!.SceneObject.ActiveSelf && !c.Transform.IsTweening())
+            && canvas.ShowCaseCard is { } showcase && !showcase.Transform.IsTweening();
     }
 
     /// <summary>A press and a release on the middle of <paramref name="target"/>, fed to the window's input as the mouse.</summary>

@@ -4,6 +4,7 @@ using Tarnello.Backend;
 using Tarnello.Engine;
 using Tarnello.Engine.Graphics;
 using Tarnello.Engine.Raylib;
+using Tarnello.Engine.Tweening;
 using Tarnello.Relay;
 using Vantorel.Tarnello;
 using Vantorel.Tarnello.Api.Network.Core;
@@ -84,8 +85,10 @@ public class OnlineMatchWindowTests
                 other.Host.Invoke(OpenMatchmaking);
 
                 // The search: its badge's words stand clear of its ball and inside its rounded ends.
-                Frames(BothFrames, () => SceneObject.FindObjectOfType<Vantorel.Tarnello.Ui.Canvas.MatchMakingView>() is { } v && v.cartSearchin!.ActiveInHierarchy, 30_000);
-                Run(host, other, () => false, 1200);
+                // The player is shown, the hints have begun, the two frames have slid together and the badge has turned upright.
+                Frames(BothFrames, () => SceneObject.FindObjectOfType<Vantorel.Tarnello.Ui.Canvas.MatchMakingView>() is { } v && v.cartSearchin!.ActiveInHierarchy
+                    && v.playerLevel!.Text != "" && v.CurrentHint is not null
+                    && v.LeftSide!.AnchoredPosition == v.CenterLeftSide!.AnchoredPosition && !v.LeftSide.IsTweening() && !v.cartSearchin.Transform.IsTweening(), 30_000);
                 var search = Shot(host, "online-matchmaking.png");
                 var (bx, by, bw, bh) = Vantorel.Tarnello.Ui.Canvas.MatchMakingScene.Badges;
                 int Ink(float from, float to) => Enumerable.Range(0, (int)(to - from)).Count(i => At(search, from + i, by + bh / 2) is var c && c.R > 0.85f && c.G > 0.85f && c.B > 0.85f);
@@ -98,7 +101,10 @@ public class OnlineMatchWindowTests
                     && other.Host.Invoke(() => SceneObject.FindObjectOfType<MultiPlayer>() is { } theirs && done(theirs));
                 Assert.True(Run(host, other, () => Both(m => m.Ready) && SceneObject.FindObjectOfType<Vantorel.Tarnello.Ui.Canvas.MatchMakingView>() is null, 90_000),
                     "the two players did not meet\n" + string.Join("\n", lines.Where(l => !l.Contains("Download") && !l.Contains("saved")).TakeLast(60)));
-                Run(host, other, () => false, 600);
+                // The dealt cards have landed: every card back that flew in has gone and each face shows.
+                var side = SceneObject.FindObjectOfType<ViewPlayerSide>()!;
+                Assert.True(Run(host, other, () => side.playerCardInHand.Count == HandSize && side.playerCardInHand.All(c => c.face!.SceneObject.ActiveSelf && !c.Transform.IsTweening())
+                    && side.FakePlayerCards.All(f => !f.IsAlive()), 30_000), "the hand was not dealt");
 
                 var dealt = Shot(host, "online-match-five.png");
                 var cards = Runs(dealt, 1650);
@@ -112,7 +118,9 @@ public class OnlineMatchWindowTests
                 // Nobody presses: at 0:05 the timer turns red and the hand shakes, at its size.
                 var overall = SceneObject.FindObjectOfType<OverallGameView>()!;
                 Assert.True(Run(host, other, () => overall.Warnings > 0, 30_000), "the five-second warning never came");
-                Run(host, other, () => false, 150);
+                // The picture is taken while the shake has the hand moved off its rest.
+                var rest = side.playerDeck!.LocalPosition;
+                Assert.True(Run(host, other, () => side.playerDeck.LocalPosition != rest || side.playerDeck.LocalScale != Vector3.One, 5_000), "the hand did not shake");
                 Assert.Equal(OverallGameView.WarningText, overall.GeneralTimer!.Text);
                 var warned = Shot(host, "online-match-warning.png");
                 var shaken = Runs(warned, 1650);
