@@ -32,8 +32,10 @@ public sealed class GameDataTests(LocalBackend backend) : IDisposable
         Assert.Equal(shopId, card.id);
         Assert.DoesNotContain(shopId, data.GetNotPurchaseCards()!.Keys);
         Assert.Equal(ownedRecords, data.GetPurchaseCards()!.Keys);
-        // Until the next start-up load rebuilds the catalogues, the bought card is in neither of them.
-        Assert.Empty(data.SetOpponentCards([shopId]));
+        // The bought card is in neither map until the next start-up load rebuilds them, yet it is still a card of the
+        // game: an opponent who owns it too announces it and it is dealt with its values.
+        Assert.Equal([shopId], data.SetOpponentCards([shopId]).Select(c => c.id));
+        Assert.Equal(card.attackValue, data.SetOpponentCards([shopId])[0].attackValue);
 
         backend.ClearRequestsNow();
         var sprite = run.Await(card.CardImage);
