@@ -60,9 +60,8 @@ public class TwoWindowsMatchTests
             // The matchmaking screen: the title, both cards standing apart, the search under way.
             foreach (var p in players)
                 Assert.True(p.Log.WaitFor("matchmaking for ", TimeSpan.FromSeconds(90)), $"no matchmaking\n{p.Log}");
-            Thread.Sleep(1200);
             for (int i = 0; i < 2; i++)
-                CheckMatchmaking(Save(players[i].Capture(), $"two-windows-matchmaking-{i}.png"), i);
+                CheckMatchmaking(Save(Drawn(players[i], shot => Passes(() => CheckMatchmaking(shot, i))), $"two-windows-matchmaking-{i}.png"), i);
 
             foreach (var p in players)
                 Assert.True(p.Log.WaitFor("ClientLog :MatchStart", TimeSpan.FromSeconds(60)), $"the match did not start\n{p.Log}");
@@ -147,6 +146,33 @@ public class TwoWindowsMatchTests
                 p.Dispose();
             try { Directory.Delete(root, recursive: true); }
             catch (IOException) { }
+        }
+    }
+
+    // The window's picture once it shows what `drawn` checks: a window draws its screen some frames
+    // after the log line that announced it, later on a busy machine. The last picture when it never does.
+    private static Texture Drawn(Player player, Func<Texture, bool> drawn)
+    {
+        var clock = Stopwatch.StartNew();
+        var shot = player.Capture();
+        while (!drawn(shot) && clock.Elapsed < TimeSpan.FromSeconds(30))
+        {
+            Thread.Sleep(100);
+            shot = player.Capture();
+        }
+        return shot;
+    }
+
+    private static bool Passes(Action check)
+    {
+        try
+        {
+            check();
+            return true;
+        }
+        catch (Xunit.Sdk.XunitException)
+        {
+            return false;
         }
     }
 
