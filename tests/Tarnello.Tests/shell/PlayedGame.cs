@@ -1,0 +1,187 @@
+using System.Globalization;
+using Newtonsoft.Json.Linq;
+using Tarnello.Engine;
+using Tarnello.Engine.UI;
+using Vantorel.Tarnello.Data;
+using Vantorel.Tarnello.Tests.Backend;
+
+namespace Vantorel.Tarnello.Tests.Shell;
+
+/// <summary>
+/// The game as a player meets it, headless on stepped clocks: started from its own entry over an installation of
+/// its own (its settings, its data folder) against a real local backend, with every press made by the engine's
+/// pointer driver through the screen's hit test. <see cref="Restart"/> starts it again on the same folders, as
+/// closing and opening the game does.
+/// </summary>
+public sealed class PlayedGame : IDisposable
+{
+    public const float Frame = 1f / 60f;
+    public const int Frames = 20_000;
+    public const int RealMs = 60_000;
+
+    private readonly Installation install;
+    private readonly bool ownInstall;
+
+    /// <param name="install">The installation to play; a new one of the test's own when none is given.</param>
+    /// <param name="returning">Lays down the preferences of a player who has been through the first run.</param>
+    public PlayedGame(LocalBackend backend, Installation? install = null, bool returning = true, bool start = true)
+    {
+        Backend = backend;
+        ownInstall = install is null;
+        this.install = install ?? new Installation();
+        if (returning)
+            ReturningPlayer.Write(this.install);
+        if (start)
+            Start();
+    }
+
+    public LocalBackend Backend { get; }
+    public HeadlessGame Game { get; private set; } = null!;
+    public HeadlessHost Host => Game.Host;
+    public PointerDriver Pointer { get; private set; } = null!;
+    public string DataPath => install.DataPath;
+    public Installation Installation => install;
+
+    /// <summary>Every log line of the current run, in order.</summary>
+    public List<(string Message, LogType Type)> Logged { get; } = new();
+
+    public void Start()
+    {
+        Log.ConsoleEnabled = false;
+        Game = HeadlessGame.Start(new GameOptions
+        {
+            BackendAddress = Backend.Host.BaseAddress,
+            RelayAddress = new Uri("ws://127.0.0.1:9/"),
+            DataFolder = install.DataPath,
+            ResourcesRoot = install.ResourcesPath,
+        });
+        Game.Engine.LineLogged += Record;
+        Pointer = new PointerDriver(Host);
+    }
+
+    /// <summary>Closes the game and starts it again on the same data folder and settings.</summary>
+    public void Restart()
+    {
+        Game.Engine.LineLogged -= Record;
+        Game.Dispose();
+        lock (Logged)
+            Logged.Clear();
+        Start();
+    }
+
+    private void Record(string message, LogType type)
+    {
+        lock (Logged)
+            Logged.Add((message, type));
+    }
+
+    public List<string> Lines(LogType? type = null)
+    {
+        lock (Logged)
+            return Logged.Where(l => type is null || l.Type == type).Select(l => l.Message).ToList();
+    }
+
+    /// <summary>Reads <paramref name="read"/> on the game's main thread.</summary>
+    public T Read<T>(Func<T> read) => Host.Invoke(read);
+
+    public void Do(Action action) => Host.Invoke(action);
+
+    /// <summary>Steps frames, the backend's answers given real time, until <paramref name="done"/> holds on the main thread.</summary>
+    public void Until(Func<bool> done, string failure, int frames = Frames) =>
+        Assert.True(Host.RunUntil(() => Host.Invoke(done), frames, RealMs), failure);
+
+    /// <summary>Steps <paramref name="seconds"/> of game time in whole frames, without waiting for anything.</summary>
+    public void Wait(float seconds) => Host.Steps(Math.Max(1, (int)Math.Round(seconds / Frame)), Frame);
+
+    /// <summary>A press and release on the centre of what <paramref name="target"/> gives, through the hit test.</summary>
+    public void Tap(Func<global::Tarnello.Engine.Component?> target, string what)
+    {
+        var rect = Host.Invoke(() => target()?.SceneObject.RectTransform);
+        Assert.True(rect is not null, what + " is not on the screen");
+        Pointer.Click(rect!);
+    }
+
+    /// <summary>Waits for <paramref name="target"/> to be shown and pressable, then taps it.</summary>
+    public void TapWhenShown(Func<Selectable?> target, string what)
+    {
+        Until(() => target() is { } s && s.IsAlive() && s.SceneObject.ActiveInHierarchy && s.Interactable, what + " was not shown");
+        Tap(target, what);
+    }
+
+    /// <summary>Types into the field under <paramref name="field"/>: a tap to focus it, the text, and Enter.</summary>
+    public void TypeInto(Func<InputField?> field, string text, bool enter = true)
+    {
+        Tap(field, "the field");
+        Pointer.Type(text);
+        if (enter)
+            Pointer.PressKey(Key.Enter);
+    }
+
+    /// <summary>From the splash to the menu at rest: the consent pressed when it shows, the arena row built.</summary>
+    public void ToMenu()
+    {
+        Until(() => Vantorel.Tarnello.Shell.SplashScene.Current is { } s && s.IsAlive()
+            && (s.PolicyPanel is { ActiveSelf: true } || Preferences.HasKey(Vantorel.Tarnello.Shell.SplashCanvas.PolicyReadKey))
+            || Scenes.ActiveSceneName != Vantorel.Tarnello.Shell.SplashScene.Name, "the splash did not start");
+        if (Read(() => Vantorel.Tarnello.Shell.SplashScene.Current is { PolicyPanel.ActiveSelf: true }))
+            Tap(() => Vantorel.Tarnello.Shell.SplashScene.Current!.PolicyButton, "the consent button");
+        Until(() => Scenes.ActiveSceneName == Vantorel.Tarnello.Shell.MainMenuScene.Name, "the menu did not open");
+        Until(() => Vantorel.Tarnello.Shell.HomePanelPlanetsManager.Instance is { BuildsCompleted: > 0 }, "the arena row was not built");
+        Settle();
+    }
+
+    /// <summary>Lets the menu's slides and its cooldown end.</summary>
+    public void Settle()
+    {
+        Until(() => Vantorel.Tarnello.Shell.MainMenuScene.SettledIn(Engine.Current) && !PanelSystemBusy(), "the menu did not come to rest");
+        Wait(0.5f);
+    }
+
+    private static bool PanelSystemBusy() => Vantorel.Tarnello.PanelSystem.FakeLoading.instance is { } loading && loading.SceneObject.ActiveSelf;
+
+    public GameData Data => Read(() => SaveLoadSystem.Instance.Data);
+
+    public string Token => Read(() => Preferences.GetString("token"));
+
+    /// <summary>The player's profile as the backend holds it now.</summary>
+    public JObject BackendProfile()
+    {
+        var token = Token;
+        return JObject.Parse(Task.Run(() => Backend.Get("Profile/Info", token)).GetAwaiter().GetResult());
+    }
+
+    public int BackendCoins() => (int)BackendProfile()["tblProfile_Coin"]!;
+
+    /// <summary>The requests the backend has seen since the last <see cref="ClearRequests"/>, without the developer ones.</summary>
+    public List<SeenRequest> Requests() => Task.Run(Backend.Requests).GetAwaiter().GetResult();
+
+    public void ClearRequests() => Task.Run(Backend.ClearRequests).GetAwaiter().GetResult();
+
+    /// <summary>Adds coins to the player at the backend, then lets the game read them.</summary>
+    public void AddCoins(int amount)
+    {
+        var token = Token;
+        Task.Run(async () =>
+        {
+            using var request = new HttpRequestMessage(HttpMethod.Post, "Coin/IncreaseCoin")
+            {
+                Content = new StringContent("{\"Amount\":" + amount.ToString(CultureInfo.InvariantCulture) + "}", System.Text.Encoding.UTF8, "application/json"),
+            };
+            request.Headers.TryAddWithoutValidation("token", token);
+            (await Backend.Dev.SendAsync(request)).EnsureSuccessStatusCode();
+        }).GetAwaiter().GetResult();
+        var refresh = Read(() => SaveLoadSystem.Instance.Data.UpdateResource());
+        Until(() => refresh.IsCompleted, "the coins were not read again");
+    }
+
+    public void Dispose()
+    {
+        if (Game is not null)
+        {
+            Game.Engine.LineLogged -= Record;
+            Game.Dispose();
+        }
+        if (ownInstall)
+            install.Dispose();
+    }
+}
