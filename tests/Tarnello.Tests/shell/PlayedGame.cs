@@ -62,11 +62,17 @@ public sealed class PlayedGame : IDisposable
     /// <summary>Closes the game and starts it again on the same data folder and settings.</summary>
     public void Restart()
     {
+        Close();
+        Start();
+    }
+
+    /// <summary>Closes the game as a player quitting it does; <see cref="Start"/> opens it again.</summary>
+    public void Close()
+    {
         Game.Engine.LineLogged -= Record;
         Game.Dispose();
         lock (Logged)
             Logged.Clear();
-        Start();
     }
 
     private void Record(string message, LogType type)
@@ -157,21 +163,46 @@ public sealed class PlayedGame : IDisposable
 
     public void ClearRequests() => Task.Run(Backend.ClearRequests).GetAwaiter().GetResult();
 
-    /// <summary>Adds coins to the player at the backend, then lets the game read them.</summary>
-    public void AddCoins(int amount)
+    /// <summary>Sets the player's coins at the backend through its own coin calls, then lets the game read them.</summary>
+    public void SetCoins(int coins)
+    {
+        var token = Token;
+        int have = BackendCoins();
+        Task.Run(async () =>
+        {
+            using var request = have > coins
+                ? new HttpRequestMessage(HttpMethod.Post, "Coin/DecreaseCoin/" + (have - coins).ToString(CultureInfo.InvariantCulture))
+                : new HttpRequestMessage(HttpMethod.Post, "Coin/IncreaseCoin")
+                {
+                    Content = new StringContent("{\"Amount\":" + (coins - have).ToString(CultureInfo.InvariantCulture) + "}", System.Text.Encoding.UTF8, "application/json"),
+                };
+            request.Headers.TryAddWithoutValidation("token", token);
+            if (have != coins)
+                (await Backend.Dev.SendAsync(request)).EnsureSuccessStatusCode();
+        }).GetAwaiter().GetResult();
+        var refresh = Read(() => SaveLoadSystem.Instance.Data.UpdateResource());
+        Until(() => refresh.IsCompleted, "the coins were not read again");
+        Assert.Equal(coins, BackendCoins());
+    }
+
+    /// <summary>
+    /// Gives the player the cards of gift codes at the backend, then restarts the game so its start-up loads them,
+    /// as a player who redeemed them on another device would find them.
+    /// </summary>
+    public void OwnCardsOf(params string[] codes)
     {
         var token = Token;
         Task.Run(async () =>
         {
-            using var request = new HttpRequestMessage(HttpMethod.Post, "Coin/IncreaseCoin")
+            foreach (var code in codes)
             {
-                Content = new StringContent("{\"Amount\":" + amount.ToString(CultureInfo.InvariantCulture) + "}", System.Text.Encoding.UTF8, "application/json"),
-            };
-            request.Headers.TryAddWithoutValidation("token", token);
-            (await Backend.Dev.SendAsync(request)).EnsureSuccessStatusCode();
+                using var request = new HttpRequestMessage(HttpMethod.Post, "GiftCode/Info/" + Uri.EscapeDataString(code));
+                request.Headers.TryAddWithoutValidation("token", token);
+                (await Backend.Dev.SendAsync(request)).EnsureSuccessStatusCode();
+            }
         }).GetAwaiter().GetResult();
-        var refresh = Read(() => SaveLoadSystem.Instance.Data.UpdateResource());
-        Until(() => refresh.IsCompleted, "the coins were not read again");
+        Restart();
+        ToMenu();
     }
 
     public void Dispose()

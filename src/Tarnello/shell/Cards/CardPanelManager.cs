@@ -225,10 +225,5 @@ public sealed class CardPanelManager : Panel
     }
 
     /// <summary>Opens the store at <paramref name="tab"/> through the menu.</summary>
-    public static void OpenStore(StorePanelTabs tab)
-    {
-        if (StorePanelManager.Instance is { } store)
-            store.DefaultTab = tab;
-        MainMenuManager.Instance?.OpenPanel(MainMenuPanels.StorePanel).Forget();
-    }
+    public static void OpenStore(StorePanelTabs tab) => StorePanelManager.Instance?.OpenOn(tab);
 }

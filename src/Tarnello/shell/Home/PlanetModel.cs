@@ -227,8 +227,9 @@ public sealed class PlanetModel : Behaviour
             if (preparation is null)
                 return;
             await preparation.Repaint(planet);
+            // The fee is paid: the preparation must open, also when a tab was switched just before the tap.
             if (planet.tblArena_TotalCard < OwnedCount && MainMenuManager.Instance is { } menu)
-                await menu.OpenPanel(MainMenuPanels.SinglePhasePreperationPanel);
+                await menu.OpenPanelWhenReady(MainMenuPanels.SinglePhasePreperationPanel);
         }
         finally
         {

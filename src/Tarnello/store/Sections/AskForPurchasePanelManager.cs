@@ -72,9 +72,7 @@ public sealed class AskForPurchasePanelManager : Panel
     public void GoToCardSection()
     {
         Close();
-        if (StorePanelManager.Instance is { } store)
-            store.DefaultTab = StorePanelTabs.CardSection;
-        MainMenuManager.Instance?.OpenPanel(MainMenuPanels.StorePanel).Forget();
+        StorePanelManager.Instance?.OpenOn(StorePanelTabs.CardSection);
         var elements = CoinTab?.GetComponent<PanelElementsAnimation>();
         if (StoreCoinTabManager.Instance is not { } coins || elements is null)
             return;
