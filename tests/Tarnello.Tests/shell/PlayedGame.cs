@@ -107,10 +107,11 @@ public sealed class PlayedGame : IDisposable
         Pointer.Click(rect!);
     }
 
-    /// <summary>Waits for <paramref name="target"/> to be shown and pressable, then taps it.</summary>
+    /// <summary>Waits for <paramref name="target"/> to be shown and pressable on a screen whose panels rest (they bind their buttons as their slide ends), then taps it.</summary>
     public void TapWhenShown(Func<Selectable?> target, string what)
     {
-        Until(() => target() is { } s && s.IsAlive() && s.SceneObject.ActiveInHierarchy && s.Interactable, what + " was not shown");
+        Until(() => target() is { } s && s.IsAlive() && s.SceneObject.ActiveInHierarchy && s.Interactable
+            && !Vantorel.Tarnello.PanelSystem.Panel.Panels.Any(p => p.IsAlive() && p.IsSliding), what + " was not shown");
         Tap(target, what);
     }
 
