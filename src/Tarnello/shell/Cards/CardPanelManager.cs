@@ -132,7 +132,7 @@ public sealed class CardPanelManager : Panel
     public void RefreshCards(List<Card> cards)
     {
         if (cardNumber.IsAlive())
-            cardNumber!.Text = PersianDigits.Of(cards.Count);
+            cardNumber!.Text = cards.Count.ToString(System.Globalization.CultureInfo.InvariantCulture);
         physTabManager?.Setup(cards);
     }
 

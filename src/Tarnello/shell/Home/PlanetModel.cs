@@ -307,7 +307,7 @@ public sealed class PlanetModel : Behaviour
 
     private static string HelpText(ArenaModel a)
     {
-        static string n(int v) => PersianDigits.Of(v);
+        static string n(int v) => v.ToString(System.Globalization.CultureInfo.InvariantCulture);
         return $"هر بازی {n(a.tblArena_TotalCard)} کارت در دست\n" +
                $"برنده کسی است که {n(a.tblArena_TotalWinHands)} دست ببرد\n" +
                $"هر دست برده {n(a.tblArena_XPPerHands)} امتیاز تجربه\n" +

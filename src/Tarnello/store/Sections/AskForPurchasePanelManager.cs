@@ -38,7 +38,7 @@ public sealed class AskForPurchasePanelManager : Panel
     {
         requiredCards = x;
         if (countText.IsAlive())
-            countText!.Text = PersianDigits.Of(Math.Max(0, x));
+            countText!.Text = Math.Max(0, x).ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
     protected override void OnOpenStarted()
