@@ -104,7 +104,7 @@ public sealed class PictureCacheAsPlayedTests : OwnBackendTest
         game.Close();
 
         install.SetSetting("UpdatedVersion", 2);
-        Task.Run(() => Backend.Fault("GameCard/List/150", status: 500)).GetAwaiter().GetResult();
+        game.Fault("GameCard/List/150", status: 500);
         game.Start();
         game.Until(() => SplashScene.Current?.StoppedAt == StartupStep.Cards, "the failed list did not stop the start-up at its step");
         game.Wait(0.5f);
@@ -129,8 +129,7 @@ public sealed class PictureCacheAsPlayedTests : OwnBackendTest
     {
         using var game = new PlayedGame(Backend);
         game.ToMenu();
-        var token = game.Token;
-        var arenas = JArray.Parse(Task.Run(() => Backend.Get("Arena/List/20", token)).GetAwaiter().GetResult());
+        var arenas = JArray.Parse(game.BackendGet("Arena/List/20"));
         // The backend's front page: an address whose last segment has no extension and answers with bytes.
         var plain = Backend.Url;
         arenas.First(a => (int)a["tblArena_ID"]! == 1)["tblArena_ImageHome"] = plain;
@@ -138,7 +137,7 @@ public sealed class PictureCacheAsPlayedTests : OwnBackendTest
         for (int start = 0; start < 2; start++)
         {
             game.Close();
-            Task.Run(() => Backend.Fault("Arena/List/20", body: arenas.ToString())).GetAwaiter().GetResult();
+            game.Fault("Arena/List/20", body: arenas.ToString());
             game.ClearRequests();
             game.Start();
             game.ToMenu();
@@ -163,22 +162,9 @@ public sealed class PictureCacheAsPlayedTests : OwnBackendTest
         ToMenuWithPictures(game);
         Assert.Empty(PictureRequests(game));
 
-        game.Tap(() => MainMenuManager.Instance!.profilePanelButton, "the profile tab");
-        game.TapWhenShown(() => ProfilePanelManager.Instance!.enterPhoneButton, "the login button");
-        game.Until(() => PhoneNumberPopUp.Instance is { IsOpen: true, IsSliding: false }, "the login did not open");
-        const string mobile = "09351234567";
-        game.TypeInto(() => PhoneNumberPopUp.Instance!.phoneNumber1, mobile);
-        game.Tap(() => PhoneNumberPopUp.Instance!.acceptButton1, "the number's button");
-        game.Until(() => PhoneNumberPopUp.Instance is { authState: AuthenticationState.Step2 } && PhoneNumberPopUp.Instance.Phase2!.ActiveInHierarchy
-            && Vantorel.Tarnello.PanelSystem.FakeLoading.instance is not { SceneObject.ActiveSelf: true }, "the code phase did not come");
-        game.Wait(0.3f);
-        var code = Task.Run(() => Backend.Dev.GetStringAsync("dev/otp/" + mobile)).GetAwaiter().GetResult().Trim().Trim('"');
         game.ClearRequests();
-        game.TypeInto(() => PhoneNumberPopUp.Instance!.codeNumber2, code);
-        game.Tap(() => PhoneNumberPopUp.Instance!.acceptButton2, "the code's button");
-        game.Until(() => Scenes.ActiveSceneName == SplashScene.Name, "the login did not run the start-up again");
+        game.LogIn("09351234567");
         ToMenuWithPictures(game);
-        Assert.True(game.Read(() => Preferences.HasKey(LoginPreferences.LoginComplete)));
         Assert.Empty(PictureRequests(game));
     }
 }

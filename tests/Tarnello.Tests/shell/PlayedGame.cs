@@ -66,6 +66,28 @@ public sealed class PlayedGame : IDisposable
         Start();
     }
 
+    /// <summary>
+    /// Ends the game as a crash or a kill does: the data folder is left as it stands on disk at this moment, with
+    /// nothing saved on the way out. <see cref="Start"/> opens it again.
+    /// </summary>
+    public void Kill()
+    {
+        var left = Path.Combine(install.Root, "left-on-disk");
+        CopyTree(DataPath, left);
+        Close();
+        Directory.Delete(DataPath, recursive: true);
+        Directory.Move(left, DataPath);
+    }
+
+    private static void CopyTree(string from, string to)
+    {
+        foreach (var dir in Directory.GetDirectories(from, "*", SearchOption.AllDirectories))
+            Directory.CreateDirectory(Path.Combine(to, Path.GetRelativePath(from, dir)));
+        Directory.CreateDirectory(to);
+        foreach (var file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
+            File.Copy(file, Path.Combine(to, Path.GetRelativePath(from, file)));
+    }
+
     /// <summary>Closes the game as a player quitting it does; <see cref="Start"/> opens it again.</summary>
     public void Close()
     {
@@ -151,11 +173,7 @@ public sealed class PlayedGame : IDisposable
     public string Token => Read(() => Preferences.GetString("token"));
 
     /// <summary>The player's profile as the backend holds it now.</summary>
-    public JObject BackendProfile()
-    {
-        var token = Token;
-        return JObject.Parse(Task.Run(() => Backend.Get("Profile/Info", token)).GetAwaiter().GetResult());
-    }
+    public JObject BackendProfile() => JObject.Parse(BackendGet("Profile/Info"));
 
     public int BackendCoins() => (int)BackendProfile()["tblProfile_Coin"]!;
 
@@ -163,6 +181,17 @@ public sealed class PlayedGame : IDisposable
     public List<SeenRequest> Requests() => Task.Run(Backend.Requests).GetAwaiter().GetResult();
 
     public void ClearRequests() => Task.Run(Backend.ClearRequests).GetAwaiter().GetResult();
+
+    /// <summary>Arms a fault of the backend for the next request to <paramref name="path"/> (see <see cref="LocalBackend.Fault"/>).</summary>
+    public void Fault(string path, int status = 0, int delayMs = 0, string? body = null) =>
+        Task.Run(() => Backend.Fault(path, status: status, delayMs: delayMs, body: body)).GetAwaiter().GetResult();
+
+    /// <summary>The backend's answer to a GET of <paramref name="path"/> with the player's login.</summary>
+    public string BackendGet(string path)
+    {
+        var token = Token;
+        return Task.Run(() => Backend.Get(path, token)).GetAwaiter().GetResult();
+    }
 
     /// <summary>Sets the player's coins at the backend through its own coin calls, then lets the game read them.</summary>
     public void SetCoins(int coins)
@@ -184,6 +213,28 @@ public sealed class PlayedGame : IDisposable
         var refresh = Read(() => SaveLoadSystem.Instance.Data.UpdateResource());
         Until(() => refresh.IsCompleted, "the coins were not read again");
         Assert.Equal(coins, BackendCoins());
+    }
+
+    /// <summary>
+    /// Logs in as a player does: the profile's login button, the number typed and sent, the code the backend hands
+    /// its developers typed and sent; then the start-up runs again and the menu comes back to rest.
+    /// </summary>
+    public void LogIn(string mobile)
+    {
+        Tap(() => Vantorel.Tarnello.Shell.MainMenuManager.Instance!.profilePanelButton, "the profile tab");
+        TapWhenShown(() => Vantorel.Tarnello.Shell.ProfilePanelManager.Instance!.enterPhoneButton, "the login button");
+        Until(() => Vantorel.Tarnello.Shell.PhoneNumberPopUp.Instance is { IsOpen: true, IsSliding: false }, "the login did not open");
+        TypeInto(() => Vantorel.Tarnello.Shell.PhoneNumberPopUp.Instance!.phoneNumber1, mobile, enter: false);
+        Tap(() => Vantorel.Tarnello.Shell.PhoneNumberPopUp.Instance!.acceptButton1, "the number's button");
+        Until(() => Vantorel.Tarnello.Shell.PhoneNumberPopUp.Instance is { authState: Vantorel.Tarnello.Shell.AuthenticationState.Step2 } p
+            && p.Phase2!.ActiveInHierarchy && Vantorel.Tarnello.PanelSystem.FakeLoading.instance is not { SceneObject.ActiveSelf: true }, "the code phase did not come");
+        Wait(0.3f);
+        var code = Task.Run(() => Backend.Dev.GetStringAsync("dev/otp/" + mobile)).GetAwaiter().GetResult().Trim().Trim('"');
+        TypeInto(() => Vantorel.Tarnello.Shell.PhoneNumberPopUp.Instance!.codeNumber2, code, enter: false);
+        Tap(() => Vantorel.Tarnello.Shell.PhoneNumberPopUp.Instance!.acceptButton2, "the code's button");
+        Until(() => Scenes.ActiveSceneName == Vantorel.Tarnello.Shell.SplashScene.Name, "the login did not run the start-up again");
+        ToMenu();
+        Assert.True(Read(() => Preferences.HasKey(Vantorel.Tarnello.Shell.LoginPreferences.LoginComplete)), "the login did not complete");
     }
 
     /// <summary>

@@ -103,9 +103,10 @@ public sealed class SplashAsPlayedTests : OwnBackendTest
     [Fact]
     public void ThePictureCounterIsGoneOnceTheCardStepEndsOnColdAndWarmStarts()
     {
-        using var game = new PlayedGame(Backend);
+        using var game = new PlayedGame(Backend, start: false);
         // One card picture comes slowly, so the first start is still downloading when the counter's turn comes.
-        Task.Run(() => Backend.Fault("webfiles/tarnello/card", delayMs: 4000)).GetAwaiter().GetResult();
+        game.Fault("webfiles/tarnello/card", delayMs: 4000);
+        game.Start();
         var cold = Watch(game);
         Assert.True(cold.ShownWhileLoading, "a first start never showed the picture counter");
         Assert.Equal(0, cold.ShownWithBarFull);

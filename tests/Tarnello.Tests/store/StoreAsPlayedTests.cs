@@ -284,10 +284,78 @@ public sealed class StoreAsPlayedTests : OwnBackendTest
         int before = game.BackendCoins();
         var paid = Browser.Pay(browser.Opened[0]);
         game.Until(() => paid.IsCompleted, "the payment page did not answer");
-        paid.GetAwaiter().GetResult();
+        Assert.True(paid.IsCompletedSuccessfully, "the payment page refused the payment");
         game.Until(() => PaymentSuccessfulManager.Instance is { IsOpen: true }, "the paid payment showed no result");
         Assert.Equal(before + package.tblCoinPackage_TotalCoin, game.BackendCoins());
         game.Until(() => MainMenuManager.Instance!.coinNumber!.Text == (before + package.tblCoinPackage_TotalCoin).ToString(System.Globalization.CultureInfo.InvariantCulture), "the header did not follow the coins");
         Assert.Null(game.Read(() => CoinPurchases.Current.Pending));
+    }
+
+    private static Promotion? FreeCell() => StoreCoinTabManager.Instance?.LastLayout?.Free;
+
+    private static void CoinSection(PlayedGame game)
+    {
+        FooterTab(game, m => m.storePanelButton, () => Store, "the store tab");
+        game.Tap(() => Store.coinTab, "the coin tab");
+        game.Until(() => FreeCell() is not null && Front() == "coins" && Quiet(), "the coin section did not show");
+    }
+
+    /// <summary>
+    /// The daily free coins claimed, then the game ended at once (killed, with no chance to save) and opened
+    /// again: the cell still counts down from where it was.
+    /// </summary>
+    [Fact]
+    public void ClaimedFreeCoinsKeepTheirCountdownAcrossARestart()
+    {
+        using var game = new PlayedGame(Backend);
+        game.ToMenu();
+        CoinSection(game);
+        int before = game.BackendCoins();
+        game.Tap(() => FreeCell()!.packageClicked, "the free coins");
+        game.Until(() => FreeCell()!.Counting, "the claim started no countdown");
+        Assert.True(game.BackendCoins() > before, "the free coins were not granted");
+        game.Wait(2f);
+
+        game.Kill();
+        game.Start();
+        game.ToMenu();
+        CoinSection(game);
+        game.Wait(1.5f);
+        game.Do(() =>
+        {
+            var cell = FreeCell()!;
+            Assert.True(cell.Counting, "the free cell shows ready after a restart");
+            Assert.False(cell.freeCoinText!.SceneObject.ActiveInHierarchy);
+            Assert.Matches(@"^23:59:\d\d$", cell.timerTxt!.Text);
+        });
+    }
+
+    /// <summary>A card redeemed by its code on the card panel is no longer offered by the store, which had listed it.</summary>
+    [Fact]
+    public void TheStoreStopsOfferingACardRedeemedByCode()
+    {
+        using var game = new PlayedGame(Backend);
+        game.ToMenu();
+        game.LogIn("09121112233");
+        const int granted = 30;
+        FooterTab(game, m => m.storePanelButton, () => Store, "the store tab");
+        game.Until(() => StoreCardTabPhysicalManager.Insrance!.Cards.Any(c => c.card?.tblGameCard_ID == granted), "the store did not offer the card");
+
+        FooterTab(game, m => m.cardPanelButton, () => CardPanelManager.Instance, "the cards tab");
+        game.TypeInto(() => CardPanelManager.Instance!.CardCodeField, "TEST-0001", enter: false);
+        game.TapWhenShown(() => CardPanelManager.Instance!.EnterCodeButton, "the code button");
+        game.Until(() => DataHolder.Instance!.PurchasedCards.Any(c => c.id == granted), "the code gave no card");
+        game.Until(() => CardPurchasedPanel.Instance is { IsOpen: true, Revealed: true }, "the new card was not revealed");
+        game.TapWhenShown(() => CardPurchasedPanel.Instance!.exitButton, "the reveal's close");
+        game.Until(() => CardPurchasedPanel.Instance is { IsOpen: false } && Quiet(), "the reveal did not close");
+
+        FooterTab(game, m => m.storePanelButton, () => Store, "the store tab");
+        game.Wait(0.3f);
+        game.Do(() =>
+        {
+            var listed = StoreCardTabPhysicalManager.Insrance!.Cards.Where(c => c.IsAlive()).Select(c => c.card!.tblGameCard_ID).ToList();
+            Assert.DoesNotContain(granted, listed);
+            Assert.Equal(DataHolder.Instance!.NotPurchasedCards.Select(c => c.tblGameCard_ID).Order(), listed.Order());
+        });
     }
 }
