@@ -77,6 +77,8 @@ public class DevToolsWindowTests
         Assert.True(IsGreen(At(shot, 925, 90)), $"the next-step button is {At(shot, 925, 90)}");
     }
 
+#if DEBUG
+    // The panel's development view exists in debug builds only.
     [WindowFact]
     public async Task TheMenuShowsTheHiddenPanelOverTheProfileWithItsCoinButtonAndTheDeviceTag()
     {
@@ -87,4 +89,5 @@ public class DevToolsWindowTests
         Assert.True(Ink(shot, 250, 920, 580, 80, light: 0.5f) > 40, "the panel's line");
         Assert.True(IsGold(At(shot, 540, 1300)), "the close button");
     }
+#endif
 }

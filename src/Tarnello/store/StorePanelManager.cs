@@ -55,6 +55,7 @@ public sealed class StorePanelManager : Panel
 
     protected override void OnOpenStarted()
     {
+        FooterButtons.Instance?.ShopOpen();
         SceneObject.SetActive(true);
         MakeFrontTab(DefaultTab, false);
         DefaultTab = StorePanelTabs.CardSection;
@@ -66,7 +67,11 @@ public sealed class StorePanelManager : Panel
     {
     }
 
-    protected override void OnCloseStarted() => coinElements?.UnDown();
+    protected override void OnCloseStarted()
+    {
+        FooterButtons.Instance?.ShopClose();
+        coinElements?.UnDown();
+    }
 
     protected override void OnCloseFinished() => SceneObject.SetActive(false);
 

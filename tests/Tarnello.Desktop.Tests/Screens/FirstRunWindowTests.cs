@@ -206,6 +206,7 @@ public class FirstRunWindowTests
                 WorkingDirectory = AppContext.BaseDirectory,
             };
             start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Tarnello.Desktop.dll"));
+            start.ArgumentList.Add("--verbose");
             start.ArgumentList.Add("--time-scale");
             start.ArgumentList.Add(TimeScale.ToString(System.Globalization.CultureInfo.InvariantCulture));
             start.Environment["XDG_DATA_HOME"] = folder;

@@ -273,6 +273,7 @@ public class TwoWindowsMatchTests
                 WorkingDirectory = AppContext.BaseDirectory,
             };
             start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Tarnello.Desktop.dll"));
+            start.ArgumentList.Add("--verbose");
             start.ArgumentList.Add("--scene");
             start.ArgumentList.Add(DevMatchEntry.SceneName);
             start.Environment["XDG_DATA_HOME"] = folder;
