@@ -193,23 +193,14 @@ public sealed class PlayedGame : IDisposable
         return Task.Run(() => Backend.Get(path, token)).GetAwaiter().GetResult();
     }
 
-    /// <summary>Sets the player's coins at the backend through its own coin calls, then lets the game read them.</summary>
+    /// <summary>
+    /// Sets the player's coins at the backend through its developer store (coin increases are held to a daily
+    /// amount), then lets the game read them.
+    /// </summary>
     public void SetCoins(int coins)
     {
-        var token = Token;
-        int have = BackendCoins();
-        Task.Run(async () =>
-        {
-            using var request = have > coins
-                ? new HttpRequestMessage(HttpMethod.Post, "Coin/DecreaseCoin/" + (have - coins).ToString(CultureInfo.InvariantCulture))
-                : new HttpRequestMessage(HttpMethod.Post, "Coin/IncreaseCoin")
-                {
-                    Content = new StringContent("{\"Amount\":" + (coins - have).ToString(CultureInfo.InvariantCulture) + "}", System.Text.Encoding.UTF8, "application/json"),
-                };
-            request.Headers.TryAddWithoutValidation("token", token);
-            if (have != coins)
-                (await Backend.Dev.SendAsync(request)).EnsureSuccessStatusCode();
-        }).GetAwaiter().GetResult();
+        int profile = (int)BackendProfile()["tblProfile_ID"]!;
+        Task.Run(() => Backend.SetCoins(profile, coins)).GetAwaiter().GetResult();
         var refresh = Read(() => SaveLoadSystem.Instance.Data.UpdateResource());
         Until(() => refresh.IsCompleted, "the coins were not read again");
         Assert.Equal(coins, BackendCoins());
