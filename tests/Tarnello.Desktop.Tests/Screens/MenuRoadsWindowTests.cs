@@ -125,10 +125,8 @@ public class MenuRoadsWindowTests
         static bool CloseOffered(Texture s) => SplashWindowTests.Count(s, 80, 200, 90, 90, c => c.R > 0.55f && c.G < 0.35f && c.B < 0.35f) > 300;
 
         await game.WaitFor("menu-home", s => SplashWindowTests.Count(s, 0, 0, 1080, 230, SplashWindowTests.Gold) > 20_000 ? null : "no menu header", timeout: 120);
-        game.Press(profileTab);
-        await game.WaitFor("menu-profile", s => Profile(s) ? null : "the profile is not shown", timeout: 30);
-        game.Press(moreGames);
-        var open = await game.WaitFor("more-games-open", s => Shown(s) ? null : "the panel is not shown", timeout: 30);
+        await game.PressUntil("menu-profile", () => game.Press(profileTab), s => Profile(s) ? null : "the profile is not shown", s => !Profile(s));
+        var open = await game.PressUntil("more-games-open", () => game.Press(moreGames), s => Shown(s) ? null : "the panel is not shown", s => Profile(s));
         // While the countdown runs (a slow machine may take its first picture after it), Escape and the ✕'s place do nothing.
         if (!CloseOffered(open))
         {
@@ -138,11 +136,14 @@ public class MenuRoadsWindowTests
 
         var offered = await game.WaitFor("more-games-close-offered", s => CloseOffered(s) ? null : Shown(s) ? "no close button yet" : "the panel closed before its countdown ended", timeout: 40);
         Keep(offered, "more-games-close-offered");
-        if (way == "Escape")
-            game.Key("Escape");
-        else
-            game.Press(cross);
-        var closed = await game.WaitFor("more-games-closed", s => !Shown(s) && Profile(s) ? null : "the panel still covers the profile", timeout: 30);
+        // Once the panel has closed, a second Escape would open the leave panel: pressed again only while it shows.
+        var closed = await game.PressUntil("more-games-closed", () =>
+        {
+            if (way == "Escape")
+                game.Key("Escape");
+            else
+                game.Press(cross);
+        }, s => !Shown(s) && Profile(s) ? null : "the panel still covers the profile", s => Shown(s));
         Keep(closed, "more-games-closed-by-" + (way == "Escape" ? "escape" : "cross"));
     }
 
@@ -252,6 +253,27 @@ public class MenuRoadsWindowTests
             Hover();
             var (exit, output) = XDoTool("keydown", key, "sleep", "0.1", "keyup", key);
             Assert.True(exit == 0, $"xdotool: {output}");
+        }
+
+        /// <summary>
+        /// Presses, then takes pictures until <paramref name="problem"/> finds nothing wrong with one. A frame that
+        /// takes longer than a press on a loaded machine never sees it: when a picture a few seconds after the press
+        /// still shows the press's place as it was (<paramref name="unanswered"/>), it is pressed again.
+        /// </summary>
+        public Task<Texture> PressUntil(string name, Action press, Func<Texture, string?> problem, Func<Texture, bool> unanswered, double timeout = 40)
+        {
+            press();
+            var pressed = Stopwatch.StartNew();
+            return WaitFor(name, shot =>
+            {
+                var left = problem(shot);
+                if (left is not null && unanswered(shot) && pressed.Elapsed > TimeSpan.FromSeconds(4))
+                {
+                    press();
+                    pressed.Restart();
+                }
+                return left;
+            }, timeout);
         }
 
         /// <summary>Takes pictures until <paramref name="problem"/> finds nothing wrong with one; the last problem fails the test.</summary>
