@@ -104,10 +104,11 @@ public sealed class SplashAsPlayedTests : OwnBackendTest
     public void ThePictureCounterIsGoneOnceTheCardStepEndsOnColdAndWarmStarts()
     {
         using var game = new PlayedGame(Backend, start: false);
-        // One card picture comes slowly, so the first start is still downloading when the counter's turn comes.
-        game.Fault("webfiles/tarnello/card", delayMs: 4000);
+        // One card picture is held until the counter shows, so the first start is still downloading when the
+        // counter's turn comes however slowly the machine runs its frames (a picture download gives up after 30 s).
+        game.Fault("webfiles/tarnello/card", delayMs: 25_000);
         game.Start();
-        var cold = Watch(game);
+        var cold = Watch(game, () => _ = Task.Run(Backend.ReleaseFaults));
         Assert.True(cold.ShownWhileLoading, "a first start never showed the picture counter");
         Assert.Equal(0, cold.ShownWithBarFull);
 
@@ -117,7 +118,7 @@ public sealed class SplashAsPlayedTests : OwnBackendTest
         Assert.Equal(0, warm.ShownAfterCards);
     }
 
-    private static (bool ShownWhileLoading, int ShownWithBarFull, int ShownAfterCards) Watch(PlayedGame game)
+    private static (bool ShownWhileLoading, int ShownWithBarFull, int ShownAfterCards) Watch(PlayedGame game, Action? shownFirst = null)
     {
         bool shown = false;
         int full = 0, afterCards = 0;
@@ -135,6 +136,8 @@ public sealed class SplashAsPlayedTests : OwnBackendTest
                 return false;
             var counter = splash.imageDownLoadtxt?.Transform.Parent?.SceneObject;
             bool on = counter is { ActiveInHierarchy: true };
+            if (on && !shown)
+                shownFirst?.Invoke();
             shown |= on;
             if (on && splash.loadingSlider is { Value: >= 0.999f })
                 full++;
