@@ -2,7 +2,6 @@ using System.Globalization;
 using Tarnello.Engine;
 using Tarnello.Engine.UI;
 using Vantorel.Tarnello.Data;
-using Vantorel.Tarnello.Api.Network.Tarnello;
 using Vantorel.Tarnello.Api.Network.Profile.Model;
 
 namespace Vantorel.Tarnello.OlvendCs;

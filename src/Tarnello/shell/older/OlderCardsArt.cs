@@ -2,8 +2,6 @@ using System.Numerics;
 using Tarnello.Engine;
 using Tarnello.Engine.Animation;
 using Tarnello.Engine.UI;
-using Vantorel.Tarnello.Items.UI;
-using Vantorel.Tarnello.Match;
 using Vantorel.Tarnello.Panels;
 using Vantorel.Tarnello.PanelSystem;
 using Color = Tarnello.Engine.Color;

@@ -1,5 +1,4 @@
 using Tarnello.Engine;
-using Tarnello.Engine.Tweening;
 using Tarnello.Engine.UI;
 using Vantorel.Tarnello.Api.Network.Core;
 using Vantorel.Tarnello.Controller;
@@ -12,7 +11,6 @@ using Vantorel.Tarnello.PanelSystem;
 using Vantorel.Tarnello.Sound;
 using Vantorel.Tarnello.Ui;
 using Color = Tarnello.Engine.Color;
-using Vantorel.Tarnello.Api.Network.Profile.Model;
 
 namespace Vantorel.Tarnello.OlvendCs;
 

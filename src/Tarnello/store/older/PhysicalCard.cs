@@ -7,7 +7,6 @@ using Vantorel.Tarnello.Api.Network.Tarnello;
 using Vantorel.Tarnello.Data;
 using Vantorel.Tarnello.OlvendCs;
 using Vantorel.Tarnello.PanelSystem;
-using Vantorel.Tarnello.Core;
 
 namespace Vantorel.Tarnello.Panels;
 

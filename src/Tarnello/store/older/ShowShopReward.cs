@@ -5,9 +5,6 @@ using Tarnello.Engine.Tweening;
 using Tarnello.Engine.UI;
 using Vantorel.Tarnello.OlvendCs;
 using Vantorel.Tarnello.Panels;
-using Vantorel.Tarnello.Api.Network.Tarnello;
-using Vantorel.Tarnello.Api.Network.Profile.Model;
-using Vantorel.Tarnello.Core;
 
 namespace Vantorel.Tarnello;
 

@@ -8,8 +8,6 @@ using Vantorel.Tarnello.Data;
 using Vantorel.Tarnello.OlvendCs;
 using Vantorel.Tarnello.PanelSystem;
 using Vantorel.Tarnello.Ui;
-using Vantorel.Tarnello.Api.Network.Profile.Model;
-using Vantorel.Tarnello.Core;
 
 namespace Vantorel.Tarnello.Panels;
 
