@@ -228,7 +228,8 @@ internal sealed class Write(SqliteConnection connection, SqliteTransaction trans
 internal sealed class WriteQueue(Database db)
 {
     const int MostInGroup = 64;
-    const string Savepoint = "write";
+    // Each write's own savepoint inside the group's transaction.
+    const string Begin = "SAVEPOINT write", Keep = "RELEASE write", TakeBackSql = "ROLLBACK TO write";
 
     abstract class Job(CancellationToken ct)
     {
@@ -302,10 +303,12 @@ internal sealed class WriteQueue(Database db)
         var kept = new List<Job>();
         SqliteConnection? c = null;
         SqliteTransaction? tx = null;
+        GroupStatements? statements = null;
         try
         {
             c = db.Open();
             tx = c.BeginTransaction();
+            statements = GroupStatements.Attach(c);
             var write = new Write(c, tx);
             for (; job is not null; job = kept.Count < MostInGroup ? Next() : null)
             {
@@ -316,11 +319,11 @@ internal sealed class WriteQueue(Database db)
                 }
                 var current = job;
                 job = null;
-                tx.Save(Savepoint);
+                c.Exec(tx, Begin);
                 try
                 {
                     current.Run(write);
-                    tx.Release(Savepoint);
+                    c.Exec(tx, Keep);
                     kept.Add(current);
                 }
                 catch (Exception e)
@@ -344,6 +347,7 @@ internal sealed class WriteQueue(Database db)
         }
         finally
         {
+            statements?.Dispose();
             tx?.Dispose();
             c?.Dispose();
         }
@@ -353,8 +357,8 @@ internal sealed class WriteQueue(Database db)
     static void TakeBack(SqliteConnection c, SqliteTransaction tx)
     {
         if (SQLitePCL.raw.sqlite3_get_autocommit(c.Handle) != 0) return;
-        tx.Rollback(Savepoint);
-        tx.Release(Savepoint);
+        c.Exec(tx, TakeBackSql);
+        c.Exec(tx, Keep);
     }
 }
 
@@ -401,6 +405,8 @@ internal static class SqliteExtensions
 
     public static int Exec(this SqliteConnection c, SqliteTransaction? tx, string sql, params (string, object?)[] args)
     {
+        if (GroupStatements.Of(c) is { } kept)
+            return kept.Command(tx, sql, args).ExecuteNonQuery();
         using var cmd = c.Command(tx, sql, args);
         return cmd.ExecuteNonQuery();
     }
@@ -409,19 +415,79 @@ internal static class SqliteExtensions
 
     public static object? Scalar(this SqliteConnection c, SqliteTransaction? tx, string sql, params (string, object?)[] args)
     {
-        using var cmd = c.Command(tx, sql, args);
-        var v = cmd.ExecuteScalar();
+        object? v;
+        if (GroupStatements.Of(c) is { } kept)
+        {
+            v = kept.Command(tx, sql, args).ExecuteScalar();
+        }
+        else
+        {
+            using var cmd = c.Command(tx, sql, args);
+            v = cmd.ExecuteScalar();
+        }
         return v is DBNull ? null : v;
     }
 
     public static List<T> Query<T>(this SqliteConnection c, SqliteTransaction? tx, string sql, Func<SqliteDataReader, T> map, params (string, object?)[] args)
     {
-        using var cmd = c.Command(tx, sql, args);
-        using var r = cmd.ExecuteReader();
-        var list = new List<T>();
-        while (r.Read()) list.Add(map(r));
-        return list;
+        var kept = GroupStatements.Of(c);
+        var cmd = kept?.Command(tx, sql, args) ?? c.Command(tx, sql, args);
+        try
+        {
+            using var r = cmd.ExecuteReader();
+            var list = new List<T>();
+            while (r.Read()) list.Add(map(r));
+            return list;
+        }
+        finally
+        {
+            if (kept is null) cmd.Dispose();
+        }
     }
 
     public static string? StringOrNull(this SqliteDataReader r, int i) => r.IsDBNull(i) ? null : r.GetString(i);
+}
+
+/// <summary>
+/// The statements of one write group, each prepared once on the group's connection and run again by every
+/// write of the group that uses it: the writes are alike, and preparing is much of a small write's cost.
+/// </summary>
+internal sealed class GroupStatements : IDisposable
+{
+    static readonly System.Runtime.CompilerServices.ConditionalWeakTable<SqliteConnection, GroupStatements> Attached = new();
+    readonly SqliteConnection _connection;
+    readonly Dictionary<string, SqliteCommand> _prepared = new(StringComparer.Ordinal);
+
+    GroupStatements(SqliteConnection connection) => _connection = connection;
+
+    public static GroupStatements Attach(SqliteConnection c)
+    {
+        var statements = new GroupStatements(c);
+        Attached.AddOrUpdate(c, statements);
+        return statements;
+    }
+
+    public static GroupStatements? Of(SqliteConnection c) => Attached.TryGetValue(c, out var s) ? s : null;
+
+    public SqliteCommand Command(SqliteTransaction? tx, string sql, (string Name, object? Value)[] args)
+    {
+        if (!_prepared.TryGetValue(sql, out var cmd))
+        {
+            cmd = _connection.CreateCommand();
+            cmd.CommandText = sql;
+            _prepared[sql] = cmd;
+        }
+        cmd.Transaction = tx;
+        cmd.Parameters.Clear();
+        foreach (var (name, value) in args)
+            cmd.Parameters.AddWithValue(name, value ?? DBNull.Value);
+        return cmd;
+    }
+
+    public void Dispose()
+    {
+        Attached.Remove(_connection);
+        foreach (var cmd in _prepared.Values) cmd.Dispose();
+        _prepared.Clear();
+    }
 }
