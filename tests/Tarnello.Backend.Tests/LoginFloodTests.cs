@@ -7,11 +7,11 @@ namespace Tarnello.Backend.Tests;
 /// <summary>One client asking for codes in bulk is refused; everybody else still logs in.</summary>
 public sealed class LoginFloodTests : IAsyncLifetime
 {
-    readonly BackendFixture _f = new();
+    readonly BackendFixture fixture = new();
 
-    public Task InitializeAsync() => _f.InitializeAsync();
+    public Task InitializeAsync() => fixture.InitializeAsync();
 
-    public Task DisposeAsync() => _f.DisposeAsync();
+    public Task DisposeAsync() => fixture.DisposeAsync();
 
     /// <summary>A client whose connections come from another loopback address, as a second program on the machine would.</summary>
     static HttpClient From(IPAddress local, Uri server) => new(new SocketsHttpHandler
@@ -40,7 +40,7 @@ public sealed class LoginFloodTests : IAsyncLifetime
     [Fact]
     public async Task A_client_asking_for_ten_thousand_numbers_is_refused_and_a_legitimate_number_still_gets_its_code()
     {
-        using var flooder = From(IPAddress.Parse("127.0.0.9"), _f.Host.BaseAddress);
+        using var flooder = From(IPAddress.Parse("127.0.0.9"), fixture.Host.BaseAddress);
         int accepted = 0, refused = 0;
         await Parallel.ForEachAsync(Enumerable.Range(0, 10_050), new ParallelOptions { MaxDegreeOfParallelism = 32 }, async (i, ct) =>
         {
@@ -52,19 +52,19 @@ public sealed class LoginFloodTests : IAsyncLifetime
         Assert.Equal(10_050, accepted + refused);
 
         // Another program on the machine, and the game itself on the usual address, still get their codes.
-        foreach (var (client, mobile) in new[] { (From(IPAddress.Parse("127.0.0.10"), _f.Host.BaseAddress), "09121111111"), (_f.Api.Http, "09122222222") })
+        foreach (var (client, mobile) in new[] { (From(IPAddress.Parse("127.0.0.10"), fixture.Host.BaseAddress), "09121111111"), (fixture.Api.Http, "09122222222") })
         {
             using var r = await Step1(client, mobile);
             Assert.Equal(HttpStatusCode.OK, r.StatusCode);
-            Assert.Matches("^[0-9]{5}$", await _f.Api.Http.GetStringAsync("dev/otp/" + mobile));
+            Assert.Matches("^[0-9]{5}$", await fixture.Api.Http.GetStringAsync("dev/otp/" + mobile));
         }
 
         // Asking again for a number already pending replaces its code rather than taking a second place.
-        using (var again = await Step1(_f.Api.Http, "09122222222")) Assert.Equal(HttpStatusCode.OK, again.StatusCode);
+        using (var again = await Step1(fixture.Api.Http, "09122222222")) Assert.Equal(HttpStatusCode.OK, again.StatusCode);
 
         // Once the codes have lived their time the flooding client may ask again.
         using (var still = await Step1(flooder, "09123333333")) Assert.Equal(HttpStatusCode.TooManyRequests, still.StatusCode);
-        _f.Clock.Advance(TimeSpan.FromSeconds(121));
+        fixture.Clock.Advance(TimeSpan.FromSeconds(121));
         using (var later = await Step1(flooder, "09123333333")) Assert.Equal(HttpStatusCode.OK, later.StatusCode);
     }
 }

@@ -202,7 +202,7 @@ public class RelayHardeningTests
     /// <summary>The server's side of the wire, read frame by frame; and the client's masked frames.</summary>
     private sealed class FrameReader(Stream wire)
     {
-        private readonly byte[] _one = new byte[1];
+        private readonly byte[] single = new byte[1];
 
         public async Task<string> HeadAsync()
         {
@@ -232,7 +232,7 @@ public class RelayHardeningTests
         private async Task<int> ByteAsync()
         {
             using var patience = new CancellationTokenSource(RawClient.Patience);
-            return await wire.ReadAsync(_one, patience.Token) == 1 ? _one[0] : throw new EndOfStreamException("the relay ended the connection");
+            return await wire.ReadAsync(single, patience.Token) == 1 ? single[0] : throw new EndOfStreamException("the relay ended the connection");
         }
 
         public static byte[] Masked(int opcode, byte[] payload)

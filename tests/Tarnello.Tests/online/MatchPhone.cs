@@ -1,4 +1,3 @@
-using Tarnello.Relay.Tests;
 using Newtonsoft.Json.Linq;
 using Tarnello.Engine;
 using Tarnello.Relay.Tests;

@@ -1,4 +1,3 @@
-using Tarnello.Relay.Tests;
 using Tarnello.Engine;
 using Tarnello.Relay.Tests;
 using Vantorel.Tarnello.Data;
