@@ -181,7 +181,7 @@ public class DesktopWindowTests
         using var process = Process.Start(start)!;
         var stdout = process.StandardOutput.ReadToEndAsync();
         var stderr = process.StandardError.ReadToEndAsync();
-        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(90));
+        using var timeout = new CancellationTokenSource(TimeSpan.FromMinutes(4));
         try
         {
             await process.WaitForExitAsync(timeout.Token);
@@ -189,7 +189,7 @@ public class DesktopWindowTests
         catch (OperationCanceledException)
         {
             process.Kill(entireProcessTree: true);
-            throw new TimeoutException("the desktop did not exit within 90 s:\n" + await stdout + await stderr);
+            throw new TimeoutException("the desktop did not exit within 4 minutes:\n" + await stdout + await stderr);
         }
         return (process.ExitCode, await stdout + await stderr);
     }

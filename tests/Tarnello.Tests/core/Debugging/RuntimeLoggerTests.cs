@@ -6,7 +6,8 @@ namespace Vantorel.Tarnello.Tests.Core.Debugging;
 
 public partial class RuntimeLoggerTests : GameTest
 {
-    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(30);
+    // The writer's wait ends as soon as its lines are in the file; the limit only bounds a writer that has stopped.
+    private static readonly TimeSpan Patience = Wait.Patience;
 
     private string LogFile => Path.Combine(DataPath, RuntimeLogger.FileName);
 
@@ -65,12 +66,22 @@ public partial class RuntimeLoggerTests : GameTest
     [Fact]
     public void AFileThatCannotBeWrittenLosesItsLinesAndTheGameGoesOn()
     {
+        // A folder where the file should be: no line can be written there.
         Directory.CreateDirectory(LogFile);
         var logger = RuntimeLogger.Create();
         Log.Error("lost");
-        Assert.True(logger.Flush(Patience));
+        Assert.True(logger.Flush(Patience), "the writer stopped at the file it cannot write");
         Host.Step();
         Assert.Contains("lost", Messages(LogType.Error));
+        Assert.Empty(Directory.EnumerateFileSystemEntries(LogFile));
+
+        // Once the file can be written again, the lines after that moment reach it and the lost ones stay lost.
+        Directory.Delete(LogFile);
+        Log.Info("written again");
+        var lines = Lines(logger);
+        Assert.Single(lines);
+        Assert.EndsWith("Log: written again", lines[0]);
+        Assert.True(RuntimeLogger.Instance.IsAlive());
     }
 
     [Theory]
