@@ -92,7 +92,7 @@ public static class DesktopApp
     /// A screenshot is taken after this long even when the picture never came. A loaded machine draws a busy screen
     /// at a few frames a second, and its start-up takes many seconds, so the limit leaves room for both.
     /// </summary>
-    public static readonly TimeSpan SettleLimit = TimeSpan.FromSeconds(60);
+    public static readonly TimeSpan SettleLimit = TimeSpan.FromMinutes(2);
 
     /// <summary>
     /// Set to "1", the executable writes a line for each press and release of the left button as a frame reads it

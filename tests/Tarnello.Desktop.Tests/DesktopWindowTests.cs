@@ -178,10 +178,11 @@ public class DesktopWindowTests
 
     private static async Task<(int Exit, string Output)> RunAsync(ProcessStartInfo start)
     {
+        using var slot = await DesktopSlots.TakeAsync();
         using var process = Process.Start(start)!;
         var stdout = process.StandardOutput.ReadToEndAsync();
         var stderr = process.StandardError.ReadToEndAsync();
-        using var timeout = new CancellationTokenSource(TimeSpan.FromMinutes(4));
+        using var timeout = new CancellationTokenSource(TimeSpan.FromMinutes(5));
         try
         {
             await process.WaitForExitAsync(timeout.Token);
@@ -189,7 +190,7 @@ public class DesktopWindowTests
         catch (OperationCanceledException)
         {
             process.Kill(entireProcessTree: true);
-            throw new TimeoutException("the desktop did not exit within 4 minutes:\n" + await stdout + await stderr);
+            throw new TimeoutException("the desktop did not exit within 5 minutes:\n" + await stdout + await stderr);
         }
         return (process.ExitCode, await stdout + await stderr);
     }

@@ -30,12 +30,14 @@ internal sealed class GameProcess : IAsyncDisposable
     private const string Up = "input: left button up";
 
     private readonly bool ownsDataHome;
+    private readonly IDisposable slot;
 
-    private GameProcess(Process process, string dataHome, bool ownsDataHome)
+    private GameProcess(Process process, string dataHome, bool ownsDataHome, IDisposable slot)
     {
         Process = process;
         DataHome = dataHome;
         this.ownsDataHome = ownsDataHome;
+        this.slot = slot;
     }
 
     public Process Process { get; }
@@ -51,12 +53,13 @@ internal sealed class GameProcess : IAsyncDisposable
     /// <summary>
     /// Starts the executable beside the tests with <paramref name="args"/>, on a data folder of its own (made here
     /// unless given), with backend and relay on the addresses given or on free ports it hosts itself, and with its
-    /// input echo on.
+    /// input echo on, once one of the <see cref="DesktopSlots"/> is free.
     /// </summary>
     /// <param name="prepare">Called with the game's data folder before the start, to lay down what an earlier run would have left.</param>
-    public static GameProcess Start(IEnumerable<string> args, Uri? backend = null, Uri? relayJoin = null, string? dataHome = null,
+    public static async Task<GameProcess> StartAsync(IEnumerable<string> args, Uri? backend = null, Uri? relayJoin = null, string? dataHome = null,
         Action<string>? prepare = null, IReadOnlyDictionary<string, string>? environment = null)
     {
+        var slot = await DesktopSlots.TakeAsync();
         bool owns = dataHome is null;
         dataHome ??= Directory.CreateTempSubdirectory("tarnello-game-process-").FullName;
         prepare?.Invoke(Path.Combine(dataHome, "tarnello"));
@@ -77,7 +80,7 @@ internal sealed class GameProcess : IAsyncDisposable
         start.Environment[DesktopApp.EchoInputVariable] = "1";
         foreach (var (name, value) in environment ?? new Dictionary<string, string>())
             start.Environment[name] = value;
-        var game = new GameProcess(Process.Start(start)!, dataHome, owns);
+        var game = new GameProcess(Process.Start(start)!, dataHome, owns, slot);
         game.Process.OutputDataReceived += (_, e) => game.Log.Add(e.Data);
         game.Process.ErrorDataReceived += (_, e) => game.Log.Add(e.Data);
         game.Process.BeginOutputReadLine();
@@ -95,9 +98,13 @@ internal sealed class GameProcess : IAsyncDisposable
         return Log.Lines(text)[count - 1];
     }
 
-    /// <summary>Waits for the process's window and moves it to (<paramref name="x"/>, <paramref name="y"/>) on the display.</summary>
+    /// <summary>
+    /// Waits for the process's window to be drawn in, and moves it to (<paramref name="x"/>, <paramref name="y"/>) on
+    /// the display: after the first frame, when the window has stopped placing itself.
+    /// </summary>
     public async Task FindWindowAsync(int x, int y, TimeSpan? limit = null)
     {
+        await WaitForLineAsync("first frame drawn", limit);
         await Until(() =>
         {
             var (exit, found) = XDoTool("search", "--all", "--pid", Text(Process.Id), "--name", "Tarnello");
@@ -105,10 +112,14 @@ internal sealed class GameProcess : IAsyncDisposable
                 Window = id;
             return Window != 0;
         }, "the game's window to open", limit, pollMs: 200);
-        XDoTool("windowmove", Text(Window), Text(x), Text(y));
-        // The window stands where it was asked to once the display reports it there.
-        await Until(() => XDoTool("getwindowgeometry", "--shell", Text(Window)).Output.Split('\n') is var g
-            && g.Contains($"X={x}") && g.Contains($"Y={y}"), "the window to move", limit, pollMs: 50);
+        // The window stands where it was asked to once the display reports it there; it is asked again until then.
+        await Until(() =>
+        {
+            if (XDoTool("getwindowgeometry", "--shell", Text(Window)).Output.Split('\n') is var g && g.Contains($"X={x}") && g.Contains($"Y={y}"))
+                return true;
+            XDoTool("windowmove", Text(Window), Text(x), Text(y));
+            return false;
+        }, "the window to move", limit, pollMs: 50);
     }
 
     /// <summary>
@@ -147,7 +158,7 @@ internal sealed class GameProcess : IAsyncDisposable
     public async Task<Texture> WaitForPictureAsync(string name, Func<Texture, string?> problem, bool save = false, TimeSpan? limit = null, int everyMs = 100)
     {
         Directory.CreateDirectory(ShotFolder);
-        var shot = await Wait.ForPictureAsync(
+        var shot = await Waits.ForPictureAsync(
             () =>
             {
                 Assert.False(Process.HasExited, $"the game ended waiting for {name}:\n{Log}");
@@ -165,7 +176,7 @@ internal sealed class GameProcess : IAsyncDisposable
     {
         try
         {
-            await Wait.UntilAsync(() =>
+            await Waits.UntilAsync(() =>
             {
                 if (condition())
                     return true;
@@ -214,6 +225,7 @@ internal sealed class GameProcess : IAsyncDisposable
             // Already gone.
         }
         Process.Dispose();
+        slot.Dispose();
         if (ownsDataHome)
         {
             try { Directory.Delete(DataHome, recursive: true); }

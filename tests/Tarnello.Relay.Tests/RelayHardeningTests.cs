@@ -176,8 +176,9 @@ public class RelayHardeningTests
             // Refused part way: the relay has already stopped reading the flooder.
         }
 
+        // The echoes, and the relay's keep-alive pings should the flood outlast its interval on a loaded machine.
         (int Opcode, byte[] Payload) seen;
-        while ((seen = await reader.NextAsync()).Opcode == 1)
+        while ((seen = await reader.NextAsync()).Opcode is 1 or 9)
         {
         }
 
@@ -254,6 +255,10 @@ public class RelayHardeningTests
             o.FrameBurst = 1_000_000;
             o.SendQueueFrames = 64;
             o.SendQueueBytes = 512 * 1024;
+            // The stalled member answers no keep-alive; it must be the full queue that drops it, however slowly the
+            // frames go on a loaded machine.
+            o.KeepAliveInterval = TimeSpan.FromMinutes(10);
+            o.KeepAliveTimeout = TimeSpan.FromMinutes(10);
         });
         await using var reader = await relay.JoinAsync(3, 812);
         string room = Events.RoomOf(await reader.NextTextAsync());

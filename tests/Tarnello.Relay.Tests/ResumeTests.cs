@@ -71,6 +71,11 @@ public class ResumeTests
             o.FrameBurst = 1_000_000;
             o.SendQueueFrames = 100_000;
             o.SendQueueBytes = 256L * 1024 * 1024;
+            // The member that reads nothing answers no keep-alive either; on a loaded machine the frames take longer
+            // than its timeout, and it would be dropped for silence before the test drops it.
+            o.KeepAliveInterval = TimeSpan.FromMinutes(10);
+            o.KeepAliveTimeout = TimeSpan.FromMinutes(10);
+            o.ResumeGrace = TimeSpan.FromMinutes(10);
         });
         var one = await relay.JoinAsync(3, 812);
         string room = Events.RoomOf(await one.NextTextAsync());

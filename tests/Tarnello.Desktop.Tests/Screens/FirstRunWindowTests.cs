@@ -183,7 +183,7 @@ public class FirstRunWindowTests
 
         public static async Task<GameWindow> StartAsync()
         {
-            var game = GameProcess.Start(["--time-scale", TimeScale.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
+            var game = await GameProcess.StartAsync(["--time-scale", TimeScale.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
             await game.FindWindowAsync(WindowX, WindowY);
             return new GameWindow(game);
         }

@@ -95,7 +95,7 @@ public class SplashWindowTests
             // The card lists answer late (though well inside the game's patience), so the load rests midway: the
             // bar filled up to the profile, a hint bubble up. The window is read until it shows both.
             await Post(dev, "dev/fault", new JObject { ["path"] = "GameCard", ["delayMs"] = 12_000, ["count"] = 4 });
-            await using var game = GameProcess.Start(["--scene", SplashScene.Name], host.BaseAddress, prepare: ConsentGiven);
+            await using var game = await GameProcess.StartAsync(["--scene", SplashScene.Name], host.BaseAddress, prepare: ConsentGiven);
             // Clear of the display's centre, where the windows of the tests beside this one open.
             await game.FindWindowAsync(0, 60);
             await game.WaitForPictureAsync("splash-loading", shot =>

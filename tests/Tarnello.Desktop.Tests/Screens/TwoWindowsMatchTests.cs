@@ -48,7 +48,7 @@ public class TwoWindowsMatchTests
             for (int i = 0; i < 2; i++)
             {
                 var guest = await ReturningGuest(dev, "player-" + i, i == 0 ? "یک" : "دو");
-                players.Add(Player.Start(Path.Combine(root, "player-" + i), guest, backend.BaseAddress, relay.JoinBase));
+                players.Add(await Player.StartAsync(Path.Combine(root, "player-" + i), guest, backend.BaseAddress, relay.JoinBase));
             }
             for (int i = 0; i < 2; i++)
                 await players[i].Game.FindWindowAsync(WindowLeft[i], 60);
@@ -254,7 +254,7 @@ public class TwoWindowsMatchTests
         public Guest Guest { get; }
         public GameProcess.ProcessLog Log => Game.Log;
 
-        public static Player Start(string folder, Guest guest, Uri backend, Uri relayJoin)
+        public static async Task<Player> StartAsync(string folder, Guest guest, Uri backend, Uri relayJoin)
         {
             var preferences = new JObject
             {
@@ -262,7 +262,7 @@ public class TwoWindowsMatchTests
                 ["float"] = new JObject(),
                 ["string"] = new JObject { ["token"] = guest.Token },
             };
-            var game = GameProcess.Start(["--scene", DevMatchEntry.SceneName], backend, relayJoin, folder,
+            var game = await GameProcess.StartAsync(["--scene", DevMatchEntry.SceneName], backend, relayJoin, folder,
                 data =>
                 {
                     Directory.CreateDirectory(data);

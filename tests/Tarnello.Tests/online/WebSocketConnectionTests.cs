@@ -95,7 +95,7 @@ public class WebSocketConnectionTests
         Assert.False(two.Connection.IsOpen);
         Assert.Equal(1, two.Closes);
         Assert.Equal("955", (await one.NextAsync<Left>("left")).user_id);
-        await Wait.UntilAsync(() => two.Connection.ReceiveLoopsEnded == 1, "the closed socket's receiving to end");
+        await Waits.UntilAsync(() => two.Connection.ReceiveLoopsEnded == 1, "the closed socket's receiving to end");
         Assert.Equal(1, two.Closes);
         Assert.Equal(0, two.Connection.ReconnectsStarted);
         Assert.Empty(log.Texts("Reconnecting..."));

@@ -84,7 +84,7 @@ public sealed class ShopRun : IDisposable
 
     /// <summary>Steps frames until <paramref name="condition"/>, also taking work other threads post.</summary>
     public void Until(Func<bool> condition, string what) =>
-        Assert.True(Host.RunUntil(condition, maxFrames: 1_000_000, realTimeoutMs: (int)Wait.Patience.TotalMilliseconds), "not reached: " + what);
+        Assert.True(Host.RunUntil(condition, maxFrames: 1_000_000, realTimeoutMs: (int)Waits.Patience.TotalMilliseconds), "not reached: " + what);
 
     /// <summary>
     /// Steps frames until this start of the game has dealt with <paramref name="count"/> payment reports (returns

@@ -7,14 +7,36 @@ namespace Vantorel.Tarnello.Tests.Core.Debugging;
 public partial class RuntimeLoggerTests : GameTest
 {
     // The writer's wait ends as soon as its lines are in the file; the limit only bounds a writer that has stopped.
-    private static readonly TimeSpan Patience = Wait.Patience;
+    private static readonly TimeSpan Patience = Waits.Patience;
 
     private string LogFile => Path.Combine(DataPath, RuntimeLogger.FileName);
 
+    private string RotatedFile => Path.Combine(DataPath, "runtime_log.1.txt");
+
     private string[] Lines(RuntimeLogger logger)
     {
-        Assert.True(logger.Flush(Patience));
+        // A loaded machine may give the writer a sliver of a processor for minutes: it is waited for as long as the
+        // files keep changing, and only a writer that has stopped fails the test.
+        var still = System.Diagnostics.Stopwatch.StartNew();
+        var seen = Files();
+        while (!logger.Flush(TimeSpan.FromSeconds(1)))
+        {
+            var now = Files();
+            if (now != seen)
+            {
+                seen = now;
+                still.Restart();
+            }
+            Assert.True(still.Elapsed < Patience, $"the log writer stopped with lines waiting (files {seen})");
+        }
         return File.Exists(LogFile) ? File.ReadAllLines(LogFile) : [];
+    }
+
+    private (long, DateTime, long, DateTime) Files()
+    {
+        var (file, rotated) = (new FileInfo(LogFile), new FileInfo(RotatedFile));
+        return (file.Exists ? file.Length : -1, file.Exists ? file.LastWriteTimeUtc : default,
+            rotated.Exists ? rotated.Length : -1, rotated.Exists ? rotated.LastWriteTimeUtc : default);
     }
 
     [GeneratedRegex(@"^\[\d\d:\d\d:\d\d\] (Error|Assert|Warning|Log|Exception): .*$")]
@@ -106,7 +128,7 @@ public partial class RuntimeLoggerTests : GameTest
         Log.Info("the last one");
         var lines = Lines(logger);
 
-        var rotated = Path.Combine(DataPath, "runtime_log.1.txt");
+        var rotated = RotatedFile;
         Assert.True(File.Exists(rotated));
         Assert.InRange(new FileInfo(LogFile).Length, 1, logger.MaxFileBytes);
         Assert.InRange(new FileInfo(rotated).Length, 1, logger.MaxFileBytes);

@@ -11,7 +11,7 @@ namespace Tarnello.Testing;
 /// A check that something did NOT happen first waits for the event that would have handled it (a count of handled
 /// requests, a record at the backend, the log line of the step after it) and only then asserts.
 /// </remarks>
-internal static class Wait
+internal static class Waits
 {
     /// <summary>How long a wait gives its event when the test names no limit of its own.</summary>
     public static readonly TimeSpan Patience = TimeSpan.FromMinutes(2);
