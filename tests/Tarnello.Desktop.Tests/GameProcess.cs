@@ -59,33 +59,58 @@ internal sealed class GameProcess : IAsyncDisposable
     public static async Task<GameProcess> StartAsync(IEnumerable<string> args, Uri? backend = null, Uri? relayJoin = null, string? dataHome = null,
         Action<string>? prepare = null, IReadOnlyDictionary<string, string>? environment = null)
     {
-        var slot = await DesktopSlots.TakeAsync();
-        bool owns = dataHome is null;
-        dataHome ??= Directory.CreateTempSubdirectory("tarnello-game-process-").FullName;
-        prepare?.Invoke(Path.Combine(dataHome, "tarnello"));
-        var start = new ProcessStartInfo("dotnet")
+        // Another test run on this machine may take the free ports picked here before the executable binds them;
+        // the executable then says it found a service answering there, and is started again, afresh, on others.
+        for (int attempt = 1; ; attempt++)
         {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-            WorkingDirectory = AppContext.BaseDirectory,
-        };
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Tarnello.Desktop.dll"));
-        foreach (var a in args)
-            start.ArgumentList.Add(a);
-        var ports = Ports.Free(2);
-        start.Environment["XDG_DATA_HOME"] = dataHome;
-        start.Environment[Vantorel.Tarnello.GameAddresses.BackendVariable] = backend?.AbsoluteUri ?? $"http://127.0.0.1:{ports[0]}/";
-        start.Environment[Vantorel.Tarnello.GameAddresses.RelayVariable] = relayJoin?.AbsoluteUri ?? $"ws://127.0.0.1:{ports[1]}/ws/tarnello/join";
-        start.Environment[DesktopApp.EchoInputVariable] = "1";
-        foreach (var (name, value) in environment ?? new Dictionary<string, string>())
-            start.Environment[name] = value;
-        var game = new GameProcess(Process.Start(start)!, dataHome, owns, slot);
-        game.Process.OutputDataReceived += (_, e) => game.Log.Add(e.Data);
-        game.Process.ErrorDataReceived += (_, e) => game.Log.Add(e.Data);
-        game.Process.BeginOutputReadLine();
-        game.Process.BeginErrorReadLine();
-        return game;
+            var slot = await DesktopSlots.TakeAsync();
+            bool owns = dataHome is null;
+            var home = dataHome ?? Directory.CreateTempSubdirectory("tarnello-game-process-").FullName;
+            var data = Path.Combine(home, "tarnello");
+            if (!owns && Directory.Exists(data))
+                Directory.Delete(data, recursive: true);
+            prepare?.Invoke(data);
+            var start = new ProcessStartInfo("dotnet")
+            {
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+                UseShellExecute = false,
+                WorkingDirectory = AppContext.BaseDirectory,
+            };
+            start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Tarnello.Desktop.dll"));
+            foreach (var a in args)
+                start.ArgumentList.Add(a);
+            var ports = Ports.Free(2);
+            start.Environment["XDG_DATA_HOME"] = home;
+            start.Environment[Vantorel.Tarnello.GameAddresses.BackendVariable] = backend?.AbsoluteUri ?? $"http://127.0.0.1:{ports[0]}/";
+            start.Environment[Vantorel.Tarnello.GameAddresses.RelayVariable] = relayJoin?.AbsoluteUri ?? $"ws://127.0.0.1:{ports[1]}/ws/tarnello/join";
+            start.Environment[DesktopApp.EchoInputVariable] = "1";
+            foreach (var (name, value) in environment ?? new Dictionary<string, string>())
+                start.Environment[name] = value;
+            var game = new GameProcess(Process.Start(start)!, home, owns, slot);
+            game.Process.OutputDataReceived += (_, e) => game.Log.Add(e.Data);
+            game.Process.ErrorDataReceived += (_, e) => game.Log.Add(e.Data);
+            game.Process.BeginOutputReadLine();
+            game.Process.BeginErrorReadLine();
+            var own = new List<(string Service, int Port)>();
+            if (backend is null)
+                own.Add(("backend", ports[0]));
+            if (relayJoin is null)
+                own.Add(("relay", ports[1]));
+            if (attempt == 3 || !await game.ServedByAnotherAsync(own))
+                return game;
+            await game.DisposeAsync();
+        }
+    }
+
+    // Waits until the executable has said, for each service it was to host on a free port, whether it started it
+    // there; true when another program already answered on one of them.
+    private async Task<bool> ServedByAnotherAsync(List<(string Service, int Port)> own)
+    {
+        bool Said((string Service, int Port) s) => Log.Contains($"local {s.Service} not started")
+            || Log.Lines($"127.0.0.1:{s.Port}/").Any(l => l.Contains($"local {s.Service} started on", StringComparison.Ordinal) || l.Contains(LocalServices.AnswersAlready, StringComparison.Ordinal));
+        await Until(() => own.All(Said), "the executable to start its backend and relay", null);
+        return own.Any(s => Log.Contains($"local {s.Service} not started")) || Ports.TakenByAnother(Log.Text, own.Select(s => s.Port));
     }
 
     /// <summary>Waits for a line of the game's output that contains <paramref name="text"/>, and returns it.</summary>
@@ -244,6 +269,9 @@ internal sealed class GameProcess : IAsyncDisposable
             if (line is not null)
                 lines.Enqueue((clock.Elapsed, line));
         }
+
+        /// <summary>Every line so far, one text.</summary>
+        public string Text => string.Join('\n', lines.Select(l => l.Text));
 
         /// <summary>Every line so far, in order, with the time since the start it came at.</summary>
         public IReadOnlyList<(TimeSpan At, string Text)> All => lines.ToArray();
