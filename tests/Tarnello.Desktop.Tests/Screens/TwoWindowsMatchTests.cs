@@ -82,6 +82,7 @@ public class TwoWindowsMatchTests
                 {
                     var p = players[i];
                     Assert.False(p.Game.Process.HasExited, $"a game exited\n{p.Log}");
+                    Assert.False(p.Log.Contains(TurnRanOut), $"a turn of player {ids[i]} ran out before the script's move\n{p.Log}");
                     if (p.Log.Contains("onCloseAd"))
                         continue;
                     // Once the result is in, only the video's close button is pressed, when it shows.
