@@ -12,7 +12,7 @@ namespace Tarnello.Bench;
 
 /// <summary>
 /// Profile/Info and GameCard/List/150 against the real backend, and the same bytes from a bare Kestrel
-/// endpoint in the same run, each at 32 concurrent clients; then 16 writers each adding coins to its own
+/// endpoint in the same run, each at 32 concurrent clients; then 16 writers each writing its own
 /// profile, whose tail shows whether writes queue or wait on the file's lock.
 /// </summary>
 public sealed class BackendBench : IBench
@@ -67,7 +67,7 @@ public sealed class BackendBench : IBench
             var writes = await Writers(backend.BaseAddress, writers, seconds);
             var writesPass = writes.P99 < 10 && writes.Errors == 0;
             ok &= writesPass;
-            Console.WriteLine($"{"backend Coin/IncreaseCoin writes",-34} {writes.Rps,10:0} {writes.P50,8:0.00} {writes.P99,8:0.00} {writes.Errors,7}");
+            Console.WriteLine($"{"backend Profile/Update writes",-34} {writes.Rps,10:0} {writes.P50,8:0.00} {writes.P99,8:0.00} {writes.Errors,7}");
             Console.WriteLine($"  {writers} writers, p99.9 {writes.P999:0.00} ms, worst {writes.Max:0.00} ms, p99 {writes.P99:0.00} ms (target < 10) {(writesPass ? "PASS" : "MISS")}");
             return ok ? 0 : 1;
         }
@@ -134,7 +134,7 @@ public sealed class BackendBench : IBench
 
     sealed record WriteResult(double Rps, double P50, double P99, double P999, double Max, int Errors);
 
-    /// <summary>Every writer loops on Coin/IncreaseCoin for its own guest: no two share a row, so all waiting is on the file.</summary>
+    /// <summary>Every writer loops on profile writes for its own guest: no two share a row, so all waiting is on the file.</summary>
     static async Task<WriteResult> Writers(Uri baseAddress, int writers, double seconds)
     {
         using var http = NewClient(baseAddress);
@@ -147,13 +147,14 @@ public sealed class BackendBench : IBench
         async Task<(List<double> Lat, int Errors)> Writer(string token, DateTime warmUntil, DateTime stopAt)
         {
             var lat = new List<double>(1 << 14);
-            int errors = 0;
+            int errors = 0, cups = 0;
             while (true)
             {
                 var now = DateTime.UtcNow;
                 if (now >= stopAt) break;
                 long t0 = Stopwatch.GetTimestamp();
-                using var req = new HttpRequestMessage(HttpMethod.Post, "Coin/IncreaseCoin") { Content = Json("""{"Amount":1}""") };
+                // A profile write with a new value each time: coin increases are held to one package a day.
+                using var req = new HttpRequestMessage(HttpMethod.Post, "Profile/Update") { Content = Json($$"""{"tblProfile_Cup":{{++cups}}}""") };
                 req.Headers.TryAddWithoutValidation("token", token);
                 using var r = await http.SendAsync(req, HttpCompletionOption.ResponseContentRead);
                 if (r.StatusCode != HttpStatusCode.OK) errors++;

@@ -55,6 +55,9 @@ public sealed class MatchHandBench : IBench
         using (window)
         {
             window!.Scene.KeepsStillLayer = !args.Contains("--no-still-layer");
+            // The empty canvas stands still and would keep its picture instead of painting: a listener paints every
+            // frame, so the reference is the cost of painting.
+            window.FrameDrawn += () => { };
             var previous = SynchronizationContext.Current;
             SynchronizationContext.SetSynchronizationContext(window!.Engine.SynchronizationContext);
             try

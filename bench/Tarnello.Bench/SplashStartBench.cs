@@ -95,6 +95,8 @@ public sealed partial class SplashStartBench : IBench
         var dll = typeof(Tarnello.Desktop.DesktopApp).Assembly.Location;
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         start.ArgumentList.Add(dll);
+        // The moments it reports are ordinary log lines: the development console shows them.
+        start.ArgumentList.Add("--verbose");
         start.ArgumentList.Add("--scene");
         start.ArgumentList.Add(SplashScene.Name);
         start.Environment["XDG_DATA_HOME"] = dataHome;

@@ -133,7 +133,7 @@ public sealed class StartupLoadBench : IBench
     }
 
     /// <summary>The same requests by a bare client: (cold = the API calls and every picture, warm = the API calls and the cache files read).</summary>
-    static async Task<(double Cold, double Warm)> Reference(Uri backend, string install)
+    internal static async Task<(double Cold, double Warm)> Reference(Uri backend, string install)
     {
         var prefs = JObject.Parse(File.ReadAllText(Path.Combine(install, PreferenceStore.FileName)));
         var token = (string)prefs["string"]!["token"]!;

@@ -12,18 +12,34 @@ using Vantorel.Tarnello.Store;
 namespace Tarnello.Bench;
 
 /// <summary>
-/// The store's card section laid out with 150 cards the player lacks, their pictures warm (already read, as the
-/// card load leaves them): the layout's time, then every frame's time while the cells fill their pictures.
-/// Target on an 8-core machine: layout under 50 ms, no frame over 33 ms.
+/// The store's card section laid out with 150 and 600 cards the player lacks, their pictures warm (already read, as
+/// the card load leaves them): the layout's time, then every frame's time while the cells fill their pictures.
+/// Target on an 8-core machine: layout under 50 ms at 150, no frame over 33 ms at 600.
 /// </summary>
 public sealed class StoreCardsBench : IBench
 {
     public string Name => "store-cards";
-    public string Description => "the store's card section with 150 unowned cards, warm pictures: layout and frames while cells fill (--rounds N)";
+    public string Description => "the store's card section with 150 and 600 unowned cards, warm pictures: layout and frames while cells fill (--rounds N, --cards 150,600)";
 
     public async Task<int> RunAsync(string[] args)
     {
-        int rounds = args.Length > 1 && args[0] == "--rounds" ? int.Parse(args[1], CultureInfo.InvariantCulture) : 5;
+        int rounds = Arg(args, "--rounds") is { } r ? int.Parse(r, CultureInfo.InvariantCulture) : 5;
+        var counts = (Arg(args, "--cards") ?? "150,600").Split(',').Select(c => int.Parse(c, CultureInfo.InvariantCulture)).ToArray();
+        Console.WriteLine($"load average {DesktopProcess.LoadAverage()}");
+        foreach (var count in counts)
+            await Run(rounds, count);
+        Console.WriteLine($"load average {DesktopProcess.LoadAverage()}");
+        return 0;
+    }
+
+    private static string? Arg(string[] args, string name)
+    {
+        var i = Array.IndexOf(args, name);
+        return i >= 0 && i + 1 < args.Length ? args[i + 1] : null;
+    }
+
+    private static async Task Run(int rounds, int count)
+    {
         var root = Path.Combine(Path.GetTempPath(), "tarnello-bench-" + Guid.NewGuid().ToString("N"));
         try
         {
@@ -44,7 +60,7 @@ public sealed class StoreCardsBench : IBench
                     var bytes = new Dictionary<string, byte[]?>();
                     foreach (var c in list)
                         bytes[c.tblGameCard_Images!] = await ImageDownloader.DownloadImage(c.tblGameCard_Images!);
-                    return Enumerable.Range(0, 150).Select(i =>
+                    return Enumerable.Range(0, count).Select(i =>
                     {
                         var c = list[i % list.Count];
                         return new CardModel { tblGameCard_ID = 1000 + i, tblGameCard_Price = c.tblGameCard_Price, tblGameCard_Images = c.tblGameCard_Images, CardbBytes = bytes[c.tblGameCard_Images!] };
@@ -73,11 +89,10 @@ public sealed class StoreCardsBench : IBench
             }
             Log.ConsoleEnabled = logWas;
             double Median(List<double> v) => v.Order().ElementAt(v.Count / 2);
-            Console.WriteLine($"150 unowned cards, warm pictures, median of {rounds} rounds");
+            Console.WriteLine($"{count} unowned cards, warm pictures, median of {rounds} rounds");
             Console.WriteLine($"layout:                  {Median(layouts),8:0.0} ms   (target under 50 ms)");
             Console.WriteLine($"worst frame while filling: {Median(worst),6:0.0} ms   (target at most 33 ms)");
             Console.WriteLine($"frames until every cell shows its card: {fills.Order().ElementAt(fills.Count / 2)}");
-            return 0;
         }
         finally
         {

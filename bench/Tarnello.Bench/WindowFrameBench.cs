@@ -50,6 +50,9 @@ public sealed class WindowFrameBench : IBench
         using (host)
         {
             host!.Scene.KeepsStillLayer = !args.Contains("--no-still-layer");
+            // The empty canvas stands still and would keep its picture instead of painting: a listener paints every
+            // frame, so the reference is the cost of painting.
+            host.FrameDrawn += () => { };
             Scenes.Register("empty", () => Canvas.Create());
             Scenes.Register("match", BuildMatch);
             Scenes.Load("empty");
@@ -159,6 +162,8 @@ public sealed class WindowFrameBench : IBench
         var dll = Path.Combine(AppContext.BaseDirectory, "Tarnello.Desktop.dll");
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         start.ArgumentList.Add(dll);
+        // The moment it reports is an ordinary log line: the development console shows it.
+        start.ArgumentList.Add("--verbose");
         start.ArgumentList.Add("--frames");
         start.ArgumentList.Add("1");
         start.Environment["XDG_DATA_HOME"] = data;

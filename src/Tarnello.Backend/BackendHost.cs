@@ -3,6 +3,7 @@ using System.Net;
 using System.Net.Sockets;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.Data.Sqlite;
 using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
 using Tarnello.Backend.Data;
@@ -47,11 +48,7 @@ public sealed class BackendHost : IAsyncDisposable
         var endpoints = ParseAddresses(options);
         var folder = Path.GetFullPath(options.DataFolder);
 
-        var db = new Database(folder);
-        db.EnsureCreated(CatalogueDate);
-        PaymentLedger.EnsureTables(db);
-        Catalogue catalogue;
-        using (var c = db.Open()) catalogue = Catalogue.Load(c);
+        var (db, catalogue) = OpenData(folder);
 
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions
         {
@@ -62,6 +59,9 @@ public sealed class BackendHost : IAsyncDisposable
         builder.Logging.ClearProviders();
         builder.Logging.SetMinimumLevel(LogLevel.Information);
         builder.Logging.AddFilter("Microsoft", LogLevel.Warning);
+        // A start that fails (a taken port, say) is told once, in one line, by whoever started the backend; the
+        // host's own report of it is a stack trace.
+        builder.Logging.AddFilter("Microsoft.Extensions.Hosting", LogLevel.Critical);
         if (options.ConsoleLog)
             builder.Logging.AddSimpleConsole(o => { o.SingleLine = true; o.TimestampFormat = "HH:mm:ss "; });
         if (options.LoggerProvider is not null) builder.Logging.AddProvider(options.LoggerProvider);
@@ -83,6 +83,7 @@ public sealed class BackendHost : IAsyncDisposable
             Options = options,
             Log = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Tarnello.Backend"),
             Pictures = new PictureHost(catalogue),
+            Logins = new LoginStore(options.WaitingCodes),
         };
         app.UseMiddleware<RequestPipeline>(state);
         // The client's base address may be the root or "/api/", each also under "older/"; all lead to the same endpoints.
@@ -112,6 +113,33 @@ public sealed class BackendHost : IAsyncDisposable
         var baseAddress = new Uri($"http://{bound.Host}:{bound.Port.ToString(CultureInfo.InvariantCulture)}/");
         state.Log.LogInformation("Tarnello backend listening on {Address}, data in {Folder}", baseAddress, folder);
         return new BackendHost(app, db, state, baseAddress, folder);
+    }
+
+    /// <summary>
+    /// The data file, made or brought up to date, and the catalogue read from it. A folder that cannot be made or
+    /// written, and a file that cannot be opened, read or written, are told as one <see cref="DataFolderException"/>
+    /// naming the folder: the program stops with one line and the game names the folder to its player.
+    /// </summary>
+    static (Database, Catalogue) OpenData(string folder)
+    {
+        Database? db = null;
+        try
+        {
+            db = new Database(folder);
+            db.EnsureCreated(CatalogueDate);
+            PaymentLedger.EnsureTables(db);
+            Catalogue catalogue;
+            using (var c = db.Open()) catalogue = Catalogue.Load(c);
+            // A file that opens but cannot take a write (read-only, on a read-only disk) would fail every purchase
+            // later; a write now finds out before anything is served.
+            db.ProbeWrite();
+            return (db, catalogue);
+        }
+        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
+        {
+            db?.ClearPool();
+            throw new DataFolderException(folder, e);
+        }
     }
 
     /// <summary>Every listening address, each of which must be on this machine.</summary>
@@ -181,4 +209,23 @@ public sealed class BackendHost : IAsyncDisposable
         public Task WaitForStartAsync(CancellationToken cancellationToken) => Task.CompletedTask;
         public Task StopAsync(CancellationToken cancellationToken) => Task.CompletedTask;
     }
+}
+
+/// <summary>The backend's data folder, or the file in it, cannot be used; the message names the folder and says why.</summary>
+public sealed class DataFolderException(string folder, Exception inner)
+    : IOException($"The backend cannot use its data folder {folder}: {Reason(inner)}", inner)
+{
+    /// <summary>The folder, as a full path.</summary>
+    public string Folder { get; } = folder;
+
+    static string Reason(Exception e) => e switch
+    {
+        SqliteException { SqliteErrorCode: 8 } => "it is read-only",
+        SqliteException { SqliteErrorCode: 14 } => "its database file cannot be opened",
+        SqliteException { SqliteErrorCode: 26 or 11 } => "its database file is damaged or not a database",
+        SqliteException { SqliteErrorCode: 13 } => "the disk is full",
+        UnauthorizedAccessException => $"it cannot be written ({e.Message.TrimEnd('.')})",
+        SqliteException s => s.Message.TrimEnd('.'),
+        _ => e.Message.TrimEnd('.'),
+    };
 }

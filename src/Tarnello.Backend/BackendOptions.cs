@@ -26,6 +26,22 @@ public sealed class BackendOptions
     /// <summary>The clock of code lifetimes and the daily free package; a test moves it by hand.</summary>
     public TimeProvider Clock { get; set; } = TimeProvider.System;
 
+    /// <summary>
+    /// Answers the developer endpoints under "/dev/" (the waiting one-time code, the request record, armed faults):
+    /// for tests and a backend started by hand with "--dev", never for the game's own hosting, where they would
+    /// hand any program on the machine a player's login code.
+    /// </summary>
+    public bool DevEndpoints { get; set; }
+
+    /// <summary>
+    /// Told of every one-time code as it is issued, with the number it is for, so a host process can stand in
+    /// for the text message (the game shows it at the top of its window).
+    /// </summary>
+    public Action<string, string>? CodeIssued { get; set; }
+
+    /// <summary>Codes waiting at once over every number before the oldest gives way; a test makes it small.</summary>
+    internal int WaitingCodes { get; set; } = Http.LoginStore.MaxWaiting;
+
     /// <summary>The reply of a card purchase. The older store screen expects "NoError".</summary>
     public string CardPurchaseReply { get; set; } = "success";
 

@@ -19,6 +19,21 @@ internal sealed class BackendState
     /// <summary>Above this an absolute profile value is not a game result but a forged one.</summary>
     public const int MaxAbsolute = 100_000_000;
 
+    /// <summary>
+    /// The most coins one profile write may add: the largest single payment the game makes through a profile
+    /// update (the developer panel's grant of 250; a won match pays at most its arena's reward, 140 here, and a
+    /// rewarded video 2).
+    /// </summary>
+    public const int MaxRewardCoins = 250;
+
+    /// <summary>The coins a new guest starts with, and the most a registration may ask for.</summary>
+    public const int GuestStartCoins = 65;
+
+    /// <summary>What Coin/IncreaseCoin may add to one profile over <see cref="IncreaseWindow"/>, in all calls: the largest package.</summary>
+    public int MaxIncreasePerWindow => Catalogue.MaxPackageCoins;
+
+    public static readonly TimeSpan IncreaseWindow = TimeSpan.FromHours(24);
+
     public required Database Db { get; init; }
     public required Catalogue Catalogue { get; init; }
     public required BackendOptions Options { get; init; }
@@ -26,14 +41,16 @@ internal sealed class BackendState
     public required PictureHost Pictures { get; init; }
     public FaultInjector Faults { get; } = new();
     public RequestRecorder Recorder { get; } = new();
-    public LoginStore Logins { get; } = new();
+    public required LoginStore Logins { get; init; }
 
     public DateTimeOffset Now => Options.Clock.GetUtcNow();
 
     const string TimeFormat = "yyyy-MM-dd'T'HH:mm:ss";
 
     /// <summary>Times are stored and sent as UTC in the invariant ISO form the client reads.</summary>
-    public string NowText => Now.UtcDateTime.ToString(TimeFormat, CultureInfo.InvariantCulture);
+    public string NowText => TimeText(Now);
+
+    public static string TimeText(DateTimeOffset t) => t.UtcDateTime.ToString(TimeFormat, CultureInfo.InvariantCulture);
 
     public static DateTimeOffset? ParseTime(string s) =>
         DateTime.TryParseExact(s, TimeFormat, CultureInfo.InvariantCulture, DateTimeStyles.AdjustToUniversal | DateTimeStyles.AssumeUniversal, out var t)
@@ -58,10 +75,6 @@ internal sealed class BackendState
         var host = ip.AddressFamily == AddressFamily.InterNetworkV6 ? $"[{ip}]" : ip.ToString();
         return $"http://{host}:{ctx.Connection.LocalPort.ToString(CultureInfo.InvariantCulture)}/";
     }
-
-    /// <summary>The caller as a limit counts it: its address, an IPv4 caller written as IPv6 in IPv4 form.</summary>
-    public static string ClientKey(HttpContext ctx) =>
-        ctx.Connection.RemoteIpAddress is { } ip ? (ip.IsIPv4MappedToIPv6 ? ip.MapToIPv4() : ip).ToString() : "unknown";
 
     public static bool IsLoopbackCaller(HttpContext ctx) => ctx.Connection.RemoteIpAddress is { } ip && IPAddress.IsLoopback(ip);
 

@@ -25,6 +25,9 @@ public sealed record LaunchOptions
     /// <summary>How fast the game clock runs against the wall clock (tweens, turn timers), for quicker runs in tests.</summary>
     public float? TimeScale { get; init; }
 
+    /// <summary>The development console: every log line, where a player's console shows warnings, errors and notices.</summary>
+    public bool Verbose { get; init; }
+
     /// <summary>Reads the options; anything it does not know, or a value it cannot use, is reported in <paramref name="problems"/> and ignored.</summary>
     public static LaunchOptions Parse(IReadOnlyList<string> args, out List<string> problems)
     {
@@ -58,6 +61,9 @@ public sealed record LaunchOptions
                 case "--time-scale" when float.TryParse(value, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var scale) && scale is > 0f and <= 100f:
                     options = options with { TimeScale = scale };
                     i++;
+                    break;
+                case "--verbose":
+                    options = options with { Verbose = true };
                     break;
                 case "--market":
                     problems.Add("--market needs bazaar, myket or sadad; ignored");
@@ -104,6 +110,7 @@ public static class DesktopApp
     public static int Run(string[] args)
     {
         var launch = LaunchOptions.Parse(args, out var problems);
+        EngineLog.ConsoleShowsAll = launch.Verbose;
         foreach (var p in problems)
             EngineLog.Warning(p);
 
@@ -113,10 +120,28 @@ public static class DesktopApp
             return 2;
         }
 
+        // One game per data folder: a second would share the first one's player, and both would register a guest.
+        var dataFolder = Path.GetFullPath(Tarnello.Engine.DataFolder.DefaultPath());
+        if (!DataFolderLock.TryTake(dataFolder, out var folderLock, out var notHeld))
+        {
+            Console.Error.WriteLine($"tarnello: the data folder {dataFolder} is in use by another Tarnello game; close that one first.");
+            return 2;
+        }
+        using var held = folderLock;
+        if (notHeld is not null)
+            EngineLog.Warning($"the data folder {dataFolder} could not be held for this run: {notHeld}");
+
         var addresses = GameAddresses.FromEnvironment();
-        var services = new Lazy<Task<LocalServices>>(() => Task.Run(() => LocalServices.EnsureAsync(addresses.Backend, addresses.RelayJoin)));
+        var messages = new Vantorel.Tarnello.Platform.TextMessages();
+        var services = new Lazy<Task<LocalServices>>(() => Task.Run(() => LocalServices.EnsureAsync(addresses.Backend, addresses.RelayJoin, messages: messages)));
         var firstFrame = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
-        var options = GameOptions.For(addresses) with { ServicesReady = ServicesAfter(firstFrame.Task, services) };
+        var options = GameOptions.For(addresses) with
+        {
+            DataFolder = dataFolder,
+            ServicesReady = ServicesAfter(firstFrame.Task, services),
+            ServicesProblem = ProblemAfter(firstFrame.Task, services),
+            TextMessages = messages,
+        };
         if (launch.Scene is { } scene)
             options = options with { FirstScene = scene };
 
@@ -130,11 +155,19 @@ public static class DesktopApp
         int exit;
         try
         {
-            host!.FrameDrawn += () =>
+            // Listened to only until the first frame: a window with listeners paints every frame, even a still one.
+            void FirstFrame()
             {
+                host!.FrameDrawn -= FirstFrame;
+                var sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
+                EngineLog.Info(string.Create(CultureInfo.InvariantCulture, $"first frame drawn {sinceStart.TotalMilliseconds:F0} ms after the process started"));
                 if (firstFrame.TrySetResult())
                     _ = services.Value;
-            };
+            }
+            host!.FrameDrawn += FirstFrame;
+            // The window shows the game's backdrop at once; the first scene's build (its settings read, its screen
+            // made) comes after, behind the fade it opens with.
+            host.RunFrame();
             if (launch.Market is { } market)
                 using (host.Engine.Enter())
                     if (Vantorel.Tarnello.Data.DataAndSettings.Instance is { } settings)
@@ -159,19 +192,18 @@ public static class DesktopApp
         await services.Value.ConfigureAwait(false);
     }
 
+    private static async Task<ServiceProblem?> ProblemAfter(Task firstFrame, Lazy<Task<LocalServices>> services)
+    {
+        await firstFrame.ConfigureAwait(false);
+        return (await services.Value.ConfigureAwait(false)).BackendProblem;
+    }
+
     private static int Loop(RaylibHost host, LaunchOptions launch, GameOptions options)
     {
         var clock = Stopwatch.StartNew();
         Task<string>? shot = null;
-        bool firstFrame = true;
-        host.FrameDrawn += () =>
-        {
-            if (!firstFrame)
-                return;
-            firstFrame = false;
-            var sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
-            EngineLog.Info(string.Create(CultureInfo.InvariantCulture, $"first frame drawn {sinceStart.TotalMilliseconds:F0} ms after the process started"));
-        };
+        // The backdrop's frame before the game started is not one of the game's.
+        long before = host.FrameCount;
 
         if (Environment.GetEnvironmentVariable(EchoInputVariable) == "1")
             host.FrameDrawn += () => EchoInput(host);
@@ -180,7 +212,7 @@ public static class DesktopApp
         {
             if (shot is { IsCompleted: true })
                 return false;
-            bool outOfFrames = launch.Frames is { } n && host.FrameCount >= n;
+            bool outOfFrames = launch.Frames is { } n && host.FrameCount - before >= n;
             if (launch.ScreenshotPath is { } path && shot is null)
             {
                 // The first screen says when it has come to rest; a screen that cannot say is at rest.

@@ -1,5 +1,6 @@
 using System.Net;
 using System.Net.Sockets;
+using Microsoft.Extensions.Logging;
 using Tarnello.Backend;
 using Tarnello.Relay;
 using Vantorel.Tarnello;
@@ -11,7 +12,8 @@ namespace Tarnello.Desktop;
 /// The backend and the relay the game talks to. When an address is on this machine and nothing answers
 /// there, the service is started inside this process on that very port, so a player needs one command;
 /// when something answers (a standalone server), it is used as it is. Addresses off this machine are
-/// never served from here.
+/// never served from here. What they log goes through the game's log, so the console shows their warnings and
+/// errors (and their every request only on the development console).
 /// </summary>
 public sealed class LocalServices : IAsyncDisposable
 {
@@ -36,8 +38,12 @@ public sealed class LocalServices : IAsyncDisposable
     /// <summary>True when this process runs the relay itself.</summary>
     public bool HostsRelay => relay is not null;
 
+    /// <summary>Why the backend this process would have run did not start: its data folder cannot be used. Null otherwise.</summary>
+    public ServiceProblem? BackendProblem { get; private set; }
+
+    /// <param name="messages">Where the backend this process starts sends its one-time codes, for the window to show.</param>
     public static async Task<LocalServices> EnsureAsync(Uri backendAddress, Uri relayJoin, string? backendDataFolder = null,
-        CancellationToken ct = default)
+        CancellationToken ct = default, Vantorel.Tarnello.Platform.TextMessages? messages = null)
     {
         var services = new LocalServices(backendAddress, relayJoin);
         try
@@ -55,9 +61,16 @@ public sealed class LocalServices : IAsyncDisposable
                     {
                         Port = backendAddress.Port,
                         DataFolder = backendDataFolder ?? BackendOptions.DefaultDataFolder(),
-                        ConsoleLog = true,
+                        LoggerProvider = new EngineLogProvider(),
+                        CodeIssued = messages is null ? null : messages.SendCode,
                     }, ct);
                     EngineLog.Info($"local backend started on {services.backend.BaseAddress}");
+                }
+                catch (DataFolderException e)
+                {
+                    // Nothing the player retries mends this; the relay still starts, and the game names the folder.
+                    services.BackendProblem = new ServiceProblem(e.Folder, e.Message);
+                    EngineLog.Error($"local backend not started: {e.Message}");
                 }
                 catch (IOException e)
                 {
@@ -72,7 +85,15 @@ public sealed class LocalServices : IAsyncDisposable
             {
                 try
                 {
-                    services.relay = await RelayHost.StartAsync(new RelayOptions { Port = relayJoin.Port }, ct);
+                    services.relay = await RelayHost.StartAsync(new RelayOptions
+                    {
+                        Port = relayJoin.Port,
+                        ConfigureLogging = logging =>
+                        {
+                            logging.ClearProviders();
+                            logging.AddProvider(new EngineLogProvider());
+                        },
+                    }, ct);
                     EngineLog.Info($"local relay started on {services.relay.JoinBase}");
                 }
                 catch (IOException e)

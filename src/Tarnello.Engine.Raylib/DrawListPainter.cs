@@ -34,6 +34,7 @@ public sealed class DrawListPainter(FontAtlas? regular, FontAtlas? bold) : IDisp
     private int layerCommands;
     private int lastSame;
     private (CanvasMapping Mapping, bool Perspective, float FieldOfView) layerEnd;
+    private (int W, int H) paintedSize = (-1, -1);
 
     public FontAtlas? Regular { get; } = regular;
     public FontAtlas? Bold { get; } = bold;
@@ -59,8 +60,23 @@ public sealed class DrawListPainter(FontAtlas? regular, FontAtlas? bold) : IDisp
         for (; clipDepth > 0; clipDepth--)
             painter.PopMask();
         LastCount = commands.Count;
-        if (KeepsStillLayer)
-            Remember(commands);
+        Remember(commands);
+        paintedSize = (windowWidth, windowHeight);
+    }
+
+    /// <summary>
+    /// True when painting <paramref name="list"/> now would give the picture the last <see cref="Paint"/> gave: the
+    /// same commands, every texture at the version it had then, in a window of the same size.
+    /// </summary>
+    public bool Shows(DrawList list, int windowWidth, int windowHeight)
+    {
+        var commands = list.Commands;
+        if (paintedSize != (windowWidth, windowHeight) || commands.Count != previous.Count)
+            return false;
+        for (int i = commands.Count - 1; i >= 0; i--)
+            if ((commands[i].Texture?.Version ?? 0) != previousVersions[i] || commands[i] != previous[i])
+                return false;
+        return true;
     }
 
     private void PaintRange(IReadOnlyList<DrawCommand> commands, int from, int to, Painter painter, int w, int h)
@@ -178,6 +194,7 @@ public sealed class DrawListPainter(FontAtlas? regular, FontAtlas? bold) : IDisp
         DropLayer();
         previous.Clear();
         previousVersions.Clear();
+        paintedSize = (-1, -1);
     }
 
     private void Paint(in DrawCommand c, Painter painter, int w, int h)

@@ -71,10 +71,10 @@ public sealed class RaylibHost : IDisposable
 
     public HostOptions Options => options;
 
-    /// <summary>Frames run and drawn so far.</summary>
+    /// <summary>Frames run so far (a frame whose picture stood still is run and not painted again).</summary>
     public long FrameCount { get; private set; }
 
-    /// <summary>Raised after each frame is painted, before it is presented (a screenshot taken here sees it).</summary>
+    /// <summary>Raised after each frame is painted, before it is presented (a screenshot taken here sees it); while it has listeners, every frame is painted.</summary>
     public event Action? FrameDrawn;
 
     /// <summary>
@@ -134,14 +134,20 @@ public sealed class RaylibHost : IDisposable
         }
     }
 
-    /// <summary>Runs and draws one frame; false once the window should close (the frame is then not run).</summary>
+    /// <summary>
+    /// Runs one frame of the engine and draws it; false once the window should close (the frame is then not run).
+    /// A frame whose draw list is the one last painted keeps the picture on the window instead of painting it again
+    /// (see <see cref="RaylibWindow.RunFrame(Func{FrameContext, bool}?, Action{FrameContext})"/>), unless something
+    /// listens to <see cref="FrameDrawn"/>.
+    /// </summary>
     public bool RunFrame()
     {
         ObjectDisposedException.ThrowIf(disposed, this);
-        return Window.RunFrame(Frame);
+        return Window.RunFrame(Update, Paint);
     }
 
-    private void Frame(FrameContext ctx)
+    /// <summary>The engine's frame; true when its picture differs from the one on the window.</summary>
+    private bool Update(FrameContext ctx)
     {
         using var current = Engine.Enter();
         int w = ctx.Mapping.WindowWidth, h = ctx.Mapping.WindowHeight;
@@ -149,13 +155,31 @@ public sealed class RaylibHost : IDisposable
         Input.Feed(injected.Count > 0 ? injected.Dequeue() : ToInputFrame(ctx.Input));
 
         pause.Update(Engine);
+        ApplyFrameRate();
         float real = float.IsFinite(ctx.DeltaTime) && ctx.DeltaTime > 0f ? ctx.DeltaTime : 0f;
         Engine.RunFrame(Math.Min(real, options.MaxStepSeconds), real * 1000.0);
-
-        ctx.Painter.Clear(options.Backdrop);
-        Scene.Paint(Ui.DrawList, ctx.Painter, w, h);
         FrameCount++;
+        return FrameDrawn is not null || !Scene.Shows(Ui.DrawList, w, h);
+    }
+
+    private void Paint(FrameContext ctx)
+    {
+        using var current = Engine.Enter();
+        ctx.Painter.Clear(options.Backdrop);
+        Scene.Paint(Ui.DrawList, ctx.Painter, ctx.Mapping.WindowWidth, ctx.Mapping.WindowHeight);
         FrameDrawn?.Invoke();
+    }
+
+    /// <summary>
+    /// The rate the game asks for (<see cref="Engine.TargetFrameRate"/>), else the window's own. A window opened to
+    /// run as fast as it can (a measurement) keeps doing so.
+    /// </summary>
+    private void ApplyFrameRate()
+    {
+        if (Window.Options.TargetFps <= 0)
+            return;
+        var wanted = Engine.TargetFrameRate;
+        Window.SetTargetFps(wanted > 0 ? wanted : Window.Options.TargetFps);
     }
 
     /// <summary>The window's input as the engine reads it: window pixels, y down, the mouse as the first touch.</summary>

@@ -61,6 +61,9 @@ public sealed class RaylibWindow : IDisposable
     private readonly List<(string Path, TaskCompletionSource<string> Done)> screenshotRequests = [];
     private readonly Stopwatch clock = Stopwatch.StartNew();
     private double lastFrameTime;
+    private double lastPaintTime;
+    private bool wasFocused;
+    private System.Numerics.Vector2 lastPosition;
     private bool closeRequested;
     private bool disposed;
 
@@ -72,6 +75,7 @@ public sealed class RaylibWindow : IDisposable
         Painter = new Painter(Textures);
         Mapping = CanvasMapping.Fit(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
         Sound = options.Audio ? SoundDevice.Open() : SoundDevice.Silent();
+        TargetFps = Math.Max(options.TargetFps, 0);
     }
 
     /// <summary>True when an X11 or Wayland display is named in the environment.</summary>
@@ -91,6 +95,19 @@ public sealed class RaylibWindow : IDisposable
     public RawInput Input { get; private set; } = RawInput.None;
 
     public long FrameCount { get; private set; }
+
+    /// <summary>The frames per second the window holds now; 0 runs as fast as the machine draws.</summary>
+    public int TargetFps { get; private set; }
+
+    /// <summary>Holds <paramref name="fps"/> frames per second from the next frame (0 for as fast as the machine draws).</summary>
+    public void SetTargetFps(int fps)
+    {
+        fps = Math.Max(fps, 0);
+        if (fps == TargetFps)
+            return;
+        TargetFps = fps;
+        Raylib_cs.Raylib.SetTargetFPS(fps);
+    }
 
     /// <summary>
     /// Whether each frame feeds the sound device (music streams, looping sounds). A host whose engine audio
@@ -153,7 +170,17 @@ public sealed class RaylibWindow : IDisposable
     }
 
     /// <summary>Draws one frame; false once the window should close (the frame is then not drawn).</summary>
-    public bool RunFrame(Action<FrameContext> frame)
+    public bool RunFrame(Action<FrameContext> frame) => RunFrame(null, frame);
+
+    /// <summary>
+    /// Runs one frame: polls input, runs <paramref name="update"/> (the game's frame: it must not draw), then paints
+    /// with <paramref name="paint"/> and presents. When <paramref name="update"/> says the picture would come out as
+    /// the last one did, and nothing else asks for a picture (a screenshot, a resize or a move, the window getting the
+    /// focus back, the last paint older than <see cref="RepaintInterval"/>), the window keeps showing its last picture:
+    /// nothing is painted or presented, the input is polled and the frame rate held as ever. False once the window
+    /// should close (the frame is then not run).
+    /// </summary>
+    public bool RunFrame(Func<FrameContext, bool>? update, Action<FrameContext> paint)
     {
         CheckThread();
         if (closeRequested || Raylib_cs.Raylib.WindowShouldClose())
@@ -168,31 +195,76 @@ public sealed class RaylibWindow : IDisposable
         if (UpdatesSound)
             Sound.Update();
 
-        Raylib_cs.Raylib.BeginDrawing();
-        Painter.BeginFrame(Mapping);
-        try
+        var ctx = new FrameContext(dt, now, FrameCount, Input, Painter, Mapping);
+        bool changed = true;
+        if (update is not null)
         {
-            frame(new FrameContext(dt, now, FrameCount, Input, Painter, Mapping));
+            try
+            {
+                changed = update(ctx);
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e);
+            }
         }
-        catch (Exception e)
-        {
-            // A fault in one frame's drawing is reported, and the window keeps going.
-            Log.Exception(e);
-        }
-        finally
-        {
-            Painter.EndFrame();
-        }
-
         if (options.Development && Input.WasPressed(Key.F12))
             screenshotRequests.Add((DevelopmentScreenshotPath(), new TaskCompletionSource<string>()));
-        TakeRequestedScreenshots();
+        bool focused = Raylib_cs.Raylib.IsWindowFocused();
+        var position = Raylib_cs.Raylib.GetWindowPosition();
+        // A window that was moved, covered or resized may have lost its picture; so may one left alone for long.
+        bool mustPaint = changed || screenshotRequests.Count > 0 || Raylib_cs.Raylib.IsWindowResized() || (focused && !wasFocused)
+            || position != lastPosition || now - lastPaintTime >= RepaintInterval.TotalSeconds || FrameCount == 0;
+        wasFocused = focused;
+        lastPosition = position;
 
-        Raylib_cs.Raylib.EndDrawing();
+        if (mustPaint)
+        {
+            Raylib_cs.Raylib.BeginDrawing();
+            Painter.BeginFrame(Mapping);
+            try
+            {
+                paint(ctx);
+            }
+            catch (Exception e)
+            {
+                // A fault in one frame's drawing is reported, and the window keeps going.
+                Log.Exception(e);
+            }
+            finally
+            {
+                Painter.EndFrame();
+            }
+            TakeRequestedScreenshots();
+            Raylib_cs.Raylib.EndDrawing();
+            lastPaintTime = now;
+            PaintedCount++;
+        }
+        else
+        {
+            Raylib_cs.Raylib.PollInputEvents();
+            HoldFrameRate(now);
+        }
         FrameCount++;
         if (FrameCount % 60 == 0)
             Textures.Sweep();
         return true;
+    }
+
+    /// <summary>The longest the window goes without painting anew while its picture stands still.</summary>
+    public static TimeSpan RepaintInterval { get; } = TimeSpan.FromSeconds(1);
+
+    /// <summary>Frames painted and presented so far (the others kept the picture before them).</summary>
+    public long PaintedCount { get; private set; }
+
+    /// <summary>Waits out the rest of a frame that presented nothing, as presenting would have.</summary>
+    private void HoldFrameRate(double frameStart)
+    {
+        if (TargetFps <= 0)
+            return;
+        var rest = frameStart + 1.0 / TargetFps - clock.Elapsed.TotalSeconds;
+        if (rest > 0)
+            Thread.Sleep(TimeSpan.FromSeconds(rest));
     }
 
     /// <summary>Saves the next finished frame to a PNG file; the task ends with the path once it is written.</summary>
@@ -230,7 +302,7 @@ public sealed class RaylibWindow : IDisposable
             try
             {
                 Screenshot.Save(path);
-                Log.Info($"screenshot saved to {path}");
+                Log.Notice($"screenshot saved to {path}");
                 done.TrySetResult(path);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException)

@@ -37,7 +37,12 @@ public sealed unsafe partial class SoundDevice : IAudioBackend
         try
         {
             if (!Raylib_cs.Raylib.IsAudioDeviceReady())
-                Raylib_cs.Raylib.InitAudioDevice();
+            {
+                // Probing a machine without a sound card, ALSA prints a screenful of its own on stderr; the one
+                // warning below says the same. The development console still shows ALSA's own account.
+                using (Log.ConsoleShowsAll ? null : AlsaErrors.Silence())
+                    Raylib_cs.Raylib.InitAudioDevice();
+            }
             ready = Raylib_cs.Raylib.IsAudioDeviceReady();
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)

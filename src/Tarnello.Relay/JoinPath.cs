@@ -9,6 +9,19 @@ internal static class JoinPath
 {
     public const string Prefix = "/ws/tarnello/join";
 
+    /// <summary>
+    /// The request header a returning phone presents its seat's secret in (the join address stays the Parts' own).
+    /// The secret comes in the member's own joined event, under "seat".
+    /// </summary>
+    public const string SeatHeader = "Tarnello-Seat";
+
+    /// <summary>A new seat secret: 128 random bits in lower-case hex.</summary>
+    public static string NewSeat() => System.Security.Cryptography.RandomNumberGenerator.GetHexString(32, lowercase: true);
+
+    /// <summary>The presented secret when it has the form the relay gives out; anything else presents none.</summary>
+    public static string? Seat(string? header) =>
+        header is { Length: 32 } h && h.All(char.IsAsciiHexDigitLower) ? h : null;
+
     public enum Outcome { NotJoin, Bad, Ok }
 
     /// <summary>

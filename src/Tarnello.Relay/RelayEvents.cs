@@ -9,12 +9,16 @@ namespace Tarnello.Relay;
 /// </summary>
 internal static class RelayEvents
 {
-    public static byte[] Joined(string room, int profile, bool full, int playerId) => Frame(
-        $"{{\"playerId\":0,\"state\":\"joined\",\"data\":{{\"room_name\":\"{room}\",\"user_id\":\"{profile.ToString(CultureInfo.InvariantCulture)}\",\"full\":{(full ? "true" : "false")},\"player_id\":{playerId.ToString(CultureInfo.InvariantCulture)}}}}}");
+    /// <summary>
+    /// A member's own joined event. It alone carries the extra "seat": the secret that takes this seat back after a
+    /// lost connection, sent to this member only.
+    /// </summary>
+    public static byte[] Joined(string room, int profile, bool full, int playerId, string seat) => Frame(
+        $"{{\"playerId\":0,\"state\":\"joined\",\"data\":{{\"room_name\":\"{room}\",\"user_id\":\"{profile.ToString(CultureInfo.InvariantCulture)}\",\"full\":{(full ? "true" : "false")},\"player_id\":{playerId.ToString(CultureInfo.InvariantCulture)},\"seat\":\"{seat}\"}}}}");
 
     /// <summary>The joined event of a member that took its kept seat back; the only frame with the extra "resumed".</summary>
-    public static byte[] Resumed(string room, int profile, int playerId) => Frame(
-        $"{{\"playerId\":0,\"state\":\"joined\",\"data\":{{\"room_name\":\"{room}\",\"user_id\":\"{profile.ToString(CultureInfo.InvariantCulture)}\",\"full\":true,\"player_id\":{playerId.ToString(CultureInfo.InvariantCulture)},\"resumed\":true}}}}");
+    public static byte[] Resumed(string room, int profile, int playerId, string seat) => Frame(
+        $"{{\"playerId\":0,\"state\":\"joined\",\"data\":{{\"room_name\":\"{room}\",\"user_id\":\"{profile.ToString(CultureInfo.InvariantCulture)}\",\"full\":true,\"player_id\":{playerId.ToString(CultureInfo.InvariantCulture)},\"resumed\":true,\"seat\":\"{seat}\"}}}}");
 
     public static readonly byte[] Filled = Frame("{\"playerId\":0,\"state\":\"filled\",\"data\":{\"capacity\":2,\"remain\":0}}");
 

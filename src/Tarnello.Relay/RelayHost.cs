@@ -20,6 +20,9 @@ public sealed class RelayHost : IAsyncDisposable
     /// <summary>The port the game's settings point at by default.</summary>
     public const int DefaultPort = 47181;
 
+    /// <summary>The request header a returning phone presents its seat's secret in.</summary>
+    public const string SeatHeader = JoinPath.SeatHeader;
+
     private readonly WebApplication _app;
     private readonly RelayServer _server;
     private readonly CancellationTokenSource _sweepStop = new();
@@ -43,6 +46,9 @@ public sealed class RelayHost : IAsyncDisposable
     public Uri JoinBase { get; }
 
     public RelayCounters Counters => _server.Counters;
+
+    /// <summary>Bytes the relay holds for all members now, against <see cref="RelayOptions.MaxHeldBytes"/>.</summary>
+    public long HeldBytes => _server.HeldNow;
 
     /// <summary>Starts a relay; throws <see cref="ArgumentException"/> for an address that is not IPv4 loopback.</summary>
     public static async Task<RelayHost> StartAsync(RelayOptions options, CancellationToken ct = default)
@@ -70,6 +76,9 @@ public sealed class RelayHost : IAsyncDisposable
         builder.Logging.ClearProviders();
         builder.Logging.AddSimpleConsole(o => o.SingleLine = true);
         builder.Logging.AddFilter("Microsoft", LogLevel.Warning);
+        // A start that fails (a taken port, say) is told once, in one line, by whoever started the relay; the
+        // host's own report of it is a stack trace.
+        builder.Logging.AddFilter("Microsoft.Extensions.Hosting", LogLevel.Critical);
         options.ConfigureLogging?.Invoke(builder.Logging);
 
         var app = builder.Build();

@@ -43,12 +43,24 @@ public sealed class RelayOptions
     public TimeSpan IdleTimeout { get; set; } = TimeSpan.FromMinutes(10);
 
     /// <summary>
-    /// How long the seat of a member whose connection was lost in a filled room stays kept: a join from the same
-    /// profile to the same arena within it takes the seat back, with the frames sent to it meanwhile. Long
-    /// enough for the phone's whole reconnection series (five attempts five seconds apart). Zero turns it off,
-    /// and a lost connection is a leave at once.
+    /// How long the seat of a member whose connection was lost in a filled room stays kept (a socket that died, or
+    /// one the keep-alive gave up on): a join that presents the seat's secret, to the same arena under the same
+    /// profile, within it takes the seat back, with the frames sent to it meanwhile. Long enough for the phone's
+    /// whole reconnection series (five attempts five seconds apart). Zero turns it off, and a lost connection is a
+    /// leave at once.
     /// </summary>
     public TimeSpan ResumeGrace { get; set; } = TimeSpan.FromSeconds(30);
+
+    /// <summary>Connections open at once; a join past it is answered 503 before the upgrade.</summary>
+    public int MaxConnections { get; set; } = 4096;
+
+    /// <summary>
+    /// Bytes the relay holds for all members together: frames waiting in send queues, frames kept for lost seats and
+    /// frames still being read. Past it a member that is behind is disconnected, a kept seat is given up and a sender
+    /// of a frame that does not fit is closed with 1008, so slow readers cannot grow the process without end (the
+    /// game hosts the relay in its own process).
+    /// </summary>
+    public long MaxHeldBytes { get; set; } = 64L * 1024 * 1024;
 
     /// <summary>The longest search for a second member a join may ask for, in seconds.</summary>
     public int MaxSearchSeconds { get; set; } = 120;

@@ -18,11 +18,15 @@ internal sealed class RelayServer
     private readonly ConcurrentDictionary<int, Lobby> _lobbies = new();
     private readonly ConcurrentDictionary<long, Member> _members = new();
 
-    // Rooms holding a kept seat, by the arena and the profile that may take it back.
-    private readonly ConcurrentDictionary<(int Arena, int Profile), Room> _kept = new();
+    // Rooms holding a kept seat, by the seat's secret: only a join presenting it may take the seat back.
+    private readonly ConcurrentDictionary<string, Room> _kept = new(StringComparer.Ordinal);
 
-    // Seats just lost whose unsent frames are still being taken from the dead connection, by arena and profile.
-    private readonly ConcurrentDictionary<(int Arena, int Profile), Kept> _settling = new();
+    // Seats just lost whose unsent frames are still being taken from the dead connection, by the seat's secret.
+    private readonly ConcurrentDictionary<string, Kept> _settling = new(StringComparer.Ordinal);
+
+    // What all members hold together, against RelayOptions.MaxHeldBytes.
+    private readonly HeldBytes _held;
+    private long _open;
     private long _nextMemberId;
     private long _nextRoomId;
     private volatile bool _stopping;
@@ -31,7 +35,11 @@ internal sealed class RelayServer
     {
         _options = options;
         _log = log;
+        _held = new HeldBytes(options.MaxHeldBytes);
     }
+
+    /// <summary>Bytes held for all members now: queued, kept for lost seats, or being read.</summary>
+    public long HeldNow => _held.Now;
 
     public RelayCounters Counters { get; } = new();
 
@@ -62,6 +70,29 @@ internal sealed class RelayServer
             return;
         }
 
+        if (Interlocked.Increment(ref _open) > Math.Max(1, _options.MaxConnections))
+        {
+            Interlocked.Decrement(ref _open);
+            Interlocked.Increment(ref Counters.rejectedJoins);
+            _log.LogWarning("join refused: {Max} connections are open", _options.MaxConnections);
+            context.Response.StatusCode = StatusCodes.Status503ServiceUnavailable;
+            await context.Response.WriteAsync("the relay is full\n", context.RequestAborted);
+            return;
+        }
+
+        try
+        {
+            await ServeAsync(context, join);
+        }
+        finally
+        {
+            Interlocked.Decrement(ref _open);
+        }
+    }
+
+    private async Task ServeAsync(HttpContext context, JoinRequest join)
+    {
+        var presented = JoinPath.Seat(context.Request.Headers[JoinPath.SeatHeader].ToString());
         WebSocket socket;
         try
         {
@@ -77,7 +108,7 @@ internal sealed class RelayServer
             return;
         }
 
-        var member = new Member(Interlocked.Increment(ref _nextMemberId), socket, join, _options);
+        var member = new Member(Interlocked.Increment(ref _nextMemberId), socket, join, _options, _held, presented);
         _members[member.Id] = member;
         Interlocked.Increment(ref Counters.connections);
         Interlocked.Increment(ref Counters.joins);
@@ -85,7 +116,7 @@ internal sealed class RelayServer
         member.Writer = writer;
         try
         {
-            await SettledAsync(member.Join);
+            await SettledAsync(member);
             Pair(member);
             var verdict = await ReceiveLoopAsync(member);
             await CloseAsync(member, verdict, writer);
@@ -95,6 +126,7 @@ internal sealed class RelayServer
         {
             _members.TryRemove(member.Id, out _);
             Interlocked.Decrement(ref Counters.connections);
+            member.LetGo();
             socket.Dispose();
         }
     }
@@ -110,13 +142,15 @@ internal sealed class RelayServer
             (arena and profile positive whole numbers, seconds the search time, held to 1 to {{_options.MaxSearchSeconds}}).
             Two joins of one arena make a room; every frame goes unchanged to both members, and a frame must carry
             its sender's own "playerId" (1 or 2; 3, the referee, only from the first member).
-            A member whose connection is lost in a filled room keeps its seat for {{_options.ResumeGrace.TotalSeconds}} s: the same
-            profile joining the same arena takes it back, with the frames sent to it meanwhile.
+            A member whose connection is lost in a filled room keeps its seat for {{_options.ResumeGrace.TotalSeconds}} s: a join of the same
+            profile to the same arena presenting the seat's secret (sent in the member's own "joined" as "seat", presented
+            in the {{JoinPath.SeatHeader}} header) takes it back, with the frames sent to it meanwhile; any other join is a new one.
 
             Limits: text frames only (a binary frame closes with 1003), at most {{_options.MaxFrameBytes}} bytes (1009);
             {{_options.FramesPerSecond}} frames a second after a burst of {{_options.FrameBurst}} (1008); a connection that
             sends nothing for {{_options.IdleTimeout.TotalSeconds}} s is closed (1000); a ping every
-            {{_options.KeepAliveInterval.TotalSeconds}} s, unanswered for {{_options.KeepAliveTimeout.TotalSeconds}} s, drops it.
+            {{_options.KeepAliveInterval.TotalSeconds}} s, unanswered for {{_options.KeepAliveTimeout.TotalSeconds}} s, drops it (a loss, which keeps the seat);
+            at most {{_options.MaxConnections}} connections (503 past it) and {{_options.MaxHeldBytes}} bytes held for all members together.
 
             """;
     }
@@ -130,7 +164,9 @@ internal sealed class RelayServer
             lock (room.Gate)
             {
                 room.KeptOne?.Grace.Cancel();
+                room.KeptOne?.Clear();
                 room.KeptTwo?.Grace.Cancel();
+                room.KeptTwo?.Clear();
             }
         }
 
@@ -160,9 +196,9 @@ internal sealed class RelayServer
     /// A phone back so quickly that its lost seat is still being settled waits for that (two seconds at most),
     /// so its join takes the seat back rather than opening a room of its own.
     /// </summary>
-    private async Task SettledAsync(JoinRequest join)
+    private async Task SettledAsync(Member member)
     {
-        if (_settling.TryGetValue((join.Arena, join.Profile), out var kept))
+        if (member.Presented is { } seat && _settling.TryGetValue(seat, out var kept))
             await Task.WhenAny(kept.Settled, Task.Delay(TimeSpan.FromSeconds(3)));
     }
 
@@ -201,7 +237,7 @@ internal sealed class RelayServer
                     member.PlayerId = 1;
                     member.Waiting = true;
                     lobby.Waiting.Add(member);
-                    Deliver(member, RelayEvents.Joined(room.Name, member.Join.Profile, full: false, playerId: 1), ref overflow);
+                    Deliver(member, RelayEvents.Joined(room.Name, member.Join.Profile, full: false, playerId: 1, member.Secret), ref overflow);
                 }
             }
             else
@@ -214,7 +250,7 @@ internal sealed class RelayServer
                     room.Two = member;
                     member.Room = room;
                     member.PlayerId = 2;
-                    Deliver(member, RelayEvents.Joined(room.Name, member.Join.Profile, full: true, playerId: 2), ref overflow);
+                    Deliver(member, RelayEvents.Joined(room.Name, member.Join.Profile, full: true, playerId: 2, member.Secret), ref overflow);
                     Deliver(partner, RelayEvents.Filled, ref overflow);
                     Deliver(member, RelayEvents.Filled, ref overflow);
                 }
@@ -303,6 +339,19 @@ internal sealed class RelayServer
                     continue;
                 }
 
+                // A frame read in pieces is held until it is whole. It counts against what all members may hold,
+                // but only a relay at twice its limit turns a sender away: queues past the limit are cut first,
+                // so a member that reads is not closed for the members that do not.
+                if (!_held.TryTake(result.Count, _held.Max * 2))
+                {
+                    _held.Give(length);
+                    length = 0;
+                    Interlocked.Increment(ref Counters.overflowCloses);
+                    _log.LogWarning("the relay holds all it may; closing conn={Conn} room={Room} profile={Profile} mid-frame",
+                        member.Id, member.Room?.Name, member.Join.Profile);
+                    return new Verdict(WebSocketCloseStatus.PolicyViolation, "relay busy", Abort: false);
+                }
+
                 if (big is null || big.Length < length + result.Count)
                 {
                     var grown = new byte[Math.Min(_options.MaxFrameBytes, Math.Max(2 * (length + result.Count), 16 * 1024))];
@@ -316,6 +365,7 @@ internal sealed class RelayServer
                     continue;
 
                 var frame = big.AsSpan(0, length).ToArray();
+                _held.Give(length);
                 length = 0;
                 if (big.Length > 64 * 1024)
                     big = null;
@@ -323,13 +373,19 @@ internal sealed class RelayServer
                     return member.Verdict ?? new Verdict(WebSocketCloseStatus.PolicyViolation, "too many frames", Abort: false);
             }
         }
-        catch (OperationCanceledException)
+        catch (OperationCanceledException) when (member.Stopping.IsCancellationRequested)
         {
             return member.Verdict ?? new Verdict(WebSocketCloseStatus.NormalClosure, "closed", Abort: false);
         }
-        catch (Exception e) when (e is WebSocketException or IOException or ObjectDisposedException or InvalidOperationException or BadHttpRequestException)
+        catch (Exception e) when (e is OperationCanceledException or WebSocketException or IOException or ObjectDisposedException or InvalidOperationException or BadHttpRequestException)
         {
+            // A socket that died under the member, or one the keep-alive aborted because its phone stopped
+            // answering pings, is a loss, not a leave: the seat is kept for the phone's return.
             return member.Verdict ?? new Verdict(WebSocketCloseStatus.ProtocolError, "connection lost: " + e.Message, Abort: true, Lost: true);
+        }
+        finally
+        {
+            _held.Give(length);
         }
     }
 
@@ -387,14 +443,14 @@ internal sealed class RelayServer
     }
 
     /// <summary>
-    /// A join that takes back the seat its profile lost in this arena, within the grace: the same player
-    /// identifier, its own joined event marked as resumed, then every frame kept for it, in order. Only the
-    /// profile that held the seat can take it; any other join is paired as usual.
+    /// A join that takes back a seat lost in this arena, within the grace: it presents the seat's secret, which
+    /// only the member that held the seat was told, under the profile that held it. It gets the same player
+    /// identifier, its own joined event marked as resumed, then every frame kept for it, in order. Any other join,
+    /// the same profile without the secret included, is paired as usual.
     /// </summary>
     private bool TryResume(Member member)
     {
-        var key = (member.Join.Arena, member.Join.Profile);
-        if (!_kept.TryGetValue(key, out var room))
+        if (member.Presented is not { } secret || !_kept.TryGetValue(secret, out var room))
             return false;
 
         List<Member>? overflow = null;
@@ -404,7 +460,7 @@ internal sealed class RelayServer
         {
             for (int seat = 1; seat <= 2 && kept is null; seat++)
             {
-                if (room.KeptSeat(seat) is { Ready: true } k && k.Profile == member.Join.Profile)
+                if (room.KeptSeat(seat) is { Ready: true } k && k.Secret == secret && k.Profile == member.Join.Profile && room.Arena == member.Join.Arena)
                     kept = k;
             }
 
@@ -412,15 +468,19 @@ internal sealed class RelayServer
                 return false;
             room.SetKept(kept.PlayerId, null);
             room.SetOccupant(kept.PlayerId, member);
-            _kept.TryRemove(new KeyValuePair<(int, int), Room>(key, room));
+            _kept.TryRemove(new KeyValuePair<string, Room>(secret, room));
             kept.Grace.Cancel();
             member.Room = room;
             member.PlayerId = kept.PlayerId;
-            Deliver(member, RelayEvents.Resumed(room.Name, member.Join.Profile, kept.PlayerId), ref overflow);
-            frames = kept.Frames.Count;
-            foreach (var frame in kept.Frames)
+            member.Secret = kept.Secret;
+            Deliver(member, RelayEvents.Resumed(room.Name, member.Join.Profile, kept.PlayerId, kept.Secret), ref overflow);
+
+            // The seat lets go of its frames first, so moving them into the member's queue counts them once.
+            var waiting = kept.Frames.ToList();
+            kept.Clear();
+            frames = waiting.Count;
+            foreach (var frame in waiting)
                 Deliver(member, frame, ref overflow);
-            kept.Frames.Clear();
         }
 
         Interlocked.Increment(ref Counters.resumes);
@@ -440,9 +500,9 @@ internal sealed class RelayServer
             if (!ReferenceEquals(room.KeptSeat(kept.PlayerId), kept))
                 return;
             room.SetKept(kept.PlayerId, null);
-            _kept.TryRemove(new KeyValuePair<(int, int), Room>((room.Arena, kept.Profile), room));
+            _kept.TryRemove(new KeyValuePair<string, Room>(kept.Secret, room));
             kept.Grace.Cancel();
-            kept.Frames.Clear();
+            kept.Clear();
             DeliverToSeat(room, 3 - kept.PlayerId, RelayEvents.Left(room.Name, kept.Profile), ref overflow, ref spilled);
         }
 
@@ -556,14 +616,14 @@ internal sealed class RelayServer
             if (ReferenceEquals(room.KeptSeat(kept.PlayerId), kept) && ended && kept.TryPutFirst(member.TakeUnsent(), _options))
             {
                 kept.Ready = true;
-                _kept[(room.Arena, kept.Profile)] = room;
+                _kept[kept.Secret] = room;
                 ready = true;
             }
         }
 
         if (!ready)
             Release(room, kept, "its unsent frames could not be kept");
-        _settling.TryRemove(new KeyValuePair<(int, int), Kept>((room.Arena, kept.Profile), kept));
+        _settling.TryRemove(new KeyValuePair<string, Kept>(kept.Secret, kept));
         kept.Settle();
         if (!ready)
             return;
@@ -606,9 +666,9 @@ internal sealed class RelayServer
                     // own, or any loss before the room filled, is a leave as before.
                     if (verdict.Lost && room.Filled && partner && !_stopping && _options.ResumeGrace > TimeSpan.Zero)
                     {
-                        kept = new Kept(member.Join.Profile, seat);
+                        kept = new Kept(member.Join.Profile, seat, member.Secret, _held);
                         room.SetKept(seat, kept);
-                        _settling[(room.Arena, kept.Profile)] = kept;
+                        _settling[kept.Secret] = kept;
                     }
                     else
                     {
@@ -720,12 +780,15 @@ internal sealed class RelayServer
     }
 
     /// <summary>A seat kept after its connection was lost, and the frames sent to it since; under its room's lock.</summary>
-    private sealed class Kept(int profile, int playerId)
+    private sealed class Kept(int profile, int playerId, string secret, HeldBytes held)
     {
         private long _bytes;
 
         public int Profile { get; } = profile;
         public int PlayerId { get; } = playerId;
+
+        /// <summary>The secret the seat's member was given at its join; its return must present it.</summary>
+        public string Secret { get; } = secret;
         public List<byte[]> Frames { get; } = [];
         public CancellationTokenSource Grace { get; } = new();
         public System.Diagnostics.Stopwatch Away { get; } = System.Diagnostics.Stopwatch.StartNew();
@@ -743,19 +806,27 @@ internal sealed class RelayServer
         /// <summary>False when the frame would not fit into a send queue with the joined event in front of it.</summary>
         public bool TryKeep(byte[] frame, RelayOptions options)
         {
-            if (Frames.Count + 1 >= Math.Max(1, options.SendQueueFrames) || _bytes + frame.Length + 512 > options.SendQueueBytes)
+            if (Frames.Count + 1 >= Math.Max(1, options.SendQueueFrames) || _bytes + frame.Length + 512 > options.SendQueueBytes
+                || !held.TryTake(frame.Length))
                 return false;
             Frames.Add(frame);
             _bytes += frame.Length;
             return true;
         }
 
+        /// <summary>Forgets the kept frames and gives back what they held.</summary>
+        public void Clear()
+        {
+            Frames.Clear();
+            held.Give(_bytes);
+            _bytes = 0;
+        }
+
         /// <summary>Puts the lost connection's unsent frames in front of those kept since.</summary>
         public bool TryPutFirst(List<byte[]> unsent, RelayOptions options)
         {
             var later = Frames.ToList();
-            Frames.Clear();
-            _bytes = 0;
+            Clear();
             foreach (var frame in unsent.Concat(later))
             {
                 if (!TryKeep(frame, options))
@@ -784,11 +855,15 @@ internal sealed class RelayServer
         private int _sending;
         private Task _closeSending = Task.CompletedTask;
 
-        public Member(long id, WebSocket socket, JoinRequest join, RelayOptions options)
+        private readonly HeldBytes _held;
+
+        public Member(long id, WebSocket socket, JoinRequest join, RelayOptions options, HeldBytes held, string? presented)
         {
             Id = id;
             Socket = socket;
             Join = join;
+            _held = held;
+            Presented = presented;
             _queueBytesLimit = options.SendQueueBytes;
             _ratePerMs = options.FramesPerSecond / 1000.0;
             _burst = Math.Max(1, options.FrameBurst);
@@ -808,6 +883,12 @@ internal sealed class RelayServer
         public long Id { get; }
         public WebSocket Socket { get; }
         public JoinRequest Join { get; }
+
+        /// <summary>The seat secret this member is told at its join; a kept seat's own when it took one back.</summary>
+        public string Secret { get; set; } = JoinPath.NewSeat();
+
+        /// <summary>The seat secret the join presented, if any: only with it may a kept seat be taken back.</summary>
+        public string? Presented { get; }
         public Channel<byte[]> Outbox { get; }
 
         /// <summary>The member's write loop; set once, before anything can close the member.</summary>
@@ -828,10 +909,18 @@ internal sealed class RelayServer
 
         public void Touch() => Interlocked.Exchange(ref _lastActivity, Environment.TickCount64);
 
+        /// <summary>
+        /// Queues a frame unless this member's queue is full or, with something already waiting for it, the relay
+        /// holds all it may: a member that reads what it is sent always gets its next frame.
+        /// </summary>
         public bool TryEnqueue(byte[] frame)
         {
-            if (Interlocked.Add(ref _queuedBytes, frame.Length) > _queueBytesLimit || !Outbox.Writer.TryWrite(frame))
+            var mine = Interlocked.Add(ref _queuedBytes, frame.Length);
+            var fits = mine <= _queueBytesLimit && (_held.TryTake(frame.Length) || mine == frame.Length && _held.Force(frame.Length));
+            if (!fits || !Outbox.Writer.TryWrite(frame))
             {
+                if (fits)
+                    _held.Give(frame.Length);
                 Interlocked.Add(ref _queuedBytes, -frame.Length);
                 return false;
             }
@@ -839,7 +928,24 @@ internal sealed class RelayServer
             return true;
         }
 
-        public void Sent(int bytes) => Interlocked.Add(ref _queuedBytes, -bytes);
+        public void Sent(int bytes)
+        {
+            Interlocked.Add(ref _queuedBytes, -bytes);
+            _held.Give(bytes);
+        }
+
+        /// <summary>Gives back what the ended member's queue still held; called once, when its connection is gone.</summary>
+        public void LetGo()
+        {
+            while (Outbox.Reader.TryRead(out var frame))
+                Sent(frame.Length);
+            if (Unsent is { } failed)
+            {
+                Unsent = null;
+                Sent(failed.Length);
+            }
+
+        }
 
         /// <summary>Called by the writer before each send; throws once the member is stopping.</summary>
         public void BeginSend()
@@ -864,12 +970,19 @@ internal sealed class RelayServer
         /// <summary>What the ended writer did not send, in order: the failed frame, the rest of the queue, the late ones.</summary>
         public List<byte[]> TakeUnsent()
         {
+            // The frames leave this member's account; the kept seat that takes them holds them on its own.
             var left = new List<byte[]>();
             if (Unsent is { } failed)
+            {
                 left.Add(failed);
+                Sent(failed.Length);
+            }
             Unsent = null;
             while (Outbox.Reader.TryRead(out var frame))
+            {
                 left.Add(frame);
+                Sent(frame.Length);
+            }
             left.AddRange(Late);
             Late.Clear();
             return left;
@@ -964,5 +1077,42 @@ internal sealed class RelayServer
             Outbox.Writer.TryComplete();
             _stop.Cancel();
         }
+    }
+}
+
+/// <summary>What all members hold together; taken before a frame is kept and given back once it is sent or dropped.</summary>
+internal sealed class HeldBytes(long max)
+{
+    private long _now;
+
+    public long Max => max;
+
+    public long Now => Interlocked.Read(ref _now);
+
+    /// <summary>Takes <paramref name="bytes"/> when they fit under the limit, or under <paramref name="ceiling"/> when given.</summary>
+    public bool TryTake(long bytes, long? ceiling = null)
+    {
+        long limit = ceiling ?? max;
+        while (true)
+        {
+            long now = Interlocked.Read(ref _now);
+            if (now + bytes > limit)
+                return false;
+            if (Interlocked.CompareExchange(ref _now, now + bytes, now) == now)
+                return true;
+        }
+    }
+
+    /// <summary>Takes them over the limit: one frame for a member that has nothing waiting.</summary>
+    public bool Force(long bytes)
+    {
+        Interlocked.Add(ref _now, bytes);
+        return true;
+    }
+
+    public void Give(long bytes)
+    {
+        if (bytes > 0)
+            Interlocked.Add(ref _now, -bytes);
     }
 }

@@ -37,7 +37,8 @@ public sealed class Game : IDisposable
 
     /// <summary>
     /// Starts the game in <paramref name="engine"/> (made by its host with <see cref="GameOptions.DataFolder"/> and
-    /// <see cref="GameOptions.ResourcesRoot"/>): registers it and its scenes there, then loads the first scene.
+    /// <see cref="GameOptions.ResourcesRoot"/>): registers it and its scenes there, then loads the first scene, which
+    /// makes the services of the whole run (<see cref="RunServices"/>).
     /// Call on the engine's main thread. The game ends with the engine.
     /// </summary>
     public static Game Start(Engine engine, GameOptions options)
@@ -51,7 +52,9 @@ public sealed class Game : IDisposable
         engine.SetService(game);
         engine.Quitting += game.Dispose;
         foreach (var scene in options.Scenes)
-            Scenes.Register(scene.Name, () => scene.Build(game));
+            Scenes.Register(scene.Name, RunServices.Around(() => scene.Build(game)));
+        if (options.TextMessages is { } messages)
+            Platform.TextMessageBanner.ShowIn(engine, messages);
         if (options.FirstScene is { } first)
         {
             if (Scenes.IsRegistered(first))

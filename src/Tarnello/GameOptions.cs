@@ -28,7 +28,24 @@ public sealed record GameOptions
     /// </summary>
     public Task ServicesReady { get; init; } = Task.CompletedTask;
 
+    /// <summary>
+    /// Completes, once the local services have started, with what keeps the game's own backend from running on this
+    /// machine (its data folder cannot be used), or null. The start-up then names the folder instead of offering a
+    /// retry that could never work.
+    /// </summary>
+    public Task<ServiceProblem?> ServicesProblem { get; init; } = Task.FromResult<ServiceProblem?>(null);
+
+    /// <summary>
+    /// The text messages of a backend this game hosts itself: the one-time login codes, shown at the top of the
+    /// window as a phone shows a text message. Null when the game talks to a backend of its own (which sends them
+    /// its own way).
+    /// </summary>
+    public Platform.TextMessages? TextMessages { get; init; }
+
     /// <summary>Options for the given addresses.</summary>
     public static GameOptions For(GameAddresses addresses) =>
         new() { BackendAddress = addresses.Backend, RelayAddress = addresses.RelayJoin };
 }
+
+/// <summary>Why a local service could not start: the folder it could not use, and the reason as it was told.</summary>
+public sealed record ServiceProblem(string Folder, string Detail);

@@ -14,6 +14,7 @@ public static class GameScenes
         .. Vantorel.Tarnello.DevTools.DevMatchEntry.Scenes(),
         .. MainMenuScene.Scenes(),
         .. HomePreview.Scenes(),
+        .. FooterShopPreview.Scenes(),
         .. Vantorel.Tarnello.Online.OnlineScenes.Scenes(),
         .. Vantorel.Tarnello.OlvendCs.OlderMenuScene.Scenes(),
         .. Vantorel.Tarnello.StorePopUpsScene.Scenes(),

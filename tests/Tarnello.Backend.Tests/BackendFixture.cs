@@ -45,8 +45,15 @@ public sealed class BackendFixture : IAsyncLifetime
         Api = new Api(Host.BaseAddress);
     }
 
-    public Task<BackendHost> StartAsync() =>
-        BackendHost.StartAsync(new BackendOptions { DataFolder = Folder, Port = 0, LoggerProvider = Logs, Clock = Clock });
+    /// <summary>Changes the options before each start, for a test of a limit set lower than the game's own.</summary>
+    public Action<BackendOptions>? Configure { get; init; }
+
+    public Task<BackendHost> StartAsync()
+    {
+        var options = new BackendOptions { DataFolder = Folder, Port = 0, LoggerProvider = Logs, Clock = Clock, DevEndpoints = true };
+        Configure?.Invoke(options);
+        return BackendHost.StartAsync(options);
+    }
 
     /// <summary>Stops the server and starts a new one on the same folder, as after a crash or a reboot.</summary>
     public async Task RestartAsync()
@@ -118,14 +125,22 @@ public sealed class Api(Uri baseAddress) : IDisposable
 
     public async Task<int> Coins(Guest g) => (int)(await Profile(g))["tblProfile_Coin"]!;
 
-    /// <summary>Sets a guest's coins through the same absolute update the match end sends.</summary>
+    /// <summary>Sets a guest's coins through the developer endpoint: no game step pays a balance like these at once.</summary>
     public async Task SetCoins(Guest g, int coins)
     {
-        var p = await Profile(g);
-        p["tblProfile_Coin"] = coins;
-        p["tblProfile_ID"] = 0;
-        var r = await Post("Profile/Update", p.ToString(Newtonsoft.Json.Formatting.None), g.Token);
+        var r = await Post("dev/coins", new JObject { ["profile"] = g.Id, ["coins"] = coins }.ToString(Newtonsoft.Json.Formatting.None));
         Assert.Equal(HttpStatusCode.OK, r.StatusCode);
+    }
+
+    /// <summary>A profile update naming the coins it was computed from, as the game's reward writes send it.</summary>
+    public async Task<HttpResponseMessage> UpdateFrom(Guest g, JObject profile, int coinsRead)
+    {
+        using var req = new HttpRequestMessage(HttpMethod.Post, "Profile/Update");
+        req.Headers.TryAddWithoutValidation("token", g.Token);
+        req.Headers.TryAddWithoutValidation("coinBase", coinsRead.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        req.Content = new ByteArrayContent(Encoding.UTF8.GetBytes(profile.ToString(Newtonsoft.Json.Formatting.None)));
+        req.Content.Headers.TryAddWithoutValidation("Content-Type", "application/json");
+        return await Http.SendAsync(req);
     }
 
     public async Task<int[]> CardIds(string list, Guest g) =>

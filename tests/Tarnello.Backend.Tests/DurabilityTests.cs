@@ -56,7 +56,7 @@ public sealed class DurabilityTests(BackendFixture f) : IClassFixture<BackendFix
     public async Task A_killed_server_keeps_every_purchase_whole()
     {
         var folder = Path.Combine(f.Folder, "killed");
-        var start = Standalone.StartInfo("--urls", "http://127.0.0.1:0", "--data", folder);
+        var start = Standalone.StartInfo("--urls", "http://127.0.0.1:0", "--data", folder, "--dev");
         using var server = Process.Start(start)!;
         Uri? address = null;
         try

@@ -35,6 +35,25 @@ public sealed class LogMaskTests(BackendFixture f) : IClassFixture<BackendFixtur
             Assert.DoesNotContain(form[3..9], all);
     }
 
+    [Theory]
+    [InlineData("0935-{0}-{1}")]
+    [InlineData("0935 {0} {1}")]
+    [InlineData("0935.{0}.{1}")]
+    [InlineData("۰۹۳۵-{0}-{1}")]
+    public async Task A_phone_number_written_in_groups_in_a_path_is_masked(string pattern)
+    {
+        var middle = Random.Shared.Next(100, 999).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var end = Random.Shared.Next(1000, 9999).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var written = string.Format(System.Globalization.CultureInfo.InvariantCulture, pattern, middle, end);
+        await f.Api.Http.GetAsync("api/no/such/" + Uri.EscapeDataString(written));
+        await f.Api.Http.GetAsync("dev/otp/" + Uri.EscapeDataString(written));
+
+        var all = await Everything();
+        Assert.Contains("/api/no/such/", all);
+        Assert.DoesNotContain(middle, all);
+        Assert.DoesNotContain(end[..3], all);
+    }
+
     [Fact]
     public async Task The_payment_identifier_in_a_path_is_masked()
     {

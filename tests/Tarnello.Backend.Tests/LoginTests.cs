@@ -159,6 +159,27 @@ public sealed class LoginTests(BackendFixture f) : IClassFixture<BackendFixture>
     }
 
     [Fact]
+    public async Task A_number_is_bound_only_by_a_login_which_takes_it_off_a_profile_that_only_wrote_it()
+    {
+        var writer = await f.Api.InsertGuest();
+        var owner = await f.Api.InsertGuest();
+        var mobile = NewMobile();
+        var written = await f.Api.Profile(writer);
+        written["tblProfile_ID"] = 0;
+        written["tblProfile_Mobile"] = mobile;
+        Assert.Equal(HttpStatusCode.OK, (await f.Api.Post("Profile/Update", written.ToString(Newtonsoft.Json.Formatting.None), writer.Token)).StatusCode);
+        Assert.Equal(mobile, (string?)(await f.Api.Profile(writer))["tblProfile_Mobile"]);
+
+        var h = await Step1(mobile, owner.Token);
+        Assert.Equal(HttpStatusCode.OK, (await Step2(h, await Code(mobile), mobile, owner.Token)).StatusCode);
+
+        // One number, one profile: the owner's, proved by its code.
+        Assert.Equal(mobile, (string?)(await f.Api.Profile(owner))["tblProfile_Mobile"]);
+        Assert.Null((string?)(await f.Api.Profile(writer))["tblProfile_Mobile"]);
+        Assert.Equal(HttpStatusCode.Conflict, (await f.Api.Post("Profile/Update", written.ToString(Newtonsoft.Json.Formatting.None), writer.Token)).StatusCode);
+    }
+
+    [Fact]
     public async Task A_login_without_any_profile_makes_one()
     {
         var mobile = NewMobile();

@@ -100,7 +100,7 @@ public sealed class ProfileTests(BackendFixture f) : IClassFixture<BackendFixtur
         body["tblProfile_ProfileName"] = "  " + new string('ب', 40) + "  ";
         body["tblProfile_DefaultAvatar"] = "TESTCODE";
 
-        var reply = (JObject)await Api.Json(await f.Api.Post("Profile/Update", body.ToString(Newtonsoft.Json.Formatting.None), g.Token));
+        var reply = (JObject)await Api.Json(await f.Api.UpdateFrom(g, body, coinsRead: 65));
         Assert.Equal(g.Token, (string)reply["tblProfile_ProfileToken"]!);
         Assert.Equal(g.Id, (int)reply["tblProfile_ID"]!);
         var now = await f.Api.Profile(g);

@@ -40,7 +40,73 @@ public sealed class StartupTests : IDisposable
         Assert.Equal(2, run.ExitCode);
         Assert.Contains(string.Format(CultureInfo.InvariantCulture, message, port), run.Error);
         Assert.DoesNotContain("Unhandled", run.Error + run.Output);
-        Assert.DoesNotContain("   at ", run.Error);
+        // One line, and no host's stack trace before it on either stream.
+        Assert.Single(run.Error.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.DoesNotContain(" at ", run.Error + run.Output);
+        Assert.DoesNotContain("Hosting failed", run.Output);
+    }
+
+    [Theory]
+    [InlineData("read-only folder")]
+    [InlineData("read-only file")]
+    [InlineData("folder in place of the file")]
+    [InlineData("damaged file")]
+    [InlineData("file in place of the folder")]
+    public async Task An_unusable_data_folder_ends_the_program_with_one_line_naming_it_and_exit_2(string how)
+    {
+        var folder = Folder("unusable-" + how.Replace(' ', '-'));
+        using var made = await Unusable.Make(folder, how);
+        var run = await Standalone.RunToEndAsync("--urls", "http://127.0.0.1:0", "--data", folder);
+        Assert.Equal(2, run.ExitCode);
+        var line = Assert.Single(run.Error.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains($"cannot use its data folder {folder}", line);
+        Assert.DoesNotContain("Unhandled", run.Error + run.Output);
+        Assert.DoesNotContain(" at ", run.Error + run.Output);
+    }
+
+    [Fact]
+    public async Task The_developer_endpoints_answer_only_a_backend_started_for_development()
+    {
+        await using (var plain = await BackendHost.StartAsync(new BackendOptions { DataFolder = Folder("plain") }))
+        {
+            using var api = new Api(plain.BaseAddress);
+            var g = await api.InsertGuest();
+            Assert.Equal(HttpStatusCode.OK, (await api.Post("Authentication/Step1", """{"Mobile":"09121234567"}""")).StatusCode);
+            foreach (var (method, path) in new[] { ("GET", "dev/otp/09121234567"), ("GET", "dev/requests"), ("POST", "dev/fault"), ("POST", "dev/coins"), ("GET", "dev/release"), ("POST", "dev/free-claim/reset") })
+            {
+                using var req = new HttpRequestMessage(new HttpMethod(method), path) { Content = new StringContent("""{"path":"Profile/Info","status":500}""") };
+                Assert.Equal(HttpStatusCode.NotFound, (await api.Http.SendAsync(req)).StatusCode);
+            }
+            Assert.Equal(HttpStatusCode.OK, (await api.Get("Profile/Info", g.Token)).StatusCode);
+            Assert.DoesNotContain("dev/otp", await api.Http.GetStringAsync("/"));
+        }
+
+        // The standalone program opens them with --dev, as the README's command does.
+        var folder = Folder("dev");
+        using var server = System.Diagnostics.Process.Start(Standalone.StartInfo("--urls", "http://127.0.0.1:0", "--data", folder, "--dev"))!;
+        try
+        {
+            Uri? address = null;
+            using var ready = new CancellationTokenSource(TimeSpan.FromSeconds(60));
+            while (address is null)
+            {
+                var line = await server.StandardOutput.ReadLineAsync(ready.Token) ?? throw new InvalidOperationException("the server ended");
+                if (line.StartsWith("Tarnello backend on ", StringComparison.Ordinal))
+                {
+                    address = new Uri(line.Split(' ')[3]);
+                    Assert.Contains("developer endpoints on", line);
+                }
+            }
+            _ = server.StandardOutput.ReadToEndAsync();
+            using var api = new Api(address);
+            Assert.Equal(HttpStatusCode.OK, (await api.Post("Authentication/Step1", """{"Mobile":"09121234567"}""")).StatusCode);
+            Assert.Matches("^[0-9]{5}$", await api.Http.GetStringAsync("dev/otp/09121234567"));
+        }
+        finally
+        {
+            server.Kill(entireProcessTree: true);
+            await server.WaitForExitAsync();
+        }
     }
 
     [Fact]

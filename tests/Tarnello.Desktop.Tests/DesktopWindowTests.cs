@@ -169,7 +169,8 @@ public class DesktopWindowTests
         return new DesktopRun(exit, output, shot);
     }
 
-    private static ProcessStartInfo DesktopStart(string[] args, string? appFolder = null)
+    /// <param name="verbose">Whether the game runs the development console, whose ordinary lines most tests read.</param>
+    internal static ProcessStartInfo DesktopStart(string[] args, string? appFolder = null, bool verbose = true)
     {
         appFolder ??= AppContext.BaseDirectory;
         var dll = Path.Combine(appFolder, "Tarnello.Desktop.dll");
@@ -181,12 +182,14 @@ public class DesktopWindowTests
             WorkingDirectory = appFolder,
         };
         start.ArgumentList.Add(dll);
+        if (verbose)
+            start.ArgumentList.Add("--verbose");
         foreach (var a in args)
             start.ArgumentList.Add(a);
         return start;
     }
 
-    private static async Task<(int Exit, string Output)> RunAsync(ProcessStartInfo start)
+    internal static async Task<(int Exit, string Output)> RunAsync(ProcessStartInfo start)
     {
         using var slot = await DesktopSlots.TakeAsync();
         using var process = Process.Start(start)!;

@@ -78,6 +78,7 @@ public class DevToolsWindowTests
     }
 
 #if DEBUG
+    // The panel's development view exists in debug builds only.
     [WindowFact]
     public async Task TheMenuShowsTheHiddenPanelOverTheProfileWithItsCoinButtonAndTheDeviceTag()
     {

@@ -78,6 +78,8 @@ internal sealed class GameProcess : IAsyncDisposable
                 WorkingDirectory = AppContext.BaseDirectory,
             };
             start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Tarnello.Desktop.dll"));
+            // The development console: the ordinary lines the tests wait for are written only with it.
+            start.ArgumentList.Add("--verbose");
             foreach (var a in args)
                 start.ArgumentList.Add(a);
             var ports = Ports.Free(2);

@@ -34,6 +34,48 @@ public class LocalServicesTests
     }
 
     [Fact]
+    public async Task ADataFolderTheBackendCannotUseIsToldAndTheRelayStillStarts()
+    {
+        var ports = Ports.Free(2);
+        var folder = Path.Combine(TempFolder(), "backend");
+        using var locked = await Tarnello.Backend.Tests.Unusable.Make(folder, "damaged file");
+        await using var services = await LocalServices.EnsureAsync(
+            new Uri($"http://127.0.0.1:{ports[0]}/"), new Uri($"ws://127.0.0.1:{ports[1]}/ws/tarnello/join"), folder);
+
+        Assert.False(services.HostsBackend);
+        Assert.True(services.HostsRelay);
+        Assert.Equal(Path.GetFullPath(folder), services.BackendProblem!.Folder);
+        Assert.Contains("damaged", services.BackendProblem.Detail);
+    }
+
+    [Fact]
+    public async Task TheBackendItStartsHandsItsCodesToTheGameAndOnlyThatOne()
+    {
+        var ports = Ports.Free(2);
+        var messages = new Vantorel.Tarnello.Platform.TextMessages();
+        var sent = new System.Collections.Concurrent.ConcurrentQueue<(string Mobile, string Code)>();
+        messages.CodeSent += (m, c) => sent.Enqueue((m, c));
+        await using var services = await LocalServices.EnsureAsync(
+            new Uri($"http://127.0.0.1:{ports[0]}/"), new Uri($"ws://127.0.0.1:{ports[1]}/ws/tarnello/join"), TempFolder(), messages: messages);
+        using var http = new HttpClient { BaseAddress = services.BackendAddress };
+        var reply = await http.PostAsync("Authentication/Step1", new StringContent("""{"Mobile":"09121234567"}""", System.Text.Encoding.UTF8, "application/json"));
+        Assert.True(reply.IsSuccessStatusCode);
+        var (mobile, code) = Assert.Single(sent);
+        Assert.Equal("09121234567", mobile);
+        Assert.Matches("^[0-9]{5}$", code);
+
+        // The game's own hosting opens no developer endpoint that would hand the code to another program.
+        Assert.Equal(HttpStatusCode.NotFound, (await http.GetAsync("dev/otp/09121234567")).StatusCode);
+
+        // A backend the game did not start sends it nothing.
+        await using var standalone = await BackendHost.StartAsync(new BackendOptions { DataFolder = TempFolder() });
+        await using var other = await LocalServices.EnsureAsync(standalone.BaseAddress, new Uri($"ws://127.0.0.1:{Ports.Free()}/ws/tarnello/join"), TempFolder(), messages: messages);
+        using var otherHttp = new HttpClient { BaseAddress = standalone.BaseAddress };
+        Assert.True((await otherHttp.PostAsync("Authentication/Step1", new StringContent("""{"Mobile":"09127654321"}""", System.Text.Encoding.UTF8, "application/json"))).IsSuccessStatusCode);
+        Assert.Single(sent);
+    }
+
+    [Fact]
     public async Task UsesAServerThatAlreadyAnswersInsteadOfStartingAnother()
     {
         await using var standalone = await BackendHost.StartAsync(new BackendOptions { DataFolder = TempFolder() });

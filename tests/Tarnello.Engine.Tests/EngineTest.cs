@@ -16,8 +16,6 @@ public abstract class EngineTest : IDisposable
         DataPath = Path.Combine(Root, "data");
         ResourcesPath = Path.Combine(Root, "Resources");
         Directory.CreateDirectory(ResourcesPath);
-        // Process-wide and only ever turned off here, so tests running side by side cannot turn it back on.
-        Log.ConsoleEnabled = false;
         host = new HeadlessHost(DataPath, ResourcesPath);
         host.Engine.MessageLogged += Record;
     }

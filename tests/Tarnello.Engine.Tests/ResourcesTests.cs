@@ -73,6 +73,20 @@ public class ResourcesTests : EngineTest
         Assert.Single(Errors(LogType.Error), m => m.Contains("1-broken"));
     }
 
+    [Fact]
+    public void LoadingEveryAssetOfOneClassReadsOnlyTheFilesThatNameIt()
+    {
+        Write("Manager/a.json", """{"$asset":"SoundTable","AudioSourceCount":3}""");
+        // Another class's file, broken, with its class named after a member: only its own load reads it.
+        Write("Manager/z.json", """{"DebugLevel":{"deep":[1,2]},"$asset":"DebugSettings"}""");
+
+        Assert.Equal([3], PackedResources.LoadAll<SoundTable>("").Select(t => t.AudioSourceCount));
+        Assert.Empty(Errors(LogType.Error));
+
+        Assert.Empty(PackedResources.LoadAll<DebugSettings>(""));
+        Assert.Single(Errors(LogType.Error), m => m.Contains("Manager/z.json"));
+    }
+
     [Theory]
     [InlineData("../outside.json")]
     [InlineData("/etc/passwd")]

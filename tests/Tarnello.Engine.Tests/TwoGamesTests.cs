@@ -67,7 +67,6 @@ public class TwoGamesTests
     [Fact]
     public void TwoGamesSteppingInTurnOnOneThreadNeverCross()
     {
-        Log.ConsoleEnabled = false;
         using var a = new Game("A", 0.1f);
         using var b = new Game("B", 0.25f);
         for (int i = 0; i < Frames; i++)
@@ -85,7 +84,6 @@ public class TwoGamesTests
     [Fact]
     public void TwoGamesSteppingSideBySideOnTwoThreadsNeverCross()
     {
-        Log.ConsoleEnabled = false;
         // A barrier before each frame makes the two games' frames run at the same moments.
         using var frame = new Barrier(2);
         using var checkedBoth = new Barrier(3);

@@ -38,8 +38,9 @@ internal sealed class TestRelay : IAsyncDisposable
 
     public Uri Join(int arena, int profile, int seconds = 15) => new($"{Host.JoinBase}/{arena}/{profile}/{seconds}/");
 
-    public Task<RawClient> JoinAsync(int arena, int profile, int seconds = 15, bool read = true) =>
-        RawClient.ConnectAsync(Join(arena, profile, seconds), read);
+    /// <param name="seat">A seat's secret to present, as a returning phone does.</param>
+    public Task<RawClient> JoinAsync(int arena, int profile, int seconds = 15, bool read = true, string? seat = null) =>
+        RawClient.ConnectAsync(Join(arena, profile, seconds), read, seat);
 
     /// <summary>Profiles 812 and 955 paired in <paramref name="arena"/>, each past its joined and filled events.</summary>
     public async Task<(RawClient One, RawClient Two, string Room)> PairAsync(int arena = 3)
@@ -110,9 +111,11 @@ internal sealed class RawClient : IAsyncDisposable
 
     public ClientWebSocket Socket { get; }
 
-    public static async Task<RawClient> ConnectAsync(Uri uri, bool read = true)
+    public static async Task<RawClient> ConnectAsync(Uri uri, bool read = true, string? seat = null)
     {
         var socket = new ClientWebSocket();
+        if (seat is not null)
+            socket.Options.SetRequestHeader(RelayHost.SeatHeader, seat);
         await socket.ConnectAsync(uri, CancellationToken.None);
         var client = new RawClient(socket);
         if (read)
@@ -169,6 +172,43 @@ internal sealed class RawClient : IAsyncDisposable
 
     public bool HasPending => received.Reader.TryPeek(out _);
 
+    /// <summary>
+    /// Reads one frame itself, for a client made not to read: after it nothing receives, so the socket stops
+    /// answering pings as well, like a phone whose network has gone quiet.
+    /// </summary>
+    public async Task<string> ReadOneAsync()
+    {
+        Assert.Null(pump);
+        var buffer = new byte[64 * 1024];
+        var frame = new MemoryStream();
+        using var cts = new CancellationTokenSource(Patience);
+        while (true)
+        {
+            var result = await Socket.ReceiveAsync(buffer.AsMemory(), cts.Token);
+            Assert.Equal(WebSocketMessageType.Text, result.MessageType);
+            frame.Write(buffer, 0, result.Count);
+            if (result.EndOfMessage)
+                return WithoutSeat(Encoding.UTF8.GetString(frame.ToArray()));
+        }
+    }
+
+    /// <summary>The seat secret of this client's own joined event, once it has come.</summary>
+    public string? Seat { get; private set; }
+
+    private static readonly System.Text.RegularExpressions.Regex SeatKey = new(",\"seat\":\"([0-9a-f]{32})\"");
+
+    // A joined event's seat secret is random: it is kept aside and the frame compared without it.
+    private string WithoutSeat(string text)
+    {
+        if (!text.Contains("\"state\":\"joined\"", StringComparison.Ordinal))
+            return text;
+        var match = SeatKey.Match(text);
+        if (!match.Success)
+            return text;
+        Seat = match.Groups[1].Value;
+        return text.Remove(match.Index, match.Length);
+    }
+
     private async Task PumpAsync()
     {
         var buffer = new byte[64 * 1024];
@@ -197,7 +237,7 @@ internal sealed class RawClient : IAsyncDisposable
                     continue;
                 var bytes = frame.ToArray();
                 frame.SetLength(0);
-                received.Writer.TryWrite(new Seen(Encoding.UTF8.GetString(bytes), bytes, null, null));
+                received.Writer.TryWrite(new Seen(WithoutSeat(Encoding.UTF8.GetString(bytes)), bytes, null, null));
             }
         }
         // A socket disposed between two receives answers the next one with "not connected".

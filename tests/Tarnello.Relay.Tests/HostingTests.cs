@@ -79,6 +79,10 @@ public class HostingTests
         Assert.Equal(2, relay.ExitCode);
         Assert.Contains(string.Format(System.Globalization.CultureInfo.InvariantCulture, message, port), await error);
         Assert.DoesNotContain("Unhandled", await error + await output);
+        // One line, and no host's stack trace before it on either stream.
+        Assert.Single((await error).Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.DoesNotContain(" at ", await error + await output);
+        Assert.DoesNotContain("Hosting failed", await output);
     }
 
     [Fact]

@@ -295,6 +295,111 @@ public class RelayHardeningTests
     }
 
     [Fact]
+    public async Task Slow_readers_in_many_rooms_are_held_to_what_the_relay_may_hold_in_all_and_readers_go_on()
+    {
+        const long all = 2L * 1024 * 1024;
+        await using var relay = await TestRelay.StartAsync(o =>
+        {
+            o.FramesPerSecond = 1_000_000;
+            o.FrameBurst = 1_000_000;
+            o.SendQueueFrames = 100_000;
+            o.SendQueueBytes = 1024 * 1024;
+            o.MaxHeldBytes = all;
+        });
+        string frame = $"{{\"playerId\":1,\"state\":\"PlayerMove\",\"data\":\"{new string('z', 16_000)}\"}}";
+        var rooms = new List<(RawClient Reader, RawClient Stalled, string Room)>();
+        for (int arena = 1; arena <= 6; arena++)
+        {
+            var reader = await relay.JoinAsync(arena, 100 + arena);
+            string room = Events.RoomOf(await reader.NextTextAsync());
+            var stalled = await relay.JoinAsync(arena, 200 + arena, read: false);
+            await reader.NextTextAsync();
+            rooms.Add((reader, stalled, room));
+        }
+
+        long most = 0;
+        using var sampling = new CancellationTokenSource();
+        var sampler = Task.Run(async () =>
+        {
+            while (!sampling.IsCancellationRequested)
+            {
+                most = Math.Max(most, relay.Host.HeldBytes);
+                await Task.Delay(1);
+            }
+        });
+        try
+        {
+            // Each reader sends and waits for its echo, so only the stalled members' queues grow; without a cap on
+            // them all, six would hold 6 MiB (and a hundred rooms in the game's process a great deal more).
+            await Task.WhenAll(rooms.Select(async r =>
+            {
+                string left = Events.Left(r.Room, 200 + rooms.IndexOf(r) + 1);
+                for (int i = 0; i < 5_000; i++)
+                {
+                    await r.Reader.SendAsync(frame);
+                    string echo = await r.Reader.NextTextAsync();
+                    if (echo == left)
+                    {
+                        // The partner's "left" came ahead of the echo of the frame just sent.
+                        Assert.Equal(frame, await r.Reader.NextTextAsync());
+                        return;
+                    }
+
+                    Assert.Equal(frame, echo);
+                }
+
+                Assert.Fail("a stalled member was never disconnected");
+            }));
+        }
+        finally
+        {
+            sampling.Cancel();
+            await sampler;
+        }
+
+        // One frame over for each member that had nothing waiting is all the cap ever lets past.
+        Assert.InRange(most, 1, all + 12 * (frame.Length + 64));
+        Assert.Equal(6, relay.Counters.OverflowCloses);
+
+        // The readers are all still connected and their rooms' frames go on.
+        foreach (var (reader, stalled, _) in rooms)
+        {
+            string move = "{\"playerId\":1,\"state\":\"PlayerMove\",\"data\":{\"id\":3,\"abilityType\":1}}";
+            await reader.SendAsync(move);
+            Assert.Equal(move, await reader.NextTextAsync());
+            await reader.DisposeAsync();
+            await stalled.DisposeAsync();
+        }
+
+        await relay.WaitForConnectionsAsync(0);
+        Assert.Equal(0, relay.Host.HeldBytes);
+    }
+
+    [Fact]
+    public async Task Joins_past_the_connection_cap_are_refused_until_a_connection_ends()
+    {
+        await using var relay = await TestRelay.StartAsync(o => o.MaxConnections = 3);
+        var open = new List<RawClient>();
+        for (int i = 0; i < 3; i++)
+        {
+            open.Add(await relay.JoinAsync(10 + i, 300 + i));
+            await open[^1].NextTextAsync();
+        }
+
+        var refused = await Assert.ThrowsAsync<WebSocketException>(() => relay.JoinAsync(20, 400));
+        Assert.Contains("503", refused.Message);
+        Assert.Contains(relay.Log.Lines, l => l.Contains("3 connections are open", StringComparison.Ordinal));
+
+        await open[0].DisposeAsync();
+        await relay.WaitForConnectionsAsync(2);
+        await using var later = await relay.JoinAsync(20, 400);
+        string joined = await later.NextTextAsync();
+        Assert.Equal(Events.Joined(Events.RoomOf(joined), 400, full: false, player: 1), joined);
+        foreach (var c in open.Skip(1))
+            await c.DisposeAsync();
+    }
+
+    [Fact]
     public async Task A_member_that_sends_nothing_for_the_idle_limit_is_closed()
     {
         await using var relay = await TestRelay.StartAsync(o => o.IdleTimeout = TimeSpan.FromMilliseconds(300));

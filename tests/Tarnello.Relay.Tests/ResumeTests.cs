@@ -47,8 +47,9 @@ public class ResumeTests
                 Assert.Equal(frame, await stays.NextTextAsync());
             }
 
-            await using var back = await relay.JoinAsync(3, goneProfile);
+            await using var back = await relay.JoinAsync(3, goneProfile, seat: gone.Seat);
             Assert.Equal(Resumed(room, goneProfile, lost), await back.NextTextAsync());
+            Assert.Equal(gone.Seat, back.Seat);
             foreach (var frame in meanwhile)
                 Assert.Equal(frame, await back.NextTextAsync());
 
@@ -82,6 +83,7 @@ public class ResumeTests
 
         // The second member reads nothing, so far more than the socket buffers hold waits at the relay for it.
         var two = await relay.JoinAsync(3, 955, read: false);
+        await two.ReadOneAsync();
         await one.NextTextAsync();
         string pad = new('p', 32 * 1024);
         string Big(int n) => $"{{\"playerId\":1,\"state\":\"PlayerMove\",\"data\":{{\"id\":{n},\"abilityType\":0,\"pad\":\"{pad}\"}}}}";
@@ -99,7 +101,7 @@ public class ResumeTests
             await UntilAsync(() => relay.Counters.SeatsKept == 1, "the seat was not kept");
 
             // What the dead socket took is gone with it; everything after comes back, in order, to the last.
-            await using var back = await relay.JoinAsync(3, 955);
+            await using var back = await relay.JoinAsync(3, 955, seat: two.Seat);
             Assert.Equal(Resumed(room, 955, 2), await back.NextTextAsync());
             var ids = new List<int>();
             string next;
@@ -148,7 +150,7 @@ public class ResumeTests
             Assert.Equal(1, relay.Counters.SeatsReleased);
 
             // The profile comes back too late: a new room, not the old seat.
-            await using var late = await relay.JoinAsync(3, 955);
+            await using var late = await relay.JoinAsync(3, 955, seat: two.Seat);
             string joined = await late.NextTextAsync();
             Assert.NotEqual(room, Events.RoomOf(joined));
             Assert.Equal(Events.Joined(Events.RoomOf(joined), 955, full: false, player: 1), joined);
@@ -157,10 +159,13 @@ public class ResumeTests
     }
 
     [Fact]
-    public async Task Only_the_profile_that_held_the_seat_takes_it_back()
+    public async Task Only_a_join_presenting_the_seats_secret_takes_it_back_and_any_other_join_is_a_new_one()
     {
         await using var relay = await TestRelay.StartAsync();
         var (one, two, room) = await relay.PairAsync();
+        var secret = two.Seat;
+        Assert.Matches("^[0-9a-f]{32}$", secret);
+        Assert.NotEqual(one.Seat, secret);
         await using (one)
         {
             two.Socket.Abort();
@@ -170,30 +175,70 @@ public class ResumeTests
             await one.SendAsync(kept);
             Assert.Equal(kept, await one.NextTextAsync());
 
-            // Another profile in the arena, and the same profile in another arena, get rooms of their own and
-            // none of the kept frames; a frame posing as the seat's player is refused as before.
-            await using var stranger = await relay.JoinAsync(3, 700);
-            string strangerJoined = await stranger.NextTextAsync();
-            Assert.Equal(Events.Joined(Events.RoomOf(strangerJoined), 700, full: false, player: 1), strangerJoined);
-            Assert.NotEqual(room, Events.RoomOf(strangerJoined));
-            await using var elsewhere = await relay.JoinAsync(4, 955);
-            string elsewhereJoined = await elsewhere.NextTextAsync();
-            Assert.Equal(Events.Joined(Events.RoomOf(elsewhereJoined), 955, full: false, player: 1), elsewhereJoined);
-            await stranger.SendAsync(Move(2, 5));
-            string own = Move(1, 6);
-            await stranger.SendAsync(own);
-            Assert.Equal(own, await stranger.NextTextAsync());
-            Assert.False(one.HasPending);
+            // The profile number is no key: the partner learns it from the match start, and a join claiming it
+            // without the secret, or with a made-up or another seat's secret, is a new join in a room of its own
+            // with none of the kept frames. So is the secret from another profile or in another arena.
+            foreach (var (arena, profile, seat) in new[] { (3, 955, (string?)null), (3, 955, new string('a', 32)), (3, 955, one.Seat), (3, 955, "not a secret"), (3, 700, secret), (4, 955, secret) })
+            {
+                await using var claim = await relay.JoinAsync(arena, profile, seat: seat);
+                string joined = await claim.NextTextAsync();
+                Assert.Equal(Events.Joined(Events.RoomOf(joined), profile, full: false, player: 1), joined);
+                Assert.NotEqual(room, Events.RoomOf(joined));
+                Assert.NotEqual(secret, claim.Seat);
+                await claim.SendAsync(Move(2, 5));
+                string own = Move(1, 6);
+                await claim.SendAsync(own);
+                Assert.Equal(own, await claim.NextTextAsync());
+            }
 
-            // The seat's own profile still finds it, with only the frame kept for it.
-            await using var back = await relay.JoinAsync(3, 955);
+            Assert.False(one.HasPending);
+            Assert.Equal(0, relay.Counters.Resumes);
+
+            // The seat's own phone, with its secret, still finds it, with only the frame kept for it.
+            await using var back = await relay.JoinAsync(3, 955, seat: secret);
             Assert.Equal(Resumed(room, 955, 2), await back.NextTextAsync());
+            Assert.Equal(secret, back.Seat);
             Assert.Equal(kept, await back.NextTextAsync());
             string mine = Move(2, 7);
             await back.SendAsync(mine);
             Assert.Equal(mine, await back.NextTextAsync());
             Assert.Equal(mine, await one.NextTextAsync());
         }
+    }
+
+    [Fact]
+    public async Task A_phone_the_keep_alive_gives_up_on_keeps_its_seat_like_a_dropped_one()
+    {
+        await using var relay = await TestRelay.StartAsync(o =>
+        {
+            o.KeepAliveInterval = TimeSpan.FromMilliseconds(200);
+            o.KeepAliveTimeout = TimeSpan.FromMilliseconds(400);
+        });
+        var one = await relay.JoinAsync(3, 812);
+        string room = Events.RoomOf(await one.NextTextAsync());
+
+        // A half-open phone: its socket stays open but, once it has its joined and filled events, it answers
+        // nothing, pings included.
+        var silent = await relay.JoinAsync(3, 955, read: false);
+        await silent.ReadOneAsync();
+        await silent.ReadOneAsync();
+        await one.NextTextAsync();
+        var secret = silent.Seat;
+        await using (one)
+        {
+            await UntilAsync(() => relay.Counters.SeatsKept == 1, "the keep-alive's drop did not keep the seat");
+            await one.SendAsync(Move(1, 3));
+            Assert.Equal(Move(1, 3), await one.NextTextAsync());
+            Assert.False(one.HasPending);
+
+            await using var back = await relay.JoinAsync(3, 955, seat: secret);
+            Assert.Equal(Resumed(room, 955, 2), await back.NextTextAsync());
+            Assert.Equal(Move(1, 3), await back.NextTextAsync());
+            Assert.Equal(0, relay.Counters.SeatsReleased);
+            Assert.False(one.HasPending);
+        }
+
+        await silent.DisposeAsync();
     }
 
     [Fact]

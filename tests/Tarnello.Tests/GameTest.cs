@@ -18,8 +18,6 @@ public abstract class GameTest : IDisposable
         TestResourcesPath = Path.Combine(Root, "Resources");
         ResourcesPath = gameResources ? ResourceStore.DefaultRoot : TestResourcesPath;
         Directory.CreateDirectory(TestResourcesPath);
-        // Process-wide and only ever turned off here, so tests running side by side cannot turn it back on.
-        Log.ConsoleEnabled = false;
         host = new HeadlessHost(DataPath, ResourcesPath);
         host.Engine.LineLogged += Record;
     }

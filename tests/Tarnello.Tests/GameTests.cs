@@ -12,8 +12,6 @@ public class GameTests : IDisposable
 {
     private readonly string folder = Directory.CreateTempSubdirectory("tarnello-game-").FullName;
 
-    public GameTests() => EngineLog.ConsoleEnabled = false;
-
     public void Dispose()
     {
         try { Directory.Delete(folder, recursive: true); }

@@ -139,6 +139,22 @@ internal sealed class Database
         tx.Commit();
     }
 
+    /// <summary>
+    /// Takes the write lock and writes (the same schema number, rolled back), which a file SQLite could open for
+    /// reading only refuses at once instead of at the first purchase.
+    /// </summary>
+    public void ProbeWrite()
+    {
+        using var c = Open();
+        using var tx = c.BeginTransaction();
+        var version = Convert.ToInt32(c.Scalar(tx, "PRAGMA user_version;"));
+        // PRAGMA takes no parameters; the value is the file's own.
+        c.Exec(tx, $"PRAGMA user_version={version}");
+        c.Exec(tx, "CREATE TABLE IF NOT EXISTS write_probe (x INTEGER)");
+        c.Exec(tx, "INSERT INTO write_probe (x) VALUES (1)");
+        tx.Rollback();
+    }
+
     const string Schema = """
         CREATE TABLE profile (
             id INTEGER PRIMARY KEY AUTOINCREMENT,

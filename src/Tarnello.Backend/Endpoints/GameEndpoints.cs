@@ -112,6 +112,8 @@ internal static class GameEndpoints
         });
     }
 
+    const string IncreaseReason = "Coin/IncreaseCoin";
+
     static async Task Increase(HttpContext ctx, BackendState s)
     {
         var o = await RequestBody.ReadObjectAsync(ctx);
@@ -122,7 +124,18 @@ internal static class GameEndpoints
         var (c, tx) = (write.Connection, write.Transaction);
         var id = s.RequireToken(ctx, c, tx, out _);
         var p = BackendState.LoadProfile(c, tx, id);
-        s.SetCoins(c, tx, ctx, id, p.Coin, p.Coin + amount, "Coin/IncreaseCoin");
+        // Each call names its own amount, so the calls together are held to one package's coins a day.
+        var since = BackendState.TimeText(s.Now - BackendState.IncreaseWindow);
+        var added = Convert.ToInt32(c.Scalar(tx, """
+            SELECT COALESCE(SUM(new_coin - old_coin), 0) FROM coin_log
+            WHERE profile_id = $p AND reason = $r AND at > $since
+            """, ("$p", id), ("$r", IncreaseReason), ("$since", since)), CultureInfo.InvariantCulture);
+        if (added + amount > s.MaxIncreasePerWindow)
+        {
+            s.Log.LogInformation("profile {Profile}: an increase of {Amount} refused, {Added} added in the last day already", id, amount, added);
+            throw ApiError.Conflict("IncreaseLimit");
+        }
+        s.SetCoins(c, tx, ctx, id, p.Coin, p.Coin + amount, IncreaseReason);
         write.Commit();
         await Reply.Text(ctx, "success");
     }

@@ -13,22 +13,35 @@ internal static class HostEndpoints
 {
     public static void Map(IEndpointRouteBuilder app, BackendState s)
     {
-        app.MapGet("/", ctx => Reply.Text(ctx, Front));
+        var front = Front + (s.Options.DevEndpoints ? DevFront : "");
+        app.MapGet("/", ctx => Reply.Text(ctx, front));
         // A picture cache may ask for the headers only.
         app.MapMethods("/webfiles/tarnello/{**path}", [HttpMethods.Get, HttpMethods.Head], ctx => Picture(ctx, s));
         app.MapGet("/pay/{tx}", ctx => PayPage(ctx, s));
 
-        var dev = app.MapGroup("/dev").AddEndpointFilter(async (context, next) =>
-            BackendState.IsLoopbackCaller(context.HttpContext) ? await next(context) : Results.StatusCode(403));
+        if (DevGroup(app, s) is not { } dev)
+            return;
         dev.MapGet("/otp/{mobile}", ctx => Otp(ctx, s));
         dev.MapGet("/requests", ctx => Requests(ctx, s));
         dev.MapPost("/requests/clear", ctx => { s.Recorder.Clear(); return Reply.Text(ctx, "success"); });
         dev.MapPost("/fault", ctx => Fault(ctx, s));
         dev.MapPost("/fault/clear", ctx => { s.Faults.Clear(); return Reply.Text(ctx, "success"); });
+        dev.MapPost("/fault/release", ctx => { s.Faults.Release(); return Reply.Text(ctx, "success"); });
+        dev.MapPost("/coins", ctx => Coins(ctx, s));
         dev.MapPost("/free-claim/reset", ctx => FreeClaimReset(ctx, s));
         dev.MapGet("/broken/{name}", ctx => Broken(ctx));
         dev.MapGet("/pay/{tx}", ctx => PayState(ctx, s));
     }
+
+    /// <summary>
+    /// The developer endpoints, for loopback callers, on a backend started for development only: elsewhere they are
+    /// not there at all, so no program on the machine can read a player's login code.
+    /// </summary>
+    internal static RouteGroupBuilder? DevGroup(IEndpointRouteBuilder app, BackendState s) =>
+        s.Options.DevEndpoints
+            ? app.MapGroup("/dev").AddEndpointFilter(async (context, next) =>
+                BackendState.IsLoopbackCaller(context.HttpContext) ? await next(context) : Results.StatusCode(403))
+            : null;
 
     /// <summary>The root's answer, so whoever opens the address sees the service is up and what it speaks.</summary>
     static readonly string Front = $$"""
@@ -48,14 +61,21 @@ internal static class HostEndpoints
 
         Headers: "token" (from Profile/Insert or the phone login) names the caller on every call that reads or
         changes its own data; "profileID" names the player on InitGame and the four card and avatar lists.
-        Bodies are JSON objects of at most {{RequestBody.MaxBytes / 1024}} KiB, each key once; a caller may have
-        {{LoginStore.MaxPerClient}} phone logins waiting at once, each code lives {{LoginStore.CodeSeconds}} s and
-        allows {{LoginStore.MaxAttempts}} attempts.
+        Bodies are JSON objects of at most {{RequestBody.MaxBytes / 1024}} KiB, each key once; a one-time code lives
+        {{LoginStore.CodeSeconds}} s and allows {{LoginStore.MaxAttempts}} attempts, and one number gets at most {{LoginStore.CodesPerNumber}} codes and
+        {{LoginStore.FailuresPerNumber}} wrong codes an hour. A profile update changes coins only when its "coinBase" header names
+        the coins it was computed from and those are still the player's, by at most {{BackendState.MaxRewardCoins}} at once.
 
-        For loopback callers only: GET dev/otp/{mobile} (the pending one-time code), GET dev/requests,
-        POST dev/fault, dev/fault/clear, dev/requests/clear, dev/free-claim/reset.
         The market's billing stand-in, for loopback callers only: POST market/billing/purchase, market/billing/consume,
         GET market/billing/purchases/{market}.
+
+        """;
+
+    /// <summary>What the root adds on a backend started for development.</summary>
+    const string DevFront = """
+        Started for development; for loopback callers only: GET dev/otp/{mobile} (the pending one-time code),
+        GET dev/requests, POST dev/fault, dev/fault/release, dev/fault/clear, dev/requests/clear,
+        dev/free-claim/reset, dev/coins, GET and POST dev/release, GET dev/pay/{tx}.
 
         """;
 
@@ -125,6 +145,19 @@ internal static class HostEndpoints
         await Reply.Text(ctx, "success");
     }
 
+    /// <summary>{"profile":7,"coins":1000}: sets a player's coins, for tests that need a balance no game step pays at once.</summary>
+    static async Task Coins(HttpContext ctx, BackendState s)
+    {
+        var o = await RequestBody.ReadObjectAsync(ctx);
+        var profile = RequestBody.Int(o, "profile");
+        var coins = RequestBody.Int(o, "coins");
+        using var write = await s.Db.WriteAsync(ctx.RequestAborted);
+        var p = BackendState.LoadProfile(write.Connection, write.Transaction, profile);
+        s.SetCoins(write.Connection, write.Transaction, ctx, profile, p.Coin, coins, "developer");
+        write.Commit();
+        await Reply.Text(ctx, "success");
+    }
+
     static async Task FreeClaimReset(HttpContext ctx, BackendState s)
     {
         using (var write = await s.Db.WriteAsync(ctx.RequestAborted))
@@ -137,8 +170,8 @@ internal static class HostEndpoints
 
     sealed record PayTx(string Tx, int Package, string State, string? Callback);
 
-    static PayTx? LoadTx(Microsoft.Data.Sqlite.SqliteConnection c, string tx) =>
-        c.Query(null, "SELECT tx, package_id, state, callback_url FROM pay_tx WHERE tx = $tx",
+    static PayTx? LoadTx(Microsoft.Data.Sqlite.SqliteConnection c, string tx, Microsoft.Data.Sqlite.SqliteTransaction? t = null) =>
+        c.Query(t, "SELECT tx, package_id, state, callback_url FROM pay_tx WHERE tx = $tx",
             r => new PayTx(r.GetString(0), r.GetInt32(1), r.GetString(2), r.StringOrNull(3)), ("$tx", tx)).FirstOrDefault();
 
     static bool IsTxId(string? tx) => tx is { Length: 32 } && tx.All(char.IsAsciiHexDigitLower);
@@ -175,7 +208,7 @@ internal static class HostEndpoints
                 {
                     // Settled once: a second click, or a click racing this one, finds the payment no longer open.
                     if (write.Connection.Exec(write.Transaction, "UPDATE pay_tx SET state = $s WHERE tx = $tx AND state = 'open'", ("$s", state), ("$tx", tx)) == 0)
-                        state = LoadTx(write.Connection, tx!)?.State ?? state;
+                        state = LoadTx(write.Connection, tx!, write.Transaction)?.State ?? state;
                     else if (state == "paid")
                         PaymentLedger.CreditPaid(s, write, ctx, tx!);
                     write.Commit();

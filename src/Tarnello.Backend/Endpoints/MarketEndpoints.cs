@@ -25,8 +25,8 @@ internal static class MarketEndpoints
         app.MapGet("/market/{market}/app/{package}", ctx => Page(ctx));
         app.MapGet("/ping", ctx => Reply.Text(ctx, "pong"));
 
-        var dev = app.MapGroup("/dev").AddEndpointFilter(async (context, next) =>
-            BackendState.IsLoopbackCaller(context.HttpContext) ? await next(context) : Results.StatusCode(403));
+        if (HostEndpoints.DevGroup(app, s) is not { } dev)
+            return;
         dev.MapPost("/release", ctx => Publish(ctx, s, board));
         dev.MapGet("/release", ctx => Board(ctx, board));
     }

@@ -25,6 +25,7 @@ internal static class PaymentLedger
                 gateway TEXT NOT NULL, token TEXT NOT NULL, profile_id INTEGER NOT NULL, confirmed_at TEXT NOT NULL,
                 PRIMARY KEY (gateway, token)) WITHOUT ROWID
             """);
+        c.Exec(null, "CREATE INDEX IF NOT EXISTS coin_log_profile ON coin_log (profile_id, reason, at)");
         c.Exec(null, """
             CREATE TABLE IF NOT EXISTS market_purchase (
                 token TEXT PRIMARY KEY, order_id TEXT NOT NULL UNIQUE, market TEXT NOT NULL, sku TEXT NOT NULL,

@@ -49,7 +49,8 @@ internal static class ProfileEndpoints
         var email = RequestBody.Text(o, "tblProfile_Email");
         var mobile = CanonicalMobile(RequestBody.Text(o, "tblProfile_Mobile", 32));
         var device = RequestBody.Text(o, "tblProfile_DeviceID", 128);
-        int coin = Absolute(o, "tblProfile_Coin") ?? 0, cup = Absolute(o, "tblProfile_Cup") ?? 0,
+        // A guest starts with the game's starting coins whatever the registration asks for: more would be minted.
+        int coin = Math.Min(Absolute(o, "tblProfile_Coin") ?? 0, BackendState.GuestStartCoins), cup = Absolute(o, "tblProfile_Cup") ?? 0,
             win = Absolute(o, "tblProfile_Win") ?? 0, lose = Absolute(o, "tblProfile_Lose") ?? 0,
             level = Absolute(o, "tblProfile_Level") ?? 1, xp = Absolute(o, "tblProfile_XP") ?? 0;
         RequestBody.OptionalInt(o, "tblProfile_AppID");
@@ -77,8 +78,48 @@ internal static class ProfileEndpoints
         return WriteProfile(ctx, s, row, token);
     }
 
+    /// <summary>The header a profile write names the coins it was computed from in.</summary>
+    public const string CoinBaseHeader = "coinBase";
+
+    /// <summary>The coins the write was computed from, when it names them; anything but a plain whole number is refused.</summary>
+    static int? CoinBase(HttpContext ctx)
+    {
+        if (!ctx.Request.Headers.TryGetValue(CoinBaseHeader, out var values)) return null;
+        var text = values.ToString().Trim();
+        if (!RequestBody.TryPlainInt(text, out var v) || v > BackendState.MaxAbsolute) throw ApiError.BadRequest("BadCoinBase");
+        return v;
+    }
+
+    /// <summary>
+    /// The coins a profile write leaves. The game sends whole profiles with absolute values, so a write computed
+    /// from a read that the backend's own changes (a payment, a purchase, an entry fee, the free package) have
+    /// overtaken would undo them. A write changes coins only when it names the coins it was computed from and
+    /// those are still the profile's: a stale one is refused (409 "StaleCoins") and the game reads again. A write
+    /// that names none (a name, a level, the phone number) leaves the coins as they are, and no write may add
+    /// more than one reward at once.
+    /// </summary>
+    static int CoinsAfter(HttpContext ctx, BackendState s, int profile, int current, int? sent, int? read)
+    {
+        if (sent is not { } coin) return current;
+        if (read is not { } based)
+        {
+            if (coin != current)
+                s.Log.LogInformation("profile {Profile}: an update without the coins it was computed from leaves them at {Coins}", profile, current);
+            return current;
+        }
+        if (coin == based) return current;
+        if (current != based)
+        {
+            s.Log.LogInformation("profile {Profile}: an update computed from {Read} coins refused, the profile holds {Coins}", profile, based, current);
+            throw ApiError.Conflict("StaleCoins");
+        }
+        if (coin - based > BackendState.MaxRewardCoins) throw ApiError.BadRequest("TooManyCoins");
+        return coin;
+    }
+
     static async Task Update(HttpContext ctx, BackendState s)
     {
+        var read = CoinBase(ctx);
         var o = await RequestBody.ReadObjectAsync(ctx);
         // The caller is the token's profile; the body's id, token, marks, device, avatar and bytes are not the caller's to set.
         var name = CleanName(RequestBody.Text(o, "tblProfile_ProfileName"));
@@ -99,6 +140,7 @@ internal static class ProfileEndpoints
         var (c, tx) = (write.Connection, write.Transaction);
         var id = s.RequireToken(ctx, c, tx, out var token);
         var old = BackendState.LoadProfile(c, tx, id);
+        var coinsAfter = CoinsAfter(ctx, s, id, old.Coin, coin, read);
         if (mobile is not null && mobile != old.Mobile)
         {
             var owner = c.Scalar(tx, "SELECT profile_id FROM mobile_login WHERE mobile = $m", ("$m", mobile));
@@ -111,7 +153,7 @@ internal static class ProfileEndpoints
             """,
             ("$name", name ?? old.Name), ("$email", email ?? old.Email), ("$mobile", mobile ?? old.Mobile), ("$cup", cup ?? old.Cup),
             ("$win", win ?? old.Win), ("$lose", lose ?? old.Lose), ("$level", level ?? old.Level), ("$xp", xp ?? old.Xp), ("$id", id));
-        if (coin is { } newCoin) s.SetCoins(c, tx, ctx, id, old.Coin, newCoin, "Profile/Update");
+        s.SetCoins(c, tx, ctx, id, old.Coin, coinsAfter, "Profile/Update");
         var row = BackendState.LoadProfile(c, tx, id);
         write.Commit();
         await WriteProfile(ctx, s, row, token);
@@ -150,16 +192,25 @@ internal static class ProfileEndpoints
         PendingLogin login;
         try
         {
-            login = s.Logins.Start(mobile, profile, BackendState.ClientKey(ctx), s.Now);
+            login = s.Logins.Start(mobile, profile, s.Now);
         }
         catch (ApiError e) when (e.Status == 429)
         {
-            s.Log.LogInformation("one-time code refused for {Mobile}: its client {Client} has too many logins waiting", Mask.Mobile(mobile), BackendState.ClientKey(ctx));
+            s.Log.LogInformation("one-time code refused for {Mobile}: {Why} within the hour", Mask.Mobile(mobile), e.Reply);
             throw;
         }
-        // The stand-in for the text message: the code goes to the server's own console, and nowhere in the log.
+        // The stand-in for the text message: the code goes to the server's own console (and to a host that shows
+        // it), and nowhere in the log.
         Console.Out.WriteLine($"[tarnello-backend] one-time code for {Mask.Mobile(mobile)}: {login.Otp}");
         s.Log.LogInformation("one-time code issued for {Mobile}", Mask.Mobile(mobile));
+        try
+        {
+            s.Options.CodeIssued?.Invoke(mobile, login.Otp);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            s.Log.LogWarning("the host could not be told of a one-time code: {Message}", e.Message);
+        }
         await Reply.Json(ctx, w => { w.WriteStartObject(); w.WriteString("token", login.Handle); w.WriteEndObject(); });
     }
 
@@ -211,7 +262,7 @@ internal static class ProfileEndpoints
             }
             else
             {
-                (target, callerToken) = s.CreateProfile(c, tx, "کالتو", null, mobile, device, 65, 0, 0, 0, 1, 0);
+                (target, callerToken) = s.CreateProfile(c, tx, "کالتو", null, mobile, device, BackendState.GuestStartCoins, 0, 0, 0, 1, 0);
                 caller = target;
             }
             // A profile carries one number: logging in with a new one moves it.
@@ -219,6 +270,8 @@ internal static class ProfileEndpoints
             c.Exec(tx, "INSERT INTO mobile_login (mobile, profile_id) VALUES ($m, $p)", ("$m", mobile), ("$p", target));
         }
         c.Exec(tx, "UPDATE profile SET mobile = $m, is_guest = 0, is_login = 1 WHERE id = $id", ("$m", mobile), ("$id", target));
+        // A number is a profile's only once a login proves it: any other profile that merely wrote it loses it.
+        c.Exec(tx, "UPDATE profile SET mobile = NULL WHERE mobile = $m AND id <> $id", ("$m", mobile), ("$id", target));
         // The caller keeps its own token when the number lands on its own profile, so its stored profile id stays right.
         var token = target == caller && callerToken is not null ? callerToken : s.NewSession(c, tx, target);
         write.Commit();

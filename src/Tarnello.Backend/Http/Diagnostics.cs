@@ -91,6 +91,28 @@ internal sealed class FaultInjector
 {
     readonly List<FaultRule> _rules = [];
     volatile bool _any;
+    TaskCompletionSource _release = new(TaskCreationOptions.RunContinuationsAsynchronously);
+
+    /// <summary>Waits out a rule's delay, or less when a developer lets the held requests go first.</summary>
+    public async Task HoldAsync(int delayMs, CancellationToken ct)
+    {
+        Task released;
+        lock (_rules) released = _release.Task;
+        await Task.WhenAny(Task.Delay(delayMs, ct), released);
+        ct.ThrowIfCancellationRequested();
+    }
+
+    /// <summary>Lets every request a delay holds go on now.</summary>
+    public void Release()
+    {
+        TaskCompletionSource held;
+        lock (_rules)
+        {
+            held = _release;
+            _release = new(TaskCreationOptions.RunContinuationsAsynchronously);
+        }
+        held.TrySetResult();
+    }
 
     public void Add(FaultRule rule)
     {
@@ -163,7 +185,12 @@ internal sealed class RequestPipeline(RequestDelegate next, BackendState state, 
                 ? state.Faults.TakeForPath(apiPath) : null;
             if (fault is not null)
             {
-                if (fault.DelayMs > 0) await Task.Delay(fault.DelayMs, ctx.RequestAborted);
+                if (fault.DelayMs > 0)
+                {
+                    // Told when the request is held, so a test can act while it waits.
+                    _errors.LogWarning("fault holds {Path} for {Delay} ms", Mask.Path(path), fault.DelayMs);
+                    await state.Faults.HoldAsync(fault.DelayMs, ctx.RequestAborted);
+                }
                 if (fault.Body is not null) { await Reply.Text(ctx, fault.Body, fault.Status > 0 ? fault.Status : 200); return; }
                 if (fault.Status > 0) { ctx.Response.StatusCode = fault.Status; return; }
                 if (fault.EmptyBody) { ctx.Response.StatusCode = 200; ctx.Response.ContentLength = 0; return; }

@@ -51,15 +51,23 @@ internal static class Mask
         while (i < path.Length)
         {
             if (!char.IsDigit(path[i])) { sb.Append(path[i++]); continue; }
-            int j = i;
-            while (j < path.Length && char.IsDigit(path[j])) j++;
+            // A number may be written in groups ("0912-345-6789", "0912 345 6789"): the groups count as one run.
+            int j = i, digits = 0;
+            while (j < path.Length)
+            {
+                if (char.IsDigit(path[j])) { digits++; j++; }
+                else if (IsGroupMark(path[j]) && j + 1 < path.Length && char.IsDigit(path[j + 1])) j++;
+                else break;
+            }
             var run = path[i..j];
-            sb.Append(run.Length >= 7 ? Mobile(run) : run);
+            sb.Append(digits >= 7 ? Mobile(string.Concat(run.Where(char.IsDigit))) : run);
             i = j;
         }
         var masked = sb.ToString();
         return masked.Length > 200 ? masked[..200] + "…" : masked;
     }
+
+    static bool IsGroupMark(char c) => c is '-' or ' ' or '.' or '_' or '\u00A0';
 
     /// <summary>The segment after "pay" or "otp" is a secret or a number, whatever it is made of.</summary>
     static string SecretSegments(string path)

@@ -36,11 +36,14 @@ internal sealed class PictureHost(Catalogue catalogue)
         var paint = Painter(path[..dot]);
         if (paint is null) return null;
         var (w, h, draw) = paint.Value;
+        var ext = path[(dot + 1)..];
         using var surface = SKSurface.Create(new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Premul));
-        surface.Canvas.Clear(Art.Night);
+        // A card's rounded corners stay see-through where the format keeps transparency; JPEG has none to keep.
+        bool card = path.StartsWith("card/", StringComparison.Ordinal);
+        surface.Canvas.Clear(card && ext != "jpg" ? SKColors.Transparent : Art.Night);
         draw(surface.Canvas);
         using var image = surface.Snapshot();
-        var format = path[(dot + 1)..] switch
+        var format = ext switch
         {
             "png" => SKEncodedImageFormat.Png,
             "jpg" => SKEncodedImageFormat.Jpeg,

@@ -29,4 +29,11 @@ public static class GameTime
     public static float RealtimeSinceStartup => (float)(Engine.Current.WallMilliseconds / 1000.0);
 
     public static int FrameCount => Engine.Current.FrameCount;
+
+    /// <summary>The frames per second the game asks for; -1 leaves it to the host (see <see cref="Engine.TargetFrameRate"/>).</summary>
+    public static int TargetFrameRate
+    {
+        get => Engine.Current.TargetFrameRate;
+        set => Engine.Current.TargetFrameRate = value;
+    }
 }

@@ -13,11 +13,16 @@ public enum LogType
 }
 
 /// <summary>
-/// The engine log. Every message goes to the console sink (stderr). Messages logged on the current engine's main
-/// thread also raise that engine's listeners (<see cref="MessageReceived"/>) synchronously; messages from other
-/// threads reach the console only, so listeners never run off the main thread. Each engine has its own
-/// listeners, so two games in one process never see each other's lines.
+/// The engine log. Messages logged on the current engine's main thread raise that engine's listeners
+/// (<see cref="MessageReceived"/>) synchronously, every one of them; messages from other threads reach the console
+/// only, so listeners never run off the main thread. Each engine has its own listeners, so two games in one process
+/// never see each other's lines.
 /// </summary>
+/// <remarks>
+/// The console (stderr) is for the person running the game: it shows warnings, errors, exceptions, failed
+/// assertions and the few ordinary lines logged with <see cref="Notice"/>, and leaves the developer's lines
+/// (<see cref="Info"/>) to the listeners and the log file, unless <see cref="ConsoleShowsAll"/> is set.
+/// </remarks>
 public static class Log
 {
     private static readonly object consoleLock = new();
@@ -47,6 +52,16 @@ public static class Log
     /// <summary>Writes to stderr when true (the default). Tests and benchmarks may turn it off.</summary>
     public static bool ConsoleEnabled { get; set; } = true;
 
+    /// <summary>
+    /// The development switch: every line goes to the console, ordinary ones included. Off by default, when the
+    /// console shows only what <see cref="ShownOnConsole"/> lets through.
+    /// </summary>
+    public static bool ConsoleShowsAll { get; set; }
+
+    /// <summary>Whether a message of <paramref name="type"/> goes to the console (<paramref name="notice"/>: logged with <see cref="Notice"/>).</summary>
+    public static bool ShownOnConsole(LogType type, bool notice = false) =>
+        ConsoleEnabled && (ConsoleShowsAll || notice || type != LogType.Log);
+
     /// <summary>Marks the calling thread as the current engine's main thread for its log (engines bind their own when made).</summary>
     public static void BindMainThread() => Volatile.Write(ref Engine.Current.logThreadId, Environment.CurrentManagedThreadId);
 
@@ -58,6 +73,12 @@ public static class Log
     public static bool OnMainThread => Engine.Current.LogsOnThisThread;
 
     public static void Info(object? message) => Write(LogType.Log, ToText(message), null);
+
+    /// <summary>
+    /// An ordinary message the person at the console needs (where a screenshot went, a one-time code on a local
+    /// server): logged as <see cref="LogType.Log"/>, and shown on the console even while it leaves ordinary lines out.
+    /// </summary>
+    public static void Notice(object? message) => Write(LogType.Log, ToText(message), null, notice: true);
     public static void Warning(object? message) => Write(LogType.Warning, ToText(message), null);
     public static void Error(object? message) => Write(LogType.Error, ToText(message), null);
 
@@ -84,9 +105,9 @@ public static class Log
         _ => message.ToString() ?? "",
     };
 
-    private static void Write(LogType type, string message, string? stackTrace)
+    private static void Write(LogType type, string message, string? stackTrace, bool notice = false)
     {
-        if (ConsoleEnabled)
+        if (ShownOnConsole(type, notice))
         {
             lock (consoleLock)
                 Console.Error.WriteLine(type == LogType.Log ? message : $"{type}: {message}");

@@ -39,8 +39,7 @@ public sealed class ResourceStore
     private readonly Dictionary<(Type, string), object?> loaded = new();
     private readonly Dictionary<Type, List<(string extension, Func<string, byte[], object?> load)>> loaders = new();
     private readonly Dictionary<(Type, string), Func<object?>> madeInCode = new();
-    private Dictionary<string, List<Type>>? assetTypes;
-    private int assetTypesAssemblyCount;
+    private readonly Dictionary<string, string?> classNames = new(StringComparer.Ordinal);
 
     public ResourceStore(string root)
     {
@@ -90,9 +89,59 @@ public sealed class ResourceStore
     {
         var result = new List<T>();
         foreach (var file in ListFiles(folder, ".json"))
-            if (LoadAsset(StripJson(file)) is T asset)
+        {
+            // Only the files that name a class of T are read whole; the others are left for their own first load
+            // (a file whose class cannot be told without reading it is read, so its fault is logged as before).
+            var rel = StripJson(file);
+            if (ClassOf(rel) is { } named && ResolveAssetType(named, file, logMissing: false) is { } type && !typeof(T).IsAssignableFrom(type))
+                continue;
+            if (LoadAsset(rel) is T asset)
                 result.Add(asset);
+        }
         return result;
+    }
+
+    /// <summary>
+    /// The class a settings file names in its "$asset" member, read without the rest of the file (kept per path:
+    /// packed files do not change); null when the file cannot be read that far or names none.
+    /// </summary>
+    private string? ClassOf(string rel)
+    {
+        lock (gate)
+        {
+            if (assets.ContainsKey(rel))
+                return null;
+            if (classNames.TryGetValue(rel, out var known))
+                return known;
+        }
+        string? name = null;
+        var full = FullPath(rel + ".json");
+        try
+        {
+            if (full is not null && File.Exists(full))
+            {
+                using var reader = new JsonTextReader(new StreamReader(full)) { DateParseHandling = DateParseHandling.None };
+                if (reader.Read() && reader.TokenType == JsonToken.StartObject)
+                {
+                    while (reader.Read() && reader.TokenType == JsonToken.PropertyName)
+                    {
+                        if ((string?)reader.Value == AssetTypeMember)
+                        {
+                            name = reader.Read() && reader.TokenType == JsonToken.String ? (string?)reader.Value : null;
+                            break;
+                        }
+                        reader.Skip();
+                    }
+                }
+            }
+        }
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        {
+            name = null;
+        }
+        lock (gate)
+            classNames[rel] = name;
+        return name;
     }
 
     /// <summary>The bytes of the file at <paramref name="path"/> (with its extension), or null when it is missing or unreadable.</summary>
@@ -303,22 +352,12 @@ public sealed class ResourceStore
         }
     }
 
-    private Type? ResolveAssetType(string name, string file)
+    private Type? ResolveAssetType(string name, string file, bool logMissing = true)
     {
-        Dictionary<string, List<Type>> map;
-        lock (gate)
+        if (!AssetTypes.Map().TryGetValue(name, out var candidates))
         {
-            var count = AppDomain.CurrentDomain.GetAssemblies().Length;
-            if (assetTypes is null || count != assetTypesAssemblyCount)
-            {
-                assetTypes = BuildAssetTypeMap();
-                assetTypesAssemblyCount = count;
-            }
-            map = assetTypes;
-        }
-        if (!map.TryGetValue(name, out var candidates))
-        {
-            Log.Error($"Settings asset '{file}' is skipped: no settings class is named '{name}'.");
+            if (logMissing)
+                Log.Error($"Settings asset '{file}' is skipped: no settings class is named '{name}'.");
             return null;
         }
         var exact = candidates.FirstOrDefault(t => t.FullName == name);
@@ -326,19 +365,57 @@ public sealed class ResourceStore
             return exact;
         if (candidates.Count > 1)
         {
-            Log.Error($"Settings asset '{file}' is skipped: '{name}' names several classes; use the full name.");
+            if (logMissing)
+                Log.Error($"Settings asset '{file}' is skipped: '{name}' names several classes; use the full name.");
             return null;
         }
         return candidates[0];
     }
 
-    private static Dictionary<string, List<Type>> BuildAssetTypeMap()
+    /// <summary>
+    /// The settings classes by name and full name, from the assemblies that can hold one: the engine's own and those
+    /// that reference it. Each assembly is looked through once per process; the map grows as assemblies load.
+    /// </summary>
+    private static class AssetTypes
     {
-        var map = new Dictionary<string, List<Type>>(StringComparer.Ordinal);
-        foreach (var assembly in AppDomain.CurrentDomain.GetAssemblies())
+        private static readonly object gate = new();
+        private static readonly HashSet<System.Reflection.Assembly> seen = new();
+        private static Dictionary<string, List<Type>> map = new(StringComparer.Ordinal);
+        private static int assemblyCount;
+
+        public static Dictionary<string, List<Type>> Map()
         {
-            if (assembly.IsDynamic)
-                continue;
+            lock (gate)
+            {
+                var assemblies = AppDomain.CurrentDomain.GetAssemblies();
+                if (assemblies.Length == assemblyCount)
+                    return map;
+                assemblyCount = assemblies.Length;
+                var grown = new Dictionary<string, List<Type>>(map, StringComparer.Ordinal);
+                foreach (var assembly in assemblies)
+                {
+                    if (!seen.Add(assembly) || assembly.IsDynamic || !CanHoldSettings(assembly))
+                        continue;
+                    foreach (var t in SettingsClasses(assembly))
+                        foreach (var key in new[] { t.Name, t.FullName ?? t.Name }.Distinct())
+                            grown[key] = grown.TryGetValue(key, out var list) ? [.. list, t] : [t];
+                }
+                map = grown;
+                return map;
+            }
+        }
+
+        private static bool CanHoldSettings(System.Reflection.Assembly assembly)
+        {
+            var engine = typeof(SettingsAsset).Assembly;
+            if (assembly == engine)
+                return true;
+            var name = engine.GetName().Name;
+            return assembly.GetReferencedAssemblies().Any(r => r.Name == name);
+        }
+
+        private static IEnumerable<Type> SettingsClasses(System.Reflection.Assembly assembly)
+        {
             Type[] types;
             try
             {
@@ -348,19 +425,8 @@ public sealed class ResourceStore
             {
                 types = e.Types.Where(t => t is not null).ToArray()!;
             }
-            foreach (var t in types)
-            {
-                if (t.IsAbstract || !typeof(SettingsAsset).IsAssignableFrom(t) || t.GetConstructor(Type.EmptyTypes) is null)
-                    continue;
-                foreach (var key in new[] { t.Name, t.FullName ?? t.Name }.Distinct())
-                {
-                    if (!map.TryGetValue(key, out var list))
-                        map[key] = list = new();
-                    list.Add(t);
-                }
-            }
+            return types.Where(t => !t.IsAbstract && typeof(SettingsAsset).IsAssignableFrom(t) && t.GetConstructor(Type.EmptyTypes) is not null);
         }
-        return map;
     }
 
     private static string StripJson(string path) =>

@@ -14,9 +14,11 @@ namespace Vantorel.Tarnello.Match;
 /// shows the result panel with what was recorded, and offers the rewarded video.
 /// </summary>
 /// <remarks>
-/// The profile is read from the backend right before the update is built, so the absolute values sent cannot undo
-/// an entry fee or a purchase the stored copy has not seen. When that read or the update fails nothing is paid, and
-/// the panel says the result was not saved instead of showing rewards.
+/// The profile is read from the backend right before the update is built, and the update names the coins it was
+/// computed from, so the absolute values sent cannot undo an entry fee, a payment or a purchase: one that lands in
+/// between is seen by the backend, which refuses the update, and the reward is computed again on a new read. When
+/// the read or the update fails nothing is paid, and the panel says the result was not saved instead of showing
+/// rewards.
 /// </remarks>
 public sealed class MatchEnd
 {
@@ -65,15 +67,15 @@ public sealed class MatchEnd
         }
         var reward = MatchReward.For(arena, result, Preferences.GetInt(FreeGameKey) == 1, playerWinTurn);
         var profiles = api();
-        var before = GameData.Checked(await profiles.ProfileInfo());
-        if (before is null)
+        // Built on a fresh read and sent naming the coins it was computed from: a payment or a purchase that lands
+        // in between makes the backend refuse it, and it is computed once more on top of that change.
+        var write = await profiles.UpdateBuiltOnRead(async () => GameData.Checked(await profiles.ProfileInfo()), reward.ApplyTo);
+        if (write.Read is not { } before)
         {
             Log.Error("the profile could not be read before the match's result; nothing was sent");
             return new MatchOutcome(result, MatchReward.None, false);
         }
-        var sent = reward.ApplyTo(before);
-        var reply = await profiles.ProfileUpdate(sent);
-        if (reply is null)
+        if (write is not { Reply: { } reply, Sent: { } sent })
         {
             Log.Error("the match's result was not saved: the profile update failed");
             await data.UpdateResource();

@@ -24,6 +24,9 @@ public class FindMatch : IFindMatch
     private volatile Client? client;
     private volatile bool reconnecting;
 
+    // The relay's secret of this phone's seat in the running room, told by its own join; none from a relay without.
+    private volatile string? seat;
+
     /// <summary>A finder for <paramref name="url"/> whose referee judges by the player's own data; opens nothing yet.</summary>
     public FindMatch(string url, int profileId)
         : this(url, profileId, () => RefereeRules.FromPlayerData())
@@ -158,6 +161,7 @@ public class FindMatch : IFindMatch
                 // The relay kept this phone's seat: the same client and referee go on, the frames the room sent
                 // meanwhile follow this join, and what this phone sent meanwhile goes out now.
                 reconnecting = false;
+                KeepSeat(connection, joined);
                 connection.ReleaseHeld();
                 Log.ClientLog("Back in the room: the match goes on");
                 OnResumed?.Invoke();
@@ -172,6 +176,7 @@ public class FindMatch : IFindMatch
 
         // A new join after a lost connection is a new room: the old client and referee must not go on
         // answering beside the new ones, or every verdict would be published and played twice.
+        KeepSeat(connection, joined);
         client?.Detach();
         Server?.Detach();
         Server = null;
@@ -200,6 +205,10 @@ public class FindMatch : IFindMatch
             else
             {
                 reconnecting = true;
+                // Only the seat's secret takes the kept seat back: the relay makes any other join a new one,
+                // so nobody who merely knows this phone's profile number can sit down in its place.
+                if (seat is { } secret)
+                    connection.SetJoinHeader(Joined.SeatHeader, secret);
                 connection.HoldSends();
                 Post(() => Log.ClientWarning("Connection lost during the match: joining the room again"));
             }
@@ -215,10 +224,19 @@ public class FindMatch : IFindMatch
             Post(() => GiveUp(connection));
     }
 
+    // The secret of the seat this join gave; a first join's attempts carry none.
+    private void KeepSeat(WebSocketConnection connection, Joined joined)
+    {
+        seat = joined.seat;
+        connection.SetJoinHeader(Joined.SeatHeader, null);
+    }
+
     private void GiveUp(WebSocketConnection connection)
     {
         bool wasReconnecting = reconnecting;
         reconnecting = false;
+        seat = null;
+        connection.SetJoinHeader(Joined.SeatHeader, null);
         closedByHand = true;
         connection.DropHeld();
         connection.Disconnect();

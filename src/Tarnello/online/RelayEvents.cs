@@ -18,6 +18,16 @@ public class Joined
     /// <summary>Set only on the join that took back a seat kept after this phone's connection was lost mid-match; absent otherwise.</summary>
     [JsonProperty(DefaultValueHandling = DefaultValueHandling.Ignore)]
     public bool resumed { get; set; }
+
+    /// <summary>
+    /// The hosted relay's secret of this phone's own seat, told to this phone only: a join after a lost connection
+    /// presents it (in <see cref="SeatHeader"/>) to take the seat back. Absent from any other relay's frames.
+    /// </summary>
+    [JsonProperty(NullValueHandling = NullValueHandling.Ignore)]
+    public string? seat { get; set; }
+
+    /// <summary>The request header of a join that presents its seat's secret.</summary>
+    public const string SeatHeader = "Tarnello-Seat";
 }
 
 /// <summary>A member left the room.</summary>

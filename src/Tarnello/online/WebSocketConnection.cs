@@ -39,6 +39,9 @@ public sealed class WebSocketConnection
     // What the last closed socket had been given and not sent; the start of the held frames if a hold follows.
     private List<byte[]> unsentAtClose = [];
 
+    // Request headers of every later connection attempt (a returning phone's seat secret).
+    private readonly Dictionary<string, string> joinHeaders = new(StringComparer.OrdinalIgnoreCase);
+
     public WebSocketConnection(int maxReconnectAttempts, int reconnectDelay)
     {
         this.maxReconnectAttempts = maxReconnectAttempts;
@@ -190,6 +193,18 @@ public sealed class WebSocketConnection
         }
     }
 
+    /// <summary>Sends <paramref name="name"/> with every later connection attempt, or no longer when <paramref name="value"/> is null.</summary>
+    internal void SetJoinHeader(string name, string? value)
+    {
+        lock (joinHeaders)
+        {
+            if (value is null)
+                joinHeaders.Remove(name);
+            else
+                joinHeaders[name] = value;
+        }
+    }
+
     /// <summary>Closes the socket by hand; the close is reported here and no reconnection follows.</summary>
     public void Disconnect()
     {
@@ -212,6 +227,11 @@ public sealed class WebSocketConnection
     private Session NewSession()
     {
         var socket = new ClientWebSocket();
+        lock (joinHeaders)
+        {
+            foreach (var (name, value) in joinHeaders)
+                socket.Options.SetRequestHeader(name, value);
+        }
         var session = new Session(socket);
         var previous = Interlocked.Exchange(ref currentSession, session);
         websocket = socket;

@@ -28,6 +28,12 @@ public sealed class SplashCanvas : Behaviour, ISplashProgress
     public const string ServerUnreachable = "ارتباط سرور امکان پذیر نیست";
     public const string TryAgain = "تلاش دوباره";
     public const string NewGuestNotice = "حساب پیشین پیدا نشد؛ با یک حساب مهمان تازه وارد شدید";
+    public const string FolderUnusable = "بازی نمی‌تواند پوشهٔ داده‌هایش را به کار ببرد:";
+    public const string FolderAdvice = "اجازهٔ نوشتن در آن را بدهید و بازی را دوباره باز کنید.";
+    public const string CloseGame = "بستن بازی";
+
+    /// <summary>The frame rate the game asks for from the start of loading on, for the rest of the run.</summary>
+    public const int LoadingFrameRate = 120;
 
     public Button? PolicyButton;
     public SceneObject? PolicyPanel;
@@ -112,6 +118,17 @@ public sealed class SplashCanvas : Behaviour, ISplashProgress
         NextSceneAskedAt = Engine.Current.WallMilliseconds;
         var sinceStart = DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime;
         Log.Info(string.Create(CultureInfo.InvariantCulture, $"start-up load finished {sinceStart.TotalMilliseconds:F0} ms after the process started"));
+        if (!Scenes.IsRegistered(nextSceneName))
+        {
+            // A settings file naming a menu the game does not have would leave the full bar up for ever; the
+            // shipped menu opens, and every later return to the menu goes there too.
+            Log.Error($"The main menu scene '{nextSceneName}' named in the settings is not among the game's scenes; the game's own menu '{MainMenuScene.DefaultName}' opens instead.");
+            nextSceneName = MainMenuScene.DefaultName;
+            if (DataAndSettings.Instance is { } settings)
+                settings.MainMenuSceneName = MainMenuScene.DefaultName;
+            if (!Scenes.IsRegistered(nextSceneName))
+                Scenes.Register(nextSceneName, () => MainMenuScene.Build());
+        }
         Scenes.Load(nextSceneName);
     }
 
@@ -129,6 +146,7 @@ public sealed class SplashCanvas : Behaviour, ISplashProgress
                 hintsRunning = true;
                 animation.ShowData().Forget();
             }
+            GameTime.TargetFrameRate = LoadingFrameRate;
             txtLoadingAssets?.SceneObject.SetActive(false);
         }
 
@@ -230,6 +248,12 @@ public sealed class SplashCanvas : Behaviour, ISplashProgress
             return await Load(StartupStep.Login);
         }
         StoppedAt = step;
+        if (Game.Current?.Options.ServicesProblem is { IsCompletedSuccessfully: true, Result: { } problem })
+        {
+            // The game's own backend cannot use its data folder: a retry could never work, so the folder is named.
+            Unusable(problem);
+            return false;
+        }
         var retry = new TaskCompletionSource<bool>();
         if (CustomPopUp.Instance is { } popUp)
         {
@@ -248,6 +272,52 @@ public sealed class SplashCanvas : Behaviour, ISplashProgress
             Log.Error(ServerUnreachable);
         await retry.Task;
         return await Load(step);
+    }
+
+    /// <summary>The pop-up naming the data folder the game's own backend cannot use; its only button closes the game.</summary>
+    private static void Unusable(ServiceProblem problem)
+    {
+        Log.Error("The start-up stops: " + problem.Detail);
+        if (CustomPopUp.Instance is not { } popUp)
+            return;
+        popUp.exitBtn?.SceneObject.SetActive(false);
+        // The game ends from here, so the pop-up's text may take a size that holds a whole path.
+        if (popUp.popupText.IsAlive())
+            popUp.popupText!.FontSize = 46f;
+        popUp.SetText(FolderUnusable + "\n" + PathLines(problem.Folder) + "\n" + FolderAdvice)
+            .AddButton(CloseGame, CustomPopUp.ButtonType.Green, () => Engine.Current.RequestQuit(2), AddCloseToOnClick: false)
+            .RemoveClosePermission()
+            .Open();
+    }
+
+    /// <summary>A folder's path in lines of at most <paramref name="width"/> characters, broken before a "/" where it can be.</summary>
+    internal static string PathLines(string path, int width = 34)
+    {
+        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        if (home.Length > 1 && path.StartsWith(home + "/", StringComparison.Ordinal))
+            path = "~" + path[home.Length..];
+        var lines = new List<string>();
+        var line = "";
+        foreach (var part in path.Split('/').Select((p, i) => i == 0 ? p : "/" + p))
+        {
+            var rest = part;
+            while (line.Length + rest.Length > width)
+            {
+                if (line.Length > 0)
+                {
+                    lines.Add(line);
+                    line = "";
+                    continue;
+                }
+                lines.Add(rest[..width]);
+                rest = rest[width..];
+            }
+            line += rest;
+        }
+        if (line.Length > 0)
+            lines.Add(line);
+        // Each line runs left to right inside the right-to-left text, its slashes where they belong.
+        return string.Join("\n", lines.Select(l => "\u2066" + l + "\u2069"));
     }
 
     /// <summary>Whether the backend answers the stored login with a refusal, as opposed to not answering at all.</summary>

@@ -23,6 +23,9 @@ public sealed class StoreCoinTabManager : Tab
 {
     public const int FreeCoinPackageId = 12;
     public const string FreeCoinToast = "سکه رایگان هر 24 ساعت قابل برداشت است";
+
+    /// <summary>A free claim that failed (no answer, a server error): told as a failed card purchase is.</summary>
+    public const string FreeCoinFailed = "دریافت سکه رایگان انجام نشد، دوباره امتحان کن";
     public const string Toman = "  تومان";
     public const string Free = "رایگان";
 
@@ -164,17 +167,22 @@ public sealed class StoreCoinTabManager : Tab
         var purchases = CoinPurchases.Current;
         var request = new CoinShopRequest(CoinPurchases.AppId, data.tblCoinPackage_ID, purchases.CallbackUrl, CoinPurchases.BankGateway, "");
         var reply = await (packageApi ?? new CoinPackageApi(ApiControllerScriptable.Current)).Purchase(request);
+        bool free = data.tblCoinPackage_AmountFinal <= 0;
+        if (free && reply is not ("0" or "1"))
+        {
+            // No answer or an error: the player is told, instead of a spinner followed by nothing.
+            ToastCanvas.Instance?.ShowToast(FreeCoinFailed, 3f, true);
+            return false;
+        }
         if (reply is null)
             return false;
-        if (data.tblCoinPackage_AmountFinal <= 0)
+        if (free)
         {
             if (reply == "0")
             {
                 ToastCanvas.Instance?.ShowToast(FreeCoinToast, 3f, false);
                 return false;
             }
-            if (reply != "1")
-                return false;
             await SaveLoadSystem.Instance.Data.UpdateResource();
             return true;
         }

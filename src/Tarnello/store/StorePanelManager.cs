@@ -4,6 +4,7 @@ using Tarnello.Engine.UI;
 using Vantorel.Tarnello.Core;
 using Vantorel.Tarnello.PanelSystem;
 using Vantorel.Tarnello.Platform;
+using Vantorel.Tarnello.Shell;
 
 namespace Vantorel.Tarnello.Store;
 
@@ -54,6 +55,7 @@ public sealed class StorePanelManager : Panel
 
     protected override void OnOpenStarted()
     {
+        FooterButtons.Instance?.ShopOpen();
         SceneObject.SetActive(true);
         MakeFrontTab(DefaultTab, false);
         DefaultTab = StorePanelTabs.CardSection;
@@ -65,7 +67,11 @@ public sealed class StorePanelManager : Panel
     {
     }
 
-    protected override void OnCloseStarted() => coinElements?.UnDown();
+    protected override void OnCloseStarted()
+    {
+        FooterButtons.Instance?.ShopClose();
+        coinElements?.UnDown();
+    }
 
     protected override void OnCloseFinished() => SceneObject.SetActive(false);
 

@@ -69,6 +69,9 @@ public static class StoreScene
         viewport.SceneObject.AddComponent<Image>().Color = Color.White with { A = 0.01f };
         viewport.SceneObject.AddComponent<Mask>().ShowMaskGraphic = false;
         var content = CoreLook.Place(viewport, "Content", 0, 0, size.X - 40, listHeight);
+        // The supporter's package is sold under a market's product, so a bank build has no use for it.
+        if ((Vantorel.Tarnello.Data.DataAndSettings.Instance?.market ?? Vantorel.Tarnello.Data.Market.Bazaar) != Vantorel.Tarnello.Data.Market.Sadad)
+            HamiPackageArt.Build(content, size.X - 40);
         var outside = CoreLook.Place(section, "Out Side Position", 20, size.Y - 20 - CoinCellArt.FreeHeight, size.X - 40, CoinCellArt.FreeHeight);
         var scroll = section.SceneObject.AddComponent<ScrollRect>();
         scroll.Viewport = viewport;
@@ -96,7 +99,8 @@ public static class StoreScene
         ];
     }
 
-    private static PaymentSuccessfulManager PaymentPanel(Transform popUps, Transform? headerCoin)
+    /// <summary>The payment result with its coin counter on <paramref name="popUps"/>; the older menu shows it too.</summary>
+    public static PaymentSuccessfulManager PaymentPanel(Transform popUps, Transform? headerCoin)
     {
         var card = StoreArt.PopUpFrame(popUps, "Payment Successful", 900, 1000, Congratulations, out var back, out _);
         var root = card.Parent!;

@@ -105,16 +105,19 @@ public sealed class VideoReward : Behaviour
 
     private async Task GiveReward()
     {
-        profileApi ??= new ProfileApi(apiControllerScriptable ?? ApiControllerScriptable.Current);
-        var fresh = await ProfileRecord.ReadFresh(profileApi);
-        if (fresh is null)
+        var api = profileApi ??= new ProfileApi(apiControllerScriptable ?? ApiControllerScriptable.Current);
+        // Two more coins than the backend holds now, sent naming the coins they were counted from, so a purchase or
+        // a payment landing in between is kept: the backend refuses the stale count and it is counted again.
+        var write = await api.UpdateBuiltOnRead(() => ProfileRecord.ReadFresh(api), fresh =>
         {
+            var record = ProfileRecord.UpdateOf(fresh);
+            record.tblProfile_Coin = fresh.tblProfile_Coin + RewardCoins;
+            return record;
+        });
+        if (!write.Written)
             ToastCanvas.Instance?.ShowToast(NotGranted, 3f, true);
+        if (write.Read is null)
             return;
-        }
-        var record = ProfileRecord.UpdateOf(fresh);
-        record.tblProfile_Coin = fresh.tblProfile_Coin + RewardCoins;
-        await profileApi.ProfileUpdate(record);
         await SaveLoadSystem.Instance.Data.UpdateResource();
         var profile = SaveLoadSystem.Instance.Data.GetPlayerProfileData();
         ProfilePanelManager.Instance?.UpdateProfile(profile);

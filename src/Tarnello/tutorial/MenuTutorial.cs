@@ -21,33 +21,100 @@ public static class MenuTutorial
 {
     public const int TutorialSortOrder = 900;
 
-    public static readonly (string Caption, ScreenRect Target)[] MenuSteps =
+    /// <summary>
+    /// The tutorial's five steps over the menu: the home row's entry, then on the preparation the bench's first card
+    /// (the starter card, at the bench's right end), the hand's first card, the swap (free this time, as its price
+    /// says) and play. Each lights the control its press acts on.
+    /// </summary>
+    public static readonly TutorialStep[] MenuSteps =
     [
-        ("خوش آمدی! بیا اولین بازی‌ات را آماده کنیم.", new ScreenRect(110, 270, 860, 1270)),
-        // The bench's first card stands at its right end.
-        ("این کارت هدیه است؛ از ذخیره‌ها انتخابش کن.", new ScreenRect(865, 1315, 190, 240)),
-        ("حالا کارتی از دستت را برای تعویض انتخاب کن.", new ScreenRect(40, 250, 1000, 290)),
-        ("تعویض را بزن؛ این بار رایگان است!", new ScreenRect(420, 720, 240, 130)),
-        ("همه‌چیز آماده است؛ بازی را شروع کن!", new ScreenRect(240, 1640, 600, 170)),
+        new("خوش آمدی! بیا اولین بازی‌ات را آماده کنیم.", new ScreenRect(150, 1340, 780, 160), () => ControlPlace.Of(ShownArena()?.PlanetButtomBar)),
+        new("این کارت هدیه است؛ از ذخیره‌ها انتخابش کن.", new ScreenRect(886, 1328, 150, 214), () => FirstChild("Step1UnselectedCardParent")),
+        new("حالا کارتی از دستت را برای تعویض انتخاب کن.", new ScreenRect(452, 270, 176, 250), () => FirstChild("Step2SelectedCardParent")),
+        // The swap button with its price under it, which reads what the press costs.
+        new("تعویض را بزن؛ این بار رایگان است!", new ScreenRect(420, 720, 240, 240), () => ControlPlace.Around(ControlPlace.OfTagged("Step3SwapButton"),
+            ControlPlace.OfHolder(SinglePhasePreperationManager.Instance?.swapCostText))),
+        new("همه‌چیز آماده است؛ بازی را شروع کن!", new ScreenRect(240, 1640, 600, 170), () => ControlPlace.OfTagged("Step4PlayGameButton")),
     ];
 
     private static ScreenRect Tab(int i) => new(1080f - (i + 1) * 270f, 1698f, 270f, 222f);
 
-    public static readonly (string Caption, ScreenRect Target)[] OnboardingSteps =
+    /// <summary>
+    /// The twelve onboarding steps: the profile tab, the name and statistics, the header's level and its coins and
+    /// cups (the profile tab hides the header, so these steps bring it down), the avatar button, the cards tab, the
+    /// collection, the code entry, the store tab, its cards, the home tab and the first arena's entry.
+    /// </summary>
+    public static readonly TutorialStep[] OnboardingSteps =
     [
-        ("بیا با بخش‌های بازی آشنا شویم؛ اول پروفایلت!", Tab(3)),
-        ("اینجا نام و آمار بازی‌هایت را می‌بینی.", new ScreenRect(50, 320, 980, 520)),
-        ("سطح و تجربه‌ات در بالای صفحه است.", new ScreenRect(0, 0, 1080, 230)),
-        ("آواتارت را هم از همین‌جا عوض کن.", new ScreenRect(50, 860, 980, 600)),
-        ("سکه‌ها و جام‌هایت همیشه اینجا پیداست.", new ScreenRect(0, 0, 1080, 230)),
-        ("حالا برویم سراغ کارت‌ها.", Tab(1)),
-        ("همهٔ کارت‌هایت اینجاست؛ کارتی را نگه دار تا بزرگ شود.", new ScreenRect(50, 320, 980, 1000)),
-        ("با کد هدیه هم کارت تازه می‌گیری.", new ScreenRect(50, 1320, 980, 300)),
-        ("فروشگاه: کارت، سکه و آواتار.", Tab(2)),
-        ("برای شروع، یک کارت دیگر هم هدیه می‌گیری!", new ScreenRect(50, 320, 980, 1300)),
-        ("برگردیم به خانه.", Tab(0)),
-        ("اولین زمین بازی‌ات آماده است؛ بزن بریم!", new ScreenRect(110, 270, 860, 1270)),
+        new("بیا با بخش‌های بازی آشنا شویم؛ اول پروفایلت!", Tab(3), () => ControlPlace.Of(MainMenuManager.Instance?.profilePanelButton)),
+        new("اینجا نام و آمار بازی‌هایت را می‌بینی.", new ScreenRect(110, 460, 860, 591), ProfileStatistics),
+        new("سطح و تجربه‌ات در بالای صفحه است.", new ScreenRect(660, 50, 230, 130), () => ControlPlace.Around(Header("Level"), Header("Level/Badge"), Header("Xp Bar")))
+        {
+            Prepare = ShowHeader,
+        },
+        new("آواتارت را هم از همین‌جا عوض کن.", new ScreenRect(750, 632, 220, 70), () => ControlPlace.Of(ProfilePanelManager.Instance?.avatarEditButton)),
+        new("سکه‌ها و جام‌هایت همیشه اینجا پیداست.", new ScreenRect(24, 48, 618, 112), () => ControlPlace.Around(Header("Coins"), Header("Coins/Icon"), Header("Coins/Shop"), Header("Cups"), Header("Cups/Icon")))
+        {
+            Prepare = ShowHeader,
+        },
+        new("حالا برویم سراغ کارت‌ها.", Tab(1), () => ControlPlace.Of(MainMenuManager.Instance?.cardPanelButton)),
+        new("همهٔ کارت‌هایت اینجاست؛ کارتی را نگه دار تا بزرگ شود.", new ScreenRect(90, 506, 900, 924), () => ControlPlace.Around(InCardPanel("Stage"), InCardPanel("Sections"))),
+        new("با کد هدیه هم کارت تازه می‌گیری.", new ScreenRect(90, 1465, 900, 110), () => ControlPlace.Around(ControlPlace.Of(CardPanelManager.Instance?.CardCodeField), ControlPlace.Of(CardPanelManager.Instance?.EnterCodeButton))),
+        new("فروشگاه: کارت، سکه و آواتار.", Tab(2), () => ControlPlace.Of(MainMenuManager.Instance?.storePanelButton)),
+        new("برای شروع، یک کارت دیگر هم هدیه می‌گیری!", new ScreenRect(80, 560, 920, 1020), () => ControlPlace.Of(StorePanelManager.Instance?.cardSection)),
+        new("برگردیم به خانه.", Tab(0), () => ControlPlace.Of(MainMenuManager.Instance?.homePanelButton)),
+        new("اولین زمین بازی‌ات آماده است؛ بزن بریم!", new ScreenRect(150, 1340, 780, 160), () => ControlPlace.Of(FirstArena()?.PlanetButtomBar))
+        {
+            // The first free match starts on the row's first arena: the row is turned to it.
+            Prepare = () => HomePanelPlanetsManager.Instance?.scroller?.SnapToPage(0),
+        },
     ];
+
+    /// <summary>The arena card the home row shows now.</summary>
+    public static PlanetModel? ShownArena()
+    {
+        var row = HomePanelPlanetsManager.Instance;
+        if (row is null || row.Planets.Count == 0)
+            return null;
+        int page = Math.Clamp(row.scroller?.currentPage ?? 0, 0, row.Planets.Count - 1);
+        return row.Planets[page];
+    }
+
+    /// <summary>The row's first arena, where the onboarding's free match is played.</summary>
+    public static PlanetModel? FirstArena() => HomePanelPlanetsManager.Instance?.Planets.FirstOrDefault();
+
+    private static ScreenRect? FirstChild(string tag) =>
+        ControlPlace.Tagged(tag)?.Transform is { ChildCount: > 0 } row ? ControlPlace.Of(row.GetChild(0)) : null;
+
+    private static ScreenRect? Header(string path) => ControlPlace.Of(MainMenuManager.Instance?.HeaderParent?.Find(path));
+
+    private static void ShowHeader() => MainMenuManager.Instance?.ToggleHeader(1);
+
+    private static ScreenRect? ProfileStatistics()
+    {
+        var profile = ProfilePanelManager.Instance;
+        if (profile is null)
+            return null;
+        // The name's field and the four tiles of coins, cards, wins and losses.
+        return ControlPlace.Around(ControlPlace.Of(profile.PlayerName), ControlPlace.OfHolder(profile.cointText),
+            ControlPlace.OfHolder(profile.cardNumberText), ControlPlace.OfHolder(profile.winText), ControlPlace.OfHolder(profile.looseText));
+    }
+
+    private static ScreenRect? InCardPanel(string name) =>
+        CardPanelManager.Instance is { } cards ? ControlPlace.Of(Named(cards.Transform, name)) : null;
+
+    // The first object called <paramref name="name"/> under <paramref name="root"/>, depth first.
+    private static Transform? Named(Transform root, string name)
+    {
+        foreach (var child in root.GetChildren())
+        {
+            if (child.Name == name)
+                return child;
+            if (Named(child, name) is { } found)
+                return found;
+        }
+        return null;
+    }
 
     public const string DialogueText = "سلام! به ترنلو خوش آمدی. برای شروع یک کارت هدیه برایت کنار گذاشته‌ایم.";
     public const string DialogueButton = "دریافت هدیه";
@@ -63,9 +130,9 @@ public static class MenuTutorial
         StoreOnboarding.Register(new FirstRunRoad(onboarding));
 
         var steps = root.AddChild("Menu Steps").Stretch();
-        foreach (var (caption, target) in MenuSteps)
+        foreach (var menuStep in MenuSteps)
         {
-            var (step, button) = TutorialLook.Overlay(steps, "Step", target, caption, handBelow: TutorialLook.HandBelow(target));
+            var (step, button) = TutorialLook.Overlay(steps, "Step", menuStep);
             step.SceneObject.AddComponent<Step>(s => s.ClickButton = button);
             step.SceneObject.SetActive(false);
         }
@@ -153,9 +220,9 @@ public static class MenuTutorial
     {
         var parent = root.AddChild("Onboarding").Stretch();
         var steps = new List<SceneObject>();
-        foreach (var (caption, target) in OnboardingSteps)
+        foreach (var onboardingStep in OnboardingSteps)
         {
-            var (step, button) = TutorialLook.Overlay(parent, "Onboarding Step", target, caption, handBelow: TutorialLook.HandBelow(target));
+            var (step, button) = TutorialLook.Overlay(parent, "Onboarding Step", onboardingStep);
             step.SceneObject.AddComponent<NewStepp>(s => s.btn = button);
             step.SceneObject.SetActive(false);
             steps.Add(step.SceneObject);

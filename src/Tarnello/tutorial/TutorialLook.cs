@@ -8,9 +8,11 @@ using Vantorel.Tarnello.Core;
 namespace Vantorel.Tarnello.Tutorial;
 
 /// <summary>
-/// How the tutorial's overlays look: a dark veil over the screen, the target lit by a glowing gold frame, a
-/// Persian caption on a night-blue bubble with a gold edge, and a white-gloved hand pointing at the target and
-/// bobbing towards it. The target itself is the overlay's button, so the player presses what the hand shows.
+/// How the tutorial's overlays look: a dark veil over the screen with a hole over the named control, which keeps
+/// its own colours inside a gold frame with a breathing glow; a Persian caption on a night-blue bubble clear of
+/// the control; and a white-gloved hand pointing at the control from beside it, its fingertip just inside the
+/// control's edge so it covers nothing the control says. The press area lies on the control, so the player
+/// presses what the hand shows.
 /// </summary>
 public static class TutorialLook
 {
@@ -18,6 +20,33 @@ public static class TutorialLook
     public static readonly Color Bubble = Color.FromHex("#13285A");
     public static readonly Color Gold = Palette.Gold;
     public const float HandSize = 190f;
+
+    public const float CanvasWidth = 1080f;
+    public const float CanvasHeight = 1920f;
+
+    /// <summary>How far the gold frame stands outside the control, and its line's width.</summary>
+    public const float FrameMargin = 14f;
+    public const float FrameWidth = 8f;
+
+    /// <summary>
+    /// The frame's corner radius: small enough that its line covers the square corners of the veil's hole
+    /// (a radius below about 3.4 line widths does).
+    /// </summary>
+    public const float FrameRadius = 24f;
+
+    /// <summary>The glow's band outside the frame.</summary>
+    public const float HaloWidth = 12f;
+
+    /// <summary>How far inside the control's edge the fingertip rests, at most; a small control is touched at its very edge.</summary>
+    public const float TipInset = 22f;
+
+    /// <summary>How far the hand bobs back from the control.</summary>
+    public const float Bob = 30f;
+
+    private const float CaptionWidth = 900f, CaptionHeight = 200f, CaptionGap = 26f, ScreenMargin = 30f;
+
+    // Where the fingertip lies in the hand's picture (the top centre).
+    private static readonly Vector2 Fingertip = new(0.5f, 0.015f);
 
     /// <summary>A canvas for overlays above every menu and match canvas.</summary>
     public static Canvas OverlayCanvas(string name, int sortOrder = 800)
@@ -28,64 +57,138 @@ public static class TutorialLook
     }
 
     /// <summary>
-    /// One overlay: the veil, the lit <paramref name="target"/> (screen rect, top-left, canvas units) as the
-    /// button, the caption placed above or below the target, and the hand. With <paramref name="veil"/> false
-    /// only the frame, caption and hand are drawn, and touches pass outside the button.
+    /// One overlay for <paramref name="step"/>: the veil round a hole, the frame and glow, the press area (the
+    /// returned button), the caption and the hand, kept on the step's control by a <see cref="StepOverlay"/>.
+    /// Without a veil touches pass outside the press area; a step that points at nothing is a bubble alone.
     /// </summary>
-    public static (RectTransform Root, Button Button) Overlay(Transform parent, string name, ScreenRect target, string caption, bool veil = true, bool handBelow = true)
+    public static (RectTransform Root, Button Button) Overlay(Transform parent, string name, TutorialStep step)
     {
         var root = parent.AddChild(name).Stretch();
-        if (veil)
-            root.AddChild("Veil").Stretch().WithImage(Veil);
-        var lit = Lit(root, target, 14f, 8f);
-        lit.SceneObject.AddComponent<Shadow>(s => { s.EffectColor = Gold with { A = 0.5f }; s.EffectDistance = new Vector2(0, 0); });
-        var button = root.AddChild("Target").Place(target).WithImage(new Color(1f, 1f, 1f, 0.01f)).Add<Button>();
-        Caption(root, target, caption, handBelow);
-        Hand(root, target, handBelow);
-        // The frame breathes, so the eye finds it.
-        lit.ScaleTo(new Vector3(1.04f, 1.04f, 1f), 0.7f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
+        string[] sides = step.Veil ? ["Above", "Below", "Left", "Right"] : [];
+        var veil = sides.Select(side => root.AddChild("Veil " + side).WithImage(Veil)).ToArray();
+        RectTransform? frame = null, halo = null, hand = null;
+        if (step.Points)
+        {
+            halo = Glow(root);
+            frame = Frame(root);
+        }
+        var press = root.AddChild("Target").WithImage(new Color(1f, 1f, 1f, 0.01f));
+        var button = press.Add<Button>();
+        var caption = Caption(root, step.Target, step.Caption, HandBelow(step.Target), step.TipAt);
+        if (step.Points)
+        {
+            // The hand bobs inside a holder that follows the control, so following and bobbing never pull apart.
+            hand = root.AddChild("Hand");
+            Bobbing(hand.AddChild("Glove").Place(0, 0, HandSize, HandSize), pointsDown: !HandBelow(step.Target));
+        }
+        var overlay = root.SceneObject.AddComponent<StepOverlay>(o =>
+        {
+            o.Step = step;
+            o.Veil = veil;
+            o.Frame = frame;
+            o.Halo = halo;
+            o.Press = press;
+            o.Hand = hand;
+            o.Caption = caption;
+        });
+        overlay.Place(step.Target);
         return (root, button);
     }
 
-    /// <summary>Whether the hand points at <paramref name="target"/> from below: for targets in the upper half of the screen.</summary>
-    public static bool HandBelow(ScreenRect target) => target.Y < 900;
+    /// <summary>
+    /// Whether the hand points at <paramref name="target"/> from below: for targets in the upper half of the screen
+    /// with room under them.
+    /// </summary>
+    public static bool HandBelow(ScreenRect target) => target.Y < 900 && target.Bottom + HandSize + Bob < CanvasHeight;
 
-    /// <summary>Where the caption of <paramref name="target"/> stands: beside it, on the side away from the hand, and on the screen.</summary>
-    public static ScreenRect CaptionRect(ScreenRect target, bool handBelow = true)
+    /// <summary>
+    /// Where the fingertip rests for <paramref name="target"/>: at <paramref name="along"/> of its width (its middle
+    /// unless told), just inside the edge nearest the hand.
+    /// </summary>
+    public static Vector2 HandTip(ScreenRect target, bool below, float along = 0.5f)
     {
-        const float width = 900f, height = 200f;
-        float y = handBelow ? target.Y - height - 60f : target.Y + target.Height + 60f;
-        if (y < 40f)
-            y = target.Y + target.Height + HandSize + 40f;
-        if (y + height > 1880f)
-            y = Math.Max(40f, target.Y - height - 60f);
-        return new ScreenRect(90, y, width, height);
+        float inset = Math.Clamp(target.Height * 0.08f, 4f, TipInset);
+        float x = Math.Clamp(target.X + target.Width * along, target.X + Math.Min(60f, target.Width / 2f), target.Right - Math.Min(60f, target.Width / 2f));
+        x = Math.Clamp(x, HandSize / 2f, CanvasWidth - HandSize / 2f);
+        return new Vector2(x, below ? target.Bottom - inset : target.Y + inset);
+    }
+
+    /// <summary>The hand's picture at rest for <paramref name="target"/>: outside the control but for its fingertip.</summary>
+    public static ScreenRect HandRect(ScreenRect target, bool below, float along = 0.5f)
+    {
+        var tip = HandTip(target, below, along);
+        // Pointing down, the picture is turned half round about its centre, which puts the fingertip at its bottom.
+        float tipY = below ? Fingertip.Y * HandSize : (1f - Fingertip.Y) * HandSize;
+        return new ScreenRect(tip.X - Fingertip.X * HandSize, tip.Y - tipY, HandSize, HandSize);
+    }
+
+    /// <summary>Where the hand may be while it bobs: its picture at rest and as far back as it goes.</summary>
+    public static ScreenRect HandReach(ScreenRect target, bool below, float along = 0.5f)
+    {
+        var rest = HandRect(target, below, along);
+        return below ? rest with { Height = rest.Height + Bob } : rest with { Y = rest.Y - Bob, Height = rest.Height + Bob };
     }
 
     /// <summary>
-    /// The gold frame that lights <paramref name="target"/>, <paramref name="margin"/> outside it, over a faint glow.
-    /// The glow is the frame's gradient face, so the outline keeps its full gold (an image's colour would fade it).
+    /// Where the caption of <paramref name="target"/> stands: on the side away from the hand, or else past the hand,
+    /// always on the screen and, wherever the screen leaves room, clear of the control, its frame and the hand.
     /// </summary>
+    public static ScreenRect CaptionRect(ScreenRect target, bool handBelow = true, float along = 0.5f)
+    {
+        var framed = target.Grow(FrameMargin + HaloWidth);
+        var hand = HandReach(target, handBelow, along);
+        float beside = handBelow ? framed.Y - CaptionGap - CaptionHeight : framed.Bottom + CaptionGap;
+        float past = handBelow ? hand.Bottom + CaptionGap : hand.Y - CaptionGap - CaptionHeight;
+        ScreenRect At(float y) => new((CanvasWidth - CaptionWidth) / 2f, Math.Clamp(y, ScreenMargin, CanvasHeight - ScreenMargin - CaptionHeight), CaptionWidth, CaptionHeight);
+        float Covered(ScreenRect r) => Area(r.Intersect(framed)) + Area(r.Intersect(hand));
+        ScreenRect[] places = [At(beside), At(past)];
+        return places.FirstOrDefault(r => Covered(r) <= 0f, places.MinBy(r => Area(r.Intersect(target)))!);
+    }
+
+    private static float Area(ScreenRect r) => r.Width * r.Height;
+
+    /// <summary>The gold frame round a control: its line only, so the control shows through in its own colours.</summary>
+    public static RectTransform Frame(Transform parent) =>
+        parent.AddChild("Lit").WithImage(Color.White, ImageShape.RoundedRectangle, i =>
+        {
+            i.CornerRadius = FrameRadius;
+            i.Gradient = true;
+            i.GradientFrom = Color.Clear;
+            i.GradientTo = Color.Clear;
+            i.OutlineColor = Gold;
+            i.OutlineWidth = FrameWidth;
+            i.RaycastTarget = false;
+        });
+
+    /// <summary>A soft gold glow just outside the frame that breathes, so the eye finds the control.</summary>
+    public static RectTransform Glow(Transform parent)
+    {
+        var glow = parent.AddChild("Glow").WithImage(Color.White, ImageShape.RoundedRectangle, i =>
+        {
+            i.CornerRadius = FrameRadius + HaloWidth;
+            i.Gradient = true;
+            i.GradientFrom = Color.Clear;
+            i.GradientTo = Color.Clear;
+            i.OutlineColor = Gold with { A = 0.35f };
+            i.OutlineWidth = HaloWidth;
+            i.RaycastTarget = false;
+        });
+        glow.ScaleTo(new Vector3(1.03f, 1.03f, 1f), 0.7f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
+        return glow;
+    }
+
+    /// <summary>The gold frame that lights <paramref name="target"/>, <paramref name="margin"/> outside it, <paramref name="width"/> wide.</summary>
     public static RectTransform Lit(Transform parent, ScreenRect target, float margin, float width)
     {
-        var glow = new Color(1f, 0.85f, 0.35f, 0.12f);
-        return parent.AddChild("Lit").Place(target.X - margin, target.Y - margin, target.Width + 2 * margin, target.Height + 2 * margin)
-            .WithImage(Color.White, ImageShape.RoundedRectangle, i =>
-            {
-                i.CornerRadius = 36f;
-                i.Gradient = true;
-                i.GradientFrom = glow;
-                i.GradientTo = glow;
-                i.OutlineColor = Gold;
-                i.OutlineWidth = width;
-                i.RaycastTarget = false;
-            });
+        var lit = Frame(parent).Place(target.Grow(margin));
+        lit.GetComponent<Image>()!.OutlineWidth = width;
+        return lit;
     }
 
     /// <summary>A caption bubble near <paramref name="target"/>, on the side away from the hand.</summary>
-    public static RectTransform Caption(Transform parent, ScreenRect target, string text, bool handBelow = true)
+    public static RectTransform Caption(Transform parent, ScreenRect target, string text, bool handBelow = true, float along = 0.5f)
     {
-        var bubble = parent.AddChild("Caption").Place(CaptionRect(target, handBelow))
+        var bubble = parent.AddChild("Caption").Place(CaptionRect(target, handBelow, along))
             .WithImage(Bubble, ImageShape.RoundedRectangle, i =>
             {
                 i.CornerRadius = 44f;
@@ -104,22 +207,22 @@ public static class TutorialLook
         return bubble;
     }
 
-    /// <summary>The pointing hand under (or over) <paramref name="target"/>, its fingertip at the target's edge, bobbing towards it.</summary>
+    /// <summary>The pointing hand at <paramref name="target"/>, its fingertip just inside the edge, bobbing back and forth from it.</summary>
     public static RectTransform Hand(Transform parent, ScreenRect target, bool below = true)
     {
-        float cx = target.X + target.Width / 2f;
-        float y = below ? target.Y + target.Height * 0.55f : target.Y + target.Height * 0.45f - HandSize;
-        var hand = parent.AddChild("Hand").Place(cx - HandSize * 0.35f, y, HandSize, HandSize)
-            .WithImage(Color.White, ImageShape.Sprite, i =>
-            {
-                i.Sprite = HandArt.Sprite;
-                i.RaycastTarget = false;
-            });
-        if (!below)
-            hand.LocalEulerAngles = new Vector3(0, 0, 180f);
-        var start = hand.AnchoredPosition;
-        float towards = below ? 30f : -30f;
-        hand.AnchorMoveTo(start + new Vector2(0, towards), 0.55f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
+        var hand = parent.AddChild("Hand").Place(HandRect(target, below));
+        Bobbing(hand, pointsDown: !below);
         return hand;
+    }
+
+    // The glove's picture, turned to point down when asked, moving back from its target and returning.
+    private static void Bobbing(RectTransform hand, bool pointsDown)
+    {
+        hand.WithImage(Color.White, ImageShape.Sprite, i =>
+        {
+            i.Sprite = HandArt.Sprite;
+            i.RaycastTarget = false;
+        });
+        hand.SceneObject.AddComponent<HandBob>().Aim(pointsDown);
     }
 }

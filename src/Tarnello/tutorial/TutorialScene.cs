@@ -29,16 +29,37 @@ public static class TutorialScene
     /// <summary>The result's own continue button, where the last press of the duel points.</summary>
     public static readonly ScreenRect ResultButton = new(BotMatchGame.ResultCard.X + BotMatchGame.ResultCard.W / 2 - 230, BotMatchGame.ResultCard.Y + 1030, 460, 130);
 
-    public static readonly (string Caption, ScreenRect Target, bool Veil)[] MatchSteps =
+    /// <summary>
+    /// The seven steps of the duel, indices 5 to 11: the starter card to press, the Go button, the two values side by
+    /// side, the score the hand won, the reward, the result's continue button, and the way back (a message only).
+    /// </summary>
+    public static readonly TutorialStep[] MatchSteps =
     [
-        ("این کارت هدیهٔ توست؛ بزن تا وارد زمین شود!", StarterCard, true),
-        ("توانایی «کلی» انتخاب شده؛ حالا شوت را بزن!", new ScreenRect(395, 1282, 290, 126), true),
-        ("امتیاز کلی کارت تو از حریف بیشتر است!", new ScreenRect(160, 520, 760, 800), false),
-        ("گل! این دست مال توست.", new ScreenRect(30, 400, 1020, 880), false),
-        ("پیروز شدی! جایزهٔ بازی آموزشی را ببین.", new ScreenRect(140, 560, 800, 800), false),
-        ("آفرین! برگردیم به منو تا جایزه‌ات را بگیری.", ResultButton, true),
-        ("در حال بازگشت به منو…", new ScreenRect(290, 860, 500, 150), false),
+        new("این کارت هدیهٔ توست؛ بزن تا وارد زمین شود!", StarterCard, () => ControlPlace.OfTagged("Step5CardParent")),
+        new("توانایی «کلی» انتخاب شده؛ حالا شوت را بزن!", new ScreenRect(395, 1282, 290, 126), () => ControlPlace.OfTagged("Go")),
+        new("امتیاز کلی کارت تو از حریف بیشتر است!", new ScreenRect(245, 440, 405, 798), DuelValues) { Veil = false },
+        // The score, where the hand just won comes up.
+        new("گل! این دست مال توست.", new ScreenRect(320, 18, 240, 114), () => ControlPlace.OfHolder(ControlPlace.Tagged("PlayerRound")?.GetComponent<global::Tarnello.Engine.UI.Label>())) { Veil = false },
+        // Pointed at from above the last tile, clear of the player's name and level over the middle one.
+        new("پیروز شدی! جایزهٔ بازی آموزشی را ببین.", new ScreenRect(135, 900, 810, 260), Reward) { Veil = false, TipAt = 0.86f },
+        new("آفرین! برگردیم به منو تا جایزه‌ات را بگیری.", ResultButton, () => ControlPlace.Of(TutorialReferences.Instance?.resultPanel?.btnCancel)),
+        new("در حال بازگشت به منو…", new ScreenRect(290, 860, 500, 150)) { Veil = false, Points = false },
     ];
+
+    // The two cards of the duel with their value stands beside them.
+    private static ScreenRect? DuelValues()
+    {
+        var refs = TutorialReferences.Instance;
+        return ControlPlace.Around(ControlPlace.OfTagged("PlayerCard"), ControlPlace.OfTagged("OpponentCard"),
+            ControlPlace.Of(refs?.PEL), ControlPlace.Of(refs?.EN));
+    }
+
+    // The result's three tiles of what the match paid.
+    private static ScreenRect? Reward()
+    {
+        var panel = TutorialReferences.Instance?.resultPanel;
+        return ControlPlace.Around(ControlPlace.OfHolder(panel?.txtCupUp), ControlPlace.OfHolder(panel?.txtCoin), ControlPlace.OfHolder(panel?.txtXp));
+    }
 
     public static IEnumerable<GameScene> Scenes() => [new(DefaultName, _ => Build())];
 
@@ -101,9 +122,9 @@ public static class TutorialScene
             unused.SceneObject.AddComponent<Step>(s => s.ClickButton = unused.AddChild("Button").Stretch().Add<Button>());
             unused.SceneObject.SetActive(false);
         }
-        foreach (var (caption, target, veil) in MatchSteps)
+        foreach (var matchStep in MatchSteps)
         {
-            var (step, button) = TutorialLook.Overlay(steps, "Step", target, caption, veil, handBelow: TutorialLook.HandBelow(target));
+            var (step, button) = TutorialLook.Overlay(steps, "Step", matchStep);
             step.SceneObject.AddComponent<Step>(s => s.ClickButton = button);
             step.SceneObject.SetActive(false);
         }

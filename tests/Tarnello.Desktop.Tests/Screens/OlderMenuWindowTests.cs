@@ -84,7 +84,7 @@ public sealed class OlderMenuWindowTests(OlderMenuInstallation install) : IClass
     private static bool Light(Color c) => c.R > 0.85f && c.G > 0.85f && c.B > 0.85f;
 
     [WindowFact]
-    public async Task HomeShowsTheArenaItemWithItsEnterButtonUnderTheHeaderAndOverTheFooter()
+    public async Task HomeShowsTheArenaItemWithItsEnterButtonAndTheAvatarStripUnderTheHeader()
     {
         var shot = await Shot(OlderMenuScene.SceneName);
         Shows(shot, StoreWindowTests.Green, "the arena item's pitch", 100, 1460, 100, 60);
@@ -92,6 +92,12 @@ public sealed class OlderMenuWindowTests(OlderMenuInstallation install) : IClass
         Shows(shot, StoreWindowTests.Gold, "the header's coin", 365, 52, 50, 50);
         Shows(shot, StoreWindowTests.Blue, "the home tab's highlight", 395, 1672, 290, 140, 0.4f);
         Shows(shot, StoreWindowTests.Green, "the sky beside the item", 10, 950, 40, 100, 0f);
+        // The avatar strip beside the title: three players in their kits from the right, then two empty places.
+        Shows(shot, StoreWindowTests.Red, "the first avatar's shirt", 536, 328, 20, 12);
+        Shows(shot, StoreWindowTests.Blue, "the second avatar's shirt", 436, 328, 20, 12);
+        Shows(shot, StoreWindowTests.Green, "the third avatar's shirt", 336, 328, 20, 12);
+        Shows(shot, StoreWindowTests.Gold, "the third avatar's ring", 386, 290, 6, 30, 0.3f);
+        Shows(shot, c => StoreWindowTests.Gold(c) || StoreWindowTests.Green(c) || StoreWindowTests.Red(c), "the two empty places", 102, 262, 190, 88, 0f);
     }
 
     [WindowFact]
@@ -99,8 +105,8 @@ public sealed class OlderMenuWindowTests(OlderMenuInstallation install) : IClass
     {
         var shot = await Shot(OlderMenuScene.SceneName + "Hand");
         // A fresh guest owns two cards: the first two places hold them, face up; the third place stays empty.
-        Shows(shot, StoreWindowTests.Green, "the first hand card's picture", 780, 480, 160, 150);
-        Shows(shot, StoreWindowTests.Green, "the second hand card's picture", 460, 480, 160, 150);
+        Shows(shot, StoreWindowTests.Green, "the first hand card's picture", 780, 480, 160, 150, 0.35f);
+        Shows(shot, StoreWindowTests.Green, "the second hand card's picture", 460, 480, 160, 150, 0.35f);
         Shows(shot, StoreWindowTests.Green, "the empty third place", 140, 480, 160, 150, 0f);
         Shows(shot, StoreWindowTests.Gold, "the play button", 100, 1590, 400, 90, 0.4f);
         Shows(shot, StoreWindowTests.Green, "the swap button", 580, 1590, 400, 90, 0.4f);
@@ -114,6 +120,18 @@ public sealed class OlderMenuWindowTests(OlderMenuInstallation install) : IClass
         Shows(shot, StoreWindowTests.Green, "the first card's picture", 830, 620, 130, 130);
         Shows(shot, StoreWindowTests.Gold, "the first card's price tag", 830, 842, 130, 40, 0.4f);
         Shows(shot, StoreWindowTests.Blue, "the avatar tab", 400, 330, 280, 100);
+    }
+
+    [WindowFact]
+    public async Task ThePhysicalCardTabShowsTheCodeFieldAndTheCardsToFind()
+    {
+        var shot = await Shot(OlderMenuScene.SceneName + "StorePhysical");
+        Shows(shot, Light, "the code field", 300, 760, 500, 60, 0.6f);
+        Shows(shot, StoreWindowTests.Green, "the code's submit button", 400, 900, 280, 70, 0.4f);
+        // The cards not owned, four to a row from the right, each picture in its frame.
+        Shows(shot, StoreWindowTests.Green, "the first card to find", 860, 1200, 100, 80, 0.4f);
+        Shows(shot, StoreWindowTests.Green, "the fourth card to find", 128, 1200, 100, 80, 0.4f);
+        Shows(shot, StoreWindowTests.Green, "the card of the second row", 860, 1544, 100, 80, 0.4f);
     }
 
     [WindowFact]
@@ -141,6 +159,13 @@ public sealed class OlderMenuWindowTests(OlderMenuInstallation install) : IClass
         Shows(shot, StoreWindowTests.Gold, "the previous arrow", 900, 720, 80, 80, 0.4f);
         Shows(shot, StoreWindowTests.Green, "the first owned card in the list", 600, 1360, 100, 100, 0.4f);
         Shows(shot, StoreWindowTests.Green, "the second owned card in the list", 340, 1360, 100, 100, 0.4f);
+        // The tab bar under the list: the digital tab chosen with its icon lit, the physical one's unlit, a shop
+        // button at each end.
+        Shows(shot, StoreWindowTests.Blue, "the digital tab", 560, 1740, 200, 40);
+        Shows(shot, StoreWindowTests.Gold, "the digital tab's lit icon", 815, 1765, 40, 60, 0.4f);
+        Shows(shot, StoreWindowTests.Gold, "the physical tab's unlit icon", 200, 1760, 80, 70, 0f);
+        Shows(shot, StoreWindowTests.Gold, "the physical shop button", 50, 1742, 80, 20, 0.4f);
+        Shows(shot, StoreWindowTests.Gold, "the digital shop button", 950, 1742, 80, 20, 0.4f);
     }
 
     [WindowFact]

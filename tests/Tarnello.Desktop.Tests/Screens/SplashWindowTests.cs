@@ -19,7 +19,7 @@ public class SplashWindowTests
     private static async Task<(BackendHost Host, HttpClient Dev)> Backend()
     {
         var folder = Directory.CreateTempSubdirectory("tarnello-splash-backend-").FullName;
-        var host = await BackendHost.StartAsync(new BackendOptions { DataFolder = folder, Port = 0 });
+        var host = await BackendHost.StartAsync(new BackendOptions { DataFolder = folder, Port = 0, DevEndpoints = true });
         return (host, new HttpClient { BaseAddress = host.BaseAddress });
     }
 

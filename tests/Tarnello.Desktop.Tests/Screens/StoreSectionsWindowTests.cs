@@ -31,7 +31,8 @@ public class StoreSectionsWindowTests
     public async Task TheRevealShowsTheNewCardWithItsButton()
     {
         var shot = await Shoot(StoreSectionsPreview.RevealScene);
-        Assert.True(Green(At(shot, 540, 700)), $"card: {At(shot, 540, 700)}");
+        // The pitch beside the player's portrait, at the top right of the card's picture.
+        Assert.True(Green(At(shot, 666, 600)), $"card: {At(shot, 666, 600)}");
         Assert.True(Green(At(shot, 360, 1556)), $"button: {At(shot, 360, 1556)}");
     }
 

@@ -12,7 +12,6 @@ public class AudioClipTests : IDisposable
 
     public AudioClipTests()
     {
-        Log.ConsoleEnabled = false;
         // An engine of its own: its log hears this test's lines and no other test's.
         host = new HeadlessHost(Path.Combine(folder, "data"));
         host.Engine.MessageLogged += Record;

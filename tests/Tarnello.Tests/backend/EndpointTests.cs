@@ -44,8 +44,9 @@ public sealed class EndpointTests(LocalBackend backend) : ClientTest(backend)
             "POST", "/Authentication/Step1", Identity.Token, """{"Mobile":"09121112233"}""", r => r is Step1ResponseModel { token.Length: > 0 }),
         ["ProfileInfo"] = new(t => Box(t.Profiles.ProfileInfo()),
             "GET", "/Profile/Info", Identity.Token, null, r => r is ProfileModel { tblProfile_ID: > 0, tblProfile_Coin: 65 }),
+        // A write that names no coins it was computed from keeps the backend's coins (the guest's 65) and the rest.
         ["ProfileUpdate"] = new(t => Box(t.Profiles.ProfileUpdate(UpdatedProfile)),
-            "POST", "/Profile/Update", Identity.Token, UpdatedProfileJson, r => r is ProfileModel { tblProfile_Coin: 100, tblProfile_XP: 30, tblProfile_ProfileToken.Length: > 0 }),
+            "POST", "/Profile/Update", Identity.Token, UpdatedProfileJson, r => r is ProfileModel { tblProfile_Coin: 65, tblProfile_XP: 30, tblProfile_ProfileToken.Length: > 0 }),
         ["InitGame"] = new(t => Box(t.Game.InitGame()),
             "GET", "/GameCardProfile/InitGame", Identity.ProfileId, null, r => r is CardModel, ErrorLog: false),
         ["GetArena"] = new(t => Box(t.Game.GetArena(20)),

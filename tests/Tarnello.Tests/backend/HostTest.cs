@@ -15,7 +15,6 @@ public abstract class HostTest : IDisposable
     {
         Root = Directory.CreateTempSubdirectory("tarnello-client-").FullName;
         DataPath = Path.Combine(Root, "data");
-        Log.ConsoleEnabled = false;
         host = Open();
     }
 

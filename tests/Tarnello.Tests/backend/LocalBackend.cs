@@ -13,6 +13,10 @@ public sealed record SeenRequest(string Method, string Path, int Status, bool To
 public sealed class LocalBackend : IAsyncLifetime
 {
     private readonly string folder = Path.Combine(Path.GetTempPath(), "tarnello-client-tests", Guid.NewGuid().ToString("N"));
+    private readonly LogLines logs = new();
+
+    /// <summary>Whether the backend has logged a line containing <paramref name="text"/>.</summary>
+    public bool Logged(string text) => logs.Lines.Any(l => l.Contains(text, StringComparison.Ordinal));
 
     public BackendHost Host { get; private set; } = null!;
 
@@ -24,7 +28,7 @@ public sealed class LocalBackend : IAsyncLifetime
 
     public async Task InitializeAsync()
     {
-        Host = await BackendHost.StartAsync(new BackendOptions { DataFolder = folder, Port = 0 });
+        Host = await BackendHost.StartAsync(new BackendOptions { DataFolder = folder, Port = 0, DevEndpoints = true, LoggerProvider = logs });
         Dev = new HttpClient { BaseAddress = Host.BaseAddress };
     }
 
@@ -68,6 +72,26 @@ public sealed class LocalBackend : IAsyncLifetime
 
     public async Task ClearFaults() => (await Dev.PostAsync("dev/fault/clear", null)).EnsureSuccessStatusCode();
 
+    /// <summary>Lets the requests a delay fault holds go on now.</summary>
+    public async Task ReleaseFaults() => (await Dev.PostAsync("dev/fault/release", null)).EnsureSuccessStatusCode();
+
+    /// <summary>Sets a player's coins at the backend, as no single game step pays.</summary>
+    public async Task SetCoins(int profile, int coins)
+    {
+        using var content = new StringContent(new JObject { ["profile"] = profile, ["coins"] = coins }.ToString(), Encoding.UTF8, "application/json");
+        (await Dev.PostAsync("dev/coins", content)).EnsureSuccessStatusCode();
+    }
+
+    /// <summary>A POST with the player's token, as the game's transport sends it; the reply's text.</summary>
+    public async Task<string> Post(string path, string token, string? json = null)
+    {
+        using var request = new HttpRequestMessage(HttpMethod.Post, path) { Content = new StringContent(json ?? "", Encoding.UTF8, "application/json") };
+        request.Headers.TryAddWithoutValidation("token", token);
+        using var reply = await Dev.SendAsync(request);
+        reply.EnsureSuccessStatusCode();
+        return await reply.Content.ReadAsStringAsync();
+    }
+
     public async Task<string> Get(string path, string token)
     {
         using var request = new HttpRequestMessage(HttpMethod.Get, path);
@@ -80,4 +104,31 @@ public sealed class LocalBackend : IAsyncLifetime
         Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(new UTF8Encoding(false).GetBytes(text)));
 
     public static string Decimal(int value) => value.ToString(CultureInfo.InvariantCulture);
+}
+
+/// <summary>Keeps every line the backend logs, so a test can wait for what it says.</summary>
+internal sealed class LogLines : Microsoft.Extensions.Logging.ILoggerProvider
+{
+    public System.Collections.Concurrent.ConcurrentQueue<string> Lines { get; } = new();
+
+    // The request lines of every test are many; what a test waits for is the backend's own.
+    public Microsoft.Extensions.Logging.ILogger CreateLogger(string categoryName) =>
+        categoryName.EndsWith(".Requests", StringComparison.Ordinal) ? Microsoft.Extensions.Logging.Abstractions.NullLogger.Instance : new Sink(this);
+
+    public void Dispose()
+    {
+    }
+
+    private sealed class Sink(LogLines owner) : Microsoft.Extensions.Logging.ILogger
+    {
+        public IDisposable? BeginScope<TState>(TState state) where TState : notnull => null;
+
+        public bool IsEnabled(Microsoft.Extensions.Logging.LogLevel logLevel) => true;
+
+        public void Log<TState>(Microsoft.Extensions.Logging.LogLevel logLevel, Microsoft.Extensions.Logging.EventId eventId, TState state, Exception? exception, Func<TState, Exception?, string> formatter)
+        {
+            if (owner.Lines.Count < 50_000)
+                owner.Lines.Enqueue(formatter(state, exception));
+        }
+    }
 }

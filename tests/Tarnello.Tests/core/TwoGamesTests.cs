@@ -23,7 +23,6 @@ public class TwoGamesTests : IDisposable
 
         public Game(string name, bool mute)
         {
-            Log.ConsoleEnabled = false;
             Host = new HeadlessHost(Path.Combine(Folder, "data"), ResourceStore.DefaultRoot);
             Host.Invoke(() =>
             {

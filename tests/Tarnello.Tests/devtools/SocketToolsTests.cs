@@ -22,7 +22,6 @@ public sealed class SocketToolsTests : IClassFixture<LocalBackend>, IAsyncLifeti
     public SocketToolsTests(LocalBackend backend)
     {
         this.backend = backend;
-        global::Tarnello.Engine.Log.ConsoleEnabled = false;
     }
 
     public async Task InitializeAsync() => relay = await TestRelay.StartAsync();

@@ -18,12 +18,8 @@ public sealed class EngineLogCollection
 internal sealed class EngineLogCapture : IDisposable
 {
     private readonly ConcurrentQueue<(LogType Type, string Text)> lines = new();
-    private readonly bool consoleWas;
-
     public EngineLogCapture()
     {
-        consoleWas = EngineLog.ConsoleEnabled;
-        EngineLog.ConsoleEnabled = false;
         EngineLog.MessageReceived += OnMessage;
     }
 
@@ -50,7 +46,6 @@ internal sealed class EngineLogCapture : IDisposable
     public void Dispose()
     {
         EngineLog.MessageReceived -= OnMessage;
-        EngineLog.ConsoleEnabled = consoleWas;
     }
 
     private void OnMessage(string text, string stack, LogType type) => lines.Enqueue((type, text));

@@ -26,7 +26,6 @@ public sealed class OnlineMatchTests : IAsyncLifetime
 
     public async Task InitializeAsync()
     {
-        Log.ConsoleEnabled = false;
         relay = await TestRelay.StartAsync();
     }
 

@@ -39,8 +39,6 @@ public sealed class TwoPhonesTests : IAsyncLifetime
 
     public async Task InitializeAsync()
     {
-        // Process-wide and only ever turned off in tests, so tests running side by side cannot turn it back on.
-        Log.ConsoleEnabled = false;
         relay = await TestRelay.StartAsync();
     }
 

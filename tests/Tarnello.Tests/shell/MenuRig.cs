@@ -42,12 +42,8 @@ public sealed class MenuRig : IDisposable
     /// <summary>An empty scene, to leave the menu for.</summary>
     public const string Elsewhere = "Elsewhere";
 
-    private readonly bool consoleWas;
-
     public MenuRig(string dataPath, string? backendUrl, TimeProvider? clock = null)
     {
-        consoleWas = Log.ConsoleEnabled;
-        Log.ConsoleEnabled = false;
         Host = new HeadlessHost(dataPath, ResourceStore.DefaultRoot);
         Host.Engine.LineLogged += Record;
         if (backendUrl is not null)
@@ -191,7 +187,6 @@ public sealed class MenuRig : IDisposable
     {
         Host.Dispose();
         Host.Engine.LineLogged -= Record;
-        Log.ConsoleEnabled = consoleWas;
     }
 
     private void Record(string message, LogType type)

@@ -25,7 +25,7 @@ public abstract class ShellTest : IDisposable
     /// <summary>Starts this test's backend on a free loopback port, on <paramref name="clock"/> when given.</summary>
     protected BackendHost StartBackend(TimeProvider? clock = null)
     {
-        var options = new BackendOptions { DataFolder = Path.Combine(Root, "backend-" + backends.Count), Port = 0 };
+        var options = new BackendOptions { DataFolder = Path.Combine(Root, "backend-" + backends.Count), Port = 0, DevEndpoints = true };
         if (clock is not null)
             options.Clock = clock;
         Backend = Task.Run(() => BackendHost.StartAsync(options)).GetAwaiter().GetResult();

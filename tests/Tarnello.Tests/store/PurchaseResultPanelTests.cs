@@ -76,6 +76,54 @@ public sealed class PurchaseResultPanelTests : GameTest
         Assert.Equal(1f, spin.RevealCard.LocalScale.X, 2);
     }
 
+    /// <summary>
+    /// Frame by frame through a whole reveal, as the window would draw it: the card's picture is never drawn mirrored
+    /// (seen from behind), the back shows whenever the card is turned away, and the spin does pass its back.
+    /// </summary>
+    [Fact]
+    public void The_turning_card_shows_its_back_while_turned_away_and_never_a_mirrored_face()
+    {
+        var texture = new global::Tarnello.Engine.Graphics.Texture(6, 8);
+        var card = new Card(7, global::Tarnello.Engine.Graphics.Sprite.Whole(texture), 80, 70, 60, 70, 0);
+        reveal.Open();
+        reveal.Repaint(card, false, false);
+        var spin = reveal.GetComponent<CardPurchasedJuicyAnimation>()!;
+        var face = reveal.cardImage!.SceneObject;
+        var back = reveal.Transform.Find("Reveal Card/Back")!.SceneObject;
+        Assert.True(Host.RunUntil(() => reveal.Revealed, 600));
+        int faceFrames = 0, backFrames = 0, frame = 0;
+        var wrong = new List<string>();
+        do
+        {
+            Host.Step();
+            frame++;
+            var drawn = global::Tarnello.Engine.UI.Ui.DrawList.Commands.Where(c => c.Owner is not null).ToList();
+            var faces = drawn.Where(c => ReferenceEquals(c.Owner, face) && c.Kind == global::Tarnello.Engine.Rendering.DrawKind.Sprite).ToList();
+            bool backDrawn = drawn.Any(c => ReferenceEquals(c.Owner, back));
+            bool away = !CardPurchasedJuicyAnimation.FacesViewer(face.Transform);
+            foreach (var f in faces)
+            {
+                var m = f.Transform;
+                if (m.M11 * m.M22 - m.M12 * m.M21 < 0f)
+                    wrong.Add($"frame {frame}: the face is drawn mirrored (turn {spin.RevealCard!.LocalEulerAngles})");
+            }
+            if (away && faces.Count > 0)
+                wrong.Add($"frame {frame}: the face is drawn while the card is turned away");
+            if (away && !backDrawn)
+                wrong.Add($"frame {frame}: the card is turned away and its back is not drawn");
+            if (faces.Count > 0)
+                faceFrames++;
+            else if (away)
+                backFrames++;
+        }
+        while (spin.Revealing && frame < 2000);
+        Assert.Empty(wrong);
+        Assert.False(spin.Revealing);
+        Assert.True(backFrames > 10 && faceFrames > 10, $"the spin showed the face {faceFrames} and the back {backFrames} frames");
+        Host.Step();
+        Assert.Contains(global::Tarnello.Engine.UI.Ui.DrawList.Commands, c => ReferenceEquals(c.Owner, face));
+    }
+
     [Fact]
     public void The_test_match_form_closes_only_by_its_button_which_starts_the_tutorial()
     {

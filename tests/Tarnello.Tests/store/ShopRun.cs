@@ -18,10 +18,12 @@ public sealed class ShopRun : IDisposable
     private readonly Installation installation = new();
     private readonly List<string> toasts = new();
 
-    public ShopRun(StoreBackend backend, Market market)
+    /// <param name="setup">Lays down what an earlier run left, before the game starts (a returning player's data).</param>
+    public ShopRun(StoreBackend backend, Market market, Action<Installation>? setup = null)
     {
         this.backend = backend;
         installation.SetSetting("market", (int)market);
+        setup?.Invoke(installation);
         Run = Begin();
     }
 

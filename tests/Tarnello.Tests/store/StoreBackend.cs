@@ -34,7 +34,7 @@ public sealed class StoreBackend : IAsyncLifetime
 
     public async Task InitializeAsync()
     {
-        Host = await BackendHost.StartAsync(new BackendOptions { DataFolder = folder, Port = 0, Clock = Clock });
+        Host = await BackendHost.StartAsync(new BackendOptions { DataFolder = folder, Port = 0, Clock = Clock, DevEndpoints = true });
         Dev = new HttpClient(new HttpClientHandler { AllowAutoRedirect = false }) { BaseAddress = Host.BaseAddress };
     }
 
@@ -62,6 +62,9 @@ public sealed class StoreBackend : IAsyncLifetime
     /// <summary>The next <paramref name="count"/> requests under <paramref name="path"/> answer <paramref name="body"/>, or fail with <paramref name="status"/>.</summary>
     public void Fault(string path, string? body = null, int status = 0, int count = 1) =>
         Post("dev/fault", new JObject { ["path"] = path, ["body"] = body, ["status"] = status, ["count"] = count });
+
+    /// <summary>The next request that reaches <paramref name="point"/> fails there, inside its transaction, as a full disk would fail it.</summary>
+    public void FaultAt(string point) => Post("dev/fault", new JObject { ["point"] = point });
 
     public void ClearFaults() => Post("dev/fault/clear", null);
 

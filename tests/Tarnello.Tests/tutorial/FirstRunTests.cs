@@ -26,7 +26,7 @@ public sealed class FirstRunTests : IDisposable
 
     public FirstRunTests()
     {
-        backend = Task.Run(() => BackendHost.StartAsync(new BackendOptions { DataFolder = Path.Combine(folder, "backend"), Port = 0 })).GetAwaiter().GetResult();
+        backend = Task.Run(() => BackendHost.StartAsync(new BackendOptions { DataFolder = Path.Combine(folder, "backend"), Port = 0, DevEndpoints = true })).GetAwaiter().GetResult();
     }
 
     public void Dispose()

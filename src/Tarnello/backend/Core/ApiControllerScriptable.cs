@@ -1,9 +1,6 @@
 using System.Collections;
-using System.Globalization;
-using System.Text;
 using Newtonsoft.Json.Linq;
 using Tarnello.Engine;
-using Vantorel.Tarnello.Api.Network.Utility;
 
 namespace Vantorel.Tarnello.Api.Network.Core;
 
@@ -37,40 +34,20 @@ public class ApiControllerScriptable : SettingsAsset
     /// "profileID" when <paramref name="useProfileID"/> is set, else "token" (also when empty). An empty answer
     /// gives null, also for text.
     /// </summary>
-    public async Task<T?> Get<T>(string linkurl, int index = 0, bool useProfileID = false)
-    {
-        var data = apiData;
-        var suffix = index > 0 ? index.ToString(CultureInfo.InvariantCulture) : "";
-        using var request = new HttpRequestMessage(HttpMethod.Get, Address(data, linkurl + suffix));
-        if (useProfileID)
-            request.Headers.TryAddWithoutValidation("profileID", data.profileID.ToString(CultureInfo.InvariantCulture));
-        else
-        {
-            // A profile answer without a token leaves none; sending that would only be refused.
-            if (data.token is null)
-                throw new ApiRequestException(0, "the login token has no value");
-            request.Headers.TryAddWithoutValidation("token", data.token);
-        }
-        var text = await Exchange(request, data.timeOut);
-        return string.IsNullOrEmpty(text) ? default : Read<T>(text);
-    }
+    public Task<T?> Get<T>(string linkurl, int index = 0, bool useProfileID = false) =>
+        TransportCall.Get<T>(BackendHttp.Client, Settings, linkurl, index, useProfileID);
 
     /// <summary>
     /// POST <c>url + linkurl</c> with <paramref name="jsonBody"/> as raw UTF-8 (no body when null) and always the
     /// "Content-Type" "application/json"; the header "token" only when a token is stored. An empty answer gives the
     /// empty text for text, null for a record. <paramref name="form"/> and <paramref name="isDebug"/> are not used.
     /// </summary>
-    public async Task<T?> Post<T>(ApiForm? form, string linkurl, string? jsonBody = null, bool isDebug = false)
-    {
-        var data = apiData;
-        using var request = new HttpRequestMessage(HttpMethod.Post, Address(data, linkurl));
-        AddTokenIfSet(request, data);
-        request.Content = JsonContent(jsonBody);
-        var text = await Exchange(request, data.timeOut);
-        if (string.IsNullOrEmpty(text))
-            return typeof(T) == typeof(string) ? (T)(object)"" : default;
-        return Read<T>(text);
-    }
+    public Task<T?> Post<T>(ApiForm? form, string linkurl, string? jsonBody = null, bool isDebug = false) =>
+        Post<T>(form, linkurl, jsonBody, []);
+
+    /// <summary>The same POST with <paramref name="headers"/> beside the token, such as the coins a profile write was computed from.</summary>
+    public Task<T?> Post<T>(ApiForm? form, string linkurl, string? jsonBody, IReadOnlyList<KeyValuePair<string, string>> headers) =>
+        TransportCall.Post<T>(BackendHttp.Client, Settings, linkurl, jsonBody, headers);
 
     /// <summary>
     /// POST answered with a JSON tree (null for an empty answer). The body is <paramref name="form"/>'s fields,
@@ -78,11 +55,11 @@ public class ApiControllerScriptable : SettingsAsset
     /// </summary>
     public async Task<JToken?> Post(ApiForm? form, string linkurl, string? jsonBody = null, bool isDebug = false)
     {
-        var data = apiData;
-        using var request = new HttpRequestMessage(HttpMethod.Post, Address(data, linkurl));
-        AddTokenIfSet(request, data);
-        request.Content = jsonBody is not null ? JsonContent(jsonBody) : (form ?? new ApiForm()).ToContent();
-        var text = await Exchange(request, data.timeOut);
+        var data = Settings;
+        using var request = new HttpRequestMessage(HttpMethod.Post, TransportCall.Address(data.Url, linkurl));
+        TransportCall.AddTokenIfSet(request, data.Token);
+        request.Content = jsonBody is not null ? TransportCall.JsonContent(jsonBody) : (form ?? new ApiForm()).ToContent();
+        var text = await TransportCall.Exchange(BackendHttp.Client, request, data.TimeOut);
         return string.IsNullOrEmpty(text) ? null : JToken.Parse(text);
     }
 
@@ -92,15 +69,15 @@ public class ApiControllerScriptable : SettingsAsset
     /// </summary>
     public IEnumerator Put(string linkurl, string data, Action<bool, JToken?>? callback)
     {
-        var settings = apiData;
+        var settings = Settings;
         var send = Task.Run(async () =>
         {
-            using var request = new HttpRequestMessage(HttpMethod.Put, Address(settings, linkurl));
-            request.Headers.TryAddWithoutValidation("token", "TOKEN " + settings.token);
-            request.Content = JsonContent(data);
+            using var request = new HttpRequestMessage(HttpMethod.Put, TransportCall.Address(settings.Url, linkurl));
+            request.Headers.TryAddWithoutValidation("token", "TOKEN " + settings.Token);
+            request.Content = TransportCall.JsonContent(data);
             try
             {
-                var text = await Exchange(request, 0);
+                var text = await TransportCall.Exchange(BackendHttp.Client, request, 0);
                 if (!string.IsNullOrEmpty(text))
                     JToken.Parse(text);
             }
@@ -112,31 +89,8 @@ public class ApiControllerScriptable : SettingsAsset
         yield return send;
     }
 
-    private static Uri Address(BaseApiData data, string path)
-    {
-        if (!Uri.TryCreate((data.url ?? "") + path, UriKind.Absolute, out var address))
-            throw new ApiRequestException(0, "the backend address is not an absolute address");
-        // The login token travels in a header, so plain http is for this machine only.
-        if (!PictureAddress.Allowed(address))
-            throw new ApiRequestException(0, $"the backend is reached over https only, not {address.Scheme} to {address.Host}");
-        return address;
-    }
-
-    private static void AddTokenIfSet(HttpRequestMessage request, BaseApiData data)
-    {
-        if (!string.IsNullOrEmpty(data.token))
-            request.Headers.TryAddWithoutValidation("token", data.token);
-    }
-
-    private static ByteArrayContent JsonContent(string? jsonBody)
-    {
-        var content = new ByteArrayContent(jsonBody is null ? [] : new UTF8Encoding(false).GetBytes(jsonBody));
-        content.Headers.TryAddWithoutValidation("Content-Type", "application/json");
-        return content;
-    }
-
-    private static T? Read<T>(string text) =>
-        typeof(T) == typeof(string) ? (T)(object)text : ApiJson.Deserialize<T>(text);
+    /// <summary>The settings as a call reads them when it starts.</summary>
+    private CallSettings Settings => new(apiData.url, apiData.token, apiData.profileID, apiData.timeOut);
 
     /// <summary>
     /// Waits until the game's local services answer (the desktop starts them after its first frame); a start that
@@ -148,39 +102,6 @@ public class ApiControllerScriptable : SettingsAsset
         {
             try { await ready; }
             catch (Exception e) when (e is not OutOfMemoryException) { }
-        }
-    }
-
-    /// <summary>Sends the request and gives the answer's text; a failed exchange raises.</summary>
-    private static async Task<string> Exchange(HttpRequestMessage request, int timeOutSeconds)
-    {
-        await WhenServicesReady();
-        using var timer = timeOutSeconds > 0 ? new CancellationTokenSource(TimeSpan.FromSeconds(timeOutSeconds)) : new CancellationTokenSource();
-        try
-        {
-            using var response = await BackendHttp.Client.SendAsync(request, HttpCompletionOption.ResponseContentRead, timer.Token);
-            var text = await response.Content.ReadAsStringAsync(timer.Token);
-            int status = (int)response.StatusCode;
-            if (status >= 300)
-            {
-                var headers = response.Headers.Concat(response.Content.Headers)
-                    .ToDictionary(h => h.Key, h => string.Join(", ", h.Value), StringComparer.OrdinalIgnoreCase);
-                var error = status >= 400 ? ApiRequestException.Describe(response.StatusCode) : $"redirect {status} not followed";
-                throw new ApiRequestException(status, error, text, headers);
-            }
-            return text;
-        }
-        catch (OperationCanceledException e) when (timer.IsCancellationRequested)
-        {
-            throw new ApiRequestException(0, "Request timeout", inner: e);
-        }
-        catch (HttpRequestException e)
-        {
-            throw new ApiRequestException(0, "Cannot connect to destination host: " + e.Message, inner: e);
-        }
-        catch (Exception e) when (e is IOException or InvalidOperationException or FormatException)
-        {
-            throw new ApiRequestException(0, "The answer could not be read: " + e.Message, inner: e);
         }
     }
 

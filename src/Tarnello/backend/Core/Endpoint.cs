@@ -18,13 +18,19 @@ internal static class Endpoint
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
-            var message = MessageOf(e);
-            if (toErrorLog)
-                EngineLog.Error(message);
-            else
-                EngineLog.Info(message);
+            Report(e, toErrorLog);
             return default;
         }
+    }
+
+    /// <summary>Writes a failed call's message to the error log or the ordinary one.</summary>
+    public static void Report(Exception e, bool toErrorLog = true)
+    {
+        var message = MessageOf(e);
+        if (toErrorLog)
+            EngineLog.Error(message);
+        else
+            EngineLog.Info(message);
     }
 
     /// <summary>

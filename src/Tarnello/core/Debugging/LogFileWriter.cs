@@ -10,8 +10,8 @@ namespace Vantorel.Tarnello.Core;
 /// Appends log lines to a file from a worker thread, so that logging costs the frame only a queue entry. The file
 /// is kept under <see cref="MaxBytes"/>: when the next batch would pass it, the file becomes "&lt;name&gt;.1.txt"
 /// (replacing the one before) and a new file starts. Lines are whole: a message's own line breaks are written as
-/// " | ", and secrets are taken out (<see cref="LogRedactor"/>). A file that cannot be written loses its lines and
-/// nothing else; the game goes on.
+/// " | ", and secrets are taken out (<see cref="LogRedactor"/>). Only the user may read the files. A file that cannot
+/// be written loses its lines and nothing else; the game goes on.
 /// </summary>
 public sealed class LogFileWriter : IDisposable
 {
@@ -30,6 +30,7 @@ public sealed class LogFileWriter : IDisposable
     private int dropped;
     private long written;
     private bool failing;
+    private bool userOnly;
 
     public LogFileWriter(string path, long maxBytes = DefaultMaxBytes)
     {
@@ -133,8 +134,10 @@ public sealed class LogFileWriter : IDisposable
             // A batch bigger than the whole cap keeps only its newest whole lines.
             if (bytes.Length > MaxBytes)
                 bytes = Tail(text);
-            using (var file = new FileStream(Path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete))
+            using (var file = new FileStream(Path, AppendOptions))
                 file.Write(bytes);
+            if (!userOnly)
+                KeepToUser();
             failing = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
@@ -144,6 +147,29 @@ public sealed class LogFileWriter : IDisposable
                 EngineLog.Warning($"runtime log: '{Path}' cannot be written ({e.Message}); its lines are lost until it can.");
             failing = true;
         }
+    }
+
+    // The file is the player's: a new one is made readable by the user only, and one an older build left open to
+    // others is closed to them on the first write of the run.
+    private static FileStreamOptions AppendOptions { get; } = MakeAppendOptions();
+
+    private static FileStreamOptions MakeAppendOptions()
+    {
+        var options = new FileStreamOptions { Mode = FileMode.Append, Access = FileAccess.Write, Share = FileShare.ReadWrite | FileShare.Delete };
+        if (!OperatingSystem.IsWindows())
+            options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+        return options;
+    }
+
+    private void KeepToUser()
+    {
+        userOnly = true;
+        if (OperatingSystem.IsWindows())
+            return;
+        const UnixFileMode others = UnixFileMode.GroupRead | UnixFileMode.GroupWrite | UnixFileMode.GroupExecute
+            | UnixFileMode.OtherRead | UnixFileMode.OtherWrite | UnixFileMode.OtherExecute;
+        if ((File.GetUnixFileMode(Path) & others) != 0)
+            File.SetUnixFileMode(Path, UnixFileMode.UserRead | UnixFileMode.UserWrite);
     }
 
     private void Rotate()

@@ -4,7 +4,10 @@ using Vantorel.Tarnello.Core;
 
 namespace QuickNotificationSystem;
 
-/// <summary>Makes quick notifications from its template under <see cref="Extensions.DontDestroyCanvas"/>.</summary>
+/// <summary>
+/// Makes quick notifications from its template (<see cref="QuickNotificationTemplate"/> unless the asset gives one)
+/// under <see cref="Extensions.DontDestroyCanvas"/>.
+/// </summary>
 public sealed class ToastNotificationManager : SingletonScriptableObject<ToastNotificationManager, ICreationMethodLocated>
 {
     public SceneObject? ToastObject;
@@ -17,11 +20,9 @@ public sealed class ToastNotificationManager : SingletonScriptableObject<ToastNo
             GameDebug.Log("No Canvas Found For QuickNotif", GameDebug.DebugEnum.Visual);
             return null;
         }
+        // The packed asset names no template of its own: the game's is made the first time one is needed.
         if (!ToastObject.IsAlive())
-        {
-            Log.Error("The quick notification has no template.");
-            return null;
-        }
+            ToastObject = QuickNotificationTemplate.Build();
         var copy = SceneObject.Instantiate(ToastObject!, canvas.Transform);
         copy.Transform.LocalScale = Vector3.One;
         copy.SetActive(true);

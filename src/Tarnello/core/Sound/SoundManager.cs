@@ -11,8 +11,9 @@ namespace Vantorel.Tarnello.Sound;
 /// </summary>
 /// <remarks>
 /// The first to wake stays for the whole run; a later one destroys its object. "mute" silences this component's
-/// two sources and the effect pool of <see cref="SoundSystemManager"/> alike, and lifting the match's sound
-/// switch leaves them silent while the player has muted.
+/// two sources, the effect pool of <see cref="SoundSystemManager"/> and every other source a screen plays on its own
+/// (the menu's music, the reveals) alike, through the listener's volume; lifting the match's sound switch leaves
+/// them silent while the player has muted.
 /// </remarks>
 public sealed class SoundManager : AudioHolder
 {
@@ -68,10 +69,11 @@ public sealed class SoundManager : AudioHolder
         soundListener = GetComponent<AudioListener>();
     }
 
-    /// <summary>Mutes or unmutes the music, the clip effects and the effect pool, and stores the choice.</summary>
+    /// <summary>Mutes or unmutes the music, the clip effects, the effect pool and every other sound, and stores the choice.</summary>
     public void IsMute(bool isMute)
     {
         this.isMute = isMute;
+        AudioSystem.Current.Volume = isMute ? 0f : 1f;
         if (background is not null)
             background.Mute = isMute;
         if (soundEffect is not null)

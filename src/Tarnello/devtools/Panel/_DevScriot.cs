@@ -125,11 +125,10 @@ public sealed class _DevScriot : Behaviour
             if (profileApi is null)
                 Initializer();
             // The coin count goes to the backend as an absolute value, so it is built on the backend's count of
-            // this moment: a saved count from before would undo every coin credited since.
-            var current = await profileApi!.ProfileInfo();
-            if (current is not null && current.tblProfile_ID > 0)
-                await profileApi.ProfileUpdate(Granted(current));
-            else
+            // this moment and names it: a count from before would undo every coin credited since.
+            var api = profileApi!;
+            var write = await api.UpdateBuiltOnRead(async () => await api.ProfileInfo() is { tblProfile_ID: > 0 } current ? current : null, Granted);
+            if (write.Read is null)
                 Log.Error("Coin grant: the profile could not be read; nothing was changed.");
             await SaveLoadSystem.Instance.Data.UpdateResource();
             if (!this.IsAlive())

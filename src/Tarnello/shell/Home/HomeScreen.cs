@@ -426,9 +426,12 @@ public static class HomeScreen
         return panel;
     }
 
-    /// <summary>Finds the footer's card icon (its cards "Left", "Middle", "Right") and gives it its animations.</summary>
+    /// <summary>Finds the footer's card icon (its cards "Left", "Middle", "Right") and store icon (its basket and balls) and gives them their animations.</summary>
     public static FooterButtons BindFooter(RectTransform footer)
     {
+        var store = footer.GetComponentsInChildren<RectTransform>(true).FirstOrDefault(t => t.Name == FooterShop.RootName && t.Parent?.Parent?.Name == MainMenuScene.TabCaptions[2]);
+        RectTransform? part(string n) => store?.GetComponentsInChildren<RectTransform>(true).FirstOrDefault(t => t.Name == n);
+        Image? ball(int i) => part(FooterShop.BallName(i))?.SceneObject.GetComponent<Image>();
         Transform? find(string n) => footer.GetComponentsInChildren<RectTransform>(true).FirstOrDefault(t => t.Name == n && t.Parent?.Name == "Icon" && t.Parent.Parent?.Name == MainMenuScene.TabCaptions[1]);
         var mid = find("Middle");
         var right = find("Right");
@@ -440,6 +443,12 @@ public static class HomeScreen
             f.fotterCard.MidCard = mid;
             f.fotterCard.LeftCard = find("Left");
             f.fotterCard.RightCard = right;
+            f.footerShop.ShopIconRoot = store;
+            f.footerShop.BigToop = part(FooterShop.BigBallName);
+            f.footerShop.FrontBasket = part(FooterShop.FrontName);
+            f.footerShop.Toop1 = ball(1);
+            f.footerShop.Toop2 = ball(2);
+            f.footerShop.Toop3 = ball(3);
         });
     }
 

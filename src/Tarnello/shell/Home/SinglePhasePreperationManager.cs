@@ -27,6 +27,7 @@ public sealed class SinglePhasePreperationManager : Panel
     public const string NoServer = "ارتباط سرور امکان پذیر نیست";
     public const string CannotDeal = "WE CANT DO THIS";
     public const float ToastSeconds = 1.5f;
+    public const string FreeSwap = "رایگان";
 
     private static readonly PerEngine<SinglePhasePreperationManager> current = new();
 
@@ -92,7 +93,7 @@ public sealed class SinglePhasePreperationManager : Panel
     {
         this.arena = arena;
         swapCost = Preferences.GetInt(FreeGameKey) != 0 ? 0 : arena.tblArena_ExchangeCardsCostCoin;
-        SetSwapCostText(swapCost);
+        SetSwapCostText(SwapPressCost);
         HasSwaped = false;
         starting = false;
         if (changeCard.IsAlive())
@@ -110,8 +111,8 @@ public sealed class SinglePhasePreperationManager : Panel
     /// <summary>The tutorial's deal of <paramref name="number"/> cards at the tutorial's swap fee.</summary>
     public void ForceRepaint(int number)
     {
-        SetSwapCostText(5);
         swapCost = 5;
+        SetSwapCostText(SwapPressCost);
         HasSwaped = false;
         if (changeCard.IsAlive())
             changeCard!.Interactable = true;
@@ -421,10 +422,26 @@ public sealed class SinglePhasePreperationManager : Panel
 
     private static List<Card> Owned => DataHolder.Instance?.PurchasedCards ?? SaveLoadSystem.Instance.Data.GetCardDatas();
 
+    /// <summary>What a press of the swap button costs now: nothing while the tutorial is pending, which swaps without a charge.</summary>
+    public int SwapPressCost => MainMenuManager.HasTutorial() ? 0 : swapCost;
+
+    /// <summary>The price under the swap button, as the press will charge it: the coins beside the coin, or "free" in its place.</summary>
     private void SetSwapCostText(int cost)
     {
-        if (swapCostText.IsAlive())
-            swapCostText!.Text = cost.ToString(CultureInfo.InvariantCulture);
+        if (!swapCostText.IsAlive())
+            return;
+        bool free = cost <= 0;
+        swapCostText!.Direction = TextDirection.Auto;
+        swapCostText.Text = free ? FreeSwap : cost.ToString(CultureInfo.InvariantCulture);
+        // The word takes the coin's place and the whole pill.
+        if (swapCostText.Transform.Parent is RectTransform row)
+        {
+            row.Find("Coin")?.SceneObject.SetActive(!free);
+            if (free)
+                swapCostText.RectTransform!.Stretch(10f, 0f, 10f, 0f);
+            else
+                swapCostText.RectTransform!.Place(10, 0, 120, row.Size.Y);
+        }
     }
 
     private void DisableSwap()

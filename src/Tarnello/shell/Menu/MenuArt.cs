@@ -101,15 +101,37 @@ internal static class MenuArt
         }
     }
 
-    /// <summary>A shopping bag with a ball on it.</summary>
+    /// <summary>
+    /// The store: a gold basket holding a big ball, with three small balls above it that show only while the store
+    /// opens (<see cref="FooterButtons.ShopOpen"/> drops them in). The parts are named for the footer to find.
+    /// </summary>
     public static void Store(RectTransform r)
     {
         float s = r.Size.X;
-        Ring(r, "Handle", s * 0.3f, s * 0.02f, s * 0.4f, s * 0.4f, CoreLook.Gold, s * 0.07f);
-        var bag = GoldShape(r, "Bag", s * 0.12f, s * 0.26f, s * 0.76f, s * 0.68f, ImageShape.RoundedRectangle, s * 0.1f);
-        CoreLook.Outline(bag, CoreLook.GoldEdge, s * 0.03f);
-        var ball = Shape(r, "Ball", s * 0.32f, s * 0.4f, s * 0.36f, s * 0.36f, Color.White, ImageShape.Sprite);
-        ball.Sprite = BallArt.Sprite;
+        var root = CoreLook.Fill(r, FooterShop.RootName);
+        Ring(root, "Handle", s * 0.2f, s * 0.06f, s * 0.6f, s * 0.72f, CoreLook.GoldDeep, s * 0.06f);
+        Shape(root, "Basket Back", s * 0.04f, s * 0.46f, s * 0.92f, s * 0.18f, CoreLook.GoldEdge, ImageShape.Circle);
+        Shape(root, FooterShop.BigBallName, s * 0.27f, s * 0.2f, s * 0.46f, s * 0.46f, Color.White, ImageShape.Sprite).Sprite = BallArt.Sprite;
+        // The small balls' container: its centre is where their drop is measured from, a little above the rim.
+        var balls = CoreLook.Place(root, FooterShop.BallsName, 0, s * 0.05f, s, s * 0.33f);
+        balls.LocalScale = new Vector3(s / 92f);
+        for (int i = 0; i < 3; i++)
+        {
+            var ball = Shape(balls, FooterShop.BallName(i + 1), 0, 0, 26, 26, Color.White with { A = 0f }, ImageShape.Sprite);
+            ball.Sprite = BallArt.Sprite;
+            ball.SceneObject.RectTransform!.AnchorTo(new Vector2(0.5f, 0.5f), FooterShop.BallRest[i], new Vector2(26f, 26f));
+        }
+        // The front: a woven bowl under a rolled rim, drawn over the balls it holds.
+        var front = CoreLook.Place(root, FooterShop.FrontName, s * 0.04f, s * 0.5f, s * 0.92f, s * 0.46f);
+        var body = CoreLook.Gradient(CoreLook.Place(front, "Bowl", s * 0.06f, s * 0.04f, s * 0.8f, s * 0.42f), CoreLook.GoldDeep, CoreLook.Gold, ImageShape.RoundedRectangle, s * 0.16f);
+        CoreLook.Outline(body, CoreLook.GoldEdge, s * 0.025f);
+        body.RaycastTarget = false;
+        for (int i = 0; i < 4; i++)
+            Shape(front, "Slat " + i, s * (0.22f + i * 0.16f), s * 0.1f, s * 0.03f, s * 0.3f, CoreLook.GoldEdge with { A = 0.55f }, ImageShape.RoundedRectangle, s * 0.015f);
+        Shape(front, "Weave", s * 0.1f, s * 0.24f, s * 0.72f, s * 0.035f, CoreLook.GoldEdge with { A = 0.6f }, ImageShape.RoundedRectangle, s * 0.017f);
+        var rim = CoreLook.Gradient(CoreLook.Place(front, "Rim", 0, 0, s * 0.92f, s * 0.1f), CoreLook.Gold, Color.FromHex("#FFE7A3"), ImageShape.RoundedRectangle, s * 0.05f);
+        CoreLook.Outline(rim, CoreLook.GoldEdge, s * 0.02f);
+        rim.RaycastTarget = false;
     }
 
     /// <summary>A player: head and shoulders.</summary>

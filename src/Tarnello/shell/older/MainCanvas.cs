@@ -92,6 +92,27 @@ public sealed class MainCanvas : Behaviour
         Bind(btnOnIcon, On);
         Bind(btnOffIcon, Off);
         Bind(btnSettingAnim, BtnSetting);
+        deepLinks = Engine.Current;
+        deepLinks.DeepLinkActivated += DeepLink;
+    }
+
+    private Engine? deepLinks;
+
+    /// <summary>Links the screen took in (tests wait for it).</summary>
+    public int DeepLinksHandled { get; private set; }
+
+    private void DeepLink(string url) => Handle(url).Forget();
+
+    private async Task Handle(string url)
+    {
+        await OnDeepLinkActivated(url);
+        DeepLinksHandled++;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (deepLinks is not null)
+            deepLinks.DeepLinkActivated -= DeepLink;
     }
 
     private static void Bind(Button? button, Action action)

@@ -107,8 +107,14 @@ internal static class OlderLook
             int kit = i - 1;
             foreach (var folder in new[] { AvatarFolder, ShopAvatarFolder + "/" })
             {
-                var path = folder + i.ToString(System.Globalization.CultureInfo.InvariantCulture);
-                PackedResources.Register(path, () => Avatar(kit));
+                var name = i.ToString(System.Globalization.CultureInfo.InvariantCulture);
+                // Named as it is packed: an avatar button tells which avatar it shows by its picture's name.
+                PackedResources.Register(folder + name, () =>
+                {
+                    var sprite = Avatar(kit);
+                    sprite.Name = name;
+                    return sprite;
+                });
             }
         }
     }

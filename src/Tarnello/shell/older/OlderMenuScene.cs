@@ -30,14 +30,19 @@ public sealed class OlderMenuScene : Behaviour
 
     public MainCanvas? Canvas;
     public RotateMapSelection? Arenas;
+    public GroundPanel? Row;
+    public FeedProfileChanger? Avatars;
     public CardSelectionPanel? Hand;
     public CardPanel? Cards;
+    public CartPanelButtonManager? CardTabs;
     public StorePanel? Store;
     public ShopButtonManager? Tabs;
     public PhysicalCard? Codes;
+    public CardShopController? CardShop;
     public CoinShopController? CoinShop;
     public ProfileButtonManager? ProfilePage;
     public ShowShopReward? Reveal;
+    public Vantorel.Tarnello.Store.PaymentSuccessfulManager? Payment;
     public Button? PlayButton;
     public Button? SwapButton;
     public Button? HandBack;
@@ -49,6 +54,7 @@ public sealed class OlderMenuScene : Behaviour
     public List<Button> AvatarButtons = [];
 
     private readonly List<SceneObject> hiddenAtStart = [];
+    private Transform? headerCoin;
 
     /// <summary>True once the player's data is in and the screen's parts have started.</summary>
     public bool Ready { get; private set; }
@@ -66,6 +72,11 @@ public sealed class OlderMenuScene : Behaviour
     [
         (SceneName + "Cards", s => s.Canvas!.OnCardButton()),
         (SceneName + "Store", s => s.Canvas!.OnStoreButton(false)),
+        (SceneName + "StorePhysical", s =>
+        {
+            s.Canvas!.OnStoreButton(false);
+            s.PressPhysicalTab().Forget();
+        }),
         (SceneName + "Coins", s =>
         {
             s.Canvas!.OnStoreButton(false);
@@ -81,6 +92,15 @@ public sealed class OlderMenuScene : Behaviour
         }),
         (SceneName + "Reveal", s => s.ReplayReveal().Forget()),
     ];
+
+    /// <summary>The store's physical sub-tab pressed once the store, just shown, has bound its tabs.</summary>
+    private async Task PressPhysicalTab()
+    {
+        await EngineTask.NextFrame();
+        await EngineTask.NextFrame();
+        if (this.IsAlive() && Tabs?.PhyCartTab is { } tab)
+            tab.OnClick.Invoke();
+    }
 
     /// <summary>The reveal played over and over, so a picture can be taken while its card turns.</summary>
     private async Task ReplayReveal()
@@ -117,9 +137,13 @@ public sealed class OlderMenuScene : Behaviour
     [
         new(SceneName, game => Build(game), Settled),
         .. Views.Select(v => new GameScene(v.Name, game => Build(game).opening = v.Open, ViewSettled)),
-        // The older hand choice opens the bot match by this name; it returns to the game's main menu.
-        new(CardSelectionPanel.MatchScene, _ => BotMatchGame.Build(BotMatchSetup.FromPlayerData(SaveLoadSystem.Instance.Data))),
+        // The older hand choice opens the bot match by one of these names, the training match's while the player's
+        // data asks for one (the setup reads that flag); either returns to the game's main menu.
+        new(CardSelectionPanel.MatchScene, BuildMatch),
+        new(CardSelectionPanel.TrainingScene, BuildMatch),
     ];
+
+    private static void BuildMatch(Game game) => BotMatchGame.Build(BotMatchSetup.FromPlayerData(SaveLoadSystem.Instance.Data));
 
     public static OlderMenuScene Build(Game game)
     {
@@ -141,7 +165,7 @@ public sealed class OlderMenuScene : Behaviour
         var panels = CoreLook.Fill(holder, "Panels");
         var main = holder.SceneObject.AddComponent<MainCanvas>();
         screen.Canvas = main;
-        main.groundPanelAnimator = screen.BuildArena(panels);
+        main.groundPanelAnimator = screen.BuildArena(panels, canvas.SceneObject);
         main.cardSelectionAnimator = screen.BuildHand(panels);
         main.cardPanelAnimator = screen.BuildCards(panels);
         main.storePanelAnimator = screen.BuildStore(panels);
@@ -149,9 +173,15 @@ public sealed class OlderMenuScene : Behaviour
         screen.BuildHeader(holder, main);
         screen.BuildFooter(holder, main);
         screen.BuildReveal(holder);
+        // The payment result of the store's coin boxes, over the screen, its coins flying to the header's.
+        var popUps = global::Tarnello.Engine.UI.Canvas.Create("Older Pop Ups");
+        popUps.SortOrder = 500;
+        screen.Payment = Vantorel.Tarnello.Store.StoreScene.PaymentPanel(popUps.Transform, screen.headerCoin);
+        screen.Payment.Init();
         main.storePanel = screen.Store;
         if (screen.Store is not null) screen.Store.DigShowShopReward = screen.Reveal;
         if (screen.Codes is not null) screen.Codes.showShopReward = screen.Reveal;
+        if (screen.CardShop is not null) screen.CardShop.DigShowShopReward = screen.Reveal;
         main.ADCclick = global::Tarnello.Engine.Audio.AudioClip.Tone("Click", 880f, 0.05f);
         screen.Load(game, holder.SceneObject).Forget();
         return screen;
@@ -285,14 +315,46 @@ public sealed class OlderMenuScene : Behaviour
         return item;
     }
 
-    private Animator BuildArena(RectTransform panels)
+    private Animator BuildArena(RectTransform panels, SceneObject canvas)
     {
         var panel = Panel(panels, "Arena Panel");
-        Title(panel, "انتخاب زمین");
-        var map = CoreLook.Place(panel, "Map Selection", 90, 380, 900, 1180);
+        // The title on the right of its row, the avatar strip beside it.
+        var title = Title(panel, "انتخاب زمین");
+        title.SceneObject.RectTransform!.Place(610, 250, 380, 110);
+        title.Alignment = TextAnchor.MiddleRight;
+        title.FontSize = 64f;
+        Avatars = AvatarStripArt.Build(panel, new ScreenRect(90, 262, 500, 88));
+        // The arena items in a row across the whole screen, padded so that any of them can stand in its middle.
+        var view = CoreLook.Place(panel, "Ground List", 0, 380, 1080, 1220);
+        CoreLook.Paint(view, Color.Clear);
+        var scroll = view.SceneObject.AddComponent<ScrollRect>();
+        scroll.Vertical = false;
+        scroll.MovementType = MovementType.Clamped;
+        var content = view.AddChild("Ground Content");
+        content.AnchorMin = Vector2.Zero;
+        content.AnchorMax = new Vector2(0f, 1f);
+        content.Pivot = new Vector2(0f, 0.5f);
+        content.AnchoredPosition = Vector2.Zero;
+        content.SizeDelta = new Vector2(1080f, 0f);
+        content.SceneObject.AddComponent<HorizontalLayoutGroup>(row =>
+        {
+            row.Spacing = 60f;
+            row.ChildAlignment = TextAnchor.UpperLeft;
+            row.ChildControlWidth = row.ChildControlHeight = false;
+            row.ChildForceExpandWidth = row.ChildForceExpandHeight = false;
+        });
+        content.SceneObject.AddComponent<ContentSizeFitter>(f => f.HorizontalFit = ContentSizeFitter.FitMode.PreferredSize);
+        scroll.Content = content;
+        scroll.Viewport = view;
         Arenas = panel.SceneObject.AddComponent<RotateMapSelection>();
-        Arenas.mapSelection = map;
+        Arenas.mapSelection = content;
         Arenas.groundItem = ArenaItem;
+        // After the builder, so the row holds its item when the padding is measured.
+        Row = panel.SceneObject.AddComponent<GroundPanel>(p =>
+        {
+            p.groundContent = content;
+            p.mainCanvas = canvas;
+        });
         return OlderLook.PanelStates(panel);
     }
 
@@ -428,6 +490,7 @@ public sealed class OlderMenuScene : Behaviour
         var (_, list) = Grid(panel, "Owned List", new ScreenRect(60, 1300, 960, 380), new Vector2(220f, 320f), 4);
         var digital = CoreLook.Place(panel, "Digital List", 0, 0, 10, 10);
         var showCase = CoreLook.Place(panel, "Show Case", 490, 760, 100, 100);
+        CardTabs = CardTabsArt.Build(panel, 1710);
         Cards = panel.SceneObject.AddComponent<CardPanel>(c =>
         {
             c.physicalCardContent = list;
@@ -479,13 +542,24 @@ public sealed class OlderMenuScene : Behaviour
         var physicalPage = CoreLook.Place(panel, "Physical Page", 0, 0, 10, 10);
         physicalPage.SceneObject.SetActive(false);
 
+        // The physical sub-tab: the code on a card's back, and under it the cards there are to find, each shown on
+        // a tap without being bought.
         var codePage = CoreLook.Place(cartPage, "Code Page", 0, 120, 1080, 1120);
-        var codePlate = CoreLook.Place(codePage, "Plate", 90, 60, 900, 560);
+        var codePlate = CoreLook.Place(codePage, "Plate", 90, 20, 900, 420);
         OlderLook.PlateOf(codePlate, 48f).RaycastTarget = false;
-        CoreLook.Text<RtlLabel>(CoreLook.Place(codePlate, "Caption", 50, 40, 800, 100), "کد پشت کارت فیزیکی را وارد کن", 48f, CoreLook.Gold);
-        var field = CoreLook.Place(codePlate, "Code Field", 80, 180, 740, 130);
+        CoreLook.Text<RtlLabel>(CoreLook.Place(codePlate, "Caption", 50, 24, 800, 90), "کد پشت کارت فیزیکی را وارد کن", 46f, CoreLook.Gold);
+        var field = CoreLook.Place(codePlate, "Code Field", 80, 126, 740, 120);
         var input = TextField(field, "TEST-0001");
-        var submit = OlderLook.GreenButton(CoreLook.Place(codePlate, "Submit", 230, 370, 440, 130), OlderText.Submit, 56f);
+        var submit = OlderLook.GreenButton(CoreLook.Place(codePlate, "Submit", 230, 276, 440, 120), OlderText.Submit, 56f);
+        CoreLook.Text<RtlLabel>(CoreLook.Place(codePage, "Find Caption", 90, 450, 900, 70), OlderText.CardsToFind, 42f, Color.White with { A = 0.85f });
+        var (findScroll, findList) = Grid(codePage, "Cards To Find", new ScreenRect(60, 530, 960, 590), new Vector2(220f, 320f), 4);
+        CardShop = codePage.SceneObject.AddComponent<CardShopController>(c =>
+        {
+            c.DigStoreItem = t => Item(t, priced: false);
+            c.DigParent = findList;
+            c.DigScrollRect = findScroll;
+        });
+        phyTab.OnClick.AddListener(() => CardShop.CreateDigCarts().Forget());
         codePage.SceneObject.SetActive(false);
 
         var coinPage = CoreLook.Place(panel, "Coins Page", 0, 460, 1080, 1240);
@@ -605,7 +679,7 @@ public sealed class OlderMenuScene : Behaviour
             var image = CoreLook.Paint(rt, Color.White, ImageShape.Sprite);
             image.Sprite = OlderLook.LoadAvatar(nameOf);
             var button = rt.SceneObject.AddComponent<Button>();
-            button.OnClick.AddListener(() => ProfileButtonManager.instance?.SetTempProfile(nameOf));
+            rt.SceneObject.AddComponent<AvatarChangerButton>();
             AvatarButtons.Add(button);
         }
         changer.SceneObject.SetActive(false);
@@ -663,7 +737,11 @@ public sealed class OlderMenuScene : Behaviour
             value.Bold = true;
             return value;
         }
-        header.txtCoin = Pill("Coins", 350, r => ViewsUi.Coin(r));
+        header.txtCoin = Pill("Coins", 350, r =>
+        {
+            ViewsUi.Coin(r);
+            headerCoin = r;
+        });
         header.txtCup = Pill("Cups", 120, r => ViewsUi.Cup(r));
 
         var homeHolder = CoreLook.Place(bar, "Home Holder", 10, 20, 110, 110);

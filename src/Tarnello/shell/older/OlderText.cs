@@ -35,6 +35,7 @@ internal static class OlderText
     public const string Home = "خانه";
     public const string Store = "فروشگاه";
     public const string MyCards = "کارت‌های من";
+    public const string CardsToFind = "کارت‌هایی که می‌شود پیدا کرد";
     public const string Profile = "پروفایل";
     public const string Free = "رایگان";
     public const string Toman = "  تومان";

@@ -240,27 +240,6 @@ public sealed class ProfileButtonManager : Behaviour
         GotoDigAvatarShop();
     }
 
-    /// <summary>Picks a packed avatar for this phone only; a name that is no packed avatar changes nothing.</summary>
-    public void SetTempProfile(string avatarName)
-    {
-        var sprite = OlderLook.LoadAvatar(avatarName);
-        if (sprite is null)
-        {
-            Log.Warning("no packed avatar is called " + avatarName);
-            return;
-        }
-        Preferences.SetString(MainCanvas.AvatarKey, avatarName);
-        if (Avatar is not null)
-        {
-            Avatar.Sprite = sprite;
-            Avatar.Transform.KillTweens(complete: true);
-            Avatar.Transform.PunchScale(new Vector3(0.1f, 0.1f, 0.1f), 0.1f, 10, 1f);
-        }
-        SaveLoadSystem.Instance.Data.SetAvatar(sprite);
-        MainCanvas.Instance?.header?.UpdateProfileData().Forget();
-        ProfileDataFeeder.instance?.Init();
-    }
-
     private static void Store(Action<ShopButtonManager> tabs)
     {
         if (MainCanvas.Instance is { } canvas)

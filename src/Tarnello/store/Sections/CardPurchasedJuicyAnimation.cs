@@ -11,6 +11,8 @@ namespace Vantorel.Tarnello.Store;
 /// <summary>
 /// The reveal's motion: the card flies in from below, spins seven half turns while it grows, a white flash covers
 /// it, and it settles back with a last full turn, after which the panel may close and a finger may turn it.
+/// The card has two sides: its face shows only while the face looks at the player; turned past its edge it shows
+/// its back, so the picture is never seen mirrored, whether the spin or a finger turns it.
 /// </summary>
 public sealed class CardPurchasedJuicyAnimation : Behaviour
 {
@@ -25,6 +27,32 @@ public sealed class CardPurchasedJuicyAnimation : Behaviour
 
     /// <summary>True from the start of a reveal to the end of its last turn.</summary>
     public bool Revealing { get; private set; }
+
+    /// <summary>True while the card's face looks at the player; false while its back does.</summary>
+    public bool FaceShown { get; private set; } = true;
+
+    /// <summary>Whether the front of <paramref name="side"/> looks at the player: its normal, turned with it, points out of the screen.</summary>
+    public static bool FacesViewer(Transform side)
+    {
+        // The engine's frame has z away from the viewer; an unturned side's front looks along -z.
+        var normal = Vector3.Transform(-Vector3.UnitZ, side.Rotation);
+        return normal.Z < 0f;
+    }
+
+    // After the turns of this frame (tweens run before the late update) and before the frame is drawn.
+    protected override void LateUpdate() => ShowSide();
+
+    /// <summary>Shows the face or the back, by the way the face looks now.</summary>
+    public void ShowSide()
+    {
+        var face = GetComponent<CardPurchasedPanel>()?.cardImage;
+        if (!face.IsAlive())
+            return;
+        FaceShown = FacesViewer(face!.Transform);
+        // The back (the card's night-blue ground with its star) lies under the face and shows once the face is off.
+        if (face.Enabled != FaceShown)
+            face.Enabled = FaceShown;
+    }
 
     public void Int()
     {

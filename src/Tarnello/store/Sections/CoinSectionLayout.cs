@@ -72,6 +72,12 @@ public static class CoinSectionLayout
                     break;
             }
         }
+        // What the section keeps across layouts follows the packages' cells, in its order.
+        foreach (var kept in content.GetChildren().Where(c => c.SceneObject.CompareTag(KeepTag) && c is RectTransform).Cast<RectTransform>())
+        {
+            kept.Place(0, y, kept.Size.X, kept.Size.Y);
+            y += kept.Size.Y + Gap;
+        }
         float needed = y - Gap + Top;
         var size = content.Size;
         if (needed > size.Y)

@@ -12,12 +12,13 @@ namespace Vantorel.Tarnello;
 /// The older store's bank purchase: the backend's reply is opened as the payment page only when it is an http(s)
 /// address on the backend's own host that the live store would open too; the payment is then remembered as
 /// waiting (so the next start asks the backend about it, and the backend alone credits it) and the game quits so
-/// the player pays in the browser. Any other reply opens nothing, keeps the game running and re-reads the coins.
+/// the player pays in the browser. A free package's claim is answered as the live store answers it. Any other
+/// reply opens nothing, keeps the game running and re-reads the coins.
 /// </summary>
 public static class OlderBankRoad
 {
     /// <summary>What the last purchase did (tests and logs read it).</summary>
-    public enum Outcome { NoReply, Refused, NotOpened, Opened }
+    public enum Outcome { NoReply, Refused, NotOpened, Opened, FreeClaimed, FreeTakenAlready }
 
     /// <summary>
     /// Where the gateway is told to send the player back: the host of the game's return address, with no scheme
@@ -51,6 +52,10 @@ public static class OlderBankRoad
             FakeLoading.instance?.ToggleScreen(false, false);
         }
         var outcome = reply is null ? Outcome.NoReply : Outcome.Refused;
+        // A free package is answered as the live store answers it: "0" when today's coins were taken already,
+        // "1" when they are granted; no page is opened for either.
+        if (package is { tblCoinPackage_AmountFinal: <= 0 } && reply is "0" or "1")
+            return await FreeClaim(reply == "1", package);
         if (IsPaymentPage(reply, out var address))
         {
             package ??= new CoinPackageData { tblCoinPackage_ID = request?.CoinPackageID ?? 0, tblCoinPackage_AmountFinal = 1 };
@@ -72,5 +77,21 @@ public static class OlderBankRoad
         }
         await SaveLoadSystem.Instance.Data.UpdateResource();
         return outcome;
+    }
+
+    private static async Task<Outcome> FreeClaim(bool granted, CoinPackageData package)
+    {
+        if (!granted)
+        {
+            ToastCanvas.Instance?.ShowToast(StoreCoinTabManager.FreeCoinToast, 3f, false);
+            return Outcome.FreeTakenAlready;
+        }
+        await SaveLoadSystem.Instance.Data.UpdateResource();
+        if (PaymentSuccessfulManager.Instance is { } panel)
+        {
+            panel.Repaint(package.tblCoinPackage_TotalCoin, package.tblCoinPackage_ID == StoreCoinTabManager.FreeCoinPackageId);
+            panel.Open();
+        }
+        return Outcome.FreeClaimed;
     }
 }

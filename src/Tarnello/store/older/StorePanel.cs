@@ -89,7 +89,7 @@ public sealed class StorePanel : Behaviour
     }
 
     // The cached picture shows where the phone has it; the placeholder stays otherwise.
-    private static async Task LoadPicture(StoreItem item, CardModel model)
+    internal static async Task LoadPicture(StoreItem item, CardModel model)
     {
         try
         {

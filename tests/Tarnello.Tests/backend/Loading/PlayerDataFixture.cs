@@ -90,12 +90,8 @@ public sealed class Installation : IDisposable
 /// <summary>One run of the game on a headless engine, stepped until its asynchronous work ends.</summary>
 public sealed class GameRun : IDisposable
 {
-    private readonly bool consoleWas;
-
     public GameRun(Installation installation, Uri backend)
     {
-        consoleWas = Log.ConsoleEnabled;
-        Log.ConsoleEnabled = false;
         Host = new HeadlessHost(installation.DataPath, installation.ResourcesPath);
         Host.Engine.MessageLogged += Record;
         var api = ApiControllerScriptable.Current.apiData;
@@ -137,7 +133,6 @@ public sealed class GameRun : IDisposable
     {
         Host.Engine.MessageLogged -= Record;
         Host.Dispose();
-        Log.ConsoleEnabled = consoleWas;
     }
 
     private void Record(string message, string stack, LogType type)

@@ -14,7 +14,6 @@ public sealed class PagerAndIconTests : IDisposable
 
     public PagerAndIconTests()
     {
-        Log.ConsoleEnabled = false;
         host = new HeadlessHost(folder, frameSeconds: Frame);
     }
 

@@ -108,7 +108,7 @@ public sealed class PreparationTests(LocalBackend backend)
         using var run = Dealt(5, free: true);
         var p = run.Preparation;
         Assert.Equal(1, run.Host.Invoke(() => Preferences.GetInt(SinglePhasePreperationManager.FreeGameKey)));
-        Assert.Equal("0", run.Host.Invoke(() => p.swapCostText!.Text));
+        Assert.Equal(SinglePhasePreperationManager.FreeSwap, run.Host.Invoke(() => p.swapCostText!.Text));
         backend.ClearRequestsNow();
         run.Host.Invoke(() =>
         {

@@ -79,17 +79,17 @@ public sealed class OlderGame : IDisposable
 
     public void Await(Func<Task> start) => Await(async () => { await start(); return true; });
 
-    /// <summary>Adds coins to the game's profile at the backend, then lets the game read its balance again.</summary>
-    public void AddCoins(int amount)
+    /// <summary>
+    /// Adds coins to the game's profile at the backend (through its developer endpoint: coin increases are held to
+    /// one package a day), then (unless told not to) lets the game read its balance again.
+    /// </summary>
+    public void AddCoins(int amount, bool reread = true)
     {
-        using var request = new HttpRequestMessage(HttpMethod.Post, "Coin/IncreaseCoin")
-        {
-            Content = new StringContent("{\"Amount\":" + amount + "}", Encoding.UTF8, "application/json"),
-        };
-        request.Headers.TryAddWithoutValidation("token", Token);
-        using var reply = Task.Run(() => Backend.Dev.SendAsync(request)).GetAwaiter().GetResult();
-        reply.EnsureSuccessStatusCode();
-        Await(() => Data.UpdateResource());
+        int profile = Data.GetPlayerProfileData()!.tblProfile_ID;
+        int coins = BackendCoins() + amount;
+        Task.Run(() => Backend.SetCoins(profile, coins)).GetAwaiter().GetResult();
+        if (reread)
+            Await(() => Data.UpdateResource());
     }
 
     public int BackendCoins()

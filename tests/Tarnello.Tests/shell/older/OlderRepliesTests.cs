@@ -229,12 +229,23 @@ public sealed class OlderRepliesTests(LocalBackend backend) : IClassFixture<Loca
                     main.OnHomeButton(true);
                     Assert.False(main.btnOnIcon.SceneObject.ActiveSelf);
                     Assert.True(main.btnOffIcon.SceneObject.ActiveSelf);
-
-                    // Choosing a name that is no packed avatar changes nothing; a packed one is kept and shown.
+                    main.OnProfileButton();
+                    ProfileButtonManager.instance!.ActiveAvatar();
+                });
+                // The avatar-change panel's buttons start with the panel's first showing.
+                g.Host.Step();
+                g.Host.Invoke(() =>
+                {
+                    var main = MainCanvas.Instance!;
+                    // A button standing for a name that is no packed avatar changes nothing; a packed one is kept and shown.
                     var page = ProfileButtonManager.instance!;
-                    page.SetTempProfile("../x");
+                    var changers = g.Screen.AvatarButtons.Select(b => b.SceneObject.GetComponent<AvatarChangerButton>()!).ToList();
+                    var forged = changers[0].AvatarName;
+                    changers[0].AvatarName = "../x";
+                    changers[0].SetTempProfile();
+                    changers[0].AvatarName = forged;
                     Assert.Equal("../x", Preferences.GetString(MainCanvas.AvatarKey));
-                    page.SetTempProfile("5");
+                    changers[4].SetTempProfile();
                     Assert.Equal("5", Preferences.GetString(MainCanvas.AvatarKey));
                     Assert.Same(OlderLook.LoadAvatar("5"), page.Avatar!.Sprite);
                     Assert.NotSame(page.Avatar.Sprite, main.header!.imageAvatar!.Sprite);

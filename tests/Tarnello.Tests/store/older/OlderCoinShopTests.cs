@@ -1,5 +1,6 @@
 using System.Globalization;
 using Tarnello.Engine;
+using Vantorel.Tarnello.PanelSystem;
 using Vantorel.Tarnello.Api.Network.TransactionPackage.Model;
 using Vantorel.Tarnello.Data;
 using Vantorel.Tarnello.OlvendCs;
@@ -157,6 +158,45 @@ public sealed class OlderCoinShopTests(LocalBackend backend) : IClassFixture<Loc
             Assert.Equal(address is null ? OlderBankRoad.Outcome.NoReply : browserOpens ? OlderBankRoad.Outcome.Refused : OlderBankRoad.Outcome.NotOpened,
                 g.Host.Invoke(() => shop.LastOutcome));
         }
+    }
+
+    [Fact]
+    public void TheDailyBoxGrantsItsCoinsWithThePaymentResultAndThenSaysTheyWereTakenToday()
+    {
+        const int Free = StoreCoinTabManager.FreeCoinPackageId;
+        using var g = new OlderGame(backend);
+        var browser = new RecordingBrowser();
+        var shop = OpenCoins(g, browser);
+        int before = g.BackendCoins();
+
+        Tap(g, shop, Free);
+        var panel = g.Host.Invoke(() => g.Screen.Payment!);
+        Assert.True(g.Host.RunUntil(() => g.Host.Invoke(() => panel.IsOpen), OlderGame.Frames, OlderGame.RealMs), "the payment result opened");
+        Assert.Equal(OlderBankRoad.Outcome.FreeClaimed, g.Host.Invoke(() => shop.LastOutcome));
+        Assert.Equal((PaymentSuccessfulManager.FreeCoinTitle, "20"), g.Host.Invoke(() => (panel.titleText!.Text, panel.coinText!.Text)));
+        Assert.Equal(before + 20, g.BackendCoins());
+        // The counter counts the coins in; the header then shows the balance the backend holds.
+        Assert.True(g.Host.RunUntil(() => g.Host.Invoke(() => panel.coinSurger!.IsFinished), OlderGame.Frames, OlderGame.RealMs), "the coins were counted in");
+        Assert.Equal((before + 20).ToString(CultureInfo.InvariantCulture), g.Host.Invoke(() => g.Screen.Canvas!.header!.txtCoin!.Text));
+        new PointerDriver(g.Host).Click(g.Host.Invoke(() => panel.exitButton!));
+        Assert.True(g.Host.RunUntil(() => g.Host.Invoke(() => !panel.SceneObject.ActiveSelf), OlderGame.Frames, OlderGame.RealMs), "the payment result closed");
+
+        // The same day again: the toast of the live store, in its plain style, and no second result.
+        Tap(g, shop, Free);
+        Assert.Equal(OlderBankRoad.Outcome.FreeTakenAlready, g.Host.Invoke(() => shop.LastOutcome));
+        g.Host.Invoke(() =>
+        {
+            var toast = ToastCanvas.Instance!;
+            Assert.True(toast.IsShowing);
+            Assert.Equal(StoreCoinTabManager.FreeCoinToast, toast.toastText!.Text);
+            Assert.Equal(Color.White, toast.Background!.Color);
+            Assert.False(panel.IsOpen);
+        });
+        Assert.Equal(before + 20, g.BackendCoins());
+        // Neither answer is a page: nothing opened, the game runs on.
+        Assert.Empty(browser.Opened);
+        Assert.Null(Quit(g));
+        Assert.Null(Pending(g));
     }
 
     [Fact]

@@ -1,0 +1,78 @@
+using Tarnello.Engine;
+using Tarnello.Engine.UI;
+using Vantorel.Tarnello.Api.Network.Core;
+using Vantorel.Tarnello.Controller;
+using Vantorel.Tarnello.Data;
+
+namespace Vantorel.Tarnello.Shell;
+
+/// <summary>
+/// A development view of the footer's store icon: the menu with the store open, the icon's opening played again
+/// and held still a moment in, the balls on their way into the basket, for a picture of it.
+/// </summary>
+public sealed class FooterShopPreview : Behaviour
+{
+    public const string SceneName = "menu-store-icon";
+
+    /// <summary>How far into the opening the icon is held, in seconds of game time.</summary>
+    public const float HeldAt = 0.15f;
+
+    private Game? game;
+    private float played = -1f;
+
+    /// <summary>True once the icon is held mid-way.</summary>
+    public bool Held { get; private set; }
+
+    public static IEnumerable<GameScene> Scenes() =>
+    [
+        new(SceneName, g => new SceneObject("Store Icon Preview").AddComponent<FooterShopPreview>().game = g, Settled),
+    ];
+
+    private static bool Settled(Engine engine)
+    {
+        using var scope = engine.Enter();
+        return SceneObject.FindObjectOfType<FooterShopPreview>() is { Held: true };
+    }
+
+    protected override async Task StartAsync()
+    {
+        if (game is not null)
+        {
+            await game.Options.ServicesReady.ConfigureAwait(true);
+            await EngineTask.SwitchToMainThread();
+            ApiControllerScriptable.Current.apiData.url = game.Options.BackendAddress.AbsoluteUri;
+        }
+        SaveLoadSystem.CreateInstance();
+        await LoadingSequence.On(SceneObject).Run();
+        if (!this.IsAlive())
+            return;
+        // A look at the menu, not a first run: the tutorial stays away from this view.
+        if (DataAndSettings.Instance is { } settings)
+            settings.ForceNoTutorial = true;
+        var menu = MainMenuScene.Build();
+        await EngineTask.DelaySeconds(MainMenuManager.CooldownSeconds + 0.05f);
+        await menu.OpenPanel(MainMenuPanels.StorePanel);
+        await EngineTask.DelaySeconds(MainMenuScene.PanelSlideSeconds + 0.9f);
+        if (!this.IsAlive() || FooterButtons.Instance is not { } footer)
+            return;
+        // The store stands open; its icon's opening is played once more from the closed icon.
+        footer.ShopClose();
+        await EngineTask.DelaySeconds(0.2f);
+        if (!this.IsAlive())
+            return;
+        footer.ShopOpen();
+        played = 0f;
+    }
+
+    protected override void Update()
+    {
+        if (played < 0f || Held)
+            return;
+        played += GameTime.DeltaTime;
+        if (played < HeldAt)
+            return;
+        // The game clock stops: every tween keeps where it is until the picture is taken.
+        GameTime.TimeScale = 0f;
+        Held = true;
+    }
+}

@@ -1,0 +1,117 @@
+using Tarnello.Engine;
+using Tarnello.Engine.UI;
+
+namespace Vantorel.Tarnello.Tutorial;
+
+/// <summary>
+/// Keeps one tutorial overlay on the control it names while it shows: the gold frame round the control, the veil's
+/// hole over it (so the control keeps its own colours), the press area on it, the hand pointing at it from beside
+/// and the bubble clear of both. The control's place is read every frame after the frame's moves, so a panel that
+/// slides in or a bar that comes down carries the overlay along; while the control is not on the screen the overlay
+/// stands where the control rests.
+/// </summary>
+public sealed class StepOverlay : Behaviour
+{
+    public TutorialStep? Step;
+    public RectTransform? Frame;
+    public RectTransform? Halo;
+    public RectTransform? Press;
+    public RectTransform? Hand;
+    public RectTransform? Caption;
+
+    /// <summary>The veil's four bands round the hole: above, below, left and right of it.</summary>
+    public RectTransform[] Veil = [];
+
+    private bool prepared;
+
+    /// <summary>Where the named control stands as the overlay is placed now (canvas units, top-left).</summary>
+    public ScreenRect Target { get; private set; }
+
+    /// <summary>Whether the overlay stands on the control itself (false: on its resting place, the control not being on the screen).</summary>
+    public bool OnControl { get; private set; }
+
+    /// <summary>The rectangle the veil leaves clear; empty when the step points at nothing.</summary>
+    public ScreenRect Hole { get; private set; }
+
+    /// <summary>Where the hand's fingertip rests (canvas units, top-left).</summary>
+    public System.Numerics.Vector2 Tip { get; private set; }
+
+    protected override void OnDisable() => prepared = false;
+
+    // Only while the step shows, after the frame's moves and before it is drawn; the build places it at rest.
+    protected override void LateUpdate()
+    {
+        bool first = !prepared;
+        if (!prepared)
+        {
+            prepared = true;
+            try
+            {
+                Step?.Prepare?.Invoke();
+            }
+            catch (Exception e)
+            {
+                Log.Error($"The tutorial step \"{Step?.Caption}\" could not bring its control into view: {e.Message}");
+            }
+        }
+        Follow(force: first);
+    }
+
+    private void Follow(bool force)
+    {
+        if (Step is null)
+            return;
+        ScreenRect? live = null;
+        try
+        {
+            live = Step.Control?.Invoke();
+        }
+        catch (Exception e)
+        {
+            Log.Warning($"The tutorial step \"{Step.Caption}\" lost its control: {e.Message}");
+        }
+        var target = live ?? Step.Target;
+        OnControl = live is not null;
+        if (force || target != Target)
+            Place(target);
+    }
+
+    /// <summary>Puts every part of the overlay in its place round <paramref name="target"/>.</summary>
+    public void Place(ScreenRect target)
+    {
+        Target = target;
+        bool below = TutorialLook.HandBelow(target);
+        float along = Step?.TipAt ?? 0.5f;
+        var caption = TutorialLook.CaptionRect(target, below, along);
+        Caption?.Place(caption);
+        if (Step is { Points: true })
+        {
+            Frame?.Place(target.Grow(TutorialLook.FrameMargin));
+            Halo?.Place(target.Grow(TutorialLook.FrameMargin + TutorialLook.HaloWidth));
+            Press?.Place(target);
+            Hand?.Place(TutorialLook.HandRect(target, below, along));
+            Hand?.GetComponentInChildren<HandBob>(includeInactive: true)?.Aim(!below);
+            Tip = TutorialLook.HandTip(target, below, along);
+            // The hole ends under the frame's line, whose corners are round: the line covers the hole's square corners.
+            Hole = target.Grow(TutorialLook.FrameMargin - TutorialLook.FrameWidth);
+        }
+        else
+        {
+            Press?.Place(caption);
+            Hole = new ScreenRect(target.Center.X, target.Center.Y, 0, 0);
+        }
+        if (Veil.Length == 4)
+        {
+            const float w = TutorialLook.CanvasWidth, h = TutorialLook.CanvasHeight;
+            var hole = Hole;
+            float top = Math.Clamp(hole.Y, 0, h), bottom = Math.Clamp(hole.Bottom, top, h);
+            float left = Math.Clamp(hole.X, 0, w), right = Math.Clamp(hole.Right, left, w);
+            if (hole.Width <= 0 || hole.Height <= 0)
+                (top, bottom, left, right) = (h, h, w, w);
+            Veil[0].Place(0, 0, w, top);
+            Veil[1].Place(0, bottom, w, h - bottom);
+            Veil[2].Place(0, top, left, bottom - top);
+            Veil[3].Place(right, top, w - right, bottom - top);
+        }
+    }
+}
