@@ -96,9 +96,10 @@ public static class DesktopApp
 
     /// <summary>
     /// A screenshot is taken after this long even when the picture never came. A loaded machine draws a busy screen
-    /// at a few frames a second, and its start-up takes many seconds, so the limit leaves room for both.
+    /// at a few frames a second, and its start-up (the local backend's first answers included) takes minutes when
+    /// every processor is shared many times over, so the limit leaves room for both.
     /// </summary>
-    public static readonly TimeSpan SettleLimit = TimeSpan.FromMinutes(2);
+    public static readonly TimeSpan SettleLimit = TimeSpan.FromMinutes(4);
 
     /// <summary>
     /// Set to "1", the executable writes a line for each press and release of the left button as a frame reads it

@@ -138,13 +138,14 @@ public class FirstRunWindowTests
             await game.Press(target);
         }
 
-        // The free match: matchmaking finds the bot, and the opening's first hint points at the hand.
-        await game.WaitForLine("hint ShowUserCards");
+        // The free match: matchmaking finds the bot, and the opening's first hint points at the hand. The hint stands
+        // only a few seconds, so the window is read from the last press on, not from when its log line is read.
         var hand = BotMatchScene.PlayerHand;
         var hint = MatchHints.Hints.Single(h => h.Name == "ShowUserCards");
         await game.WaitFor("show-user-cards-hint", s => All(HintCaption(s, hint),
             AtLeast(s, "lit hand", new(hand.X - 12, hand.Y - 12, hand.W + 24, 40), Gold, 1500),
             AtLeast(s, "cards in hand", new(hand.X, hand.Y, hand.W, hand.H), Green, 5000)), save: true, every: 0);
+        await game.WaitForLine("hint ShowUserCards");
     }
 
     private static string? HintCaption(Texture shot, (string Name, (float X, float Y, float W, float H) Target, string Caption, bool HandBelow) hint)
@@ -154,10 +155,11 @@ public class FirstRunWindowTests
         return bubble > 15_000 && text > 300 ? null : $"no hint caption at {caption} (bubble {bubble}, text {text})";
     }
 
-    // The revealed card has stopped turning and shows its green picture across its whole width.
+    // The revealed card has stopped turning and shows its green picture across its whole width. The player on it
+    // covers some of the green (a yellow shirt more than most), a card on its edge or its back nearly all of it.
     private static string? CardFaceUp(Texture shot) => All(
-        AtLeast(shot, "revealed card's left side", new(380, 600, 100, 300), Green, 4000),
-        AtLeast(shot, "revealed card's right side", new(600, 600, 100, 300), Green, 4000));
+        AtLeast(shot, "revealed card's left side", new(380, 600, 100, 300), Green, 3000),
+        AtLeast(shot, "revealed card's right side", new(600, 600, 100, 300), Green, 3000));
 
     // A step's lit frame stands a little outside its target.
     private static ScreenRect Around(ScreenRect r) => new(r.X - 24, r.Y - 24, r.Width + 48, r.Height + 48);
