@@ -18,7 +18,7 @@ namespace Tarnello.Bench;
 public sealed class BackendBench : IBench
 {
     public string Name => "backend";
-    public string Description => "Profile/Info and GameCard/List/150 at 32 clients vs a bare endpoint, and 16 concurrent coin writers (--seconds N, --clients N, --writers N)";
+    public string Description => "Profile/Info and GameCard/List/150 at 32 clients vs a bare endpoint, and 16 concurrent coin writers (--seconds N, --clients N, --writers N, --writes-only)";
 
     sealed record Result(string Label, double Rps, double P50, double P99, int Errors);
 
@@ -52,7 +52,7 @@ public sealed class BackendBench : IBench
             Console.WriteLine($"{clients} clients, {seconds:0} s per case, bodies: " + string.Join(", ", bodies.Select(b => $"{b.Key} {b.Value.Length} B")));
             Console.WriteLine($"{"case",-34} {"req/s",10} {"p50 ms",8} {"p99 ms",8} {"errors",7}");
             var ok = true;
-            foreach (var (path, header, value) in cases)
+            foreach (var (path, header, value) in args.Contains("--writes-only") ? [] : cases)
             {
                 var server = await Load(backend.BaseAddress, path, header, value, clients, seconds, "backend " + path);
                 var reference = await Load(bare.BaseAddress, path, header, value, clients, seconds, "bare    " + path);

@@ -53,6 +53,63 @@ public sealed class DurabilityTests(BackendFixture f) : IClassFixture<BackendFix
     }
 
     [Fact]
+    public async Task Writes_at_once_are_each_on_disk_when_answered_and_a_failed_one_takes_back_only_its_own()
+    {
+        var buyer = await f.Api.InsertGuest();
+        await f.Api.SetCoins(buyer, 100_000);
+        var writers = await Task.WhenAll(Enumerable.Range(0, 16).Select(_ => f.Api.InsertGuest()));
+        // Three purchases fail halfway, after their coins were taken, among profile writes sharing their commit.
+        var arm = await f.Api.Http.PostAsync("dev/fault", new StringContent(new JObject { ["point"] = "card-purchase", ["count"] = 3 }.ToString()));
+        Assert.Equal(HttpStatusCode.OK, arm.StatusCode);
+
+        // Another connection holds the file's write lock until every write below waits, so they share one commit.
+        using var held = f.Host.State.Db.Open();
+        using var hold = held.BeginTransaction();
+
+        var cards = Enumerable.Range(3, 12).ToArray();
+        var notOnDisk = new System.Collections.Concurrent.ConcurrentBag<string>();
+        bool OnDisk(string sql, params (string, object?)[] args)
+        {
+            // A connection of its own: what was answered must be committed, not only written, by now.
+            using var c = f.Host.State.Db.Open();
+            return c.Scalar(sql, args) is not null;
+        }
+        using var limit = new CancellationTokenSource(TimeSpan.FromSeconds(30));
+        async Task Queued(int count)
+        {
+            // The first write waits on the lock itself; the others queue behind it.
+            while (f.Host.State.Db.WritesWaiting < count - 1) await Task.Delay(5, limit.Token);
+        }
+        var updates = writers.Select(async (g, i) =>
+        {
+            var r = await f.Api.Post("Profile/Update", $$"""{"tblProfile_Cup":{{100 + i}}}""", g.Token);
+            if (r.StatusCode == HttpStatusCode.OK && !OnDisk("SELECT 1 FROM profile WHERE id = $p AND cup = $c", ("$p", g.Id), ("$c", 100 + i)))
+                notOnDisk.Add("profile " + g.Id);
+            return r.StatusCode;
+        }).ToArray();
+        await Queued(writers.Length);
+        var purchases = cards.Select(async id =>
+        {
+            var r = await f.Api.Post($"GameCard/BuyCard/{id}", token: buyer.Token);
+            if (r.StatusCode == HttpStatusCode.OK && !OnDisk("SELECT 1 FROM profile_card WHERE profile_id = $p AND card_id = $k", ("$p", buyer.Id), ("$k", id)))
+                notOnDisk.Add("card " + id);
+            return (Id: id, r.StatusCode);
+        }).ToArray();
+        await Queued(writers.Length + cards.Length);
+        hold.Rollback();
+        var answers = await Task.WhenAll(purchases);
+
+        Assert.All(await Task.WhenAll(updates), status => Assert.Equal(HttpStatusCode.OK, status));
+        Assert.Empty(notOnDisk);
+        Assert.Equal(3, answers.Count(a => a.StatusCode == HttpStatusCode.InternalServerError));
+        var bought = answers.Where(a => a.StatusCode == HttpStatusCode.OK).Select(a => a.Id).ToHashSet();
+        Assert.Equal(cards.Length - 3, bought.Count);
+        var owned = (await f.Api.CardIds("GameCardProfile/List", buyer)).Where(id => id >= 3).ToHashSet();
+        Assert.Equal(bought, owned);
+        Assert.Equal(100_000 - bought.Sum(id => f.Host.State.Catalogue.CardById[id].Price), await f.Api.Coins(buyer));
+    }
+
+    [Fact]
     public async Task A_killed_server_keeps_every_purchase_whole()
     {
         var folder = Path.Combine(f.Folder, "killed");

@@ -29,6 +29,7 @@ internal sealed class Database
             Pooling = true,
             DefaultTimeout = 30,
         }.ToString();
+        _writes = new WriteQueue(this);
     }
 
     /// <summary>
@@ -77,28 +78,20 @@ internal sealed class Database
         while (_readers.TryTake(out var r)) r.Close();
     }
 
-    // One writer at a time holds the file's write lock; the others wait here, in arrival order and without
-    // a thread, instead of in SQLite's busy handler, which sleeps in growing steps and lets one unlucky
-    // writer wait seconds behind a queue that takes milliseconds.
-    readonly SemaphoreSlim _writeGate = new(1, 1);
+    readonly WriteQueue _writes;
 
-    /// <summary>A write transaction, begun once this request's turn to write has come.</summary>
-    public async Task<Write> WriteAsync(CancellationToken ct)
-    {
-        await _writeGate.WaitAsync(ct);
-        SqliteConnection? c = null;
-        try
-        {
-            c = Open();
-            return new Write(c, c.BeginTransaction(), _writeGate);
-        }
-        catch
-        {
-            c?.Dispose();
-            _writeGate.Release();
-            throw;
-        }
-    }
+    /// <summary>
+    /// Runs <paramref name="work"/> as one write and answers once it is on disk. Writes that wait for the file
+    /// are run back to back in one transaction with one commit, each inside a savepoint of its own: a write
+    /// that throws takes back only its own changes, and its caller gets the exception. Nothing in
+    /// <paramref name="work"/> may wait: it holds the file for every write queued behind it.
+    /// </summary>
+    public Task<T> WriteAsync<T>(Func<Write, T> work, CancellationToken ct) => _writes.Run(work, ct);
+
+    /// <summary>How many writes wait for the one running now to end.</summary>
+    internal int WritesWaiting => _writes.Waiting;
+
+    public Task WriteAsync(Action<Write> work, CancellationToken ct) => _writes.Run<bool>(w => { work(w); return true; }, ct);
 
     public SqliteConnection Open()
     {
@@ -219,33 +212,153 @@ internal sealed class Database
         """;
 }
 
-/// <summary>A connection, its transaction and the turn to write; disposing rolls back what was not committed and passes the turn on.</summary>
-internal sealed class Write(SqliteConnection connection, SqliteTransaction transaction, SemaphoreSlim gate) : IDisposable
+/// <summary>The connection and transaction a write runs in; valid only while its work runs.</summary>
+internal sealed class Write(SqliteConnection connection, SqliteTransaction transaction)
 {
-    int _disposed;
-
     public SqliteConnection Connection => connection;
     public SqliteTransaction Transaction => transaction;
+}
 
-    /// <summary>Commits and passes the turn on at once, so the next writer does not wait while this reply is sent.</summary>
-    public void Commit()
+/// <summary>
+/// The writes waiting for the file, run one group at a time on one connection. A group takes every write that
+/// is waiting when it starts and those that come while it runs, up to <see cref="MostInGroup"/>, then commits
+/// once; each caller is answered only after that commit (or with its failure). With nobody else writing, a
+/// group is one write, committed at once.
+/// </summary>
+internal sealed class WriteQueue(Database db)
+{
+    const int MostInGroup = 64;
+    // Each write's own savepoint inside the group's transaction.
+    const string Begin = "SAVEPOINT write", Keep = "RELEASE write", TakeBackSql = "ROLLBACK TO write";
+
+    abstract class Job(CancellationToken ct)
     {
-        transaction.Commit();
-        Dispose();
+        public CancellationToken Cancel { get; } = ct;
+        public abstract void Run(Write write);
+        public abstract void Answer();
+        public abstract void Fail(Exception e);
+        public abstract void Drop();
     }
 
-    public void Dispose()
+    sealed class Job<T>(Func<Write, T> work, CancellationToken ct) : Job(ct)
     {
-        if (Interlocked.Exchange(ref _disposed, 1) != 0) return;
+        readonly TaskCompletionSource<T> _done = new(TaskCreationOptions.RunContinuationsAsynchronously);
+        T _result = default!;
+        public Task<T> Task => _done.Task;
+        public override void Run(Write write) => _result = work(write);
+        public override void Answer() => _done.TrySetResult(_result);
+        public override void Fail(Exception e) => _done.TrySetException(e);
+        public override void Drop() => _done.TrySetCanceled(Cancel);
+    }
+
+    readonly Lock _lock = new();
+    readonly Queue<Job> _waiting = new();
+    bool _running;
+
+    public Task<T> Run<T>(Func<Write, T> work, CancellationToken ct)
+    {
+        ct.ThrowIfCancellationRequested();
+        var job = new Job<T>(work, ct);
+        bool start;
+        lock (_lock)
+        {
+            _waiting.Enqueue(job);
+            start = !_running;
+            _running = true;
+        }
+        if (start) ThreadPool.UnsafeQueueUserWorkItem(_ => RunGroups(), null);
+        return job.Task;
+    }
+
+    public int Waiting
+    {
+        get { lock (_lock) return _waiting.Count; }
+    }
+
+    Job? Next()
+    {
+        lock (_lock) return _waiting.TryDequeue(out var job) ? job : null;
+    }
+
+    void RunGroups()
+    {
+        while (true)
+        {
+            lock (_lock)
+            {
+                if (_waiting.Count == 0)
+                {
+                    _running = false;
+                    return;
+                }
+            }
+            RunGroup();
+        }
+    }
+
+    void RunGroup()
+    {
+        var job = Next();
+        if (job is null) return;
+        var kept = new List<Job>();
+        SqliteConnection? c = null;
+        SqliteTransaction? tx = null;
+        GroupStatements? statements = null;
         try
         {
-            transaction.Dispose();
-            connection.Dispose();
+            c = db.Open();
+            tx = c.BeginTransaction();
+            statements = GroupStatements.Attach(c);
+            var write = new Write(c, tx);
+            for (; job is not null; job = kept.Count < MostInGroup ? Next() : null)
+            {
+                if (job.Cancel.IsCancellationRequested)
+                {
+                    job.Drop();
+                    continue;
+                }
+                var current = job;
+                job = null;
+                c.Exec(tx, Begin);
+                try
+                {
+                    current.Run(write);
+                    c.Exec(tx, Keep);
+                    kept.Add(current);
+                }
+                catch (Exception e)
+                {
+                    current.Fail(e);
+                    TakeBack(c, tx);
+                }
+                // SQLite ends the transaction itself on a full disk or an I/O error: nothing of this group lands.
+                if (SQLitePCL.raw.sqlite3_get_autocommit(c.Handle) != 0)
+                    throw new InvalidOperationException("the write transaction ended before its commit");
+            }
+            if (kept.Count > 0) tx.Commit();
+            else tx.Rollback();
+        }
+        catch (Exception e)
+        {
+            // The connection or the commit failed: every write of the group is told, none is answered as done.
+            job?.Fail(e);
+            foreach (var k in kept) k.Fail(e);
+            kept.Clear();
         }
         finally
         {
-            gate.Release();
+            statements?.Dispose();
+            tx?.Dispose();
+            c?.Dispose();
         }
+        foreach (var k in kept) k.Answer();
+    }
+
+    static void TakeBack(SqliteConnection c, SqliteTransaction tx)
+    {
+        if (SQLitePCL.raw.sqlite3_get_autocommit(c.Handle) != 0) return;
+        c.Exec(tx, TakeBackSql);
+        c.Exec(tx, Keep);
     }
 }
 
@@ -292,6 +405,8 @@ internal static class SqliteExtensions
 
     public static int Exec(this SqliteConnection c, SqliteTransaction? tx, string sql, params (string, object?)[] args)
     {
+        if (GroupStatements.Of(c) is { } kept)
+            return kept.Command(tx, sql, args).ExecuteNonQuery();
         using var cmd = c.Command(tx, sql, args);
         return cmd.ExecuteNonQuery();
     }
@@ -300,19 +415,79 @@ internal static class SqliteExtensions
 
     public static object? Scalar(this SqliteConnection c, SqliteTransaction? tx, string sql, params (string, object?)[] args)
     {
-        using var cmd = c.Command(tx, sql, args);
-        var v = cmd.ExecuteScalar();
+        object? v;
+        if (GroupStatements.Of(c) is { } kept)
+        {
+            v = kept.Command(tx, sql, args).ExecuteScalar();
+        }
+        else
+        {
+            using var cmd = c.Command(tx, sql, args);
+            v = cmd.ExecuteScalar();
+        }
         return v is DBNull ? null : v;
     }
 
     public static List<T> Query<T>(this SqliteConnection c, SqliteTransaction? tx, string sql, Func<SqliteDataReader, T> map, params (string, object?)[] args)
     {
-        using var cmd = c.Command(tx, sql, args);
-        using var r = cmd.ExecuteReader();
-        var list = new List<T>();
-        while (r.Read()) list.Add(map(r));
-        return list;
+        var kept = GroupStatements.Of(c);
+        var cmd = kept?.Command(tx, sql, args) ?? c.Command(tx, sql, args);
+        try
+        {
+            using var r = cmd.ExecuteReader();
+            var list = new List<T>();
+            while (r.Read()) list.Add(map(r));
+            return list;
+        }
+        finally
+        {
+            if (kept is null) cmd.Dispose();
+        }
     }
 
     public static string? StringOrNull(this SqliteDataReader r, int i) => r.IsDBNull(i) ? null : r.GetString(i);
+}
+
+/// <summary>
+/// The statements of one write group, each prepared once on the group's connection and run again by every
+/// write of the group that uses it: the writes are alike, and preparing is much of a small write's cost.
+/// </summary>
+internal sealed class GroupStatements : IDisposable
+{
+    static readonly System.Runtime.CompilerServices.ConditionalWeakTable<SqliteConnection, GroupStatements> Attached = new();
+    readonly SqliteConnection _connection;
+    readonly Dictionary<string, SqliteCommand> _prepared = new(StringComparer.Ordinal);
+
+    GroupStatements(SqliteConnection connection) => _connection = connection;
+
+    public static GroupStatements Attach(SqliteConnection c)
+    {
+        var statements = new GroupStatements(c);
+        Attached.AddOrUpdate(c, statements);
+        return statements;
+    }
+
+    public static GroupStatements? Of(SqliteConnection c) => Attached.TryGetValue(c, out var s) ? s : null;
+
+    public SqliteCommand Command(SqliteTransaction? tx, string sql, (string Name, object? Value)[] args)
+    {
+        if (!_prepared.TryGetValue(sql, out var cmd))
+        {
+            cmd = _connection.CreateCommand();
+            cmd.CommandText = sql;
+            _prepared[sql] = cmd;
+        }
+        cmd.Transaction = tx;
+        cmd.Parameters.Clear();
+        foreach (var (name, value) in args)
+            cmd.Parameters.AddWithValue(name, value ?? DBNull.Value);
+        return cmd;
+    }
+
+    public void Dispose()
+    {
+        Attached.Remove(_connection);
+        foreach (var cmd in _prepared.Values) cmd.Dispose();
+        _prepared.Clear();
+    }
 }

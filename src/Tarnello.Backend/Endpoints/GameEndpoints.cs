@@ -72,42 +72,42 @@ internal static class GameEndpoints
         if (code is null || !IsCode(code)) throw ApiError.BadRequest("BadCode");
         var baseUrl = BackendState.BaseUrl(ctx);
 
-        using var write = await s.Db.WriteAsync(ctx.RequestAborted);
-        var (c, tx) = (write.Connection, write.Transaction);
-        var profile = s.RequireToken(ctx, c, tx, out _);
-        var row = c.Query(tx, "SELECT id, card_id, used_by FROM gift_code WHERE code = $c",
-            r => (Id: r.GetInt32(0), Card: r.GetInt32(1), Used: !r.IsDBNull(2)), ("$c", code)).FirstOrDefault();
-        if (row == default || !s.Catalogue.CardById.TryGetValue(row.Card, out var card))
+        var gift = await s.Db.WriteAsync(write =>
         {
-            s.Log.LogInformation("gift code refused for profile {Profile}: unknown", profile);
-            write.Dispose();
-            await Reply.Json(ctx, w => { w.WriteStartArray(); w.WriteEndArray(); });
-            return;
-        }
-        int isUsed;
-        if (row.Used)
-        {
-            isUsed = 99;
-        }
-        else if (c.Scalar(tx, "SELECT 1 FROM profile_card WHERE profile_id = $p AND card_id = $k", ("$p", profile), ("$k", card.Id)) is not null)
-        {
-            // The client cannot add a card it already owns, so the code stays unused for someone else.
-            isUsed = 99;
-        }
-        else
-        {
-            c.Exec(tx, "UPDATE gift_code SET used_by = $p, used_at = $t WHERE id = $id AND used_by IS NULL",
-                ("$p", profile), ("$t", s.NowText), ("$id", row.Id));
-            s.Faults.Check("gift-redeem");
-            c.Exec(tx, "INSERT INTO profile_card (profile_id, card_id) VALUES ($p, $k)", ("$p", profile), ("$k", card.Id));
-            isUsed = 0;
-        }
-        write.Commit();
-        s.Log.LogInformation("gift code for profile {Profile}: card {Card}, used mark {Used}", profile, card.Id, isUsed);
+            var (c, tx) = (write.Connection, write.Transaction);
+            var profile = s.RequireToken(ctx, c, tx, out _);
+            var row = c.Query(tx, "SELECT id, card_id, used_by FROM gift_code WHERE code = $c",
+                r => (Id: r.GetInt32(0), Card: r.GetInt32(1), Used: !r.IsDBNull(2)), ("$c", code)).FirstOrDefault();
+            if (row == default || !s.Catalogue.CardById.TryGetValue(row.Card, out var card))
+            {
+                s.Log.LogInformation("gift code refused for profile {Profile}: unknown", profile);
+                return null;
+            }
+            int isUsed;
+            if (row.Used)
+            {
+                isUsed = 99;
+            }
+            else if (c.Scalar(tx, "SELECT 1 FROM profile_card WHERE profile_id = $p AND card_id = $k", ("$p", profile), ("$k", card.Id)) is not null)
+            {
+                // The client cannot add a card it already owns, so the code stays unused for someone else.
+                isUsed = 99;
+            }
+            else
+            {
+                c.Exec(tx, "UPDATE gift_code SET used_by = $p, used_at = $t WHERE id = $id AND used_by IS NULL",
+                    ("$p", profile), ("$t", s.NowText), ("$id", row.Id));
+                s.Faults.Check("gift-redeem");
+                c.Exec(tx, "INSERT INTO profile_card (profile_id, card_id) VALUES ($p, $k)", ("$p", profile), ("$k", card.Id));
+                isUsed = 0;
+            }
+            s.Log.LogInformation("gift code for profile {Profile}: card {Card}, used mark {Used}", profile, card.Id, isUsed);
+            return ((int Id, int IsUsed, Card Card)?)(row.Id, isUsed, card);
+        }, ctx.RequestAborted);
         await Reply.Json(ctx, w =>
         {
             w.WriteStartArray();
-            Records.Gift(w, row.Id, code, isUsed, card, baseUrl);
+            if (gift is { } g) Records.Gift(w, g.Id, code, g.IsUsed, g.Card, baseUrl);
             w.WriteEndArray();
         });
     }
@@ -120,23 +120,24 @@ internal static class GameEndpoints
         var amount = RequestBody.Int(o, "Amount");
         // Only what a package can give: the client names the amount, so anything larger is minted coins.
         if (amount < 1 || amount > s.Catalogue.MaxPackageCoins) throw ApiError.BadRequest("BadAmount");
-        using var write = await s.Db.WriteAsync(ctx.RequestAborted);
-        var (c, tx) = (write.Connection, write.Transaction);
-        var id = s.RequireToken(ctx, c, tx, out _);
-        var p = BackendState.LoadProfile(c, tx, id);
-        // Each call names its own amount, so the calls together are held to one package's coins a day.
-        var since = BackendState.TimeText(s.Now - BackendState.IncreaseWindow);
-        var added = Convert.ToInt32(c.Scalar(tx, """
-            SELECT COALESCE(SUM(new_coin - old_coin), 0) FROM coin_log
-            WHERE profile_id = $p AND reason = $r AND at > $since
-            """, ("$p", id), ("$r", IncreaseReason), ("$since", since)), CultureInfo.InvariantCulture);
-        if (added + amount > s.MaxIncreasePerWindow)
+        await s.Db.WriteAsync(write =>
         {
-            s.Log.LogInformation("profile {Profile}: an increase of {Amount} refused, {Added} added in the last day already", id, amount, added);
-            throw ApiError.Conflict("IncreaseLimit");
-        }
-        s.SetCoins(c, tx, ctx, id, p.Coin, p.Coin + amount, IncreaseReason);
-        write.Commit();
+            var (c, tx) = (write.Connection, write.Transaction);
+            var id = s.RequireToken(ctx, c, tx, out _);
+            var p = BackendState.LoadProfile(c, tx, id);
+            // Each call names its own amount, so the calls together are held to one package's coins a day.
+            var since = BackendState.TimeText(s.Now - BackendState.IncreaseWindow);
+            var added = Convert.ToInt32(c.Scalar(tx, """
+                SELECT COALESCE(SUM(new_coin - old_coin), 0) FROM coin_log
+                WHERE profile_id = $p AND reason = $r AND at > $since
+                """, ("$p", id), ("$r", IncreaseReason), ("$since", since)), CultureInfo.InvariantCulture);
+            if (added + amount > s.MaxIncreasePerWindow)
+            {
+                s.Log.LogInformation("profile {Profile}: an increase of {Amount} refused, {Added} added in the last day already", id, amount, added);
+                throw ApiError.Conflict("IncreaseLimit");
+            }
+            s.SetCoins(c, tx, ctx, id, p.Coin, p.Coin + amount, IncreaseReason);
+        }, ctx.RequestAborted);
         await Reply.Text(ctx, "success");
     }
 
@@ -145,13 +146,14 @@ internal static class GameEndpoints
         // A minus sign would turn the decrease into a gift, and a fraction has no coin meaning.
         if (!RequestBody.TryPlainInt(ctx.Request.RouteValues["value"] as string, out var value) || value > BackendState.MaxAbsolute)
             throw ApiError.BadRequest("BadValue");
-        using var write = await s.Db.WriteAsync(ctx.RequestAborted);
-        var (c, tx) = (write.Connection, write.Transaction);
-        var id = s.RequireToken(ctx, c, tx, out _);
-        var p = BackendState.LoadProfile(c, tx, id);
-        if (p.Coin < value) throw ApiError.Conflict("NotEnoughCoin");
-        s.SetCoins(c, tx, ctx, id, p.Coin, p.Coin - value, "Coin/DecreaseCoin");
-        write.Commit();
+        await s.Db.WriteAsync(write =>
+        {
+            var (c, tx) = (write.Connection, write.Transaction);
+            var id = s.RequireToken(ctx, c, tx, out _);
+            var p = BackendState.LoadProfile(c, tx, id);
+            if (p.Coin < value) throw ApiError.Conflict("NotEnoughCoin");
+            s.SetCoins(c, tx, ctx, id, p.Coin, p.Coin - value, "Coin/DecreaseCoin");
+        }, ctx.RequestAborted);
         await Reply.Text(ctx, "success");
     }
 

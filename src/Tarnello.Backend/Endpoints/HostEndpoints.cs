@@ -151,20 +151,20 @@ internal static class HostEndpoints
         var o = await RequestBody.ReadObjectAsync(ctx);
         var profile = RequestBody.Int(o, "profile");
         var coins = RequestBody.Int(o, "coins");
-        using var write = await s.Db.WriteAsync(ctx.RequestAborted);
-        var p = BackendState.LoadProfile(write.Connection, write.Transaction, profile);
-        s.SetCoins(write.Connection, write.Transaction, ctx, profile, p.Coin, coins, "developer");
-        write.Commit();
+        await s.Db.WriteAsync(write =>
+        {
+            var p = BackendState.LoadProfile(write.Connection, write.Transaction, profile);
+            s.SetCoins(write.Connection, write.Transaction, ctx, profile, p.Coin, coins, "developer");
+        }, ctx.RequestAborted);
         await Reply.Text(ctx, "success");
     }
 
     static async Task FreeClaimReset(HttpContext ctx, BackendState s)
     {
-        using (var write = await s.Db.WriteAsync(ctx.RequestAborted))
+        await s.Db.WriteAsync(write =>
         {
             write.Connection.Exec(write.Transaction, "DELETE FROM free_claim");
-            write.Commit();
-        }
+        }, ctx.RequestAborted);
         await Reply.Text(ctx, "success");
     }
 
@@ -204,15 +204,14 @@ internal static class HostEndpoints
             if (state == "open")
             {
                 state = action == "pay" ? "paid" : "cancelled";
-                using (var write = await s.Db.WriteAsync(ctx.RequestAborted))
+                await s.Db.WriteAsync(write =>
                 {
                     // Settled once: a second click, or a click racing this one, finds the payment no longer open.
                     if (write.Connection.Exec(write.Transaction, "UPDATE pay_tx SET state = $s WHERE tx = $tx AND state = 'open'", ("$s", state), ("$tx", tx)) == 0)
                         state = LoadTx(write.Connection, tx!, write.Transaction)?.State ?? state;
                     else if (state == "paid")
                         PaymentLedger.CreditPaid(s, write, ctx, tx!);
-                    write.Commit();
-                }
+                }, ctx.RequestAborted);
                 s.Log.LogInformation("payment {Tx} {State}", Mask.Secret(tx), state);
             }
             var status = state == "paid" ? "succeed" : "failed";

@@ -34,15 +34,14 @@ internal static class MarketBillingEndpoints
         if (!sold) throw ApiError.NotFound("NoSuchProduct");
         var order = "GPA." + Secrets.NewToken()[..20];
         var token = Secrets.NewToken();
-        using (var write = await s.Db.WriteAsync(ctx.RequestAborted))
+        await s.Db.WriteAsync(write =>
         {
             var (c, t) = (write.Connection, write.Transaction);
             if (c.Scalar(t, "SELECT 1 FROM market_purchase WHERE market = $m AND sku = $k AND consumed = 0", ("$m", market), ("$k", sku)) is not null)
                 throw ApiError.Conflict("AlreadyOwned");
             c.Exec(t, "INSERT INTO market_purchase (token, order_id, market, sku, consumed, created_at) VALUES ($t, $o, $m, $k, 0, $at)",
                 ("$t", token), ("$o", order), ("$m", market), ("$k", sku), ("$at", s.NowText));
-            write.Commit();
-        }
+        }, ctx.RequestAborted);
         s.Log.LogInformation("market {Market}: product {Sku} bought", market, sku);
         await Reply.Json(ctx, w =>
         {
@@ -60,13 +59,12 @@ internal static class MarketBillingEndpoints
         var o = await RequestBody.ReadObjectAsync(ctx);
         var market = RequireMarket(RequestBody.Text(o, "market", 16));
         var token = RequestBody.Text(o, "purchaseToken", 4096) ?? throw ApiError.BadRequest("NeedToken");
-        using (var write = await s.Db.WriteAsync(ctx.RequestAborted))
+        await s.Db.WriteAsync(write =>
         {
             if (write.Connection.Exec(write.Transaction, "UPDATE market_purchase SET consumed = 1 WHERE token = $t AND market = $m AND consumed = 0",
                     ("$t", token), ("$m", market)) == 0)
                 throw ApiError.NotFound("NoSuchPurchase");
-            write.Commit();
-        }
+        }, ctx.RequestAborted);
         await Reply.Text(ctx, "success");
     }
 

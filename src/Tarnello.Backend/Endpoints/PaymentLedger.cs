@@ -55,18 +55,16 @@ internal static class PaymentLedger
         var gateway = RequestBody.Text(o, "Gateway_Type", 32)?.ToLowerInvariant();
         var token = RequestBody.Text(o, "PaymentToken", 4096);
         RequestBody.Text(o, "PlatformToken", 4096);
-        int result;
-        using (var write = await s.Db.WriteAsync(ctx.RequestAborted))
+        var result = await s.Db.WriteAsync(write =>
         {
             var profile = s.RequireToken(ctx, write.Connection, write.Transaction, out _);
-            result = string.IsNullOrEmpty(token) ? 0 : gateway switch
+            return string.IsNullOrEmpty(token) ? 0 : gateway switch
             {
                 Sadad => ConfirmBank(s, write, profile, packageId, token),
                 Bazaar or Myket => ConfirmMarket(s, write, ctx, profile, packageId, gateway, token),
                 _ => 0,
             };
-            write.Commit();
-        }
+        }, ctx.RequestAborted);
         // The payment and platform tokens are never logged.
         s.Log.LogInformation("in-app confirmation: gateway {Gateway}, package {Package}, result {Result}", gateway, packageId, result);
         await Reply.Json(ctx, w => { w.WriteStartObject(); w.WriteNumber("ResultID", result); w.WriteEndObject(); });

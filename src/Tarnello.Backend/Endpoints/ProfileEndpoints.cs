@@ -61,11 +61,13 @@ internal static class ProfileEndpoints
         }
         RequestBody.Text(o, "tblProfile_DefaultAvatar", 2048);
 
-        using var write = await s.Db.WriteAsync(ctx.RequestAborted);
-        var (c, tx) = (write.Connection, write.Transaction);
-        var (id, token) = s.CreateProfile(c, tx, name, email, mobile, device, coin, cup, win, lose, level, xp);
-        var row = BackendState.LoadProfile(c, tx, id);
-        write.Commit();
+        var (id, token, row) = await s.Db.WriteAsync(write =>
+        {
+            var (c, tx) = (write.Connection, write.Transaction);
+            var (id, token) = s.CreateProfile(c, tx, name, email, mobile, device, coin, cup, win, lose, level, xp);
+            var row = BackendState.LoadProfile(c, tx, id);
+            return (id, token, row);
+        }, ctx.RequestAborted);
         s.Log.LogInformation("new guest profile {Profile}", id);
         await WriteProfile(ctx, s, row, token);
     }
@@ -136,26 +138,28 @@ internal static class ProfileEndpoints
         RequestBody.Text(o, "tblProfile_DefaultAvatar", 2048);
         RequestBody.Text(o, "AvatarBytes", RequestBody.MaxBytes);
 
-        using var write = await s.Db.WriteAsync(ctx.RequestAborted);
-        var (c, tx) = (write.Connection, write.Transaction);
-        var id = s.RequireToken(ctx, c, tx, out var token);
-        var old = BackendState.LoadProfile(c, tx, id);
-        var coinsAfter = CoinsAfter(ctx, s, id, old.Coin, coin, read);
-        if (mobile is not null && mobile != old.Mobile)
+        var (row, token) = await s.Db.WriteAsync(write =>
         {
-            var owner = c.Scalar(tx, "SELECT profile_id FROM mobile_login WHERE mobile = $m", ("$m", mobile));
-            if (owner is not null && Convert.ToInt32(owner, System.Globalization.CultureInfo.InvariantCulture) != id)
-                throw ApiError.Conflict("MobileTaken");
-        }
-        c.Exec(tx, """
-            UPDATE profile SET name = $name, email = $email, mobile = $mobile, cup = $cup, win = $win, lose = $lose, level = $level, xp = $xp
-            WHERE id = $id
-            """,
-            ("$name", name ?? old.Name), ("$email", email ?? old.Email), ("$mobile", mobile ?? old.Mobile), ("$cup", cup ?? old.Cup),
-            ("$win", win ?? old.Win), ("$lose", lose ?? old.Lose), ("$level", level ?? old.Level), ("$xp", xp ?? old.Xp), ("$id", id));
-        s.SetCoins(c, tx, ctx, id, old.Coin, coinsAfter, "Profile/Update");
-        var row = BackendState.LoadProfile(c, tx, id);
-        write.Commit();
+            var (c, tx) = (write.Connection, write.Transaction);
+            var id = s.RequireToken(ctx, c, tx, out var token);
+            var old = BackendState.LoadProfile(c, tx, id);
+            var coinsAfter = CoinsAfter(ctx, s, id, old.Coin, coin, read);
+            if (mobile is not null && mobile != old.Mobile)
+            {
+                var owner = c.Scalar(tx, "SELECT profile_id FROM mobile_login WHERE mobile = $m", ("$m", mobile));
+                if (owner is not null && Convert.ToInt32(owner, System.Globalization.CultureInfo.InvariantCulture) != id)
+                    throw ApiError.Conflict("MobileTaken");
+            }
+            c.Exec(tx, """
+                UPDATE profile SET name = $name, email = $email, mobile = $mobile, cup = $cup, win = $win, lose = $lose, level = $level, xp = $xp
+                WHERE id = $id
+                """,
+                ("$name", name ?? old.Name), ("$email", email ?? old.Email), ("$mobile", mobile ?? old.Mobile), ("$cup", cup ?? old.Cup),
+                ("$win", win ?? old.Win), ("$lose", lose ?? old.Lose), ("$level", level ?? old.Level), ("$xp", xp ?? old.Xp), ("$id", id));
+            s.SetCoins(c, tx, ctx, id, old.Coin, coinsAfter, "Profile/Update");
+            var row = BackendState.LoadProfile(c, tx, id);
+            return (row, token);
+        }, ctx.RequestAborted);
         await WriteProfile(ctx, s, row, token);
     }
 
@@ -244,43 +248,45 @@ internal static class ProfileEndpoints
             });
         }
 
-        using var write = await s.Db.WriteAsync(ctx.RequestAborted);
-        var (c, tx) = (write.Connection, write.Transaction);
-        int target;
-        var bound = c.Scalar(tx, "SELECT profile_id FROM mobile_login WHERE mobile = $m", ("$m", mobile));
-        if (bound is not null)
+        var (into, session) = await s.Db.WriteAsync(write =>
         {
-            target = Convert.ToInt32(bound, System.Globalization.CultureInfo.InvariantCulture);
-        }
-        else
-        {
-            int? existing = caller ?? login!.ProfileId;
-            if (existing is { } e && c.Scalar(tx, "SELECT 1 FROM profile WHERE id = $id", ("$id", e)) is null) existing = null;
-            if (existing is { } known)
+            var (c, tx) = (write.Connection, write.Transaction);
+            int target;
+            var bound = c.Scalar(tx, "SELECT profile_id FROM mobile_login WHERE mobile = $m", ("$m", mobile));
+            if (bound is not null)
             {
-                target = known;
+                target = Convert.ToInt32(bound, System.Globalization.CultureInfo.InvariantCulture);
             }
             else
             {
-                (target, callerToken) = s.CreateProfile(c, tx, "کالتو", null, mobile, device, BackendState.GuestStartCoins, 0, 0, 0, 1, 0);
-                caller = target;
+                int? existing = caller ?? login!.ProfileId;
+                if (existing is { } e && c.Scalar(tx, "SELECT 1 FROM profile WHERE id = $id", ("$id", e)) is null) existing = null;
+                if (existing is { } known)
+                {
+                    target = known;
+                }
+                else
+                {
+                    (target, callerToken) = s.CreateProfile(c, tx, "کالتو", null, mobile, device, BackendState.GuestStartCoins, 0, 0, 0, 1, 0);
+                    caller = target;
+                }
+                // A profile carries one number: logging in with a new one moves it.
+                c.Exec(tx, "DELETE FROM mobile_login WHERE profile_id = $p", ("$p", target));
+                c.Exec(tx, "INSERT INTO mobile_login (mobile, profile_id) VALUES ($m, $p)", ("$m", mobile), ("$p", target));
             }
-            // A profile carries one number: logging in with a new one moves it.
-            c.Exec(tx, "DELETE FROM mobile_login WHERE profile_id = $p", ("$p", target));
-            c.Exec(tx, "INSERT INTO mobile_login (mobile, profile_id) VALUES ($m, $p)", ("$m", mobile), ("$p", target));
-        }
-        c.Exec(tx, "UPDATE profile SET mobile = $m, is_guest = 0, is_login = 1 WHERE id = $id", ("$m", mobile), ("$id", target));
-        // A number is a profile's only once a login proves it: any other profile that merely wrote it loses it.
-        c.Exec(tx, "UPDATE profile SET mobile = NULL WHERE mobile = $m AND id <> $id", ("$m", mobile), ("$id", target));
-        // The caller keeps its own token when the number lands on its own profile, so its stored profile id stays right.
-        var token = target == caller && callerToken is not null ? callerToken : s.NewSession(c, tx, target);
-        write.Commit();
-        s.Log.LogInformation("phone login of {Mobile} into profile {Profile}", Mask.Mobile(mobile), target);
+            c.Exec(tx, "UPDATE profile SET mobile = $m, is_guest = 0, is_login = 1 WHERE id = $id", ("$m", mobile), ("$id", target));
+            // A number is a profile's only once a login proves it: any other profile that merely wrote it loses it.
+            c.Exec(tx, "UPDATE profile SET mobile = NULL WHERE mobile = $m AND id <> $id", ("$m", mobile), ("$id", target));
+            // The caller keeps its own token when the number lands on its own profile, so its stored profile id stays right.
+            var token = target == caller && callerToken is not null ? callerToken : s.NewSession(c, tx, target);
+            return (target, token);
+        }, ctx.RequestAborted);
+        s.Log.LogInformation("phone login of {Mobile} into profile {Profile}", Mask.Mobile(mobile), into);
         await Reply.Json(ctx, w =>
         {
             w.WriteStartObject();
             w.WriteString("Status", "OK");
-            w.WriteString("TokenValue", token);
+            w.WriteString("TokenValue", session);
             w.WriteEndObject();
         });
     }

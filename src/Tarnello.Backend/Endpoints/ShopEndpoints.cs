@@ -41,17 +41,19 @@ internal static class ShopEndpoints
     static async Task BuyCard(HttpContext ctx, BackendState s)
     {
         var cardId = RequestBody.RouteId(ctx);
-        using var write = await s.Db.WriteAsync(ctx.RequestAborted);
-        var (c, tx) = (write.Connection, write.Transaction);
-        var profile = s.RequireToken(ctx, c, tx, out _);
-        if (!s.Catalogue.CardById.TryGetValue(cardId, out var card)) throw ApiError.NotFound("NoSuchCard");
-        if (OwnedCards(c, tx, profile).Contains(cardId)) throw ApiError.Conflict("AlreadyOwned");
-        var p = BackendState.LoadProfile(c, tx, profile);
-        if (p.Coin < card.Price) throw ApiError.Conflict("NotEnoughCoin");
-        s.SetCoins(c, tx, ctx, profile, p.Coin, p.Coin - card.Price, $"GameCard/BuyCard/{card.Id}");
-        s.Faults.Check("card-purchase");
-        c.Exec(tx, "INSERT INTO profile_card (profile_id, card_id) VALUES ($p, $k)", ("$p", profile), ("$k", card.Id));
-        write.Commit();
+        var (profile, card) = await s.Db.WriteAsync(write =>
+        {
+            var (c, tx) = (write.Connection, write.Transaction);
+            var profile = s.RequireToken(ctx, c, tx, out _);
+            if (!s.Catalogue.CardById.TryGetValue(cardId, out var card)) throw ApiError.NotFound("NoSuchCard");
+            if (OwnedCards(c, tx, profile).Contains(cardId)) throw ApiError.Conflict("AlreadyOwned");
+            var p = BackendState.LoadProfile(c, tx, profile);
+            if (p.Coin < card.Price) throw ApiError.Conflict("NotEnoughCoin");
+            s.SetCoins(c, tx, ctx, profile, p.Coin, p.Coin - card.Price, $"GameCard/BuyCard/{card.Id}");
+            s.Faults.Check("card-purchase");
+            c.Exec(tx, "INSERT INTO profile_card (profile_id, card_id) VALUES ($p, $k)", ("$p", profile), ("$k", card.Id));
+            return (profile, card);
+        }, ctx.RequestAborted);
         s.Log.LogInformation("profile {Profile} bought card {Card} for {Price}", profile, card.Id, card.Price);
         await Reply.Text(ctx, OlderRoad.CardPurchaseReply(ctx, s));
     }
@@ -69,30 +71,32 @@ internal static class ShopEndpoints
     static async Task BuyAvatar(HttpContext ctx, BackendState s)
     {
         var avatarId = RequestBody.RouteId(ctx);
-        using var write = await s.Db.WriteAsync(ctx.RequestAborted);
-        var (c, tx) = (write.Connection, write.Transaction);
-        var profile = s.RequireToken(ctx, c, tx, out _);
-        if (!s.Catalogue.AvatarById.TryGetValue(avatarId, out var avatar)) throw ApiError.NotFound("NoSuchAvatar");
-        if (OwnedAvatars(c, tx, profile).Contains(avatarId)) throw ApiError.Conflict("AlreadyOwned");
-        if (avatar.Enable != 1) throw ApiError.Conflict("NotOnSale");
-        var p = BackendState.LoadProfile(c, tx, profile);
-        if (p.Coin < avatar.AmountFinal) throw ApiError.Conflict("NotEnoughCoin");
-        s.SetCoins(c, tx, ctx, profile, p.Coin, p.Coin - avatar.AmountFinal, $"Avatar/Buy/{avatar.Id}");
-        s.Faults.Check("avatar-purchase");
-        c.Exec(tx, "INSERT INTO profile_avatar (profile_id, avatar_id) VALUES ($p, $a)", ("$p", profile), ("$a", avatar.Id));
-        write.Commit();
+        await s.Db.WriteAsync(write =>
+        {
+            var (c, tx) = (write.Connection, write.Transaction);
+            var profile = s.RequireToken(ctx, c, tx, out _);
+            if (!s.Catalogue.AvatarById.TryGetValue(avatarId, out var avatar)) throw ApiError.NotFound("NoSuchAvatar");
+            if (OwnedAvatars(c, tx, profile).Contains(avatarId)) throw ApiError.Conflict("AlreadyOwned");
+            if (avatar.Enable != 1) throw ApiError.Conflict("NotOnSale");
+            var p = BackendState.LoadProfile(c, tx, profile);
+            if (p.Coin < avatar.AmountFinal) throw ApiError.Conflict("NotEnoughCoin");
+            s.SetCoins(c, tx, ctx, profile, p.Coin, p.Coin - avatar.AmountFinal, $"Avatar/Buy/{avatar.Id}");
+            s.Faults.Check("avatar-purchase");
+            c.Exec(tx, "INSERT INTO profile_avatar (profile_id, avatar_id) VALUES ($p, $a)", ("$p", profile), ("$a", avatar.Id));
+        }, ctx.RequestAborted);
         await Reply.Text(ctx, "success");
     }
 
     static async Task ChangeAvatar(HttpContext ctx, BackendState s)
     {
         var avatarId = RequestBody.RouteId(ctx);
-        using var write = await s.Db.WriteAsync(ctx.RequestAborted);
-        var (c, tx) = (write.Connection, write.Transaction);
-        var profile = s.RequireToken(ctx, c, tx, out _);
-        if (!OwnedAvatars(c, tx, profile).Contains(avatarId)) throw ApiError.BadRequest("NotOwned");
-        c.Exec(tx, "UPDATE profile SET avatar_id = $a WHERE id = $p", ("$a", avatarId), ("$p", profile));
-        write.Commit();
+        await s.Db.WriteAsync(write =>
+        {
+            var (c, tx) = (write.Connection, write.Transaction);
+            var profile = s.RequireToken(ctx, c, tx, out _);
+            if (!OwnedAvatars(c, tx, profile).Contains(avatarId)) throw ApiError.BadRequest("NotOwned");
+            c.Exec(tx, "UPDATE profile SET avatar_id = $a WHERE id = $p", ("$a", avatarId), ("$p", profile));
+        }, ctx.RequestAborted);
         await Reply.Text(ctx, "success");
     }
 
@@ -115,37 +119,40 @@ internal static class ShopEndpoints
         RequestBody.Text(o, "GatewayUserToken3RdParty", 1024);
         if (!s.Catalogue.PackageById.TryGetValue(packageId, out var package)) throw ApiError.BadRequest("NoSuchPackage");
 
-        using var write = await s.Db.WriteAsync(ctx.RequestAborted);
-        var (c, tx) = (write.Connection, write.Transaction);
-        var profile = s.RequireToken(ctx, c, tx, out _);
         if (package.IsFree)
         {
-            var last = c.Scalar(tx, "SELECT claimed_at FROM free_claim WHERE profile_id = $p AND package_id = $k", ("$p", profile), ("$k", package.Id)) as string;
-            if (last is not null && BackendState.ParseTime(last) is { } at && s.Now - at < TimeSpan.FromHours(24))
+            var claimed = await s.Db.WriteAsync(write =>
             {
-                write.Dispose();
-                await Reply.Text(ctx, "0");
-                return;
-            }
-            c.Exec(tx, "INSERT OR REPLACE INTO free_claim (profile_id, package_id, claimed_at) VALUES ($p, $k, $t)",
-                ("$p", profile), ("$k", package.Id), ("$t", s.NowText));
-            var p = BackendState.LoadProfile(c, tx, profile);
-            s.SetCoins(c, tx, ctx, profile, p.Coin, p.Coin + package.TotalCoin, $"free package {package.Id}");
-            s.Faults.Check("free-claim");
-            write.Commit();
-            await Reply.Text(ctx, "1");
+                var (c, tx) = (write.Connection, write.Transaction);
+                var profile = s.RequireToken(ctx, c, tx, out _);
+                var last = c.Scalar(tx, "SELECT claimed_at FROM free_claim WHERE profile_id = $p AND package_id = $k", ("$p", profile), ("$k", package.Id)) as string;
+                if (last is not null && BackendState.ParseTime(last) is { } at && s.Now - at < TimeSpan.FromHours(24))
+                    return false;
+                c.Exec(tx, "INSERT OR REPLACE INTO free_claim (profile_id, package_id, claimed_at) VALUES ($p, $k, $t)",
+                    ("$p", profile), ("$k", package.Id), ("$t", s.NowText));
+                var p = BackendState.LoadProfile(c, tx, profile);
+                s.SetCoins(c, tx, ctx, profile, p.Coin, p.Coin + package.TotalCoin, $"free package {package.Id}");
+                s.Faults.Check("free-claim");
+                return true;
+            }, ctx.RequestAborted);
+            await Reply.Text(ctx, claimed ? "1" : "0");
             return;
         }
         // A paid package only opens a payment; its coins come when the payment page's Pay settles it.
         var txId = Secrets.NewToken()[..32];
-        c.Exec(tx, """
-            INSERT INTO pay_tx (tx, profile_id, package_id, amount, coins, callback_url, state, created_at)
-            VALUES ($tx, $p, $k, $a, $n, $cb, 'open', $t)
-            """,
-            ("$tx", txId), ("$p", profile), ("$k", package.Id), ("$a", package.AmountFinal), ("$n", package.TotalCoin),
-            ("$cb", callback), ("$t", s.NowText));
-        write.Commit();
-        s.Log.LogInformation("payment opened for profile {Profile}, package {Package}, gateway {Gateway}", profile, package.Id, gateway);
+        var payer = await s.Db.WriteAsync(write =>
+        {
+            var (c, tx) = (write.Connection, write.Transaction);
+            var profile = s.RequireToken(ctx, c, tx, out _);
+            c.Exec(tx, """
+                INSERT INTO pay_tx (tx, profile_id, package_id, amount, coins, callback_url, state, created_at)
+                VALUES ($tx, $p, $k, $a, $n, $cb, 'open', $t)
+                """,
+                ("$tx", txId), ("$p", profile), ("$k", package.Id), ("$a", package.AmountFinal), ("$n", package.TotalCoin),
+                ("$cb", callback), ("$t", s.NowText));
+            return profile;
+        }, ctx.RequestAborted);
+        s.Log.LogInformation("payment opened for profile {Profile}, package {Package}, gateway {Gateway}", payer, package.Id, gateway);
         await Reply.Text(ctx, BackendState.BaseUrl(ctx) + "pay/" + txId);
     }
 }

@@ -255,8 +255,9 @@ internal sealed class DrawListBuilder(UiSystem system)
 {
     private readonly DrawEmitter emitter = new();
 
-    // The clip rects of the masks the walk is inside, innermost last.
+    // The clip rects of the masks the walk is inside, innermost last, and what all of them together leave visible.
     private readonly List<ScreenRect> masks = new();
+    private readonly List<ScreenRect> visible = new();
     private Matrix4x4 canvasInverse;
     private Canvas? canvas;
     private bool perspective;
@@ -290,6 +291,7 @@ internal sealed class DrawListBuilder(UiSystem system)
             this.canvas = canvas;
             inGroup = false;
             masks.Clear();
+            visible.Clear();
             Walk(canvas.SceneObject, 1f, list);
         }
     }
@@ -340,13 +342,14 @@ internal sealed class DrawListBuilder(UiSystem system)
             {
                 if (graphic.OutsideMask && masks.Count > 0)
                     EmitOutside(o, graphic, comps, hasShadow, placement, placement.Bounds(rt.Rect));
-                else
+                else if (!OutsideTheMasks(graphic, rt, comps, hasShadow, placement))
                     EmitWithShadows(graphic, comps, hasShadow, placement);
             }
             if (mask is not null)
             {
                 var clip = placement.Bounds(rt.Rect);
                 emitter.PushClip(clip);
+                visible.Add(masks.Count > 0 ? visible[^1].Intersect(clip) : clip);
                 masks.Add(clip);
                 clipped = true;
             }
@@ -365,7 +368,30 @@ internal sealed class DrawListBuilder(UiSystem system)
         {
             emitter.PopClip(o);
             masks.RemoveAt(masks.Count - 1);
+            visible.RemoveAt(visible.Count - 1);
         }
+    }
+
+    /// <summary>
+    /// True when nothing of the graphic (its shadows included) can show through the masks above it: a scrolled
+    /// list's rows out of view. Under a perspective camera the painter turns pictures and groups, so nothing is
+    /// left out there.
+    /// </summary>
+    private bool OutsideTheMasks(Graphic graphic, RectTransform rt, List<Component> comps, bool hasShadow, in Placement placement)
+    {
+        if (visible.Count == 0 || perspective || graphic.DrawnArea(rt.Rect) is not { } area)
+            return false;
+        var bounds = placement.Bounds(area);
+        if (hasShadow)
+        {
+            float reach = 0f;
+            foreach (var c in comps)
+                if (c is Shadow { Enabled: true } sh)
+                    reach = Math.Max(reach, Math.Max(Math.Abs(sh.EffectDistance.X), Math.Abs(sh.EffectDistance.Y)));
+            bounds = bounds.Grow(reach * placement.Scale);
+        }
+        var clip = visible[^1];
+        return bounds.Right <= clip.X || bounds.X >= clip.Right || bounds.Bottom <= clip.Y || bounds.Y >= clip.Bottom;
     }
 
     /// <summary>The turn of a rect transform relative to its canvas, in the perspective view's frame, or null when it lies flat.</summary>

@@ -62,6 +62,12 @@ public abstract class Graphic : Behaviour
 
     internal abstract void Emit(DrawEmitter emitter);
 
+    /// <summary>
+    /// The local area this graphic's drawing stays within, given its rect, or null when it may reach anywhere.
+    /// A masked graphic whose area lies wholly outside the mask is not emitted.
+    /// </summary>
+    internal virtual Rect? DrawnArea(Rect rect) => null;
+
     internal bool CheckRect()
     {
         if (RectTransform is not null)

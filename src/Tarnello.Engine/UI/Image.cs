@@ -82,6 +82,8 @@ public sealed class Image : Graphic, ILayoutElement
         return d.LengthSquared() <= 1f;
     }
 
+    internal override Rect? DrawnArea(Rect rect) => rect;
+
     internal override void Emit(DrawEmitter e)
     {
         var rect = RectTransform!.Rect;

@@ -326,6 +326,18 @@ public class Label : Graphic, ILayoutElement
         return (h, (a / 3) * 0.5f);
     }
 
+    /// <summary>
+    /// Wrapped and truncated text stays near its rect: its first line is kept even when taller than the rect, and
+    /// a word longer than a line reaches past its sides. Other modes may run on without end.
+    /// </summary>
+    internal override Rect? DrawnArea(Rect rect)
+    {
+        if (HorizontalOverflow != HorizontalWrapMode.Wrap || VerticalOverflow != VerticalWrapMode.Truncate)
+            return null;
+        var lh = LineHeight;
+        return new Rect(rect.X - rect.Width, rect.Y - lh, rect.Width * 3f, rect.Height + 2f * lh);
+    }
+
     internal override void Emit(DrawEmitter e)
     {
         var rect = RectTransform!.Rect;

@@ -1,6 +1,5 @@
 using Tarnello.Engine;
 using Tarnello.Engine.UI;
-using Vantorel.Tarnello.Api.Network.Core;
 using Vantorel.Tarnello.Controller;
 using Vantorel.Tarnello.Data;
 using Vantorel.Tarnello.Match;
@@ -97,15 +96,8 @@ public sealed class DevMatchEntry : Behaviour
     {
         // Once the game has its main menu, a match ends there; before, it came back here.
         MatchExit.ReturnScene = global::Tarnello.Engine.Scenes.IsRegistered(Vantorel.Tarnello.Shell.MainMenuScene.Name) ? null : SceneName;
-        await game.Options.ServicesReady.ConfigureAwait(true);
-        await EngineTask.SwitchToMainThread();
-        if (!this.IsAlive())
-            return;
-        var api = ApiControllerScriptable.Current.apiData;
-        api.url = game.Options.BackendAddress.AbsoluteUri;
-        SaveLoadSystem.CreateInstance();
-        Report = (await LoadingSequence.On(SceneObject).Run());
-        if (!this.IsAlive())
+        Report = await DevStartup.LoadPlayer(game, SceneObject);
+        if (Report is null || !this.IsAlive())
             return;
         var data = SaveLoadSystem.Instance.Data;
         var arena = data.GetArenaData()?.OrderByDescending(a => a.tblArena_OrderIndex).ThenBy(a => a.tblArena_ID).FirstOrDefault();

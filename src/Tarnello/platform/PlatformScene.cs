@@ -11,7 +11,7 @@ namespace Vantorel.Tarnello.Platform;
 public static class PlatformScene
 {
     public const string RateTitle = "خروج از بازی";
-    public const string RateLine = "از تارنلو لذت بردی؟ با پنج ستاره به ما دلگرمی بده!";
+    public const string RateLine = "از ترنلو لذت بردی؟ با پنج ستاره به ما دلگرمی بده!";
     public const string RateCaption = "امتیاز می‌دهم";
     public const string LeaveCaption = "خروج";
     public const string StayCaption = "ادامه بازی";
@@ -70,7 +70,7 @@ public static class PlatformScene
         CoreLook.Text<Label>(CoreLook.Fill(closeRect, "Mark"), "✕", 60f, Color.White).Bold = true;
         var timerRect = CoreLook.Place(card, "Timer", 30, 40, 110, 110);
         CoreLook.Outline(CoreLook.Paint(timerRect, CoreLook.Night, ImageShape.Circle), CoreLook.Gold, 6f);
-        var timer = CoreLook.Text<Label>(CoreLook.Fill(timerRect, "Seconds"), "۱۰", 56f, CoreLook.Gold);
+        var timer = CoreLook.Text<Label>(CoreLook.Fill(timerRect, "Seconds"), "10", 56f, CoreLook.Gold);
         timer.Bold = true;
         var rows = CoreLook.Place(card, "Rows", 20, 180, 960, 1420);
         var manager = card.SceneObject.AddComponent<MoreGamesManager>(m =>
@@ -79,6 +79,7 @@ public static class PlatformScene
             m.contentPrefab = Row;
             m.btnClose = close;
             m.timerClose = timer;
+            m.timerBack = timerRect.SceneObject;
             m.panel = root.SceneObject;
         });
         root.SceneObject.SetActive(false);

@@ -58,8 +58,12 @@ public sealed class RateSystem : Behaviour
 
     public void InputDown()
     {
-        if (Input.GetKeyDown(Key.Escape))
-            OpenPanel();
+        if (!Input.GetKeyDown(Key.Escape))
+            return;
+        // The more-games panel stands over everything: the back key is its own while it shows.
+        if (moreGames.IsAlive() && moreGames!.Back())
+            return;
+        OpenPanel();
     }
 
     public void OpenPanel() => LeaveRatePanel?.SetActive(true);

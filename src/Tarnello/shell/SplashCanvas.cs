@@ -59,7 +59,14 @@ public sealed class SplashCanvas : Behaviour, ISplashProgress
     private bool started;
     private bool hintsRunning;
 
+    // The card step runs beside the steps before it and may end before the counter's turn comes: a counter
+    // shown after the pictures are in would stay on screen until the menu.
+    private bool cardsDone;
+
     public int allCard { get; set; }
+
+    /// <summary>True once this load's card step has its pictures in (the counter's end).</summary>
+    public bool CardPicturesIn => cardsDone;
 
     /// <summary>Every move of the bar: its target and its length in seconds (0 for a jump).</summary>
     public List<(float Target, float Seconds)> BarMoves { get; } = new();
@@ -150,6 +157,8 @@ public sealed class SplashCanvas : Behaviour, ISplashProgress
             txtLoadingAssets?.SceneObject.SetActive(false);
         }
 
+        if (from <= StartupStep.Cards)
+            cardsDone = false;
         bool hadLogin = !string.IsNullOrEmpty(Preferences.GetString(ProfileController.TokenKey));
         var sequence = new LoadingSequence(profileController!, tarnelloController!, cardController!, transactionPackageController!, avatarController!);
         var passed = new HashSet<StartupStep>();
@@ -192,7 +201,8 @@ public sealed class SplashCanvas : Behaviour, ISplashProgress
                 await MoveBar(0.4f);
                 if (!noHint)
                     await Bubble(dirArray[global::Tarnello.Engine.EngineRandom.Range(0, dirArray.Length)]);
-                CounterGroup?.SetActive(true);
+                if (!cardsDone)
+                    CounterGroup?.SetActive(true);
             }
             foreach (var (step, value) in new[] { (StartupStep.Cards, 0.6f), (StartupStep.Arenas, 0.7f), (StartupStep.CoinPackages, 0.8f), (StartupStep.Avatars, 0.8f) })
             {
@@ -241,6 +251,8 @@ public sealed class SplashCanvas : Behaviour, ISplashProgress
             Log.Warning("The stored login is no longer known to the backend; a new guest is registered.");
             Preferences.DeleteKey(ProfileController.TokenKey);
             Preferences.DeleteKey(ProfileController.ProfileIdKey);
+            // The new guest has logged in nowhere: no number, no finished login, the hints back.
+            LoginPreferences.ForgetLogin();
             Preferences.Save();
             ApiControllerScriptable.Current.apiData.token = "";
             ApiControllerScriptable.Current.apiData.profileID = 0;
@@ -370,7 +382,11 @@ public sealed class SplashCanvas : Behaviour, ISplashProgress
     }
 
     /// <summary>The card pictures are in: the counter goes.</summary>
-    public void CardsDownLoadDone() => CounterGroup?.SetActive(false);
+    public void CardsDownLoadDone()
+    {
+        cardsDone = true;
+        CounterGroup?.SetActive(false);
+    }
 
     /// <summary>The bar's value as the percentage label shows it: a whole number, halves to the even one.</summary>
     public static string Percent(float value) =>

@@ -70,8 +70,8 @@ public static class SplashScene
 
     /// <summary>
     /// Whether the splash has come to one of its resting points, where a picture of it shows what it is about:
-    /// the consent panel once the screen has faded in, a hint bubble full, the update panel, or the retry pop-up
-    /// open. A splash that has given way to the next scene is at rest too.
+    /// the consent panel once the screen has faded in, a hint bubble full, the update panel, the retry pop-up
+    /// open, or the load done with the bar full. A splash that has given way to the next scene is at rest too.
     /// </summary>
     public static bool Settled(Engine engine)
     {
@@ -87,6 +87,9 @@ public static class SplashScene
         if (animation is null)
             return false;
         if (screen!.PolicyPanel is { ActiveSelf: true } && animation.FadeImage is { Alpha: <= 0.01f })
+            return true;
+        // The load is done and the bar full: the splash rests until the menu.
+        if (screen.LastRefreshAt >= 0 && screen.loadingSlider is { Value: >= 0.999f })
             return true;
         return new[] { animation.upRightDialouge, animation.upLeftDialogue, animation.downLeftDialogue, animation.downRightDialogue }
             .Any(b => b.IsAlive() && b!.FillAmount >= 0.999f);

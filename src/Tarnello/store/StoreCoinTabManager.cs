@@ -104,7 +104,7 @@ public sealed class StoreCoinTabManager : Tab
         bool result;
         try
         {
-            if (DataAndSettings.Instance?.TestCoinPackagePurchase == true)
+            if (DataAndSettings.Instance?.CoinPurchaseBypassed == true)
             {
                 OnPurchaseSuccessful?.Invoke(data);
                 return true;
@@ -195,9 +195,10 @@ public sealed class StoreCoinTabManager : Tab
             Log.Warning("The payment address is not one the game opens.");
             return false;
         }
-        purchases.SetPending(data, PaymentAddress.TransactionOf(address));
+        // Only a page that opened can be paid: a payment still waiting is not replaced by one nobody saw.
         if (!OpenPaymentPage(address, data))
             return false;
+        purchases.SetPending(data, PaymentAddress.TransactionOf(address));
         await SaveLoadSystem.Instance.Data.UpdateResource();
         await EngineTask.Delay(100);
         return true;

@@ -75,6 +75,30 @@ public sealed class StorePanelManager : Panel
 
     protected override void OnCloseFinished() => SceneObject.SetActive(false);
 
+    /// <summary>
+    /// Shows the store on <paramref name="tab"/> through the menu: an open store turns to it, a closed one opens
+    /// on it. The chosen section is used once: the next opening from the footer shows the card section again,
+    /// also when the menu's cooldown dropped this opening.
+    /// </summary>
+    public void OpenOn(StorePanelTabs tab, bool hasSound = false)
+    {
+        if (IsOpen)
+        {
+            MakeFrontTab(tab, hasSound);
+            return;
+        }
+        DefaultTab = tab;
+        OpenThroughMenu().Forget();
+    }
+
+    private async Task OpenThroughMenu()
+    {
+        if (MainMenuManager.Instance is { } menu)
+            await menu.OpenPanel(MainMenuPanels.StorePanel);
+        if (this.IsAlive() && !IsOpen)
+            DefaultTab = StorePanelTabs.CardSection;
+    }
+
     /// <summary>Brings <paramref name="tab"/>'s section to the front, with the tap sound when asked.</summary>
     public void MakeFrontTab(StorePanelTabs tab, bool hasSound)
     {

@@ -138,9 +138,13 @@ public sealed class OlderMenuWindowTests(OlderMenuInstallation install) : IClass
     public async Task TheRevealIsCaughtWhileItsCardTurns()
     {
         // The view replays the reveal until the picture is taken mid-turn; a frame held up by a loaded machine can
-        // still let the turn finish first, so the executable is given a few tries to catch it.
+        // still let the turn finish, or the replay close the reveal, before the picture, so the executable is given
+        // a few tries to catch it: the card's back at the centre, with the reveal's back button under it.
+        static bool Caught(Texture s) =>
+            SplashWindowTests.Count(s, 525, 700, 30, 120, Navy) >= SplashWindowTests.Count(s, 525, 700, 30, 120, _ => true) * 0.6f
+            && SplashWindowTests.Count(s, 300, 1570, 480, 120, StoreWindowTests.Gold) >= SplashWindowTests.Count(s, 300, 1570, 480, 120, _ => true) * 0.4f;
         var shot = await Shot(OlderMenuScene.SceneName + "Reveal");
-        for (int attempt = 1; attempt < 4 && SplashWindowTests.Count(shot, 525, 700, 30, 120, Navy) < SplashWindowTests.Count(shot, 525, 700, 30, 120, _ => true) * 0.6f; attempt++)
+        for (int attempt = 1; attempt < 4 && !Caught(shot); attempt++)
             shot = await Shot(OlderMenuScene.SceneName + "Reveal");
         // The card's back, narrowed by the turn: its stripes at the centre and its gold frame at the top, none of
         // it where a flat card would reach.

@@ -33,7 +33,7 @@ public class ProfileScreensWindowTests
         { ProfilePreview.RevealScene, "green 330 1335; lit 540 780" },
         { ProfilePreview.ProfileScene, "gold 760 1345; green 200 1290; blue 200 1495" },
         { ProfilePreview.AvatarsScene, "green 540 1545; red 110 395" },
-        { ProfilePreview.LevelUpScene, "green 540 1250; blue 540 840" },
+        { ProfilePreview.LevelUpScene, "green 540 1250; blue 440 840" },
         { ProfilePreview.RewardedScene, "gold 760 1345; gold 460 1394" },
         { ProfilePreview.LeaveScene, "red 355 1190; green 725 1190; gold 540 1025" },
         { ProfilePreview.MoreGamesScene, "green 262 454; green 490 705" },

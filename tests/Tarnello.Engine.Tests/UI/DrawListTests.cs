@@ -153,6 +153,44 @@ public class DrawListTests : UiTest
     }
 
     [Fact]
+    public void WhatCannotShowThroughTheMasksAboveItIsLeftOut()
+    {
+        // A 400×300 view at the canvas centre (y up: -150..150), an inner mask reaching above it.
+        var view = Rect("View", Canvas.Transform, Vector2.Zero, new Vector2(400, 300));
+        With<Mask>(view).ShowMaskGraphic = false;
+        var inner = Rect("Inner", view, new Vector2(0, 300), new Vector2(400, 400));
+        With<Mask>(inner).ShowMaskGraphic = false;
+        Label Text(string name, Vector2 at, HorizontalWrapMode wrap)
+        {
+            var l = With<Label>(Rect(name, view, at, new Vector2(100, 50)));
+            l.Text = "row";
+            l.FontSize = 20f;
+            l.HorizontalOverflow = wrap;
+            return l;
+        }
+        With<Image>(Rect("In", view, Vector2.Zero, new Vector2(100, 50)));
+        With<Image>(Rect("Edge", view, new Vector2(0, -170), new Vector2(100, 50)));
+        var below = Rect("Below", view, new Vector2(0, -400), new Vector2(100, 50));
+        With<Image>(below);
+        var shadowed = Rect("ShadowReachesIn", view, new Vector2(0, -190), new Vector2(100, 20));
+        With<Image>(shadowed);
+        With<Shadow>(shadowed).EffectDistance = new Vector2(0, 40);
+        Text("WrappedBelow", new Vector2(0, -400), HorizontalWrapMode.Wrap);
+        Text("OverflowingBelow", new Vector2(0, -400), HorizontalWrapMode.Overflow);
+        With<Image>(Rect("InInnerOnly", inner, new Vector2(0, 100), new Vector2(100, 50)));
+        With<Image>(Rect("InBoth", inner, new Vector2(0, -150), new Vector2(100, 50)));
+        With<Image>(Rect("Unmasked", Canvas.Transform, new Vector2(0, -800), new Vector2(10, 10)));
+
+        var drawn = Draw().Commands.Where(c => c.Kind is not (DrawKind.PushClip or DrawKind.PopClip or DrawKind.Canvas)).Select(c => c.Owner!.Name).Distinct().ToList();
+
+        Assert.Equal(["InBoth", "In", "Edge", "ShadowReachesIn", "OverflowingBelow", "Unmasked"], drawn);
+
+        // Scrolled into view, a row left out is drawn again in the same frame.
+        below.Anchors(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(-50, -100), new Vector2(50, -50));
+        Assert.Contains(Draw().Commands, c => c.Owner!.Name == "Below");
+    }
+
+    [Fact]
     public void AGraphicDrawnOutsideItsMaskFillsTheBandsAroundTheHoleOnly()
     {
         // A 200×100 hole at the canvas centre, a veil over the whole canvas below it.

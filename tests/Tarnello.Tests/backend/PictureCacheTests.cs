@@ -194,7 +194,7 @@ public sealed class PictureCacheTests(LocalBackend backend) : ClientTest(backend
     }
 
     [Fact]
-    public void An_avatar_preview_is_read_from_its_file_and_the_full_size_one_downloaded_from_any_thread()
+    public void An_avatar_preview_is_read_from_its_file_and_the_full_size_one_downloaded_and_kept_from_any_thread()
     {
         SignIn();
         var avatar = Call(() => new Vantorel.Tarnello.Api.Network.AvatarProfile.AvatarProfileApi(Transport).GetListOfAvatarForShop(150))!
@@ -212,7 +212,8 @@ public sealed class PictureCacheTests(LocalBackend backend) : ClientTest(backend
         Assert.NotNull(original);
         Assert.Equal(1, PictureRequests());
         Assert.Same(original, Call(avatar.GetLogoOriginal));
-        Assert.False(Directory.Exists(Path.Combine(DataPath, "OriginalAvatar")));
+        // The full-size picture is kept by identifier, for the profiles that show it.
+        Assert.True(File.Exists(Path.Combine(DataPath, "OriginalAvatar", "12" + Path.GetExtension(avatar.tblAvatar_URLOriginal))));
     }
 
     [Fact]
@@ -260,7 +261,8 @@ public sealed class PictureCacheTests(LocalBackend backend) : ClientTest(backend
         var missing = Call(() => Vantorel.Tarnello.Api.Network.Utility.FileUtility.GetAllTextureByte(Path.Combine(DataPath, "Shop")));
 
         Assert.Equal(png, map["5"]);
-        Assert.Equal([1, 2], map["7"]);
+        // Bytes that are no picture are damage: taken as missing, so the load fetches them again.
+        Assert.Null(map["7"]);
         Assert.Null(map["9"]);
         Assert.Null(map["abc"]);
         // A file cut short is taken as missing, so the load fetches it again.

@@ -69,7 +69,7 @@ public sealed class CardPanelTests : OwnBackendTest
                     Assert.Equal(before + 1, owned.Count);
                     Assert.Equal(card, owned[0].id);
                     Assert.Equal(card, panel.physTabManager!.Cards[0].card!.id);
-                    Assert.Equal(PersianDigits.Of(before + 1), panel.cardNumber!.Text);
+                    Assert.Equal((before + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), panel.cardNumber!.Text);
                     // A card new to the collection is revealed by the store's reveal.
                     Assert.True(CardPurchasedPanel.Instance!.IsOpen, code + ": no reveal");
                     Assert.Equal(card, CardPurchasedPanel.Instance.cardItem!.id);

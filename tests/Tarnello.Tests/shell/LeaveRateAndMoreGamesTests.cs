@@ -76,8 +76,9 @@ public sealed class LeaveRateAndMoreGamesTests : OwnBackendTest
         Assert.Equal(page is null ? [] : new[] { page }, opener.Opened);
         if (page is not null && !browser)
         {
-            Assert.Contains(RateSystem.BazaarMissing, menu.Lines(LogType.Warning));
-            Assert.Equal(page, menu.Host.Invoke(() => ToastCanvas.Instance!.toastText!.Text));
+            Assert.Contains(menu.Lines(LogType.Warning), l => l.StartsWith(RateSystem.BazaarMissing, StringComparison.Ordinal));
+            Assert.Equal(MarketPage.NoBrowser, menu.Host.Invoke(() => ToastCanvas.Instance!.toastText!.Text));
+            Assert.Equal(page, menu.Host.Invoke(() => Clipboard.Text));
         }
         Assert.True(rate.IsOpen);
     }
@@ -121,7 +122,7 @@ public sealed class LeaveRateAndMoreGamesTests : OwnBackendTest
             for (int second = 0; second < MoreGamesManager.CloseSeconds; second++)
             {
                 Assert.False(more.btnClose!.SceneObject.ActiveSelf, $"the close button came after {second} s");
-                Assert.Equal(PersianDigits(MoreGamesManager.CloseSeconds - second), more.timerClose!.Text);
+                Assert.Equal((MoreGamesManager.CloseSeconds - second).ToString(System.Globalization.CultureInfo.InvariantCulture), more.timerClose!.Text);
                 for (int i = 0; i < 4; i++)
                     menu.Host.Step(0.25f);
                 // The wait that ends on a second's boundary resumes its routine in the next frame.
@@ -150,6 +151,4 @@ public sealed class LeaveRateAndMoreGamesTests : OwnBackendTest
         menu.Steps(0.3f);
         Assert.NotEqual(first, row.videoPlayer.Frame);
     }
-
-    private static string PersianDigits(int value) => Vantorel.Tarnello.Core.PersianDigits.Of(value);
 }

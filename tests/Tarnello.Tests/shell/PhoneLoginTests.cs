@@ -237,11 +237,11 @@ public sealed class PhoneLoginTests : ShellTest
     }
 
     [Fact]
-    public void The_countdown_reads_seconds_then_minutes_and_counts_down_on_the_frame_clock()
+    public void The_countdown_reads_minutes_then_seconds_and_counts_down_on_the_frame_clock()
     {
-        Assert.Equal("15:01", PhoneNumberPopUp.TimerText(75));
-        Assert.Equal("00:02", PhoneNumberPopUp.TimerText(120));
-        Assert.Equal("09:00", PhoneNumberPopUp.TimerText(9));
+        Assert.Equal("1:15", PhoneNumberPopUp.TimerText(75));
+        Assert.Equal("2:00", PhoneNumberPopUp.TimerText(120));
+        Assert.Equal("0:09", PhoneNumberPopUp.TimerText(9));
 
         var rig = GameAtMenu();
         var popUp = rig.OpenLogin();
@@ -249,7 +249,7 @@ public sealed class PhoneLoginTests : ShellTest
         // The request's own frames have begun the countdown.
         Assert.InRange(Preferences.GetInt(LoginPreferences.CodeTimer), PhoneNumberPopUp.CodeSeconds - 1, PhoneNumberPopUp.CodeSeconds);
         rig.WaitFor(() => Preferences.GetInt(LoginPreferences.CodeTimer) == 75);
-        Assert.Equal("15:01", popUp.timerTextField2!.Text);
+        Assert.Equal("1:15", popUp.timerTextField2!.Text);
         rig.Seconds(1.02f);
         Assert.Equal(74, Preferences.GetInt(LoginPreferences.CodeTimer));
         Assert.Equal(PhoneNumberPopUp.TimerText(74), popUp.timerTextField2!.Text);

@@ -40,7 +40,7 @@ public sealed class XpSystemTests : OwnBackendTest
             menu.Host.Invoke(() =>
             {
                 Assert.True(system.LevelUpPanel!.ActiveSelf);
-                Assert.Equal(PersianDigits.Of(expected), system.txt_Level!.Text);
+                Assert.Equal(expected.ToString(System.Globalization.CultureInfo.InvariantCulture), system.txt_Level!.Text);
                 Assert.Equal(expected.ToString(System.Globalization.CultureInfo.InvariantCulture), MainMenuManager.Instance!.levelCounterText!.Text);
                 system.CloseButton!.OnClick.Invoke();
                 Assert.False(system.LevelUpPanel.ActiveSelf);

@@ -29,14 +29,48 @@ public class DataAndSettings : SingletonScriptableObject<DataAndSettings, ICreat
     public string MatchMakingSceneName = "";
     public string MultiPlayerSceneName = "";
 
-    /// <summary>A physical card counts as bought at once, on the phone only.</summary>
+    /// <summary>A physical card counts as bought at once, on the phone only; read through <see cref="CardPurchaseBypassed"/>.</summary>
     public bool TestCardPurchase;
 
-    /// <summary>An avatar counts as bought at once, on the phone only.</summary>
+    /// <summary>An avatar counts as bought at once, on the phone only; read through <see cref="AvatarPurchaseBypassed"/>.</summary>
     public bool TestAvatarPurchase;
 
-    /// <summary>A coin package counts as bought at once, on the phone only.</summary>
+    /// <summary>A coin package counts as bought at once, on the phone only; read through <see cref="CoinPurchaseBypassed"/>.</summary>
     public bool TestCoinPackagePurchase;
+
+    /// <summary>
+    /// True in a development build. The settings file lies beside the executable where any player can edit it, so
+    /// the purchase bypasses, which hand out cards, avatars and coins without a payment, count only here.
+    /// </summary>
+    public static bool DevelopmentBuild { get; internal set; } =
+#if DEBUG
+        true;
+#else
+        false;
+#endif
+
+    private bool bypassRefusalLogged;
+
+    /// <summary><see cref="TestCardPurchase"/>, honoured in a development build only.</summary>
+    public bool CardPurchaseBypassed => Bypass(TestCardPurchase);
+
+    /// <summary><see cref="TestAvatarPurchase"/>, honoured in a development build only.</summary>
+    public bool AvatarPurchaseBypassed => Bypass(TestAvatarPurchase);
+
+    /// <summary><see cref="TestCoinPackagePurchase"/>, honoured in a development build only.</summary>
+    public bool CoinPurchaseBypassed => Bypass(TestCoinPackagePurchase);
+
+    private bool Bypass(bool asked)
+    {
+        if (!asked || DevelopmentBuild)
+            return asked;
+        if (!bypassRefusalLogged)
+        {
+            bypassRefusalLogged = true;
+            global::Tarnello.Engine.Log.Warning("A purchase bypass is set in the settings; a shipped build ignores it and takes the real purchase road.");
+        }
+        return false;
+    }
 
     /// <summary>Entering an arena skips the card count, the picture preloading and the entry fee.</summary>
     public bool TestSinglePhasePreperationPhase;

@@ -72,8 +72,9 @@ public class CardController : Behaviour
         data.SetPlayerCardData(GetPlayerCards(ownedCards));
 
         // The new version is written only once every refreshed picture is in, so an interrupted or failed
-        // refresh is tried again at the next start instead of leaving stale pictures for good.
-        if (refreshDue == true && !refreshFailed)
+        // refresh is tried again at the next start instead of leaving stale pictures for good. A list that did
+        // not come leaves its cards unrefreshed, so it counts as a failed refresh too.
+        if (refreshDue == true && !refreshFailed && listsArrived)
             Preferences.SetInt(CardUpdatedKey, CardPictureVersion);
         SPcanvas?.CardsDownLoadDone();
         return listsArrived;

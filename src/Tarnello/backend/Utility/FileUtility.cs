@@ -69,8 +69,8 @@ public static class FileUtility
     /// Every file directly in the folder <paramref name="path"/>, keyed by its name without extension, all read at
     /// once on worker threads; an empty map when the folder is missing. The path read is the key, a "." and the
     /// extension in lower case, so a file whose extension has capitals gives empty bytes. A file that cannot be
-    /// read, or was cut short, is logged and given as empty bytes, so the load downloads it again instead of
-    /// stopping.
+    /// read, was cut short or holds no picture is logged and given as empty bytes, so the load downloads it again
+    /// instead of stopping or showing a damaged picture.
     /// </summary>
     public static async Task<Dictionary<string, byte[]?>> GetAllTextureByte(string path)
     {
@@ -113,7 +113,10 @@ public static class FileUtility
             if (!File.Exists(file))
                 return (null, null);
             var bytes = File.ReadAllBytes(file);
-            return PictureFile.LooksComplete(bytes) ? (bytes, null) : (null, "the file is cut short");
+            if (!PictureFile.LooksComplete(bytes))
+                return (null, "the file is cut short");
+            // Bytes that are no picture at all (a damaged file) would be shown as one for ever.
+            return PictureFile.IsPicture(bytes) ? (bytes, null) : (null, "the file is not a picture");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -13,7 +13,7 @@ public static class PictureFile
     public static readonly IReadOnlyList<string> Extensions = [".png", ".jpg", ".webp"];
 
     /// <summary>The cache folders under the persistent data folder.</summary>
-    public static readonly IReadOnlyList<string> Folders = ["Card", "Shop", "Avatar", "Ground"];
+    public static readonly IReadOnlyList<string> Folders = ["Card", "Shop", "Avatar", "OriginalAvatar", "Ground"];
 
     /// <summary>The file-name prefixes of the arena pictures in the "Ground" folder.</summary>
     public static readonly IReadOnlyList<string> GroundPrefixes = ["home", "homeButtomBar", "GoalUp", "GoalDown", "panelback", "FG", "BG"];
@@ -66,6 +66,13 @@ public static class PictureFile
             number = number[1..];
         return number.Length is > 0 and <= 10 && number.All(char.IsAsciiDigit);
     }
+
+    /// <summary>
+    /// Whether <paramref name="bytes"/> open as a PNG, JPEG or WebP picture of some size: its header is read, its
+    /// pixels are not. Anything else in a cache file is damage, whatever its name says.
+    /// </summary>
+    public static bool IsPicture(ReadOnlySpan<byte> bytes) =>
+        global::Tarnello.Engine.Graphics.ImageDecoder.TryReadHeader(bytes, out _, out int width, out int height) && width > 0 && height > 0;
 
     /// <summary>
     /// A cheap test that a cached file was written to its end: a PNG carries its IEND chunk and a JPEG its

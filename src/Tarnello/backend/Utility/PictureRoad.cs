@@ -37,7 +37,9 @@ internal static class PictureRoad
                 await Download(address, file, bytes, writeFile);
 
             var decoded = await FileUtility.DecodeAsync(bytes.Value, extension, address ?? "");
-            if (!decoded.Whole && fromFile && bytes.Value is not null)
+            // Only a picture kind the decoder reads can be damaged: an address without one never decodes, and
+            // fetching it again would download it at every run for nothing.
+            if (!decoded.Whole && fromFile && bytes.Value is not null && PictureFile.Extensions.Contains(extension))
             {
                 // The file was written whole once; bytes that no longer decode mean it was damaged since.
                 EngineLog.Warning($"cached picture {Path.GetFileName(file)} does not decode; fetching it again");

@@ -82,7 +82,7 @@ public sealed class MatchViewDemoScene : Behaviour
         if (demo is null)
             return;
         if (stepLabel.IsAlive())
-            stepLabel!.Text = "گام " + PersianDigits.Of(demo.Steps) + " از " + PersianDigits.Of(TestPlayView.LastStep + 1);
+            stepLabel.Text = "گام " + PersianDigits.Of(demo.Steps) + " از " + PersianDigits.Of(TestPlayView.LastStep + 1);
         double now = GameTime.RealtimeSinceStartup;
         if (presses < autoPresses)
         {

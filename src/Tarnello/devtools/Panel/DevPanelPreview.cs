@@ -1,7 +1,5 @@
 #if DEBUG
 using Tarnello.Engine;
-using Vantorel.Tarnello.Api.Network.Core;
-using Vantorel.Tarnello.Controller;
 using Vantorel.Tarnello.Data;
 using Vantorel.Tarnello.Shell;
 
@@ -33,15 +31,7 @@ public sealed class DevPanelPreview : Behaviour
 
     protected override async Task StartAsync()
     {
-        if (game is not null)
-        {
-            await game.Options.ServicesReady.ConfigureAwait(true);
-            await EngineTask.SwitchToMainThread();
-            ApiControllerScriptable.Current.apiData.url = game.Options.BackendAddress.AbsoluteUri;
-        }
-        SaveLoadSystem.CreateInstance();
-        await LoadingSequence.On(SceneObject).Run();
-        if (!this.IsAlive())
+        if (await DevStartup.LoadPlayer(game, SceneObject) is null || !this.IsAlive())
             return;
         if (DataAndSettings.Instance is { } settings)
             settings.ShowDebug = true;

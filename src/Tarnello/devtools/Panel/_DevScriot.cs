@@ -3,7 +3,6 @@ using Tarnello.Engine.UI;
 using Vantorel.Tarnello.Api.Network.Core;
 using Vantorel.Tarnello.Api.Network.Profile;
 using Vantorel.Tarnello.Api.Network.Profile.Model;
-using Vantorel.Tarnello.Core;
 using Vantorel.Tarnello.Data;
 using Vantorel.Tarnello.PanelSystem;
 using Vantorel.Tarnello.Shell;
@@ -93,7 +92,7 @@ public sealed class _DevScriot : Behaviour
     public void OpenHiddenPanel()
     {
         if (PanelToOpen.IsAlive())
-            PanelToOpen!.SetActive(true);
+            PanelToOpen.SetActive(true);
     }
 
     /// <summary>"-کالتو" and the device identifier's first four characters (all of a shorter one).</summary>

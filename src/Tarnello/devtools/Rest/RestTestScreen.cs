@@ -166,14 +166,14 @@ public sealed class RestTestScreen : DevToolsScreen
     private static string Digits(int value) => value.ToString(CultureInfo.InvariantCulture);
 
     private static int Read(InputField? field, int fallback) =>
-        field.IsAlive() && int.TryParse(field!.Text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var value) ? value : fallback;
+        field.IsAlive() && int.TryParse(field.Text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var value) ? value : fallback;
 
     private void ReadInputs()
     {
         avatar!.avatarBuyId = Read(avatarBuyInput, avatar.avatarBuyId);
         avatar.changeAvatarId = Read(changeAvatarInput, avatar.changeAvatarId);
         if (giftCodeInput.IsAlive())
-            tarnello!.giftCode = giftCodeInput!.Text.Trim();
+            tarnello!.giftCode = giftCodeInput.Text.Trim();
         cards!.pageSize = Read(pageSizeInput, cards.pageSize);
         packages!.packageId = Read(packageInput, packages.packageId);
     }

@@ -21,6 +21,10 @@ public sealed class MoreGamesManager : Behaviour
 
     public Button? btnClose;
     public Label? timerClose;
+
+    /// <summary>The plate the countdown stands on; it goes with the countdown, or it would cover the close button and take its presses.</summary>
+    public SceneObject? timerBack;
+
     public SceneObject? panel;
 
     private int opening;
@@ -28,6 +32,22 @@ public sealed class MoreGamesManager : Behaviour
     public List<GameMoreItem> Rows { get; } = new();
 
     public bool IsOpen => panel.IsAlive() && panel!.ActiveSelf;
+
+    /// <summary>True once the countdown is over and the close button shows.</summary>
+    public bool CanClose => btnClose.IsAlive() && btnClose!.SceneObject.ActiveSelf;
+
+    /// <summary>
+    /// The back key while the panel shows: it closes the panel once the close button is offered, and before that
+    /// does nothing. True when the panel took the key (it was open).
+    /// </summary>
+    public bool Back()
+    {
+        if (!IsOpen)
+            return false;
+        if (CanClose)
+            ClosePanel();
+        return true;
+    }
 
     protected override void Awake()
     {
@@ -89,6 +109,7 @@ public sealed class MoreGamesManager : Behaviour
     {
         int mine = ++opening;
         timerClose?.SceneObject.SetActive(true);
+        timerBack?.SetActive(true);
         btnClose?.SceneObject.SetActive(false);
         double start = Engine.Current.WallMilliseconds;
         while (true)
@@ -97,12 +118,13 @@ public sealed class MoreGamesManager : Behaviour
             if (elapsed >= CloseSeconds * 1000d)
                 break;
             if (timerClose.IsAlive())
-                timerClose!.Text = PersianDigits.Of(CloseSeconds - (long)Math.Floor(elapsed / 1000d));
+                timerClose!.Text = (CloseSeconds - (long)Math.Floor(elapsed / 1000d)).ToString(System.Globalization.CultureInfo.InvariantCulture);
             await EngineTask.Delay(Math.Max(1, (int)Math.Ceiling(1000d - elapsed % 1000d)));
             if (mine != opening || !this.IsAlive())
                 return;
         }
         timerClose?.SceneObject.SetActive(false);
+        timerBack?.SetActive(false);
         btnClose?.SceneObject.SetActive(true);
     }
 }

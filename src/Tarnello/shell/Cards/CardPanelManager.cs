@@ -132,7 +132,7 @@ public sealed class CardPanelManager : Panel
     public void RefreshCards(List<Card> cards)
     {
         if (cardNumber.IsAlive())
-            cardNumber!.Text = PersianDigits.Of(cards.Count);
+            cardNumber!.Text = cards.Count.ToString(System.Globalization.CultureInfo.InvariantCulture);
         physTabManager?.Setup(cards);
     }
 
@@ -225,10 +225,5 @@ public sealed class CardPanelManager : Panel
     }
 
     /// <summary>Opens the store at <paramref name="tab"/> through the menu.</summary>
-    public static void OpenStore(StorePanelTabs tab)
-    {
-        if (StorePanelManager.Instance is { } store)
-            store.DefaultTab = tab;
-        MainMenuManager.Instance?.OpenPanel(MainMenuPanels.StorePanel).Forget();
-    }
+    public static void OpenStore(StorePanelTabs tab) => StorePanelManager.Instance?.OpenOn(tab);
 }

@@ -39,7 +39,7 @@ public static class CardPanelScene
         CoreLook.Outline(countBody, CoreLook.GoldEdge, 5f);
         MenuArt.Cards(CoreLook.Place(count, "Icon", 232, 8, 80, 80));
         CoreLook.Text<RtlLabel>(CoreLook.Place(count, "Caption", 84, 0, 146, 96), CountCaption, 30f, MenuArt.White70, TextAnchor.MiddleRight);
-        var number = CoreLook.Text<Label>(CoreLook.Place(count, "Number", 8, 0, 80, 96), "۰", 50f, CoreLook.Gold);
+        var number = CoreLook.Text<Label>(CoreLook.Place(count, "Number", 8, 0, 80, 96), "0", 50f, CoreLook.Gold);
         number.Bold = true;
 
         var shop = MenuArt.Button(CoreLook.Place(card, "Shop", 400, 78, 184, 84), ShopCaption, MenuArt.GreenDeep, MenuArt.Green, 36f);

@@ -26,7 +26,7 @@ public static class HomeScreen
     public const string EntryCaption = "ورود";
     public const string RewardsCaption = "جایزه برنده";
     public const string HandsCaption = "دست برای برد";
-    public const string LockedCaption = "از سطح ۳ باز می‌شود";
+    public const string LockedCaption = "از سطح 3 باز می‌شود";
     public const string HelpTitle = "راهنمای زمین";
     public const string HandTitle = "کارت‌های بازی";
     public const string BenchTitle = "کارت‌های ذخیره";

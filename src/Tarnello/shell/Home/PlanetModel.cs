@@ -227,8 +227,9 @@ public sealed class PlanetModel : Behaviour
             if (preparation is null)
                 return;
             await preparation.Repaint(planet);
+            // The fee is paid: the preparation must open, also when a tab was switched just before the tap.
             if (planet.tblArena_TotalCard < OwnedCount && MainMenuManager.Instance is { } menu)
-                await menu.OpenPanel(MainMenuPanels.SinglePhasePreperationPanel);
+                await menu.OpenPanelWhenReady(MainMenuPanels.SinglePhasePreperationPanel);
         }
         finally
         {
@@ -306,7 +307,7 @@ public sealed class PlanetModel : Behaviour
 
     private static string HelpText(ArenaModel a)
     {
-        static string n(int v) => PersianDigits.Of(v);
+        static string n(int v) => v.ToString(System.Globalization.CultureInfo.InvariantCulture);
         return $"هر بازی {n(a.tblArena_TotalCard)} کارت در دست\n" +
                $"برنده کسی است که {n(a.tblArena_TotalWinHands)} دست ببرد\n" +
                $"هر دست برده {n(a.tblArena_XPPerHands)} امتیاز تجربه\n" +

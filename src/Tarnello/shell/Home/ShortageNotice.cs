@@ -12,9 +12,9 @@ public static class ShortageNotice
 {
     public const string Ok = "باشه";
 
-    public static string CoinsText(int missing) => $"برای این کار {PersianDigits.Of(missing)} سکه کم دارید";
+    public static string CoinsText(int missing) => $"برای این کار {missing.ToString(System.Globalization.CultureInfo.InvariantCulture)} سکه کم دارید";
 
-    public static string CardsText(int missing) => $"برای این زمین {PersianDigits.Of(missing)} کارت دیگر لازم دارید";
+    public static string CardsText(int missing) => $"برای این زمین {missing.ToString(System.Globalization.CultureInfo.InvariantCulture)} کارت دیگر لازم دارید";
 
     /// <summary>The last notice shown in this game instance, for those who check what the player was told.</summary>
     public static string? LastShown => last.Value?.Text;

@@ -366,7 +366,8 @@ public sealed class SinglePhasePreperationManager : Panel
         var menu = MainMenuManager.Instance;
         menu?.ToggleFooter(1);
         menu?.ToggleHeader(1);
-        menu?.OpenPanel(MainMenuPanels.HomePanel).Forget();
+        // Dropped by the cooldown, the switch would leave nothing between the header and the footer.
+        menu?.OpenPanelWhenReady(MainMenuPanels.HomePanel).Forget();
     }
 
     public void ReopenPreparationPanel()

@@ -9,7 +9,7 @@ namespace Vantorel.Tarnello.Shell;
 public static class LoginPopUp
 {
     public const string Title = "ورود با شماره موبایل";
-    public const string NumberHint = "۰۹۱۲۳۴۵۶۷۸۹";
+    public const string NumberHint = "09123456789";
     public const string SendCode = "ارسال کد";
     public const string CodeHint = "کد تایید";
     public const string Confirm = "تایید";

@@ -19,6 +19,20 @@ public static partial class LoginPreferences
     public const string LoginComplete = "LoginComplete";
     public const string NoHint = "NoHint";
 
+    /// <summary>Every mark a phone login leaves, from the number entered to the login done and the hints it turned off.</summary>
+    public static readonly IReadOnlyList<string> LoginMarks =
+        [AuthenticationState, UserPhone, Step1Token, CodeTimer, ExitTime, LoginComplete, NoHint];
+
+    /// <summary>
+    /// Forgets the phone login of a player who is no longer known: a new guest starts at the number phase, its
+    /// profile row invites a login, and the code and card gates ask for one.
+    /// </summary>
+    public static void ForgetLogin()
+    {
+        foreach (var key in LoginMarks)
+            Preferences.DeleteKey(key);
+    }
+
     /// <summary>
     /// The number as it is stored and sent: Persian and Arabic-Indic digits written in ASCII, then exactly eleven
     /// ASCII digits and nothing after them (a trailing line break included); null when it is not a number.

@@ -331,11 +331,14 @@ public sealed class PhoneNumberPopUp : Panel
         }
     }
 
-    /// <summary>The countdown's text: the seconds in two digits, a colon, the minutes in two digits, in that character order.</summary>
+    /// <summary>
+    /// The countdown's text as a clock reads, minutes first ("1:59"). Figures keep their left-to-right order
+    /// inside right-to-left text, so the characters stand in reading order; seconds first would read "59:01".
+    /// </summary>
     public static string TimerText(int seconds)
     {
         seconds = Math.Max(0, seconds);
-        return (seconds % 60).ToString("00", CultureInfo.InvariantCulture) + ":" + (seconds / 60).ToString("00", CultureInfo.InvariantCulture);
+        return (seconds / 60).ToString(CultureInfo.InvariantCulture) + ":" + (seconds % 60).ToString("00", CultureInfo.InvariantCulture);
     }
 
     /// <summary>Starts the resend countdown from <paramref name="num"/> seconds; a countdown already running goes on instead.</summary>

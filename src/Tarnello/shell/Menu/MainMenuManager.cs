@@ -104,14 +104,7 @@ public sealed class MainMenuManager : SingletonBehaviour<MainMenuManager>
             {
                 Punch(GoToCoinShopButton.Transform, 0.01f, 0.1f);
                 // The shortcut is to the coins: an open store turns to them, a closed one opens on them.
-                if (Store.StorePanelManager.Instance is { } store)
-                {
-                    if (store.IsOpen)
-                        store.MakeFrontTab(Store.StorePanelTabs.CoinSection, true);
-                    else
-                        store.DefaultTab = Store.StorePanelTabs.CoinSection;
-                }
-                OpenPanel(MainMenuPanels.StorePanel).Forget();
+                Store.StorePanelManager.Instance?.OpenOn(Store.StorePanelTabs.CoinSection, hasSound: true);
             });
         }
         ReturnFromTutorial();
@@ -216,8 +209,9 @@ public sealed class MainMenuManager : SingletonBehaviour<MainMenuManager>
         {
             foreach (var p in new[] { homePanel, storePanel, cardPanel, profilePanel, preperationPanel, singlePhasePreperationPanel })
             {
-                if (p != target)
-                    p?.Close();
+                if (p == target)
+                    continue;
+                p?.Close();
                 if (p == cardPanel)
                     FooterButtons.Instance?.CardClose();
             }
@@ -231,6 +225,20 @@ public sealed class MainMenuManager : SingletonBehaviour<MainMenuManager>
             FooterButtons.Instance?.CardOpen();
         await EngineTask.NextFrame();
         FakeLoading.instance?.ToggleScreen(false, false);
+    }
+
+    /// <summary>
+    /// <see cref="OpenPanel"/> for a switch the game itself makes as part of a road the player is on (the
+    /// preparation after its fee, home after leaving the preparation): it waits out the cooldown instead of being
+    /// dropped by it, so a road that was begun is never left half done. True when the panel is open afterwards.
+    /// </summary>
+    public async Task<bool> OpenPanelWhenReady(MainMenuPanels panel)
+    {
+        await EngineTask.WaitUntil(() => !this.IsAlive() || buttonCooldown <= 0f);
+        if (!this.IsAlive())
+            return false;
+        await OpenPanel(panel);
+        return this.IsAlive() && GetPanel(panel) is { } target && target.IsAlive() && target.IsOpen;
     }
 
     /// <summary>Slides the footer in (positive), out (negative) or the other way (0).</summary>

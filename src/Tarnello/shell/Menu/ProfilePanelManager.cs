@@ -106,7 +106,7 @@ public sealed class ProfilePanelManager : Panel
     private static void Write(Label? label, int value)
     {
         if (label.IsAlive())
-            label!.Text = PersianDigits.Of(value);
+            label!.Text = value.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
     public string GetPlayerName() => SaveLoadSystem.Instance.Data.GetPlayerProfileData()?.tblProfile_ProfileName ?? "";
@@ -159,10 +159,11 @@ public sealed class ProfilePanelManager : Panel
 
     private void ShowName(string name)
     {
-        if (FakeName.IsAlive())
-            FakeName!.Text = name;
+        // Emptying the field raises its change, which clears the display for typing: the name is written after.
         if (PlayerName.IsAlive())
             PlayerName!.Text = "";
+        if (FakeName.IsAlive())
+            FakeName!.Text = name;
     }
 
     protected override void OnOpenStarted()

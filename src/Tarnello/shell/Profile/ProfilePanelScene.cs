@@ -24,7 +24,7 @@ public static class ProfilePanelScene
     public const string WinsCaption = "برد";
     public const string LossesCaption = "باخت";
     public const string InviteCaption = "دعوت از دوستان";
-    public const string VideoCaption = "۲ سکه با ویدیو";
+    public const string VideoCaption = "2 سکه با ویدیو";
     public const string VideoWait = "سکه بعدی تا";
     public const string MoreGamesCaption = "بازی‌های بیشتر";
     public const string PickerTitle = "انتخاب آواتار";
@@ -66,7 +66,7 @@ public static class ProfilePanelScene
 
         var levelBadge = CoreLook.Place(card, "Level", 560, 278, 110, 110);
         MenuArt.LevelBadge(levelBadge);
-        var level = CoreLook.Text<Label>(CoreLook.Fill(levelBadge, "Number"), "۱", 50f, Color.White);
+        var level = CoreLook.Text<Label>(CoreLook.Fill(levelBadge, "Number"), "1", 50f, Color.White);
         level.Bold = true;
         CoreLook.Text<RtlLabel>(CoreLook.Place(card, "Xp Caption", 60, 270, 480, 50), XpCaption, 32f, MenuArt.White70, TextAnchor.MiddleRight);
         var profBar = ExperienceBar.Build(CoreLook.Place(card, "Xp Bar", 60, 326, 480, 40));
@@ -132,7 +132,7 @@ public static class ProfilePanelScene
         body.RaycastTarget = false;
         icon(CoreLook.Place(tile, "Icon", 305, 22, 100, 100));
         CoreLook.Text<RtlLabel>(CoreLook.Place(tile, "Caption", 150, 12, 150, 56), caption, 34f, MenuArt.White70, TextAnchor.MiddleRight);
-        var value = CoreLook.Text<Label>(CoreLook.Place(tile, "Value", 110, 62, 190, 72), "۰", 56f, Color.White, TextAnchor.MiddleRight);
+        var value = CoreLook.Text<Label>(CoreLook.Place(tile, "Value", 110, 62, 190, 72), "0", 56f, Color.White, TextAnchor.MiddleRight);
         value.Bold = true;
         plus = null;
         if (name is "Coins" or "Cards")
@@ -231,7 +231,7 @@ public static class ProfilePanelScene
         CoreLook.Paint(CoreLook.Place(card, "Halo", 220, 70, 400, 400), CoreLook.Gold with { A = 0.18f }, ImageShape.Circle).RaycastTarget = false;
         var badge = CoreLook.Place(card, "Badge", 270, 130, 300, 300);
         MenuArt.LevelBadge(badge);
-        var number = CoreLook.Text<Label>(CoreLook.Fill(badge, "Number"), "۲", 150f, Color.White);
+        var number = CoreLook.Text<Label>(CoreLook.Fill(badge, "Number"), "2", 150f, Color.White);
         number.Bold = true;
         CoreLook.Text<RtlLabel>(CoreLook.Place(card, "Line", 40, 470, 760, 100), LevelUpLine, 52f, Color.White, TextAnchor.MiddleCenter);
         var ok = MenuArt.Button(CoreLook.Place(card, "Ok", 220, 620, 400, 140), LevelUpButton, MenuArt.GreenDeep, MenuArt.Green, 60f);

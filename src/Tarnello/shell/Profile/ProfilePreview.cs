@@ -101,7 +101,7 @@ public sealed class ProfilePreview : Behaviour
                 break;
             case LevelUpScene:
                 var xp = menu.xpSystem!;
-                xp.txt_Level!.Text = Core.PersianDigits.Of((DataHolder.Instance!.PlayerResources?.tblProfile_Level ?? 1) + 1);
+                xp.txt_Level!.Text = ((DataHolder.Instance!.PlayerResources?.tblProfile_Level ?? 1) + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
                 xp.LevelUpPanel!.SetActive(true);
                 break;
             case LeaveScene:

@@ -118,7 +118,7 @@ public sealed class XpSystem : SingletonBehaviour<XpSystem>
         if (!this.IsAlive())
             return;
         if (txt_Level.IsAlive())
-            txt_Level!.Text = PersianDigits.Of(level);
+            txt_Level!.Text = level.ToString(System.Globalization.CultureInfo.InvariantCulture);
         LevelUpPanel?.SetActive(true);
         if (MainMenuBar.IsAlive())
             MainMenuBar!.Value = 0f;

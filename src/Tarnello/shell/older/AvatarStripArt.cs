@@ -1,4 +1,3 @@
-using System.Numerics;
 using Tarnello.Engine;
 using Tarnello.Engine.UI;
 using Vantorel.Tarnello.PanelSystem;

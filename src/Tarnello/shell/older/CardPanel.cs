@@ -5,9 +5,6 @@ using Tarnello.Engine.UI;
 using Vantorel.Tarnello.Core;
 using Vantorel.Tarnello.Data;
 using Vantorel.Tarnello.Ui;
-using Vantorel.Tarnello.Api.Network.Core;
-using Vantorel.Tarnello.Api.Network.Tarnello;
-using Vantorel.Tarnello.Api.Network.Profile.Model;
 
 namespace Vantorel.Tarnello.Panels;
 

@@ -12,7 +12,6 @@ using Vantorel.Tarnello.Match;
 using Vantorel.Tarnello.OlvendCs;
 using Vantorel.Tarnello.PanelSystem;
 using PlayerCard = Vantorel.Tarnello.Data.Card;
-using Vantorel.Tarnello.Api.Network.Profile.Model;
 
 namespace Vantorel.Tarnello.Panels;
 
@@ -301,8 +300,8 @@ public sealed class CardSelectionPanel : Behaviour
 
     private void DestroyEnlarged()
     {
-        if (cardSelectView.IsAlive()) SceneObject.Destroy(cardSelectView!.SceneObject);
-        if (reCardSelectView.IsAlive()) SceneObject.Destroy(reCardSelectView!.SceneObject);
+        if (cardSelectView.IsAlive()) SceneObject.Destroy(cardSelectView.SceneObject);
+        if (reCardSelectView.IsAlive()) SceneObject.Destroy(reCardSelectView.SceneObject);
         cardSelectView = reCardSelectView = null;
     }
 

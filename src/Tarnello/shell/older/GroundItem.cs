@@ -7,9 +7,6 @@ using Vantorel.Tarnello.Data;
 using Vantorel.Tarnello.OlvendCs;
 using Vantorel.Tarnello.Panels;
 using Vantorel.Tarnello.PanelSystem;
-using Vantorel.Tarnello.Api.Network.Core;
-using Vantorel.Tarnello.Api.Network.Tarnello;
-using Vantorel.Tarnello.Core;
 
 namespace Vantorel.Tarnello.Items.UI;
 

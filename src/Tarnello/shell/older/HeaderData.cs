@@ -2,10 +2,7 @@ using System.Globalization;
 using Tarnello.Engine;
 using Tarnello.Engine.UI;
 using Vantorel.Tarnello.Data;
-using Vantorel.Tarnello.Api.Network.Core;
-using Vantorel.Tarnello.Api.Network.Tarnello;
 using Vantorel.Tarnello.Api.Network.Profile.Model;
-using Vantorel.Tarnello.Core;
 
 namespace Vantorel.Tarnello.OlvendCs;
 
@@ -55,7 +52,7 @@ public sealed class HeaderData : Behaviour
             txtPlayerName.Text = profile.tblProfile_ProfileName ?? "";
         var picture = await profile.GetAvatarImages();
         if (picture is not null && imageAvatar.IsAlive())
-            imageAvatar!.Sprite = picture;
+            imageAvatar.Sprite = picture;
     }
 
     public void DataOnOnResourceChange(ProfileModel profile) => UpdateResourceData(profile);

@@ -6,12 +6,10 @@ using Tarnello.Engine.Tweening;
 using Tarnello.Engine.UI;
 using Vantorel.Tarnello.Core;
 using Vantorel.Tarnello.Data;
-using Vantorel.Tarnello.Manager;
 using Vantorel.Tarnello.Panels;
 using Vantorel.Tarnello.Sound;
 using Vantorel.Tarnello.Api.Network.Core;
 using Vantorel.Tarnello.Api.Network.Tarnello;
-using Vantorel.Tarnello.Api.Network.Profile.Model;
 
 namespace Vantorel.Tarnello.OlvendCs;
 

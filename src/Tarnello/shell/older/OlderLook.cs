@@ -7,9 +7,6 @@ using Tarnello.Engine.UI;
 using Vantorel.Tarnello.Match;
 using Vantorel.Tarnello.PanelSystem;
 using Color = Tarnello.Engine.Color;
-using Vantorel.Tarnello.Api.Network.Core;
-using Vantorel.Tarnello.Api.Network.Tarnello;
-using Vantorel.Tarnello.Api.Network.Profile.Model;
 using Vantorel.Tarnello.Core;
 
 namespace Vantorel.Tarnello.OlvendCs;

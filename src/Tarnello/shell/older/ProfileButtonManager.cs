@@ -10,7 +10,6 @@ using Vantorel.Tarnello.Data;
 using Vantorel.Tarnello.Controller;
 using Vantorel.Tarnello.Panels;
 using Vantorel.Tarnello.PanelSystem;
-using Vantorel.Tarnello.Api.Network.Tarnello;
 
 namespace Vantorel.Tarnello.OlvendCs;
 

@@ -4,8 +4,6 @@ using Tarnello.Engine.UI;
 using Vantorel.Tarnello.Core;
 using Vantorel.Tarnello.Data;
 using Vantorel.Tarnello.Panels;
-using Vantorel.Tarnello.Api.Network.Core;
-using Vantorel.Tarnello.Api.Network.Tarnello;
 using Vantorel.Tarnello.Api.Network.Profile.Model;
 
 namespace Vantorel.Tarnello.OlvendCs;
@@ -69,7 +67,7 @@ public sealed class ProfileDataFeeder : Behaviour
             txtPlayerName.Text = profile.tblProfile_ProfileName ?? "";
         var picture = await profile.GetAvatarImages();
         if (picture is not null && imageAvatar.IsAlive())
-            imageAvatar!.Sprite = picture;
+            imageAvatar.Sprite = picture;
     }
 
     public void DataOnOnResourceChange(ProfileModel profile) => UpdateResource(profile);

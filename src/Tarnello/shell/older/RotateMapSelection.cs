@@ -2,10 +2,6 @@ using Tarnello.Engine;
 using Vantorel.Tarnello.Api.Network.Tarnello.Model;
 using Vantorel.Tarnello.Data;
 using Vantorel.Tarnello.Items.UI;
-using Vantorel.Tarnello.Api.Network.Core;
-using Vantorel.Tarnello.Api.Network.Tarnello;
-using Vantorel.Tarnello.Api.Network.Profile.Model;
-using Vantorel.Tarnello.Core;
 
 namespace Vantorel.Tarnello.Items;
 

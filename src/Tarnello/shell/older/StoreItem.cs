@@ -1,13 +1,8 @@
 using System.Globalization;
-using System.Numerics;
 using Tarnello.Engine;
 using Tarnello.Engine.Graphics;
 using Tarnello.Engine.Tweening;
 using Tarnello.Engine.UI;
-using Vantorel.Tarnello.Api.Network.Core;
-using Vantorel.Tarnello.Api.Network.Tarnello;
-using Vantorel.Tarnello.Api.Network.Profile.Model;
-using Vantorel.Tarnello.Core;
 
 namespace Vantorel.Tarnello.Ui;
 

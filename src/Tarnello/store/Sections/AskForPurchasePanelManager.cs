@@ -38,7 +38,7 @@ public sealed class AskForPurchasePanelManager : Panel
     {
         requiredCards = x;
         if (countText.IsAlive())
-            countText!.Text = PersianDigits.Of(Math.Max(0, x));
+            countText!.Text = Math.Max(0, x).ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
     protected override void OnOpenStarted()
@@ -72,9 +72,7 @@ public sealed class AskForPurchasePanelManager : Panel
     public void GoToCardSection()
     {
         Close();
-        if (StorePanelManager.Instance is { } store)
-            store.DefaultTab = StorePanelTabs.CardSection;
-        MainMenuManager.Instance?.OpenPanel(MainMenuPanels.StorePanel).Forget();
+        StorePanelManager.Instance?.OpenOn(StorePanelTabs.CardSection);
         var elements = CoinTab?.GetComponent<PanelElementsAnimation>();
         if (StoreCoinTabManager.Instance is not { } coins || elements is null)
             return;

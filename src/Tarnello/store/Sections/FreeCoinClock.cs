@@ -13,8 +13,15 @@ public static class FreeCoinClock
     public const string Key = "FreeCoinTime";
     public const double DaySeconds = 86_400d;
 
-    /// <summary>Remembers <paramref name="when"/> as the last granted claim.</summary>
-    public static void Save(DateTime when) => Preferences.SetString(Key, when.ToString("o", CultureInfo.InvariantCulture));
+    /// <summary>
+    /// Remembers <paramref name="when"/> as the last granted claim, kept on disk at once: the backend has granted
+    /// the coins, and a game that ends before its next save must not show them as ready again.
+    /// </summary>
+    public static void Save(DateTime when)
+    {
+        Preferences.SetString(Key, when.ToString("o", CultureInfo.InvariantCulture));
+        Preferences.Save();
+    }
 
     /// <summary>The last granted claim, or null when none is stored or the stored text does not read.</summary>
     public static DateTime? Claimed()

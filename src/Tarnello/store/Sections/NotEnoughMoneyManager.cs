@@ -155,13 +155,8 @@ public sealed class NotEnoughMoneyManager : Panel
 
     public void GoToCoinSection()
     {
-        if (StorePanelManager.Instance is { } store)
-        {
-            // Written before the opening, which takes it; an open store is brought to its coins below.
-            store.DefaultTab = StorePanelTabs.CoinSection;
-            MainMenuManager.Instance?.OpenPanel(MainMenuPanels.StorePanel).Forget();
-            store.MakeFrontTab(StorePanelTabs.CoinSection, true);
-        }
+        // A closed store opens on its coins; an open one (a card the player could not afford) turns to them.
+        StorePanelManager.Instance?.OpenOn(StorePanelTabs.CoinSection, hasSound: true);
         var coins = StoreCoinTabManager.Instance;
         var elements = CoinTab?.GetComponent<PanelElementsAnimation>();
         if (coins is not null && elements is not null)

@@ -94,7 +94,7 @@ public sealed class StoreAvatarTabManager : Tab
         var data = SaveLoadSystem.Instance.Data;
         try
         {
-            if (DataAndSettings.Instance?.TestAvatarPurchase == true)
+            if (DataAndSettings.Instance?.AvatarPurchaseBypassed == true)
             {
                 ShowResult(model);
                 OnSetup(true);

@@ -46,7 +46,25 @@ public sealed class StoreCardTabManager : Tab
         cardApi = new CardApi(apiController ?? ApiControllerScriptable.Current);
     }
 
-    protected override void OnEnable() => OnCardPurchase += Purchased;
+    private bool laidOut;
+
+    protected override void OnEnable()
+    {
+        OnCardPurchase += Purchased;
+        // The store opens: a card that joined the collection elsewhere since the last layout (a code, a gift)
+        // leaves the list before the player is offered it again.
+        if (laidOut && !ListsTheCatalogue())
+            OnSetup(false);
+    }
+
+    /// <summary>Whether the laid-out list holds exactly the cards the player does not own now.</summary>
+    private bool ListsTheCatalogue()
+    {
+        var now = DataHolder.Instance?.NotPurchasedCards;
+        if (now is null)
+            return true;
+        return now.Count == cards.Count && now.Select(c => c.tblGameCard_ID).ToHashSet().SetEquals(cards.Select(c => c.tblGameCard_ID));
+    }
 
     protected override void OnDisable() => OnCardPurchase -= Purchased;
 
@@ -65,6 +83,7 @@ public sealed class StoreCardTabManager : Tab
         if (physicalTab.IsAlive())
             MakeFront(physicalTab!.SceneObject);
         cards = DataHolder.Instance?.NotPurchasedCards ?? new List<CardModel>();
+        laidOut = true;
         physicalTab?.Setup(cards, Resize);
     }
 

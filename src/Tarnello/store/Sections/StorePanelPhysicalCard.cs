@@ -65,7 +65,7 @@ public sealed class StorePanelPhysicalCard : Behaviour
     {
         if (card is null || StoreCardTabManager.Instance is not { } section)
             return;
-        if (DataAndSettings.Instance?.TestCardPurchase == true)
+        if (DataAndSettings.Instance?.CardPurchaseBypassed == true)
         {
             section.RaiseCardPurchase(card, true);
             return;

@@ -53,7 +53,7 @@ public sealed class CardShopController : Behaviour
             DigScrollRect.VerticalNormalizedPosition = 1f;
         await EngineTask.WaitUntil(() => !DigParent.IsAlive() || DigParent.ChildCount == made);
         if (DigScrollRect.IsAlive())
-            DigScrollRect!.VerticalNormalizedPosition = 1f;
+            DigScrollRect.VerticalNormalizedPosition = 1f;
         Builds++;
     }
 

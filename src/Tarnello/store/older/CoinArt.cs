@@ -1,5 +1,4 @@
 using System.Numerics;
-using Tarnello.Engine;
 using Tarnello.Engine.Graphics;
 using Vantorel.Tarnello.Core;
 using Color = Tarnello.Engine.Color;

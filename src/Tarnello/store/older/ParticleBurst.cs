@@ -4,10 +4,6 @@ using Tarnello.Engine.Tweening;
 using Tarnello.Engine.UI;
 using Vantorel.Tarnello.PanelSystem;
 using Color = Tarnello.Engine.Color;
-using Vantorel.Tarnello.Api.Network.Core;
-using Vantorel.Tarnello.Api.Network.Tarnello;
-using Vantorel.Tarnello.Api.Network.Profile.Model;
-using Vantorel.Tarnello.Core;
 
 namespace Vantorel.Tarnello;
 

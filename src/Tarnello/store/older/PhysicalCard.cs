@@ -7,8 +7,6 @@ using Vantorel.Tarnello.Api.Network.Tarnello;
 using Vantorel.Tarnello.Data;
 using Vantorel.Tarnello.OlvendCs;
 using Vantorel.Tarnello.PanelSystem;
-using Vantorel.Tarnello.Api.Network.Profile.Model;
-using Vantorel.Tarnello.Core;
 
 namespace Vantorel.Tarnello.Panels;
 
@@ -99,7 +97,7 @@ public sealed class PhysicalCard : Behaviour
         finally
         {
             if (btnSubmit.IsAlive())
-                btnSubmit!.Interactable = true;
+                btnSubmit.Interactable = true;
             Ended++;
         }
     }

@@ -7,8 +7,6 @@ using Vantorel.Tarnello.Api.Network.TransactionPackage;
 using Vantorel.Tarnello.Core;
 using Vantorel.Tarnello.OlvendCs;
 using Vantorel.Tarnello.Sound;
-using Vantorel.Tarnello.Api.Network.Tarnello;
-using Vantorel.Tarnello.Api.Network.Profile.Model;
 
 namespace Vantorel.Tarnello.Panels;
 

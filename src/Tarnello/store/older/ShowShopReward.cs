@@ -5,10 +5,6 @@ using Tarnello.Engine.Tweening;
 using Tarnello.Engine.UI;
 using Vantorel.Tarnello.OlvendCs;
 using Vantorel.Tarnello.Panels;
-using Vantorel.Tarnello.Api.Network.Core;
-using Vantorel.Tarnello.Api.Network.Tarnello;
-using Vantorel.Tarnello.Api.Network.Profile.Model;
-using Vantorel.Tarnello.Core;
 
 namespace Vantorel.Tarnello;
 

@@ -8,9 +8,6 @@ using Vantorel.Tarnello.Data;
 using Vantorel.Tarnello.OlvendCs;
 using Vantorel.Tarnello.PanelSystem;
 using Vantorel.Tarnello.Ui;
-using Vantorel.Tarnello.Api.Network.Tarnello;
-using Vantorel.Tarnello.Api.Network.Profile.Model;
-using Vantorel.Tarnello.Core;
 
 namespace Vantorel.Tarnello.Panels;
 
@@ -67,7 +64,7 @@ public sealed class StorePanel : Behaviour
             scroll.VerticalNormalizedPosition = 1f;
         await EngineTask.WaitUntil(() => parent is null || !parent.IsAlive() || parent.ChildCount == count);
         if (scroll.IsAlive())
-            scroll!.VerticalNormalizedPosition = 1f;
+            scroll.VerticalNormalizedPosition = 1f;
     }
 
     public async Task CreateDigCarts()

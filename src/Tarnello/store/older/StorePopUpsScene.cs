@@ -1,6 +1,5 @@
 using System.Numerics;
 using Tarnello.Engine;
-using Tarnello.Engine.Graphics;
 using Tarnello.Engine.UI;
 using Vantorel.Tarnello.Match;
 using Vantorel.Tarnello.OlvendCs;

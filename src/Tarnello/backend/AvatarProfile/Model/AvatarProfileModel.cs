@@ -9,6 +9,9 @@ namespace Vantorel.Tarnello.Api.Network.AvatarProfile.Model;
 /// <summary>An avatar: title, preview and full-size picture addresses, shop mark and prices, with its two pictures.</summary>
 public class AvatarProfileModel
 {
+    /// <summary>The cache folder of the full-size pictures, by avatar identifier: the players' own avatars come from here.</summary>
+    public const string OriginalFolder = "OriginalAvatar";
+
     public int tblAvatar_ID { get; set; }
     public string? tblAvatar_Title { get; set; }
     public string? tblAvatar_URLPreview { get; set; }
@@ -26,7 +29,7 @@ public class AvatarProfileModel
     [JsonIgnore]
     public byte[]? LogoBytesPreview;
 
-    /// <summary>The encoded full-size picture, filled only by <see cref="GetLogoOriginal"/>; it has no cache file.</summary>
+    /// <summary>The encoded full-size picture, filled by <see cref="GetLogoOriginal"/> from OriginalAvatar/&lt;id&gt;&lt;ext&gt; or a download.</summary>
     [JsonIgnore]
     public byte[]? LogoBytesOriginal;
 
@@ -53,15 +56,16 @@ public class AvatarProfileModel
 
     /// <summary>
     /// The full-size sprite, made on the main thread whichever thread asks: the one made before, else from the
-    /// held bytes, else from a download. Null when it cannot be had.
+    /// held bytes, else from the file OriginalAvatar/&lt;id&gt;&lt;ext&gt;, else from a download kept in that file.
+    /// Null when it cannot be had.
     /// </summary>
     public async Task<Sprite?> GetLogoOriginal()
     {
         await EngineTask.SwitchToMainThread();
         if (logoOriginal is not null)
             return logoOriginal;
-        var sprite = await PictureRoad.Load(tblAvatar_URLOriginal, null, "",
-            new PictureRoad.Slot(() => LogoBytesOriginal, b => LogoBytesOriginal = b), writeFile: false);
+        var sprite = await PictureRoad.Load(tblAvatar_URLOriginal, OriginalFolder, tblAvatar_ID.ToString(CultureInfo.InvariantCulture),
+            new PictureRoad.Slot(() => LogoBytesOriginal, b => LogoBytesOriginal = b), writeFile: true);
         if (sprite is not null)
             logoOriginal = sprite;
         return sprite;

@@ -1,6 +1,7 @@
 using Newtonsoft.Json;
 using Tarnello.Engine;
 using Tarnello.Engine.Graphics;
+using Vantorel.Tarnello.Api.Network.AvatarProfile.Model;
 using Vantorel.Tarnello.Api.Network.Core;
 using Vantorel.Tarnello.Api.Network.Utility;
 
@@ -61,9 +62,10 @@ public class ProfileModel
     private Sprite? profileAvatarSprite;
 
     /// <summary>
-    /// The avatar sprite: the one made before, else from the held bytes, else from a download of the avatar
-    /// address (the default avatar when the address names no picture). Null when the picture cannot be had;
-    /// the next call tries again.
+    /// The avatar sprite: the one made before, else from the held bytes, else from the cache file of the avatar
+    /// whose full-size picture the address names, else from a download of the avatar address (the default avatar
+    /// when the address names no picture), kept in that file. Null when the picture cannot be had; the next call
+    /// tries again.
     /// </summary>
     public async Task<Sprite?> GetAvatarImages()
     {
@@ -71,11 +73,23 @@ public class ProfileModel
             return profileAvatarSprite;
         // The checked address stays in the record, so a profile sent afterwards carries it.
         tblProfile_DefaultAvatar = checkAvatarUrl(tblProfile_DefaultAvatar);
-        var sprite = await PictureRoad.Load(tblProfile_DefaultAvatar, null, "",
-            new PictureRoad.Slot(() => AvatarBytes, b => AvatarBytes = b), writeFile: false);
+        // Every profile re-read after a match or a login is a new record: the file spares it the download.
+        var avatar = AvatarOf(tblProfile_DefaultAvatar);
+        var sprite = await PictureRoad.Load(tblProfile_DefaultAvatar,
+            avatar is null ? null : AvatarProfileModel.OriginalFolder,
+            avatar?.tblAvatar_ID.ToString(System.Globalization.CultureInfo.InvariantCulture) ?? "",
+            new PictureRoad.Slot(() => AvatarBytes, b => AvatarBytes = b), writeFile: avatar is not null);
         if (sprite is not null)
             profileAvatarSprite = sprite;
         return sprite;
+    }
+
+    /// <summary>The avatar of the loaded catalogue (owned or on sale) whose full-size picture is <paramref name="address"/>, or null.</summary>
+    private static AvatarProfileModel? AvatarOf(string address)
+    {
+        var data = Vantorel.Tarnello.Data.SaveLoadSystem.Instance.Data;
+        return (data.GetPurchaseAvatar() ?? []).Concat(data.GetNotPurchaseAvatar() ?? [])
+            .FirstOrDefault(a => a.tblAvatar_ID > 0 && a.tblAvatar_URLOriginal == address);
     }
 
     /// <summary>
