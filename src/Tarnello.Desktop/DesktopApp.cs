@@ -94,8 +94,19 @@ public static class DesktopApp
     /// <summary>The screen is given this long to settle before a requested screenshot.</summary>
     public static readonly TimeSpan SettleTime = TimeSpan.FromSeconds(2);
 
-    /// <summary>A screenshot is taken after this long even when the picture never came.</summary>
-    public static readonly TimeSpan SettleLimit = TimeSpan.FromSeconds(20);
+    /// <summary>
+    /// A screenshot is taken after this long even when the picture never came. A loaded machine draws a busy screen
+    /// at a few frames a second, and its start-up (the local backend's first answers included) takes minutes when
+    /// every processor is shared many times over, so the limit leaves room for both.
+    /// </summary>
+    public static readonly TimeSpan SettleLimit = TimeSpan.FromMinutes(4);
+
+    /// <summary>
+    /// Set to "1", the executable writes a line for each press and release of the left button as a frame reads it
+    /// ("input: left button down at (540, 1345) in frame 812"), so a script that presses on the window can wait
+    /// until the game has seen its press instead of guessing how long a frame takes.
+    /// </summary>
+    public const string EchoInputVariable = "TARNELLO_ECHO_INPUT";
 
     public static int Run(string[] args)
     {
@@ -195,6 +206,9 @@ public static class DesktopApp
         // The backdrop's frame before the game started is not one of the game's.
         long before = host.FrameCount;
 
+        if (Environment.GetEnvironmentVariable(EchoInputVariable) == "1")
+            host.FrameDrawn += () => EchoInput(host);
+
         host.Run(() =>
         {
             if (shot is { IsCompleted: true })
@@ -230,6 +244,18 @@ public static class DesktopApp
         }
         EngineLog.Error($"screenshot failed: {shot.Exception?.InnerException?.Message}");
         return 1;
+    }
+
+    private static void EchoInput(RaylibHost host)
+    {
+        var input = host.Window.Input;
+        if (!input.Left.Pressed && !input.Left.Released)
+            return;
+        var at = string.Create(CultureInfo.InvariantCulture, $"at ({input.Pointer.X:F0}, {input.Pointer.Y:F0}) in frame {host.FrameCount}");
+        if (input.Left.Pressed)
+            EngineLog.Info("input: left button down " + at);
+        if (input.Left.Released)
+            EngineLog.Info("input: left button up " + at);
     }
 
     private static void StopServices(Lazy<Task<LocalServices>> lazy)

@@ -26,6 +26,9 @@ public sealed class LocalServices : IAsyncDisposable
         RelayJoin = relayJoin;
     }
 
+    /// <summary>How the log says that a service already answers on its address, and is used as it is.</summary>
+    public const string AnswersAlready = "already answering, used as it is";
+
     public Uri BackendAddress { get; private set; }
     public Uri RelayJoin { get; private set; }
 
@@ -47,7 +50,10 @@ public sealed class LocalServices : IAsyncDisposable
         {
             // A port held by a program that does not answer cannot be served from here; the game goes on
             // without that service and reports it as unreachable, as it would any server that is down.
-            if (GameAddresses.IsLoopback(backendAddress) && !await AnswersAsync(backendAddress, ct))
+            bool backendAnswers = GameAddresses.IsLoopback(backendAddress) && await AnswersAsync(backendAddress, ct);
+            if (backendAnswers)
+                EngineLog.Info($"{AnswersAlready}: the backend at {backendAddress}");
+            else if (GameAddresses.IsLoopback(backendAddress))
             {
                 try
                 {
@@ -72,7 +78,10 @@ public sealed class LocalServices : IAsyncDisposable
                 }
             }
 
-            if (GameAddresses.IsLoopback(relayJoin) && !await AnswersAsync(relayJoin, ct))
+            bool relayAnswers = GameAddresses.IsLoopback(relayJoin) && await AnswersAsync(relayJoin, ct);
+            if (relayAnswers)
+                EngineLog.Info($"{AnswersAlready}: the relay at {relayJoin}");
+            else if (GameAddresses.IsLoopback(relayJoin))
             {
                 try
                 {

@@ -228,6 +228,13 @@ internal sealed partial class RelayServer
             _stop.CancelAfter(TimeSpan.FromSeconds(2));
         }
 
+        private readonly TaskCompletionSource _ended = new(TaskCreationOptions.RunContinuationsAsynchronously);
+
+        /// <summary>Completes once the relay is done with this connection, its seat kept or let go.</summary>
+        public Task Ended => _ended.Task;
+
+        public void End() => _ended.TrySetResult();
+
         public void MarkClosed(Verdict verdict)
         {
             Interlocked.CompareExchange(ref _verdict, verdict, null);

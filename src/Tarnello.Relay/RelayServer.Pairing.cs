@@ -8,12 +8,37 @@ internal sealed partial class RelayServer
 
     /// <summary>
     /// A phone back so quickly that its lost seat is still being settled waits for that (two seconds at most),
-    /// so its join takes the seat back rather than opening a room of its own.
+    /// so its join takes the seat back rather than opening a room of its own. A phone back before the relay even
+    /// saw its old connection end (a network that changed under it goes quiet until the keep-alive gives up) has
+    /// that connection taken as lost first: only the seat's own phone was told the secret it presents.
     /// </summary>
     private async Task SettledAsync(Member member)
     {
-        if (member.Presented is { } seat && _settling.TryGetValue(seat, out var kept))
+        if (member.Presented is not { } seat)
+            return;
+        if (LiveHolder(member, seat) is { } old)
+        {
+            _log.LogInformation("conn={Conn} room={Room} profile={Profile} is back on conn={New}; its old connection is taken as lost",
+                old.Id, old.Room?.Name, old.Join.Profile, member.Id);
+            old.Socket.Abort();
+            await Task.WhenAny(old.Ended, Task.Delay(TimeSpan.FromSeconds(10)));
+        }
+
+        if (_settling.TryGetValue(seat, out var kept))
             await Task.WhenAny(kept.Settled, Task.Delay(TimeSpan.FromSeconds(3)));
+    }
+
+    // The open connection of a filled room holding the seat whose secret the join presents, under its profile and arena.
+    private Member? LiveHolder(Member member, string seat)
+    {
+        foreach (var m in _members.Values)
+        {
+            if (!ReferenceEquals(m, member) && !m.IsClosed && m.Secret == seat && m.Join.Profile == member.Join.Profile
+                && m.Join.Arena == member.Join.Arena && m.Room is { Filled: true })
+                return m;
+        }
+
+        return null;
     }
 
     private void Pair(Member member)

@@ -128,6 +128,7 @@ internal sealed partial class RelayServer
             Interlocked.Decrement(ref Counters.connections);
             member.LetGo();
             socket.Dispose();
+            member.End();
         }
     }
 

@@ -118,7 +118,8 @@ public sealed class DurabilityTests(BackendFixture f) : IClassFixture<BackendFix
         Uri? address = null;
         try
         {
-            var ready = new CancellationTokenSource(TimeSpan.FromSeconds(30));
+            // The start ends on its own line; the limit only bounds a server that never comes up.
+            var ready = new CancellationTokenSource(Waits.Patience);
             while (address is null)
             {
                 var line = await server.StandardOutput.ReadLineAsync(ready.Token) ?? throw new InvalidOperationException("the server ended: " + await server.StandardError.ReadToEndAsync());

@@ -137,13 +137,13 @@ public sealed class ProfileTests(BackendFixture f) : IClassFixture<BackendFixtur
         Assert.Equal(0, (int)(await f.Api.Profile(g))["tblProfile_Win"]!);
     }
 
-    static int _nextMobile;
+    static int nextMobile;
 
     /// <summary>A number bound to a fresh profile through the phone login, so it is taken for everyone else.</summary>
     async Task<(Guest Owner, string Mobile)> BoundNumber()
     {
         var owner = await f.Api.InsertGuest();
-        var mobile = "0913" + Interlocked.Increment(ref _nextMobile).ToString("D7", System.Globalization.CultureInfo.InvariantCulture);
+        var mobile = "0913" + Interlocked.Increment(ref nextMobile).ToString("D7", System.Globalization.CultureInfo.InvariantCulture);
         var step1 = (JObject)await Api.Json(await f.Api.Post("Authentication/Step1", new JObject { ["Mobile"] = mobile }.ToString(), owner.Token));
         var code = await f.Api.Http.GetStringAsync("dev/otp/" + mobile);
         var step2 = new JObject { ["Token"] = step1["token"], ["OTP"] = code, ["Mobile"] = mobile, ["AppID"] = 11, ["DeviceID"] = "d" };

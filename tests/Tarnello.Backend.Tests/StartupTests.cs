@@ -9,13 +9,13 @@ namespace Tarnello.Backend.Tests;
 /// <summary>Starting the service as a new user would: taken ports, odd addresses, the files it leaves, its front page.</summary>
 public sealed class StartupTests : IDisposable
 {
-    readonly string _root = Path.Combine(Path.GetTempPath(), "tarnello-backend-tests", Guid.NewGuid().ToString("N"));
+    readonly string root = Path.Combine(Path.GetTempPath(), "tarnello-backend-tests", Guid.NewGuid().ToString("N"));
 
-    string Folder(string name) => Path.Combine(_root, name);
+    string Folder(string name) => Path.Combine(root, name);
 
     public void Dispose()
     {
-        try { Directory.Delete(_root, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        try { Directory.Delete(root, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 
     static TcpListener Occupy()

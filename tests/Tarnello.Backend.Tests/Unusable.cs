@@ -9,7 +9,7 @@ namespace Tarnello.Backend.Tests;
 /// </summary>
 internal sealed class Unusable : IDisposable
 {
-    readonly List<string> _locked = [];
+    readonly List<string> locked = [];
 
     public static async Task<Unusable> Make(string folder, string how)
     {
@@ -51,7 +51,7 @@ internal sealed class Unusable : IDisposable
             var mode = File.GetUnixFileMode(path);
             File.SetUnixFileMode(path, mode & ~(UnixFileMode.UserWrite | UnixFileMode.GroupWrite | UnixFileMode.OtherWrite));
         }
-        _locked.Add(path);
+        locked.Add(path);
         if (Writable(path))
         {
             var chattr = await RunAsync("chattr", "+i", path);
@@ -99,7 +99,7 @@ internal sealed class Unusable : IDisposable
 
     public void Dispose()
     {
-        foreach (var path in Enumerable.Reverse(_locked))
+        foreach (var path in Enumerable.Reverse(locked))
         {
             _ = RunAsync("chattr", "-i", path).GetAwaiter().GetResult();
             if (!OperatingSystem.IsWindows() && (File.Exists(path) || Directory.Exists(path)))

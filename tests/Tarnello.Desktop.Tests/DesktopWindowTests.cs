@@ -139,15 +139,25 @@ public class DesktopWindowTests
     /// <summary>As <see cref="RunDesktopAsync(string?, Action{string}?, string[])"/>, with the executable in <paramref name="appFolder"/> (an installation with packed settings of its own).</summary>
     internal static async Task<DesktopRun> RunDesktopFromAsync(string appFolder, string? backend, Action<string>? prepare, params string[] more)
     {
-        var folder = Directory.CreateTempSubdirectory("tarnello-desktop-window-").FullName;
-        prepare?.Invoke(Path.Combine(folder, "tarnello"));
+        string folder;
+        int exit;
+        string output;
+        // Another test run on this machine may take the free ports picked here before the executable binds them;
+        // the executable then says it found a service answering there, and is run again on other ports.
+        for (int attempt = 1; ; attempt++)
+        {
+            folder = Directory.CreateTempSubdirectory("tarnello-desktop-window-").FullName;
+            prepare?.Invoke(Path.Combine(folder, "tarnello"));
+            var start = DesktopStart(["--screenshot", Path.Combine(folder, "first-screen.png"), .. more], appFolder);
+            start.Environment["XDG_DATA_HOME"] = folder;
+            var ports = Ports.Free(2);
+            start.Environment[Vantorel.Tarnello.GameAddresses.BackendVariable] = backend ?? $"http://127.0.0.1:{ports[0]}/";
+            start.Environment[Vantorel.Tarnello.GameAddresses.RelayVariable] = $"ws://127.0.0.1:{ports[1]}/ws/tarnello/join";
+            (exit, output) = await RunAsync(start);
+            if (attempt == 3 || !Ports.TakenByAnother(output, backend is null ? ports : ports[1..]))
+                break;
+        }
         var shotPath = Path.Combine(folder, "first-screen.png");
-        var start = DesktopStart(["--screenshot", shotPath, .. more], appFolder);
-        start.Environment["XDG_DATA_HOME"] = folder;
-        var ports = Ports.Free(2);
-        start.Environment[Vantorel.Tarnello.GameAddresses.BackendVariable] = backend ?? $"http://127.0.0.1:{ports[0]}/";
-        start.Environment[Vantorel.Tarnello.GameAddresses.RelayVariable] = $"ws://127.0.0.1:{ports[1]}/ws/tarnello/join";
-        var (exit, output) = await RunAsync(start);
         Texture? shot = null;
         if (File.Exists(shotPath))
         {
@@ -181,10 +191,11 @@ public class DesktopWindowTests
 
     internal static async Task<(int Exit, string Output)> RunAsync(ProcessStartInfo start)
     {
+        using var slot = await DesktopSlots.TakeAsync();
         using var process = Process.Start(start)!;
         var stdout = process.StandardOutput.ReadToEndAsync();
         var stderr = process.StandardError.ReadToEndAsync();
-        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(90));
+        using var timeout = new CancellationTokenSource(TimeSpan.FromMinutes(5));
         try
         {
             await process.WaitForExitAsync(timeout.Token);
@@ -192,7 +203,7 @@ public class DesktopWindowTests
         catch (OperationCanceledException)
         {
             process.Kill(entireProcessTree: true);
-            throw new TimeoutException("the desktop did not exit within 90 s:\n" + await stdout + await stderr);
+            throw new TimeoutException("the desktop did not exit within 5 minutes:\n" + await stdout + await stderr);
         }
         return (process.ExitCode, await stdout + await stderr);
     }

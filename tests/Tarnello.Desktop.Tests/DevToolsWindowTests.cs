@@ -89,5 +89,16 @@ public class DevToolsWindowTests
         Assert.True(Ink(shot, 250, 920, 580, 80, light: 0.5f) > 40, "the panel's line");
         Assert.True(IsGold(At(shot, 540, 1300)), "the close button");
     }
+#else
+    // The developer panel's view is built into debug builds only: a shipped executable refuses to open it.
+    [Fact]
+    public void AReleaseBuildDoesNotOfferTheHiddenPanelsView()
+    {
+        const string scene = "menu-dev-panel";
+        var options = LaunchOptions.Parse(["--scene", scene], out var problems);
+        Assert.Null(options.Scene);
+        Assert.Contains(problems, p => p.StartsWith($"no scene '{scene}'", StringComparison.Ordinal));
+        Assert.Contains(RestTestScreen.PreviewSceneName, string.Join(' ', problems));
+    }
 #endif
 }

@@ -41,4 +41,12 @@ internal static class Ports
     }
 
     public static int Free() => Free(1)[0];
+
+    /// <summary>
+    /// Whether a desktop run found one of the free <paramref name="ports"/> it was given already answering: another
+    /// run on the machine took it between the pick and the executable's start, and served the run in its place.
+    /// </summary>
+    public static bool TakenByAnother(string output, IEnumerable<int> ports) =>
+        output.Split('\n').Any(l => l.Contains(LocalServices.AnswersAlready, StringComparison.Ordinal)
+            && ports.Any(p => l.Contains($"127.0.0.1:{p}/", StringComparison.Ordinal)));
 }

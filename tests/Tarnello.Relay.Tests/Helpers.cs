@@ -102,7 +102,7 @@ internal sealed record Seen(string? Text, byte[] Bytes, WebSocketCloseStatus? Cl
 /// </summary>
 internal sealed class RawClient : IAsyncDisposable
 {
-    public static readonly TimeSpan Patience = TimeSpan.FromSeconds(10);
+    public static readonly TimeSpan Patience = Tarnello.Testing.Waits.Patience;
 
     private readonly Channel<Seen> received = Channel.CreateUnbounded<Seen>();
     private Task? pump;

@@ -176,8 +176,9 @@ public class RelayHardeningTests
             // Refused part way: the relay has already stopped reading the flooder.
         }
 
+        // The echoes, and the relay's keep-alive pings should the flood outlast its interval on a loaded machine.
         (int Opcode, byte[] Payload) seen;
-        while ((seen = await reader.NextAsync()).Opcode == 1)
+        while ((seen = await reader.NextAsync()).Opcode is 1 or 9)
         {
         }
 
@@ -202,7 +203,7 @@ public class RelayHardeningTests
     /// <summary>The server's side of the wire, read frame by frame; and the client's masked frames.</summary>
     private sealed class FrameReader(Stream wire)
     {
-        private readonly byte[] _one = new byte[1];
+        private readonly byte[] single = new byte[1];
 
         public async Task<string> HeadAsync()
         {
@@ -232,7 +233,7 @@ public class RelayHardeningTests
         private async Task<int> ByteAsync()
         {
             using var patience = new CancellationTokenSource(RawClient.Patience);
-            return await wire.ReadAsync(_one, patience.Token) == 1 ? _one[0] : throw new EndOfStreamException("the relay ended the connection");
+            return await wire.ReadAsync(single, patience.Token) == 1 ? single[0] : throw new EndOfStreamException("the relay ended the connection");
         }
 
         public static byte[] Masked(int opcode, byte[] payload)
@@ -254,6 +255,10 @@ public class RelayHardeningTests
             o.FrameBurst = 1_000_000;
             o.SendQueueFrames = 64;
             o.SendQueueBytes = 512 * 1024;
+            // The stalled member answers no keep-alive; it must be the full queue that drops it, however slowly the
+            // frames go on a loaded machine.
+            o.KeepAliveInterval = TimeSpan.FromMinutes(10);
+            o.KeepAliveTimeout = TimeSpan.FromMinutes(10);
         });
         await using var reader = await relay.JoinAsync(3, 812);
         string room = Events.RoomOf(await reader.NextTextAsync());

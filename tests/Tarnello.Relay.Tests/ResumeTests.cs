@@ -72,6 +72,11 @@ public class ResumeTests
             o.FrameBurst = 1_000_000;
             o.SendQueueFrames = 100_000;
             o.SendQueueBytes = 256L * 1024 * 1024;
+            // The member that reads nothing answers no keep-alive either; on a loaded machine the frames take longer
+            // than its timeout, and it would be dropped for silence before the test drops it.
+            o.KeepAliveInterval = TimeSpan.FromMinutes(10);
+            o.KeepAliveTimeout = TimeSpan.FromMinutes(10);
+            o.ResumeGrace = TimeSpan.FromMinutes(10);
         });
         var one = await relay.JoinAsync(3, 812);
         string room = Events.RoomOf(await one.NextTextAsync());
@@ -198,6 +203,42 @@ public class ResumeTests
             await back.SendAsync(mine);
             Assert.Equal(mine, await back.NextTextAsync());
             Assert.Equal(mine, await one.NextTextAsync());
+        }
+    }
+
+    [Fact]
+    public async Task A_phone_back_on_a_new_connection_before_the_relay_saw_its_old_one_die_takes_its_seat_back()
+    {
+        await using var relay = await TestRelay.StartAsync();
+        var (one, two, room) = await relay.PairAsync();
+        await using (one)
+        await using (two)
+        {
+            // The other player knows the profile and may have the old connection's secret wrong or guessed: a
+            // join under another profile is a new one, and the live connection goes on untouched.
+            await using (var claim = await relay.JoinAsync(3, 700, seat: two.Seat))
+            {
+                string joined = await claim.NextTextAsync();
+                Assert.Equal(Events.Joined(Events.RoomOf(joined), 700, full: false, player: 1), joined);
+            }
+
+            // The phone's network changed under it: its old connection is dead to the phone, but nothing told the
+            // relay yet. The join presenting its seat's secret is the phone itself: the old connection is taken
+            // as lost and the seat goes to the new one, with nothing said to the partner.
+            await using var back = await relay.JoinAsync(3, 955, seat: two.Seat);
+            Assert.Equal(Resumed(room, 955, 2), await back.NextTextAsync());
+            Assert.Equal(two.Seat, back.Seat);
+            Assert.True((await two.ClosedAsync()).IsClose);
+
+            string move = Move(1, 3);
+            await one.SendAsync(move);
+            Assert.Equal(move, await one.NextTextAsync());
+            Assert.Equal(move, await back.NextTextAsync());
+            string answer = Move(2, 4);
+            await back.SendAsync(answer);
+            Assert.Equal(answer, await one.NextTextAsync());
+            Assert.False(one.HasPending);
+            Assert.Equal((1, 1, 0), (relay.Counters.Resumes, relay.Counters.SeatsKept, relay.Counters.SeatsReleased));
         }
     }
 

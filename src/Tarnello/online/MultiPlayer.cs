@@ -343,7 +343,10 @@ public class MultiPlayer : Behaviour
         timer = null;
         opponentView?.UpdateTimer("", false);
         if (isTurn && !gameOver)
+        {
+            Log.Info("the turn's time ran out: a move is made for the player");
             yield return RandomSelectRoutine();
+        }
     }
 
     // ---- choosing a move ------------------------------------------------------------------------------------

@@ -69,6 +69,15 @@ public sealed class WebSocketConnection
     /// <summary>True while the socket is open.</summary>
     public bool IsOpen => Volatile.Read(ref isSocketOpened);
 
+    /// <summary>Sockets whose receiving has ended and whose close has been dealt with (a reconnection started or not).</summary>
+    internal int ReceiveLoopsEnded => Volatile.Read(ref receiveLoopsEnded);
+
+    /// <summary>Reconnection attempts started after a close, counted as they are started, before their wait.</summary>
+    internal int ReconnectsStarted => Volatile.Read(ref reconnectsStarted);
+
+    private int receiveLoopsEnded;
+    private int reconnectsStarted;
+
     /// <summary>
     /// Connects to <paramref name="url"/> unless the socket is already open (then only the address is kept).
     /// The task completes when this first attempt has finished, whether it worked or not.
@@ -372,6 +381,7 @@ public sealed class WebSocketConnection
         }
 
         ReportClose(session, reason);
+        Interlocked.Increment(ref receiveLoopsEnded);
     }
 
     private void HandleFrame(Session session, string text)
@@ -438,6 +448,7 @@ public sealed class WebSocketConnection
 
         if (isManualClose || !ReferenceEquals(Volatile.Read(ref currentSession), session))
             return;
+        Interlocked.Increment(ref reconnectsStarted);
         _ = Task.Run(ReconnectAsync);
     }
 

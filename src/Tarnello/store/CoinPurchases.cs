@@ -46,6 +46,12 @@ public sealed class CoinPurchases : IDisposable
     /// <summary>Raised on the main thread for each purchase confirmed for the first time, with its package.</summary>
     public event Action<CoinPackageData>? Credited;
 
+    /// <summary>
+    /// Payment reports dealt with to their end, credited or not: returns from the payment page and market successes.
+    /// Whoever must know that a report credited nothing waits for it to be counted here first.
+    /// </summary>
+    public int ReportsHandled { get; private set; }
+
     /// <summary>Where the payment page sends the player back: the return address with "/?check=1".</summary>
     public string CallbackUrl => (Listener?.Address.AbsoluteUri.TrimEnd('/') ?? "http://127.0.0.1") + "/?check=1";
 
@@ -102,22 +108,29 @@ public sealed class CoinPurchases : IDisposable
     /// </summary>
     public async Task ProcessDeepLink(string url)
     {
-        var link = PaymentLink.Parse(url);
-        Log.Info("Processing Deep Link: " + link.WithoutQuery);
-        if (link.IsSuccess(out var tx))
+        try
         {
-            var pending = Pending;
-            if (pending is null || pending.Tx != tx)
+            var link = PaymentLink.Parse(url);
+            Log.Info("Processing Deep Link: " + link.WithoutQuery);
+            if (link.IsSuccess(out var tx))
             {
-                Log.Info("A payment return names no payment waiting here; nothing is credited.");
-                return;
+                var pending = Pending;
+                if (pending is null || pending.Tx != tx)
+                {
+                    Log.Info("A payment return names no payment waiting here; nothing is credited.");
+                    return;
+                }
+                Log.Info("Payment was successful!");
+                await ConfirmBank(pending, showToast: true);
             }
-            Log.Info("Payment was successful!");
-            await ConfirmBank(pending, showToast: true);
+            else if (link.IsFailure)
+            {
+                Log.Info("Payment failed!");
+            }
         }
-        else if (link.IsFailure)
+        finally
         {
-            Log.Info("Payment failed!");
+            ReportsHandled++;
         }
     }
 
@@ -166,6 +179,18 @@ public sealed class CoinPurchases : IDisposable
     /// for the purchases query of the next start.
     /// </summary>
     public async Task<bool> CreditMarketPurchase(MarketPurchase purchase, Market market)
+    {
+        try
+        {
+            return await CreditMarket(purchase, market);
+        }
+        finally
+        {
+            ReportsHandled++;
+        }
+    }
+
+    private async Task<bool> CreditMarket(MarketPurchase purchase, Market market)
     {
         var package = Packages()?.FirstOrDefault(p => SkuOf(p, market) is { Length: > 0 } sku && sku == purchase.ProductId);
         if (package is null)

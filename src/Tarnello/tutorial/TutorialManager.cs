@@ -115,22 +115,31 @@ public class TutorialManager : Behaviour
         step.OnClickAction = null;
         step.OnOpenStarted = null;
         step.IsClosed = false;
+        // A step may show while its on-open task still runs (a slow frame holds the task back, not the opening): a
+        // press then is kept and acted on once the task is done, instead of being lost on a step that shows.
+        Task opened = Task.CompletedTask;
+        if (index < stepActions.Count)
+        {
+            var action = stepActions[index];
+            step.OnClickAction = () => Guarded(async () =>
+            {
+                await opened;
+                if (step.IsAlive() && !step.IsClosed && this.IsAlive())
+                    await action();
+            }, step, $"action of step {index}").Forget();
+        }
         if (stepOnOpen.TryGetValue(index, out var task))
         {
             step.OnOpenStarted = task;
             // Opened first, so a task that closes its step at once also cancels this opening.
             step.Open(OpenDelay);
             var running = Guarded(task, step, $"on-open task of step {index}");
+            opened = running;
             await EngineTask.WaitUntil(() => running.IsCompleted || !this.IsAlive());
         }
         else
         {
             step.Open(0);
-        }
-        if (index < stepActions.Count)
-        {
-            var action = stepActions[index];
-            step.OnClickAction = () => Guarded(action, step, $"action of step {index}").Forget();
         }
         await EngineTask.WaitUntil(() => step.IsClosed || !step.IsAlive() || !this.IsAlive());
         if (!this.IsAlive())

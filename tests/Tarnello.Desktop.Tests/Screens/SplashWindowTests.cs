@@ -92,12 +92,23 @@ public class SplashWindowTests
         await using (host)
         using (dev)
         {
-            var shot = await Shot("splash-loading", host.BaseAddress.AbsoluteUri, ConsentGiven);
-            int bubbles = Count(shot, 600, 100, 440, 220, BubblePaper) + Count(shot, 40, 100, 440, 220, BubblePaper)
-                + Count(shot, 40, 1130, 440, 220, BubblePaper) + Count(shot, 600, 1130, 440, 220, BubblePaper);
-            Assert.True(bubbles > 8000, $"no full bubble ({bubbles} light pixels in the corners)");
-            Assert.True(Count(shot, 190, 560, 700, 240, Gold) > 20_000, "no logo plaque");
-            Assert.True(Count(shot, 140, 1665, 800, 56, Gold) > 500, "no gold on the loading bar");
+            // The card lists answer late (though well inside the game's patience), so the load rests midway: the
+            // bar filled up to the profile, a hint bubble up. The window is read until it shows both.
+            await Post(dev, "dev/fault", new JObject { ["path"] = "GameCard", ["delayMs"] = 12_000, ["count"] = 4 });
+            await using var game = await GameProcess.StartAsync(["--scene", SplashScene.Name], host.BaseAddress, prepare: ConsentGiven);
+            // Clear of the display's centre, where the windows of the tests beside this one open.
+            await game.FindWindowAsync(0, 60);
+            await game.WaitForPictureAsync("splash-loading", shot =>
+            {
+                int bubbles = Count(shot, 600, 100, 440, 220, BubblePaper) + Count(shot, 40, 100, 440, 220, BubblePaper)
+                    + Count(shot, 40, 1130, 440, 220, BubblePaper) + Count(shot, 600, 1130, 440, 220, BubblePaper);
+                if (bubbles <= 8000)
+                    return $"no full bubble ({bubbles} light pixels in the corners)";
+                if (Count(shot, 190, 560, 700, 240, Gold) <= 20_000)
+                    return "no logo plaque";
+                int bar = Count(shot, 140, 1665, 800, 56, Gold);
+                return bar > 500 ? null : $"no gold on the loading bar ({bar} pixels)";
+            }, save: true);
         }
     }
 

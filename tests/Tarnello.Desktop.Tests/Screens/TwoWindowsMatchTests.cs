@@ -1,7 +1,5 @@
-using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Numerics;
-using System.Runtime.InteropServices;
 using System.Text;
 using Newtonsoft.Json.Linq;
 using Tarnello.Backend;
@@ -23,8 +21,6 @@ namespace Tarnello.Desktop.Tests.Screens;
 [Collection(OwnWindowCollection.Name)]
 public class TwoWindowsMatchTests
 {
-    private static readonly string ShotFolder = Path.Combine(Path.GetTempPath(), "tarnello-tests");
-
     /// <summary>A card of the starting catalogue that costs nothing: with it a new guest holds the first arena's hand of three.</summary>
     private const int FreeCard = 41;
 
@@ -41,7 +37,7 @@ public class TwoWindowsMatchTests
     [WindowFact]
     public async Task TwoWindowsFindEachOtherAndAScriptedMatchIsPlayedToTheResultOnBoth()
     {
-        Assert.True(Tool.Exists("xdotool"), "xdotool is needed to press on the windows");
+        Assert.True(GameProcess.HasXDoTool, "xdotool is needed to press on the windows");
         var root = Directory.CreateTempSubdirectory("tarnello-two-windows-").FullName;
         await using var backend = await BackendHost.StartAsync(new BackendOptions { DataFolder = Path.Combine(root, "backend"), Port = 0 });
         await using var relay = await RelayHost.StartAsync(new RelayOptions { Port = 0 });
@@ -52,25 +48,27 @@ public class TwoWindowsMatchTests
             for (int i = 0; i < 2; i++)
             {
                 var guest = await ReturningGuest(dev, "player-" + i, i == 0 ? "یک" : "دو");
-                players.Add(Player.Start(Path.Combine(root, "player-" + i), guest, backend.BaseAddress, relay.JoinBase));
+                players.Add(await Player.StartAsync(Path.Combine(root, "player-" + i), guest, backend.BaseAddress, relay.JoinBase));
             }
             for (int i = 0; i < 2; i++)
-                players[i].Place(WindowLeft[i], 60);
+                await players[i].Game.FindWindowAsync(WindowLeft[i], 60);
 
             // The matchmaking screen: the title, both cards standing apart, the search under way.
-            foreach (var p in players)
-                Assert.True(p.Log.WaitFor("matchmaking for ", TimeSpan.FromSeconds(90)), $"no matchmaking\n{p.Log}");
             for (int i = 0; i < 2; i++)
-                CheckMatchmaking(Save(Drawn(players[i], shot => Passes(() => CheckMatchmaking(shot, i))), $"two-windows-matchmaking-{i}.png"), i);
+            {
+                await players[i].Game.WaitForLineAsync("matchmaking for ");
+                await players[i].Game.WaitForPictureAsync($"two-windows-matchmaking-{i}", shot => MatchmakingProblem(shot, i), save: true);
+            }
 
             foreach (var p in players)
-                Assert.True(p.Log.WaitFor("ClientLog :MatchStart", TimeSpan.FromSeconds(60)), $"the match did not start\n{p.Log}");
-            int[] ids = [.. players.Select(p => p.Log.PlayerId())];
+                await p.Game.WaitForLineAsync("ClientLog :MatchStart");
+            int[] ids = [.. players.Select(p => p.PlayerId())];
             Assert.Equal([1, 2], ids.Order());
 
             // The script: each window in turn gets the next press of its cycle until its match has ended.
             // A card, the abilities (only the leader's may be pressed, and only the round's unspent ones), then Go; the
-            // next cycle tries the next card place, for a hand whose played cards leave gaps.
+            // next cycle tries the next card place, for a hand whose played cards leave gaps. Each press lasts until
+            // its game has read it, so none is lost however slowly the frames come.
             var script = new[] { 620f, 270f, 810f }
                 .SelectMany(x => new[] { HandCard(x), Ability(0), Ability(1), Ability(2), Ability(3), Go })
                 .ToArray();
@@ -78,19 +76,23 @@ public class TwoWindowsMatchTests
             var steps = new int[2];
             while (!players.All(p => p.Log.Contains("onCloseAd")))
             {
-                Assert.True(clock.Elapsed < TimeSpan.FromMinutes(4), "the match did not end within 4 minutes\n" + players[0].Log + "\n" + players[1].Log);
+                Assert.True(clock.Elapsed < TimeSpan.FromMinutes(15), "the match did not end within 15 minutes\n" + players[0].Log + "\n" + players[1].Log);
                 bool pressed = false;
                 for (int i = 0; i < 2; i++)
                 {
                     var p = players[i];
-                    Assert.False(p.Process.HasExited, $"a game exited\n{p.Log}");
+                    Assert.False(p.Game.Process.HasExited, $"a game exited\n{p.Log}");
+                    Assert.False(p.Log.Contains(TurnRanOut), $"a turn of player {ids[i]} ran out before the script's move\n{p.Log}");
                     if (p.Log.Contains("onCloseAd"))
                         continue;
                     // Once the result is in, only the video's close button is pressed, when it shows.
                     if (p.Log.Contains("Player Win Id"))
-                        p.Press(AdClose);
-                    else if (p.Log.OwnTurnOpen(ids[i]))
-                        p.Press(script[steps[i]++ % script.Length]);
+                        await p.Game.PressAsync(AdClose.X, AdClose.Y);
+                    else if (p.OwnTurnOpen(ids[i]))
+                    {
+                        var at = script[steps[i]++ % script.Length];
+                        await p.Game.PressAsync(at.X, at.Y);
+                    }
                     else
                     {
                         steps[i] = 0;
@@ -99,21 +101,20 @@ public class TwoWindowsMatchTests
                     pressed = true;
                 }
                 if (!pressed)
-                    Thread.Sleep(100);
+                    await Task.Delay(20);
             }
 
-            // Every turn was the script's: a move follows its turn's start long before the 15 s timer would play it.
+            // Every move was the script's: no turn ran out and was played by the game itself.
             for (int i = 0; i < 2; i++)
             {
-                var waits = players[i].Log.TurnWaits(ids[i]);
-                Assert.True(waits.Count >= 2, $"player {ids[i]} moved {waits.Count} times\n{players[i].Log}");
-                Assert.All(waits, w => Assert.True(w < TimeSpan.FromSeconds(10), $"a move of player {ids[i]} came {w.TotalSeconds:F1} s after its turn began"));
+                var moves = players[i].Log.Count($"ClientLog :PlayerMove{ids[i]}");
+                Assert.True(moves >= 2, $"player {ids[i]} moved {moves} times\n{players[i].Log}");
+                Assert.False(players[i].Log.Contains(TurnRanOut), $"a turn of player {ids[i]} ran out before the script's move\n{players[i].Log}");
             }
 
-            Thread.Sleep(1500);
-            var results = players.Select((p, i) => Save(p.Capture(), $"two-windows-result-{i}.png")).ToArray();
-            foreach (var shot in results)
-                CheckResult(shot);
+            var results = new Texture[2];
+            for (int i = 0; i < 2; i++)
+                results[i] = await players[i].Game.WaitForPictureAsync($"two-windows-result-{i}", ResultProblem, save: true);
 
             // Both windows saw the same verdict, each banner says it from its own player's side, and the backend
             // holds it for both players.
@@ -143,68 +144,44 @@ public class TwoWindowsMatchTests
         finally
         {
             foreach (var p in players)
-                p.Dispose();
+                await p.Game.DisposeAsync();
             try { Directory.Delete(root, recursive: true); }
             catch (IOException) { }
         }
     }
 
-    // The window's picture once it shows what `drawn` checks: a window draws its screen some frames
-    // after the log line that announced it, later on a busy machine. The last picture when it never does.
-    private static Texture Drawn(Player player, Func<Texture, bool> drawn)
-    {
-        var clock = Stopwatch.StartNew();
-        var shot = player.Capture();
-        while (!drawn(shot) && clock.Elapsed < TimeSpan.FromSeconds(30))
-        {
-            Thread.Sleep(100);
-            shot = player.Capture();
-        }
-        return shot;
-    }
+    /// <summary>What the game writes when a turn's time runs out and it plays the move itself.</summary>
+    private const string TurnRanOut = "the turn's time ran out";
 
-    private static bool Passes(Action check)
-    {
-        try
-        {
-            check();
-            return true;
-        }
-        catch (Xunit.Sdk.XunitException)
-        {
-            return false;
-        }
-    }
-
-    private static void CheckMatchmaking(Texture shot, int index)
+    private static string? MatchmakingProblem(Texture shot, int index)
     {
         // The gold title over the night-blue ground, and both players' cards: framed pictures, not the bare ground.
-        Assert.True(Count(shot, 90, 140, 900, 130, Gold) > 400, $"window {index}: the gold title is missing");
-        Assert.True(Varied(shot, 560, 470, 440, 640), $"window {index}: the player's card is not drawn");
-        Assert.True(Varied(shot, 80, 470, 440, 640), $"window {index}: the opponent's card is not drawn");
-        Assert.True(Count(shot, 90, 1560, 900, 100, Gold) > 40, $"window {index}: the hint's gold caption is missing");
+        if (Count(shot, 90, 140, 900, 130, Gold) <= 400)
+            return $"window {index}: the gold title is missing";
+        if (!Varied(shot, 560, 470, 440, 640))
+            return $"window {index}: the player's card is not drawn";
+        if (!Varied(shot, 80, 470, 440, 640))
+            return $"window {index}: the opponent's card is not drawn";
+        if (Count(shot, 90, 1560, 900, 100, Gold) <= 40)
+            return $"window {index}: the hint's gold caption is missing";
         // Between the badge's ball and its words.
         var search = At(shot, 325, 1375);
-        Assert.True(search.B > search.R + 0.3f, $"window {index}: the blue search bar is {search}");
+        if (!(search.B > search.R + 0.3f))
+            return $"window {index}: the blue search bar is {search}";
         // Not the match: no green pitch in the middle of the screen.
-        Assert.False(Green(At(shot, 150, 620)), $"window {index} already shows the pitch");
+        return Green(At(shot, 150, 620)) ? $"window {index} already shows the pitch" : null;
     }
 
-    private static void CheckResult(Texture shot)
+    private static string? ResultProblem(Texture shot)
     {
-        Assert.True(Varied(shot, 90, 330, 900, 1180), "the result card is not drawn");
+        if (!Varied(shot, 90, 330, 900, 1180))
+            return "the result card is not drawn";
         var button = At(shot, 540, 330 + 1030 + 65);
-        Assert.True(button.G > button.R + 0.15f, $"the green continue button is {button}");
+        if (!(button.G > button.R + 0.15f))
+            return $"the green continue button is {button}";
         // The video is gone: its close button's sky blue is not over the result.
         var close = At(shot, AdClose.X, AdClose.Y);
-        Assert.False(close.B > 0.7f && close.B > close.R + 0.3f, $"the video still shows ({close})");
-    }
-
-    private static Texture Save(Texture shot, string name)
-    {
-        Directory.CreateDirectory(ShotFolder);
-        ImageEncoder.SavePng(shot, Path.Combine(ShotFolder, name));
-        return shot;
+        return close.B > 0.7f && close.B > close.R + 0.3f ? $"the video still shows ({close})" : null;
     }
 
     /// <summary>The pixel under a canvas point.</summary>
@@ -266,137 +243,41 @@ public class TwoWindowsMatchTests
         return guest;
     }
 
-    /// <summary>One player's desktop process, its window on the display and what it writes.</summary>
-    private sealed class Player : IDisposable
+    /// <summary>One player's desktop process, on the developer entry that starts the online road by itself, as a returning guest.</summary>
+    private sealed class Player
     {
-        private Player(Process process, Guest guest)
+        private Player(GameProcess game, Guest guest)
         {
-            Process = process;
+            Game = game;
             Guest = guest;
         }
 
-        public Process Process { get; }
+        public GameProcess Game { get; }
         public Guest Guest { get; }
-        public GameLog Log { get; } = new();
-        public long Window { get; private set; }
+        public GameProcess.ProcessLog Log => Game.Log;
 
-        public static Player Start(string folder, Guest guest, Uri backend, Uri relayJoin)
+        public static async Task<Player> StartAsync(string folder, Guest guest, Uri backend, Uri relayJoin)
         {
-            var data = Path.Combine(folder, "tarnello");
-            Directory.CreateDirectory(data);
             var preferences = new JObject
             {
                 ["int"] = new JObject { ["profile_ID"] = guest.Id, [MatchMakingModel.FirstMatchAfterTutorialKey] = 0 },
                 ["float"] = new JObject(),
                 ["string"] = new JObject { ["token"] = guest.Token },
             };
-            File.WriteAllText(Path.Combine(data, "preferences.json"), preferences.ToString());
-
-            var start = new ProcessStartInfo("dotnet")
-            {
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-                UseShellExecute = false,
-                WorkingDirectory = AppContext.BaseDirectory,
-            };
-            start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Tarnello.Desktop.dll"));
-            start.ArgumentList.Add("--verbose");
-            start.ArgumentList.Add("--scene");
-            start.ArgumentList.Add(DevMatchEntry.SceneName);
-            start.Environment["XDG_DATA_HOME"] = folder;
-            start.Environment[GameAddresses.BackendVariable] = backend.AbsoluteUri;
-            start.Environment[GameAddresses.RelayVariable] = relayJoin.AbsoluteUri;
-            start.Environment[DevMatchEntry.AutoStartVariable] = "online";
-            var player = new Player(Process.Start(start)!, guest);
-            player.Process.OutputDataReceived += (_, e) => player.Log.Add(e.Data);
-            player.Process.ErrorDataReceived += (_, e) => player.Log.Add(e.Data);
-            player.Process.BeginOutputReadLine();
-            player.Process.BeginErrorReadLine();
-            return player;
-        }
-
-        /// <summary>Finds the process's window and moves it to (x, y) on the display.</summary>
-        public void Place(int x, int y)
-        {
-            var clock = Stopwatch.StartNew();
-            while (Window == 0)
-            {
-                Assert.True(clock.Elapsed < TimeSpan.FromSeconds(30) && !Process.HasExited, $"no window\n{Log}");
-                var found = Tool.Run("xdotool", "search", "--all", "--pid", Process.Id.ToString(), "--name", "Tarnello");
-                if (long.TryParse(found.Split('\n', StringSplitOptions.RemoveEmptyEntries).LastOrDefault(), out var id))
-                    Window = id;
-                else
-                    Thread.Sleep(200);
-            }
-            Tool.Run("xdotool", "windowmove", Window.ToString(), x.ToString(), y.ToString());
-        }
-
-        /// <summary>
-        /// Presses the left button at a canvas point of the window, through the display's real pointer. The button
-        /// stays down a tenth of a second: a press and release within one frame would never be seen as a press.
-        /// </summary>
-        public void Press(Vector2 canvas)
-        {
-            Tool.Run("xdotool", "mousemove", "--window", Window.ToString(), ((int)(canvas.X / 2)).ToString(), ((int)(canvas.Y / 2)).ToString());
-            Tool.Run("xdotool", "mousedown", "1");
-            Thread.Sleep(100);
-            Tool.Run("xdotool", "mouseup", "1");
-            Thread.Sleep(150);
-        }
-
-        /// <summary>The window's picture as the display shows it.</summary>
-        public Texture Capture() => XDisplay.Capture(Window);
-
-        public void Dispose()
-        {
-            try
-            {
-                if (!Process.HasExited)
+            var game = await GameProcess.StartAsync(["--scene", DevMatchEntry.SceneName], backend, relayJoin, folder,
+                data =>
                 {
-                    Process.Kill(entireProcessTree: true);
-                    Process.WaitForExit(10_000);
-                }
-            }
-            catch (InvalidOperationException)
-            {
-                // Already gone.
-            }
-            Process.Dispose();
-        }
-    }
-
-    /// <summary>A process's output lines, each with when it came.</summary>
-    private sealed class GameLog
-    {
-        private readonly ConcurrentQueue<(TimeSpan At, string Text)> lines = new();
-        private readonly Stopwatch clock = Stopwatch.StartNew();
-
-        public void Add(string? line)
-        {
-            if (line is not null)
-                lines.Enqueue((clock.Elapsed, line));
-        }
-
-        public bool Contains(string text) => lines.Any(l => l.Text.Contains(text, StringComparison.Ordinal));
-
-        public string? Line(string text) => lines.FirstOrDefault(l => l.Text.Contains(text, StringComparison.Ordinal)).Text;
-
-        public bool WaitFor(string text, TimeSpan limit)
-        {
-            var until = clock.Elapsed + limit;
-            while (!Contains(text))
-            {
-                if (clock.Elapsed > until)
-                    return false;
-                Thread.Sleep(100);
-            }
-            return true;
+                    Directory.CreateDirectory(data);
+                    File.WriteAllText(Path.Combine(data, "preferences.json"), preferences.ToString());
+                },
+                new Dictionary<string, string> { [DevMatchEntry.AutoStartVariable] = "online" });
+            return new Player(game, guest);
         }
 
         /// <summary>The room's player number of this game, as its join said.</summary>
         public int PlayerId()
         {
-            var joined = Line("ClientLog :joined.player_id :") ?? "";
+            var joined = Log.Line("ClientLog :joined.player_id :") ?? "";
             return int.TryParse(joined[(joined.LastIndexOf(':') + 1)..].Trim(), out var id) ? id : 0;
         }
 
@@ -404,7 +285,7 @@ public class TwoWindowsMatchTests
         public bool OwnTurnOpen(int own)
         {
             bool open = false;
-            foreach (var (_, text) in lines)
+            foreach (var (_, text) in Log.All)
             {
                 if (text == $"Player{own}?? {own}")
                     open = true;
@@ -412,104 +293,6 @@ public class TwoWindowsMatchTests
                     open = false;
             }
             return open;
-        }
-
-        /// <summary>For each own move, how long after its turn began it was made.</summary>
-        public List<TimeSpan> TurnWaits(int own)
-        {
-            var waits = new List<TimeSpan>();
-            TimeSpan? began = null;
-            foreach (var (at, text) in lines)
-            {
-                if (text == $"Player{own}?? {own}")
-                    began ??= at;
-                else if (text == $"ClientLog :PlayerMove{own}" && began is { } b)
-                {
-                    waits.Add(at - b);
-                    began = null;
-                }
-            }
-            return waits;
-        }
-
-        public override string ToString() => string.Join('\n', lines.Select(l => l.Text).Where(t => !t.StartsWith("Message received", StringComparison.Ordinal)).TakeLast(60));
-    }
-
-    private static class Tool
-    {
-        public static bool Exists(string name) =>
-            (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Any(d => File.Exists(Path.Combine(d, name)));
-
-        public static string Run(string name, params string[] args)
-        {
-            var start = new ProcessStartInfo(name) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-            foreach (var a in args)
-                start.ArgumentList.Add(a);
-            using var process = Process.Start(start)!;
-            var output = process.StandardOutput.ReadToEnd();
-            process.WaitForExit();
-            return output;
-        }
-    }
-
-    /// <summary>Reads a window's pixels from the X display the test runs on.</summary>
-    private static class XDisplay
-    {
-        private const string X11 = "libX11.so.6";
-        private const int ZPixmap = 2;
-
-        [DllImport(X11)] private static extern IntPtr XOpenDisplay(IntPtr name);
-        [DllImport(X11)] private static extern int XCloseDisplay(IntPtr display);
-        [DllImport(X11)] private static extern IntPtr XGetImage(IntPtr display, IntPtr drawable, int x, int y, uint width, uint height, UIntPtr planes, int format);
-        [DllImport(X11)] private static extern int XFree(IntPtr data);
-
-        [StructLayout(LayoutKind.Sequential)]
-        private struct XImage
-        {
-            public int width, height, xoffset, format;
-            public IntPtr data;
-            public int byte_order, bitmap_unit, bitmap_bit_order, bitmap_pad, depth, bytes_per_line, bits_per_pixel;
-        }
-
-        public static Texture Capture(long window)
-        {
-            var display = XOpenDisplay(IntPtr.Zero);
-            Assert.True(display != IntPtr.Zero, "the X display could not be opened");
-            try
-            {
-                var image = XGetImage(display, (IntPtr)window, 0, 0, 540, 960, UIntPtr.MaxValue, ZPixmap);
-                Assert.True(image != IntPtr.Zero, "the window's picture could not be read");
-                try
-                {
-                    var x = Marshal.PtrToStructure<XImage>(image);
-                    Assert.Equal(32, x.bits_per_pixel);
-                    var shot = new Texture(x.width, x.height);
-                    var row = new byte[x.bytes_per_line];
-                    for (int y = 0; y < x.height; y++)
-                    {
-                        Marshal.Copy(x.data + y * x.bytes_per_line, row, 0, row.Length);
-                        for (int i = 0; i < x.width; i++)
-                        {
-                            // Blue, green, red and an unused byte per pixel on a little-endian TrueColor display.
-                            int o = (y * x.width + i) * 4;
-                            shot.Pixels[o] = row[i * 4 + 2];
-                            shot.Pixels[o + 1] = row[i * 4 + 1];
-                            shot.Pixels[o + 2] = row[i * 4];
-                            shot.Pixels[o + 3] = 255;
-                        }
-                    }
-                    XFree(x.data);
-                    return shot;
-                }
-                finally
-                {
-                    XFree(image);
-                }
-            }
-            finally
-            {
-                XCloseDisplay(display);
-            }
         }
     }
 }

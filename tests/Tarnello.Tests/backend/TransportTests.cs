@@ -148,8 +148,9 @@ public sealed class TransportTests(LocalBackend backend) : ClientTest(backend)
         using var server = FaultServer.Start(_ => reply, https: fault == "self-signed https");
         Settings.url = fault == "refused connection" ? "http://127.0.0.1:1/" : server.Url;
         Settings.token = "t";
-        // Only the stall needs a short limit; a handshake on a loaded machine may take longer than a second.
-        Settings.timeOut = fault == "stall" ? 1 : 10;
+        // Only the stall needs a short limit; the others end on their own fault, however slowly a loaded machine
+        // makes the handshake.
+        Settings.timeOut = fault == "stall" ? 1 : (int)Waits.Patience.TotalSeconds;
 
         var profile = Call(() => new ProfileApi(Transport).ProfileInfo());
         var cards = Call(() => new CardApi(Transport).ListOfPerchesCard(150));

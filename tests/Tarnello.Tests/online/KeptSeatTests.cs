@@ -46,8 +46,8 @@ public sealed class KeptSeatTests : IAsyncLifetime
 
         // The claim: the dropped phone's own join address, without the secret. Off the test thread, whose
         // context is a phone's main thread while the phones exist.
-        var claim = Task.Run(() => RawClient.ConnectAsync(new Uri(two.Finder.Url))).GetAwaiter().GetResult();
-        string joined = Task.Run(() => claim.NextTextAsync()).GetAwaiter().GetResult();
+        var claim = OffThread.Wait(() => RawClient.ConnectAsync(new Uri(two.Finder.Url)));
+        string joined = OffThread.Wait(() => claim.NextTextAsync());
         Assert.Equal(0, relay.Counters.Resumes);
         Assert.Equal(Events.Joined(Events.RoomOf(joined), 955, full: false, player: 1), joined);
         Assert.NotNull(claim.Seat);
@@ -62,7 +62,7 @@ public sealed class KeptSeatTests : IAsyncLifetime
         Assert.Equal(1, relay.Counters.Resumes);
         Assert.Equal(1, two.ClientConnects);
         Assert.Contains(two.Lines, l => l.Contains("the match goes on", StringComparison.Ordinal));
-        Task.Run(() => claim.DisposeAsync().AsTask()).GetAwaiter().GetResult();
+        OffThread.Wait(() => claim.DisposeAsync().AsTask());
     }
 
     public async Task DisposeAsync()

@@ -183,17 +183,18 @@ public sealed class OnlineMatchTests : TwoPhonesTest
         var ability = first.matchStateData.selectedAbilityType;
         Assert.NotEqual(AbilityType.None, ability);
 
-        // Once the round is over, its ability cannot be chosen again in this match.
-        PumpAll(() => host.Match!.CardAbility[ability] == false || host.Match.Outcome is not null, 240, host, guest);
-        if (host.Match!.Outcome is null)
-        {
-            PumpAll(() => host.Match!.isTurn && host.Match.State.selectedAbilityType == AbilityType.None || host.Match.Outcome is not null, 240, host, guest);
-            if (host.Match!.Outcome is null)
-            {
-                var button = host.Host.Invoke(() => SceneObject.FindObjectsOfType<AbilityButton>().First(b => b.ReturnMyEnum() == ability).GetComponent<global::Tarnello.Engine.UI.Button>()!);
-                Assert.False(host.Host.Invoke(() => button.Interactable));
-            }
-        }
+        // Once the round is over, its ability cannot be chosen again in this match. A match is won in two rounds, so a
+        // second always follows, and the guest leads it: once it may choose, the spent ability stays shut while the
+        // other three are open.
+        PumpAll(() => host.Match!.CardAbility[ability] == false, 240, host, guest);
+        Dictionary<AbilityType, bool> Open() => guest.Host.Invoke(() => SceneObject.FindObjectsOfType<AbilityButton>()
+            .ToDictionary(b => b.ReturnMyEnum(), b => b.GetComponent<global::Tarnello.Engine.UI.Button>()!.Interactable));
+        PumpAll(() => guest.Match!.isTurn && guest.Match.State.selectedAbilityType == AbilityType.None && Open().Values.Any(o => o), 240, host, guest);
+        Assert.Null(guest.Match!.Outcome);
+        Assert.False(guest.Match.CardAbility[ability]);
+        var open = Open();
+        Assert.Equal(4, open.Count);
+        Assert.All(open, o => Assert.True(o.Value == (o.Key != ability), $"{o.Key} is {(o.Value ? "open" : "shut")} after {ability} was spent"));
     }
 
     [Fact]

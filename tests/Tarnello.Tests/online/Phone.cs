@@ -91,7 +91,7 @@ internal sealed class Phone : IDisposable
     /// <summary>Runs the phones' frames in turn until <paramref name="condition"/> holds.</summary>
     public static void PumpAll(Func<bool> condition, params Phone[] phones)
     {
-        var deadline = DateTime.UtcNow.AddSeconds(45);
+        var deadline = DateTime.UtcNow + Waits.Patience;
         while (!condition())
         {
             Assert.True(DateTime.UtcNow < deadline, "nothing happened in time");

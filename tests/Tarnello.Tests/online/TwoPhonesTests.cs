@@ -215,7 +215,7 @@ public sealed class TwoPhonesTests : IAsyncLifetime
 
         // Nothing answers any more: every attempt of the series fails, and the match is reported lost, once.
         // Off the test thread, whose context is a phone's main thread while the phones exist.
-        Task.Run(() => relay.DisposeAsync().AsTask()).GetAwaiter().GetResult();
+        OffThread.Wait(() => relay.DisposeAsync().AsTask());
         PumpAll(() => oneLost == 1 && twoLost == 1, one, two);
         RunFor(300, one, two);
         Assert.Equal((1, 1), (oneLost, twoLost));

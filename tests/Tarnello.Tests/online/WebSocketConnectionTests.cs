@@ -89,13 +89,15 @@ public class WebSocketConnectionTests
         Assert.Equal((201, AbilityType.None), (move.id, move.abilityType));
         Assert.Equal(201, (await two.NextAsync<PlayerMove>("PlayerMove")).id);
 
-        // A close by hand is one close event, the partner hears "left", and nothing tries to reconnect.
+        // A close by hand is one close event, the partner hears "left", and nothing tries to reconnect: not even once
+        // the socket's receiving has ended and its close has been dealt with.
         two.Connection.Disconnect();
         Assert.False(two.Connection.IsOpen);
         Assert.Equal(1, two.Closes);
         Assert.Equal("955", (await one.NextAsync<Left>("left")).user_id);
-        await Task.Delay(200);
+        await Waits.UntilAsync(() => two.Connection.ReceiveLoopsEnded == 1, "the closed socket's receiving to end");
         Assert.Equal(1, two.Closes);
+        Assert.Equal(0, two.Connection.ReconnectsStarted);
         Assert.Empty(log.Texts("Reconnecting..."));
         Assert.Single(log.Texts("WebSocket disconnected."));
         one.Connection.Disconnect();
@@ -179,10 +181,11 @@ public class WebSocketConnectionTests
         // The count went back to 0 on the open, so this drop starts again at attempt 1.
         await WaitUntilAsync(() => log.Texts("Reconnecting... Attempt 1/100").Count == 2);
         phone.Connection.Disconnect();
-        int closes = phone.Closes;
-        await Task.Delay(200);
+        int closes = phone.Closes, reconnects = phone.Connection.ReconnectsStarted;
+        // The attempt under way when the phone closed by hand finds the close and gives up: the series' last word.
+        await WaitUntilAsync(() => log.Texts("Error connecting WebSocket: ").Any(l => l.Contains("closed by hand", StringComparison.Ordinal)));
         Assert.Equal(closes, phone.Closes);
-        Assert.Contains(log.Texts("Error connecting WebSocket: "), l => l.Contains("closed by hand", StringComparison.Ordinal));
+        Assert.Equal(reconnects, phone.Connection.ReconnectsStarted);
     }
 
     [Fact]

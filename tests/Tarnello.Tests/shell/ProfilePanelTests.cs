@@ -90,7 +90,7 @@ public sealed class ProfilePanelTests : OwnBackendTest
     public void A_tapped_avatar_is_changed_at_the_backend_and_shown_in_the_three_places()
     {
         using var menu = new MenuRun(Backend);
-        Task.Run(() => Backend.Get("Avatar/Buy/1", menu.Token)).GetAwaiter().GetResult();
+        OffThread.Wait(() => Backend.Get("Avatar/Buy/1", menu.Token));
         menu.Await(async () =>
         {
             var owned = await new AvatarProfileApi(ApiControllerScriptable.Current).GetListOfAvatarProfile(150);

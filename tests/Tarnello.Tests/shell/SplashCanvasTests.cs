@@ -164,6 +164,13 @@ public class SplashCanvasTests(LocalBackend backend) : SplashTest(backend)
         Preferences.SetString("token", "a-token-the-backend-never-issued");
         Preferences.SetInt("profile_ID", 987654);
         StartGame();
+        // The notice shows for a few seconds of game time, which a slow second load may outlast: every frame is read.
+        var toasts = new List<string>();
+        Host.Engine.AddFrameHook(FramePhase.Draw, () =>
+        {
+            if (ToastCanvas.Instance is { IsShowing: true } toast && toast.toastText?.Text is { Length: > 0 } text && !toasts.Contains(text))
+                toasts.Add(text);
+        });
         var screen = Screen;
         Until(() => screen.NextSceneAskedAt >= 0 || screen.StoppedAt is not null, "the end of the start");
         Assert.Null(screen.StoppedAt);
@@ -172,9 +179,7 @@ public class SplashCanvasTests(LocalBackend backend) : SplashTest(backend)
         Assert.Contains("Profile/Insert", LoadingRequests());
         Assert.Contains(Logged, l => l.Message.Contains("no longer known"));
         Assert.DoesNotContain(Logged, l => l.Message.Contains("a-token-the-backend-never-issued"));
-        Host.Step();
-        Assert.True(ToastCanvas.Instance!.IsShowing);
-        Assert.Equal(SplashCanvas.NewGuestNotice, ToastCanvas.Instance.toastText!.Text);
+        Assert.Equal([SplashCanvas.NewGuestNotice], toasts);
     }
 
     [Fact]

@@ -82,7 +82,7 @@ public abstract class SplashTest : GameTest, IClassFixture<LocalBackend>
     }
 
     protected void Until(Func<bool> condition, string what, int frames = 20_000) =>
-        Assert.True(Host.RunUntil(condition, frames, 30_000), "not reached: " + what);
+        Assert.True(Host.RunUntil(condition, frames, (int)Waits.Patience.TotalMilliseconds), "not reached: " + what);
 
     protected void Click(global::Tarnello.Engine.Component target)
     {

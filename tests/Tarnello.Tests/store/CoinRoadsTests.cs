@@ -100,16 +100,17 @@ public sealed class CoinRoadsTests(StoreBackend backend) : IClassFixture<StoreBa
         BothWords,
     }
 
+    // The returns each case makes the game read: the forged ones, and the page's own after a pay or a cancel.
     [Theory]
-    [InlineData(Forgery.LinkTwice, true)]
-    [InlineData(Forgery.PageReloaded, true)]
-    [InlineData(Forgery.SucceedForOpenPayment, false)]
-    [InlineData(Forgery.SucceedForCancelledPayment, false)]
-    [InlineData(Forgery.SucceedForOtherPlayersPayment, false)]
-    [InlineData(Forgery.NothingPending, false)]
-    [InlineData(Forgery.Failed, false)]
-    [InlineData(Forgery.BothWords, false)]
-    public void Repeated_and_forged_returns_credit_a_paid_payment_once_and_nothing_else(Forgery forgery, bool paid)
+    [InlineData(Forgery.LinkTwice, true, 2)]
+    [InlineData(Forgery.PageReloaded, true, 2)]
+    [InlineData(Forgery.SucceedForOpenPayment, false, 1)]
+    [InlineData(Forgery.SucceedForCancelledPayment, false, 2)]
+    [InlineData(Forgery.SucceedForOtherPlayersPayment, false, 1)]
+    [InlineData(Forgery.NothingPending, false, 1)]
+    [InlineData(Forgery.Failed, false, 1)]
+    [InlineData(Forgery.BothWords, false, 2)]
+    public void Repeated_and_forged_returns_credit_a_paid_payment_once_and_nothing_else(Forgery forgery, bool paid, int returns)
     {
         using var shop = new ShopRun(backend, Market.Sadad);
         int before = shop.BackendCoins;
@@ -157,7 +158,8 @@ public sealed class CoinRoadsTests(StoreBackend backend) : IClassFixture<StoreBa
                 shop.Host.Engine.OpenDeepLink(Link($"status=succeed&status=failed&tx={tx}"));
                 break;
         }
-        shop.Settle();
+        shop.AfterReports(returns);
+        Assert.Equal(returns, CoinPurchases.Current.ReportsHandled);
         Assert.Equal(before + (paid ? SmallCoins : 0), shop.BackendCoins);
         Assert.Equal(paid ? [SmallCoins] : [], shop.Panels);
         Assert.Equal(shop.BackendCoins, shop.Header);
@@ -180,8 +182,7 @@ public sealed class CoinRoadsTests(StoreBackend backend) : IClassFixture<StoreBa
 
         shop.Restart();
         shop.Until(() => CoinPurchases.Current.Pending is null, "the waiting payment confirmed");
-        shop.Settle();
-        Assert.Equal(before + SmallCoins, shop.Header);
+        shop.Until(() => shop.Header == before + SmallCoins, "the header showing the coins");
         Assert.Equal(before + SmallCoins, shop.BackendCoins);
     }
 
@@ -195,12 +196,12 @@ public sealed class CoinRoadsTests(StoreBackend backend) : IClassFixture<StoreBa
         backend.Settle(tx, "pay");
         shop.Restart();
         shop.Until(() => CoinPurchases.Current.Pending is null, "the waiting payment confirmed");
-        shop.Settle();
-        Assert.Equal(before + SmallCoins, shop.Header);
+        shop.Until(() => shop.Header == before + SmallCoins, "the header showing the coins");
         // The late return finds nothing waiting and credits nothing more.
         shop.Host.Engine.OpenDeepLink(CoinPurchases.Current.CallbackUrl + "&status=succeed&tx=" + tx);
-        shop.Settle();
+        shop.AfterReports(1);
         Assert.Equal(before + SmallCoins, shop.BackendCoins);
+        Assert.Empty(shop.Panels);
     }
 
     [Fact]
@@ -221,16 +222,15 @@ public sealed class CoinRoadsTests(StoreBackend backend) : IClassFixture<StoreBa
         Assert.False(StorePanelManager.Instance!.IsOpen);
         backend.Settle(tx, "pay");
         shop.Host.Engine.OpenDeepLink(CoinPurchases.Current.CallbackUrl + "&status=succeed&tx=" + tx);
-        shop.Until(() => CoinPurchases.Current.Pending is null, "the return handled");
-        shop.Settle();
-        Assert.Equal(before + SmallCoins, shop.Header);
+        shop.AfterReports(1);
+        Assert.Null(CoinPurchases.Current.Pending);
+        shop.Until(() => shop.Header == before + SmallCoins, "the header showing the coins");
         Assert.Empty(shop.Panels);
         Assert.False(PaymentSuccessfulManager.Instance!.IsOpen);
 
         shop.Menu.GoToCoinShopButton!.OnClick.Invoke();
         shop.Until(() => StorePanelManager.Instance.IsOpen, "the store opened from the header");
-        shop.Settle();
-        Assert.True(StorePanelManager.Instance.coinSection!.SceneObject.IsLastChild());
+        shop.Until(() => StorePanelManager.Instance.coinSection!.SceneObject.IsLastChild(), "the coin section in front");
     }
 
     public enum MarketForgery
@@ -241,10 +241,10 @@ public sealed class CoinRoadsTests(StoreBackend backend) : IClassFixture<StoreBa
     }
 
     [Theory]
-    [InlineData(MarketForgery.OrderTwice, SmallCoins)]
-    [InlineData(MarketForgery.UnknownProduct, 0)]
-    [InlineData(MarketForgery.ForgedToken, 0)]
-    public void Market_successes_credit_only_a_purchase_the_market_holds_and_only_once(MarketForgery forgery, int credited)
+    [InlineData(MarketForgery.OrderTwice, SmallCoins, 2)]
+    [InlineData(MarketForgery.UnknownProduct, 0, 1)]
+    [InlineData(MarketForgery.ForgedToken, 0, 1)]
+    public void Market_successes_credit_only_a_purchase_the_market_holds_and_only_once(MarketForgery forgery, int credited, int reports)
     {
         using var shop = new ShopRun(backend, Market.Bazaar);
         int before = shop.BackendCoins;
@@ -263,13 +263,14 @@ public sealed class CoinRoadsTests(StoreBackend backend) : IClassFixture<StoreBa
                 shop.Host.Invoke(() => iap.OnPurchaseSucceeded(new MarketPurchase("coin_250", "GPA.1111", "forged-token")));
                 break;
         }
-        shop.Settle();
+        shop.AfterReports(reports);
+        Assert.Equal(reports, CoinPurchases.Current.ReportsHandled);
         Assert.Equal(before + credited, shop.BackendCoins);
         Assert.Equal(credited == 0 ? [] : [credited], shop.Panels);
         if (forgery == MarketForgery.ForgedToken)
-            Assert.Contains(CoinPurchases.MarketUnconfirmedToast, shop.Toasts);
+            shop.Until(() => shop.Toasts.Contains(CoinPurchases.MarketUnconfirmedToast), "the unconfirmed toast");
         if (forgery == MarketForgery.OrderTwice)
-            Assert.DoesNotContain("coin_100", backend.HeldProducts("bazaar"));
+            shop.Until(() => !backend.HeldProducts("bazaar").Contains("coin_100"), "the product consumed");
     }
 
     [Fact]
@@ -286,9 +287,8 @@ public sealed class CoinRoadsTests(StoreBackend backend) : IClassFixture<StoreBa
 
         shop.Restart();
         shop.Until(() => !backend.HeldProducts("myket").Contains("coin_250"), "the purchase confirmed and consumed");
-        shop.Settle();
         Assert.Equal(before + 250, shop.BackendCoins);
-        Assert.Equal(before + 250, shop.Header);
+        shop.Until(() => shop.Header == before + 250, "the header showing the coins");
     }
 
     [Theory]

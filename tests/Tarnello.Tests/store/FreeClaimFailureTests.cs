@@ -43,13 +43,13 @@ public sealed class FreeClaimFailureTests(StoreBackend backend) : IClassFixture<
         new PointerDriver(shop.Host).Click(shop.Host.Invoke(() => cell.packageClicked!.SceneObject.RectTransform));
         Assert.Contains(shop.Run.Logged, l => l.Message.StartsWith("Purchasing with market", StringComparison.Ordinal));
         shop.Until(() => shop.Toasts.Contains(StoreCoinTabManager.FreeCoinFailed), "the failed claim's toast");
-        shop.Settle();
+        // The claim has ended once its spinner lets go; only then may "nothing was paid" be judged.
+        shop.Until(() => (PanelSystem.FakeLoading.instance?.Callers ?? 0) == 0, "the claim's spinner let go");
         Assert.DoesNotContain(StoreCoinTabManager.FreeCoinToast, shop.Toasts);
         Assert.Equal(before, shop.Header);
         Assert.Equal(before, shop.BackendCoins);
         Assert.Empty(shop.Panels);
         Assert.False(cell.Counting);
-        Assert.Equal(0, shop.Host.Invoke(() => PanelSystem.FakeLoading.instance?.Callers ?? 0));
 
         // The claim still works once the backend does.
         backend.ClearFaults();

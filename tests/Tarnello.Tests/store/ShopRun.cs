@@ -86,18 +86,15 @@ public sealed class ShopRun : IDisposable
 
     /// <summary>Steps frames until <paramref name="condition"/>, also taking work other threads post.</summary>
     public void Until(Func<bool> condition, string what) =>
-        Assert.True(Host.RunUntil(condition, maxFrames: 100_000, realTimeoutMs: 30_000), "not reached: " + what);
+        Assert.True(Host.RunUntil(condition, maxFrames: 1_000_000, realTimeoutMs: (int)Waits.Patience.TotalMilliseconds), "not reached: " + what);
 
-    /// <summary>Steps a few frames with some real time for the backend and the return address to answer.</summary>
-    public void Settle(int frames = 30)
-    {
-        for (int i = 0; i < frames; i++)
-        {
-            Thread.Sleep(5);
-            Host.Step();
-        }
-        Run.Await(async () => { await EngineTask.Delay(200); return true; });
-    }
+    /// <summary>
+    /// Steps frames until this start of the game has dealt with <paramref name="count"/> payment reports (returns
+    /// from the payment page, market successes) to their end, whatever each credited: a check that one credited
+    /// nothing holds only after this.
+    /// </summary>
+    public void AfterReports(int count) =>
+        Until(() => CoinPurchases.Current.ReportsHandled >= count, $"{count} payment reports handled (so far {CoinPurchases.Current.ReportsHandled})");
 
     public void Restart()
     {

@@ -255,24 +255,24 @@ public sealed class StoreSectionsRoadTests : OwnBackendTest
                 toasts.Add(text);
         });
 
-        Task.Run(() => Backend.Fault("GameCard/BuyCard", status: 500)).GetAwaiter().GetResult();
+        OffThread.Wait(() => Backend.Fault("GameCard/BuyCard", status: 500));
         Buy(run, Cell(run, card.tblGameCard_ID));
         Assert.Contains(StoreCardTabManager.PurchaseFailed, toasts);
         Assert.False(run.Host.Invoke(() => NotEnoughMoneyManager.Instance!.IsOpen));
         Assert.DoesNotContain(card.tblGameCard_ID, run.BackendCards());
         Assert.Equal(card.tblGameCard_Price, run.BackendProfile().tblProfile_Coin);
 
-        Task.Run(async () =>
+        OffThread.Wait(async () =>
         {
             await Backend.ClearFaults();
             await Backend.Fault("GameCard/BuyCard", status: 500);
             // The menu reads the profile on its own as well: the read after
             // the refusal must fail however many come before it.
             await Backend.Fault("Profile/Info", status: 500, count: 20);
-        }).GetAwaiter().GetResult();
+        });
         Buy(run, Cell(run, card.tblGameCard_ID));
         Assert.Contains(StoreCardTabManager.NoNetwork, toasts);
         Assert.False(run.Host.Invoke(() => NotEnoughMoneyManager.Instance!.IsOpen));
-        Task.Run(() => Backend.ClearFaults()).GetAwaiter().GetResult();
+        OffThread.Wait(() => Backend.ClearFaults());
     }
 }

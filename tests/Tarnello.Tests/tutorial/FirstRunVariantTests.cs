@@ -102,7 +102,7 @@ public sealed class FirstRunVariantTests(LocalBackend backend)
         if (answer == Answer.Refused)
             backend.FaultNow("GameCard/BuyCard", 409);
         if (answer == Answer.Empty)
-            Task.Run(() => backend.Fault("GameCard/BuyCard", 200, emptyBody: true)).GetAwaiter().GetResult();
+            OffThread.Wait(() => backend.Fault("GameCard/BuyCard", 200, emptyBody: true));
         backend.ClearRequestsNow();
 
         var onboarding = run.Host.Invoke(() => MenuNewOnBoarding.Instance!);

@@ -102,6 +102,32 @@ public class StepMachineTests : GameTest
         Assert.Equal(before + 1, mainClicks);
     }
 
+    [Fact]
+    public void A_press_on_a_step_that_shows_while_its_opening_task_still_runs_is_acted_on_once_the_task_is_done()
+    {
+        // The task outlasts the step's opening delay, as a slow frame makes a panel's opening outlast it.
+        bool taskDone = false;
+        Begin(0, 4, s => s.Tasks[1] = async () =>
+        {
+            await EngineTask.Delay(TutorialManager.OpenDelay * 3);
+            taskDone = true;
+        });
+        ClickStep(0);
+        for (int i = 0; i < 400 && !Shown(1); i++)
+            Host.AdvanceWall(50);
+        Assert.True(Shown(1) && !taskDone, "the step shows while its task runs");
+
+        ClickStep(1);
+        Assert.Equal([0], script.Ran);
+        for (int i = 0; i < 400 && !taskDone; i++)
+            Host.AdvanceWall(50);
+        Host.Step();
+        Assert.Equal([0, 1], script.Ran);
+        ClickThrough();
+        Assert.Equal([0, 1, 2, 3, 4], script.Ran);
+        AssertInputBack();
+    }
+
     public enum Case { Whole, StartPastList, EndBelowStart, ThrowingAction, ThrowingTask, SecondRun }
 
     [Theory]

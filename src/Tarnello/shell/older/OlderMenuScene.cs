@@ -117,13 +117,15 @@ public sealed class OlderMenuScene : Behaviour
 
     private Action<OlderMenuScene>? opening;
     private double openedAt = -1;
+    private float openedAtGameTime;
     private bool dealing;
     private bool revealing;
 
     private static bool ViewSettled(Engine engine)
     {
         using var scope = engine.Enter();
-        return Current is { Ready: true, openedAt: >= 0 } screen && engine.WallMilliseconds - screen.openedAt > 1600
+        // The view's panels open on the game's clock, which a loaded machine's slow frames hold back against the wall.
+        return Current is { Ready: true, openedAt: >= 0 } screen && GameTime.UnscaledTime - screen.openedAtGameTime > 1.6f
             && (!screen.dealing || screen.Hand is { Dealt: true, FaceUp: true }) && (!screen.revealing || screen.MidFlip);
     }
 
@@ -244,6 +246,7 @@ public sealed class OlderMenuScene : Behaviour
                 return;
             opening(this);
             openedAt = Engine.Current.WallMilliseconds;
+            openedAtGameTime = GameTime.UnscaledTime;
         }
     }
 

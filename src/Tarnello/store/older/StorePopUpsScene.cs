@@ -40,6 +40,7 @@ public sealed class StorePopUpsScene : Behaviour
     private string? view;
     private double builtAt;
     private double openedAt = -1;
+    private float openedAtGameTime;
 
     public static IEnumerable<GameScene> Scenes() =>
     [
@@ -51,7 +52,10 @@ public sealed class StorePopUpsScene : Behaviour
 
     public static StorePopUpsScene? Current => SceneObject.FindObjectOfType<StorePopUpsScene>(includeInactive: true);
 
-    /// <summary>A view is at rest with its pop-up open: the burst's coins still on their way in, the others fully grown.</summary>
+    /// <summary>
+    /// A view is at rest with its pop-up open: the burst's coins still on their way in, the others fully grown. A
+    /// pop-up grows on the game's clock, which a loaded machine's slow frames hold back against the wall clock.
+    /// </summary>
     private static bool Settled(Engine engine)
     {
         using var scope = engine.Enter();
@@ -60,7 +64,7 @@ public sealed class StorePopUpsScene : Behaviour
         double now = engine.WallMilliseconds;
         return scene.view == BurstView
             ? scene.Burst is { comdos: false, StartedAt: >= 0 } burst && now - burst.StartedAt >= 250
-            : now - scene.openedAt >= 700;
+            : GameTime.UnscaledTime - scene.openedAtGameTime >= 0.7f;
     }
 
     public static StorePopUpsScene Build(string? view)
@@ -122,6 +126,7 @@ public sealed class StorePopUpsScene : Behaviour
         if (Engine.Current.WallMilliseconds - builtAt < wait)
             return;
         openedAt = Engine.Current.WallMilliseconds;
+        openedAtGameTime = GameTime.UnscaledTime;
         switch (view)
         {
             case BurstView: ShowBurst(); break;

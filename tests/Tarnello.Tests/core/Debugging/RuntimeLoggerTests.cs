@@ -6,14 +6,37 @@ namespace Vantorel.Tarnello.Tests.Core.Debugging;
 
 public partial class RuntimeLoggerTests : GameTest
 {
-    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(30);
+    // The writer's wait ends as soon as its lines are in the file; the limit only bounds a writer that has stopped.
+    private static readonly TimeSpan Patience = Waits.Patience;
 
     private string LogFile => Path.Combine(DataPath, RuntimeLogger.FileName);
 
+    private string RotatedFile => Path.Combine(DataPath, "runtime_log.1.txt");
+
     private string[] Lines(RuntimeLogger logger)
     {
-        Assert.True(logger.Flush(Patience));
+        // A loaded machine may give the writer a sliver of a processor for minutes: it is waited for as long as the
+        // files keep changing, and only a writer that has stopped fails the test.
+        var still = System.Diagnostics.Stopwatch.StartNew();
+        var seen = Files();
+        while (!logger.Flush(TimeSpan.FromSeconds(1)))
+        {
+            var now = Files();
+            if (now != seen)
+            {
+                seen = now;
+                still.Restart();
+            }
+            Assert.True(still.Elapsed < Patience, $"the log writer stopped with lines waiting (files {seen})");
+        }
         return File.Exists(LogFile) ? File.ReadAllLines(LogFile) : [];
+    }
+
+    private (long, DateTime, long, DateTime) Files()
+    {
+        var (file, rotated) = (new FileInfo(LogFile), new FileInfo(RotatedFile));
+        return (file.Exists ? file.Length : -1, file.Exists ? file.LastWriteTimeUtc : default,
+            rotated.Exists ? rotated.Length : -1, rotated.Exists ? rotated.LastWriteTimeUtc : default);
     }
 
     [GeneratedRegex(@"^\[\d\d:\d\d:\d\d\] (Error|Assert|Warning|Log|Exception): .*$")]
@@ -65,12 +88,22 @@ public partial class RuntimeLoggerTests : GameTest
     [Fact]
     public void AFileThatCannotBeWrittenLosesItsLinesAndTheGameGoesOn()
     {
+        // A folder where the file should be: no line can be written there.
         Directory.CreateDirectory(LogFile);
         var logger = RuntimeLogger.Create();
         Log.Error("lost");
-        Assert.True(logger.Flush(Patience));
+        Assert.True(logger.Flush(Patience), "the writer stopped at the file it cannot write");
         Host.Step();
         Assert.Contains("lost", Messages(LogType.Error));
+        Assert.Empty(Directory.EnumerateFileSystemEntries(LogFile));
+
+        // Once the file can be written again, the lines after that moment reach it and the lost ones stay lost.
+        Directory.Delete(LogFile);
+        Log.Info("written again");
+        var lines = Lines(logger);
+        Assert.Single(lines);
+        Assert.EndsWith("Log: written again", lines[0]);
+        Assert.True(RuntimeLogger.Instance.IsAlive());
     }
 
     [Theory]
@@ -95,7 +128,7 @@ public partial class RuntimeLoggerTests : GameTest
         Log.Info("the last one");
         var lines = Lines(logger);
 
-        var rotated = Path.Combine(DataPath, "runtime_log.1.txt");
+        var rotated = RotatedFile;
         Assert.True(File.Exists(rotated));
         Assert.InRange(new FileInfo(LogFile).Length, 1, logger.MaxFileBytes);
         Assert.InRange(new FileInfo(rotated).Length, 1, logger.MaxFileBytes);

@@ -114,15 +114,29 @@ public class LayoutTests : ScreenTest
         ball.startpos = start;
         o.SetActive(true);
 
+        var device = (SimulatedAudioBackend)AudioSystem.Current.Backend;
+        // The first frame starts the ball and its drop.
         Host.Step(0.5f);
         Assert.Same(shadow, ball.Shadow);
-        for (int i = 0; i < 40; i++)
+        double dropped = Host.Engine.WallMilliseconds / 1000.0;
+        for (int i = 0; i < 20; i++)
+            Host.Step(0.1f);
+
+        // Landed on its shadow: two hits, the bounce's 0.4 s apart, and it still lies there.
+        var hits = device.Voices.Where(v => v.ClipName == "hit").Select(v => v.StartedAt - dropped).ToList();
+        Assert.Equal(2, hits.Count);
+        Assert.InRange(hits[0], 1.0, 1.1);
+        Assert.InRange(hits[1] - hits[0], 0.4 - 1e-6, 0.5);
+        Assert.Equal(shadow.Transform.Position, ball.Transform.Position);
+
+        for (int i = 0; i < 20; i++)
             Host.Step(0.1f);
         Assert.Equal(new Vector3(0, 500, 0), ball.Transform.Position);
         Assert.Equal(1.883801f, ball.Transform.LocalScale.X, 3);
         Assert.Equal(1.660014f, shadow.Transform.LocalScale.X, 3);
         Assert.Equal(172f / 255f, shadowImage.Color.A, 3);
-        Assert.NotNull(sound);
+        Assert.Equal(2, device.Voices.Count(v => v.ClipName == "hit"));
+        Assert.Same(sound, SoundManager.instance);
     }
 
     [Theory]

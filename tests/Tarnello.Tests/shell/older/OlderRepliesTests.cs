@@ -54,7 +54,7 @@ public sealed class OlderRepliesTests(LocalBackend backend) : IClassFixture<Loca
                 AnswerNext("older/GameCard/BuyCard/" + card, "success");
                 break;
             case Reply.Empty:
-                Task.Run(() => backend.Fault("older/GameCard/BuyCard/" + card, 0, 0, emptyBody: true)).GetAwaiter().GetResult();
+                OffThread.Wait(() => backend.Fault("older/GameCard/BuyCard/" + card, 0, 0, emptyBody: true));
                 break;
             case Reply.BrokenPicture:
                 // The picture the phone holds is broken and the address serves none.
@@ -127,7 +127,7 @@ public sealed class OlderRepliesTests(LocalBackend backend) : IClassFixture<Loca
         });
         Assert.True(g.Host.RunUntil(() => g.Host.Invoke(() => Scenes.ActiveSceneName) == Vantorel.Tarnello.Shell.SplashScene.Name, OlderGame.Frames, OlderGame.RealMs), "the start-up runs again");
         Assert.Equal(token, g.Token);
-        var sent = JObject.Parse(Task.Run(() => backend.Get("Profile/Info", token)).GetAwaiter().GetResult());
+        var sent = JObject.Parse(OffThread.Wait(() => backend.Get("Profile/Info", token)));
         Assert.Equal(Mobile, (string)sent["tblProfile_Mobile"]!);
         Assert.Equal((int)sent["tblProfile_ID"]!, g.Host.Invoke(() => Preferences.GetInt(ProfileController.ProfileIdKey)));
         Assert.Single(backend.RequestsNow(), r => r.Path.EndsWith("Authentication/Step2", StringComparison.Ordinal));
@@ -173,7 +173,7 @@ public sealed class OlderRepliesTests(LocalBackend backend) : IClassFixture<Loca
         var page = OpenProfile(g);
         Submit(g, page, "09351112244");
         var code = BackendDev.Otp(backend.Dev, "09351112244");
-        Task.Run(() => backend.Fault("older/Profile/Insert", 0, 0, emptyBody: true)).GetAwaiter().GetResult();
+        OffThread.Wait(() => backend.Fault("older/Profile/Insert", 0, 0, emptyBody: true));
         Submit(g, page, code);
         backend.ClearFaultsNow();
         Assert.Equal(OlderText.ServerError, Toast(g));
