@@ -14,7 +14,6 @@ namespace Vantorel.Tarnello.Shell;
 public sealed class MenuPreview : Behaviour
 {
     public const string MenuScene = "menu";
-    public const string ProfileScene = "menu-profile";
     public const string NumberScene = "menu-login-number";
     public const string CodeScene = "menu-login-code";
     public const string DoneScene = "menu-login-done";
@@ -29,7 +28,6 @@ public sealed class MenuPreview : Behaviour
     ];
 
     private AuthenticationState? phase;
-    private bool profile;
     private Game? game;
 
     /// <summary>True once the menu stands and the pop-up, when asked for, is open in its phase.</summary>
@@ -38,7 +36,6 @@ public sealed class MenuPreview : Behaviour
     public static IEnumerable<GameScene> Scenes() =>
     [
         new(MenuScene, g => Build(g, null), Settled),
-        new(ProfileScene, g => Build(g, null, profile: true), Settled),
         new(NumberScene, g => Build(g, AuthenticationState.Step1), Settled),
         new(CodeScene, g => Build(g, AuthenticationState.Step2), Settled),
         new(DoneScene, g => Build(g, AuthenticationState.Done), Settled),
@@ -50,11 +47,10 @@ public sealed class MenuPreview : Behaviour
         return SceneObject.FindObjectOfType<MenuPreview>() is { Ready: true } && MainMenuScene.SettledIn(engine);
     }
 
-    private static void Build(Game game, AuthenticationState? phase, bool profile = false)
+    private static void Build(Game game, AuthenticationState? phase)
     {
         var preview = new SceneObject("Menu Preview").AddComponent<MenuPreview>();
         preview.phase = phase;
-        preview.profile = profile;
         preview.game = game;
     }
 
@@ -74,19 +70,13 @@ public sealed class MenuPreview : Behaviour
         if (!this.IsAlive())
             return;
         var menu = MainMenuScene.Build();
-        if (phase is null && !profile)
+        if (phase is not { } shown)
         {
             Ready = true;
             return;
         }
         await EngineTask.DelaySeconds(MainMenuManager.CooldownSeconds + 0.05f);
         await menu.OpenPanel(MainMenuPanels.ProfilePanel);
-        if (phase is not { } shown)
-        {
-            await EngineTask.DelaySeconds(MainMenuScene.PanelSlideSeconds + 0.1f);
-            Ready = true;
-            return;
-        }
         Preferences.SetInt(LoginPreferences.AuthenticationState, (int)(shown == AuthenticationState.Done ? AuthenticationState.Done : AuthenticationState.Step1));
         Preferences.SetString(LoginPreferences.UserPhone, PreviewNumber);
         Preferences.DeleteKey(LoginPreferences.ExitTime);
