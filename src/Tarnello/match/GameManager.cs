@@ -21,7 +21,7 @@ public class GameManager : Behaviour
     /// <summary>The transport the profile endpoints are built on; the game instance's own unless the scene sets one.</summary>
     public ApiControllerScriptable? apiControllerScriptable;
 
-    /// <summary>The profile endpoints the end of the match sends the new profile through.</summary>
+    /// <summary>The profile endpoints, built at the start; the end of the match sends the new profile through <see cref="MatchEnd"/>, which reads the player's own.</summary>
     public ProfileApi? profileApi;
 
     public TarnelloApi? tarnelloApi;

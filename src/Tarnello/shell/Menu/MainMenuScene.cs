@@ -21,8 +21,6 @@ public static class MainMenuScene
     public const string CardsTitle = "کارت‌ها";
     public const string StoreTitle = "فروشگاه";
     public const string ProfileTitle = "پروفایل";
-    public const string ComingSoon = "به‌زودی اینجا";
-    public const string LoginTitle = "ورود با شماره موبایل";
     public static readonly string[] TabCaptions = ["خانه", "کارت‌ها", "فروشگاه", "پروفایل"];
 
     public static readonly ScreenRect HeaderRect = new(0, 0, 1080, 230);
