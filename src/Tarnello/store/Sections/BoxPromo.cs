@@ -9,7 +9,7 @@ namespace Vantorel.Tarnello.Store;
 /// </summary>
 public sealed class BoxPromo : PromotionCell
 {
-    public GlowLoop? glowLoop;
+    public StoreGlowLoop? glowLoop;
     public bool isFilled;
 
     public override void Repaint(Api.Network.TransactionPackage.Model.CoinPackageData package)

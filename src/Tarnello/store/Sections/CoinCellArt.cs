@@ -80,7 +80,7 @@ public static class CoinCellArt
         var badge = Badge(cell, 6f, -18f, out var percent);
         badge.SetActive(false);
         var box = cell.SceneObject.AddComponent<BoxPromo>(p => Wire(p, logo, coins, price, percent, button, badge));
-        box.glowLoop = cell.SceneObject.AddComponent<GlowLoop>(g => g.glow = glow);
+        box.glowLoop = cell.SceneObject.AddComponent<StoreGlowLoop>(g => g.glow = glow);
         return box;
     }
 

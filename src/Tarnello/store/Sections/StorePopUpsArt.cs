@@ -50,7 +50,7 @@ public static class StorePopUpsArt
             ray.LocalEulerAngles = new Vector3(0f, 0f, i * 15f);
             CoreLook.Paint(ray, CoreLook.Gold with { A = 0.1f }, ImageShape.RoundedRectangle, 40f).RaycastTarget = false;
         }
-        rays.SceneObject.AddComponent<GlowLoop>(g => g.glow = rays.SceneObject.AddComponent<Image>(i => { i.Color = Color.Clear; i.RaycastTarget = false; }));
+        rays.SceneObject.AddComponent<StoreGlowLoop>(g => g.glow = rays.SceneObject.AddComponent<Image>(i => { i.Color = Color.Clear; i.RaycastTarget = false; }));
         var loop = Emitter(root, "Par", 290, 560, 500, 500, burst: 0, rate: 10f, speed: new Vector2(80f, 220f), gravity: -60f);
         var congrats = CoreLook.Text<RtlLabel>(CoreLook.Place(root, "Congrats", 60, 200, 960, 130), NewCard, 72f, CoreLook.Gold);
         congrats.Bold = true;

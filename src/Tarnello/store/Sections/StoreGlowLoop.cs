@@ -6,7 +6,7 @@ using Tarnello.Engine.UI;
 namespace Vantorel.Tarnello.Store;
 
 /// <summary>A slow turning, breathing glow behind a coin box.</summary>
-public sealed class GlowLoop : Behaviour
+public sealed class StoreGlowLoop : Behaviour
 {
     public Image? glow;
 
