@@ -1,5 +1,4 @@
 using System.Numerics;
-using Tarnello.Backend;
 using Tarnello.Engine;
 using Tarnello.Engine.Graphics;
 using Tarnello.Engine.Raylib;
@@ -24,48 +23,22 @@ public class BotMatchGameWindowTests
     [WindowFact]
     public async Task AMatchFromTheDeveloperEntryIsDrawnAtEachStepAsAPlayerSeesIt()
     {
-        var root = Directory.CreateTempSubdirectory("tarnello-match-game-window-").FullName;
-        var backend = await BackendHost.StartAsync(new BackendOptions { DataFolder = Path.Combine(root, "backend"), Port = 0 });
-        try
+        await using var game = await InProcessGame.StartAsync("tarnello-match-game-window-");
+        game.Play("game", new GameOptions
         {
-            PlayAgainst(backend, root);
-        }
-        finally
+            BackendAddress = game.Backend.BaseAddress,
+            FirstScene = DevMatchEntry.SceneName,
+        }, host =>
         {
-            await backend.DisposeAsync();
-            try { Directory.Delete(root, recursive: true); }
-            catch (IOException) { }
-        }
-    }
-
-    private static void PlayAgainst(BackendHost backend, string root)
-    {
-        Assert.True(RaylibHost.TryStart(new HostOptions
-        {
-            DataFolder = Path.Combine(root, "game"),
-            ResourcesRoot = ResourceStore.DefaultRoot,
-            Window = new WindowOptions { Width = 540, Height = 960, Audio = false },
-        }, out var host, out var error), error);
-        var previous = SynchronizationContext.Current;
-        using (host!)
-        {
-            SynchronizationContext.SetSynchronizationContext(host!.Engine.SynchronizationContext);
             try
             {
-                Game.Start(host.Engine, new GameOptions
-                {
-                    BackendAddress = backend.BaseAddress,
-                    DataFolder = Path.Combine(root, "game"),
-                    FirstScene = DevMatchEntry.SceneName,
-                });
                 Play(host);
             }
             finally
             {
                 GameTime.TimeScale = 1f;
-                SynchronizationContext.SetSynchronizationContext(previous);
             }
-        }
+        });
     }
 
     private static void Play(RaylibHost host)

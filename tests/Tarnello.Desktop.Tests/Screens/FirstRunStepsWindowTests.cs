@@ -1,5 +1,4 @@
 using System.Numerics;
-using Tarnello.Backend;
 using Tarnello.Engine;
 using Tarnello.Engine.Graphics;
 using Tarnello.Engine.Raylib;
@@ -28,49 +27,13 @@ public class FirstRunStepsWindowTests
     [WindowFact]
     public async Task Every_step_is_drawn_with_its_control_in_its_own_colours_and_the_reveal_turns_over_its_back()
     {
-        var root = Directory.CreateTempSubdirectory("tarnello-first-run-steps-").FullName;
-        var backend = await BackendHost.StartAsync(new BackendOptions { DataFolder = Path.Combine(root, "backend"), Port = 0 });
-        try
+        await using var game = await InProcessGame.StartAsync("tarnello-first-run-steps-");
+        Directory.CreateDirectory(Folder);
+        game.Play("game", new GameOptions
         {
-            Directory.CreateDirectory(Folder);
-            Play(backend, root);
-        }
-        finally
-        {
-            await backend.DisposeAsync();
-            try { Directory.Delete(root, recursive: true); }
-            catch (IOException) { }
-        }
-    }
-
-    private static void Play(BackendHost backend, string root)
-    {
-        Assert.True(RaylibHost.TryStart(new HostOptions
-        {
-            DataFolder = Path.Combine(root, "game"),
-            ResourcesRoot = ResourceStore.DefaultRoot,
-            Window = new WindowOptions { Width = 540, Height = 960, Audio = false },
-        }, out var host, out var error), error);
-        var previous = SynchronizationContext.Current;
-        using (host!)
-        {
-            SynchronizationContext.SetSynchronizationContext(host!.Engine.SynchronizationContext);
-            try
-            {
-                using (host.Engine.Enter())
-                    Game.Start(host.Engine, new GameOptions
-                    {
-                        BackendAddress = backend.BaseAddress,
-                        RelayAddress = new Uri("ws://127.0.0.1:9/"),
-                        DataFolder = Path.Combine(root, "game"),
-                    });
-                Walk(new Window(host));
-            }
-            finally
-            {
-                SynchronizationContext.SetSynchronizationContext(previous);
-            }
-        }
+            BackendAddress = game.Backend.BaseAddress,
+            RelayAddress = new Uri("ws://127.0.0.1:9/"),
+        }, host => Walk(new Window(host)));
     }
 
     private static void Walk(Window w)

@@ -29,117 +29,98 @@ public class OnlineMatchWindowTests
     [WindowFact]
     public async Task AFiveCardHandIsDrawnWholeAndStaysAtItsSizeAtTheFiveSecondWarning()
     {
-        var root = Directory.CreateTempSubdirectory("tarnello-online-window-").FullName;
-        var backend = await BackendHost.StartAsync(new BackendOptions { DataFolder = Path.Combine(root, "backend"), Port = 0, DevEndpoints = true });
+        await using var game = await InProcessGame.StartAsync("tarnello-online-window-", devEndpoints: true);
         var relay = await RelayHost.StartAsync(new RelayOptions { Port = 0 });
         try
         {
-            Play(backend, relay, root);
+            Play(game, relay);
         }
         finally
         {
             await relay.DisposeAsync();
-            await backend.DisposeAsync();
-            try { Directory.Delete(root, recursive: true); }
-            catch (IOException) { }
         }
     }
 
-    private static void Play(BackendHost backend, RelayHost relay, string root)
+    private static void Play(InProcessGame game, RelayHost relay)
     {
+        var backend = game.Backend;
         using var dev = new HttpClient { BaseAddress = backend.BaseAddress };
         var options = new GameOptions { BackendAddress = backend.BaseAddress, RelayAddress = relay.JoinBase, FirstScene = null, ResourcesRoot = ResourceStore.DefaultRoot };
-        using var other = HeadlessGame.Start(options with { DataFolder = Path.Combine(root, "other") });
-        Assert.True(RaylibHost.TryStart(new HostOptions
+        using var other = HeadlessGame.Start(options with { DataFolder = Path.Combine(game.Root, "other") });
+        game.Play("window", options, host =>
         {
-            DataFolder = Path.Combine(root, "window"),
-            ResourcesRoot = ResourceStore.DefaultRoot,
-            Window = new WindowOptions { Width = 540, Height = 960, Audio = false },
-        }, out var host, out var error), error);
-        var previous = SynchronizationContext.Current;
-        using (host!)
-        {
-            SynchronizationContext.SetSynchronizationContext(host!.Engine.SynchronizationContext);
-            try
+            // Both players come with five cards into an arena that deals five, and open the matchmaking.
+            // Both games' frames run while either is prepared: a game's work does not wait on the other's.
+            void BothFrames()
             {
-                Game.Start(host.Engine, options with { DataFolder = Path.Combine(root, "window") });
-                // Both players come with five cards into an arena that deals five, and open the matchmaking.
-                // Both games' frames run while either is prepared: a game's work does not wait on the other's.
-                void BothFrames()
-                {
-                    host.RunFrame();
-                    KeepUp(other);
-                }
-                var lines = new System.Collections.Concurrent.ConcurrentQueue<string>();
-                host.Engine.LineLogged += (m, t) => lines.Enqueue("W " + m);
-                other.Host.Engine.LineLogged += (m, t) => lines.Enqueue("O " + m);
-                void InWindow(Action f)
-                {
-                    using (host.Engine.Enter())
-                        f();
-                }
-                Prepare(dev, backend, relay, BothFrames, InWindow);
-                Prepare(dev, backend, relay, BothFrames, f => other.Host.Invoke(f));
-                // Both search at once, so neither search runs out before the other player joins.
-                InWindow(OpenMatchmaking);
-                other.Host.Invoke(OpenMatchmaking);
-
-                // The search: its badge's words stand clear of its ball and inside its rounded ends.
-                // The player is shown, the hints have begun, the two frames have slid together and the badge has turned upright.
-                Frames(BothFrames, () => SceneObject.FindObjectOfType<Vantorel.Tarnello.Ui.Canvas.MatchMakingView>() is { } v && v.cartSearchin!.ActiveInHierarchy
-                    && v.playerLevel!.Text != "" && v.CurrentHint is not null
-                    && v.LeftSide!.AnchoredPosition == v.CenterLeftSide!.AnchoredPosition && !v.LeftSide.IsTweening() && !v.cartSearchin.Transform.IsTweening(), 30_000);
-                var search = Shot(host, "online-matchmaking.png");
-                var (bx, by, bw, bh) = Vantorel.Tarnello.Ui.Canvas.MatchMakingScene.Badges;
-                int Ink(float from, float to) => Enumerable.Range(0, (int)(to - from)).Count(i => At(search, from + i, by + bh / 2) is var c && c.R > 0.85f && c.G > 0.85f && c.B > 0.85f);
-                Assert.True(Ink(bx + 125, bx + 150) == 0, "the badge's words run into its ball");
-                Assert.True(Ink(bx + bw - 45, bx + bw - 10) == 0, "the badge's words run into its right end");
-                Assert.True(Ink(bx + 150, bx + bw - 50) > 20, "the badge shows no words");
-
-                bool Both(Func<MultiPlayer, bool> done) =>
-                    SceneObject.FindObjectOfType<MultiPlayer>() is { } mine && done(mine)
-                    && other.Host.Invoke(() => SceneObject.FindObjectOfType<MultiPlayer>() is { } theirs && done(theirs));
-                Assert.True(Run(host, other, () => Both(m => m.Ready) && SceneObject.FindObjectOfType<Vantorel.Tarnello.Ui.Canvas.MatchMakingView>() is null, 90_000),
-                    "the two players did not meet\n" + string.Join("\n", lines.Where(l => !l.Contains("Download") && !l.Contains("saved")).TakeLast(60)));
-                // The dealt cards have landed: every card back that flew in has gone and each face shows.
-                var side = SceneObject.FindObjectOfType<ViewPlayerSide>()!;
-                Assert.True(Run(host, other, () => side.playerCardInHand.Count == HandSize && side.playerCardInHand.All(c => c.face!.SceneObject.ActiveSelf && !c.Transform.IsTweening())
-                    && side.FakePlayerCards.All(f => !f.IsAlive()), 30_000), "the hand was not dealt");
-
-                var dealt = Shot(host, "online-match-five.png");
-                var cards = Runs(dealt, 1650);
-                Assert.True(cards.Count == HandSize, $"the hand row shows {cards.Count} cards: {string.Join(", ", cards)}");
-                Assert.True(cards[0].From > 0 && cards[^1].To < 1080, $"a card leaves the screen: {string.Join(", ", cards)}");
-                // The opponent's five cards, face down, in their row at the top.
-                // The opponent's five cards lie face down in their row at the top, each with its gold star.
-                var theirs = Runs(dealt, BotMatchScene.OpponentRow.Y + BotMatchScene.OpponentRow.H / 2, Gold, 8);
-                Assert.True(theirs.Count == HandSize, $"the opponent's row shows {theirs.Count} cards: {string.Join(", ", theirs)}");
-
-                // Nobody presses: at 0:05 the timer turns red and the hand shakes, at its size.
-                var overall = SceneObject.FindObjectOfType<OverallGameView>()!;
-                Assert.True(Run(host, other, () => overall.Warnings > 0, 30_000), "the five-second warning never came");
-                // The picture is taken while the shake has the hand moved off its rest.
-                var rest = side.playerDeck!.LocalPosition;
-                Assert.True(Run(host, other, () => side.playerDeck.LocalPosition != rest || side.playerDeck.LocalScale != Vector3.One, 5_000), "the hand did not shake");
-                Assert.Equal(OverallGameView.WarningText, overall.GeneralTimer!.Text);
-                var warned = Shot(host, "online-match-warning.png");
-                var shaken = Runs(warned, 1650);
-                Assert.True(shaken.Count == HandSize, $"at 0:05 the hand row shows {shaken.Count} cards: {string.Join(", ", shaken)}");
-                for (int i = 0; i < HandSize; i++)
-                {
-                    float width = cards[i].To - cards[i].From, now = shaken[i].To - shaken[i].From;
-                    Assert.True(MathF.Abs(now - width) <= width * 0.1f + 8f, $"card {i} is {now} wide at 0:05, {width} as dealt");
-                }
-                // Nothing giant over the pitch, and the timer is red.
-                Assert.True(Greenish(warned, 150, 620), "the pitch is covered at 0:05");
-                var timer = At(warned, BotMatchScene.SharedTimer.X + 60, BotMatchScene.SharedTimer.Y + BotMatchScene.SharedTimer.H / 2);
-                Assert.True(overall.GeneralTimer.Color == OverallGameView.TimerRed, $"the timer is {overall.GeneralTimer.Color}; drawn {timer}");
+                host.RunFrame();
+                KeepUp(other);
             }
-            finally
+            var lines = new System.Collections.Concurrent.ConcurrentQueue<string>();
+            host.Engine.LineLogged += (m, t) => lines.Enqueue("W " + m);
+            other.Host.Engine.LineLogged += (m, t) => lines.Enqueue("O " + m);
+            void InWindow(Action f)
             {
-                SynchronizationContext.SetSynchronizationContext(previous);
+                using (host.Engine.Enter())
+                    f();
             }
-        }
+            Prepare(dev, backend, relay, BothFrames, InWindow);
+            Prepare(dev, backend, relay, BothFrames, f => other.Host.Invoke(f));
+            // Both search at once, so neither search runs out before the other player joins.
+            InWindow(OpenMatchmaking);
+            other.Host.Invoke(OpenMatchmaking);
+
+            // The search: its badge's words stand clear of its ball and inside its rounded ends.
+            // The player is shown, the hints have begun, the two frames have slid together and the badge has turned upright.
+            Frames(BothFrames, () => SceneObject.FindObjectOfType<Vantorel.Tarnello.Ui.Canvas.MatchMakingView>() is { } v && v.cartSearchin!.ActiveInHierarchy
+                && v.playerLevel!.Text != "" && v.CurrentHint is not null
+                && v.LeftSide!.AnchoredPosition == v.CenterLeftSide!.AnchoredPosition && !v.LeftSide.IsTweening() && !v.cartSearchin.Transform.IsTweening(), 30_000);
+            var search = Shot(host, "online-matchmaking.png");
+            var (bx, by, bw, bh) = Vantorel.Tarnello.Ui.Canvas.MatchMakingScene.Badges;
+            int Ink(float from, float to) => Enumerable.Range(0, (int)(to - from)).Count(i => At(search, from + i, by + bh / 2) is var c && c.R > 0.85f && c.G > 0.85f && c.B > 0.85f);
+            Assert.True(Ink(bx + 125, bx + 150) == 0, "the badge's words run into its ball");
+            Assert.True(Ink(bx + bw - 45, bx + bw - 10) == 0, "the badge's words run into its right end");
+            Assert.True(Ink(bx + 150, bx + bw - 50) > 20, "the badge shows no words");
+
+            bool Both(Func<MultiPlayer, bool> done) =>
+                SceneObject.FindObjectOfType<MultiPlayer>() is { } mine && done(mine)
+                && other.Host.Invoke(() => SceneObject.FindObjectOfType<MultiPlayer>() is { } theirs && done(theirs));
+            Assert.True(Run(host, other, () => Both(m => m.Ready) && SceneObject.FindObjectOfType<Vantorel.Tarnello.Ui.Canvas.MatchMakingView>() is null, 90_000),
+                "the two players did not meet\n" + string.Join("\n", lines.Where(l => !l.Contains("Download") && !l.Contains("saved")).TakeLast(60)));
+            // The dealt cards have landed: every card back that flew in has gone and each face shows.
+            var side = SceneObject.FindObjectOfType<ViewPlayerSide>()!;
+            Assert.True(Run(host, other, () => side.playerCardInHand.Count == HandSize && side.playerCardInHand.All(c => c.face!.SceneObject.ActiveSelf && !c.Transform.IsTweening())
+                && side.FakePlayerCards.All(f => !f.IsAlive()), 30_000), "the hand was not dealt");
+
+            var dealt = Shot(host, "online-match-five.png");
+            var cards = Runs(dealt, 1650);
+            Assert.True(cards.Count == HandSize, $"the hand row shows {cards.Count} cards: {string.Join(", ", cards)}");
+            Assert.True(cards[0].From > 0 && cards[^1].To < 1080, $"a card leaves the screen: {string.Join(", ", cards)}");
+            // The opponent's five cards, face down, in their row at the top.
+            // The opponent's five cards lie face down in their row at the top, each with its gold star.
+            var theirs = Runs(dealt, BotMatchScene.OpponentRow.Y + BotMatchScene.OpponentRow.H / 2, Gold, 8);
+            Assert.True(theirs.Count == HandSize, $"the opponent's row shows {theirs.Count} cards: {string.Join(", ", theirs)}");
+
+            // Nobody presses: at 0:05 the timer turns red and the hand shakes, at its size.
+            var overall = SceneObject.FindObjectOfType<OverallGameView>()!;
+            Assert.True(Run(host, other, () => overall.Warnings > 0, 30_000), "the five-second warning never came");
+            // The picture is taken while the shake has the hand moved off its rest.
+            var rest = side.playerDeck!.LocalPosition;
+            Assert.True(Run(host, other, () => side.playerDeck.LocalPosition != rest || side.playerDeck.LocalScale != Vector3.One, 5_000), "the hand did not shake");
+            Assert.Equal(OverallGameView.WarningText, overall.GeneralTimer!.Text);
+            var warned = Shot(host, "online-match-warning.png");
+            var shaken = Runs(warned, 1650);
+            Assert.True(shaken.Count == HandSize, $"at 0:05 the hand row shows {shaken.Count} cards: {string.Join(", ", shaken)}");
+            for (int i = 0; i < HandSize; i++)
+            {
+                float width = cards[i].To - cards[i].From, now = shaken[i].To - shaken[i].From;
+                Assert.True(MathF.Abs(now - width) <= width * 0.1f + 8f, $"card {i} is {now} wide at 0:05, {width} as dealt");
+            }
+            // Nothing giant over the pitch, and the timer is red.
+            Assert.True(Greenish(warned, 150, 620), "the pitch is covered at 0:05");
+            var timer = At(warned, BotMatchScene.SharedTimer.X + 60, BotMatchScene.SharedTimer.Y + BotMatchScene.SharedTimer.H / 2);
+            Assert.True(overall.GeneralTimer.Color == OverallGameView.TimerRed, $"the timer is {overall.GeneralTimer.Color}; drawn {timer}");
+        });
     }
 
     /// <summary>
