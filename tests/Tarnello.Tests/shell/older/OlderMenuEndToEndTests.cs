@@ -110,7 +110,7 @@ public sealed class OlderMenuEndToEndTests(LocalBackend backend) : IClassFixture
             Assert.Equal(beforeFee - fee - hand.changeCost, g.BackendCoins());
             Assert.Equal(dealt[0], g.Host.Invoke(() => hand.notSelectedCard[1].id));
 
-            // The bot match on a fixed seed, played by taps to its end.
+            // The bot match on a fixed random source, played by taps to its end.
             var before = BackendProfile(token);
             g.Host.Invoke(() =>
             {
