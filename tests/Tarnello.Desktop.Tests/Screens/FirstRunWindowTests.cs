@@ -41,6 +41,33 @@ public class FirstRunWindowTests
         return bubble > 15_000 && text > 300 ? null : $"no caption at {caption} (bubble {bubble}, text {text})";
     }
 
+    /// <summary>
+    /// A step is up and stands on its control at rest: besides its caption, the gold frame's line runs along each side
+    /// of the control's resting place that lies on the screen. A panel still sliding in carries the frame, the press
+    /// area and the hand with it, and a press at the resting place would then miss them.
+    /// </summary>
+    private static string? StepAtRest(Texture shot, ScreenRect target)
+    {
+        if (StepShown(shot, target) is { } problem)
+            return problem;
+        const float band = 20f, inset = 4f;
+        var framed = target.Grow(TutorialLook.FrameMargin);
+        ScreenRect[] sides =
+        [
+            new(framed.X - band + inset, target.Y, band, target.Height),
+            new(framed.Right - inset, target.Y, band, target.Height),
+            new(target.X, framed.Y - band + inset, target.Width, band),
+            new(target.X, framed.Bottom - inset, target.Width, band),
+        ];
+        foreach (var side in sides.Where(r => r.X >= 0 && r.Y >= 0 && r.Right <= TutorialLook.CanvasWidth && r.Bottom <= TutorialLook.CanvasHeight))
+        {
+            int gold = Count(shot, side, Gold), least = (int)(Math.Max(side.Width, side.Height) * 0.5f);
+            if (gold < least)
+                return $"the step's frame is not yet round its control at {target}: {gold} of {least} gold pixels at {side}";
+        }
+        return null;
+    }
+
     private static string? All(params string?[] problems) => problems.FirstOrDefault(p => p is not null);
 
     private static string? AtLeast(Texture shot, string what, ScreenRect r, Func<Color, bool> match, int least)
@@ -87,13 +114,17 @@ public class FirstRunWindowTests
             var target = MenuTutorial.MenuSteps[i].Target;
             if (i == 1)
             {
-                await game.WaitFor("preparation-step", s => All(StepShown(s, target),
+                await game.WaitFor("preparation-step", s => All(StepAtRest(s, target),
                     AtLeast(s, "preparation title under the veil", new(300, 40, 480, 110), Warm, 1500),
                     AtLeast(s, "lit bench card", new(850, 1300, 220, 270), Gold, 1500)), save: true);
             }
+            else if (i == 0)
+            {
+                await game.WaitFor($"menu step {i}", s => StepAtRest(s, target));
+            }
             else
             {
-                await game.WaitFor($"menu step {i}", s => StepShown(s, target));
+                await game.WaitForNextStep($"menu step {i}", s => StepAtRest(s, target), MenuTutorial.MenuSteps[i - 1].Target);
             }
             await game.Press(target);
         }
@@ -127,13 +158,13 @@ public class FirstRunWindowTests
             var target = MenuTutorial.OnboardingSteps[i].Target;
             if (i == 0)
             {
-                await game.WaitFor("onboarding-step", s => All(StepShown(s, target),
+                await game.WaitFor("onboarding-step", s => All(StepAtRest(s, target),
                     AtLeast(s, "lit profile tab", new(0, 1670, 300, 250), Gold, 400),
                     AtLeast(s, "header under the veil", new(0, 0, 1080, 220), Warm, 15_000)), save: true);
             }
             else
             {
-                await game.WaitFor($"onboarding step {i}", s => StepShown(s, target));
+                await game.WaitForNextStep($"onboarding step {i}", s => StepAtRest(s, target), MenuTutorial.OnboardingSteps[i - 1].Target);
             }
             await game.Press(target);
         }
@@ -198,6 +229,30 @@ public class FirstRunWindowTests
         /// <summary>Takes pictures until <paramref name="problem"/> finds nothing wrong with one; the last problem fails the test.</summary>
         public Task<Texture> WaitFor(string name, Func<Texture, string?> problem, bool save = false, double timeout = 180, int every = 100) =>
             game.WaitForPictureAsync("first-run-" + name, problem, save, TimeSpan.FromSeconds(timeout), every);
+
+        /// <summary>
+        /// Waits for the step after a press on <paramref name="pressed"/>. While the step pressed is still up at rest
+        /// half a minute on, its press is taken as lost and made again (said on the test's output, so a run shows how
+        /// often); a step that is simply slow to come is waited for as long as any picture.
+        /// </summary>
+        public async Task<Texture> WaitForNextStep(string name, Func<Texture, string?> problem, ScreenRect pressed)
+        {
+            for (int attempt = 0; attempt < 3; attempt++)
+            {
+                try
+                {
+                    return await WaitFor(name, problem, timeout: 30);
+                }
+                catch (TimeoutException)
+                {
+                    if (game.Capture() is not { } shot || StepAtRest(shot, pressed) is not null)
+                        continue;
+                    Console.WriteLine($"{name}: the step before it is still up 30 s after its press at {pressed}; pressing it again");
+                    await Press(pressed);
+                }
+            }
+            return await WaitFor(name, problem);
+        }
 
         /// <summary>Waits for a line of the game's log.</summary>
         public Task WaitForLine(string text, double timeout = 180) => game.WaitForLineAsync(text, TimeSpan.FromSeconds(timeout));
