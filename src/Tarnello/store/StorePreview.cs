@@ -64,9 +64,10 @@ public sealed class StorePreview : Behaviour
         if (!this.IsAlive())
             return;
         var menu = MainMenuScene.Build();
+        // The menu's own first panel starts its cooldown; the store opens on the coins once that has run out.
         await EngineTask.DelaySeconds(MainMenuManager.CooldownSeconds + 0.05f);
         StorePanelManager.Instance!.DefaultTab = StorePanelTabs.CoinSection;
-        await menu.OpenPanel(MainMenuPanels.StorePanel);
+        await menu.OpenPanelWhenReady(MainMenuPanels.StorePanel);
         await EngineTask.DelaySeconds(MainMenuScene.PanelSlideSeconds + 0.1f);
         var package = StoreCoinTabManager.Instance?.CoinPackageData.FirstOrDefault(p => p.tblCoinPackage_ID == PreviewPackage);
         if (view == CoinsScene || package is null)
