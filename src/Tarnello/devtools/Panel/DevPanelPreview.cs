@@ -37,7 +37,7 @@ public sealed class DevPanelPreview : Behaviour
             settings.ShowDebug = true;
         var menu = MainMenuScene.Build();
         await EngineTask.DelaySeconds(MainMenuManager.CooldownSeconds + 0.05f);
-        await menu.OpenPanel(MainMenuPanels.ProfilePanel);
+        await menu.OpenPanelWhenReady(MainMenuPanels.ProfilePanel);
         await EngineTask.DelaySeconds(MainMenuScene.PanelSlideSeconds + 0.1f);
         if (menu.profilePanel?.SceneObject.GetComponent<_DevScriot>() is { } dev)
             for (int i = 0; i <= _DevScriot.TapsToOpen; i++)

@@ -51,7 +51,7 @@ public sealed class FooterShopPreview : Behaviour
             settings.ForceNoTutorial = true;
         var menu = MainMenuScene.Build();
         await EngineTask.DelaySeconds(MainMenuManager.CooldownSeconds + 0.05f);
-        await menu.OpenPanel(MainMenuPanels.StorePanel);
+        await menu.OpenPanelWhenReady(MainMenuPanels.StorePanel);
         await EngineTask.DelaySeconds(MainMenuScene.PanelSlideSeconds + 0.9f);
         if (!this.IsAlive() || FooterButtons.Instance is not { } footer)
             return;

@@ -244,7 +244,6 @@ public sealed class MainMenuManager : SingletonBehaviour<MainMenuManager>
     /// <summary>Slides the footer in (positive), out (negative) or the other way (0).</summary>
     public void ToggleFooter(int manualOpenOrClose)
     {
-        Log.Info("here");
         footerIsOpen = Slide(FooterParent, footerIsOpen, manualOpenOrClose, -footerSlide);
     }
 

@@ -76,7 +76,7 @@ public sealed class MenuPreview : Behaviour
             return;
         }
         await EngineTask.DelaySeconds(MainMenuManager.CooldownSeconds + 0.05f);
-        await menu.OpenPanel(MainMenuPanels.ProfilePanel);
+        await menu.OpenPanelWhenReady(MainMenuPanels.ProfilePanel);
         Preferences.SetInt(LoginPreferences.AuthenticationState, (int)(shown == AuthenticationState.Done ? AuthenticationState.Done : AuthenticationState.Step1));
         Preferences.SetString(LoginPreferences.UserPhone, PreviewNumber);
         Preferences.DeleteKey(LoginPreferences.ExitTime);

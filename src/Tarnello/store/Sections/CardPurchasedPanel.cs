@@ -43,6 +43,10 @@ public sealed class CardPurchasedPanel : Panel
     /// <summary>True once the shown card's picture (or the placeholder) is on and the reveal has begun.</summary>
     public bool Revealed { get; private set; }
 
+    /// <summary>True once the revealed card's own picture (not the placeholder) stands in the card.</summary>
+    public bool ShowsCardPicture =>
+        cardImage.IsAlive() && cardImage!.Sprite is { } shown && shown != cardDefaultImageHolder?.Sprite;
+
     public override void Init()
     {
         current.Value = this;

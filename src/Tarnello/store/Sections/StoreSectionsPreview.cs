@@ -62,7 +62,7 @@ public sealed class StoreSectionsPreview : Behaviour
             AvatarScene => StorePanelTabs.AvatarSection,
             _ => StorePanelTabs.CardSection,
         };
-        await menu.OpenPanel(MainMenuPanels.StorePanel);
+        await menu.OpenPanelWhenReady(MainMenuPanels.StorePanel);
         StoreCardTabPhysicalManager.Insrance?.panelElementsAnimation?.Scale();
         await EngineTask.DelaySeconds(MainMenuScene.PanelSlideSeconds + 0.3f);
         switch (view)
@@ -84,6 +84,8 @@ public sealed class StoreSectionsPreview : Behaviour
                     reveal.Open();
                     reveal.Repaint(card, false, false);
                     await EngineTask.WaitUntil(() => reveal.Revealed);
+                    // The picture comes in on the turn's first step; a slow load leaves the placeholder until then.
+                    await EngineTask.WaitUntil(() => !reveal.IsAlive() || reveal.ShowsCardPicture);
                     await EngineTask.DelaySeconds(1.9f);
                 }
                 break;
