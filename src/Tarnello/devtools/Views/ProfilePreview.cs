@@ -1,7 +1,6 @@
 using Tarnello.Engine;
-using Vantorel.Tarnello.Api.Network.Core;
-using Vantorel.Tarnello.Controller;
 using Vantorel.Tarnello.Data;
+using Vantorel.Tarnello.DevTools;
 using Vantorel.Tarnello.Platform;
 using Vantorel.Tarnello.Store;
 
@@ -57,27 +56,14 @@ public sealed class ProfilePreview : Behaviour
                 Preferences.DeleteKey(VideoReward.TimeKey);
             Preferences.Save();
         };
-        if (game is not null)
-        {
-            await game.Options.ServicesReady.ConfigureAwait(true);
-            await EngineTask.SwitchToMainThread();
-            ApiControllerScriptable.Current.apiData.url = game.Options.BackendAddress.AbsoluteUri;
-        }
-        SaveLoadSystem.CreateInstance();
-        await LoadingSequence.On(SceneObject).Run();
-        if (!this.IsAlive())
+        if (await DevStartup.OpenMenu(game, this, StageRewardedTime) is not { } menu)
             return;
-        if (view == RewardedScene)
-            Preferences.SetString(VideoReward.TimeKey, ShellClock.Now.AddMinutes(-3).ToString("o", System.Globalization.CultureInfo.InvariantCulture));
-        else
-            Preferences.DeleteKey(VideoReward.TimeKey);
-        var menu = MainMenuScene.Build();
         await EngineTask.DelaySeconds(MainMenuManager.CooldownSeconds + 0.4f);
         switch (view)
         {
             case CardsScene:
             case RevealScene:
-                await menu.OpenPanel(MainMenuPanels.CardPanel);
+                await menu.OpenPanelWhenReady(MainMenuPanels.CardPanel);
                 await EngineTask.DelaySeconds(0.8f);
                 var cards = CardPanelManager.Instance!;
                 var owned = DataHolder.Instance!.PurchasedCards;
@@ -89,7 +75,7 @@ public sealed class ProfilePreview : Behaviour
             case ProfileScene:
             case AvatarsScene:
             case RewardedScene:
-                await menu.OpenPanel(MainMenuPanels.ProfilePanel);
+                await menu.OpenPanelWhenReady(MainMenuPanels.ProfilePanel);
                 await EngineTask.DelaySeconds(0.8f);
                 if (view == AvatarsScene)
                 {
@@ -116,5 +102,14 @@ public sealed class ProfilePreview : Behaviour
         }
         await EngineTask.DelaySeconds(0.6f);
         Ready = true;
+    }
+
+    /// <summary>The rewarded button's view finds its video watched three minutes ago; every other view finds none.</summary>
+    private void StageRewardedTime()
+    {
+        if (view == RewardedScene)
+            Preferences.SetString(VideoReward.TimeKey, ShellClock.Now.AddMinutes(-3).ToString("o", System.Globalization.CultureInfo.InvariantCulture));
+        else
+            Preferences.DeleteKey(VideoReward.TimeKey);
     }
 }

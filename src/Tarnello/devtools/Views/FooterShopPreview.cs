@@ -1,8 +1,7 @@
 using Tarnello.Engine;
 using Tarnello.Engine.UI;
-using Vantorel.Tarnello.Api.Network.Core;
-using Vantorel.Tarnello.Controller;
 using Vantorel.Tarnello.Data;
+using Vantorel.Tarnello.DevTools;
 
 namespace Vantorel.Tarnello.Shell;
 
@@ -36,22 +35,11 @@ public sealed class FooterShopPreview : Behaviour
 
     protected override async Task StartAsync()
     {
-        if (game is not null)
-        {
-            await game.Options.ServicesReady.ConfigureAwait(true);
-            await EngineTask.SwitchToMainThread();
-            ApiControllerScriptable.Current.apiData.url = game.Options.BackendAddress.AbsoluteUri;
-        }
-        SaveLoadSystem.CreateInstance();
-        await LoadingSequence.On(SceneObject).Run();
-        if (!this.IsAlive())
-            return;
         // A look at the menu, not a first run: the tutorial stays away from this view.
-        if (DataAndSettings.Instance is { } settings)
-            settings.ForceNoTutorial = true;
-        var menu = MainMenuScene.Build();
-        await EngineTask.DelaySeconds(MainMenuManager.CooldownSeconds + 0.05f);
-        await menu.OpenPanelWhenReady(MainMenuPanels.StorePanel);
+        var menu = await DevStartup.OpenMenu(game, this, () => DataAndSettings.Instance?.ForceNoTutorial = true);
+        if (menu is null)
+            return;
+        await DevStartup.OpenPanel(menu, MainMenuPanels.StorePanel);
         await EngineTask.DelaySeconds(MainMenuScene.PanelSlideSeconds + 0.9f);
         if (!this.IsAlive() || FooterButtons.Instance is not { } footer)
             return;

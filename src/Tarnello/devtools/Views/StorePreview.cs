@@ -1,7 +1,6 @@
 using Tarnello.Engine;
-using Vantorel.Tarnello.Api.Network.Core;
-using Vantorel.Tarnello.Controller;
 using Vantorel.Tarnello.Data;
+using Vantorel.Tarnello.DevTools;
 using Vantorel.Tarnello.Platform;
 using Vantorel.Tarnello.Shell;
 
@@ -51,23 +50,13 @@ public sealed class StorePreview : Behaviour
 
     protected override async Task StartAsync()
     {
-        if (game is not null)
-        {
-            await game.Options.ServicesReady.ConfigureAwait(true);
-            await EngineTask.SwitchToMainThread();
-            ApiControllerScriptable.Current.apiData.url = game.Options.BackendAddress.AbsoluteUri;
-        }
         if (DataAndSettings.Instance is { } settings)
             settings.market = view == BillingScene ? Market.Bazaar : view is GatewayScene or PaymentScene ? Market.Sadad : settings.market;
-        SaveLoadSystem.CreateInstance();
-        await LoadingSequence.On(SceneObject).Run();
-        if (!this.IsAlive())
+        if (await DevStartup.OpenMenu(game, this) is not { } menu)
             return;
-        var menu = MainMenuScene.Build();
-        // The menu's own first panel starts its cooldown; the store opens on the coins once that has run out.
-        await EngineTask.DelaySeconds(MainMenuManager.CooldownSeconds + 0.05f);
+        // The store opens on the coins once the menu's cooldown has run out.
         StorePanelManager.Instance!.DefaultTab = StorePanelTabs.CoinSection;
-        await menu.OpenPanelWhenReady(MainMenuPanels.StorePanel);
+        await DevStartup.OpenPanel(menu, MainMenuPanels.StorePanel);
         await EngineTask.DelaySeconds(MainMenuScene.PanelSlideSeconds + 0.1f);
         var package = StoreCoinTabManager.Instance?.CoinPackageData.FirstOrDefault(p => p.tblCoinPackage_ID == PreviewPackage);
         if (view == CoinsScene || package is null)

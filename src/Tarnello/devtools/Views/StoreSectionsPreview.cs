@@ -1,7 +1,6 @@
 using Tarnello.Engine;
-using Vantorel.Tarnello.Api.Network.Core;
-using Vantorel.Tarnello.Controller;
 using Vantorel.Tarnello.Data;
+using Vantorel.Tarnello.DevTools;
 using Vantorel.Tarnello.Shell;
 
 namespace Vantorel.Tarnello.Store;
@@ -44,25 +43,15 @@ public sealed class StoreSectionsPreview : Behaviour
 
     protected override async Task StartAsync()
     {
-        if (game is not null)
-        {
-            await game.Options.ServicesReady.ConfigureAwait(true);
-            await EngineTask.SwitchToMainThread();
-            ApiControllerScriptable.Current.apiData.url = game.Options.BackendAddress.AbsoluteUri;
-        }
-        SaveLoadSystem.CreateInstance();
-        await LoadingSequence.On(SceneObject).Run();
-        if (!this.IsAlive())
+        if (await DevStartup.OpenMenu(game, this) is not { } menu)
             return;
-        var menu = MainMenuScene.Build();
-        await EngineTask.DelaySeconds(MainMenuManager.CooldownSeconds + 0.05f);
         StorePanelManager.Instance!.DefaultTab = view switch
         {
             CountdownScene or PromptScene or SwapPromptScene => StorePanelTabs.CoinSection,
             AvatarScene => StorePanelTabs.AvatarSection,
             _ => StorePanelTabs.CardSection,
         };
-        await menu.OpenPanelWhenReady(MainMenuPanels.StorePanel);
+        await DevStartup.OpenPanel(menu, MainMenuPanels.StorePanel);
         StoreCardTabPhysicalManager.Insrance?.panelElementsAnimation?.Scale();
         await EngineTask.DelaySeconds(MainMenuScene.PanelSlideSeconds + 0.3f);
         switch (view)

@@ -1,7 +1,5 @@
 using Tarnello.Engine;
-using Vantorel.Tarnello.Api.Network.Core;
-using Vantorel.Tarnello.Controller;
-using Vantorel.Tarnello.Data;
+using Vantorel.Tarnello.DevTools;
 
 namespace Vantorel.Tarnello.Shell;
 
@@ -59,24 +57,14 @@ public sealed class MenuPreview : Behaviour
         var kept = LoginKeys.Where(Preferences.HasKey).ToDictionary(k => k, k => (Preferences.GetInt(k), Preferences.GetString(k)));
         Engine.Current.Quitting += () => Restore(kept);
 
-        if (game is not null)
-        {
-            await game.Options.ServicesReady.ConfigureAwait(true);
-            await EngineTask.SwitchToMainThread();
-            ApiControllerScriptable.Current.apiData.url = game.Options.BackendAddress.AbsoluteUri;
-        }
-        SaveLoadSystem.CreateInstance();
-        await LoadingSequence.On(SceneObject).Run();
-        if (!this.IsAlive())
+        if (await DevStartup.OpenMenu(game, this) is not { } menu)
             return;
-        var menu = MainMenuScene.Build();
         if (phase is not { } shown)
         {
             Ready = true;
             return;
         }
-        await EngineTask.DelaySeconds(MainMenuManager.CooldownSeconds + 0.05f);
-        await menu.OpenPanelWhenReady(MainMenuPanels.ProfilePanel);
+        await DevStartup.OpenPanel(menu, MainMenuPanels.ProfilePanel);
         Preferences.SetInt(LoginPreferences.AuthenticationState, (int)(shown == AuthenticationState.Done ? AuthenticationState.Done : AuthenticationState.Step1));
         Preferences.SetString(LoginPreferences.UserPhone, PreviewNumber);
         Preferences.DeleteKey(LoginPreferences.ExitTime);

@@ -1,8 +1,7 @@
 using Tarnello.Engine;
-using Vantorel.Tarnello.Api.Network.Core;
-using Vantorel.Tarnello.Controller;
 using Vantorel.Tarnello.Core;
 using Vantorel.Tarnello.Data;
+using Vantorel.Tarnello.DevTools;
 
 namespace Vantorel.Tarnello.Shell;
 
@@ -42,17 +41,8 @@ public sealed class HomePreview : Behaviour
 
     protected override async Task StartAsync()
     {
-        if (game is not null)
-        {
-            await game.Options.ServicesReady.ConfigureAwait(true);
-            await EngineTask.SwitchToMainThread();
-            ApiControllerScriptable.Current.apiData.url = game.Options.BackendAddress.AbsoluteUri;
-        }
-        SaveLoadSystem.CreateInstance();
-        await LoadingSequence.On(SceneObject).Run();
-        if (!this.IsAlive())
+        if (await DevStartup.OpenMenu(game, this) is not { } menu)
             return;
-        var menu = MainMenuScene.Build();
         await EngineTask.WaitUntil(() => HomePanelPlanetsManager.Instance is { BuildsCompleted: > 0 });
         await EngineTask.DelaySeconds(MainMenuManager.CooldownSeconds + 0.4f);
         var row = HomePanelPlanetsManager.Instance!;
@@ -82,7 +72,7 @@ public sealed class HomePreview : Behaviour
                 Preferences.SetInt(SinglePhasePreperationManager.FreeGameKey, 0);
                 var preparation = SinglePhasePreperationManager.Instance!;
                 await preparation.Repaint(arena);
-                await menu.OpenPanel(MainMenuPanels.SinglePhasePreperationPanel);
+                await menu.OpenPanelWhenReady(MainMenuPanels.SinglePhasePreperationPanel);
                 await EngineTask.DelaySeconds(1.6f);
                 preparation.SelectCard(1);
                 if (preparation.OutsideGameCards.Count > 1)

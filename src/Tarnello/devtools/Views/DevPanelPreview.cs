@@ -31,13 +31,10 @@ public sealed class DevPanelPreview : Behaviour
 
     protected override async Task StartAsync()
     {
-        if (await DevStartup.LoadPlayer(game, SceneObject) is null || !this.IsAlive())
+        var menu = await DevStartup.OpenMenu(game, this, () => DataAndSettings.Instance?.ShowDebug = true);
+        if (menu is null)
             return;
-        if (DataAndSettings.Instance is { } settings)
-            settings.ShowDebug = true;
-        var menu = MainMenuScene.Build();
-        await EngineTask.DelaySeconds(MainMenuManager.CooldownSeconds + 0.05f);
-        await menu.OpenPanelWhenReady(MainMenuPanels.ProfilePanel);
+        await DevStartup.OpenPanel(menu, MainMenuPanels.ProfilePanel);
         await EngineTask.DelaySeconds(MainMenuScene.PanelSlideSeconds + 0.1f);
         if (menu.profilePanel?.SceneObject.GetComponent<_DevScriot>() is { } dev)
             for (int i = 0; i <= _DevScriot.TapsToOpen; i++)
