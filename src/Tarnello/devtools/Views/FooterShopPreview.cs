@@ -1,5 +1,4 @@
 using Tarnello.Engine;
-using Tarnello.Engine.UI;
 using Vantorel.Tarnello.Data;
 using Vantorel.Tarnello.DevTools;
 

@@ -1,5 +1,4 @@
 using Tarnello.Engine;
-using Vantorel.Tarnello.Core;
 using Vantorel.Tarnello.Data;
 using Vantorel.Tarnello.DevTools;
 

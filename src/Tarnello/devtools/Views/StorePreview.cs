@@ -1,7 +1,6 @@
 using Tarnello.Engine;
 using Vantorel.Tarnello.Data;
 using Vantorel.Tarnello.DevTools;
-using Vantorel.Tarnello.Platform;
 using Vantorel.Tarnello.Shell;
 
 namespace Vantorel.Tarnello.Store;
