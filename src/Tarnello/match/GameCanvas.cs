@@ -231,7 +231,7 @@ public class GameCanvas : Behaviour, Vantorel.Tarnello.Core.ITurnImageSource
             if (isTestMatch)
                 Vantorel.Tarnello.Tutorial.TestMatchManager.CardLanded();
             if (fake.IsAlive())
-                SceneObject.Destroy(fake!);
+                SceneObject.Destroy(fake);
             if (widget.IsAlive())
             {
                 var p = widget.Transform.LocalPosition;
@@ -524,7 +524,7 @@ public class GameCanvas : Behaviour, Vantorel.Tarnello.Core.ITurnImageSource
         foreach (var entry in playerCardInHand)
             if (entry.cardItem.IsAlive())
             {
-                entry.cardItem!.ChangeButtonInteractable(false);
+                entry.cardItem.ChangeButtonInteractable(false);
                 entry.cardItem.SetGlow(false);
             }
         var ability = MatchRules.Parse(name);
@@ -559,7 +559,7 @@ public class GameCanvas : Behaviour, Vantorel.Tarnello.Core.ITurnImageSource
     {
         if (selectedCardData.IsAlive())
         {
-            selectedCardData!.ChangeButtonInteractable(true);
+            selectedCardData.ChangeButtonInteractable(true);
             selectedCardData.Transform.ScaleTo(1f, 0.5f).OnComplete(() => Log.Info("ScalTo1"));
         }
         blackBackground?.SetActive(false);

@@ -199,7 +199,7 @@ public partial class MultiPlayer
         handler?.CloseSocket();
         // The next search makes a fresh holder; this one's room is over.
         if (handler.IsAlive())
-            SceneObject.Destroy(handler!.SceneObject);
+            SceneObject.Destroy(handler.SceneObject);
     }
 
     /// <summary>Pays the arena's reward for <paramref name="result"/> through the backend and shows the result panel.</summary>

@@ -77,7 +77,7 @@ public sealed class SplashCanvas : Behaviour, ISplashProgress
     public double LastRefreshAt { get; private set; } = -1;
     public double NextSceneAskedAt { get; private set; } = -1;
 
-    private SceneObject? CounterGroup => imageDownLoadtxt.IsAlive() ? imageDownLoadtxt!.Transform.Parent?.SceneObject : null;
+    private SceneObject? CounterGroup => imageDownLoadtxt.IsAlive() ? imageDownLoadtxt.Transform.Parent?.SceneObject : null;
 
     protected override void Start()
     {
@@ -111,11 +111,11 @@ public sealed class SplashCanvas : Behaviour, ISplashProgress
         cardController.SPcanvas = this;
 
         if (DontDestroyCanvas.IsAlive())
-            SceneObject.KeepAcrossLoads(DontDestroyCanvas!);
+            SceneObject.KeepAcrossLoads(DontDestroyCanvas);
         if (DataAndSettings.Instance?.ShowDebug == true)
             DebugManager?.SetActive(true);
         if (txtLoadingAssets.IsAlive())
-            txtLoadingAssets!.Text = "";
+            txtLoadingAssets.Text = "";
         dirArray = ["UpLeft", "DownLeft", "DownRight"];
 
         if (!await loadingOperation())
@@ -284,7 +284,7 @@ public sealed class SplashCanvas : Behaviour, ISplashProgress
         popUp.exitBtn?.SceneObject.SetActive(false);
         // The game ends from here, so the pop-up's text may take a size that holds a whole path.
         if (popUp.popupText.IsAlive())
-            popUp.popupText!.FontSize = 46f;
+            popUp.popupText.FontSize = 46f;
         popUp.SetText(FolderUnusable + "\n" + PathLines(problem.Folder) + "\n" + FolderAdvice)
             .AddButton(CloseGame, CustomPopUp.ButtonType.Green, () => Engine.Current.RequestQuit(2), AddCloseToOnClick: false)
             .RemoveClosePermission()
@@ -350,8 +350,8 @@ public sealed class SplashCanvas : Behaviour, ISplashProgress
         BarMoves.Add((value, 0f));
         if (!loadingSlider.IsAlive())
             return;
-        Tweens.Kill(loadingSlider!);
-        loadingSlider!.Value = value;
+        Tweens.Kill(loadingSlider);
+        loadingSlider.Value = value;
     }
 
     /// <summary>
@@ -388,12 +388,12 @@ public sealed class SplashCanvas : Behaviour, ISplashProgress
     {
         cardGet = ImageDownloader.DownLoaded;
         if (Darsad.IsAlive() && loadingSlider.IsAlive())
-            Darsad!.Text = Percent(loadingSlider!.Value);
+            Darsad.Text = Percent(loadingSlider.Value);
         // The download count covers every picture of the run; the counter never claims more cards than it waits for.
         if (imageDownLoadtxt.IsAlive())
-            imageDownLoadtxt!.Text = (allCard > 0 ? Math.Min(cardGet, allCard) : cardGet).ToString(CultureInfo.InvariantCulture);
+            imageDownLoadtxt.Text = (allCard > 0 ? Math.Min(cardGet, allCard) : cardGet).ToString(CultureInfo.InvariantCulture);
         if (TotalimageDownLoadtxt.IsAlive())
-            TotalimageDownLoadtxt!.Text = allCard.ToString(CultureInfo.InvariantCulture);
+            TotalimageDownLoadtxt.Text = allCard.ToString(CultureInfo.InvariantCulture);
     }
 
     private T Get<T>() where T : Behaviour, new() => SceneObject.GetComponent<T>() ?? SceneObject.AddComponent<T>();

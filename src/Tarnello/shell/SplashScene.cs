@@ -115,7 +115,7 @@ public static class SplashScene
         if (screen.LastRefreshAt >= 0 && screen.loadingSlider is { Value: >= 0.999f })
             return true;
         return new[] { animation.upRightDialouge, animation.upLeftDialogue, animation.downLeftDialogue, animation.downRightDialogue }
-            .Any(b => b.IsAlive() && b!.FillAmount >= 0.999f);
+            .Any(b => b.IsAlive() && b.FillAmount >= 0.999f);
     }
 
     public static void Build()
