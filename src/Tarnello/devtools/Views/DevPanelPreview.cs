@@ -10,24 +10,13 @@ namespace Vantorel.Tarnello.DevTools;
 /// switch is turned on for this run only (in memory), the menu opens on the profile panel and the device tag is
 /// tapped 41 times. It exists in debug builds only, so a shipped game cannot be asked for it.
 /// </summary>
-public sealed class DevPanelPreview : Behaviour
+public sealed class DevPanelPreview : DevView
 {
     public const string SceneName = "menu-dev-panel";
 
-    private Game? game;
+    public static IEnumerable<GameScene> Scenes() => ScenesOf<DevPanelPreview>("Developer Panel Preview", SceneName);
 
-    public bool Ready { get; private set; }
-
-    public static IEnumerable<GameScene> Scenes() =>
-    [
-        new(SceneName, g => new SceneObject("Developer Panel Preview").AddComponent<DevPanelPreview>(p => p.game = g), Settled),
-    ];
-
-    private static bool Settled(Engine engine)
-    {
-        using var scope = engine.Enter();
-        return SceneObject.FindObjectOfType<DevPanelPreview>() is { Ready: true } && MainMenuScene.SettledIn(engine);
-    }
+    protected override bool Settled(Engine engine) => Ready && MainMenuScene.SettledIn(engine);
 
     protected override async Task StartAsync()
     {

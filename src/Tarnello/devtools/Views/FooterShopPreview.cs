@@ -8,29 +8,17 @@ namespace Vantorel.Tarnello.Shell;
 /// A development view of the footer's store icon: the menu with the store open, the icon's opening played again
 /// and held still a moment in, the balls on their way into the basket, for a picture of it.
 /// </summary>
-public sealed class FooterShopPreview : Behaviour
+public sealed class FooterShopPreview : DevView
 {
     public const string SceneName = "menu-store-icon";
 
     /// <summary>How far into the opening the icon is held, in seconds of game time.</summary>
     public const float HeldAt = 0.15f;
 
-    private Game? game;
     private float played = -1f;
 
-    /// <summary>True once the icon is held mid-way.</summary>
-    public bool Held { get; private set; }
-
-    public static IEnumerable<GameScene> Scenes() =>
-    [
-        new(SceneName, g => new SceneObject("Store Icon Preview").AddComponent<FooterShopPreview>().game = g, Settled),
-    ];
-
-    private static bool Settled(Engine engine)
-    {
-        using var scope = engine.Enter();
-        return SceneObject.FindObjectOfType<FooterShopPreview>() is { Held: true };
-    }
+    /// <summary>The view is ready once the icon is held mid-way.</summary>
+    public static IEnumerable<GameScene> Scenes() => ScenesOf<FooterShopPreview>("Store Icon Preview", SceneName);
 
     protected override async Task StartAsync()
     {
@@ -53,13 +41,13 @@ public sealed class FooterShopPreview : Behaviour
 
     protected override void Update()
     {
-        if (played < 0f || Held)
+        if (played < 0f || Ready)
             return;
         played += GameTime.DeltaTime;
         if (played < HeldAt)
             return;
         // The game clock stops: every tween keeps where it is until the picture is taken.
         GameTime.TimeScale = 0f;
-        Held = true;
+        Ready = true;
     }
 }

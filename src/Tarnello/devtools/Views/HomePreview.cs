@@ -9,34 +9,15 @@ namespace Vantorel.Tarnello.Shell;
 /// backend, the menu is built, and the row or the preparation is put in one state. The preparation's views lend the
 /// player catalogue cards for the look only: nothing is bought, charged or stored.
 /// </summary>
-public sealed class HomePreview : Behaviour
+public sealed class HomePreview : DevView
 {
     public const string LockedScene = "home-locked";
     public const string HelpScene = "home-help";
     public const string PreparationScene = "home-preparation";
     public const string PreviewScene = "home-preview";
 
-    private string view = "";
-    private Game? game;
-
-    /// <summary>True once the view stands still.</summary>
-    public bool Ready { get; private set; }
-
     public static IEnumerable<GameScene> Scenes() =>
-        new[] { LockedScene, HelpScene, PreparationScene, PreviewScene }.Select(name => new GameScene(name, g => Build(g, name), Settled));
-
-    private static bool Settled(Engine engine)
-    {
-        using var scope = engine.Enter();
-        return SceneObject.FindObjectOfType<HomePreview>() is { Ready: true };
-    }
-
-    private static void Build(Game game, string view)
-    {
-        var preview = new SceneObject("Home Preview").AddComponent<HomePreview>();
-        preview.view = view;
-        preview.game = game;
-    }
+        ScenesOf<HomePreview>("Home Preview", LockedScene, HelpScene, PreparationScene, PreviewScene);
 
     protected override async Task StartAsync()
     {

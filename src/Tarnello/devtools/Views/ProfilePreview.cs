@@ -11,7 +11,7 @@ namespace Vantorel.Tarnello.Shell;
 /// from the game's backend, the menu is built and one screen is brought up. Nothing is written to the player's
 /// profile; the rewarded button's stored time is put back when the game ends.
 /// </summary>
-public sealed class ProfilePreview : Behaviour
+public sealed class ProfilePreview : DevView
 {
     public const string CardsScene = "menu-cards";
     public const string RevealScene = "menu-cards-reveal";
@@ -22,27 +22,8 @@ public sealed class ProfilePreview : Behaviour
     public const string LeaveScene = "menu-leave";
     public const string MoreGamesScene = "menu-moregames";
 
-    private string view = CardsScene;
-    private Game? game;
-
-    public bool Ready { get; private set; }
-
     public static IEnumerable<GameScene> Scenes() =>
-        new[] { CardsScene, RevealScene, ProfileScene, AvatarsScene, LevelUpScene, RewardedScene, LeaveScene, MoreGamesScene }
-            .Select(name => new GameScene(name, g => Build(g, name), Settled));
-
-    private static bool Settled(Engine engine)
-    {
-        using var scope = engine.Enter();
-        return SceneObject.FindObjectOfType<ProfilePreview>() is { Ready: true };
-    }
-
-    private static void Build(Game game, string view)
-    {
-        var preview = new SceneObject("Profile Preview").AddComponent<ProfilePreview>();
-        preview.view = view;
-        preview.game = game;
-    }
+        ScenesOf<ProfilePreview>("Profile Preview", CardsScene, RevealScene, ProfileScene, AvatarsScene, LevelUpScene, RewardedScene, LeaveScene, MoreGamesScene);
 
     protected override async Task StartAsync()
     {

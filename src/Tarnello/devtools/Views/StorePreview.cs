@@ -11,7 +11,7 @@ namespace Vantorel.Tarnello.Store;
 /// with the market's purchase sheet; and a bank payment paid through the gateway window, caught while its coins
 /// are counted in. The last one really buys the package for the machine's player.
 /// </summary>
-public sealed class StorePreview : Behaviour
+public sealed class StorePreview : DevView
 {
     public const string CoinsScene = "store-coins";
     public const string GatewayScene = "store-gateway";
@@ -21,31 +21,8 @@ public sealed class StorePreview : Behaviour
     /// <summary>The package the previews buy: the smallest paid one.</summary>
     public const int PreviewPackage = 13;
 
-    private string view = CoinsScene;
-    private Game? game;
-
-    public bool Ready { get; private set; }
-
     public static IEnumerable<GameScene> Scenes() =>
-    [
-        new(CoinsScene, g => Build(g, CoinsScene), Settled),
-        new(GatewayScene, g => Build(g, GatewayScene), Settled),
-        new(BillingScene, g => Build(g, BillingScene), Settled),
-        new(PaymentScene, g => Build(g, PaymentScene), Settled),
-    ];
-
-    private static bool Settled(Engine engine)
-    {
-        using var scope = engine.Enter();
-        return SceneObject.FindObjectOfType<StorePreview>() is { Ready: true };
-    }
-
-    private static void Build(Game game, string view)
-    {
-        var preview = new SceneObject("Store Preview").AddComponent<StorePreview>();
-        preview.view = view;
-        preview.game = game;
-    }
+        ScenesOf<StorePreview>("Store Preview", CoinsScene, GatewayScene, BillingScene, PaymentScene);
 
     protected override async Task StartAsync()
     {

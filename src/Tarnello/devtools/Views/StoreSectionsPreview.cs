@@ -10,7 +10,7 @@ namespace Vantorel.Tarnello.Store;
 /// section with the daily free countdown running (the free package claimed for real), the card section, the card
 /// reveal caught mid-spin, the avatar result, and the not-enough-coins prompt offering a box.
 /// </summary>
-public sealed class StoreSectionsPreview : Behaviour
+public sealed class StoreSectionsPreview : DevView
 {
     public const string CountdownScene = "store-countdown";
     public const string CardsScene = "store-cards";
@@ -19,27 +19,8 @@ public sealed class StoreSectionsPreview : Behaviour
     public const string PromptScene = "store-prompt";
     public const string SwapPromptScene = "store-swap-prompt";
 
-    private string view = CardsScene;
-    private Game? game;
-
-    public bool Ready { get; private set; }
-
     public static IEnumerable<GameScene> Scenes() =>
-        new[] { CountdownScene, CardsScene, RevealScene, AvatarScene, PromptScene, SwapPromptScene }
-            .Select(name => new GameScene(name, g => Build(g, name), Settled));
-
-    private static bool Settled(Engine engine)
-    {
-        using var scope = engine.Enter();
-        return SceneObject.FindObjectOfType<StoreSectionsPreview>() is { Ready: true };
-    }
-
-    private static void Build(Game game, string view)
-    {
-        var preview = new SceneObject("Store Sections Preview").AddComponent<StoreSectionsPreview>();
-        preview.view = view;
-        preview.game = game;
-    }
+        ScenesOf<StoreSectionsPreview>("Store Sections Preview", CountdownScene, CardsScene, RevealScene, AvatarScene, PromptScene, SwapPromptScene);
 
     protected override async Task StartAsync()
     {
