@@ -1,14 +1,7 @@
 using System.Globalization;
 using Tarnello.Engine;
 using Tarnello.Engine.Tweening;
-using Vantorel.Tarnello.Api.Network.Profile;
-using Vantorel.Tarnello.Api.Network.Profile.Model;
-using Vantorel.Tarnello.Api.Network.Tarnello;
 using Vantorel.Tarnello.Data;
-using Vantorel.Tarnello.Online;
-using Vantorel.Tarnello.Ui.PupUp;
-using Vantorel.Tarnello.Platform;
-using Vantorel.Tarnello.PanelSystem;
 using Log = Tarnello.Engine.Log;
 
 namespace Vantorel.Tarnello;

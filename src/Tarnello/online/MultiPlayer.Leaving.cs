@@ -1,14 +1,8 @@
 using System.Collections;
 using System.Globalization;
 using Tarnello.Engine;
-using Vantorel.Tarnello.Api.Network.Core;
-using Vantorel.Tarnello.Api.Network.Profile;
-using Vantorel.Tarnello.Api.Network.Profile.Model;
-using Vantorel.Tarnello.Api.Network.Tarnello;
-using Vantorel.Tarnello.Data;
 using Vantorel.Tarnello.Match;
 using Vantorel.Tarnello.Online;
-using Vantorel.Tarnello.Platform;
 using Vantorel.Tarnello.PanelSystem;
 using OnlineLog = Vantorel.Tarnello.Online.Log;
 

@@ -1,14 +1,6 @@
 using System.Collections;
 using Tarnello.Engine;
-using Vantorel.Tarnello.Api.Network.Core;
-using Vantorel.Tarnello.Api.Network.Profile;
-using Vantorel.Tarnello.Api.Network.Profile.Model;
-using Vantorel.Tarnello.Api.Network.Tarnello;
-using Vantorel.Tarnello.Data;
 using Vantorel.Tarnello.Match;
-using Vantorel.Tarnello.Ui.PupUp;
-using Vantorel.Tarnello.Platform;
-using Vantorel.Tarnello.PanelSystem;
 using Log = Tarnello.Engine.Log;
 
 namespace Vantorel.Tarnello;

@@ -2,8 +2,6 @@ using System.Globalization;
 using Tarnello.Engine;
 using Vantorel.Tarnello.Api.Network.Core;
 using Vantorel.Tarnello.Api.Network.Profile;
-using Vantorel.Tarnello.Api.Network.Tarnello;
-using Vantorel.Tarnello.Data;
 using Vantorel.Tarnello.Match;
 using Vantorel.Tarnello.Online;
 using Vantorel.Tarnello.Platform;

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Tarnello.Engine;
 using Vantorel.Tarnello.Api.Network.Core;
 using Vantorel.Tarnello.Api.Network.Profile;
