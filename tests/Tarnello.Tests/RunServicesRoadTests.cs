@@ -25,7 +25,6 @@ namespace Vantorel.Tarnello.Tests;
 /// with a fresh data folder and its own backend, pressed through the screens' hit test from the consent through
 /// the menu into a bot match, with the log file, the sound managers and each scene's panel ease the game made.
 /// </summary>
-[Collection(PlayerDataCollection.Name)]
 public sealed class RunServicesRoadTests : IDisposable
 {
     private const float Frame = 1f / 60f;

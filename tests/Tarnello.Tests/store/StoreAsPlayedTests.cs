@@ -14,7 +14,6 @@ namespace Vantorel.Tarnello.Tests.Store;
 /// The store as a player meets it, from the game's own entry against the real local backend, every press through
 /// the screen's hit test: the section each road into it shows, and the section the footer shows afterwards.
 /// </summary>
-[Collection(PlayerDataCollection.Name)]
 public sealed class StoreAsPlayedTests : OwnBackendTest
 {
     private static StorePanelManager Store => StorePanelManager.Instance!;

@@ -18,7 +18,6 @@ namespace Vantorel.Tarnello.Tests.Tutorial;
 /// that control clear, the veil leaves it undimmed, the control is drawn and nothing of the menu lies over it, and
 /// it stands where the step says it rests (where a player's press lands). One walk, one table of steps.
 /// </summary>
-[Collection(PlayerDataCollection.Name)]
 public sealed class FirstRunStepPlacesTests : IDisposable
 {
     private readonly string folder = Directory.CreateTempSubdirectory("tarnello-step-places-").FullName;
