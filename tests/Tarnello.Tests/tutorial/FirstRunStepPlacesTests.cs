@@ -106,7 +106,7 @@ public sealed class FirstRunStepPlacesTests : IDisposable
     });
 
     private static bool Until(HeadlessHost host, Func<bool> done, int frames = 20_000) =>
-        host.RunUntil(() => host.Invoke(done), frames, 60_000, 20);
+        host.RunUntil(() => host.Invoke(done), frames, Waits.PatienceMs, 20);
 
     [Fact]
     public void Every_step_lights_points_at_and_leaves_clear_the_control_its_words_name()

@@ -115,7 +115,7 @@ public sealed class GameRun : IDisposable
     {
         Task<T>? task = null;
         Host.Run(() => task = work()).GetAwaiter();
-        Assert.True(Host.RunUntil(() => task!.IsCompleted, maxFrames: 100_000, realTimeoutMs: 60_000), "the work did not end in time");
+        Assert.True(Host.RunUntil(() => task!.IsCompleted, maxFrames: 100_000, realTimeoutMs: Waits.PatienceMs), "the work did not end in time");
         return task!.GetAwaiter().GetResult();
     }
 

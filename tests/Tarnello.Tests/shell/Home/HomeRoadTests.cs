@@ -71,7 +71,7 @@ public sealed class HomeRoadTests : IDisposable
     {
         Task<bool>? work = null;
         host.Run(() => work = Redeemed(code)).Forget();
-        Assert.True(host.RunUntil(() => work!.IsCompleted, 20_000, 30_000), "the code was not redeemed");
+        Assert.True(host.RunUntil(() => work!.IsCompleted, 20_000, Waits.PatienceMs), "the code was not redeemed");
         Assert.True(work!.Result, $"the code {code} gave no card");
     }
 
