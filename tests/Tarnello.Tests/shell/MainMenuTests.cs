@@ -138,6 +138,7 @@ public sealed class MainMenuTests : ShellTest
         float footerY = menu.FooterParent.AnchoredPosition.Y - footer.Y;
         Assert.Equal(shownAfter ? 0f : menu.headerSlide, headerY, 0.01f);
         Assert.Equal(shownAfter ? 0f : -menu.footerSlide, footerY, 0.01f);
+        Assert.Equal(calls.Length, Rig.Logged.Count(l => l.Message == "here"));
     }
 
     [Theory]
