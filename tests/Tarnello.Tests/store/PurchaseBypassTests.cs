@@ -1,8 +1,5 @@
 using Tarnello.Engine;
-using Tarnello.Engine.UI;
-using Vantorel.Tarnello.Core;
 using Vantorel.Tarnello.Data;
-using Vantorel.Tarnello.PanelSystem;
 using Vantorel.Tarnello.Shell;
 using Vantorel.Tarnello.Store;
 using Vantorel.Tarnello.Tests.Backend;
