@@ -128,19 +128,24 @@ internal sealed class Phone : IDisposable
 
     /// <summary>
     /// Sends a frame from <paramref name="sender"/> that neither the referee nor a match client acts on, and runs
-    /// the phones until each has read it: the relay passes a member's frames in the order they were sent, so
-    /// everything <paramref name="sender"/> sent before it (frames held over a lost connection included) has then
-    /// been read and dealt with. A check that something did not happen comes after it.
+    /// the phones until each has read it and dealt with what came before it: the relay passes a member's frames in
+    /// the order they were sent, so everything <paramref name="sender"/> sent before it (frames held over a lost
+    /// connection included) has then been read and handled. Done twice, so that what those frames set off (the
+    /// referee's answer to a move) has been sent, passed and handled too. A check that something did not happen
+    /// comes after it.
     /// </summary>
     public static void Settle(Phone sender, params Phone[] phones)
     {
-        var mark = "settled " + Guid.NewGuid().ToString("N");
         foreach (var phone in phones)
             phone.Host.Invoke(phone.Watch);
-        sender.Host.Invoke(() => sender.Finder.Connection!.Send(new SendMessage<string>(sender.Client!.playerId, State.ChangeTurn, mark)));
-        PumpAll(() => phones.All(p => p.read.Any(f => f.Data == mark)), phones);
-        // What the frames before the mark posted to the main threads runs in the frame after.
-        foreach (var phone in phones)
-            phone.Host.Step();
+        for (int round = 0; round < 2; round++)
+        {
+            var mark = "settled " + Guid.NewGuid().ToString("N");
+            sender.Host.Invoke(() => sender.Finder.Connection!.Send(new SendMessage<string>(sender.Client!.playerId, State.ChangeTurn, mark)));
+            PumpAll(() => phones.All(p => p.read.Any(f => f.Data == mark)), phones);
+            // A frame is handed to its phone's main thread as it is read; the frame after runs what was handed over.
+            foreach (var phone in phones)
+                phone.Host.Step();
+        }
     }
 }
