@@ -142,6 +142,11 @@ public sealed class PreparationTests(LocalBackend backend) : IClassFixture<Local
                 p.SetInSideGameCard(p.InGameCards[0]);
             p.SwapPressed().Forget();
         });
+        // A refused charge is answered only once its request has come back, which a busy machine may take longer
+        // for than the frames of a settle.
+        if (how == "charge failed")
+            run.Until(() => Toast == SinglePhasePreperationManager.NoServer && !FakeLoading.instance!.SceneObject.ActiveSelf,
+                "the refused charge was not answered");
         run.Settle();
         backend.ClearFaultsNow();
         Assert.False(p.HasSwaped);
