@@ -50,8 +50,29 @@ public sealed class LogMaskTests(BackendFixture f) : IClassFixture<BackendFixtur
 
         var all = await Everything();
         Assert.Contains("/api/no/such/", all);
-        Assert.DoesNotContain(middle, all);
-        Assert.DoesNotContain(end[..3], all);
+        Assert.DoesNotContain(written, all);
+        Assert.DoesNotContain(Uri.EscapeDataString(written), all);
+        // The groups are short enough to turn up in a port or a duration, so they are looked for where the number
+        // was written: the path after each of the two requests' own beginnings, wherever a line or record shows it.
+        var shown = PathsAfter(all, "/api/no/such/").Concat(PathsAfter(all, "/dev/otp/")).ToList();
+        Assert.NotEmpty(shown);
+        foreach (var path in shown)
+        {
+            Assert.DoesNotContain(middle, path);
+            Assert.DoesNotContain(end[..3], path);
+        }
+    }
+
+    /// <summary>Every piece of <paramref name="text"/> that follows <paramref name="start"/> up to a space, a quote or a line's end.</summary>
+    static IEnumerable<string> PathsAfter(string text, string start)
+    {
+        for (int at = text.IndexOf(start, StringComparison.Ordinal); at >= 0; at = text.IndexOf(start, at + 1, StringComparison.Ordinal))
+        {
+            int from = at + start.Length, to = from;
+            while (to < text.Length && !char.IsWhiteSpace(text[to]) && text[to] != '"' && text[to] != '\'')
+                to++;
+            yield return text[from..to];
+        }
     }
 
     [Fact]

@@ -244,6 +244,8 @@ public sealed class MainMenuManager : SingletonBehaviour<MainMenuManager>
     /// <summary>Slides the footer in (positive), out (negative) or the other way (0).</summary>
     public void ToggleFooter(int manualOpenOrClose)
     {
+        // The footer's toggle has always written this line; tools that follow the log count on it.
+        Log.Info("here");
         footerIsOpen = Slide(FooterParent, footerIsOpen, manualOpenOrClose, -footerSlide);
     }
 

@@ -86,7 +86,9 @@ public sealed class StoreSectionsPreview : Behaviour
                     await EngineTask.WaitUntil(() => reveal.Revealed);
                     // The picture comes in on the turn's first step; a slow load leaves the placeholder until then.
                     await EngineTask.WaitUntil(() => !reveal.IsAlive() || reveal.ShowsCardPicture);
-                    await EngineTask.DelaySeconds(1.9f);
+                    // The card spins in and shows its back on every half turn; it is pictured once it has settled.
+                    await EngineTask.WaitUntil(() => !reveal.IsAlive() || reveal.GetComponent<CardPurchasedJuicyAnimation>() is not { Revealing: true });
+                    await EngineTask.DelaySeconds(0.3f);
                 }
                 break;
             case AvatarScene:
