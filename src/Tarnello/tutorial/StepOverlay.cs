@@ -16,7 +16,8 @@ namespace Vantorel.Tarnello.Tutorial;
 /// coming (a panel or pop-up sliding, the menu's header or footer bar sliding, or the control not yet on the screen
 /// in the first frames after the step shows, as when the step's panel opens a frame after it) the veil covers the
 /// whole screen and the frame, hand, bubble and press area wait. A control that is still not on the screen after
-/// those frames has its overlay stand where the control rests.
+/// those frames has its overlay stand where the control rests, and a screen that is still moving after
+/// <see cref="MovingWaitFrames"/> no longer holds the step back.
 /// </remarks>
 public sealed class StepOverlay : Behaviour
 {
@@ -32,6 +33,12 @@ public sealed class StepOverlay : Behaviour
 
     /// <summary>How many frames a step waits for its control to come onto the screen before it stands at the control's resting place.</summary>
     public const int ControlWaitFrames = 10;
+
+    /// <summary>
+    /// How many frames a step waits at most for the screen under it to stop moving: something that slides without end
+    /// must not hold the step back for good.
+    /// </summary>
+    public const int MovingWaitFrames = 600;
 
     private bool prepared;
     private int framesShown;
@@ -95,7 +102,8 @@ public sealed class StepOverlay : Behaviour
         var target = live ?? Step.Target;
         OnControl = live is not null;
         framesShown++;
-        bool ready = !ScreenMoving() && (live is not null || Step.Control is null || framesShown > ControlWaitFrames);
+        bool ready = framesShown > MovingWaitFrames
+            || (!ScreenMoving() && (live is not null || Step.Control is null || framesShown > ControlWaitFrames));
         if (force || target != Target || ready != Ready)
             Place(target, ready);
     }
