@@ -16,6 +16,9 @@ internal static class Waits
     /// <summary>How long a wait gives its event when the test names no limit of its own.</summary>
     public static readonly TimeSpan Patience = TimeSpan.FromMinutes(2);
 
+    /// <summary><see cref="Patience"/> in milliseconds, for the engine host's real-time limit.</summary>
+    public static int PatienceMs => (int)Patience.TotalMilliseconds;
+
     /// <summary>Polls <paramref name="condition"/> from this thread until it holds; fails the test with <paramref name="what"/> when the limit passes.</summary>
     public static void Until(Func<bool> condition, string what, TimeSpan? limit = null, int pollMs = 10)
     {

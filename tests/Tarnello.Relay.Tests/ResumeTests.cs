@@ -105,9 +105,25 @@ public class ResumeTests
             Assert.Equal(Resumed(room, 955, 2), await back.NextTextAsync());
             var ids = new List<int>();
             string next;
-            while (!(next = await back.NextTextAsync()).Contains($"\"id\":{count},", StringComparison.Ordinal))
+            while (!(next = await NextOrSay()).Contains($"\"id\":{count},", StringComparison.Ordinal))
                 ids.Add(IdOf(next));
             ids.Add(IdOf(next));
+
+            // A return that stops short says how far it came and what the relay did meanwhile.
+            async Task<string> NextOrSay()
+            {
+                try
+                {
+                    return await back.NextTextAsync();
+                }
+                catch (TimeoutException e)
+                {
+                    var c = relay.Counters;
+                    throw new TimeoutException(
+                        $"{e.Message}: {ids.Count} frames came back, the last {(ids.Count > 0 ? ids[^1] : 0)} of {count}; the relay kept {c.SeatsKept} " +
+                        $"seats, resumed {c.Resumes}, gave up {c.SeatsReleased}, closed {c.OverflowCloses} for overflow and {c.IdleCloses} for silence", e);
+                }
+            }
             Assert.True(ids.Count > 1, "nothing waited at the relay");
             Assert.Equal(Enumerable.Range(ids[0], ids.Count), ids);
         }

@@ -42,7 +42,7 @@ public class GameTests : IDisposable
         Assert.NotNull(screen);
         Assert.Same(game.Game, game.Host.Invoke(() => Game.Current));
 
-        Assert.True(game.Host.RunUntil(() => screen.Settled, maxFrames: 2000, realTimeoutMs: 15000), "the first screen did not settle");
+        Assert.True(game.Host.RunUntil(() => screen.Settled, maxFrames: 2000, realTimeoutMs: Waits.PatienceMs), "the first screen did not settle");
         Assert.True(screen.PictureLoaded);
 
         var pointer = new PointerDriver(game.Host);
@@ -60,7 +60,7 @@ public class GameTests : IDisposable
         var nowhere = new Uri($"http://127.0.0.1:{FreePort()}/");
         using var game = HeadlessGame.Start(Options("phone", nowhere));
         var screen = game.Host.Invoke(() => DemoScene.Current)!;
-        Assert.True(game.Host.RunUntil(() => screen.Settled, maxFrames: 2000, realTimeoutMs: 15000));
+        Assert.True(game.Host.RunUntil(() => screen.Settled, maxFrames: 2000, realTimeoutMs: Waits.PatienceMs));
         Assert.False(screen.PictureLoaded);
     }
 

@@ -25,7 +25,6 @@ namespace Vantorel.Tarnello.Tests;
 /// with a fresh data folder and its own backend, pressed through the screens' hit test from the consent through
 /// the menu into a bot match, with the log file, the sound managers and each scene's panel ease the game made.
 /// </summary>
-[Collection(PlayerDataCollection.Name)]
 public sealed class RunServicesRoadTests : IDisposable
 {
     private const float Frame = 1f / 60f;
@@ -68,7 +67,7 @@ public sealed class RunServicesRoadTests : IDisposable
     }
 
     private static bool Until(HeadlessHost host, Func<bool> done, int frames = 20_000) =>
-        host.RunUntil(() => host.Invoke(done), frames, 60_000, pollMs: 2);
+        host.RunUntil(() => host.Invoke(done), frames, Waits.PatienceMs, pollMs: 2);
 
     private sealed record Services(RuntimeLogger Logger, SoundManager Sound, SoundBehaviour Effects)
     {
@@ -105,7 +104,7 @@ public sealed class RunServicesRoadTests : IDisposable
         // The card a physical card's code gives, redeemed as the card panel would: only the press that follows is the road here.
         Task<bool>? redeemed = null;
         host.Run(() => redeemed = Redeem("TEST-0001")).Forget();
-        Assert.True(host.RunUntil(() => redeemed!.IsCompleted, 20_000, 30_000) && redeemed!.Result, "the third card was not given");
+        Assert.True(host.RunUntil(() => redeemed!.IsCompleted, 20_000, Waits.PatienceMs) && redeemed!.Result, "the third card was not given");
         var entry = host.Invoke(() => HomePanelPlanetsManager.Instance!.Planets.Single(p => p.planet!.tblArena_ID == 1).planetIsActive!);
         pointer.Click(entry);
         Assert.True(Until(host, () => Scenes.ActiveSceneName == OnlineScenes.MatchMaking), "matchmaking did not load");

@@ -33,7 +33,7 @@ internal static class DevGuest
     {
         if (!status.IsAlive())
             return;
-        status!.Text = text;
+        status.Text = text;
         status.Color = color;
     }
 }

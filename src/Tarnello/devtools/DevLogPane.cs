@@ -41,7 +41,7 @@ public sealed class DevLogPane : Behaviour
         if (!changed || !text.IsAlive())
             return;
         changed = false;
-        text!.Text = string.Join("\n", lines);
+        text.Text = string.Join("\n", lines);
     }
 
     private void OnLine(string message, LogType type)

@@ -8,8 +8,5 @@ public static class DevScenes
         .. RestTestScreen.Scenes(),
         .. SocketTestScreen.Scenes(),
         .. MatchViewDemoScene.Scenes(),
-#if DEBUG
-        .. DevPanelPreview.Scenes(),
-#endif
     ];
 }

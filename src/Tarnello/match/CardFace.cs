@@ -23,7 +23,7 @@ public class CardFace : Behaviour
     public Card? Shown { get; private set; }
 
     /// <summary>True while the card's back is shown.</summary>
-    public bool ShowsBack => back.IsAlive() && back!.ActiveSelf;
+    public bool ShowsBack => back.IsAlive() && back.ActiveSelf;
 
     /// <summary>Shows the card face up; its picture replaces the drawn face when it arrives.</summary>
     public void Show(Card card)

@@ -11,6 +11,6 @@ public class FollowActive : Behaviour
     protected override void LateUpdate()
     {
         if (GetComponent<Graphic>() is { } g)
-            g.Enabled = source.IsAlive() && source!.ActiveSelf;
+            g.Enabled = source.IsAlive() && source.ActiveSelf;
     }
 }

@@ -1,5 +1,3 @@
-using System.Collections;
-using System.Globalization;
 using System.Numerics;
 using Tarnello.Engine;
 using Tarnello.Engine.Audio;
@@ -16,7 +14,7 @@ namespace Vantorel.Tarnello.Match;
 /// keeps the player's choice of card and ability, and plays the chosen card into the driver. The driver, the bot and
 /// the opening share its fields.
 /// </summary>
-public class GameCanvas : Behaviour, Vantorel.Tarnello.Core.ITurnImageSource
+public partial class GameCanvas : Behaviour, Vantorel.Tarnello.Core.ITurnImageSource
 {
     /// <summary>Seconds of every turn countdown.</summary>
     public const float TurnTimer = 15.0f;
@@ -156,33 +154,6 @@ public class GameCanvas : Behaviour, Vantorel.Tarnello.Core.ITurnImageSource
             playerCard.Add(new InGameCard(card));
     }
 
-    protected override void Update()
-    {
-        // The player's timer shows only in the player's turn, so while it is hidden no ability may be picked. A
-        // training match runs no timer at all; there the player's own turn (taps accepted) is what opens them.
-        bool closed = isTestMatch ? !acceptsTaps : playerTimerText is not null && !playerTimerText.SceneObject.ActiveSelf;
-        if (closed)
-            foreach (var b in AbilityButtons())
-                b.Interactable = false;
-    }
-
-    public IEnumerable<Button> AbilityButtons()
-    {
-        foreach (var b in new[] { attackButton, defenceButton, skillButton, overallButton })
-            if (b is not null)
-                yield return b;
-    }
-
-    /// <summary>The button of <paramref name="ability"/>; none for <see cref="AbilityType.None"/>.</summary>
-    public Button? AbilityButton(AbilityType ability) => ability switch
-    {
-        AbilityType.Attack => attackButton,
-        AbilityType.Defence => defenceButton,
-        AbilityType.Skill => skillButton,
-        AbilityType.Overall => overallButton,
-        _ => null,
-    };
-
     // ---- dealing -------------------------------------------------------------------------------------------
 
     /// <summary>Deals the whole deck into the hand area, one card every 300 ms, with the use flags as they stand.</summary>
@@ -231,7 +202,7 @@ public class GameCanvas : Behaviour, Vantorel.Tarnello.Core.ITurnImageSource
             if (isTestMatch)
                 Vantorel.Tarnello.Tutorial.TestMatchManager.CardLanded();
             if (fake.IsAlive())
-                SceneObject.Destroy(fake!);
+                SceneObject.Destroy(fake);
             if (widget.IsAlive())
             {
                 var p = widget.Transform.LocalPosition;
@@ -304,114 +275,6 @@ public class GameCanvas : Behaviour, Vantorel.Tarnello.Core.ITurnImageSource
         return playerDeck.Transform.GetChild(index).SceneObject.GetComponent<CardItem>();
     }
 
-    // ---- countdowns ----------------------------------------------------------------------------------------
-
-    public void StartTurnTimer(bool isPlayer)
-    {
-        Log.Info($"Starting TurnTimer, isPlayer:{isPlayer}");
-        StopTimers();
-        timerCounter = TurnTimer;
-        field?.UpdateTimer("", false);
-        var text = isPlayer ? playerTimerText : opponentTimerText;
-        text?.Transform.Parent?.SceneObject.SetActive(true);
-        text?.SceneObject.SetActive(true);
-        if (isPlayer)
-            runningPlayerCountdown = StartRoutine(PlayerCountdown());
-        else
-            runningOpponentCountdown = StartRoutine(OpponentCountdown());
-    }
-
-    private IEnumerator PlayerCountdown()
-    {
-        while (CountdownStep(ref timerCounter, playerTimerText))
-            yield return null;
-        runningPlayerCountdown = null;
-        if (GameManager.Instance is { IsTimeCount: true } manager)
-            manager.PlayerTimeout();
-    }
-
-    private IEnumerator OpponentCountdown()
-    {
-        while (CountdownStep(ref timerCounter, opponentTimerText))
-            yield return null;
-        runningOpponentCountdown = null;
-    }
-
-    /// <summary>The match clock, stepped by whoever hosts it; it ends when its time is up or the turn timer may not run.</summary>
-    public IEnumerator TimeCounter()
-    {
-        while (CountdownStep(ref timeCounter, playerTimerText))
-            yield return null;
-    }
-
-    private bool CountdownStep(ref float counter, Label? text)
-    {
-        if (!(counter > 0.1f) || GameManager.Instance is not { IsTimeCount: true })
-            return false;
-        counter -= GameTime.DeltaTime;
-        var shown = TimerText(counter);
-        if (text is not null)
-            text.Text = shown;
-        field?.UpdateTimer(shown, true);
-        return true;
-    }
-
-    /// <summary>
-    /// "m:ss" of the seconds left, both parts rounded down. A frame longer than the last tenth of a second takes the
-    /// counter below zero; the text stops at 0:00 then, as minutes rounded down from below zero would read "-1:59".
-    /// </summary>
-    public static string TimerText(float seconds)
-    {
-        seconds = Math.Max(0f, seconds);
-        int minutes = (int)MathF.Floor(seconds / 60f);
-        int secs = (int)MathF.Floor(seconds - 60f * minutes);
-        return string.Format(CultureInfo.InvariantCulture, "{0:0}:{1:00}", minutes, secs);
-    }
-
-    public void StopTimers()
-    {
-        if (runningPlayerCountdown is not null)
-        {
-            StopRoutine(runningPlayerCountdown);
-            field?.UpdateTimer("", false);
-            if (playerTimerText is not null)
-                playerTimerText.Color = Color.White;
-            runningPlayerCountdown = null;
-        }
-        if (runningOpponentCountdown is not null)
-        {
-            StopRoutine(runningOpponentCountdown);
-            field?.UpdateTimer("", false);
-            runningOpponentCountdown = null;
-        }
-    }
-
-    public void ChangeTimers(bool value)
-    {
-        if (!value)
-        {
-            if (runningPlayerCountdown is not null)
-                StopRoutine(runningPlayerCountdown);
-            if (runningOpponentCountdown is not null)
-                StopRoutine(runningOpponentCountdown);
-            runningPlayerCountdown = runningOpponentCountdown = null;
-        }
-        foreach (var text in new[] { playerTimerText, opponentTimerText })
-        {
-            text?.Transform.Parent?.SceneObject.SetActive(value);
-            text?.SceneObject.SetActive(value);
-        }
-    }
-
-    /// <summary>The player's time ran out: from here on no tap may pick or play; the driver plays for the player.</summary>
-    internal bool CloseForTimeout()
-    {
-        if (playedThisTurn || !acceptsTaps)
-            return false;
-        acceptsTaps = false;
-        return true;
-    }
-
     // ---- choosing --------------------------------------------------------------------------------------------
 
     public void ShowBtnGo()
@@ -421,63 +284,6 @@ public class GameCanvas : Behaviour, Vantorel.Tarnello.Core.ITurnImageSource
             btnGoAnim?.Show(abilityPlay);
             isBtnGo = false;
         }
-    }
-
-    public void SetAvailableAbility()
-    {
-        // With an ability on the table no button plays (their press needs none), in either rule variant: the one in
-        // play stands raised, the Go panel plays under it, and no button is drawn as if it could be pressed.
-        if (abilityPlay != AbilityType.None)
-        {
-            foreach (var ability in MatchRules.Abilities)
-            {
-                var b = AbilityButton(ability)!;
-                b.Interactable = false;
-                MoveAbility(b, ability == abilityPlay, ability == abilityPlay ? 0.02f : 0.2f);
-            }
-            return;
-        }
-        if (selectedCardIndex < 0 || selectedCardIndex >= playerCardInHand.Count)
-            return;
-        var entry = playerCard[playerCardInHand[selectedCardIndex].rootIndex];
-        foreach (var ability in MatchRules.Abilities)
-        {
-            var b = AbilityButton(ability);
-            if (b is null)
-                continue;
-            bool open = entry.CanUse(ability);
-            b.Interactable = open;
-            MoveAbility(b, open, 0.2f);
-        }
-    }
-
-    public void CheckActiveAbility()
-    {
-        foreach (var b in AbilityButtons())
-        {
-            b.Interactable = false;
-            MoveAbility(b, true, 0.2f);
-        }
-        if (abilityPlay == AbilityType.None)
-            return;
-        foreach (var ability in MatchRules.Abilities)
-            if (AbilityButton(ability) is { } b)
-                MoveAbility(b, ability == abilityPlay, ability == abilityPlay ? 0.02f : 0.2f);
-    }
-
-    /// <summary>Whether the button stands raised (its ability can be chosen or is the one in play).</summary>
-    public bool IsRaised(AbilityType ability) =>
-        AbilityButton(ability)?.SceneObject.RectTransform is { } rt && targetX.TryGetValue(rt, out var x) && x == AbilityPosUp;
-
-    private readonly Dictionary<RectTransform, float> targetX = [];
-
-    private void MoveAbility(Button b, bool up, float seconds)
-    {
-        var rt = b.SceneObject.RectTransform!;
-        float x = up ? AbilityPosUp : AbilityPosDown;
-        targetX[rt] = x;
-        rt.KillTweens();
-        rt.AnchorMoveXTo(x, seconds);
     }
 
     public void OnAbilityClick()
@@ -524,7 +330,7 @@ public class GameCanvas : Behaviour, Vantorel.Tarnello.Core.ITurnImageSource
         foreach (var entry in playerCardInHand)
             if (entry.cardItem.IsAlive())
             {
-                entry.cardItem!.ChangeButtonInteractable(false);
+                entry.cardItem.ChangeButtonInteractable(false);
                 entry.cardItem.SetGlow(false);
             }
         var ability = MatchRules.Parse(name);
@@ -559,7 +365,7 @@ public class GameCanvas : Behaviour, Vantorel.Tarnello.Core.ITurnImageSource
     {
         if (selectedCardData.IsAlive())
         {
-            selectedCardData!.ChangeButtonInteractable(true);
+            selectedCardData.ChangeButtonInteractable(true);
             selectedCardData.Transform.ScaleTo(1f, 0.5f).OnComplete(() => Log.Info("ScalTo1"));
         }
         blackBackground?.SetActive(false);
@@ -572,15 +378,6 @@ public class GameCanvas : Behaviour, Vantorel.Tarnello.Core.ITurnImageSource
     {
         foreach (var image in turnImage)
             TurnMarks.Paint(image, null);
-    }
-
-    public void GrayAbility()
-    {
-        if (AbilityButton(abilityPlay)?.GetComponent<Image>() is { } face)
-        {
-            face.Gradient = false;
-            face.Color = MatchUi.Retired;
-        }
     }
 
     public void SetAbilityUseOnAllCards(AbilityType abilityType, bool value)

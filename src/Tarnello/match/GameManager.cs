@@ -185,7 +185,7 @@ public class GameManager : Behaviour
         if (botCard.IsAlive())
         {
             if (canvas.field is { } field)
-                field.Discard(botCard!);
+                field.Discard(botCard);
             else
                 SceneObject.Destroy(botCard!.SceneObject);
         }

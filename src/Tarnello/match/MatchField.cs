@@ -151,7 +151,7 @@ public class MatchField : Behaviour
         }
         if (botCard.IsAlive())
         {
-            var rt = botCard!.SceneObject.RectTransform!;
+            var rt = botCard.SceneObject.RectTransform!;
             rt.AnchorMoveYTo(rt.AnchoredPosition.Y + dy, 0.6f);
             rt.ScaleTo(0.4f, 0.6f);
         }

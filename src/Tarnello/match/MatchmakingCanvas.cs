@@ -85,7 +85,7 @@ public class MatchmakingCanvas : Behaviour
     {
         if (!intro.IsAlive())
             return;
-        intro!.SetActive(true);
+        intro.SetActive(true);
         var t = intro.Transform;
         t.LocalScale = new Vector3(0.3f, 0.3f, 1f);
         t.ScaleTo(Vector3.One, 0.45f).SetEase(Ease.OutBack);
@@ -94,6 +94,6 @@ public class MatchmakingCanvas : Behaviour
     private void HideIntro()
     {
         if (intro.IsAlive())
-            intro!.Transform.ScaleTo(new Vector3(0f, 0f, 1f), 0.25f).OnComplete(() => intro.SetActive(false));
+            intro.Transform.ScaleTo(new Vector3(0f, 0f, 1f), 0.25f).OnComplete(() => intro.SetActive(false));
     }
 }

@@ -53,9 +53,9 @@ public class OverallGameView : Behaviour, IOverallGameView
         if (!this.IsAlive())
             return;
         if (playerSideview.IsAlive())
-            playerSideview!.DrawPlayerStand();
+            playerSideview.DrawPlayerStand();
         if (opponentSideView.IsAlive())
-            opponentSideView!.DrawClientAvaterStand();
+            opponentSideView.DrawClientAvaterStand();
     }
 
     public void RepaintArena(int arenaID)

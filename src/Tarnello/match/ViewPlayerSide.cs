@@ -356,7 +356,7 @@ public class ViewPlayerSide : Behaviour, IPlayerView
         var seq = Tweens.Sequence().SetTarget(this);
         if (!PlayerCard.IsAlive() || pile is null)
             return seq;
-        var t = PlayerCard!.Transform;
+        var t = PlayerCard.Transform;
         seq.Append(t.MoveTo(pile.Position, 0.6f));
         seq.Join(t.ScaleTo(new Vector3(0.45f, 0.45f, 1f), 0.6f));
         return seq;

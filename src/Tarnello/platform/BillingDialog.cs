@@ -43,10 +43,10 @@ public sealed class BillingDialog : StorePopUp
     public void Show(bool myket, string sku, string price, Action<BillingChoice> choice)
     {
         answer = choice;
-        if (marketText.IsAlive()) marketText!.Text = myket ? MyketName : BazaarName;
-        if (marketStrip.IsAlive()) marketStrip!.Color = myket ? Color.FromHex("#1E5FD0") : Color.FromHex("#2E9E48");
-        if (productText.IsAlive()) productText!.Text = sku;
-        if (priceText.IsAlive()) priceText!.Text = price;
+        if (marketText.IsAlive()) marketText.Text = myket ? MyketName : BazaarName;
+        if (marketStrip.IsAlive()) marketStrip.Color = myket ? Color.FromHex("#1E5FD0") : Color.FromHex("#2E9E48");
+        if (productText.IsAlive()) productText.Text = sku;
+        if (priceText.IsAlive()) priceText.Text = price;
         Bind(payButton, BillingChoice.Pay);
         Bind(cancelButton, BillingChoice.Cancel);
         Bind(errorButton, BillingChoice.MarketError);
@@ -68,7 +68,7 @@ public sealed class BillingDialog : StorePopUp
     {
         if (!button.IsAlive())
             return;
-        button!.OnClick.RemoveAllListeners();
+        button.OnClick.RemoveAllListeners();
         button.OnClick.AddListener(() => Choose(choice));
     }
 

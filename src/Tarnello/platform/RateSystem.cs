@@ -31,7 +31,7 @@ public sealed class RateSystem : Behaviour
     public Button? btnMoreGames;
     public MoreGamesManager? moreGames;
 
-    public bool IsOpen => LeaveRatePanel.IsAlive() && LeaveRatePanel!.ActiveSelf;
+    public bool IsOpen => LeaveRatePanel.IsAlive() && LeaveRatePanel.ActiveSelf;
 
     protected override void Awake()
     {
@@ -61,7 +61,7 @@ public sealed class RateSystem : Behaviour
         if (!Input.GetKeyDown(Key.Escape))
             return;
         // The more-games panel stands over everything: the back key is its own while it shows.
-        if (moreGames.IsAlive() && moreGames!.Back())
+        if (moreGames.IsAlive() && moreGames.Back())
             return;
         OpenPanel();
     }

@@ -110,13 +110,13 @@ public sealed class TextMessageBanner : Behaviour
         LastCode = code;
         IsShowing = true;
         if (Body.IsAlive())
-            Body!.Text = CodeLine + code;
+            Body.Text = CodeLine + code;
         Log.Info("text message shown: a one-time code for " + Masked(mobile));
         int mine = ++shows;
         if (Card.IsAlive() && Group.IsAlive())
         {
-            Card!.KillTweens();
-            Group!.KillTweens();
+            Card.KillTweens();
+            Group.KillTweens();
             Card.AnchoredPosition = hidden;
             Group.Alpha = 0f;
             Group.FadeTo(1f, 0.2f);
@@ -133,8 +133,8 @@ public sealed class TextMessageBanner : Behaviour
         IsShowing = false;
         if (Card.IsAlive() && Group.IsAlive())
         {
-            Group!.FadeTo(0f, 0.3f);
-            Card!.AnchorMoveTo(hidden, 0.3f).SetEase(Ease.InCubic);
+            Group.FadeTo(0f, 0.3f);
+            Card.AnchorMoveTo(hidden, 0.3f).SetEase(Ease.InCubic);
         }
     }
 

@@ -171,13 +171,13 @@ public sealed class ForceUpdateManager : Behaviour
         Log.Info("massage: " + massage);
         if (!UpdatePanel.IsAlive())
             return;
-        UpdatePanel!.SetActive(true);
+        UpdatePanel.SetActive(true);
         if (forceupdate)
             Btn_later?.SetActive(false);
         if (UpdateDescription.IsAlive())
-            UpdateDescription!.Text = massage;
+            UpdateDescription.Text = massage;
         if (ListContent.IsAlive())
-            foreach (var old in ListContent!.GetChildren())
+            foreach (var old in ListContent.GetChildren())
                 SceneObject.Destroy(old.SceneObject);
         var pieces = ReleaseNotes.Pieces(massage);
         for (int i = 0; i < pieces.Count; i++)
@@ -185,7 +185,7 @@ public sealed class ForceUpdateManager : Behaviour
             Log.Info(string.Format(CultureInfo.InvariantCulture, "strArr {0}: ", i) + pieces[i]);
             if (pieces[i].Length < ReleaseNotes.ShortestLine || !addText.IsAlive() || !ListContent.IsAlive())
                 continue;
-            var line = SceneObject.Instantiate(addText!, ListContent!);
+            var line = SceneObject.Instantiate(addText!, ListContent);
             line.SetActive(true);
             if (line.GetComponent<Label>() is { } label)
                 label.Text = " - " + pieces[i];

@@ -58,13 +58,13 @@ public sealed class SplashAnimation : Behaviour
         if (Instance != this)
             return;
         if (Loading.IsAlive())
-            Loading!.Text = LoadingText;
+            Loading.Text = LoadingText;
         if (FadeImage.IsAlive())
         {
-            FadeImage!.FadeTo(0f, 0.5f).OnComplete(() =>
+            FadeImage.FadeTo(0f, 0.5f).OnComplete(() =>
             {
                 if (tarnello.IsAlive())
-                    tarnello!.Transform.PunchScale(new Vector3(0.1f, 0.1f, 0.1f), 0.3f, 10, 1f);
+                    tarnello.Transform.PunchScale(new Vector3(0.1f, 0.1f, 0.1f), 0.3f, 10, 1f);
                 FadeImage.RaycastTarget = false;
             });
         }
@@ -76,7 +76,7 @@ public sealed class SplashAnimation : Behaviour
         // A bubble's words come and go with its body.
         foreach (var bubble in new[] { upRightDialouge, upLeftDialogue, downRightDialogue, downLeftDialogue })
         {
-            if (bubble.IsAlive() && bubble!.Transform.ChildCount > 0 && bubble.Transform.GetChild(0).SceneObject.GetComponent<Label>() is { } words)
+            if (bubble.IsAlive() && bubble.Transform.ChildCount > 0 && bubble.Transform.GetChild(0).SceneObject.GetComponent<Label>() is { } words)
                 words.Alpha = Math.Clamp(bubble.FillAmount * 1.4f - 0.4f, 0f, 1f);
         }
     }
@@ -111,7 +111,7 @@ public sealed class SplashAnimation : Behaviour
             Paint(item, picture);
         Shown.Add((dialogueDir, picture));
         if (item.IsAlive())
-            await SplashDialogueFadeIn(item!);
+            await SplashDialogueFadeIn(item);
         currentItem = item;
         return true;
     }
@@ -129,7 +129,7 @@ public sealed class SplashAnimation : Behaviour
     {
         if (!bubble.IsAlive())
             return;
-        bubble!.Color = picture.Body;
+        bubble.Color = picture.Body;
         if (bubble.Transform.ChildCount > 0 && bubble.Transform.GetChild(0).SceneObject.GetComponent<Label>() is { } words)
             words.Text = picture.Text;
     }
@@ -172,6 +172,6 @@ public sealed class SplashAnimation : Behaviour
     public void ShowHint(string txt)
     {
         if (txtHint.IsAlive())
-            txtHint!.Text = txt;
+            txtHint.Text = txt;
     }
 }

@@ -37,7 +37,6 @@ public sealed class SplashCanvas : Behaviour, ISplashProgress
 
     public Button? PolicyButton;
     public SceneObject? PolicyPanel;
-    public string nextSceneName = "MenuScene";
     public CardController? cardController;
     public AvatarController? avatarController;
     public CoinPackageController? transactionPackageController;
@@ -78,7 +77,7 @@ public sealed class SplashCanvas : Behaviour, ISplashProgress
     public double LastRefreshAt { get; private set; } = -1;
     public double NextSceneAskedAt { get; private set; } = -1;
 
-    private SceneObject? CounterGroup => imageDownLoadtxt.IsAlive() ? imageDownLoadtxt!.Transform.Parent?.SceneObject : null;
+    private SceneObject? CounterGroup => imageDownLoadtxt.IsAlive() ? imageDownLoadtxt.Transform.Parent?.SceneObject : null;
 
     protected override void Start()
     {
@@ -102,7 +101,7 @@ public sealed class SplashCanvas : Behaviour, ISplashProgress
 
         SaveLoadSystem.CreateInstance();
         // The older menu speaks to the backend's older base; a game whose menu it is does so from the start-up on.
-        if (nextSceneName == Vantorel.Tarnello.OlvendCs.OlderMenuScene.SceneName)
+        if (SplashScene.NextScene == Vantorel.Tarnello.OlvendCs.OlderMenuScene.SceneName)
             Vantorel.Tarnello.OlvendCs.OlderMenuScene.UseOlderBase(ApiControllerScriptable.Current.apiData);
         cardController = Get<CardController>();
         avatarController = Get<AvatarController>();
@@ -112,11 +111,11 @@ public sealed class SplashCanvas : Behaviour, ISplashProgress
         cardController.SPcanvas = this;
 
         if (DontDestroyCanvas.IsAlive())
-            SceneObject.KeepAcrossLoads(DontDestroyCanvas!);
+            SceneObject.KeepAcrossLoads(DontDestroyCanvas);
         if (DataAndSettings.Instance?.ShowDebug == true)
             DebugManager?.SetActive(true);
         if (txtLoadingAssets.IsAlive())
-            txtLoadingAssets!.Text = "";
+            txtLoadingAssets.Text = "";
         dirArray = ["UpLeft", "DownLeft", "DownRight"];
 
         if (!await loadingOperation())
@@ -125,18 +124,7 @@ public sealed class SplashCanvas : Behaviour, ISplashProgress
         NextSceneAskedAt = Engine.Current.WallMilliseconds;
         var sinceStart = DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime;
         Log.Info(string.Create(CultureInfo.InvariantCulture, $"start-up load finished {sinceStart.TotalMilliseconds:F0} ms after the process started"));
-        if (!Scenes.IsRegistered(nextSceneName))
-        {
-            // A settings file naming a menu the game does not have would leave the full bar up for ever; the
-            // shipped menu opens, and every later return to the menu goes there too.
-            Log.Error($"The main menu scene '{nextSceneName}' named in the settings is not among the game's scenes; the game's own menu '{MainMenuScene.DefaultName}' opens instead.");
-            nextSceneName = MainMenuScene.DefaultName;
-            if (DataAndSettings.Instance is { } settings)
-                settings.MainMenuSceneName = MainMenuScene.DefaultName;
-            if (!Scenes.IsRegistered(nextSceneName))
-                Scenes.Register(nextSceneName, () => MainMenuScene.Build());
-        }
-        Scenes.Load(nextSceneName);
+        Scenes.Load(SplashScene.OpenableNextScene());
     }
 
     /// <summary>The load, from its start. True when it reached its end; false when it stopped at a step and the retry pop-up is up.</summary>
@@ -188,7 +176,7 @@ public sealed class SplashCanvas : Behaviour, ISplashProgress
                 SetBar(0f);
                 if (!noHint)
                     await Bubble("UpRight");
-                await MoveBar(0.2f);
+                await MoveBar(BarAfter(StartupStep.Login));
             }
             if (from <= StartupStep.Profile)
             {
@@ -198,20 +186,21 @@ public sealed class SplashCanvas : Behaviour, ISplashProgress
                 Preferences.Save();
                 if (!await Passed(at = StartupStep.Profile))
                     return await Stop(at, run, hadLogin);
-                await MoveBar(0.4f);
+                await MoveBar(BarAfter(StartupStep.Profile));
                 if (!noHint)
                     await Bubble(dirArray[global::Tarnello.Engine.EngineRandom.Range(0, dirArray.Length)]);
                 if (!cardsDone)
                     CounterGroup?.SetActive(true);
             }
-            foreach (var (step, value) in new[] { (StartupStep.Cards, 0.6f), (StartupStep.Arenas, 0.7f), (StartupStep.CoinPackages, 0.8f), (StartupStep.Avatars, 0.8f) })
+            foreach (var step in new[] { StartupStep.Cards, StartupStep.Arenas, StartupStep.CoinPackages, StartupStep.Avatars })
             {
                 if (from > step)
                     continue;
                 if (!await Passed(at = step))
                     return await Stop(at, run, hadLogin);
+                // The avatars leave the bar where the coin packages put it.
                 if (step != StartupStep.Avatars)
-                    await MoveBar(value);
+                    await MoveBar(BarAfter(step));
             }
             if (!await Passed(at = StartupStep.Resources))
                 return await Stop(at, run, hadLogin);
@@ -225,7 +214,7 @@ public sealed class SplashCanvas : Behaviour, ISplashProgress
         }
 
         LastRefreshAt = Engine.Current.WallMilliseconds;
-        await MoveBar(1f, pauses ? 1f : 0f);
+        await MoveBar(BarAfter(StartupStep.Resources), pauses ? 1f : 0f);
         if (pauses)
             await EngineTask.Delay(2000 - (int)Math.Min(2000, Engine.Current.WallMilliseconds - LastRefreshAt));
         return this.IsAlive();
@@ -295,7 +284,7 @@ public sealed class SplashCanvas : Behaviour, ISplashProgress
         popUp.exitBtn?.SceneObject.SetActive(false);
         // The game ends from here, so the pop-up's text may take a size that holds a whole path.
         if (popUp.popupText.IsAlive())
-            popUp.popupText!.FontSize = 46f;
+            popUp.popupText.FontSize = 46f;
         popUp.SetText(FolderUnusable + "\n" + PathLines(problem.Folder) + "\n" + FolderAdvice)
             .AddButton(CloseGame, CustomPopUp.ButtonType.Green, () => Engine.Current.RequestQuit(2), AddCloseToOnClick: false)
             .RemoveClosePermission()
@@ -361,14 +350,17 @@ public sealed class SplashCanvas : Behaviour, ISplashProgress
         BarMoves.Add((value, 0f));
         if (!loadingSlider.IsAlive())
             return;
-        Tweens.Kill(loadingSlider!);
-        loadingSlider!.Value = value;
+        Tweens.Kill(loadingSlider);
+        loadingSlider.Value = value;
     }
 
     /// <summary>
     /// Starts the bar's move to <paramref name="value"/>, not waiting for it. A move still under way is first
     /// finished, and a frame passes, so every value the bar is sent to is shown even when steps end together.
     /// </summary>
+    /// <summary>The bar's value once <paramref name="step"/> has passed, as the start-up load reports it.</summary>
+    private static float BarAfter(StartupStep step) => LoadingSequence.ProgressAfter[step];
+
     private async Task MoveBar(float value, float seconds = 0.5f)
     {
         BarMoves.Add((value, seconds));
@@ -396,12 +388,12 @@ public sealed class SplashCanvas : Behaviour, ISplashProgress
     {
         cardGet = ImageDownloader.DownLoaded;
         if (Darsad.IsAlive() && loadingSlider.IsAlive())
-            Darsad!.Text = Percent(loadingSlider!.Value);
+            Darsad.Text = Percent(loadingSlider.Value);
         // The download count covers every picture of the run; the counter never claims more cards than it waits for.
         if (imageDownLoadtxt.IsAlive())
-            imageDownLoadtxt!.Text = (allCard > 0 ? Math.Min(cardGet, allCard) : cardGet).ToString(CultureInfo.InvariantCulture);
+            imageDownLoadtxt.Text = (allCard > 0 ? Math.Min(cardGet, allCard) : cardGet).ToString(CultureInfo.InvariantCulture);
         if (TotalimageDownLoadtxt.IsAlive())
-            TotalimageDownLoadtxt!.Text = allCard.ToString(CultureInfo.InvariantCulture);
+            TotalimageDownLoadtxt.Text = allCard.ToString(CultureInfo.InvariantCulture);
     }
 
     private T Get<T>() where T : Behaviour, new() => SceneObject.GetComponent<T>() ?? SceneObject.AddComponent<T>();

@@ -49,8 +49,8 @@ public static class SplashScene
     public static void Register()
     {
         Scenes.Register(Name, Build);
-        if (NextScene == MainMenuScene.DefaultName && !Scenes.IsRegistered(NextScene))
-            Scenes.Register(NextScene, () => MainMenuScene.Build());
+        if (NextScene == MainMenuScene.DefaultName)
+            RegisterLiveMenu();
     }
 
     /// <summary>
@@ -58,6 +58,29 @@ public static class SplashScene
     /// menu by default, or the older menu when the settings point at it.
     /// </summary>
     public static string NextScene => MainMenuScene.Name;
+
+    /// <summary>
+    /// <see cref="NextScene"/>, when the game has it. A settings file naming a menu the game does not have would
+    /// leave the full bar up for ever: the shipped menu opens instead, and the settings are pointed at it, so every
+    /// later return to the menu goes there too.
+    /// </summary>
+    public static string OpenableNextScene()
+    {
+        var next = NextScene;
+        if (Scenes.IsRegistered(next))
+            return next;
+        Log.Error($"The main menu scene '{next}' named in the settings is not among the game's scenes; the game's own menu '{MainMenuScene.DefaultName}' opens instead.");
+        if (DataAndSettings.Instance is { } settings)
+            settings.MainMenuSceneName = MainMenuScene.DefaultName;
+        RegisterLiveMenu();
+        return MainMenuScene.DefaultName;
+    }
+
+    private static void RegisterLiveMenu()
+    {
+        if (!Scenes.IsRegistered(MainMenuScene.DefaultName))
+            Scenes.Register(MainMenuScene.DefaultName, () => MainMenuScene.Build());
+    }
 
     private static readonly PerEngine<SplashCanvas> current = new();
 
@@ -92,7 +115,7 @@ public static class SplashScene
         if (screen.LastRefreshAt >= 0 && screen.loadingSlider is { Value: >= 0.999f })
             return true;
         return new[] { animation.upRightDialouge, animation.upLeftDialogue, animation.downLeftDialogue, animation.downRightDialogue }
-            .Any(b => b.IsAlive() && b!.FillAmount >= 0.999f);
+            .Any(b => b.IsAlive() && b.FillAmount >= 0.999f);
     }
 
     public static void Build()
@@ -141,7 +164,6 @@ public static class SplashScene
         new SceneObject("Splash Repository", root).AddComponent<SplashRepository>();
 
         var screen = new SceneObject("Splash Screen", root).AddComponent<SplashCanvas>();
-        screen.nextSceneName = NextScene;
         screen.loadingSlider = Bar(root);
         screen.Darsad = CoreLook.Text<RtlLabel>(CoreLook.Place(root, "Percent", 140, 1730, 220, 70), "0", 48f, CoreLook.Gold, TextAnchor.MiddleLeft);
         screen.Darsad.Bold = true;

@@ -11,6 +11,6 @@ public sealed class SplashView : Behaviour
     protected override void Start()
     {
         if (label.IsAlive())
-            label!.Text = SplashAnimation.LoadingText;
+            label.Text = SplashAnimation.LoadingText;
     }
 }

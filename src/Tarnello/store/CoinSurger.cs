@@ -65,8 +65,8 @@ public sealed class CoinSurger : Behaviour
         int sprites = flying / coinDivideNumber + 1;
         LastSprites = sprites;
         LastDeparture = Math.Max(0, sprites - 2) * Gap;
-        var from = StartPosition.IsAlive() ? StartPosition!.Transform.Position : Transform.Position;
-        var to = EndPosition.IsAlive() ? EndPosition!.Transform.Position : Transform.Position;
+        var from = StartPosition.IsAlive() ? StartPosition.Transform.Position : Transform.Position;
+        var to = EndPosition.IsAlive() ? EndPosition.Transform.Position : Transform.Position;
         var parent = CoinSpawnParent.IsAlive() ? CoinSpawnParent! : Transform;
         int landed = 0;
         for (int k = 0; k < sprites; k++)
@@ -76,8 +76,8 @@ public sealed class CoinSurger : Behaviour
             coin.PunchScale(coin.LocalScale * 0.2f, 0.1f, 10, 1f);
             if (CoinParent.IsAlive())
             {
-                CoinParent!.KillTweens(complete: true);
-                CoinParent.PunchScale((TargetCoinParent.IsAlive() ? TargetCoinParent!.LocalScale : Vector3.One) * 0.1f, 0.1f, 10, 1f);
+                CoinParent.KillTweens(complete: true);
+                CoinParent.PunchScale((TargetCoinParent.IsAlive() ? TargetCoinParent.LocalScale : Vector3.One) * 0.1f, 0.1f, 10, 1f);
             }
             float delay = Math.Max(0, k - 1) * Gap;
             bool last = k == sprites - 1;
@@ -96,8 +96,8 @@ public sealed class CoinSurger : Behaviour
                         Show(Math.Clamp(now, 0, Math.Max(target, 0)));
                     if (TargetCoinParent.IsAlive())
                     {
-                        TargetCoinParent!.KillTweens(complete: true);
-                        TargetCoinParent.PunchScale((CoinParent.IsAlive() ? CoinParent!.LocalScale : Vector3.One) * 0.1f, 0.1f, 10, 1f);
+                        TargetCoinParent.KillTweens(complete: true);
+                        TargetCoinParent.PunchScale((CoinParent.IsAlive() ? CoinParent.LocalScale : Vector3.One) * 0.1f, 0.1f, 10, 1f);
                     }
                     SceneObject.Destroy(coin.SceneObject);
                 });
@@ -138,6 +138,6 @@ public sealed class CoinSurger : Behaviour
     private void Show(int value)
     {
         if (TextToChange.IsAlive())
-            TextToChange!.Text = value.ToString(CultureInfo.InvariantCulture);
+            TextToChange.Text = value.ToString(CultureInfo.InvariantCulture);
     }
 }

@@ -51,10 +51,10 @@ public sealed class GatewayPage : StorePopUp
     {
         address = page;
         busy = false;
-        if (packageText.IsAlive()) packageText!.Text = package.tblCoinPackage_Lable ?? "";
-        if (coinsText.IsAlive()) coinsText!.Text = package.tblCoinPackage_TotalCoin.ToString(CultureInfo.InvariantCulture);
-        if (priceText.IsAlive()) priceText!.Text = StoreCoinTabManager.PriceText(package);
-        if (statusText.IsAlive()) statusText!.Text = "";
+        if (packageText.IsAlive()) packageText.Text = package.tblCoinPackage_Lable ?? "";
+        if (coinsText.IsAlive()) coinsText.Text = package.tblCoinPackage_TotalCoin.ToString(CultureInfo.InvariantCulture);
+        if (priceText.IsAlive()) priceText.Text = StoreCoinTabManager.PriceText(package);
+        if (statusText.IsAlive()) statusText.Text = "";
         Bind(payButton, "pay");
         Bind(cancelButton, "cancel");
         Open();
@@ -64,7 +64,7 @@ public sealed class GatewayPage : StorePopUp
     {
         if (!button.IsAlive())
             return;
-        button!.OnClick.RemoveAllListeners();
+        button.OnClick.RemoveAllListeners();
         button.OnClick.AddListener(() => Send(action).Forget());
     }
 
@@ -74,7 +74,7 @@ public sealed class GatewayPage : StorePopUp
         if (busy || address is null)
             return;
         busy = true;
-        if (statusText.IsAlive()) statusText!.Text = Waiting;
+        if (statusText.IsAlive()) statusText.Text = Waiting;
         var next = new Uri(address.GetLeftPart(UriPartial.Path) + "?action=" + Uri.EscapeDataString(action));
         bool reached = false;
         for (int hop = 0; hop <= MaxRedirects && next is not null; hop++)
@@ -103,7 +103,7 @@ public sealed class GatewayPage : StorePopUp
         busy = false;
         if (!reached)
         {
-            if (statusText.IsAlive()) statusText!.Text = Unreachable;
+            if (statusText.IsAlive()) statusText.Text = Unreachable;
             return;
         }
         Close();

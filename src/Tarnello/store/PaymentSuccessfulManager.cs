@@ -36,10 +36,10 @@ public sealed class PaymentSuccessfulManager : StorePopUp
     public void Repaint(int value, bool isFreeCoin)
     {
         if (titleText.IsAlive())
-            titleText!.Text = isFreeCoin ? FreeCoinTitle : PurchaseTitle;
+            titleText.Text = isFreeCoin ? FreeCoinTitle : PurchaseTitle;
         Log.Info("The value purchased is " + value.ToString(CultureInfo.InvariantCulture));
         if (coinText.IsAlive())
-            coinText!.Text = value.ToString(CultureInfo.InvariantCulture);
+            coinText.Text = value.ToString(CultureInfo.InvariantCulture);
         this.value = value;
     }
 
@@ -55,10 +55,10 @@ public sealed class PaymentSuccessfulManager : StorePopUp
         {
             if (!button.IsAlive())
                 continue;
-            button!.OnClick.RemoveAllListeners();
+            button.OnClick.RemoveAllListeners();
             button.OnClick.AddListener(() =>
             {
-                if (coinSurger.IsAlive() && coinSurger!.IsFinished)
+                if (coinSurger.IsAlive() && coinSurger.IsFinished)
                     Close();
             });
         }

@@ -107,7 +107,7 @@ public sealed class StorePanelManager : Panel
         var section = GetTab(tab);
         if (!section.IsAlive())
             return;
-        Log.Info("Making tab front : " + section!.SceneObject.Name);
+        Log.Info("Making tab front : " + section.SceneObject.Name);
         section.PlaySound();
         if (section.SceneObject.IsLastChild())
             return;
@@ -132,7 +132,7 @@ public sealed class StorePanelManager : Panel
                 return coinSection;
             case StorePanelTabs.CardSection:
                 if (cardListContent.IsAlive())
-                    cardListContent!.AnchoredPosition = cardListContent.AnchoredPosition with { Y = 0f };
+                    cardListContent.AnchoredPosition = cardListContent.AnchoredPosition with { Y = 0f };
                 SetButtons(coin: true, card: false, avatar: true);
                 return cardSection;
             case StorePanelTabs.AvatarSection:
@@ -145,9 +145,9 @@ public sealed class StorePanelManager : Panel
 
     private void SetButtons(bool coin, bool card, bool avatar)
     {
-        if (coinTab.IsAlive()) coinTab!.Interactable = coin;
-        if (cardTab.IsAlive()) cardTab!.Interactable = card;
-        if (avatarTab.IsAlive()) avatarTab!.Interactable = avatar;
+        if (coinTab.IsAlive()) coinTab.Interactable = coin;
+        if (cardTab.IsAlive()) cardTab.Interactable = card;
+        if (avatarTab.IsAlive()) avatarTab.Interactable = avatar;
     }
 
     private void BindTabs()
@@ -161,7 +161,7 @@ public sealed class StorePanelManager : Panel
     {
         if (!button.IsAlive())
             return;
-        button!.OnClick.RemoveAllListeners();
+        button.OnClick.RemoveAllListeners();
         button.OnClick.AddListener(() => MakeFrontTab(tab, true));
     }
 }

@@ -39,7 +39,7 @@ public sealed class VideoReward : Behaviour
     /// <summary>The last reward's grant, for whoever waits for it.</summary>
     public Task? LastReward { get; private set; }
 
-    public bool IsLocked => btn.IsAlive() && !btn!.Interactable;
+    public bool IsLocked => btn.IsAlive() && !btn.Interactable;
 
     protected override void Start() => Initialize();
 
@@ -54,7 +54,7 @@ public sealed class VideoReward : Behaviour
             TimerFreeCoin(ShellClock.Now).Forget();
         if (btn.IsAlive())
         {
-            btn!.OnClick.RemoveAllListeners();
+            btn.OnClick.RemoveAllListeners();
             btn.OnClick.AddListener(ClicedOnRewButton);
         }
     }
@@ -148,9 +148,9 @@ public sealed class VideoReward : Behaviour
             }
             int left = LockSeconds - (int)Math.Floor(s);
             if (timerTxt.IsAlive())
-                timerTxt!.Text = string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}", left / 60, left % 60);
+                timerTxt.Text = string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}", left / 60, left % 60);
             if (timerSlider.IsAlive())
-                timerSlider!.FillAmount = left / (float)LockSeconds;
+                timerSlider.FillAmount = left / (float)LockSeconds;
             await EngineTask.Delay(Math.Max(1, (int)Math.Ceiling((1d - (s - Math.Floor(s))) * 1000d)));
         }
     }
@@ -158,7 +158,7 @@ public sealed class VideoReward : Behaviour
     private void SetInteractable(bool free)
     {
         if (btn.IsAlive())
-            btn!.Interactable = free;
+            btn.Interactable = free;
         ShowLocked(!free);
     }
 

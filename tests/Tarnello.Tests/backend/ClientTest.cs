@@ -50,7 +50,7 @@ public abstract class ClientTest : HostTest, IClassFixture<LocalBackend>
             task = Track(host, work);
             return task;
         });
-        Assert.True(host.RunUntil(() => task!.IsCompleted, 200_000, 30_000), "the call did not end");
+        Assert.True(host.RunUntil(() => task!.IsCompleted, 200_000, Waits.PatienceMs), "the call did not end");
         return task!.GetAwaiter().GetResult();
     }
 

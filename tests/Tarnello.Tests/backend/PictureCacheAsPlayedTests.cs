@@ -14,7 +14,6 @@ namespace Vantorel.Tarnello.Tests.Backend;
 /// does with files that were damaged, cut short or removed, with a picture refresh that a failed list
 /// interrupted, with an arena picture whose address has no extension, and with the player's own avatar.
 /// </summary>
-[Collection(PlayerDataCollection.Name)]
 public sealed class PictureCacheAsPlayedTests : OwnBackendTest
 {
     /// <summary>One cached file of each folder, as a first start leaves them, with the address it came from.</summary>

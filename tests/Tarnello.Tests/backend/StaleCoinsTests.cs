@@ -13,8 +13,7 @@ namespace Vantorel.Tarnello.Tests.Backend;
 /// The game's reward writes against a payment and a purchase that land between the profile's read and the write:
 /// the backend refuses the write computed from the old coins, the game reads again and pays on top of both.
 /// </summary>
-[Collection(PlayerDataCollection.Name)]
-public sealed class StaleCoinsTests(LocalBackend backend)
+public sealed class StaleCoinsTests(LocalBackend backend) : IClassFixture<LocalBackend>
 {
     private const int Start = 1000;
 

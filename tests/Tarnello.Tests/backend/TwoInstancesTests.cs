@@ -49,7 +49,7 @@ public sealed class TwoInstancesTests(LocalBackend backend) : ClientTest(backend
         Assert.Empty(Wait(Backend.Requests));
 
         ready.SetResult();
-        Assert.True(game.Host.RunUntil(() => call.IsCompleted, 100_000, 20_000));
+        Assert.True(game.Host.RunUntil(() => call.IsCompleted, 100_000, Waits.PatienceMs));
         Assert.Equal(guest.Id, game.Host.Invoke(() => call.GetAwaiter().GetResult())?.tblProfile_ID);
         Assert.Equal(Backend.Url, game.Host.Invoke(() => ApiControllerScriptable.Current.apiData.url));
     }

@@ -34,14 +34,14 @@ public sealed class RestToolsTests(LocalBackend backend) : Vantorel.Tarnello.Tes
             DataFolder = DataPath,
         });
         var screen = RestTestScreen.Build(game);
-        Assert.True(Host.RunUntil(() => screen.Settled, 200_000, 30_000), "the scene never finished opening");
+        Assert.True(Host.RunUntil(() => screen.Settled, 200_000, Waits.PatienceMs), "the scene never finished opening");
         return screen;
     }
 
     private void Press(RestTestScreen screen, string operation)
     {
         screen.Press(operation);
-        Assert.True(Host.RunUntil(() => !screen.Busy, 200_000, 30_000), operation + " never ended");
+        Assert.True(Host.RunUntil(() => !screen.Busy, 200_000, Waits.PatienceMs), operation + " never ended");
     }
 
     private string[] Sent() => [.. Wait(Backend.Requests).Select(r => $"{r.Method} {r.Path}")];

@@ -49,7 +49,7 @@ public sealed class SocketToolsTests : IClassFixture<LocalBackend>, IAsyncLifeti
         };
         EngineRandom.InitState(start);
         var screen = SocketTestScreen.Build(game.Game);
-        Assert.True(game.Host.RunUntil(() => screen.Settled, 100_000, 30_000), "the scene never finished opening");
+        Assert.True(game.Host.RunUntil(() => screen.Settled, 100_000, Waits.PatienceMs), "the scene never finished opening");
         return (game, screen);
     }
 
@@ -67,7 +67,7 @@ public sealed class SocketToolsTests : IClassFixture<LocalBackend>, IAsyncLifeti
         var drivers = screen.drivers.Select(d => d!).ToArray();
         foreach (var d in drivers)
             d.StartFinding();
-        Assert.True(game.Host.RunUntil(() => drivers.All(d => d.client is not null && d.card.Count == 3), 100_000, 20_000), "no client came");
+        Assert.True(game.Host.RunUntil(() => drivers.All(d => d.client is not null && d.card.Count == 3), 100_000, Waits.PatienceMs), "no client came");
         for (int attempt = 0; attempt < 10 && !drivers.All(d => d.Started is not null); attempt++)
         {
             game.Host.RunUntil(() => drivers.All(d => d.Started is not null) || Errors().Any(e => e.Contains("refused", StringComparison.Ordinal)), 100_000, 3_000);
@@ -95,7 +95,7 @@ public sealed class SocketToolsTests : IClassFixture<LocalBackend>, IAsyncLifeti
 
         foreach (var d in drivers)
             d.StartFinding();
-        Assert.True(game.Host.RunUntil(() => drivers.All(d => d.client is not null && d.card.Count == 3), 100_000, 20_000), "no client came");
+        Assert.True(game.Host.RunUntil(() => drivers.All(d => d.client is not null && d.card.Count == 3), 100_000, Waits.PatienceMs), "no client came");
         bool anyRepeat = drivers.Any(Repeats);
         game.Host.RunUntil(() => drivers.All(d => d.Started is not null) || Errors().Any(e => e.Contains("refused", StringComparison.Ordinal)), 100_000, 5_000);
 
@@ -138,7 +138,7 @@ public sealed class SocketToolsTests : IClassFixture<LocalBackend>, IAsyncLifeti
         other.client!.OnPlayerMoveResult += r => seen = r;
 
         mover.SendPlayer();
-        Assert.True(game.Host.RunUntil(() => seen is not null, 100_000, 10_000), "no move verdict came: " + string.Join("\n", logged.TakeLast(15).Select(l => l.Message)));
+        Assert.True(game.Host.RunUntil(() => seen is not null, 100_000, Waits.PatienceMs), "no move verdict came: " + string.Join("\n", logged.TakeLast(15).Select(l => l.Message)));
         Assert.Equal(turn, seen!.playerId);
         Assert.Contains(seen.cardId, mover.card);
         Assert.Equal(AbilityType.Attack, seen.matchStateData.selectedAbilityType);

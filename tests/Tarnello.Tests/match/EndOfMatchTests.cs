@@ -46,8 +46,7 @@ public class MatchRewardTests
 }
 
 /// <summary>The end of a bot match against the real local backend: what is sent, what the backend keeps, what the panel shows.</summary>
-[Collection(PlayerDataCollection.Name)]
-public sealed class EndOfMatchTests(LocalBackend backend) : IDisposable
+public sealed class EndOfMatchTests(LocalBackend backend) : IDisposable, IClassFixture<LocalBackend>
 {
     private readonly MatchGameRun game = new(backend);
 

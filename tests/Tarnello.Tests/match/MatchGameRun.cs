@@ -60,7 +60,7 @@ public sealed class MatchGameRun : IDisposable
         new MatchPlay(Host).RunFor(done, seconds, dt, eachFrame);
 
     /// <summary>Steps frames (and real time, for the backend's answers) until <paramref name="done"/> holds.</summary>
-    public bool Await(Func<bool> done) => Host.RunUntil(done, maxFrames: 100_000, realTimeoutMs: 30_000);
+    public bool Await(Func<bool> done) => Host.RunUntil(done, maxFrames: 100_000, realTimeoutMs: Waits.PatienceMs);
 
     /// <summary>The profile as the backend holds it now.</summary>
     public ProfileModel BackendProfile()

@@ -57,7 +57,7 @@ public sealed class KeptSeatTests : IAsyncLifetime
         PumpAll(() => resumed && two.Verdicts.Count == 3, one, two);
         Assert.Equal(["PMR 2 201", "PMR 1 101", "HR 1 1"], two.Verdicts);
         Assert.Equal(one.Verdicts, two.Verdicts);
-        RunFor(200, one, two);
+        Settle(one, one, two);
         Assert.False(claim.HasPending);
         Assert.Equal(1, relay.Counters.Resumes);
         Assert.Equal(1, two.ClientConnects);

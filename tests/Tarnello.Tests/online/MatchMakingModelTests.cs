@@ -191,7 +191,7 @@ public sealed class MatchMakingModelTests : OnlineTest
         foreach (var client in held)
             client.Dispose();
         slow.Stop();
-        Assert.True(Host.RunUntil(() => Messages(LogType.Error).Any(m => m.Contains(port, StringComparison.Ordinal)), 100_000, 60_000),
+        Assert.True(Host.RunUntil(() => Messages(LogType.Error).Any(m => m.Contains(port, StringComparison.Ordinal)), 100_000, Waits.PatienceMs),
             "the bot's picture never failed");
         Host.Steps(5, Frame);
         var stored = data.GetOpponentInfoData()!;

@@ -39,7 +39,7 @@ public sealed class MatchMakingScreenTests : GameTest
                 DataAndSettings.Instance!.bot = true;
         });
         var view = Open();
-        Assert.True(Host.RunUntil(() => Host.Invoke(() => view.playerLevel!.Text) != "", 100_000, 15_000));
+        Assert.True(Host.RunUntil(() => Host.Invoke(() => view.playerLevel!.Text) != "", 100_000, Waits.PatienceMs));
         float shownAt = Host.Invoke(() => GameTime.Time);
         Assert.Equal("۴", Host.Invoke(() => view.playerLevel!.Text));
         Assert.Equal(MatchMakingScene.UnknownName, Host.Invoke(() => view.opponentUsername!.Text));

@@ -120,7 +120,14 @@ public abstract class OnlineTest : GameTest
         task.GetAwaiter().GetResult();
     }
 
-    protected void Pump(Func<bool> condition) => Assert.True(Host.RunUntil(condition, 100_000, 15_000), "nothing happened in time");
+    /// <summary>Runs frames until <paramref name="condition"/> holds, for as long as the shared patience allows.</summary>
+    protected void Pump(Func<bool> condition)
+    {
+        // The host's real-time limit only bounds its waits between frames; the patience is counted here.
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!Host.RunUntil(condition, maxFrames: 1_000, realTimeoutMs: 1_000))
+            Assert.True(clock.Elapsed < Waits.Patience, "nothing happened in time");
+    }
 
     public override void Dispose()
     {

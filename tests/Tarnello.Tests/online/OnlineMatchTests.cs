@@ -15,8 +15,7 @@ namespace Vantorel.Tarnello.Tests.Online;
 /// backend and relay: the matchmaking screen finds the other player, the online match is played out on both
 /// screens, and the backend afterwards holds what the match paid.
 /// </summary>
-[Collection(PlayerDataCollection.Name)]
-public sealed class OnlineMatchTests : TwoPhonesTest
+public sealed class OnlineMatchTests : TwoPhonesTest, IClassFixture<LocalBackend>
 {
     public OnlineMatchTests(LocalBackend backend)
         : base(backend)

@@ -12,8 +12,7 @@ namespace Vantorel.Tarnello.Tests.Online;
 /// The online match's screen as two players meet it, each game with its own preferences and data folder against
 /// the real local backend and relay, pressed through the screen's own hit test.
 /// </summary>
-[Collection(PlayerDataCollection.Name)]
-public sealed class OnlineScreenTests : TwoPhonesTest
+public sealed class OnlineScreenTests : TwoPhonesTest, IClassFixture<LocalBackend>
 {
     public OnlineScreenTests(LocalBackend backend)
         : base(backend)

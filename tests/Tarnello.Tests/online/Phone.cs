@@ -15,6 +15,8 @@ internal sealed class Phone : IDisposable
     private readonly string folder;
     private readonly ConcurrentQueue<string> verdicts = new();
     private readonly ConcurrentQueue<string> lines = new();
+    private readonly ConcurrentQueue<(string? State, string? Data)> read = new();
+    private WebSocketConnection? watched;
 
     public Phone(int profileId, TestRelay relay)
     {
@@ -54,6 +56,15 @@ internal sealed class Phone : IDisposable
     /// <summary>Lines this phone logged on its main thread.</summary>
     public IReadOnlyList<string> Lines => lines.ToArray();
 
+    /// <summary>How many frames of <paramref name="state"/> this phone's connection has read since its client joined.</summary>
+    public int Read(State state) => read.Count(f => f.State == state.ToString());
+
+    /// <summary>Receive loops of this phone's connection that have ended: each close it has dealt with to its end.</summary>
+    public int LoopsEnded => Finder.Connection!.ReceiveLoopsEnded;
+
+    /// <summary>Reconnection series this phone's connection has begun.</summary>
+    public int ReconnectsStarted => Finder.Connection!.ReconnectsStarted;
+
     public void Search() => Host.Invoke(() =>
     {
         Model = new MatchMakingModel(new Random(1));
@@ -73,7 +84,21 @@ internal sealed class Phone : IDisposable
 
     public void Move(int card, AbilityType ability) => Client!.SendPlayerMove(new PlayerMove(card, ability));
 
-    private void OnClientConnect(IClient client) => ClientConnects++;
+    private void OnClientConnect(IClient client)
+    {
+        ClientConnects++;
+        Watch();
+    }
+
+    // Records every frame the current connection reads from now on.
+    private void Watch()
+    {
+        if (Finder.Connection is { } connection && !ReferenceEquals(connection, watched))
+        {
+            watched = connection;
+            connection.OnReceiveMessage += m => read.Enqueue((m.state, m.data));
+        }
+    }
 
     public void Dispose()
     {
@@ -101,10 +126,26 @@ internal sealed class Phone : IDisposable
         }
     }
 
-    /// <summary>Runs the phones' frames for a while of real time, for things that must not happen.</summary>
-    public static void RunFor(int milliseconds, params Phone[] phones)
+    /// <summary>
+    /// Sends a frame from <paramref name="sender"/> that neither the referee nor a match client acts on, and runs
+    /// the phones until each has read it and dealt with what came before it: the relay passes a member's frames in
+    /// the order they were sent, so everything <paramref name="sender"/> sent before it (frames held over a lost
+    /// connection included) has then been read and handled. Done twice, so that what those frames set off (the
+    /// referee's answer to a move) has been sent, passed and handled too. A check that something did not happen
+    /// comes after it.
+    /// </summary>
+    public static void Settle(Phone sender, params Phone[] phones)
     {
-        var until = DateTime.UtcNow.AddMilliseconds(milliseconds);
-        PumpAll(() => DateTime.UtcNow >= until, phones);
+        foreach (var phone in phones)
+            phone.Host.Invoke(phone.Watch);
+        for (int round = 0; round < 2; round++)
+        {
+            var mark = "settled " + Guid.NewGuid().ToString("N");
+            sender.Host.Invoke(() => sender.Finder.Connection!.Send(new SendMessage<string>(sender.Client!.playerId, State.ChangeTurn, mark)));
+            PumpAll(() => phones.All(p => p.read.Any(f => f.Data == mark)), phones);
+            // A frame is handed to its phone's main thread as it is read; the frame after runs what was handed over.
+            foreach (var phone in phones)
+                phone.Host.Step();
+        }
     }
 }

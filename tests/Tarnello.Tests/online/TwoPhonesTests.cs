@@ -1,5 +1,6 @@
 using Tarnello.Engine;
 using Tarnello.Relay.Tests;
+using Vantorel.Tarnello.Online;
 using static Vantorel.Tarnello.Tests.Online.Phone;
 
 namespace Vantorel.Tarnello.Tests.Online;
@@ -62,7 +63,7 @@ public sealed class TwoPhonesTests : IAsyncLifetime
             PumpAll(() => one.Verdicts.Count >= expected.Count, one, two);
             if (expected.Count == 1)
             {
-                RunFor(100, one, two);
+                PumpAll(() => two.Read(State.PlayerMoveResult) == 1, one, two);
                 Assert.Empty(two.Verdicts);
                 two.Listen();
             }
@@ -77,8 +78,8 @@ public sealed class TwoPhonesTests : IAsyncLifetime
         // Both phones leave by hand: no reconnection, and the relay lets both go.
         one.Host.Invoke(() => one.Handler.CloseSocket());
         two.Host.Invoke(() => two.Handler.CloseSocket());
-        PumpAll(() => relay.Host.Counters.Connections == 0, one, two);
-        RunFor(300, one, two);
+        PumpAll(() => relay.Host.Counters.Connections == 0 && one.LoopsEnded == 1 && two.LoopsEnded == 1, one, two);
+        Assert.Equal((0, 0), (one.ReconnectsStarted, two.ReconnectsStarted));
         Assert.Equal(2, relay.Host.Counters.Joins);
         Assert.DoesNotContain(one.Lines.Concat(two.Lines), l => l.StartsWith("Reconnecting", StringComparison.Ordinal));
     }
@@ -113,7 +114,10 @@ public sealed class TwoPhonesTests : IAsyncLifetime
         }
 
         one.Move(101, A);
-        RunFor(300, one, two);
+        if (hostLeaves)
+            Settle(one, one, two);
+        else
+            Settle(one, one);
         Assert.Single(one.Verdicts, v => v.StartsWith("GR", StringComparison.Ordinal));
         Assert.Equal(2, one.Verdicts.Count);
     }
@@ -149,7 +153,7 @@ public sealed class TwoPhonesTests : IAsyncLifetime
             PumpAll(() => one.Verdicts.Count >= expected.Count && two.Verdicts.Count >= expected.Count, one, two);
         }
 
-        RunFor(200, one, two);
+        Settle(one, one, two);
         Assert.Equal(expected, one.Verdicts);
         Assert.Equal(expected, two.Verdicts);
 
@@ -187,7 +191,9 @@ public sealed class TwoPhonesTests : IAsyncLifetime
         // Well past the reconnection delay: the dropped phone left the new room it was given, with no second
         // client or referee, and the match ends once.
         PumpAll(() => lost, one, two);
-        RunFor(500, one, two);
+        // The room it was given is left: its connection closed by hand there, with no reconnection after it.
+        PumpAll(() => relay.Host.Counters.Connections == 1 && dropping.LoopsEnded == 2, one, two);
+        Assert.Equal(1, dropping.ReconnectsStarted);
         Assert.Equal(3, relay.Host.Counters.Joins);
         Assert.Equal(1, relay.Host.Counters.Connections);
         Assert.Equal(1, dropping.ClientConnects);
@@ -217,7 +223,10 @@ public sealed class TwoPhonesTests : IAsyncLifetime
         // Off the test thread, whose context is a phone's main thread while the phones exist.
         OffThread.Wait(() => relay.DisposeAsync().AsTask());
         PumpAll(() => oneLost == 1 && twoLost == 1, one, two);
-        RunFor(300, one, two);
+        // The give-up is the last thing a series does (each failed attempt starts the next, and the give-up closes
+        // the connection by hand): a second loss could only come from work already posted to the main threads.
+        one.Host.Step();
+        two.Host.Step();
         Assert.Equal((1, 1), (oneLost, twoLost));
         Assert.False(one.Finder.Reconnecting || two.Finder.Reconnecting);
         Assert.False(one.Finder.Connection!.IsOpen || two.Finder.Connection!.IsOpen);
@@ -251,7 +260,7 @@ public sealed class TwoPhonesTests : IAsyncLifetime
         two = new Phone(955, relay);
         two.Search();
         PumpAll(() => two.Opponent is not null && secondClient.MatchStart is not null, one, two);
-        RunFor(200, one, two);
+        Settle(one, one, two);
         Assert.Equal(812, two.Opponent!.opponentID);
         Assert.Equal((0, 1), (oldStarts, newStarts));
         Assert.Equal(3, relay.Host.Counters.Joins);

@@ -10,7 +10,6 @@ using LogType = global::Tarnello.Engine.LogType;
 namespace Tarnello.Tests.Online;
 
 /// <summary>The game's own connection against the real relay: frames, closes and the reconnection series.</summary>
-[Collection(EngineLogCollection.Name)]
 public class WebSocketConnectionTests
 {
     /// <summary>A connection with its events recorded in order; disposing it closes it by hand.</summary>

@@ -8,7 +8,6 @@ using Vantorel.Tarnello.Tests.Backend;
 
 namespace Vantorel.Tarnello.Tests.Shell;
 
-[Collection(PlayerDataCollection.Name)]
 public sealed class CardPanelTests : OwnBackendTest
 {
     public const string Mobile = "09121110001";

@@ -20,7 +20,6 @@ public sealed class AnsweringOpener(bool opens) : IAddressOpener
     }
 }
 
-[Collection(PlayerDataCollection.Name)]
 public sealed class LeaveRateAndMoreGamesTests : OwnBackendTest
 {
     private static void Press(MenuRun menu, Key key)

@@ -136,7 +136,7 @@ public sealed class MenuRig : IDisposable
 
     /// <summary>Steps frames until <paramref name="condition"/> holds, also waiting for the backend's answers.</summary>
     public void WaitFor(Func<bool> condition, int maxFrames = 20_000) =>
-        Assert.True(Host.RunUntil(condition, maxFrames, realTimeoutMs: 30_000, pollMs: 2), "the game did not get there in time");
+        Assert.True(Host.RunUntil(condition, maxFrames, realTimeoutMs: Waits.PatienceMs, pollMs: 2), "the game did not get there in time");
 
     /// <summary>Starts <paramref name="work"/> on the main thread and steps frames until it ends.</summary>
     public void Await(Func<Task> work)

@@ -49,7 +49,7 @@ public sealed class MenuRun : IDisposable
     public void Await(Func<Task> work) => Run.Await(async () => { await work(); return true; });
 
     /// <summary>Steps until <paramref name="done"/> holds, the backend's answers given real time.</summary>
-    public bool Until(Func<bool> done) => Host.RunUntil(done, maxFrames: 100_000, realTimeoutMs: 30_000);
+    public bool Until(Func<bool> done) => Host.RunUntil(done, maxFrames: 100_000, realTimeoutMs: Waits.PatienceMs);
 
     public void Open(MainMenuPanels panel)
     {

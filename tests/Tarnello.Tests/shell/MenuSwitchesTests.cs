@@ -11,7 +11,6 @@ namespace Vantorel.Tarnello.Tests.Shell;
 /// real local backend: an arena tapped while the menu's cooldown after a tab switch runs, and the preparation left
 /// right after it opened.
 /// </summary>
-[Collection(PlayerDataCollection.Name)]
 public sealed class MenuSwitchesTests : OwnBackendTest
 {
     private const int PaidArena = 2;

@@ -12,7 +12,6 @@ namespace Vantorel.Tarnello.Tests.Shell;
 /// The leave-and-rate panel and the more-games panel as a player meets them in the menu, every press through the
 /// screen's hit test and the back key through the input feed, against the real local backend.
 /// </summary>
-[Collection(PlayerDataCollection.Name)]
 public sealed class PlatformPanelsAsPlayedTests : OwnBackendTest
 {
     private static MoreGamesManager MoreGames => SceneObject.FindObjectOfType<MoreGamesManager>(true)!;

@@ -9,7 +9,6 @@ namespace Vantorel.Tarnello.Tests.Shell;
 /// The profile and the phone login as a player reads and types them, every press through the screen's hit test
 /// against the real local backend: the figures of the menu, the login's countdown, the name after Enter.
 /// </summary>
-[Collection(PlayerDataCollection.Name)]
 public sealed class ProfileAndLoginAsPlayedTests : OwnBackendTest
 {
     private static void OpenProfile(PlayedGame game)

@@ -8,7 +8,6 @@ using Vantorel.Tarnello.Tests.Backend;
 
 namespace Vantorel.Tarnello.Tests.Shell;
 
-[Collection(PlayerDataCollection.Name)]
 public sealed class ProfilePanelTests : OwnBackendTest
 {
     private const string Long = "بازیکن‌خیلی‌خوب‌تیم‌ملی‌فوتبال‌ایران‌زمین";

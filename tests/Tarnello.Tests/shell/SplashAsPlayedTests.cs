@@ -10,7 +10,6 @@ namespace Vantorel.Tarnello.Tests.Shell;
 /// The start-up as a player meets it, from the game's own entry against the real local backend: a stored login
 /// the backend no longer knows, and the picture counter on cold and warm starts.
 /// </summary>
-[Collection(PlayerDataCollection.Name)]
 public sealed class SplashAsPlayedTests : OwnBackendTest
 {
     public static TheoryData<string, string[]> StoredLogins => new()

@@ -22,7 +22,7 @@ public sealed class SplashGameTests(LocalBackend backend) : IClassFixture<LocalB
         Assert.True(host.Invoke(() => screen.PolicyPanel!.ActiveSelf));
 
         host.Invoke(() => screen.Starter()).Forget();
-        Assert.True(host.RunUntil(() => host.Invoke(() => Scenes.ActiveSceneName) == MainMenuScene.Name, 20_000, 60_000), "the main menu");
+        Assert.True(host.RunUntil(() => host.Invoke(() => Scenes.ActiveSceneName) == MainMenuScene.Name, 20_000, Waits.PatienceMs), "the main menu");
         Assert.False(string.IsNullOrEmpty(host.Invoke(() => Preferences.GetString("token"))));
     }
 

@@ -34,7 +34,6 @@ public sealed class ClosedEarlyNetwork : IAdNetwork
     }
 }
 
-[Collection(PlayerDataCollection.Name)]
 public sealed class VideoRewardTests : OwnBackendTest
 {
     private static readonly DateTimeOffset Start = new(2026, 12, 29, 10, 0, 0, TimeSpan.Zero);

@@ -7,7 +7,6 @@ using Vantorel.Tarnello.Tests.Backend;
 
 namespace Vantorel.Tarnello.Tests.Shell;
 
-[Collection(PlayerDataCollection.Name)]
 public sealed class XpSystemTests : OwnBackendTest
 {
     private static readonly Level[] Table = [new() { lv = 1, XpRequired = 0 }, new() { lv = 2, XpRequired = 100 }, new() { lv = 3, XpRequired = 250 }];

@@ -11,7 +11,6 @@ namespace Vantorel.Tarnello.Tests.Store;
 /// Buying coins end to end: the game headless from its loading sequence to the open store, against the real
 /// backend, its gateway page, its market stand-in and the game's own return address.
 /// </summary>
-[Collection(PlayerDataCollection.Name)]
 public sealed class CoinRoadsTests(StoreBackend backend) : IClassFixture<StoreBackend>
 {
     private const int Small = 13;

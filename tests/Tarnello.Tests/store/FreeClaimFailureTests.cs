@@ -6,7 +6,6 @@ using Vantorel.Tarnello.Tests.Backend;
 namespace Vantorel.Tarnello.Tests.Store;
 
 /// <summary>A daily free claim the backend fails to give: the player is told, as a failed card purchase tells them.</summary>
-[Collection(PlayerDataCollection.Name)]
 public sealed class FreeClaimFailureTests(StoreBackend backend) : IClassFixture<StoreBackend>
 {
     public enum Failure

@@ -80,7 +80,7 @@ public sealed class ReturnAddressTests : GameTest
         var answer = Ask(listener.Address, "GET /?check=1&status=succeed&tx=ab12 HTTP/1.1\r\nHost: x\r\n\r\n");
         Assert.StartsWith("HTTP/1.1 200 OK", answer);
         Assert.Contains("به بازی برگرد", answer);
-        Assert.True(Host.RunUntil(() => links.Count == 1, 1000, 10_000));
+        Assert.True(Host.RunUntil(() => links.Count == 1, 1000, Waits.PatienceMs));
         Assert.Equal([(listener.Address.AbsoluteUri.TrimEnd('/') + "/?check=1&status=succeed&tx=ab12", true)], links);
     }
 
@@ -111,6 +111,6 @@ public sealed class ReturnAddressTests : GameTest
         Assert.DoesNotContain("200 OK", refused);
         var answer = Ask(listener.Address, "GET /?check=1 HTTP/1.1\r\n\r\n");
         Assert.StartsWith("HTTP/1.1 200 OK", answer);
-        Assert.True(Host.RunUntil(() => links.Count == 1, 1000, 10_000));
+        Assert.True(Host.RunUntil(() => links.Count == 1, 1000, Waits.PatienceMs));
     }
 }

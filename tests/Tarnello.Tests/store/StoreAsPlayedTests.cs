@@ -14,12 +14,11 @@ namespace Vantorel.Tarnello.Tests.Store;
 /// The store as a player meets it, from the game's own entry against the real local backend, every press through
 /// the screen's hit test: the section each road into it shows, and the section the footer shows afterwards.
 /// </summary>
-[Collection(PlayerDataCollection.Name)]
 public sealed class StoreAsPlayedTests : OwnBackendTest
 {
-    private static StorePanelManager Store => StorePanelManager.Instance!;
+    internal static StorePanelManager Store => StorePanelManager.Instance!;
 
-    private static string Front()
+    internal static string Front()
     {
         var store = Store;
         if (store.coinSection!.SceneObject.IsLastChild())
@@ -29,30 +28,30 @@ public sealed class StoreAsPlayedTests : OwnBackendTest
         return store.avatarSection!.SceneObject.IsLastChild() ? "avatars" : "none";
     }
 
-    private static bool Quiet() =>
+    internal static bool Quiet() =>
         !PlanetModel.EntryRunning && FakeLoading.instance is not { SceneObject.ActiveSelf: true }
         && !Panel.Panels.Any(p => p.IsAlive() && p.IsSliding);
 
-    private static bool Open(Panel? panel) => panel is { IsOpen: true } && Quiet();
+    internal static bool Open(Panel? panel) => panel is { IsOpen: true } && Quiet();
 
-    private static void StoreOpen(PlayedGame game)
+    internal static void StoreOpen(PlayedGame game)
     {
         game.Until(() => Open(Store), "the store did not open");
         game.Wait(0.3f);
     }
 
-    private static void FooterTab(PlayedGame game, Func<MainMenuManager, Button?> tab, Func<Panel?> panel, string what)
+    internal static void FooterTab(PlayedGame game, Func<MainMenuManager, Button?> tab, Func<Panel?> panel, string what)
     {
         game.Until(() => Quiet() && MainMenuManager.Instance is { buttonCooldown: <= 0f }, "the menu did not rest");
         game.Tap(() => tab(MainMenuManager.Instance!), what);
         game.Until(() => Open(panel()), what + " did not open its panel");
     }
 
-    private static Button? Arena(int id) =>
+    internal static Button? Arena(int id) =>
         HomePanelPlanetsManager.Instance?.Planets.FirstOrDefault(p => p.IsAlive() && p.planet?.tblArena_ID == id)?.planetIsActive;
 
     /// <summary>The first avatar cell of the store that costs coins, as the list shows it.</summary>
-    private static Button? PaidAvatar() =>
+    internal static Button? PaidAvatar() =>
         StoreAvatarTabManager.Instance?.avatarParent?.GetComponentsInChildren<StorePanelAvatarCard>()
             .FirstOrDefault(c => c.avatar is { tblAvatar_AmountFinal: > 0 })?.avatarSelect;
 
@@ -137,98 +136,11 @@ public sealed class StoreAsPlayedTests : OwnBackendTest
         Assert.Equal("cards", game.Read(Front));
     }
 
-    private static Button? FirstCardCell() =>
+    internal static Button? FirstCardCell() =>
         StoreCardTabPhysicalManager.Insrance?.Cards.FirstOrDefault(c => c.IsAlive() && c.card is not null)?.clickBtn;
 
-    private static Button? SpecialPackage() =>
+    internal static Button? SpecialPackage() =>
         StoreCoinTabManager.Instance?.LastLayout?.Cells.OfType<SpecialPromotion>().FirstOrDefault()?.packageClicked;
-
-    /// <summary>
-    /// The purchase bypass switches of the settings file, each set in a development build and in a shipped one:
-    /// only the development build hands the item out without a payment; a shipped build takes the real road
-    /// (the login a card needs, the coins an avatar costs, the market's billing sheet).
-    /// </summary>
-    [Theory]
-    [InlineData("TestCardPurchase", true)]
-    [InlineData("TestCardPurchase", false)]
-    [InlineData("TestAvatarPurchase", true)]
-    [InlineData("TestAvatarPurchase", false)]
-    [InlineData("TestCoinPackagePurchase", true)]
-    [InlineData("TestCoinPackagePurchase", false)]
-    public void APurchaseBypassIsHonouredInADevelopmentBuildOnly(string bypass, bool development)
-    {
-        using var install = new Installation();
-        install.SetSetting(bypass, true);
-        var built = DataAndSettings.DevelopmentBuild;
-        DataAndSettings.DevelopmentBuild = development;
-        try
-        {
-            using var game = new PlayedGame(Backend, install);
-            game.ToMenu();
-            game.SetCoins(0);
-            int owned = game.Read(() => DataHolder.Instance!.PurchasedCards.Count);
-            FooterTab(game, m => m.storePanelButton, () => Store, "the store tab");
-            game.ClearRequests();
-            switch (bypass)
-            {
-                case "TestCardPurchase":
-                    game.Until(() => FirstCardCell() is not null, "the store lists no card");
-                    game.Tap(FirstCardCell, "a card of the store");
-                    if (development)
-                    {
-                        game.Until(() => CardPurchasedPanel.Instance is { IsOpen: true }, "the card was not revealed");
-                        Assert.Equal(owned + 1, game.Read(() => DataHolder.Instance!.PurchasedCards.Count));
-                    }
-                    else
-                    {
-                        game.Until(() => PhoneNumberPopUp.Instance is { IsOpen: true }, "a guest's card purchase did not ask for a login");
-                        Assert.Equal(StorePanelPhysicalCard.LoginNeeded, game.Read(() => PhoneNumberPopUp.Instance!.promptText!.Text));
-                        Assert.Equal(owned, game.Read(() => DataHolder.Instance!.PurchasedCards.Count));
-                        Assert.False(game.Read(() => CardPurchasedPanel.Instance is { IsOpen: true }));
-                    }
-                    break;
-                case "TestAvatarPurchase":
-                    game.Tap(() => Store.avatarTab, "the avatar tab");
-                    game.Until(() => StoreAvatarTabManager.Instance is { Building: false } && PaidAvatar() is not null, "the avatars were not listed");
-                    int ownAvatars = game.Read(() => SaveLoadSystem.Instance.Data.GetPurchaseAvatar()!.Count);
-                    game.Tap(PaidAvatar, "a paid avatar");
-                    if (development)
-                    {
-                        game.Until(() => AvatarPurchasedPanel.Instance is { IsOpen: true }, "the avatar was not handed out");
-                    }
-                    else
-                    {
-                        game.Until(() => NotEnoughMoneyManager.Instance is { IsOpen: true }, "an avatar beyond the coins did not ask for coins");
-                        Assert.False(game.Read(() => AvatarPurchasedPanel.Instance is { IsOpen: true }));
-                        Assert.Equal(ownAvatars, game.Read(() => SaveLoadSystem.Instance.Data.GetPurchaseAvatar()!.Count));
-                    }
-                    break;
-                default:
-                    game.Tap(() => Store.coinTab, "the coin tab");
-                    game.Until(() => SpecialPackage() is not null && Quiet(), "the coin packages were not laid out");
-                    game.Tap(SpecialPackage, "the special package");
-                    if (development)
-                    {
-                        game.Until(() => PaymentSuccessfulManager.Instance is { IsOpen: true }, "the coins were not handed out");
-                        Assert.False(game.Read(() => Vantorel.Tarnello.Platform.BillingDialog.Instance is { IsOpen: true }));
-                    }
-                    else
-                    {
-                        game.Until(() => Vantorel.Tarnello.Platform.BillingDialog.Instance is { IsOpen: true }, "the market's billing sheet did not open");
-                        Assert.False(game.Read(() => PaymentSuccessfulManager.Instance is { IsOpen: true }));
-                    }
-                    break;
-            }
-            Assert.Equal(0, game.BackendCoins());
-            // A bypass sends nothing; the real roads above ask the backend nothing either before the payment.
-            Assert.DoesNotContain(game.Requests(), r => r.Path.Contains("Buy", StringComparison.Ordinal));
-            Assert.Equal(!development, game.Lines(LogType.Warning).Any(l => l.Contains("purchase bypass", StringComparison.Ordinal)));
-        }
-        finally
-        {
-            DataAndSettings.DevelopmentBuild = built;
-        }
-    }
 
     /// <summary>The desktop's browser as the store meets it: it opens a page or fails to start, and pays a page it showed.</summary>
     private sealed class Browser : IAddressOpener

@@ -18,7 +18,6 @@ namespace Vantorel.Tarnello.Tests.Tutorial;
 /// that control clear, the veil leaves it undimmed, the control is drawn and nothing of the menu lies over it, and
 /// it stands where the step says it rests (where a player's press lands). One walk, one table of steps.
 /// </summary>
-[Collection(PlayerDataCollection.Name)]
 public sealed class FirstRunStepPlacesTests : IDisposable
 {
     private readonly string folder = Directory.CreateTempSubdirectory("tarnello-step-places-").FullName;
@@ -107,7 +106,7 @@ public sealed class FirstRunStepPlacesTests : IDisposable
     });
 
     private static bool Until(HeadlessHost host, Func<bool> done, int frames = 20_000) =>
-        host.RunUntil(() => host.Invoke(done), frames, 60_000, 20);
+        host.RunUntil(() => host.Invoke(done), frames, Waits.PatienceMs, 20);
 
     [Fact]
     public void Every_step_lights_points_at_and_leaves_clear_the_control_its_words_name()

@@ -18,7 +18,6 @@ namespace Vantorel.Tarnello.Tests.Tutorial;
 /// folder and its own backend, from the consent to the menu's starter card, the tutorial over the preparation,
 /// the staged duel, the reward, the onboarding and the first free match.
 /// </summary>
-[Collection(PlayerDataCollection.Name)]
 public sealed class FirstRunTests : IDisposable
 {
     private readonly string folder = Directory.CreateTempSubdirectory("tarnello-first-run-").FullName;

@@ -16,8 +16,7 @@ namespace Vantorel.Tarnello.Tests.Tutorial;
 /// switches, a starter card already owned, a single card before the gift, and the onboarding's purchase refused,
 /// empty or not needed. Each ends with the menu taking touches again.
 /// </summary>
-[Collection(PlayerDataCollection.Name)]
-public sealed class FirstRunVariantTests(LocalBackend backend)
+public sealed class FirstRunVariantTests(LocalBackend backend) : IClassFixture<LocalBackend>
 {
     public enum Wake { ForceTutorial, ForceNoTutorial, StarterOwned, OneCard }
 

@@ -34,7 +34,7 @@ public sealed class Ball : Behaviour
     {
         var t = Transform;
         if (Shadow.IsAlive())
-            t.MoveTo(Shadow!.Transform.Position, 1f);
+            t.MoveTo(Shadow.Transform.Position, 1f);
         t.ScaleTo(1f, 1f).OnComplete(() =>
         {
             var bounce = Tweens.Sequence().SetTarget(t);
@@ -45,7 +45,7 @@ public sealed class Ball : Behaviour
         });
         if (Shadow.IsAlive())
         {
-            Shadow!.Transform.ScaleTo(0.9f, 1f);
+            Shadow.Transform.ScaleTo(0.9f, 1f);
             Shadow.GetComponent<Image>()?.ColorTo(new Color(0f, 0f, 0f, 1f), 1f);
         }
         await EngineTask.Delay(1000);
@@ -61,13 +61,13 @@ public sealed class Ball : Behaviour
     {
         if (startpos.IsAlive())
         {
-            Transform.Position = startpos!.Transform.Position;
+            Transform.Position = startpos.Transform.Position;
             Transform.LocalScale = startpos.Transform.LocalScale;
         }
         Transform.ScaleTo(ResetBallScale, 0.01f);
         if (!Shadow.IsAlive())
             return;
-        Shadow!.Transform.ScaleTo(ResetShadowScale, 0.01f);
+        Shadow.Transform.ScaleTo(ResetShadowScale, 0.01f);
         if (Shadow.GetComponent<Image>() is { } image)
             image.Color = new Color(0f, 0f, 0f, ResetShadowAlpha);
     }

@@ -23,6 +23,6 @@ public sealed class CutoutMaskUI : Behaviour
     protected override void OnDisable()
     {
         if (image.IsAlive())
-            image!.OutsideMask = false;
+            image.OutsideMask = false;
     }
 }

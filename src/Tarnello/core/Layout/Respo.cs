@@ -39,7 +39,7 @@ public sealed class Respo : Behaviour
         IsTablet = true;
         if (ProfPANEL.IsAlive())
         {
-            ProfPANEL!.Transform.LocalScale = new Vector3(0.9f);
+            ProfPANEL.Transform.LocalScale = new Vector3(0.9f);
             if (ProfPANEL.RectTransform is { } rt)
                 rt.AnchoredPosition = new Vector2(-7, 48);
         }

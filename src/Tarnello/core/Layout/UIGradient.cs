@@ -26,7 +26,7 @@ public sealed class UIGradient : Behaviour
     protected override void OnDisable()
     {
         if (graphic.IsAlive())
-            graphic!.Gradient = false;
+            graphic.Gradient = false;
     }
 
     private void Apply()

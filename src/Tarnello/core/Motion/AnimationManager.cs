@@ -65,7 +65,7 @@ public sealed class AnimationManager : Behaviour
         seq.AppendInterval(interval);
         seq.Append(t.MoveTo(middlePos, firstMoveDur).SetEase(ease));
         if (marker.IsAlive())
-            seq.Append(t.MoveTo(marker!.Position, secondMoveDur));
+            seq.Append(t.MoveTo(marker.Position, secondMoveDur));
         else
             Log.Warning($"No marker for turn {turnNo}; the card shrinks where it is.");
         var at = interval + firstMoveDur;

@@ -64,10 +64,10 @@ public sealed class Element
         var p = t.Position;
         t.Position = DrawPos switch
         {
-            PanelInPos.up when OutUp.IsAlive() => p with { Y = OutUp!.Position.Y },
-            PanelInPos.down when OutDown.IsAlive() => p with { Y = OutDown!.Position.Y },
-            PanelInPos.left when OutLeft.IsAlive() => p with { X = OutLeft!.Position.X },
-            PanelInPos.right when OutRight.IsAlive() => p with { X = OutRight!.Position.X },
+            PanelInPos.up when OutUp.IsAlive() => p with { Y = OutUp.Position.Y },
+            PanelInPos.down when OutDown.IsAlive() => p with { Y = OutDown.Position.Y },
+            PanelInPos.left when OutLeft.IsAlive() => p with { X = OutLeft.Position.X },
+            PanelInPos.right when OutRight.IsAlive() => p with { X = OutRight.Position.X },
             _ => p,
         };
     }

@@ -53,6 +53,6 @@ public sealed class GlowLoop : Behaviour
             image.FadeTo(FadeAmount, Speed).SetLoops(-1, LoopType.Yoyo);
         }
         if (DoMove && Destination.IsAlive())
-            t.MoveTo(Destination!.Position, Speed).SetLoops(-1, LoopType.Restart);
+            t.MoveTo(Destination.Position, Speed).SetLoops(-1, LoopType.Restart);
     }
 }

@@ -19,7 +19,7 @@ public sealed class JuicyScrollTouch : Behaviour, IBeginDragHandler, IEndDragHan
         ScrollRect = GetComponent<ScrollRect>();
         if (!HasShadow || !ContentHolder.IsAlive())
             return;
-        foreach (var child in ContentHolder!.GetChildren())
+        foreach (var child in ContentHolder.GetChildren())
             if (child.ChildCount > 1 && child.GetChild(1).SceneObject.GetComponent<Shadow>() is { } shadow)
                 shadow.Enabled = true;
     }
@@ -28,13 +28,13 @@ public sealed class JuicyScrollTouch : Behaviour, IBeginDragHandler, IEndDragHan
     {
         if (!ContentHolder.IsAlive())
             return;
-        ContentHolder!.KillTweens();
+        ContentHolder.KillTweens();
         ContentHolder.LocalRotateTo(new Vector3(TiltDegrees, 0, 0), 0.01f);
     }
 
     public void OnEndDrag(PointerEventData e)
     {
         if (ContentHolder.IsAlive())
-            ContentHolder!.LocalRotateTo(Vector3.Zero, 0.1f);
+            ContentHolder.LocalRotateTo(Vector3.Zero, 0.1f);
     }
 }

@@ -67,7 +67,7 @@ public sealed class Shaker : Behaviour
     {
         if (!el.S_object.IsAlive())
             throw new InvalidOperationException("A shake element has no object to shake.");
-        var t = el.S_object!.Transform;
+        var t = el.S_object.Transform;
         float posSeconds, posStrength, scaleSeconds, scaleStrength;
         if (Strength == 0f)
             (posSeconds, posStrength, scaleSeconds, scaleStrength) = (el.S_PosDuration, el.S_PosValue, el.S_ScaleDuration, el.S_ScaleValue);

@@ -32,7 +32,7 @@ public sealed class SimpleObjectMovement : Behaviour
         return Transform.MoveTo(Destination!.Position, Duration).SetEase(ease).OnComplete(() =>
         {
             if (hand.IsAlive())
-                hand!.Transform.LocalRotateTo(new Vector3(0, 0, HandDegrees), HandSeconds).SetEase(Ease.OutBack);
+                hand.Transform.LocalRotateTo(new Vector3(0, 0, HandDegrees), HandSeconds).SetEase(Ease.OutBack);
         });
     }
 }

@@ -15,7 +15,7 @@ public sealed class TabPunchScale : Behaviour
 
     public void Punch()
     {
-        var target = ObjectToPunch.IsAlive() ? ObjectToPunch!.Transform : Transform;
+        var target = ObjectToPunch.IsAlive() ? ObjectToPunch.Transform : Transform;
         target.KillTweens();
         target.PunchScale(PunchValue, PunchDuration, vibrato: 10, elasticity: 1f).SetEase(Ease.OutBack);
     }

@@ -42,7 +42,7 @@ public class CustomPopUp : Panel
     public CustomPopUp SetText(string t)
     {
         if (popupText.IsAlive())
-            popupText!.Text = t;
+            popupText.Text = t;
         return this;
     }
 
@@ -131,7 +131,7 @@ public class CustomPopUp : Panel
     {
         if (!buttonsParent.IsAlive())
             return;
-        foreach (var child in buttonsParent!.GetChildren())
+        foreach (var child in buttonsParent.GetChildren())
             SceneObject.Destroy(child.SceneObject);
     }
 

@@ -55,7 +55,7 @@ public sealed class FakeLoading : Behaviour
         RealToop?.SetActive(IsToop);
         Toop?.SetActive(!IsToop);
         if (IsToop && RealToop.IsAlive() && spin is not { IsActive: true })
-            spin = RealToop!.Transform.RotateTo(new Vector3(0, 0, 360f), 1f, RotateMode.RelativeAdd)
+            spin = RealToop.Transform.RotateTo(new Vector3(0, 0, 360f), 1f, RotateMode.RelativeAdd)
                 .SetEase(Ease.Linear).SetLoops(-1, LoopType.Restart);
     }
 

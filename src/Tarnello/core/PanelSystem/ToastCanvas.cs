@@ -42,18 +42,18 @@ public sealed class ToastCanvas : Behaviour
     {
         var text = isError ? Color.White : Color.Black;
         if (Background.IsAlive())
-            Background!.Color = isError ? ErrorRedf : Color.White;
+            Background.Color = isError ? ErrorRedf : Color.White;
         if (toastText.IsAlive())
-            toastText!.Color = text;
+            toastText.Color = text;
         if (Mark.IsAlive())
-            Mark!.Color = text;
+            Mark.Color = text;
         checkShow = true;
         showTimer = time < 1f ? defaultShowTime : time;
         if (toastText.IsAlive())
-            toastText!.Text = note;
+            toastText.Text = note;
         if (toastAnimator.IsAlive())
         {
-            if (toastAnimator!.GetBool(ActiveParameter))
+            if (toastAnimator.GetBool(ActiveParameter))
                 toastAnimator.Play(ShowState);
             toastAnimator.SetBool(ActiveParameter, true);
         }
@@ -68,7 +68,7 @@ public sealed class ToastCanvas : Behaviour
     public void OnToastEnd() => toastAnimator?.SetBool(ActiveParameter, false);
 
     /// <summary>True while the banner is meant to be seen.</summary>
-    public bool IsShowing => toastAnimator.IsAlive() && toastAnimator!.GetBool(ActiveParameter);
+    public bool IsShowing => toastAnimator.IsAlive() && toastAnimator.GetBool(ActiveParameter);
 
     protected override void Update()
     {

@@ -25,7 +25,7 @@ public sealed class ToastObject : Behaviour
     {
         if (text.IsAlive())
         {
-            text!.Text = value;
+            text.Text = value;
             if (Rect is { } r)
                 r.SetSize(new Vector2(text.PreferredWidth, r.Rect.Height));
         }
@@ -35,14 +35,14 @@ public sealed class ToastObject : Behaviour
     public ToastObject SetBackgroundColor(Color color)
     {
         if (background.IsAlive())
-            background!.Color = color;
+            background.Color = color;
         return this;
     }
 
     public ToastObject SetTextColor(Color color)
     {
         if (text.IsAlive())
-            text!.Color = color;
+            text.Color = color;
         return this;
     }
 
@@ -50,14 +50,14 @@ public sealed class ToastObject : Behaviour
     public ToastObject SetTextFont(bool bold)
     {
         if (text.IsAlive())
-            text!.Bold = bold;
+            text.Bold = bold;
         return this;
     }
 
     public ToastObject SetTextFontSize(float size)
     {
         if (text.IsAlive())
-            text!.FontSize = size;
+            text.FontSize = size;
         return this;
     }
 

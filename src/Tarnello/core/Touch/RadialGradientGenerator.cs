@@ -23,7 +23,7 @@ public sealed class RadialGradientGenerator : Behaviour
     {
         Texture = GenerateRadialGradient(textureWidth, textureHeight, centerColor, edgeColor);
         if (im.IsAlive() && Texture is not null)
-            im!.Sprite = Sprite.Whole(Texture);
+            im.Sprite = Sprite.Whole(Texture);
     }
 
     /// <summary>A new texture of the given size; null (with a logged error) for a size below one pixel.</summary>

@@ -79,6 +79,6 @@ public sealed class RotateWithTouch : Behaviour
         if (!m_Camera.IsAlive())
             m_Camera = Camera.Main;
         if (m_Camera.IsAlive())
-            m_Camera!.Orthographic = value;
+            m_Camera.Orthographic = value;
     }
 }

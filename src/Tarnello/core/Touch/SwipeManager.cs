@@ -36,12 +36,12 @@ public sealed class SwipeManager : Behaviour
     public bool IsReady => ready;
 
     /// <summary>The number of pages: the children of the content.</summary>
-    public int PageCount => scrollRect.IsAlive() && scrollRect!.Content.IsAlive() ? scrollRect.Content!.ChildCount : 0;
+    public int PageCount => scrollRect.IsAlive() && scrollRect.Content.IsAlive() ? scrollRect.Content.ChildCount : 0;
 
     protected override async Task StartAsync()
     {
         await EngineTask.Delay(StartDelayMs);
-        if (!this.IsAlive() || !scrollRect.IsAlive() || !scrollRect!.Content.IsAlive())
+        if (!this.IsAlive() || !scrollRect.IsAlive() || !scrollRect.Content.IsAlive())
             return;
         var viewport = scrollRect.Viewport.IsAlive() ? scrollRect.Viewport! : scrollRect.SceneObject.RectTransform;
         pageWidth = viewport?.Rect.Width ?? 0f;
@@ -50,12 +50,12 @@ public sealed class SwipeManager : Behaviour
         scrollRect.OnValueChanged.AddListener(OnScroll);
         if (nextButton.IsAlive())
         {
-            nextButton!.OnClick.RemoveAllListeners();
+            nextButton.OnClick.RemoveAllListeners();
             nextButton.OnClick.AddListener(NextPage);
         }
         if (previousButton.IsAlive())
         {
-            previousButton!.OnClick.RemoveAllListeners();
+            previousButton.OnClick.RemoveAllListeners();
             previousButton.OnClick.AddListener(PreviousPage);
         }
         ready = true;
@@ -65,14 +65,14 @@ public sealed class SwipeManager : Behaviour
     protected override void OnDestroy()
     {
         if (scrollRect.IsAlive())
-            scrollRect!.OnValueChanged.RemoveListener(OnScroll);
+            scrollRect.OnValueChanged.RemoveListener(OnScroll);
     }
 
     protected override void Update()
     {
         if (!ready || !scrollRect.IsAlive())
             return;
-        var dragging = scrollRect!.IsDragging;
+        var dragging = scrollRect.IsDragging;
         if (wasDragging && !dragging)
             SnapToPage(NearestPage());
         wasDragging = dragging;
@@ -105,7 +105,7 @@ public sealed class SwipeManager : Behaviour
     public void OnScroll(Vector2 position)
     {
         UpdateButtons();
-        if (!scrollRect.IsAlive() || scrollRect!.IsDragging)
+        if (!scrollRect.IsAlive() || scrollRect.IsDragging)
             return;
         var page = NearestPage();
         if (page != currentPage)
@@ -145,11 +145,11 @@ public sealed class SwipeManager : Behaviour
     {
         if (!scrollRect.IsAlive())
             return;
-        var pos = scrollRect!.HorizontalNormalizedPosition;
+        var pos = scrollRect.HorizontalNormalizedPosition;
         bool several = PageCount > 1;
         if (previousButton.IsAlive())
-            previousButton!.Interactable = several && pos > EdgeMargin;
+            previousButton.Interactable = several && pos > EdgeMargin;
         if (nextButton.IsAlive())
-            nextButton!.Interactable = several && pos < 1f - EdgeMargin;
+            nextButton.Interactable = several && pos < 1f - EdgeMargin;
     }
 }

@@ -30,7 +30,7 @@ public static class Extensions
     /// <summary>True when <paramref name="obj"/> exists, has a parent, and is that parent's last child.</summary>
     public static bool IsLastChild(this SceneObject? obj)
     {
-        if (!obj.IsAlive() || obj!.Transform.Parent is not { } parent)
+        if (!obj.IsAlive() || obj.Transform.Parent is not { } parent)
             return false;
         return obj.Transform.GetSiblingIndex() == parent.ChildCount - 1;
     }

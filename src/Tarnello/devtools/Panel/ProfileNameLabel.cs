@@ -22,6 +22,6 @@ public sealed class ProfileNameLabel : Behaviour
         if (!label.IsAlive())
             return;
         var name = holder?.GameData.GetPlayerProfileData()?.tblProfile_ProfileName ?? "";
-        label!.Text = Fa.faConvert(name);
+        label.Text = Fa.faConvert(name);
     }
 }

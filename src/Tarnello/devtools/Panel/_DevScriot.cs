@@ -101,7 +101,7 @@ public sealed class _DevScriot : Behaviour
         if (!_tagLabel.IsAlive())
             return;
         var id = DataHolder.Instance?.DeviceID ?? DeviceIdentity.Current;
-        _tagLabel!.Text = Tag(id);
+        _tagLabel.Text = Tag(id);
     }
 
     public static string Tag(string? deviceId) => TagPrefix + (deviceId ?? "")[..Math.Min(4, deviceId?.Length ?? 0)];

@@ -36,7 +36,7 @@ public sealed class GameMoreItem : Behaviour
         Item = item;
         if (videoPlayer.IsAlive())
         {
-            videoPlayer!.Prepared -= OnPrepared;
+            videoPlayer.Prepared -= OnPrepared;
             videoPlayer.Prepared += OnPrepared;
             if (item.StreamURL.Length > 0)
                 PrepareClip(item).Forget();
@@ -44,7 +44,7 @@ public sealed class GameMoreItem : Behaviour
         if (GameIcon.IsAlive())
         {
             if (item.Icon is { } icon)
-                GameIcon!.Sprite = icon;
+                GameIcon.Sprite = icon;
             else
                 GameIcon!.Color = Color.FromHex(item.IconColor);
         }
@@ -55,9 +55,9 @@ public sealed class GameMoreItem : Behaviour
         if (item.Shot is { } shot)
         {
             if (ShotIm.IsAlive())
-                ShotIm!.Sprite = shot;
+                ShotIm.Sprite = shot;
             if (FadeShotIm.IsAlive())
-                FadeShotIm!.Sprite = shot;
+                FadeShotIm.Sprite = shot;
         }
         Init(item);
     }
@@ -65,7 +65,7 @@ public sealed class GameMoreItem : Behaviour
     private static void Set(Label? label, string text)
     {
         if (label.IsAlive())
-            label!.Text = text;
+            label.Text = text;
     }
 
     private void OnPrepared(FrameStripPlayer player)
@@ -83,7 +83,7 @@ public sealed class GameMoreItem : Behaviour
             : ApiControllerScriptable.Current.apiData.url.TrimEnd('/') + "/" + item.StreamURL.TrimStart('/');
         var sheet = await ImageDownloader.DownloadTexture(address);
         if (this.IsAlive() && videoPlayer.IsAlive() && sheet is not null)
-            videoPlayer!.Prepare(sheet, item.StreamFrames);
+            videoPlayer.Prepare(sheet, item.StreamFrames);
     }
 
     public void Init(MoreGamesItem item)
@@ -97,12 +97,12 @@ public sealed class GameMoreItem : Behaviour
         CafeDownloadButton?.SceneObject.SetActive(market == Market.Bazaar);
         if (MyketDownloadButton.IsAlive())
         {
-            MyketDownloadButton!.OnClick.RemoveAllListeners();
+            MyketDownloadButton.OnClick.RemoveAllListeners();
             MyketDownloadButton.OnClick.AddListener(() => OnButtonClickMyket());
         }
         if (CafeDownloadButton.IsAlive())
         {
-            CafeDownloadButton!.OnClick.RemoveAllListeners();
+            CafeDownloadButton.OnClick.RemoveAllListeners();
             CafeDownloadButton.OnClick.AddListener(() => OnButtonClickCafe());
         }
         DriftScreenshot().Forget();
@@ -116,7 +116,7 @@ public sealed class GameMoreItem : Behaviour
     {
         if (!FadeShotIm.IsAlive())
             return;
-        var t = FadeShotIm!.Transform;
+        var t = FadeShotIm.Transform;
         var home = t.LocalPosition;
         while (this.IsAlive() && t.IsAlive())
         {

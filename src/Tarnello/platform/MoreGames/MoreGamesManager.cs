@@ -31,10 +31,10 @@ public sealed class MoreGamesManager : Behaviour
 
     public List<GameMoreItem> Rows { get; } = new();
 
-    public bool IsOpen => panel.IsAlive() && panel!.ActiveSelf;
+    public bool IsOpen => panel.IsAlive() && panel.ActiveSelf;
 
     /// <summary>True once the countdown is over and the close button shows.</summary>
-    public bool CanClose => btnClose.IsAlive() && btnClose!.SceneObject.ActiveSelf;
+    public bool CanClose => btnClose.IsAlive() && btnClose.SceneObject.ActiveSelf;
 
     /// <summary>
     /// The back key while the panel shows: it closes the panel once the close button is offered, and before that
@@ -59,7 +59,7 @@ public sealed class MoreGamesManager : Behaviour
     {
         if (btnClose.IsAlive())
         {
-            btnClose!.OnClick.RemoveAllListeners();
+            btnClose.OnClick.RemoveAllListeners();
             btnClose.OnClick.AddListener(ClosePanel);
         }
         panel?.SetActive(true);
@@ -100,7 +100,7 @@ public sealed class MoreGamesManager : Behaviour
         Rows.Clear();
         if (!contentHolder.IsAlive())
             return;
-        foreach (var child in contentHolder!.GetChildren())
+        foreach (var child in contentHolder.GetChildren())
             SceneObject.Destroy(child.SceneObject);
     }
 
@@ -118,7 +118,7 @@ public sealed class MoreGamesManager : Behaviour
             if (elapsed >= CloseSeconds * 1000d)
                 break;
             if (timerClose.IsAlive())
-                timerClose!.Text = (CloseSeconds - (long)Math.Floor(elapsed / 1000d)).ToString(System.Globalization.CultureInfo.InvariantCulture);
+                timerClose.Text = (CloseSeconds - (long)Math.Floor(elapsed / 1000d)).ToString(System.Globalization.CultureInfo.InvariantCulture);
             await EngineTask.Delay(Math.Max(1, (int)Math.Ceiling(1000d - elapsed % 1000d)));
             if (mine != opening || !this.IsAlive())
                 return;

@@ -25,7 +25,7 @@ public sealed class CardDigitalTabManager : Tab
     {
         if (!scrollContent.IsAlive())
             return;
-        foreach (var child in scrollContent!.GetChildren().ToList())
+        foreach (var child in scrollContent.GetChildren().ToList())
             SceneObject.Destroy(child.SceneObject);
         Cards = new List<CardPanelDigitalCard>();
         if (cellTemplate is null)

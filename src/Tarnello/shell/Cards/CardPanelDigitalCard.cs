@@ -16,7 +16,7 @@ public sealed class CardPanelDigitalCard : Behaviour
         var sprite = await shown.CardImage();
         if (this.IsAlive() && sprite is not null && BG.IsAlive())
         {
-            BG!.Sprite = sprite;
+            BG.Sprite = sprite;
             BG.Color = Color.White;
         }
     }

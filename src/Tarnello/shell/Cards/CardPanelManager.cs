@@ -69,15 +69,15 @@ public sealed class CardPanelManager : Panel
         physTabManager?.panelElementsAnimation?.Scale();
         if (BlackBack.IsAlive())
         {
-            Tweens.Kill(BlackBack!);
+            Tweens.Kill(BlackBack);
             BlackBack.FadeTo(0.83f, 0.3f);
         }
         SceneObject.SetActive(true);
         if (CardCodeField.IsAlive())
-            CardCodeField!.Text = "";
+            CardCodeField.Text = "";
         SetListeners();
         if (physTabManager.IsAlive())
-            MakeFrontTab(physTabManager!.SceneObject);
+            MakeFrontTab(physTabManager.SceneObject);
         SetupCards(DataHolder.Instance!.PurchasedCards);
         Analytics.Instance?.SendAnalyticsEvent("main-menu", "card-panel", 1);
     }
@@ -90,7 +90,7 @@ public sealed class CardPanelManager : Panel
     {
         if (BlackBack.IsAlive())
         {
-            Tweens.Kill(BlackBack!);
+            Tweens.Kill(BlackBack);
             BlackBack.FadeTo(0f, 0.3f);
         }
         OnCardsChange -= RefreshCards;
@@ -104,8 +104,8 @@ public sealed class CardPanelManager : Panel
 
     public void SetListeners()
     {
-        ButtonBinding.Rebind(PhysButton, () => { if (physTabManager.IsAlive()) MakeFrontTab(physTabManager!.SceneObject); });
-        ButtonBinding.Rebind(DigiButton, () => { if (digiTabManager.IsAlive()) MakeFrontTab(digiTabManager!.SceneObject); });
+        ButtonBinding.Rebind(PhysButton, () => { if (physTabManager.IsAlive()) MakeFrontTab(physTabManager.SceneObject); });
+        ButtonBinding.Rebind(DigiButton, () => { if (digiTabManager.IsAlive()) MakeFrontTab(digiTabManager.SceneObject); });
         ButtonBinding.Rebind(EnterCodeButton, () => CodeEnteredButton().Forget());
     }
 
@@ -132,7 +132,7 @@ public sealed class CardPanelManager : Panel
     public void RefreshCards(List<Card> cards)
     {
         if (cardNumber.IsAlive())
-            cardNumber!.Text = cards.Count.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            cardNumber.Text = cards.Count.ToString(System.Globalization.CultureInfo.InvariantCulture);
         physTabManager?.Setup(cards);
     }
 
@@ -149,7 +149,7 @@ public sealed class CardPanelManager : Panel
             return;
         }
         Analytics.Instance?.SendAnalyticsEvent("card-panel", "code-enter", 1);
-        await CodeEntered(CardCodeField.IsAlive() ? CardCodeField!.Text : "");
+        await CodeEntered(CardCodeField.IsAlive() ? CardCodeField.Text : "");
     }
 
     /// <summary>
@@ -208,7 +208,7 @@ public sealed class CardPanelManager : Panel
         finally
         {
             if (CardCodeField.IsAlive())
-                CardCodeField!.Text = "";
+                CardCodeField.Text = "";
             loading?.ToggleScreen(false, false);
         }
         return added;

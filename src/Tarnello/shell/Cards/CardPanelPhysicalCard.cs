@@ -23,12 +23,12 @@ public sealed class CardPanelPhysicalCard : Behaviour
         var sprite = await shown.CardImage();
         if (!this.IsAlive() || sprite is null || !BG.IsAlive())
             return;
-        BG!.Sprite = sprite;
+        BG.Sprite = sprite;
         BG.Color = Color.White;
         Painted = true;
         if (!cardBtn.IsAlive())
             return;
-        cardBtn!.OnClick.RemoveAllListeners();
+        cardBtn.OnClick.RemoveAllListeners();
         cardBtn.OnClick.AddListener(() =>
         {
             var t = BG.Transform;

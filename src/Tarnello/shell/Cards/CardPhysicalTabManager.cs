@@ -43,7 +43,7 @@ public sealed class CardPhysicalTabManager : Tab
     {
         if (!scrollContent.IsAlive())
             return;
-        scrollContent!.AnchoredPosition = Vector2.Zero;
+        scrollContent.AnchoredPosition = Vector2.Zero;
         panelElementsAnimation?.elements.Clear();
         Log.Info(SceneObject.Name);
         foreach (var child in scrollContent.GetChildren().ToList())
@@ -77,7 +77,7 @@ public sealed class CardPhysicalTabManager : Tab
         panelElementsAnimation?.Scale();
         if (goToShopBtn.IsAlive())
         {
-            goToShopBtn!.OnClick.RemoveAllListeners();
+            goToShopBtn.OnClick.RemoveAllListeners();
             goToShopBtn.OnClick.AddListener(() => CardPanelManager.OpenStore(StorePanelTabs.CardSection));
         }
     }
@@ -91,13 +91,13 @@ public sealed class CardPhysicalTabManager : Tab
         HolderCard = card;
         if (cardHolder.IsAlive())
         {
-            cardHolder!.OnHoldComplete.RemoveAllListeners();
+            cardHolder.OnHoldComplete.RemoveAllListeners();
             cardHolder.OnHoldComplete.AddListener(() => Preview(card).Forget());
         }
         var sprite = await card.CardImage();
         if (!cardHolderImage.IsAlive() || HolderCard != card)
             return;
-        cardHolderImage!.Sprite = sprite;
+        cardHolderImage.Sprite = sprite;
         cardHolderImage.Color = sprite is null ? Color.Clear : Color.White;
         var t = cardHolderImage.Transform;
         t.KillTweens(complete: true);

@@ -37,10 +37,10 @@ public sealed class RedeemedCardPanel : Panel
     {
         ShownCard = card;
         if (title.IsAlive())
-            title!.Text = isNew ? NewCardTitle : OwnedCardTitle;
+            title.Text = isNew ? NewCardTitle : OwnedCardTitle;
         if (cardImage.IsAlive())
         {
-            cardImage!.Color = Color.Clear;
+            cardImage.Color = Color.Clear;
             Paint(card).Forget();
         }
         Open();
@@ -51,7 +51,7 @@ public sealed class RedeemedCardPanel : Panel
         var sprite = await card.CardImage();
         if (!cardImage.IsAlive() || ShownCard != card)
             return;
-        cardImage!.Sprite = sprite;
+        cardImage.Sprite = sprite;
         cardImage.Color = sprite is null ? Color.Clear : Color.White;
         var t = cardImage.Transform;
         t.KillTweens(complete: true);
@@ -64,12 +64,12 @@ public sealed class RedeemedCardPanel : Panel
         SceneObject.SetActive(true);
         if (okButton.IsAlive())
         {
-            okButton!.OnClick.RemoveAllListeners();
+            okButton.OnClick.RemoveAllListeners();
             okButton.OnClick.AddListener(Close);
         }
         if (glow.IsAlive())
         {
-            glow!.KillTweens();
+            glow.KillTweens();
             glow.LocalRotateTo(new Vector3(0f, 0f, 360f), 12f, RotateMode.RelativeAdd).SetEase(Ease.Linear).SetLoops(-1);
         }
     }

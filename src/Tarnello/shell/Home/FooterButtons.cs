@@ -27,9 +27,9 @@ public sealed class FooterButtons : Behaviour
     {
         current.Value = this;
         if (fotterCard.LeftCard.IsAlive())
-            leftHome = fotterCard.LeftCard!.LocalPosition;
+            leftHome = fotterCard.LeftCard.LocalPosition;
         if (fotterCard.RightCard.IsAlive())
-            rightHome = fotterCard.RightCard!.LocalPosition;
+            rightHome = fotterCard.RightCard.LocalPosition;
     }
 
     protected override void Start()
@@ -40,7 +40,7 @@ public sealed class FooterButtons : Behaviour
         shop.Toop3TempPos = LocalY(shop.Toop3);
     }
 
-    private static float LocalY(Image? ball) => ball.IsAlive() ? ball!.Transform.LocalPosition.Y : 0f;
+    private static float LocalY(Image? ball) => ball.IsAlive() ? ball.Transform.LocalPosition.Y : 0f;
 
     /// <summary>
     /// The store opens: the big ball jumps, the icon swells, and the three balls fade in as they drop into the
@@ -52,12 +52,12 @@ public sealed class FooterButtons : Behaviour
         var shop = footerShop;
         if (shop.BigToop.IsAlive())
         {
-            shop.BigToop!.KillTweens(complete: true);
+            shop.BigToop.KillTweens(complete: true);
             shop.BigToop.PunchPosition(new Vector3(0f, 50f, 0f), 0.5f, 5, 1f);
         }
         if (shop.ShopIconRoot.IsAlive())
         {
-            shop.ShopIconRoot!.KillTweens(complete: true);
+            shop.ShopIconRoot.KillTweens(complete: true);
             shop.ShopIconRoot.PunchScale(new Vector3(0.16f), 0.2f, 10, 1f);
         }
         (Image? Ball, float Fade, float Y, float Move)[] balls =
@@ -70,8 +70,8 @@ public sealed class FooterButtons : Behaviour
         {
             if (!ball.IsAlive())
                 continue;
-            Stop(ball!);
-            ball!.FadeTo(1f, fade);
+            Stop(ball);
+            ball.FadeTo(1f, fade);
             var drop = ball.Transform.LocalMoveYTo(y, move);
             if (ball == shop.Toop1)
                 drop.OnComplete(PunchBasket);
@@ -82,7 +82,7 @@ public sealed class FooterButtons : Behaviour
     {
         if (!footerShop.FrontBasket.IsAlive())
             return;
-        footerShop.FrontBasket!.KillTweens(complete: true);
+        footerShop.FrontBasket.KillTweens(complete: true);
         footerShop.FrontBasket.PunchPosition(new Vector3(0f, -4.5f, 0f), 0.17f, 10, 1f);
     }
 
@@ -95,8 +95,8 @@ public sealed class FooterButtons : Behaviour
         {
             if (!ball.IsAlive())
                 continue;
-            Stop(ball!);
-            var vanish = ball!.FadeTo(0f, fade);
+            Stop(ball);
+            var vanish = ball.FadeTo(0f, fade);
             if (ball == shop.Toop3)
                 vanish.OnComplete(BallsBack);
         }
@@ -107,7 +107,7 @@ public sealed class FooterButtons : Behaviour
         var shop = footerShop;
         foreach (var (ball, y) in new[] { (shop.Toop1, shop.Toop1TempPos), (shop.Toop2, shop.Toop2TempPos), (shop.Toop3, shop.Toop3TempPos) })
             if (ball.IsAlive())
-                ball!.Transform.LocalMoveYTo(y, 0.01f);
+                ball.Transform.LocalMoveYTo(y, 0.01f);
     }
 
     private static void Stop(Image ball)
@@ -121,7 +121,7 @@ public sealed class FooterButtons : Behaviour
         var c = fotterCard;
         if (!c.MidCard.IsAlive() || !c.LeftCard.IsAlive() || !c.RightCard.IsAlive())
             return;
-        c.MidCard!.PunchScale(new Vector3(-0.2f), 0.1f, 10, 1f);
+        c.MidCard.PunchScale(new Vector3(-0.2f), 0.1f, 10, 1f);
         if (c.MidCard.Parent?.Parent is { } grand)
             grand.PunchScale(new Vector3(0.1f), 0.2f, 10, 1f);
         c.RightCard!.PunchScale(new Vector3(-0.2f), 0.1f, 10, 1f);
@@ -138,7 +138,7 @@ public sealed class FooterButtons : Behaviour
         if (!c.LeftCard.IsAlive() || !c.RightCard.IsAlive())
             return;
         SetShadows(false);
-        c.RightCard!.LocalRotateTo(new Vector3(0f, 0f, -c.tempRot), 0.03f);
+        c.RightCard.LocalRotateTo(new Vector3(0f, 0f, -c.tempRot), 0.03f);
         c.LeftCard!.LocalRotateTo(new Vector3(0f, 0f, c.tempRot), 0.03f);
         c.LeftCard.LocalMoveTo(leftHome + new Vector3(-c.tempPos, 0f, 0f), 0.1f);
         c.RightCard.LocalMoveTo(rightHome + new Vector3(c.tempPos, 0f, 0f), 0.1f);
@@ -147,7 +147,7 @@ public sealed class FooterButtons : Behaviour
     private void SetShadows(bool on)
     {
         foreach (var t in new[] { fotterCard.MidCard, fotterCard.RightCard })
-            if (t.IsAlive() && t!.SceneObject.GetComponent<Shadow>() is { } shadow)
+            if (t.IsAlive() && t.SceneObject.GetComponent<Shadow>() is { } shadow)
                 shadow.Enabled = on;
     }
 }

@@ -28,9 +28,9 @@ public sealed class HomePanelManager : Panel
     private async Task OpenAsync()
     {
         if (MainMenuAudio.IsAlive())
-            MainMenuAudio!.OutputAudioMixerGroup = null;
+            MainMenuAudio.OutputAudioMixerGroup = null;
         if (planetsManager.IsAlive())
-            await planetsManager!.Setup(SaveLoadSystem.Instance.Data.GetArenaData());
+            await planetsManager.Setup(SaveLoadSystem.Instance.Data.GetArenaData());
         if (!this.IsAlive() || !IsOpen)
             return;
         SceneObject.SetActive(true);
@@ -45,7 +45,7 @@ public sealed class HomePanelManager : Panel
     {
         planetsManager?.UnDraw();
         if (MainMenuAudio.IsAlive())
-            MainMenuAudio!.OutputAudioMixerGroup = LowPassMixer;
+            MainMenuAudio.OutputAudioMixerGroup = LowPassMixer;
     }
 
     protected override void OnCloseFinished() => SceneObject.SetActive(false);

@@ -46,7 +46,7 @@ public sealed class HomePanelPlanetsManager : SingletonBehaviour<HomePanelPlanet
         int build = ++builds;
         Planets.Clear();
         if (contentParent.IsAlive())
-            foreach (var child in contentParent!.GetChildren().ToList())
+            foreach (var child in contentParent.GetChildren().ToList())
             {
                 // Out of the row at once: the pager counts the row's children as its pages before the end of the frame.
                 child.SetParent(null, false);

@@ -436,7 +436,7 @@ public static class HomeScreen
         var mid = find("Middle");
         var right = find("Right");
         foreach (var t in new[] { mid, right })
-            if (t.IsAlive() && t!.SceneObject.GetComponent<Shadow>() is null)
+            if (t.IsAlive() && t.SceneObject.GetComponent<Shadow>() is null)
                 t.SceneObject.AddComponent<Shadow>(s => { s.EffectDistance = new Vector2(4f, -4f); s.Enabled = false; });
         return footer.SceneObject.AddComponent<FooterButtons>(f =>
         {

@@ -92,7 +92,7 @@ public sealed class PlanetModel : Behaviour
         // The bottom bar carries its picture under the fee, dimmed so the fee stays readable.
         if (PlanetButtomBarImage.IsAlive() && bar is not null)
         {
-            PlanetButtomBarImage!.Sprite = bar;
+            PlanetButtomBarImage.Sprite = bar;
             PlanetButtomBarImage.Color = new Color(1f, 1f, 1f, 0.35f);
         }
 
@@ -119,7 +119,7 @@ public sealed class PlanetModel : Behaviour
         bool locked = planet?.tblArena_ID == LockedArenaId && PlayerLevel < LockedBelowLevel;
         if (planetIsActive.IsAlive())
         {
-            planetIsActive!.Interactable = !locked;
+            planetIsActive.Interactable = !locked;
             var group = planetIsActive.SceneObject.GetComponent<CanvasGroup>();
             if (group is not null)
                 group.Alpha = locked ? 0.7f : 1f;
@@ -249,12 +249,12 @@ public sealed class PlanetModel : Behaviour
         {
             ShowSide(toggle);
             if (carti.IsAlive() && start.IsAlive())
-                carti!.MoveTo(start!.Position, 0.01f);
+                carti.MoveTo(start.Position, 0.01f);
         }
         helpIsOpen = toggle;
         if (planetHelpButton.IsAlive())
         {
-            var b = planetHelpButton!.Transform;
+            var b = planetHelpButton.Transform;
             b.KillTweens(complete: true);
             b.PunchScale(b.LocalScale * 0.1f, 0.2f, 10, 1f);
         }
@@ -275,9 +275,9 @@ public sealed class PlanetModel : Behaviour
                 if (!this.IsAlive() || !carti.IsAlive())
                     return;
                 if (toggle && final.IsAlive())
-                    carti!.MoveTo(final!.Position, 0.15f).OnComplete(() => carti.PunchScale(new Vector3(0.1f), 0.1f, 10, 1f));
+                    carti.MoveTo(final.Position, 0.15f).OnComplete(() => carti.PunchScale(new Vector3(0.1f), 0.1f, 10, 1f));
                 else if (start.IsAlive())
-                    carti!.MoveTo(start!.Position, 0.01f);
+                    carti!.MoveTo(start.Position, 0.01f);
             });
         });
     }
@@ -318,7 +318,7 @@ public sealed class PlanetModel : Behaviour
     private static void SetText(Label? label, string text)
     {
         if (label.IsAlive())
-            label!.Text = text;
+            label.Text = text;
     }
 
     private static void SetNumber(Label? label, int value) => SetText(label, value.ToString(CultureInfo.InvariantCulture));
@@ -327,7 +327,7 @@ public sealed class PlanetModel : Behaviour
     {
         if (!image.IsAlive())
             return;
-        image!.Sprite = sprite;
+        image.Sprite = sprite;
         image.Color = sprite is null ? Color.Clear : Color.White;
     }
 

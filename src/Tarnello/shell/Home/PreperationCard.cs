@@ -35,7 +35,7 @@ public sealed class PreperationCard : Behaviour, ICardBackHolder
         OnClick = onClick;
         if (cardButton.IsAlive())
         {
-            cardButton!.OnClick.RemoveAllListeners();
+            cardButton.OnClick.RemoveAllListeners();
             cardButton.OnClick.AddListener(Tapped);
         }
         int paint = ++paints;
@@ -44,7 +44,7 @@ public sealed class PreperationCard : Behaviour, ICardBackHolder
             return;
         if (cardImage.IsAlive())
         {
-            cardImage!.Sprite = picture;
+            cardImage.Sprite = picture;
             // No picture at all (an empty display, a card whose picture never came) draws the empty slot.
             cardImage.Color = picture is null ? Color.Clear : Color.White;
             var t = cardImage.Transform;
@@ -57,19 +57,19 @@ public sealed class PreperationCard : Behaviour, ICardBackHolder
     public void SetHalo(bool on)
     {
         if (Hollow.IsAlive())
-            Hollow!.Enabled = on;
+            Hollow.Enabled = on;
     }
 
     public void SetHaloColor(Color color)
     {
         if (Hollow.IsAlive())
-            Hollow!.Color = color;
+            Hollow.Color = color;
     }
 
     public void ShowBack(bool shown)
     {
         if (CardBack.IsAlive())
-            CardBack!.Enabled = shown;
+            CardBack.Enabled = shown;
     }
 
     private void Tapped()

@@ -42,7 +42,7 @@ public sealed class PreperationPanelManager : Panel
     {
         foreach (var row in new[] { inGameCardsParent, outsideGameCardsParent })
             if (row.IsAlive())
-                foreach (var child in row!.GetChildren().ToList())
+                foreach (var child in row.GetChildren().ToList())
                     SceneObject.Destroy(child.SceneObject);
         SeperateCards(num);
         foreach (var card in InGameCards)

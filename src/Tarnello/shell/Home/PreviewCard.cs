@@ -51,7 +51,7 @@ public sealed class PreviewCard : Panel
         SceneObject.SetActive(true);
         if (!cardImage.IsAlive())
             return;
-        var t = cardImage!.Transform;
+        var t = cardImage.Transform;
         t.KillTweens(complete: true);
         t.PunchScale(t.LocalScale * 0.2f, 0.1f, 10, 1f);
     }

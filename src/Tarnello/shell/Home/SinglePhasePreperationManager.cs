@@ -97,7 +97,7 @@ public sealed class SinglePhasePreperationManager : Panel
         HasSwaped = false;
         starting = false;
         if (changeCard.IsAlive())
-            changeCard!.Interactable = true;
+            changeCard.Interactable = true;
         FillInGameCards(arena.tblArena_TotalCard);
         SetInSideGameCard(null);
         SetOutSideGameCard(null);
@@ -115,7 +115,7 @@ public sealed class SinglePhasePreperationManager : Panel
         SetSwapCostText(SwapPressCost);
         HasSwaped = false;
         if (changeCard.IsAlive())
-            changeCard!.Interactable = true;
+            changeCard.Interactable = true;
         FillInGameCards(number);
         panelElementsAnimation?.Scale();
         DownScrollPanelElementsAnimation?.SingleFlipPanelAnimation();
@@ -196,9 +196,9 @@ public sealed class SinglePhasePreperationManager : Panel
             return;
         selectedIndex = card is null ? -1 : InGameCards.IndexOf(card);
         if (selectPrevButton.IsAlive())
-            selectPrevButton!.Interactable = selectedIndex != 0;
+            selectPrevButton.Interactable = selectedIndex != 0;
         if (selectNextButton.IsAlive())
-            selectNextButton!.Interactable = selectedIndex + 1 != InGameCards.Count;
+            selectNextButton.Interactable = selectedIndex + 1 != InGameCards.Count;
     }
 
     /// <summary>Shows <paramref name="card"/> of a row on its large display; false when the choice is refused.</summary>
@@ -211,7 +211,7 @@ public sealed class SinglePhasePreperationManager : Panel
             ToastCanvas.Instance?.ShowToast(OnlyOnce, ToastSeconds);
             return false;
         }
-        if (changeCard.IsAlive() && !changeCard!.Interactable)
+        if (changeCard.IsAlive() && !changeCard.Interactable)
             return false;
         if (card is not null)
         {
@@ -389,12 +389,12 @@ public sealed class SinglePhasePreperationManager : Panel
         unselectedCardHold?.OnHoldComplete.RemoveAllListeners();
         if (changeCard.IsAlive())
         {
-            changeCard!.OnClick.RemoveAllListeners();
+            changeCard.OnClick.RemoveAllListeners();
             changeCard.OnClick.AddListener(() => SwapPressed().Forget());
         }
         if (playGameButton.IsAlive())
         {
-            playGameButton!.OnClick.RemoveAllListeners();
+            playGameButton.OnClick.RemoveAllListeners();
             playGameButton.OnClick.AddListener(() => PlayGame().Forget());
         }
         Analytics.Instance?.SendAnalyticsEvent("main-menu", "preperation-phase", 1);
@@ -432,7 +432,7 @@ public sealed class SinglePhasePreperationManager : Panel
         if (!swapCostText.IsAlive())
             return;
         bool free = cost <= 0;
-        swapCostText!.Direction = TextDirection.Auto;
+        swapCostText.Direction = TextDirection.Auto;
         swapCostText.Text = free ? FreeSwap : cost.ToString(CultureInfo.InvariantCulture);
         // The word takes the coin's place and the whole pill.
         if (swapCostText.Transform.Parent is RectTransform row)
@@ -448,7 +448,7 @@ public sealed class SinglePhasePreperationManager : Panel
     private void DisableSwap()
     {
         if (changeCard.IsAlive())
-            changeCard!.Interactable = false;
+            changeCard.Interactable = false;
     }
 
     private PreperationCard? MakeWidget(Transform? parent, bool hand)
@@ -462,7 +462,7 @@ public sealed class SinglePhasePreperationManager : Panel
     {
         if (!hold.IsAlive())
             return;
-        hold!.OnHoldComplete.RemoveAllListeners();
+        hold.OnHoldComplete.RemoveAllListeners();
         hold.OnHoldComplete.AddListener(() => OpenPreview(card).Forget());
     }
 
@@ -481,7 +481,7 @@ public sealed class SinglePhasePreperationManager : Panel
     {
         if (!parent.IsAlive())
             return;
-        foreach (var child in parent!.GetChildren().ToList())
+        foreach (var child in parent.GetChildren().ToList())
         {
             child.SetParent(null, false);
             SceneObject.Destroy(child.SceneObject);

@@ -35,12 +35,12 @@ public sealed class SwipeScroller : Behaviour
         scrollRect?.OnValueChanged.AddListener(OnScroll);
         if (nextButton.IsAlive())
         {
-            nextButton!.OnClick.RemoveAllListeners();
+            nextButton.OnClick.RemoveAllListeners();
             nextButton.OnClick.AddListener(NextPage);
         }
         if (previousButton.IsAlive())
         {
-            previousButton!.OnClick.RemoveAllListeners();
+            previousButton.OnClick.RemoveAllListeners();
             previousButton.OnClick.AddListener(PreviousPage);
         }
         UpdateButtons();
@@ -157,9 +157,9 @@ public sealed class SwipeScroller : Behaviour
         float at = Position;
         bool pages = PageCount > 1;
         if (previousButton.IsAlive())
-            previousButton!.Interactable = pages && at > 0.01f;
+            previousButton.Interactable = pages && at > 0.01f;
         if (nextButton.IsAlive())
-            nextButton!.Interactable = pages && at < 0.99f;
+            nextButton.Interactable = pages && at < 0.99f;
     }
 
     private static void CloseHelpSides()

@@ -101,7 +101,7 @@ public sealed class PhoneNumberPopUp : Panel
     public void SetInitialText(string text)
     {
         if (promptText.IsAlive())
-            promptText!.Text = text;
+            promptText.Text = text;
     }
 
     protected override void OnOpenStarted()
@@ -138,7 +138,7 @@ public sealed class PhoneNumberPopUp : Panel
         if (popUpParent.IsAlive())
         {
             // Completed, not stopped: a punch cut short would leave the body at a punched size for good.
-            popUpParent!.KillTweens(complete: true);
+            popUpParent.KillTweens(complete: true);
             popUpParent.PunchScale(popUpParent.LocalScale * 0.1f, 0.1f, 10, 1f);
         }
         Phase1?.SetActive(state == AuthenticationState.Step1);
@@ -151,20 +151,20 @@ public sealed class PhoneNumberPopUp : Panel
             case AuthenticationState.Done:
                 if (phoneNumber3.IsAlive())
                 {
-                    phoneNumber3!.Interactable = false;
+                    phoneNumber3.Interactable = false;
                     phoneNumber3.Text = Preferences.GetString(LoginPreferences.UserPhone);
                 }
                 break;
             case AuthenticationState.Step2:
                 if (topTextField2.IsAlive())
-                    topTextField2!.Text = "کد تایید به شماره تلفن " + Preferences.GetString(LoginPreferences.UserPhone) + " ارسال شد";
+                    topTextField2.Text = "کد تایید به شماره تلفن " + Preferences.GetString(LoginPreferences.UserPhone) + " ارسال شد";
                 SetTimer(CountdownStart());
                 OnlyAction(backButton2, () => AuthState = AuthenticationState.Step1);
                 OnlyAction(acceptButton2, () =>
                 {
                     CodeEntered(codeNumber2?.Text ?? "").Forget();
                     if (codeNumber2.IsAlive())
-                        codeNumber2!.Text = "";
+                        codeNumber2.Text = "";
                 });
                 break;
             case AuthenticationState.Step1:
@@ -172,7 +172,7 @@ public sealed class PhoneNumberPopUp : Panel
                 {
                     PhoneNumberEntered(phoneNumber1?.Text ?? "").Forget();
                     if (phoneNumber1.IsAlive())
-                        phoneNumber1!.Text = "";
+                        phoneNumber1.Text = "";
                 });
                 break;
         }
@@ -373,7 +373,7 @@ public sealed class PhoneNumberPopUp : Panel
         timerBox?.SetActive(false);
         if (retryButton2.IsAlive())
         {
-            retryButton2!.SceneObject.SetActive(true);
+            retryButton2.SceneObject.SetActive(true);
             OnlyAction(retryButton2, RetrySending);
         }
         timerIsRunning = false;
@@ -382,7 +382,7 @@ public sealed class PhoneNumberPopUp : Panel
     private void ShowTime(int seconds)
     {
         if (timerTextField2.IsAlive())
-            timerTextField2!.Text = TimerText(seconds);
+            timerTextField2.Text = TimerText(seconds);
     }
 
     /// <summary>Sends the first step again for the stored number.</summary>
@@ -396,7 +396,7 @@ public sealed class PhoneNumberPopUp : Panel
     {
         if (!button.IsAlive())
             return;
-        button!.OnClick.RemoveAllListeners();
+        button.OnClick.RemoveAllListeners();
         button.OnClick.AddListener(action);
     }
 }

@@ -22,21 +22,21 @@ public sealed class FooterTab : Behaviour
     protected override void Awake()
     {
         if (icon.IsAlive())
-            iconHome = icon!.AnchoredPosition;
+            iconHome = icon.AnchoredPosition;
     }
 
     protected override void LateUpdate()
     {
-        bool open = panel.IsAlive() && panel!.IsOpen;
+        bool open = panel.IsAlive() && panel.IsOpen;
         if (shownOpen == open)
             return;
         shownOpen = open;
         plate?.SceneObject.SetActive(open);
         if (caption.IsAlive())
-            caption!.Color = open ? Palette.Gold : new Color(1f, 1f, 1f, 0.7f);
+            caption.Color = open ? Palette.Gold : new Color(1f, 1f, 1f, 0.7f);
         if (icon.IsAlive())
         {
-            icon!.KillTweens(complete: true);
+            icon.KillTweens(complete: true);
             icon.AnchorMoveTo(iconHome + new Vector2(0f, open ? raise : 0f), 0.2f).SetEase(Ease.OutBack);
         }
     }

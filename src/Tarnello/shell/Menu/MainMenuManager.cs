@@ -99,7 +99,7 @@ public sealed class MainMenuManager : SingletonBehaviour<MainMenuManager>
         footerIsOpen = true;
         if (GoToCoinShopButton.IsAlive())
         {
-            GoToCoinShopButton!.OnClick.RemoveAllListeners();
+            GoToCoinShopButton.OnClick.RemoveAllListeners();
             GoToCoinShopButton.OnClick.AddListener(() =>
             {
                 Punch(GoToCoinShopButton.Transform, 0.01f, 0.1f);
@@ -260,7 +260,7 @@ public sealed class MainMenuManager : SingletonBehaviour<MainMenuManager>
             return isOpen;
         if (bar.IsAlive())
         {
-            bar!.KillTweens(complete: true);
+            bar.KillTweens(complete: true);
             var by = new Vector2(0f, isOpen ? hideBy : -hideBy);
             bar.AnchorMoveTo(bar.AnchoredPosition + by, BarSlideSeconds);
         }
@@ -273,11 +273,11 @@ public sealed class MainMenuManager : SingletonBehaviour<MainMenuManager>
         if (model is null)
             return;
         if (coinNumber.IsAlive())
-            coinNumber!.Text = model.tblProfile_Coin.ToString(CultureInfo.InvariantCulture);
+            coinNumber.Text = model.tblProfile_Coin.ToString(CultureInfo.InvariantCulture);
         if (cupNumber.IsAlive())
-            cupNumber!.Text = model.tblProfile_Cup.ToString(CultureInfo.InvariantCulture);
+            cupNumber.Text = model.tblProfile_Cup.ToString(CultureInfo.InvariantCulture);
         if (levelCounterText.IsAlive())
-            levelCounterText!.Text = model.tblProfile_Level.ToString(CultureInfo.InvariantCulture);
+            levelCounterText.Text = model.tblProfile_Level.ToString(CultureInfo.InvariantCulture);
     }
 
     /// <summary>Starts the first-run tutorial's menu steps over the preparation panel.</summary>
@@ -309,7 +309,7 @@ public sealed class MainMenuManager : SingletonBehaviour<MainMenuManager>
     {
         if (!tab.IsAlive())
             return;
-        tab!.OnClick.RemoveAllListeners();
+        tab.OnClick.RemoveAllListeners();
         tab.OnClick.AddListener(() =>
         {
             Punch(tab.Transform, 0.1f, 0.2f);

@@ -31,14 +31,10 @@ public static class MainMenuScene
     /// <summary>The menu's name in the current settings.</summary>
     public static string Name => DataAndSettings.Instance?.MainMenuSceneName is { Length: > 0 } name ? name : DefaultName;
 
-    /// <summary>The menu and its development views, as the game registers them.</summary>
+    /// <summary>The menu, as the game registers it (its development views are in devtools/).</summary>
     public static IEnumerable<GameScene> Scenes() =>
     [
         new(DefaultName, _ => Build(), engine => SettledIn(engine)),
-        .. MenuPreview.Scenes(),
-        .. Vantorel.Tarnello.Store.StorePreview.Scenes(),
-        .. Vantorel.Tarnello.Store.StoreSectionsPreview.Scenes(),
-        .. ProfilePreview.Scenes(),
     ];
 
     /// <summary>True once the menu in <paramref name="engine"/> has woken and no panel is sliding.</summary>

@@ -106,7 +106,7 @@ public sealed class ProfilePanelManager : Panel
     private static void Write(Label? label, int value)
     {
         if (label.IsAlive())
-            label!.Text = value.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            label.Text = value.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
     public string GetPlayerName() => SaveLoadSystem.Instance.Data.GetPlayerProfileData()?.tblProfile_ProfileName ?? "";
@@ -150,20 +150,20 @@ public sealed class ProfilePanelManager : Panel
     public void Deselect(string text)
     {
         if (text.Trim().Length > 0)
-            SavePlayerName(FakeName.IsAlive() ? FakeName!.Text : text).Forget();
+            SavePlayerName(FakeName.IsAlive() ? FakeName.Text : text).Forget();
         else if (PlayerName.IsAlive())
-            PlayerName!.Text = GetPlayerName();
+            PlayerName.Text = GetPlayerName();
     }
 
-    public void OnEnd(string text) => SavePlayerName(FakeName.IsAlive() ? FakeName!.Text : text).Forget();
+    public void OnEnd(string text) => SavePlayerName(FakeName.IsAlive() ? FakeName.Text : text).Forget();
 
     private void ShowName(string name)
     {
         // Emptying the field raises its change, which clears the display for typing: the name is written after.
         if (PlayerName.IsAlive())
-            PlayerName!.Text = "";
+            PlayerName.Text = "";
         if (FakeName.IsAlive())
-            FakeName!.Text = name;
+            FakeName.Text = name;
     }
 
     protected override void OnOpenStarted()
@@ -176,7 +176,7 @@ public sealed class ProfilePanelManager : Panel
         SceneObject.SetActive(true);
         MainMenuManager.Instance?.ToggleHeader(0);
         UpdateProfile(DataHolder.Instance?.PlayerResources);
-        if (FakeName.IsAlive() && FakeName!.Text.Length == 0)
+        if (FakeName.IsAlive() && FakeName.Text.Length == 0)
             ShowName(GetPlayerName());
         Analytics.Instance?.SendAnalyticsEvent("main-menu", "profile-panel", 1);
     }
@@ -196,13 +196,13 @@ public sealed class ProfilePanelManager : Panel
         ButtonBinding.Rebind(cardPlusButton, () => CardPanelManager.OpenStore(StorePanelTabs.CardSection));
         if (!PlayerName.IsAlive())
             return;
-        PlayerName!.OnValueChanged.RemoveAllListeners();
+        PlayerName.OnValueChanged.RemoveAllListeners();
         PlayerName.OnSubmit.RemoveAllListeners();
         PlayerName.OnEndEdit.RemoveAllListeners();
         PlayerName.OnValueChanged.AddListener(_ =>
         {
             if (FakeName.IsAlive())
-                FakeName!.Text = "";
+                FakeName.Text = "";
         });
         PlayerName.OnSubmit.AddListener(text => SavePlayerName(text).Forget());
     }
@@ -220,7 +220,7 @@ public sealed class ProfilePanelManager : Panel
         var share = AndroidShare.Instance;
         if (!share.IsAlive())
             share = new SceneObject("Share").AddComponent<AndroidShare>();
-        share!.ShareText(InvitationText());
+        share.ShareText(InvitationText());
     }
 
     protected override void OnCloseStarted()
@@ -228,9 +228,9 @@ public sealed class ProfilePanelManager : Panel
         panelElementsAnimation?.UnDown();
         foreach (var button in new[] { coinPlusButton, cardPlusButton, avatarEditButton })
             if (button.IsAlive())
-                button!.OnClick.RemoveAllListeners();
+                button.OnClick.RemoveAllListeners();
         if (PlayerName.IsAlive())
-            PlayerName!.OnValueChanged.RemoveAllListeners();
+            PlayerName.OnValueChanged.RemoveAllListeners();
     }
 
     protected override void OnCloseFinished()
@@ -244,8 +244,8 @@ public sealed class ProfilePanelManager : Panel
     {
         bool loggedIn = Preferences.HasKey(LoginPreferences.LoginComplete);
         if (loggedIn && enterPhoneButton.IsAlive())
-            enterPhoneButton!.Interactable = false;
+            enterPhoneButton.Interactable = false;
         if (PlayerPhone.IsAlive())
-            PlayerPhone!.Text = loggedIn ? Preferences.GetString(LoginPreferences.UserPhone) : LoginInvite;
+            PlayerPhone.Text = loggedIn ? Preferences.GetString(LoginPreferences.UserPhone) : LoginInvite;
     }
 }

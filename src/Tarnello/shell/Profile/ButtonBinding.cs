@@ -10,7 +10,7 @@ public static class ButtonBinding
     {
         if (!button.IsAlive())
             return;
-        button!.OnClick.RemoveAllListeners();
+        button.OnClick.RemoveAllListeners();
         button.OnClick.AddListener(action);
     }
 }

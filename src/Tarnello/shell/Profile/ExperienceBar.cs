@@ -22,7 +22,7 @@ public sealed class ExperienceBar : Behaviour
         {
             this.value = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 0f;
             if (fill.IsAlive())
-                fill!.SizeDelta = new Vector2(width * this.value, fill.SizeDelta.Y);
+                fill.SizeDelta = new Vector2(width * this.value, fill.SizeDelta.Y);
         }
     }
 

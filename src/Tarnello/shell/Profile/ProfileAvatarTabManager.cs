@@ -79,7 +79,7 @@ public sealed class ProfileAvatarTabManager : Panel
             {
                 if (!image.IsAlive() || sprite is null)
                     continue;
-                image!.Sprite = sprite;
+                image.Sprite = sprite;
                 image.Shape = ImageShape.Sprite;
                 image.Color = Color.White;
             }
@@ -130,7 +130,7 @@ public sealed class ProfileAvatarTabManager : Panel
         avatars = SaveLoadSystem.Instance.Data.GetPurchaseAvatar() ?? new List<AvatarProfileModel>();
         if (!avatarParent.IsAlive())
             return;
-        foreach (var child in avatarParent!.GetChildren())
+        foreach (var child in avatarParent.GetChildren())
             SceneObject.Destroy(child.SceneObject);
         Cells.Clear();
         var list = avatars.ToList();

@@ -26,12 +26,12 @@ public sealed class ProfilePanelAvatar : Behaviour
         }
         if (avatarImage.IsAlive())
         {
-            avatarImage!.Sprite = sprite;
+            avatarImage.Sprite = sprite;
             avatarImage.Color = Color.White;
         }
         if (avatarSelectButton.IsAlive())
         {
-            avatarSelectButton!.OnClick.RemoveAllListeners();
+            avatarSelectButton.OnClick.RemoveAllListeners();
             avatarSelectButton.OnClick.AddListener(AvatarSelected);
         }
         return true;

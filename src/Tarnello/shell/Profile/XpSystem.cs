@@ -44,7 +44,7 @@ public sealed class XpSystem : SingletonBehaviour<XpSystem>
         CheckXp();
         if (CloseButton.IsAlive())
         {
-            CloseButton!.OnClick.RemoveAllListeners();
+            CloseButton.OnClick.RemoveAllListeners();
             CloseButton.OnClick.AddListener(() => LevelUpPanel?.SetActive(false));
         }
     }
@@ -86,7 +86,7 @@ public sealed class XpSystem : SingletonBehaviour<XpSystem>
         float fraction = Fraction();
         MainMenuBar?.TweenTo(fraction, 1f);
         if (ProfBar.IsAlive())
-            ProfBar!.Value = fraction;
+            ProfBar.Value = fraction;
     }
 
     public void LevelUpNext() => ApplyLevelUp(intLevel + 1).Forget();
@@ -118,12 +118,12 @@ public sealed class XpSystem : SingletonBehaviour<XpSystem>
         if (!this.IsAlive())
             return;
         if (txt_Level.IsAlive())
-            txt_Level!.Text = level.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            txt_Level.Text = level.ToString(System.Globalization.CultureInfo.InvariantCulture);
         LevelUpPanel?.SetActive(true);
         if (MainMenuBar.IsAlive())
-            MainMenuBar!.Value = 0f;
+            MainMenuBar.Value = 0f;
         if (ProfBar.IsAlive())
-            ProfBar!.Value = 0f;
+            ProfBar.Value = 0f;
         ReadProfileStats();
         ViewFeeder();
         Log.Info("Level up to " + level.ToString(CultureInfo.InvariantCulture));

@@ -38,14 +38,14 @@ public sealed class AskForPurchasePanelManager : Panel
     {
         requiredCards = x;
         if (countText.IsAlive())
-            countText!.Text = Math.Max(0, x).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            countText.Text = Math.Max(0, x).ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
     protected override void OnOpenStarted()
     {
         SceneObject.SetActive(true);
         if (physCardCodePressed.IsAlive())
-            physCardCodePressed!.Text = "";
+            physCardCodePressed.Text = "";
         Unbind();
         Analytics.Instance?.SendAnalyticsEvent("main-menu", "not-enough-card", 1);
     }
@@ -84,7 +84,7 @@ public sealed class AskForPurchasePanelManager : Panel
     /// <summary>Redeems the typed code, behind the same login the card panel asks for.</summary>
     public async Task RedeemCode()
     {
-        string code = physCardCodePressed.IsAlive() ? physCardCodePressed!.Text : "";
+        string code = physCardCodePressed.IsAlive() ? physCardCodePressed.Text : "";
         if (!Preferences.HasKey(LoginPreferences.LoginComplete))
         {
             if (PhoneNumberPopUp.Instance is { } login)
@@ -100,6 +100,6 @@ public sealed class AskForPurchasePanelManager : Panel
         if (requiredCards <= 0)
             Close();
         if (physCardCodePressed.IsAlive())
-            physCardCodePressed!.Text = "";
+            physCardCodePressed.Text = "";
     }
 }

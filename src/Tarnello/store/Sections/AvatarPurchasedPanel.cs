@@ -46,7 +46,7 @@ public sealed class AvatarPurchasedPanel : Panel
         foreach (var p in new[] { Par, Par2 })
             if (p.IsAlive())
             {
-                p!.Loop = true;
+                p.Loop = true;
                 p.Play();
             }
         BindClose();
@@ -62,7 +62,7 @@ public sealed class AvatarPurchasedPanel : Panel
         {
             if (!b.IsAlive())
                 continue;
-            b!.OnClick.RemoveAllListeners();
+            b.OnClick.RemoveAllListeners();
             b.OnClick.AddListener(Close);
         }
     }
@@ -113,7 +113,7 @@ public sealed class AvatarPurchasedPanel : Panel
             var sprite = await model.GetLogoPreview();
             if (sprite is not null && avatarImage.IsAlive() && avatar == model)
             {
-                avatarImage!.Sprite = sprite;
+                avatarImage.Sprite = sprite;
                 avatarImage.Color = Color.White;
             }
         }

@@ -50,7 +50,7 @@ public sealed class BoxPromo : PromotionCell
     {
         if (!packageClicked.IsAlive())
             return;
-        packageClicked!.OnClick.RemoveAllListeners();
+        packageClicked.OnClick.RemoveAllListeners();
         packageClicked.OnClick.AddListener(() =>
         {
             Punch();

@@ -48,7 +48,7 @@ public sealed class CardPurchasedJuicyAnimation : Behaviour
         var face = GetComponent<CardPurchasedPanel>()?.cardImage;
         if (!face.IsAlive())
             return;
-        FaceShown = FacesViewer(face!.Transform);
+        FaceShown = FacesViewer(face.Transform);
         // The back (the card's night-blue ground with its star) lies under the face and shows once the face is off.
         if (face.Enabled != FaceShown)
             face.Enabled = FaceShown;
@@ -61,12 +61,12 @@ public sealed class CardPurchasedJuicyAnimation : Behaviour
         RotateCount = 7;
         Revealing = true;
         if (CardStartPos.IsAlive())
-            RevealCard!.AnchoredPosition = CardStartPos!.AnchoredPosition;
+            RevealCard!.AnchoredPosition = CardStartPos.AnchoredPosition;
         RevealCard!.KillTweens();
         RevealCard.ScaleTo(0.9f, 0.01f);
         RevealCard.LocalRotateTo(new Vector3(10f, 180f, 0f), 0.01f);
         if (rotateWithTouch.IsAlive())
-            rotateWithTouch!.AllowTouch = false;
+            rotateWithTouch.AllowTouch = false;
         FlyIn().Forget();
     }
 
@@ -77,7 +77,7 @@ public sealed class CardPurchasedJuicyAnimation : Behaviour
         if (!RevealCard.IsAlive())
             return;
         if (CardDestination.IsAlive())
-            RevealCard!.AnchorMoveTo(CardDestination!.AnchoredPosition, 0.7f);
+            RevealCard.AnchorMoveTo(CardDestination.AnchoredPosition, 0.7f);
         await EngineTask.Delay(100);
         if (rotateWithTouch?.Card?.GetComponent<Image>() is { } picture)
             picture.Enabled = true;
@@ -90,7 +90,7 @@ public sealed class CardPurchasedJuicyAnimation : Behaviour
         if (!RevealCard.IsAlive())
             return;
         float seconds = RotateCount * 0.5f;
-        RevealCard!.ScaleTo(1.4f, seconds);
+        RevealCard.ScaleTo(1.4f, seconds);
         RevealCard.LocalRotateTo(new Vector3(8f, RotateCount * 180f, 0f), seconds, RotateMode.Beyond360)
             .SetEase(Ease.Linear)
             .OnComplete(Flash);
@@ -107,7 +107,7 @@ public sealed class CardPurchasedJuicyAnimation : Behaviour
         {
             Play(BlinkSound);
             if (Blink.IsAlive())
-                Blink!.FadeTo(0f, 0.15f).OnComplete(Settle);
+                Blink.FadeTo(0f, 0.15f).OnComplete(Settle);
             else
                 Settle();
         });
@@ -142,7 +142,7 @@ public sealed class CardPurchasedJuicyAnimation : Behaviour
         if (RevealCard.IsAlive())
         {
             if (CardDestination.IsAlive())
-                RevealCard!.AnchoredPosition = CardDestination!.AnchoredPosition;
+                RevealCard.AnchoredPosition = CardDestination.AnchoredPosition;
             RevealCard!.LocalRotateTo(Vector3.Zero, 0.01f);
         }
         Blink?.FadeTo(0f, 0.01f);

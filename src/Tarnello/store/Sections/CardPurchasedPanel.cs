@@ -45,7 +45,7 @@ public sealed class CardPurchasedPanel : Panel
 
     /// <summary>True once the revealed card's own picture (not the placeholder) stands in the card.</summary>
     public bool ShowsCardPicture =>
-        cardImage.IsAlive() && cardImage!.Sprite is { } shown && shown != cardDefaultImageHolder?.Sprite;
+        cardImage.IsAlive() && cardImage.Sprite is { } shown && shown != cardDefaultImageHolder?.Sprite;
 
     public override void Init()
     {
@@ -67,7 +67,7 @@ public sealed class CardPurchasedPanel : Panel
         SceneObject.SetActive(true);
         if (cardImage.IsAlive())
         {
-            cardImage!.Sprite = cardDefaultImageHolder?.Sprite;
+            cardImage.Sprite = cardDefaultImageHolder?.Sprite;
             cardImage.Color = cardImage.Sprite is null ? Color.Clear : Color.White;
             cardImage.Transform.LocalEulerAngles = Vector3.Zero;
         }
@@ -77,7 +77,7 @@ public sealed class CardPurchasedPanel : Panel
     {
         if (Par.IsAlive())
         {
-            Par!.Loop = true;
+            Par.Loop = true;
             Par.Play();
         }
     }
@@ -148,13 +148,13 @@ public sealed class CardPurchasedPanel : Panel
         congrats?.SetActive(false);
         if (exitButton.IsAlive())
         {
-            exitButton!.OnClick.RemoveAllListeners();
+            exitButton.OnClick.RemoveAllListeners();
             exitButton.SceneObject.SetActive(false);
         }
         exitBG?.OnClick.RemoveAllListeners();
         if (goTestMatch.IsAlive())
         {
-            goTestMatch!.SceneObject.SetActive(true);
+            goTestMatch.SceneObject.SetActive(true);
             goTestMatch.OnClick.RemoveAllListeners();
             goTestMatch.OnClick.AddListener(() =>
             {
@@ -169,11 +169,11 @@ public sealed class CardPurchasedPanel : Panel
     {
         Revealed = true;
         ButtonInteraction(true);
-        if (flair.IsAlive() && flair!.SceneObject.ActiveSelf)
+        if (flair.IsAlive() && flair.SceneObject.ActiveSelf)
             flair.Play();
         if (!cardImage.IsAlive())
             return;
-        var t = cardImage!.Transform;
+        var t = cardImage.Transform;
         t.KillTweens(complete: true);
         GetComponent<CardPurchasedJuicyAnimation>()?.Int();
         var turn = Tweens.Sequence();
@@ -181,7 +181,7 @@ public sealed class CardPurchasedPanel : Panel
         {
             if (cardImage.IsAlive())
             {
-                cardImage!.Sprite = image;
+                cardImage.Sprite = image;
                 cardImage.Color = image is null ? Color.Clear : Color.White;
             }
         }));
@@ -199,7 +199,7 @@ public sealed class CardPurchasedPanel : Panel
     {
         if (!button.IsAlive())
             return;
-        button!.OnClick.RemoveAllListeners();
+        button.OnClick.RemoveAllListeners();
         button.OnClick.AddListener(CloseAndContinue);
     }
 
@@ -229,7 +229,7 @@ public sealed class CardPurchasedPanel : Panel
     private static void SetInteractable(Button? button, bool value)
     {
         if (button.IsAlive())
-            button!.Interactable = value;
+            button.Interactable = value;
     }
 
     private static void Orthographic()

@@ -27,7 +27,7 @@ public static class CoinSectionLayout
                 SceneObject.Destroy(child.SceneObject);
         // A free cell left by an earlier layout would stand under the new one.
         if (outside.IsAlive())
-            foreach (var child in outside!.GetChildren().ToList())
+            foreach (var child in outside.GetChildren().ToList())
                 SceneObject.Destroy(child.SceneObject);
 
         float width = content.Size.X;

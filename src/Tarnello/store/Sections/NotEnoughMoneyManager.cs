@@ -92,7 +92,7 @@ public sealed class NotEnoughMoneyManager : Panel
             Area(false);
         if (coinNumText.IsAlive())
         {
-            coinNumText!.Text = amount.ToString(CultureInfo.InvariantCulture);
+            coinNumText.Text = amount.ToString(CultureInfo.InvariantCulture);
             if (amountSize > 0f)
                 coinNumText.FontSize = amountSize;
         }
@@ -103,7 +103,7 @@ public sealed class NotEnoughMoneyManager : Panel
     {
         if (coinNumText.IsAlive())
         {
-            coinNumText!.Text = txt + " " + Label.SpriteToken(CoinSprite);
+            coinNumText.Text = txt + " " + Label.SpriteToken(CoinSprite);
             // The word and its coin share the amount's room.
             coinNumText.FontSize = amountSize * 0.7f;
         }
@@ -118,7 +118,7 @@ public sealed class NotEnoughMoneyManager : Panel
         Area(true);
         if (!RecPackageHolder.IsAlive())
             return;
-        foreach (var child in RecPackageHolder!.GetChildren().ToList())
+        foreach (var child in RecPackageHolder.GetChildren().ToList())
             SceneObject.Destroy(child.SceneObject);
         Recommended = null;
         var holder = CoinHolder.instance;

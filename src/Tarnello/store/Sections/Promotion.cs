@@ -23,7 +23,7 @@ public sealed class Promotion : PromotionCell
     private int countdown;
 
     /// <summary>True while a countdown shows.</summary>
-    public bool Counting => Timer.IsAlive() && Timer!.ActiveSelf;
+    public bool Counting => Timer.IsAlive() && Timer.ActiveSelf;
 
     public override void Repaint(CoinPackageData package)
     {
@@ -75,9 +75,9 @@ public sealed class Promotion : PromotionCell
                 return;
             }
             if (timerTxt.IsAlive())
-                timerTxt!.Text = FreeCoinClock.Text(s);
+                timerTxt.Text = FreeCoinClock.Text(s);
             if (timerSlider.IsAlive())
-                timerSlider!.Value = FreeCoinClock.Fill(s);
+                timerSlider.Value = FreeCoinClock.Fill(s);
             await EngineTask.DelaySeconds(1f);
             s += 1d;
         }
@@ -87,6 +87,6 @@ public sealed class Promotion : PromotionCell
     {
         Timer?.SetActive(running);
         if (freeCoinText.IsAlive())
-            freeCoinText!.SceneObject.SetActive(!running);
+            freeCoinText.SceneObject.SetActive(!running);
     }
 }

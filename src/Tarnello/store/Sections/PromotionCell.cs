@@ -28,15 +28,15 @@ public abstract class PromotionCell : Behaviour
         data = package;
         PaintLogo(package).Forget();
         if (PackageTotalCoin.IsAlive())
-            PackageTotalCoin!.Text = package.tblCoinPackage_TotalCoin.ToString(CultureInfo.InvariantCulture);
+            PackageTotalCoin.Text = package.tblCoinPackage_TotalCoin.ToString(CultureInfo.InvariantCulture);
         if (PackageAmountFinal.IsAlive())
-            PackageAmountFinal!.Text = StoreCoinTabManager.PriceText(package);
+            PackageAmountFinal.Text = StoreCoinTabManager.PriceText(package);
         if (PackageDiscountPercent.IsAlive())
-            PackageDiscountPercent!.Text = package.tblCoinPackage_DiscountPercent.ToString(CultureInfo.InvariantCulture);
+            PackageDiscountPercent.Text = package.tblCoinPackage_DiscountPercent.ToString(CultureInfo.InvariantCulture);
         discountParent?.SetActive(package.tblCoinPackage_DiscountPercent > 0);
         if (packageClicked.IsAlive())
         {
-            packageClicked!.OnClick.RemoveAllListeners();
+            packageClicked.OnClick.RemoveAllListeners();
             packageClicked.OnClick.AddListener(Tapped);
         }
     }
@@ -55,7 +55,7 @@ public abstract class PromotionCell : Behaviour
         // Without a logo the cell keeps its drawn coins.
         if (logo is not null && BG.IsAlive() && data == package)
         {
-            BG!.Sprite = logo;
+            BG.Sprite = logo;
             BG.Shape = ImageShape.Sprite;
             BG.Color = Color.White;
         }

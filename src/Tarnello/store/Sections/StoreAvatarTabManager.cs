@@ -67,7 +67,7 @@ public sealed class StoreAvatarTabManager : Tab
             avatars = new List<AvatarProfileModel>(SaveLoadSystem.Instance.Data.GetNotPurchaseAvatar() ?? new List<AvatarProfileModel>());
             if (!avatarParent.IsAlive())
                 return;
-            foreach (var child in avatarParent!.GetChildren().ToList())
+            foreach (var child in avatarParent.GetChildren().ToList())
                 SceneObject.Destroy(child.SceneObject);
             StoreSectionsArt.FitAvatarGrid(avatarParent, avatars.Count);
             for (int i = 0; i < avatars.Count; i++)

@@ -14,7 +14,7 @@ public sealed class StoreCardTabDigitalManager : Behaviour
     {
         if (!contentParent.IsAlive())
             return;
-        foreach (var child in contentParent!.GetChildren().ToList())
+        foreach (var child in contentParent.GetChildren().ToList())
             SceneObject.Destroy(child.SceneObject);
         Cards = new List<StorePanelDigitalCard>();
         foreach (var card in cards)

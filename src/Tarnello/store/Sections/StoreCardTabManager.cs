@@ -81,7 +81,7 @@ public sealed class StoreCardTabManager : Tab
     {
         BindButtons();
         if (physicalTab.IsAlive())
-            MakeFront(physicalTab!.SceneObject);
+            MakeFront(physicalTab.SceneObject);
         cards = DataHolder.Instance?.NotPurchasedCards ?? new List<CardModel>();
         laidOut = true;
         physicalTab?.Setup(cards, Resize);
@@ -93,12 +93,12 @@ public sealed class StoreCardTabManager : Tab
         {
             if (!button.IsAlive())
                 continue;
-            button!.OnClick.RemoveAllListeners();
+            button.OnClick.RemoveAllListeners();
             var shown = list;
             button.OnClick.AddListener(() =>
             {
                 if (shown.IsAlive())
-                    MakeFront(shown!.SceneObject);
+                    MakeFront(shown.SceneObject);
             });
         }
     }

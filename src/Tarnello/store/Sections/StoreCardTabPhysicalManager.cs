@@ -48,7 +48,7 @@ public sealed class StoreCardTabPhysicalManager : Behaviour
     {
         if (!contentParent.IsAlive())
             return;
-        contentParent!.LocalPosition = contentParent.LocalPosition with { Y = 0f, Z = 0f };
+        contentParent.LocalPosition = contentParent.LocalPosition with { Y = 0f, Z = 0f };
         foreach (var child in contentParent.GetChildren().ToList())
             SceneObject.Destroy(child.SceneObject);
         var shuffled = ShuffleList(cards);

@@ -14,7 +14,7 @@ public sealed class StoreGlowLoop : Behaviour
     {
         if (!glow.IsAlive())
             return;
-        var t = glow!.Transform;
+        var t = glow.Transform;
         t.KillTweens();
         t.LocalRotateTo(new Vector3(0f, 0f, 360f), 14f, RotateMode.RelativeAdd).SetEase(Ease.Linear).SetLoops(-1);
         t.ScaleTo(1.08f, 1.6f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);

@@ -19,7 +19,7 @@ public sealed class StorePanelAvatarCard : Behaviour
     {
         avatar = model;
         if (avatarPrice.IsAlive())
-            avatarPrice!.Text = model.tblAvatar_AmountFinal <= 0 ? StoreCoinTabManager.Free : model.tblAvatar_AmountFinal.ToString(CultureInfo.InvariantCulture);
+            avatarPrice.Text = model.tblAvatar_AmountFinal <= 0 ? StoreCoinTabManager.Free : model.tblAvatar_AmountFinal.ToString(CultureInfo.InvariantCulture);
         Sprite? sprite = null;
         try
         {
@@ -33,12 +33,12 @@ public sealed class StorePanelAvatarCard : Behaviour
             return;
         if (avatarImage.IsAlive() && sprite is not null)
         {
-            avatarImage!.Sprite = sprite;
+            avatarImage.Sprite = sprite;
             avatarImage.Color = Color.White;
         }
         if (avatarSelect.IsAlive())
         {
-            avatarSelect!.OnClick.RemoveAllListeners();
+            avatarSelect.OnClick.RemoveAllListeners();
             avatarSelect.OnClick.AddListener(PurchaseAvatar);
         }
     }
@@ -47,7 +47,7 @@ public sealed class StorePanelAvatarCard : Behaviour
     {
         if (avatarImage.IsAlive())
         {
-            var t = avatarImage!.Transform;
+            var t = avatarImage.Transform;
             t.KillTweens(complete: true);
             t.PunchScale(t.LocalScale * 0.01f, 0.1f, 10, 1f);
         }

@@ -26,7 +26,7 @@ public sealed class StorePanelPhysicalCard : Behaviour
     public async Task Repaint(CardModel model)
     {
         if (priceTxt.IsAlive())
-            priceTxt!.Text = model.tblGameCard_Price.ToString(CultureInfo.InvariantCulture);
+            priceTxt.Text = model.tblGameCard_Price.ToString(CultureInfo.InvariantCulture);
         Sprite? sprite = null;
         try
         {
@@ -40,13 +40,13 @@ public sealed class StorePanelPhysicalCard : Behaviour
             return;
         if (BG.IsAlive() && sprite is not null)
         {
-            BG!.Sprite = sprite;
+            BG.Sprite = sprite;
             BG.Color = cardTint;
         }
         card = model;
         if (clickBtn.IsAlive())
         {
-            clickBtn!.OnClick.RemoveAllListeners();
+            clickBtn.OnClick.RemoveAllListeners();
             clickBtn.OnClick.AddListener(Tapped);
         }
     }
@@ -55,7 +55,7 @@ public sealed class StorePanelPhysicalCard : Behaviour
     {
         var t = Transform;
         t.KillTweens(complete: true);
-        var scale = clickBtn.IsAlive() ? clickBtn!.Transform.LocalScale : t.LocalScale;
+        var scale = clickBtn.IsAlive() ? clickBtn.Transform.LocalScale : t.LocalScale;
         t.PunchScale(scale * 0.05f, 0.1f, 10, 1f);
         CardClickedAsync().Forget();
     }

@@ -38,7 +38,7 @@ public sealed class WrongCodePage : Panel
         {
             if (!b.IsAlive())
                 continue;
-            b!.OnClick.RemoveAllListeners();
+            b.OnClick.RemoveAllListeners();
             b.OnClick.AddListener(Close);
         }
     }

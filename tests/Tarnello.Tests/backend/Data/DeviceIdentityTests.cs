@@ -6,8 +6,7 @@ using Vantorel.Tarnello.Tests.Backend;
 
 namespace Vantorel.Tarnello.Tests.Backend.Data;
 
-[Collection(PlayerDataCollection.Name)]
-public sealed class DeviceIdentityTests(LocalBackend backend) : IDisposable
+public sealed class DeviceIdentityTests(LocalBackend backend) : IDisposable, IClassFixture<LocalBackend>
 {
     private readonly Installation install = new();
 

@@ -9,8 +9,7 @@ using Vantorel.Tarnello.Tests.Backend;
 
 namespace Vantorel.Tarnello.Tests.Backend.Data;
 
-[Collection(PlayerDataCollection.Name)]
-public sealed class GameDataTests(LocalBackend backend) : IDisposable
+public sealed class GameDataTests(LocalBackend backend) : IDisposable, IClassFixture<LocalBackend>
 {
     private readonly Installation install = new();
 

@@ -7,17 +7,7 @@ using Vantorel.Tarnello.Data;
 namespace Vantorel.Tarnello.Tests.Backend;
 
 /// <summary>
-/// Every test that runs a game engine is in this collection: engines share process state, so these tests run
-/// one at a time and never beside other collections.
-/// </summary>
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class PlayerDataCollection : ICollectionFixture<LocalBackend>
-{
-    public const string Name = "Player data";
-}
-
-/// <summary>
-/// The shared backend's developer calls made from a worker thread: a running game's engine owns the test thread's
+/// The class's backend's developer calls made from a worker thread: a running game's engine owns the test thread's
 /// context, and the calls' continuations must not wait for its frames.
 /// </summary>
 public static class BackendCalls
@@ -125,7 +115,7 @@ public sealed class GameRun : IDisposable
     {
         Task<T>? task = null;
         Host.Run(() => task = work()).GetAwaiter();
-        Assert.True(Host.RunUntil(() => task!.IsCompleted, maxFrames: 100_000, realTimeoutMs: 60_000), "the work did not end in time");
+        Assert.True(Host.RunUntil(() => task!.IsCompleted, maxFrames: 100_000, realTimeoutMs: Waits.PatienceMs), "the work did not end in time");
         return task!.GetAwaiter().GetResult();
     }
 

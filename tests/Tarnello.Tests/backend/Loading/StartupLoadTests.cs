@@ -5,8 +5,7 @@ using Vantorel.Tarnello.Data;
 
 namespace Vantorel.Tarnello.Tests.Backend;
 
-[Collection(PlayerDataCollection.Name)]
-public sealed class StartupLoadTests(LocalBackend backend) : IDisposable
+public sealed class StartupLoadTests(LocalBackend backend) : IDisposable, IClassFixture<LocalBackend>
 {
     private readonly Installation install = new();
 

@@ -10,8 +10,7 @@ using Vantorel.Tarnello.Tests.Backend;
 namespace Vantorel.Tarnello.Tests.Shell.Home;
 
 /// <summary>The home row against the local backend: its order, its lock, the paid entry's checks and charge.</summary>
-[Collection(PlayerDataCollection.Name)]
-public sealed class ArenaRowTests(LocalBackend backend)
+public sealed class ArenaRowTests(LocalBackend backend) : IClassFixture<LocalBackend>
 {
     private static ArenaModel Arena(int id, int order) => new() { tblArena_ID = id, tblArena_OrderIndex = order, tblArena_Type = "زمین " + id };
 

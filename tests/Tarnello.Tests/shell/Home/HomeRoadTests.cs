@@ -19,7 +19,6 @@ namespace Vantorel.Tarnello.Tests.Shell.Home;
 /// The whole road as a player takes it, headless on stepped clocks: the game's own entry with a fresh data folder,
 /// its own backend and relay, from the consent through the menu and an arena to a match and back to the menu.
 /// </summary>
-[Collection(PlayerDataCollection.Name)]
 public sealed class HomeRoadTests : IDisposable
 {
     private readonly string folder = Directory.CreateTempSubdirectory("tarnello-home-road-").FullName;
@@ -72,7 +71,7 @@ public sealed class HomeRoadTests : IDisposable
     {
         Task<bool>? work = null;
         host.Run(() => work = Redeemed(code)).Forget();
-        Assert.True(host.RunUntil(() => work!.IsCompleted, 20_000, 30_000), "the code was not redeemed");
+        Assert.True(host.RunUntil(() => work!.IsCompleted, 20_000, Waits.PatienceMs), "the code was not redeemed");
         Assert.True(work!.Result, $"the code {code} gave no card");
     }
 

@@ -52,7 +52,7 @@ public sealed class HomeRun : IDisposable
 
     /// <summary>Steps frames (real time allowed for the backend) until <paramref name="condition"/> holds.</summary>
     public void Until(Func<bool> condition, string failure, int frames = 6000) =>
-        Assert.True(Host.RunUntil(condition, maxFrames: frames, realTimeoutMs: 30_000), failure);
+        Assert.True(Host.RunUntil(condition, maxFrames: frames, realTimeoutMs: Waits.PatienceMs), failure);
 
     /// <summary>Lets slides, snaps and the menu's cooldown end.</summary>
     public void Settle(float seconds = 0.6f) => Host.Steps((int)(seconds / Frame), Frame);

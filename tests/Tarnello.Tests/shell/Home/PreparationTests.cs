@@ -7,8 +7,7 @@ using Vantorel.Tarnello.Tests.Backend;
 namespace Vantorel.Tarnello.Tests.Shell.Home;
 
 /// <summary>The preparation against the local backend: the deal, the swap with its fee, the stepping and the preview.</summary>
-[Collection(PlayerDataCollection.Name)]
-public sealed class PreparationTests(LocalBackend backend)
+public sealed class PreparationTests(LocalBackend backend) : IClassFixture<LocalBackend>
 {
     private static readonly string[] Codes = ["TEST-0001", "TEST-0002", "TEST-0003", "TEST-0004", "AB/12"];
 

@@ -126,7 +126,7 @@ public sealed class OlderHandChoiceTests(LocalBackend backend) : IClassFixture<L
             Assert.Equal(taps != Taps.HandOnly, hand.reCardSelectView.IsAlive());
         });
         g.Host.Invoke(() => hand.btnReplace!.OnClick.Invoke());
-        Assert.True(g.Host.RunUntil(() => g.Host.Invoke(() => hand.SwapsThisOpening > 0), 600, 10_000) == taps is Taps.Both or Taps.Twice);
+        Assert.True(g.Host.RunUntil(() => g.Host.Invoke(() => hand.SwapsThisOpening > 0), 600, Waits.PatienceMs) == taps is Taps.Both or Taps.Twice);
         g.Host.Steps(30, 1f / 60f);
 
         if (taps is Taps.HandOnly or Taps.SpareOnly)
@@ -172,7 +172,7 @@ public sealed class OlderHandChoiceTests(LocalBackend backend) : IClassFixture<L
         Tap(g, hand.reselectContent!, 0);
         g.Host.Invoke(() => hand.btnReplace!.OnClick.Invoke());
         g.Host.Steps(120, 1f / 60f);
-        Assert.True(g.Host.RunUntil(() => Toast(g) == OlderText.NoServer, 600, 10_000), "the refusal is told");
+        Assert.True(g.Host.RunUntil(() => Toast(g) == OlderText.NoServer, 600, Waits.PatienceMs), "the refusal is told");
         Assert.Equal(dealt, HandIds(g));
         Assert.Equal(0, g.Host.Invoke(() => hand.SwapsThisOpening));
         backend.ClearFaultsNow();

@@ -1,7 +1,6 @@
 using Tarnello.Engine;
-using Vantorel.Tarnello.Api.Network.Core;
-using Vantorel.Tarnello.Controller;
 using Vantorel.Tarnello.Data;
+using Vantorel.Tarnello.DevTools;
 using Vantorel.Tarnello.Platform;
 using Vantorel.Tarnello.Store;
 
@@ -12,7 +11,7 @@ namespace Vantorel.Tarnello.Shell;
 /// from the game's backend, the menu is built and one screen is brought up. Nothing is written to the player's
 /// profile; the rewarded button's stored time is put back when the game ends.
 /// </summary>
-public sealed class ProfilePreview : Behaviour
+public sealed class ProfilePreview : DevView
 {
     public const string CardsScene = "menu-cards";
     public const string RevealScene = "menu-cards-reveal";
@@ -23,27 +22,8 @@ public sealed class ProfilePreview : Behaviour
     public const string LeaveScene = "menu-leave";
     public const string MoreGamesScene = "menu-moregames";
 
-    private string view = CardsScene;
-    private Game? game;
-
-    public bool Ready { get; private set; }
-
     public static IEnumerable<GameScene> Scenes() =>
-        new[] { CardsScene, RevealScene, ProfileScene, AvatarsScene, LevelUpScene, RewardedScene, LeaveScene, MoreGamesScene }
-            .Select(name => new GameScene(name, g => Build(g, name), Settled));
-
-    private static bool Settled(Engine engine)
-    {
-        using var scope = engine.Enter();
-        return SceneObject.FindObjectOfType<ProfilePreview>() is { Ready: true };
-    }
-
-    private static void Build(Game game, string view)
-    {
-        var preview = new SceneObject("Profile Preview").AddComponent<ProfilePreview>();
-        preview.view = view;
-        preview.game = game;
-    }
+        ScenesOf<ProfilePreview>("Profile Preview", CardsScene, RevealScene, ProfileScene, AvatarsScene, LevelUpScene, RewardedScene, LeaveScene, MoreGamesScene);
 
     protected override async Task StartAsync()
     {
@@ -57,27 +37,14 @@ public sealed class ProfilePreview : Behaviour
                 Preferences.DeleteKey(VideoReward.TimeKey);
             Preferences.Save();
         };
-        if (game is not null)
-        {
-            await game.Options.ServicesReady.ConfigureAwait(true);
-            await EngineTask.SwitchToMainThread();
-            ApiControllerScriptable.Current.apiData.url = game.Options.BackendAddress.AbsoluteUri;
-        }
-        SaveLoadSystem.CreateInstance();
-        await LoadingSequence.On(SceneObject).Run();
-        if (!this.IsAlive())
+        if (await DevStartup.OpenMenu(game, this, StageRewardedTime) is not { } menu)
             return;
-        if (view == RewardedScene)
-            Preferences.SetString(VideoReward.TimeKey, ShellClock.Now.AddMinutes(-3).ToString("o", System.Globalization.CultureInfo.InvariantCulture));
-        else
-            Preferences.DeleteKey(VideoReward.TimeKey);
-        var menu = MainMenuScene.Build();
         await EngineTask.DelaySeconds(MainMenuManager.CooldownSeconds + 0.4f);
         switch (view)
         {
             case CardsScene:
             case RevealScene:
-                await menu.OpenPanel(MainMenuPanels.CardPanel);
+                await menu.OpenPanelWhenReady(MainMenuPanels.CardPanel);
                 await EngineTask.DelaySeconds(0.8f);
                 var cards = CardPanelManager.Instance!;
                 var owned = DataHolder.Instance!.PurchasedCards;
@@ -89,7 +56,7 @@ public sealed class ProfilePreview : Behaviour
             case ProfileScene:
             case AvatarsScene:
             case RewardedScene:
-                await menu.OpenPanel(MainMenuPanels.ProfilePanel);
+                await menu.OpenPanelWhenReady(MainMenuPanels.ProfilePanel);
                 await EngineTask.DelaySeconds(0.8f);
                 if (view == AvatarsScene)
                 {
@@ -116,5 +83,14 @@ public sealed class ProfilePreview : Behaviour
         }
         await EngineTask.DelaySeconds(0.6f);
         Ready = true;
+    }
+
+    /// <summary>The rewarded button's view finds its video watched three minutes ago; every other view finds none.</summary>
+    private void StageRewardedTime()
+    {
+        if (view == RewardedScene)
+            Preferences.SetString(VideoReward.TimeKey, ShellClock.Now.AddMinutes(-3).ToString("o", System.Globalization.CultureInfo.InvariantCulture));
+        else
+            Preferences.DeleteKey(VideoReward.TimeKey);
     }
 }

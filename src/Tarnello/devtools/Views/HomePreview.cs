@@ -1,8 +1,6 @@
 using Tarnello.Engine;
-using Vantorel.Tarnello.Api.Network.Core;
-using Vantorel.Tarnello.Controller;
-using Vantorel.Tarnello.Core;
 using Vantorel.Tarnello.Data;
+using Vantorel.Tarnello.DevTools;
 
 namespace Vantorel.Tarnello.Shell;
 
@@ -11,48 +9,20 @@ namespace Vantorel.Tarnello.Shell;
 /// backend, the menu is built, and the row or the preparation is put in one state. The preparation's views lend the
 /// player catalogue cards for the look only: nothing is bought, charged or stored.
 /// </summary>
-public sealed class HomePreview : Behaviour
+public sealed class HomePreview : DevView
 {
     public const string LockedScene = "home-locked";
     public const string HelpScene = "home-help";
     public const string PreparationScene = "home-preparation";
     public const string PreviewScene = "home-preview";
 
-    private string view = "";
-    private Game? game;
-
-    /// <summary>True once the view stands still.</summary>
-    public bool Ready { get; private set; }
-
     public static IEnumerable<GameScene> Scenes() =>
-        new[] { LockedScene, HelpScene, PreparationScene, PreviewScene }.Select(name => new GameScene(name, g => Build(g, name), Settled));
-
-    private static bool Settled(Engine engine)
-    {
-        using var scope = engine.Enter();
-        return SceneObject.FindObjectOfType<HomePreview>() is { Ready: true };
-    }
-
-    private static void Build(Game game, string view)
-    {
-        var preview = new SceneObject("Home Preview").AddComponent<HomePreview>();
-        preview.view = view;
-        preview.game = game;
-    }
+        ScenesOf<HomePreview>("Home Preview", LockedScene, HelpScene, PreparationScene, PreviewScene);
 
     protected override async Task StartAsync()
     {
-        if (game is not null)
-        {
-            await game.Options.ServicesReady.ConfigureAwait(true);
-            await EngineTask.SwitchToMainThread();
-            ApiControllerScriptable.Current.apiData.url = game.Options.BackendAddress.AbsoluteUri;
-        }
-        SaveLoadSystem.CreateInstance();
-        await LoadingSequence.On(SceneObject).Run();
-        if (!this.IsAlive())
+        if (await DevStartup.OpenMenu(game, this) is not { } menu)
             return;
-        var menu = MainMenuScene.Build();
         await EngineTask.WaitUntil(() => HomePanelPlanetsManager.Instance is { BuildsCompleted: > 0 });
         await EngineTask.DelaySeconds(MainMenuManager.CooldownSeconds + 0.4f);
         var row = HomePanelPlanetsManager.Instance!;
@@ -82,7 +52,7 @@ public sealed class HomePreview : Behaviour
                 Preferences.SetInt(SinglePhasePreperationManager.FreeGameKey, 0);
                 var preparation = SinglePhasePreperationManager.Instance!;
                 await preparation.Repaint(arena);
-                await menu.OpenPanel(MainMenuPanels.SinglePhasePreperationPanel);
+                await menu.OpenPanelWhenReady(MainMenuPanels.SinglePhasePreperationPanel);
                 await EngineTask.DelaySeconds(1.6f);
                 preparation.SelectCard(1);
                 if (preparation.OutsideGameCards.Count > 1)

@@ -1,7 +1,6 @@
 using Tarnello.Engine;
-using Vantorel.Tarnello.Api.Network.Core;
-using Vantorel.Tarnello.Controller;
 using Vantorel.Tarnello.Data;
+using Vantorel.Tarnello.DevTools;
 using Vantorel.Tarnello.Shell;
 
 namespace Vantorel.Tarnello.Store;
@@ -11,7 +10,7 @@ namespace Vantorel.Tarnello.Store;
 /// section with the daily free countdown running (the free package claimed for real), the card section, the card
 /// reveal caught mid-spin, the avatar result, and the not-enough-coins prompt offering a box.
 /// </summary>
-public sealed class StoreSectionsPreview : Behaviour
+public sealed class StoreSectionsPreview : DevView
 {
     public const string CountdownScene = "store-countdown";
     public const string CardsScene = "store-cards";
@@ -20,49 +19,20 @@ public sealed class StoreSectionsPreview : Behaviour
     public const string PromptScene = "store-prompt";
     public const string SwapPromptScene = "store-swap-prompt";
 
-    private string view = CardsScene;
-    private Game? game;
-
-    public bool Ready { get; private set; }
-
     public static IEnumerable<GameScene> Scenes() =>
-        new[] { CountdownScene, CardsScene, RevealScene, AvatarScene, PromptScene, SwapPromptScene }
-            .Select(name => new GameScene(name, g => Build(g, name), Settled));
-
-    private static bool Settled(Engine engine)
-    {
-        using var scope = engine.Enter();
-        return SceneObject.FindObjectOfType<StoreSectionsPreview>() is { Ready: true };
-    }
-
-    private static void Build(Game game, string view)
-    {
-        var preview = new SceneObject("Store Sections Preview").AddComponent<StoreSectionsPreview>();
-        preview.view = view;
-        preview.game = game;
-    }
+        ScenesOf<StoreSectionsPreview>("Store Sections Preview", CountdownScene, CardsScene, RevealScene, AvatarScene, PromptScene, SwapPromptScene);
 
     protected override async Task StartAsync()
     {
-        if (game is not null)
-        {
-            await game.Options.ServicesReady.ConfigureAwait(true);
-            await EngineTask.SwitchToMainThread();
-            ApiControllerScriptable.Current.apiData.url = game.Options.BackendAddress.AbsoluteUri;
-        }
-        SaveLoadSystem.CreateInstance();
-        await LoadingSequence.On(SceneObject).Run();
-        if (!this.IsAlive())
+        if (await DevStartup.OpenMenu(game, this) is not { } menu)
             return;
-        var menu = MainMenuScene.Build();
-        await EngineTask.DelaySeconds(MainMenuManager.CooldownSeconds + 0.05f);
         StorePanelManager.Instance!.DefaultTab = view switch
         {
             CountdownScene or PromptScene or SwapPromptScene => StorePanelTabs.CoinSection,
             AvatarScene => StorePanelTabs.AvatarSection,
             _ => StorePanelTabs.CardSection,
         };
-        await menu.OpenPanelWhenReady(MainMenuPanels.StorePanel);
+        await DevStartup.OpenPanel(menu, MainMenuPanels.StorePanel);
         StoreCardTabPhysicalManager.Insrance?.panelElementsAnimation?.Scale();
         await EngineTask.DelaySeconds(MainMenuScene.PanelSlideSeconds + 0.3f);
         switch (view)

@@ -1,8 +1,6 @@
 using Tarnello.Engine;
-using Vantorel.Tarnello.Api.Network.Core;
-using Vantorel.Tarnello.Controller;
 using Vantorel.Tarnello.Data;
-using Vantorel.Tarnello.Platform;
+using Vantorel.Tarnello.DevTools;
 using Vantorel.Tarnello.Shell;
 
 namespace Vantorel.Tarnello.Store;
@@ -13,7 +11,7 @@ namespace Vantorel.Tarnello.Store;
 /// with the market's purchase sheet; and a bank payment paid through the gateway window, caught while its coins
 /// are counted in. The last one really buys the package for the machine's player.
 /// </summary>
-public sealed class StorePreview : Behaviour
+public sealed class StorePreview : DevView
 {
     public const string CoinsScene = "store-coins";
     public const string GatewayScene = "store-gateway";
@@ -23,51 +21,18 @@ public sealed class StorePreview : Behaviour
     /// <summary>The package the previews buy: the smallest paid one.</summary>
     public const int PreviewPackage = 13;
 
-    private string view = CoinsScene;
-    private Game? game;
-
-    public bool Ready { get; private set; }
-
     public static IEnumerable<GameScene> Scenes() =>
-    [
-        new(CoinsScene, g => Build(g, CoinsScene), Settled),
-        new(GatewayScene, g => Build(g, GatewayScene), Settled),
-        new(BillingScene, g => Build(g, BillingScene), Settled),
-        new(PaymentScene, g => Build(g, PaymentScene), Settled),
-    ];
-
-    private static bool Settled(Engine engine)
-    {
-        using var scope = engine.Enter();
-        return SceneObject.FindObjectOfType<StorePreview>() is { Ready: true };
-    }
-
-    private static void Build(Game game, string view)
-    {
-        var preview = new SceneObject("Store Preview").AddComponent<StorePreview>();
-        preview.view = view;
-        preview.game = game;
-    }
+        ScenesOf<StorePreview>("Store Preview", CoinsScene, GatewayScene, BillingScene, PaymentScene);
 
     protected override async Task StartAsync()
     {
-        if (game is not null)
-        {
-            await game.Options.ServicesReady.ConfigureAwait(true);
-            await EngineTask.SwitchToMainThread();
-            ApiControllerScriptable.Current.apiData.url = game.Options.BackendAddress.AbsoluteUri;
-        }
         if (DataAndSettings.Instance is { } settings)
             settings.market = view == BillingScene ? Market.Bazaar : view is GatewayScene or PaymentScene ? Market.Sadad : settings.market;
-        SaveLoadSystem.CreateInstance();
-        await LoadingSequence.On(SceneObject).Run();
-        if (!this.IsAlive())
+        if (await DevStartup.OpenMenu(game, this) is not { } menu)
             return;
-        var menu = MainMenuScene.Build();
-        // The menu's own first panel starts its cooldown; the store opens on the coins once that has run out.
-        await EngineTask.DelaySeconds(MainMenuManager.CooldownSeconds + 0.05f);
+        // The store opens on the coins once the menu's cooldown has run out.
         StorePanelManager.Instance!.DefaultTab = StorePanelTabs.CoinSection;
-        await menu.OpenPanelWhenReady(MainMenuPanels.StorePanel);
+        await DevStartup.OpenPanel(menu, MainMenuPanels.StorePanel);
         await EngineTask.DelaySeconds(MainMenuScene.PanelSlideSeconds + 0.1f);
         var package = StoreCoinTabManager.Instance?.CoinPackageData.FirstOrDefault(p => p.tblCoinPackage_ID == PreviewPackage);
         if (view == CoinsScene || package is null)

@@ -1,8 +1,6 @@
 using Tarnello.Engine;
-using Tarnello.Engine.UI;
-using Vantorel.Tarnello.Api.Network.Core;
-using Vantorel.Tarnello.Controller;
 using Vantorel.Tarnello.Data;
+using Vantorel.Tarnello.DevTools;
 
 namespace Vantorel.Tarnello.Shell;
 
@@ -10,48 +8,25 @@ namespace Vantorel.Tarnello.Shell;
 /// A development view of the footer's store icon: the menu with the store open, the icon's opening played again
 /// and held still a moment in, the balls on their way into the basket, for a picture of it.
 /// </summary>
-public sealed class FooterShopPreview : Behaviour
+public sealed class FooterShopPreview : DevView
 {
     public const string SceneName = "menu-store-icon";
 
     /// <summary>How far into the opening the icon is held, in seconds of game time.</summary>
     public const float HeldAt = 0.15f;
 
-    private Game? game;
     private float played = -1f;
 
-    /// <summary>True once the icon is held mid-way.</summary>
-    public bool Held { get; private set; }
-
-    public static IEnumerable<GameScene> Scenes() =>
-    [
-        new(SceneName, g => new SceneObject("Store Icon Preview").AddComponent<FooterShopPreview>().game = g, Settled),
-    ];
-
-    private static bool Settled(Engine engine)
-    {
-        using var scope = engine.Enter();
-        return SceneObject.FindObjectOfType<FooterShopPreview>() is { Held: true };
-    }
+    /// <summary>The view is ready once the icon is held mid-way.</summary>
+    public static IEnumerable<GameScene> Scenes() => ScenesOf<FooterShopPreview>("Store Icon Preview", SceneName);
 
     protected override async Task StartAsync()
     {
-        if (game is not null)
-        {
-            await game.Options.ServicesReady.ConfigureAwait(true);
-            await EngineTask.SwitchToMainThread();
-            ApiControllerScriptable.Current.apiData.url = game.Options.BackendAddress.AbsoluteUri;
-        }
-        SaveLoadSystem.CreateInstance();
-        await LoadingSequence.On(SceneObject).Run();
-        if (!this.IsAlive())
-            return;
         // A look at the menu, not a first run: the tutorial stays away from this view.
-        if (DataAndSettings.Instance is { } settings)
-            settings.ForceNoTutorial = true;
-        var menu = MainMenuScene.Build();
-        await EngineTask.DelaySeconds(MainMenuManager.CooldownSeconds + 0.05f);
-        await menu.OpenPanelWhenReady(MainMenuPanels.StorePanel);
+        var menu = await DevStartup.OpenMenu(game, this, () => DataAndSettings.Instance?.ForceNoTutorial = true);
+        if (menu is null)
+            return;
+        await DevStartup.OpenPanel(menu, MainMenuPanels.StorePanel);
         await EngineTask.DelaySeconds(MainMenuScene.PanelSlideSeconds + 0.9f);
         if (!this.IsAlive() || FooterButtons.Instance is not { } footer)
             return;
@@ -66,13 +41,13 @@ public sealed class FooterShopPreview : Behaviour
 
     protected override void Update()
     {
-        if (played < 0f || Held)
+        if (played < 0f || Ready)
             return;
         played += GameTime.DeltaTime;
         if (played < HeldAt)
             return;
         // The game clock stops: every tween keeps where it is until the picture is taken.
         GameTime.TimeScale = 0f;
-        Held = true;
+        Ready = true;
     }
 }

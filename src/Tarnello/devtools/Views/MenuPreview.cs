@@ -1,7 +1,5 @@
 using Tarnello.Engine;
-using Vantorel.Tarnello.Api.Network.Core;
-using Vantorel.Tarnello.Controller;
-using Vantorel.Tarnello.Data;
+using Vantorel.Tarnello.DevTools;
 
 namespace Vantorel.Tarnello.Shell;
 
@@ -11,7 +9,7 @@ namespace Vantorel.Tarnello.Shell;
 /// backend for a real code). The login's stored keys are put back as they were when the game ends, so a look at
 /// the done phase never logs the machine's player in.
 /// </summary>
-public sealed class MenuPreview : Behaviour
+public sealed class MenuPreview : DevView
 {
     public const string MenuScene = "menu";
     public const string NumberScene = "menu-login-number";
@@ -27,56 +25,33 @@ public sealed class MenuPreview : Behaviour
         LoginPreferences.CodeTimer, LoginPreferences.ExitTime, LoginPreferences.LoginComplete,
     ];
 
-    private AuthenticationState? phase;
-    private Game? game;
+    /// <summary>The view is ready once the menu stands and the pop-up, when asked for, is open in its phase.</summary>
+    public static IEnumerable<GameScene> Scenes() => ScenesOf<MenuPreview>("Menu Preview", MenuScene, NumberScene, CodeScene, DoneScene);
 
-    /// <summary>True once the menu stands and the pop-up, when asked for, is open in its phase.</summary>
-    public bool Ready { get; private set; }
-
-    public static IEnumerable<GameScene> Scenes() =>
-    [
-        new(MenuScene, g => Build(g, null), Settled),
-        new(NumberScene, g => Build(g, AuthenticationState.Step1), Settled),
-        new(CodeScene, g => Build(g, AuthenticationState.Step2), Settled),
-        new(DoneScene, g => Build(g, AuthenticationState.Done), Settled),
-    ];
-
-    private static bool Settled(Engine engine)
+    /// <summary>The login pop-up's phase the view opens; null for the menu alone.</summary>
+    private AuthenticationState? Phase => view switch
     {
-        using var scope = engine.Enter();
-        return SceneObject.FindObjectOfType<MenuPreview>() is { Ready: true } && MainMenuScene.SettledIn(engine);
-    }
+        NumberScene => AuthenticationState.Step1,
+        CodeScene => AuthenticationState.Step2,
+        DoneScene => AuthenticationState.Done,
+        _ => null,
+    };
 
-    private static void Build(Game game, AuthenticationState? phase)
-    {
-        var preview = new SceneObject("Menu Preview").AddComponent<MenuPreview>();
-        preview.phase = phase;
-        preview.game = game;
-    }
+    protected override bool Settled(Engine engine) => Ready && MainMenuScene.SettledIn(engine);
 
     protected override async Task StartAsync()
     {
         var kept = LoginKeys.Where(Preferences.HasKey).ToDictionary(k => k, k => (Preferences.GetInt(k), Preferences.GetString(k)));
         Engine.Current.Quitting += () => Restore(kept);
 
-        if (game is not null)
-        {
-            await game.Options.ServicesReady.ConfigureAwait(true);
-            await EngineTask.SwitchToMainThread();
-            ApiControllerScriptable.Current.apiData.url = game.Options.BackendAddress.AbsoluteUri;
-        }
-        SaveLoadSystem.CreateInstance();
-        await LoadingSequence.On(SceneObject).Run();
-        if (!this.IsAlive())
+        if (await DevStartup.OpenMenu(game, this) is not { } menu)
             return;
-        var menu = MainMenuScene.Build();
-        if (phase is not { } shown)
+        if (Phase is not { } shown)
         {
             Ready = true;
             return;
         }
-        await EngineTask.DelaySeconds(MainMenuManager.CooldownSeconds + 0.05f);
-        await menu.OpenPanelWhenReady(MainMenuPanels.ProfilePanel);
+        await DevStartup.OpenPanel(menu, MainMenuPanels.ProfilePanel);
         Preferences.SetInt(LoginPreferences.AuthenticationState, (int)(shown == AuthenticationState.Done ? AuthenticationState.Done : AuthenticationState.Step1));
         Preferences.SetString(LoginPreferences.UserPhone, PreviewNumber);
         Preferences.DeleteKey(LoginPreferences.ExitTime);

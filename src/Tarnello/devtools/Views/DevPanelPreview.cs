@@ -10,34 +10,20 @@ namespace Vantorel.Tarnello.DevTools;
 /// switch is turned on for this run only (in memory), the menu opens on the profile panel and the device tag is
 /// tapped 41 times. It exists in debug builds only, so a shipped game cannot be asked for it.
 /// </summary>
-public sealed class DevPanelPreview : Behaviour
+public sealed class DevPanelPreview : DevView
 {
     public const string SceneName = "menu-dev-panel";
 
-    private Game? game;
+    public static IEnumerable<GameScene> Scenes() => ScenesOf<DevPanelPreview>("Developer Panel Preview", SceneName);
 
-    public bool Ready { get; private set; }
-
-    public static IEnumerable<GameScene> Scenes() =>
-    [
-        new(SceneName, g => new SceneObject("Developer Panel Preview").AddComponent<DevPanelPreview>(p => p.game = g), Settled),
-    ];
-
-    private static bool Settled(Engine engine)
-    {
-        using var scope = engine.Enter();
-        return SceneObject.FindObjectOfType<DevPanelPreview>() is { Ready: true } && MainMenuScene.SettledIn(engine);
-    }
+    protected override bool Settled(Engine engine) => Ready && MainMenuScene.SettledIn(engine);
 
     protected override async Task StartAsync()
     {
-        if (await DevStartup.LoadPlayer(game, SceneObject) is null || !this.IsAlive())
+        var menu = await DevStartup.OpenMenu(game, this, () => DataAndSettings.Instance?.ShowDebug = true);
+        if (menu is null)
             return;
-        if (DataAndSettings.Instance is { } settings)
-            settings.ShowDebug = true;
-        var menu = MainMenuScene.Build();
-        await EngineTask.DelaySeconds(MainMenuManager.CooldownSeconds + 0.05f);
-        await menu.OpenPanelWhenReady(MainMenuPanels.ProfilePanel);
+        await DevStartup.OpenPanel(menu, MainMenuPanels.ProfilePanel);
         await EngineTask.DelaySeconds(MainMenuScene.PanelSlideSeconds + 0.1f);
         if (menu.profilePanel?.SceneObject.GetComponent<_DevScriot>() is { } dev)
             for (int i = 0; i <= _DevScriot.TapsToOpen; i++)
