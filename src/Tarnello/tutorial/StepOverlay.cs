@@ -121,6 +121,16 @@ public sealed class StepOverlay : Behaviour
             && ((menu.HeaderParent.IsAlive() && menu.HeaderParent!.IsTweening()) || (menu.FooterParent.IsAlive() && menu.FooterParent!.IsTweening()));
     }
 
+    // A control that turns or pulses where it stands (a card flipping face up) keeps a press area of at least its
+    // resting size round its middle, so a press on it never falls through the veil's hole while it is thin.
+    private ScreenRect PressArea(ScreenRect target)
+    {
+        if (Step is null)
+            return target;
+        float w = Math.Max(target.Width, Step.Target.Width), h = Math.Max(target.Height, Step.Target.Height);
+        return new ScreenRect(target.Center.X - w / 2f, target.Center.Y - h / 2f, w, h);
+    }
+
     private void ShowParts(bool show)
     {
         Ready = show;
@@ -145,7 +155,7 @@ public sealed class StepOverlay : Behaviour
         {
             Frame?.Place(target.Grow(TutorialLook.FrameMargin));
             Halo?.Place(target.Grow(TutorialLook.FrameMargin + TutorialLook.HaloWidth));
-            Press?.Place(target);
+            Press?.Place(PressArea(target));
             Hand?.Place(TutorialLook.HandRect(target, below, along));
             Hand?.GetComponentInChildren<HandBob>(includeInactive: true)?.Aim(!below);
             Tip = TutorialLook.HandTip(target, below, along);

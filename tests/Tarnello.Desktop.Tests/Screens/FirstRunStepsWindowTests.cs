@@ -121,7 +121,7 @@ public class FirstRunStepsWindowTests
                 continue;
             var control = step.Control?.Invoke();
             string? wrong = control is null ? "while its control is not on the screen"
-                : !Near(press, control.Value) ? $"off its control at {control}"
+                : !press.Contains(control.Value.Center) ? $"off its control at {control}"
                 : Panel.Panels.FirstOrDefault(p => p.IsAlive() && p.IsSliding) is { } sliding ? $"while '{sliding.SceneObject.Name}' slides"
                 : null;
             // Once per step: its first such frame says enough.
@@ -129,9 +129,6 @@ public class FirstRunStepsWindowTests
                 offered.TryAdd(step.Caption, $"\"{step.Caption}\" offers its press at {press} {wrong}");
         }
     }
-
-    private static bool Near(ScreenRect a, ScreenRect b) =>
-        Math.Abs(a.X - b.X) <= 3 && Math.Abs(a.Y - b.Y) <= 3 && Math.Abs(a.Width - b.Width) <= 3 && Math.Abs(a.Height - b.Height) <= 3;
 
     private static SceneObject? Shown(int index) =>
         TutorialManager.Instance is { } m && m.Steps.Count > index && m.curStep == m.Steps[index] && m.Steps[index].SceneObject.ActiveSelf
