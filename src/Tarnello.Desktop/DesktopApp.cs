@@ -102,9 +102,10 @@ public static class DesktopApp
     public static readonly TimeSpan SettleLimit = TimeSpan.FromMinutes(4);
 
     /// <summary>
-    /// Set to "1", the executable writes a line for each press and release of the left button as a frame reads it
-    /// ("input: left button down at (540, 1345) in frame 812"), so a script that presses on the window can wait
-    /// until the game has seen its press instead of guessing how long a frame takes.
+    /// Set to "1", the executable writes a line for each press and release of the left button and each key press
+    /// as a frame reads it ("input: left button down at (540, 1345) in frame 812", "input: key Escape in frame 840"),
+    /// so a script that presses on the window can wait until the game has seen its press instead of guessing how
+    /// long a frame takes.
     /// </summary>
     public const string EchoInputVariable = "TARNELLO_ECHO_INPUT";
 
@@ -249,6 +250,8 @@ public static class DesktopApp
     private static void EchoInput(RaylibHost host)
     {
         var input = host.Window.Input;
+        foreach (var key in input.KeysPressed)
+            EngineLog.Info(string.Create(CultureInfo.InvariantCulture, $"input: key {key} in frame {host.FrameCount}"));
         if (!input.Left.Pressed && !input.Left.Released)
             return;
         var at = string.Create(CultureInfo.InvariantCulture, $"at ({input.Pointer.X:F0}, {input.Pointer.Y:F0}) in frame {host.FrameCount}");

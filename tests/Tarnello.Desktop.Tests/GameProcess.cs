@@ -170,6 +170,28 @@ internal sealed class GameProcess : IAsyncDisposable
         await Until(() => Log.Count(Up) > ups, $"the release at ({canvasX}, {canvasY}) to be read", limit);
     }
 
+    /// <summary>
+    /// A key as a player gives it (an X key name that is also the game's, such as "Escape"): the pointer brought over
+    /// the window, which takes the keys under it, then the key down until a frame has read it, then up.
+    /// </summary>
+    public async Task KeyAsync(string key, TimeSpan? limit = null)
+    {
+        Assert.True(Window != 0, "the window was not found before a key");
+        var read = $"input: key {key} in frame";
+        int before = Log.Count(read);
+        if (!XDoTool("getmouselocation", "--shell").Output.Split('\n').Contains($"WINDOW={Text(Window)}"))
+            Run(XDoTool("mousemove", "--window", Text(Window), Text(WindowWidth / 2), "10"));
+        Run(XDoTool("keydown", key));
+        try
+        {
+            await Until(() => Log.Count(read) > before, $"the key {key} to be read", limit);
+        }
+        finally
+        {
+            Run(XDoTool("keyup", key));
+        }
+    }
+
     /// <summary>The window's picture as the display shows it; null while the display cannot give it (the window going away).</summary>
     public Texture? Capture()
     {

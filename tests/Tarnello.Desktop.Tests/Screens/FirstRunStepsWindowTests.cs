@@ -63,6 +63,10 @@ public class FirstRunStepsWindowTests
         w.Shot("02-reveal");
         w.Click(() => CardPurchasedPanel.Instance!.goTestMatch);
 
+        // From here on, every frame of the menu's steps and of the onboarding: a step offers its press only on its
+        // control, and only once the control stands at rest.
+        var offered = new Dictionary<string, string>();
+        w.EachFrame = () => OfferedAwayFromControl(offered);
         for (int i = 0; i < MenuTutorial.MenuSteps.Length; i++)
         {
             int index = i;
@@ -95,7 +99,35 @@ public class FirstRunStepsWindowTests
             problems.AddRange(Look(w, $"4{i:00}-onboarding-step-{i}", step!));
             w.Click(() => MenuNewOnBoarding.Instance!.Steps[index].GetComponent<NewStepp>()!.btn);
         }
+        w.EachFrame = null;
+        problems.AddRange(offered.Values);
         Assert.True(problems.Count == 0, string.Join("\n", problems) + $"\n(pictures in {Folder})");
+    }
+
+    /// <summary>
+    /// Notes every step of the menu's canvas that shows its press area while its control is not on the screen, off
+    /// the control, or while a panel slides (carrying the control, and the press area with it, away from under a
+    /// finger): the player presses the control where it is seen, and that press must be the step's.
+    /// </summary>
+    private static void OfferedAwayFromControl(Dictionary<string, string> offered)
+    {
+        if (Scenes.ActiveSceneName != MainMenuScene.Name)
+            return;
+        foreach (var overlay in SceneObject.FindObjectsOfType<StepOverlay>())
+        {
+            // A menu step whose press was taken goes on following its control until it closes; nothing is offered then.
+            if (overlay.Step is not { Points: true } step || ControlPlace.Of(overlay.Press) is not { } press
+                || overlay.GetComponent<Step>() is { ClicksTaken: > 0 })
+                continue;
+            var control = step.Control?.Invoke();
+            string? wrong = control is null ? "while its control is not on the screen"
+                : !press.Contains(control.Value.Center) ? $"off its control at {control}"
+                : Panel.Panels.FirstOrDefault(p => p.IsAlive() && p.IsSliding) is { } sliding ? $"while '{sliding.SceneObject.Name}' slides"
+                : null;
+            // Once per step: its first such frame says enough.
+            if (wrong is not null)
+                offered.TryAdd(step.Caption, $"\"{step.Caption}\" offers its press at {press} {wrong}");
+        }
     }
 
     private static SceneObject? Shown(int index) =>
@@ -280,10 +312,17 @@ public class FirstRunStepsWindowTests
                 act();
         }
 
+        /// <summary>Run after every frame, inside the engine, while set.</summary>
+        public Action? EachFrame { get; set; }
+
         public void Frames(int n)
         {
             for (int i = 0; i < n; i++)
+            {
                 Assert.True(host.RunFrame(), "the window closed");
+                if (EachFrame is { } each)
+                    Do(each);
+            }
         }
 
         public void Until(string what, Func<bool> done, double limitSeconds = 60) =>

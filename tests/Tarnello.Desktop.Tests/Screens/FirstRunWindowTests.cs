@@ -43,8 +43,8 @@ public class FirstRunWindowTests
 
     /// <summary>
     /// A step is up and stands on its control at rest: besides its caption, the gold frame's line runs along each side
-    /// of the control's resting place that lies on the screen. A panel still sliding in carries the frame, the press
-    /// area and the hand with it, and a press at the resting place would then miss them.
+    /// of the control's resting place that lies on the screen (another step's frame, or none while the screen under
+    /// the step still moves, does not pass).
     /// </summary>
     private static string? StepAtRest(Texture shot, ScreenRect target)
     {
@@ -231,27 +231,19 @@ public class FirstRunWindowTests
             game.WaitForPictureAsync("first-run-" + name, problem, save, TimeSpan.FromSeconds(timeout), every);
 
         /// <summary>
-        /// Waits for the step after a press on <paramref name="pressed"/>. While the step pressed is still up at rest
-        /// half a minute on, its press is taken as lost and made again (said on the test's output, so a run shows how
-        /// often); a step that is simply slow to come is waited for as long as any picture.
+        /// Waits for the step after a press on <paramref name="pressed"/>. Each step is pressed once: when the next
+        /// step does not come and the step pressed still stands at rest, its press was not taken, and the test says so.
         /// </summary>
         public async Task<Texture> WaitForNextStep(string name, Func<Texture, string?> problem, ScreenRect pressed)
         {
-            for (int attempt = 0; attempt < 3; attempt++)
+            try
             {
-                try
-                {
-                    return await WaitFor(name, problem, timeout: 30);
-                }
-                catch (TimeoutException)
-                {
-                    if (game.Capture() is not { } shot || StepAtRest(shot, pressed) is not null)
-                        continue;
-                    Console.WriteLine($"{name}: the step before it is still up 30 s after its press at {pressed}; pressing it again");
-                    await Press(pressed);
-                }
+                return await WaitFor(name, problem);
             }
-            return await WaitFor(name, problem);
+            catch (TimeoutException e) when (game.Capture() is { } shot && StepAtRest(shot, pressed) is null)
+            {
+                throw new Xunit.Sdk.XunitException($"{name}: the press at {pressed} on the step before it was not taken; that step is still up. ({e.Message})\n{game.Log}");
+            }
         }
 
         /// <summary>Waits for a line of the game's log.</summary>

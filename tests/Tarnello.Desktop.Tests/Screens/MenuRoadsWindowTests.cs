@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Globalization;
 using Tarnello.Backend;
 using Tarnello.Engine;
 using Tarnello.Engine.Graphics;
@@ -130,229 +129,73 @@ public class MenuRoadsWindowTests
         // While the countdown runs (a slow machine may take its first picture after it), Escape and the ✕'s place do nothing.
         if (!CloseOffered(open))
         {
-            game.Key("Escape");
-            game.Press(cross);
+            await game.Key("Escape");
+            await game.Press(cross);
         }
 
         var offered = await game.WaitFor("more-games-close-offered", s => CloseOffered(s) ? null : Shown(s) ? "no close button yet" : "the panel closed before its countdown ended", timeout: 40);
         Keep(offered, "more-games-close-offered");
         // Once the panel has closed, a second Escape would open the leave panel: pressed again only while it shows.
-        var closed = await game.PressUntil("more-games-closed", () =>
-        {
-            if (way == "Escape")
-                game.Key("Escape");
-            else
-                game.Press(cross);
-        }, s => !Shown(s) && Profile(s) ? null : "the panel still covers the profile", s => Shown(s));
+        var closed = await game.PressUntil("more-games-closed", () => way == "Escape" ? game.Key("Escape") : game.Press(cross),
+            s => !Shown(s) && Profile(s) ? null : "the panel still covers the profile", s => Shown(s));
         Keep(closed, "more-games-closed-by-" + (way == "Escape" ? "escape" : "cross"));
     }
 
     /// <summary>
-    /// The desktop executable started on a data folder of its own as a returning player, with presses and keys
-    /// sent by xdotool and pictures taken with its screenshot key. Its window is moved clear of the screen's
-    /// centre, where other tests' windows open, so the presses land on it alone.
+    /// The desktop executable as a returning player starts it, driven through <see cref="GameProcess"/>: presses and
+    /// keys held until the game has read them, pictures read from the display. Its window is moved clear of the
+    /// screen's centre, where other tests' windows open, so the presses land on it alone.
     /// </summary>
     private sealed class GameWindow : IAsyncDisposable
     {
         private const int WindowX = 1340, WindowY = 60;
 
-        private readonly Process process;
-        private readonly string folder;
-        private readonly string screenshots;
-        private readonly List<string> lines = [];
-        private string window = "";
+        private readonly GameProcess game;
 
-        private GameWindow(Process process, string folder)
-        {
-            this.process = process;
-            this.folder = folder;
-            screenshots = Path.Combine(folder, "tarnello", "screenshots");
-        }
+        private GameWindow(GameProcess game) => this.game = game;
 
         public static async Task<GameWindow> StartAsync(params string[] args)
         {
-            var folder = Directory.CreateTempSubdirectory("tarnello-menu-window-").FullName;
-            ReturningPlayer.Write(Path.Combine(folder, "tarnello"));
-            var ports = Ports.Free(2);
-            var start = new ProcessStartInfo("dotnet")
-            {
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-                UseShellExecute = false,
-                WorkingDirectory = AppContext.BaseDirectory,
-            };
-            start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Tarnello.Desktop.dll"));
-            foreach (var a in args)
-                start.ArgumentList.Add(a);
-            start.Environment["XDG_DATA_HOME"] = folder;
-            start.Environment[GameAddresses.BackendVariable] = $"http://127.0.0.1:{ports[0]}/";
-            start.Environment[GameAddresses.RelayVariable] = $"ws://127.0.0.1:{ports[1]}/ws/tarnello/join";
-            var game = new GameWindow(Process.Start(start)!, folder);
-            game.process.OutputDataReceived += (_, e) => game.Line(e.Data);
-            game.process.ErrorDataReceived += (_, e) => game.Line(e.Data);
-            game.process.BeginOutputReadLine();
-            game.process.BeginErrorReadLine();
-            await game.FindWindow();
-            return game;
+            var game = await GameProcess.StartAsync(args, prepare: ReturningPlayer.Write);
+            await game.FindWindowAsync(WindowX, WindowY);
+            return new GameWindow(game);
         }
 
-        private void Line(string? line)
-        {
-            if (line is null)
-                return;
-            lock (lines)
-                lines.Add(line);
-        }
+        /// <summary>A press at a canvas point, held until the game has read it down and up.</summary>
+        public Task Press((float X, float Y) at) => game.PressAsync(at.X, at.Y);
 
-        private string Output()
-        {
-            lock (lines)
-                return string.Join("\n", lines.TakeLast(40));
-        }
-
-        private async Task FindWindow()
-        {
-            var clock = Stopwatch.StartNew();
-            while (clock.Elapsed < TimeSpan.FromSeconds(60))
-            {
-                Assert.False(process.HasExited, $"the game ended (exit {(process.HasExited ? process.ExitCode : 0)}):\n{Output()}");
-                var (found, ids) = XDoTool("search", "--pid", Text(process.Id));
-                if (found == 0 && ids.Split('\n', StringSplitOptions.RemoveEmptyEntries) is [var id, ..])
-                {
-                    window = id.Trim();
-                    XDoTool("windowmove", window, Text(WindowX), Text(WindowY));
-                    await Task.Delay(300);
-                    Hover();
-                    return;
-                }
-                await Task.Delay(250);
-            }
-            Assert.Fail($"the game's window never opened:\n{Output()}");
-        }
-
-        // Keys go to the window under the pointer (there is no window manager to give focus), and other test
-        // processes on the display may move the pointer, so it is brought back over the window's top edge first.
-        private void Hover()
-        {
-            var (_, under) = XDoTool("getmouselocation", "--shell");
-            if (!under.Split('\n').Contains($"WINDOW={window}"))
-                XDoTool("mousemove", "--window", window, "270", "10");
-        }
-
-        /// <summary>A press at a canvas point as a finger makes it: the pointer there first, then down and, a moment later, up.</summary>
-        public void Press((float X, float Y) at)
-        {
-            var (exit, output) = XDoTool("mousemove", "--window", window, Text((int)(at.X / 2f)), Text((int)(at.Y / 2f)),
-                "sleep", "0.15", "mousedown", "1", "sleep", "0.15", "mouseup", "1");
-            Assert.True(exit == 0, $"xdotool: {output}");
-        }
-
-        /// <summary>A key held for a tenth of a second, so a frame sees it down.</summary>
-        public void Key(string key)
-        {
-            Hover();
-            var (exit, output) = XDoTool("keydown", key, "sleep", "0.1", "keyup", key);
-            Assert.True(exit == 0, $"xdotool: {output}");
-        }
+        /// <summary>A key, held until the game has read it.</summary>
+        public Task Key(string key) => game.KeyAsync(key);
 
         /// <summary>
-        /// Presses, then takes pictures until <paramref name="problem"/> finds nothing wrong with one. A frame that
-        /// takes longer than a press on a loaded machine never sees it: when a picture a few seconds after the press
-        /// still shows the press's place as it was (<paramref name="unanswered"/>), it is pressed again.
+        /// Presses, then takes pictures until <paramref name="problem"/> finds nothing wrong with one. The game reads
+        /// every press, but the menu lets a switch pass only a quarter second after the one before (its wake counts as
+        /// one) and a panel still sliding in carries its buttons away from under the press: when a picture a few
+        /// seconds after the press still shows the press's place as it was (<paramref name="unanswered"/>), it is
+        /// pressed again.
         /// </summary>
-        public Task<Texture> PressUntil(string name, Action press, Func<Texture, string?> problem, Func<Texture, bool> unanswered, double timeout = 40)
+        public async Task<Texture> PressUntil(string name, Func<Task> press, Func<Texture, string?> problem, Func<Texture, bool> unanswered, double timeout = 40)
         {
-            press();
-            var pressed = Stopwatch.StartNew();
-            return WaitFor(name, shot =>
+            var clock = Stopwatch.StartNew();
+            while (true)
             {
-                var left = problem(shot);
-                if (left is not null && unanswered(shot) && pressed.Elapsed > TimeSpan.FromSeconds(4))
+                await press();
+                try
                 {
-                    press();
-                    pressed.Restart();
+                    return await WaitFor(name, problem, Math.Min(4, Math.Max(1, timeout - clock.Elapsed.TotalSeconds)));
                 }
-                return left;
-            }, timeout);
+                catch (TimeoutException) when (clock.Elapsed.TotalSeconds < timeout)
+                {
+                    if (game.Capture() is not { } shot || !unanswered(shot))
+                        return await WaitFor(name, problem, Math.Max(1, timeout - clock.Elapsed.TotalSeconds));
+                }
+            }
         }
 
         /// <summary>Takes pictures until <paramref name="problem"/> finds nothing wrong with one; the last problem fails the test.</summary>
-        public async Task<Texture> WaitFor(string name, Func<Texture, string?> problem, double timeout)
-        {
-            var clock = Stopwatch.StartNew();
-            string? last = "no picture taken";
-            Texture? lastShot = null;
-            while (clock.Elapsed < TimeSpan.FromSeconds(timeout))
-            {
-                Assert.False(process.HasExited, $"the game ended at {name}:\n{Output()}");
-                if (await Shoot() is { } shot)
-                {
-                    lastShot = shot;
-                    last = problem(shot);
-                    if (last is null)
-                        return shot;
-                }
-                await Task.Delay(250);
-            }
-            if (lastShot is not null)
-                Keep(lastShot, name + "-last");
-            Assert.Fail($"{name}: {last} after {timeout} s (last picture: {name}-last.png)\n{Output()}");
-            return null!;
-        }
+        public Task<Texture> WaitFor(string name, Func<Texture, string?> problem, double timeout) =>
+            game.WaitForPictureAsync(name, problem, limit: TimeSpan.FromSeconds(timeout));
 
-        // The screenshot key; the picture is the new file in the game's screenshot folder.
-        private async Task<Texture?> Shoot()
-        {
-            var before = Pictures();
-            Key("F12");
-            var clock = Stopwatch.StartNew();
-            // A loaded machine may take seconds to write the picture.
-            while (clock.Elapsed < TimeSpan.FromSeconds(15))
-            {
-                if (Pictures().FirstOrDefault(f => !before.Contains(f)) is { } path)
-                {
-                    try
-                    {
-                        var shot = ImageDecoder.Decode(await File.ReadAllBytesAsync(path), path);
-                        if (!shot.IsPlaceholder)
-                            return shot;
-                    }
-                    catch (IOException)
-                    {
-                        // Still being written.
-                    }
-                }
-                await Task.Delay(50);
-            }
-            return null;
-        }
-
-        private HashSet<string> Pictures() =>
-            Directory.Exists(screenshots) ? Directory.GetFiles(screenshots, "*.png").ToHashSet() : [];
-
-        private static string Text(int n) => n.ToString(CultureInfo.InvariantCulture);
-
-        private static (int Exit, string Output) XDoTool(params string[] args)
-        {
-            var start = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-            foreach (var a in args)
-                start.ArgumentList.Add(a);
-            using var tool = Process.Start(start)!;
-            var output = tool.StandardOutput.ReadToEnd() + tool.StandardError.ReadToEnd();
-            tool.WaitForExit();
-            return (tool.ExitCode, output);
-        }
-
-        public async ValueTask DisposeAsync()
-        {
-            if (!process.HasExited)
-            {
-                process.Kill(entireProcessTree: true);
-                await process.WaitForExitAsync();
-            }
-            process.Dispose();
-            try { Directory.Delete(folder, recursive: true); }
-            catch (IOException) { }
-        }
+        public ValueTask DisposeAsync() => game.DisposeAsync();
     }
 }

@@ -73,11 +73,11 @@ public sealed class FirstRunTests : IDisposable
         host.Steps(40, 1f / 60f);
     }
 
-    /// <summary>Presses the button of the tutorial step that is shown, once it is shown.</summary>
+    /// <summary>Presses the button of the tutorial step that is shown, once it is shown and offers its press.</summary>
     private static void PressStep(HeadlessHost host, int index)
     {
         Assert.True(Until(host, () => TutorialManager.Instance is { } m && m.Steps.Count > index && m.Steps[index].SceneObject.ActiveSelf
-            && m.Steps[index].OnClickAction is not null), $"tutorial step {index} was not shown");
+            && m.Steps[index].OnClickAction is not null && m.Steps[index].GetComponent<StepOverlay>() is { Ready: true }), $"tutorial step {index} was not shown");
         new PointerDriver(host).Click(host.Invoke(() => TutorialManager.Instance!.Steps[index].ClickButton!));
         host.Steps(10, 1f / 60f);
     }
@@ -157,7 +157,7 @@ public sealed class FirstRunTests : IDisposable
         for (int step = 0; step < 12; step++)
         {
             int s = step;
-            Assert.True(Until(host, () => onboarding.Steps[s].ActiveSelf, 3000), host.Invoke(() => $"onboarding step {s} was not shown; at {onboarding.stepCount}, alive {onboarding.IsAlive()}, shown [{string.Join(",", onboarding.Steps.Select(o => o.ActiveSelf ? 1 : 0))}] same {ReferenceEquals(onboarding, MenuNewOnBoarding.Instance)}"));
+            Assert.True(Until(host, () => onboarding.Steps[s].ActiveSelf && onboarding.Steps[s].GetComponent<StepOverlay>() is { Ready: true }, 3000), host.Invoke(() => $"onboarding step {s} was not shown; at {onboarding.stepCount}, alive {onboarding.IsAlive()}, shown [{string.Join(",", onboarding.Steps.Select(o => o.ActiveSelf ? 1 : 0))}] same {ReferenceEquals(onboarding, MenuNewOnBoarding.Instance)}"));
             pointer.Click(host.Invoke(() => onboarding.Steps[s].GetComponent<NewStepp>()!.btn!));
             host.Steps(20, 1f / 60f);
             if (s == 9)
