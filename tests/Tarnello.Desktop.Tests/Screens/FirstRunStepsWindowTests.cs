@@ -51,7 +51,7 @@ public class FirstRunStepsWindowTests
         // The starter card's reveal, caught while the spin has it turned away: the back shows, not a mirrored face.
         w.Until("the reveal turned away mid-spin", () => CardPurchasedPanel.Instance is { Revealed: true } panel
             && panel.GetComponent<CardPurchasedJuicyAnimation>() is { Revealing: true, FaceShown: false } spin
-            && AwayFromEdge(spin.RevealCard!) && Arrived(spin), limitSeconds: 90);
+            && AwayFromEdge(spin.RevealCard!) && Arrived(spin));
         var card = w.Read(() => ControlPlace.Of(CardPurchasedPanel.Instance!.GetComponent<CardPurchasedJuicyAnimation>()!.RevealCard)!.Value);
         var midTurn = w.Shot("01-reveal-mid-turn");
         var inner = Inset(card, 0.2f);
@@ -75,18 +75,18 @@ public class FirstRunStepsWindowTests
             w.Click(() => TutorialManager.Instance!.Steps[index].ClickButton, when: () => TutorialManager.Instance!.Steps[index].OnClickAction is not null);
         }
 
-        w.Until("the tutorial's match", () => Scenes.ActiveSceneName == TutorialScene.Name && TutorialManager.Instance is { IsRunning: true }, limitSeconds: 90);
+        w.Until("the tutorial's match", () => Scenes.ActiveSceneName == TutorialScene.Name && TutorialManager.Instance is { IsRunning: true });
         for (int i = TutorialScene.FirstStep; i < TutorialScene.LastStep; i++)
         {
             int index = i;
-            var step = w.Until($"tutorial step {i}", () => Shown(index), limitSeconds: 90);
+            var step = w.Until($"tutorial step {i}", () => Shown(index));
             problems.AddRange(Look(w, $"2{i - TutorialScene.FirstStep}-duel-step-{i}", step!));
             if (i is 5 or 6 or 10)
                 w.Click(() => TutorialManager.Instance!.Steps[index].ClickButton, when: () => TutorialManager.Instance!.Steps[index].OnClickAction is not null);
         }
 
         w.Until("the menu again", () => Scenes.ActiveSceneName == MainMenuScene.Name && CardPurchasedPanel.Instance is { Revealed: true } p
-            && p.exitButton!.Interactable && !p.GetComponent<CardPurchasedJuicyAnimation>()!.Revealing, limitSeconds: 90);
+            && p.exitButton!.Interactable && !p.GetComponent<CardPurchasedJuicyAnimation>()!.Revealing);
         w.Shot("30-reward");
         w.Click(() => CardPurchasedPanel.Instance!.exitButton);
 
@@ -210,7 +210,7 @@ public class FirstRunStepsWindowTests
     private static List<string> StoreGrid(Window w)
     {
         var picture = w.Until("the store's card pictures", () => SceneObject.FindObjectsOfType<StorePanelPhysicalCard>()
-            .Select(c => c.BG).FirstOrDefault(i => i is { Sprite: not null } && ControlPlace.Of(i) is { } r && r.Y > 300 && r.Bottom < 1600), limitSeconds: 60);
+            .Select(c => c.BG).FirstOrDefault(i => i is { Sprite: not null } && ControlPlace.Of(i) is { } r && r.Y > 300 && r.Bottom < 1600));
         w.Settle(() => ControlPlace.Of(picture));
         var rect = w.Read(() => ControlPlace.Of(picture)!.Value);
         var shot = w.Shot("39-store-card-grid");
@@ -325,18 +325,18 @@ public class FirstRunStepsWindowTests
             }
         }
 
-        public void Until(string what, Func<bool> done, double limitSeconds = 60) =>
-            Until<object>(what, () => done() ? this : null, limitSeconds);
+        public void Until(string what, Func<bool> done) =>
+            Until<object>(what, () => done() ? this : null);
 
-        /// <summary>Runs frames until <paramref name="found"/> gives something; a long limit, for a loaded machine.</summary>
-        public T Until<T>(string what, Func<T?> found, double limitSeconds = 60) where T : class
+        /// <summary>Runs frames until <paramref name="found"/> gives something, within the tests' shared patience.</summary>
+        public T Until<T>(string what, Func<T?> found) where T : class
         {
             var start = clock.Elapsed;
             while (true)
             {
                 if (Read(found) is { } got)
                     return got;
-                Assert.True(clock.Elapsed - start < TimeSpan.FromSeconds(limitSeconds), $"{what} did not come within {limitSeconds} s");
+                Assert.True(clock.Elapsed - start < Waits.Patience, $"{what} did not come within {Waits.Patience.TotalSeconds} s");
                 Frames(1);
             }
         }

@@ -22,7 +22,7 @@ public sealed class MenuRun : IDisposable
         settings?.Invoke(install);
         Run = install.Start(backend.Host.BaseAddress);
         var (report, _) = Run.Load(waitForAvatarPictures: false);
-        Assert.True(report.Succeeded(Controller.StartupStep.Profile), "the profile did not load");
+        Assert.True(report.Succeeded(Controller.StartupStep.Profile), "the profile did not load: " + Run.Trouble());
         Token = Run.Data.GetPlayerProfileData()!.tblProfile_ProfileToken!;
         Menu = Host.Invoke(MainMenuScene.Build);
         Host.Invoke(() => Analytics.Instance!.EventSent += (n, p, v) => Events.Add((n, p, v)));

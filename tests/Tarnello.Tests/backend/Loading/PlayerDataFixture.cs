@@ -86,7 +86,9 @@ public sealed class GameRun : IDisposable
         Host.Engine.MessageLogged += Record;
         var api = ApiControllerScriptable.Current.apiData;
         api.url = backend.AbsoluteUri;
-        api.timeOut = 10;
+        // A busy machine may hold a request far longer than a player's network would; the tests that are about a
+        // request's time limit set their own.
+        api.timeOut = (int)Waits.Patience.TotalSeconds;
         SaveLoadSystem.CreateInstance();
     }
 
@@ -129,6 +131,14 @@ public sealed class GameRun : IDisposable
     {
         lock (Logged)
             Logged.Add((message, type));
+    }
+
+    /// <summary>The last few warnings and errors the run logged, for a failure's message.</summary>
+    public string Trouble()
+    {
+        lock (Logged)
+            return string.Join(" | ", Logged.Where(l => l.Type is LogType.Warning or LogType.Error or LogType.Exception)
+                .Select(l => l.Message).TakeLast(5));
     }
 }
 

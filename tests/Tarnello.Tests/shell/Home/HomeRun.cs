@@ -26,7 +26,7 @@ public sealed class HomeRun : IDisposable
         setup?.Invoke(install);
         Run = install.Start(backend.Host.BaseAddress);
         var (report, _) = Run.Load(waitForAvatarPictures: false);
-        Assert.True(report.Succeeded(Vantorel.Tarnello.Controller.StartupStep.Profile), "the profile did not load");
+        Assert.True(report.Succeeded(Vantorel.Tarnello.Controller.StartupStep.Profile), "the profile did not load: " + Run.Trouble());
         Token = Run.Data.GetPlayerProfileData()!.tblProfile_ProfileToken!;
         if (buildMenu)
             BuildMenu();
