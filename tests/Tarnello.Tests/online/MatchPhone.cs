@@ -146,10 +146,14 @@ internal sealed class MatchPhone : IDisposable
         installation.Dispose();
     }
 
-    /// <summary>Runs both games' frames in turn until <paramref name="condition"/> holds.</summary>
+    /// <summary>
+    /// Runs both games' frames in turn until <paramref name="condition"/> holds, for at least
+    /// <paramref name="seconds"/> of real time and never less than the tests' shared patience (a busy machine runs
+    /// fewer frames a second).
+    /// </summary>
     public static void PumpAll(Func<bool> condition, int seconds, params MatchPhone[] phones)
     {
-        var deadline = DateTime.UtcNow.AddSeconds(seconds);
+        var deadline = DateTime.UtcNow.AddSeconds(Math.Max(seconds, Waits.Patience.TotalSeconds));
         while (!condition())
         {
             Assert.True(DateTime.UtcNow < deadline, "nothing happened in time");
