@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Globalization;
 using System.Text.Json;
 
@@ -81,20 +82,40 @@ internal static class EnvelopeCheck
         : reader.ValueTextEquals("left"u8) ? "left"
         : null;
 
-    // Both forms the phones accept: a JSON integer, or a string of ASCII digits with an optional minus.
+    // Both forms the phones accept: a JSON integer, or a string of ASCII digits with an optional minus. The
+    // string is read as UTF-8 where it lies; only one written with escapes is unescaped, into a buffer here.
     private static int? ReadId(ref Utf8JsonReader reader)
     {
         if (reader.TokenType == JsonTokenType.Number)
             return reader.TryGetInt32(out int n) ? n : null;
         if (reader.TokenType != JsonTokenType.String)
             return null;
-        string text = reader.GetString() ?? "";
-        int start = text.StartsWith('-') ? 1 : 0;
+        if (!reader.ValueIsEscaped && !reader.HasValueSequence)
+            return Digits(reader.ValueSpan);
+
+        int most = reader.HasValueSequence ? checked((int)reader.ValueSequence.Length) : reader.ValueSpan.Length;
+        byte[]? rented = most > 256 ? ArrayPool<byte>.Shared.Rent(most) : null;
+        try
+        {
+            Span<byte> text = rented ?? stackalloc byte[256];
+            int written = reader.CopyString(text);
+            return Digits(text[..written]);
+        }
+        finally
+        {
+            if (rented is not null)
+                ArrayPool<byte>.Shared.Return(rented);
+        }
+    }
+
+    private static int? Digits(ReadOnlySpan<byte> text)
+    {
+        int start = text.Length > 0 && text[0] == (byte)'-' ? 1 : 0;
         if (start == text.Length)
             return null;
         for (int i = start; i < text.Length; i++)
         {
-            if (text[i] is < '0' or > '9')
+            if (text[i] is < (byte)'0' or > (byte)'9')
                 return null;
         }
 

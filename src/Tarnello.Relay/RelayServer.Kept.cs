@@ -12,7 +12,7 @@ internal sealed partial class RelayServer
 
         /// <summary>The secret the seat's member was given at its join; its return must present it.</summary>
         public string Secret { get; } = secret;
-        public List<byte[]> Frames { get; } = [];
+        public List<RelayFrame> Frames { get; } = [];
         public CancellationTokenSource Grace { get; } = new();
         public System.Diagnostics.Stopwatch Away { get; } = System.Diagnostics.Stopwatch.StartNew();
 
@@ -26,13 +26,16 @@ internal sealed partial class RelayServer
 
         public void Settle() => _settled.TrySetResult();
 
-        /// <summary>False when the frame would not fit into a send queue with the joined event in front of it.</summary>
-        public bool TryKeep(byte[] frame, RelayOptions options)
+        /// <summary>
+        /// False when the frame would not fit into a send queue with the joined event in front of it. A kept
+        /// frame may wait for the whole grace, so a pooled one is copied; the caller keeps its own hold.
+        /// </summary>
+        public bool TryKeep(RelayFrame frame, RelayOptions options)
         {
             if (Frames.Count + 1 >= Math.Max(1, options.SendQueueFrames) || _bytes + frame.Length + 512 > options.SendQueueBytes
                 || !held.TryTake(frame.Length))
                 return false;
-            Frames.Add(frame);
+            Frames.Add(frame.Keepable());
             _bytes += frame.Length;
             return true;
         }
@@ -46,7 +49,7 @@ internal sealed partial class RelayServer
         }
 
         /// <summary>Puts the lost connection's unsent frames in front of those kept since.</summary>
-        public bool TryPutFirst(List<byte[]> unsent, RelayOptions options)
+        public bool TryPutFirst(List<RelayFrame> unsent, RelayOptions options)
         {
             var later = Frames.ToList();
             Clear();

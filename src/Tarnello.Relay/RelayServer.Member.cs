@@ -33,7 +33,7 @@ internal sealed partial class RelayServer
             _ratePerMs = options.FramesPerSecond / 1000.0;
             _burst = Math.Max(1, options.FrameBurst);
             _tokens = _burst;
-            Outbox = Channel.CreateBounded<byte[]>(new BoundedChannelOptions(Math.Max(1, options.SendQueueFrames))
+            Outbox = Channel.CreateBounded<RelayFrame>(new BoundedChannelOptions(Math.Max(1, options.SendQueueFrames))
             {
                 SingleReader = true,
                 FullMode = BoundedChannelFullMode.Wait,
@@ -54,7 +54,7 @@ internal sealed partial class RelayServer
 
         /// <summary>The seat secret the join presented, if any: only with it may a kept seat be taken back.</summary>
         public string? Presented { get; }
-        public Channel<byte[]> Outbox { get; }
+        public Channel<RelayFrame> Outbox { get; }
 
         /// <summary>The member's write loop; set once, before anything can close the member.</summary>
         public Task Writer { get; set; } = Task.CompletedTask;
@@ -76,16 +76,24 @@ internal sealed partial class RelayServer
 
         /// <summary>
         /// Queues a frame unless this member's queue is full or, with something already waiting for it, the relay
-        /// holds all it may: a member that reads what it is sent always gets its next frame.
+        /// holds all it may: a member that reads what it is sent always gets its next frame. The queue holds the
+        /// frame until it is sent or let go.
         /// </summary>
-        public bool TryEnqueue(byte[] frame)
+        public bool TryEnqueue(RelayFrame frame)
         {
             var mine = Interlocked.Add(ref _queuedBytes, frame.Length);
             var fits = mine <= _queueBytesLimit && (_held.TryTake(frame.Length) || mine == frame.Length && _held.Force(frame.Length));
+
+            // Held before it is written: an idle writer may send it, and let go of it, within the write.
+            if (fits)
+                frame.Hold();
             if (!fits || !Outbox.Writer.TryWrite(frame))
             {
                 if (fits)
+                {
+                    frame.Release();
                     _held.Give(frame.Length);
+                }
                 Interlocked.Add(ref _queuedBytes, -frame.Length);
                 return false;
             }
@@ -93,23 +101,24 @@ internal sealed partial class RelayServer
             return true;
         }
 
-        public void Sent(int bytes)
+        /// <summary>The queue is done with a frame it took: sent, or let go unsent.</summary>
+        public void Sent(RelayFrame frame)
         {
-            Interlocked.Add(ref _queuedBytes, -bytes);
-            _held.Give(bytes);
+            Interlocked.Add(ref _queuedBytes, -frame.Length);
+            _held.Give(frame.Length);
+            frame.Release();
         }
 
         /// <summary>Gives back what the ended member's queue still held; called once, when its connection is gone.</summary>
         public void LetGo()
         {
             while (Outbox.Reader.TryRead(out var frame))
-                Sent(frame.Length);
+                Sent(frame);
             if (Unsent is { } failed)
             {
                 Unsent = null;
-                Sent(failed.Length);
+                Sent(failed);
             }
-
         }
 
         /// <summary>Called by the writer before each send; throws once the member is stopping.</summary>
@@ -126,27 +135,31 @@ internal sealed partial class RelayServer
 
         public void EndSend() => Volatile.Write(ref _sending, 0);
 
-        /// <summary>The frame the writer failed to send, set when it gave up; read once it has ended.</summary>
-        public byte[]? Unsent { get; set; }
+        /// <summary>The frame the writer failed to send, still held by the queue; set when it gave up, read once it has ended.</summary>
+        public RelayFrame? Unsent { get; set; }
 
-        /// <summary>Frames for a member whose socket was lost, delivered after its queue stopped taking them; under the room's lock.</summary>
-        public List<byte[]> Late { get; } = [];
+        /// <summary>
+        /// Frames for a member whose socket was lost, delivered after its queue stopped taking them; under the
+        /// room's lock. They wait for the kept seat, so each is a copy of its own.
+        /// </summary>
+        public List<RelayFrame> Late { get; } = [];
 
         /// <summary>What the ended writer did not send, in order: the failed frame, the rest of the queue, the late ones.</summary>
-        public List<byte[]> TakeUnsent()
+        public List<RelayFrame> TakeUnsent()
         {
-            // The frames leave this member's account; the kept seat that takes them holds them on its own.
-            var left = new List<byte[]>();
+            // The frames leave this member's account, copied out of their pooled buffers; the kept seat that
+            // takes them holds them on its own.
+            var left = new List<RelayFrame>();
             if (Unsent is { } failed)
             {
-                left.Add(failed);
-                Sent(failed.Length);
+                left.Add(failed.Keepable());
+                Sent(failed);
             }
             Unsent = null;
             while (Outbox.Reader.TryRead(out var frame))
             {
-                left.Add(frame);
-                Sent(frame.Length);
+                left.Add(frame.Keepable());
+                Sent(frame);
             }
             left.AddRange(Late);
             Late.Clear();

@@ -39,7 +39,7 @@ internal sealed partial class RelayServer
 
                 if (result.EndOfMessage && length == 0)
                 {
-                    if (!OnFrame(member, chunk.AsSpan(0, result.Count).ToArray()))
+                    if (!OnFrame(member, chunk.AsSpan(0, result.Count)))
                         return member.Verdict ?? new Verdict(WebSocketCloseStatus.PolicyViolation, "too many frames", Abort: false);
                     continue;
                 }
@@ -69,12 +69,13 @@ internal sealed partial class RelayServer
                 if (!result.EndOfMessage)
                     continue;
 
-                var frame = big.AsSpan(0, length).ToArray();
+                // Handed on as a copy in a pooled buffer of its own, so this one may take the next frame.
+                bool taken = OnFrame(member, big.AsSpan(0, length));
                 _held.Give(length);
                 length = 0;
                 if (big.Length > 64 * 1024)
                     big = null;
-                if (!OnFrame(member, frame))
+                if (!taken)
                     return member.Verdict ?? new Verdict(WebSocketCloseStatus.PolicyViolation, "too many frames", Abort: false);
             }
         }
@@ -94,8 +95,11 @@ internal sealed partial class RelayServer
         }
     }
 
-    /// <summary>False when the sender has used up its rate and must be closed.</summary>
-    private bool OnFrame(Member member, byte[] frame)
+    /// <summary>
+    /// False when the sender has used up its rate and must be closed. The bytes are the receive loop's own
+    /// buffer: what is delivered is copied once into a pooled buffer shared by both deliveries.
+    /// </summary>
+    private bool OnFrame(Member member, ReadOnlySpan<byte> bytes)
     {
         if (!member.TakeRateToken())
         {
@@ -106,7 +110,7 @@ internal sealed partial class RelayServer
         }
 
         Interlocked.Increment(ref Counters.framesReceived);
-        if (_options.SenderCheck && EnvelopeCheck.Refusal(frame, member.PlayerId) is { } why)
+        if (_options.SenderCheck && EnvelopeCheck.Refusal(bytes, member.PlayerId) is { } why)
         {
             Interlocked.Increment(ref Counters.framesDropped);
             _log.LogWarning("frame dropped from conn={Conn} room={Room} profile={Profile} player={Player}: {Why}",
@@ -117,12 +121,21 @@ internal sealed partial class RelayServer
         var room = member.Room!;
         List<Member>? overflow = null;
         List<Kept>? spilled = null;
-        lock (room.Gate)
+        var frame = RelayFrame.Rent(bytes);
+        try
         {
-            // Under the room's lock so that both members see every frame of the room in one order; a seat
-            // whose connection was lost keeps its frames for its return.
-            DeliverToSeat(room, 1, frame, ref overflow, ref spilled);
-            DeliverToSeat(room, 2, frame, ref overflow, ref spilled);
+            lock (room.Gate)
+            {
+                // Under the room's lock so that both members see every frame of the room in one order; a seat
+                // whose connection was lost keeps its frames for its return.
+                DeliverToSeat(room, 1, frame, ref overflow, ref spilled);
+                DeliverToSeat(room, 2, frame, ref overflow, ref spilled);
+            }
+        }
+        finally
+        {
+            // Each queue that took the frame holds it on its own.
+            frame.Release();
         }
 
         DisconnectOverflowed(overflow);
@@ -130,7 +143,7 @@ internal sealed partial class RelayServer
         return true;
     }
 
-    private void DeliverToSeat(Room room, int seat, byte[] frame, ref List<Member>? overflow, ref List<Kept>? spilled)
+    private void DeliverToSeat(Room room, int seat, RelayFrame frame, ref List<Member>? overflow, ref List<Kept>? spilled)
     {
         if (room.Occupant(seat) is { } member)
             Deliver(member, frame, ref overflow);
@@ -139,12 +152,12 @@ internal sealed partial class RelayServer
     }
 
     // Under the room's lock.
-    private void Deliver(Member to, byte[] frame, ref List<Member>? overflow)
+    private void Deliver(Member to, RelayFrame frame, ref List<Member>? overflow)
     {
         if (to.Verdict is { Lost: true })
         {
             // The socket died and the member is on its way to a kept seat: the frame waits for the phone.
-            to.Late.Add(frame);
+            to.Late.Add(frame.Keepable());
             return;
         }
 
@@ -190,7 +203,7 @@ internal sealed partial class RelayServer
                     try
                     {
                         member.BeginSend();
-                        await socket.SendAsync(frame.AsMemory(), WebSocketMessageType.Text, endOfMessage: true, CancellationToken.None);
+                        await socket.SendAsync(frame.Memory, WebSocketMessageType.Text, endOfMessage: true, CancellationToken.None);
                     }
                     catch
                     {
@@ -203,7 +216,7 @@ internal sealed partial class RelayServer
                         member.EndSend();
                     }
 
-                    member.Sent(frame.Length);
+                    member.Sent(frame);
                 }
             }
         }
