@@ -131,6 +131,71 @@ public class ResumeTests
         static int IdOf(string frame) => (int)Newtonsoft.Json.Linq.JObject.Parse(frame)["data"]!["id"]!;
     }
 
+    [Fact]
+    public async Task Frames_waiting_for_a_lost_seat_come_back_whole_after_other_rooms_have_sent_frames_of_the_same_size()
+    {
+        await using var relay = await TestRelay.StartAsync(o =>
+        {
+            o.FramesPerSecond = 1_000_000;
+            o.FrameBurst = 1_000_000;
+            o.SendQueueFrames = 100_000;
+            o.SendQueueBytes = 256L * 1024 * 1024;
+            o.KeepAliveInterval = TimeSpan.FromMinutes(10);
+            o.KeepAliveTimeout = TimeSpan.FromMinutes(10);
+            o.ResumeGrace = TimeSpan.FromMinutes(10);
+        });
+        var one = await relay.JoinAsync(3, 812);
+        string room = Events.RoomOf(await one.NextTextAsync());
+        var two = await relay.JoinAsync(3, 955, read: false);
+        await two.ReadOneAsync();
+        await one.NextTextAsync();
+
+        // Frames the relay could not pass on yet (the second member reads nothing), then frames sent to the seat
+        // after the loss: both kinds wait for the phone, while the buffers the relay passed them through are
+        // used again by another room's frames of the same length.
+        string Framed(int player, int n, char fill) =>
+            $"{{\"playerId\":{player},\"state\":\"PlayerMove\",\"data\":{{\"id\":{n},\"abilityType\":0,\"pad\":\"{new string(fill, 32 * 1024)}\"}}}}";
+        const int before = 600, after = 40;
+        await using (one)
+        {
+            for (int n = 1; n <= before; n++)
+            {
+                await one.SendAsync(Framed(1, n, 'a'));
+                Assert.Equal(Framed(1, n, 'a'), await one.NextTextAsync());
+            }
+
+            two.Socket.Abort();
+            await two.DisposeAsync();
+            await UntilAsync(() => relay.Counters.SeatsKept == 1, "the seat was not kept");
+            for (int n = before + 1; n <= before + after; n++)
+            {
+                await one.SendAsync(Framed(1, n, 'a'));
+                Assert.Equal(Framed(1, n, 'a'), await one.NextTextAsync());
+            }
+
+            var (three, four, _) = await relay.PairAsync(arena: 4);
+            await using (three)
+            await using (four)
+            {
+                for (int n = 1; n <= 2 * (before + after); n++)
+                {
+                    await three.SendAsync(Framed(1, n, 'z'));
+                    Assert.Equal(Framed(1, n, 'z'), await three.NextTextAsync());
+                    Assert.Equal(Framed(1, n, 'z'), await four.NextTextAsync());
+                }
+            }
+
+            await using var back = await relay.JoinAsync(3, 955, seat: two.Seat);
+            Assert.Equal(Resumed(room, 955, 2), await back.NextTextAsync());
+            string first = await back.NextTextAsync();
+            int from = (int)Newtonsoft.Json.Linq.JObject.Parse(first)["data"]!["id"]!;
+            Assert.True(from < before, "nothing waited at the relay before the loss");
+            Assert.Equal(Framed(1, from, 'a'), first);
+            for (int n = from + 1; n <= before + after; n++)
+                Assert.Equal(Framed(1, n, 'a'), await back.NextTextAsync());
+        }
+    }
+
     [Theory]
     [InlineData("the grace runs out", 300, 256)]
     [InlineData("more waits for it than a send queue holds", 60_000, 4)]
