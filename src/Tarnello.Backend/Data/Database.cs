@@ -52,9 +52,13 @@ internal sealed class Database
         }
     }
 
-    /// <summary>Lets go of the pooled connections, so the file can be moved or deleted once the server has stopped.</summary>
+    /// <summary>
+    /// Lets go of the pooled connections and the writes' own, so the file can be moved or deleted once the server
+    /// has stopped.
+    /// </summary>
     public void ClearPool()
     {
+        _writes.Close();
         using var c = new SqliteConnection(_connectionString);
         SqliteConnection.ClearPool(c);
     }
@@ -223,7 +227,8 @@ internal sealed class Write(SqliteConnection connection, SqliteTransaction trans
 /// The writes waiting for the file, run one group at a time on one connection. A group takes every write that
 /// is waiting when it starts and those that come while it runs, up to <see cref="MostInGroup"/>, then commits
 /// once; each caller is answered only after that commit (or with its failure). With nobody else writing, a
-/// group is one write, committed at once.
+/// group is one write, committed at once. The connection and its prepared statements are kept from one group
+/// to the next; a group that fails lets go of both, and the next opens afresh.
 /// </summary>
 internal sealed class WriteQueue(Database db)
 {
@@ -253,7 +258,11 @@ internal sealed class WriteQueue(Database db)
 
     readonly Lock _lock = new();
     readonly Queue<Job> _waiting = new();
-    bool _running;
+    bool _running, _closed;
+
+    // Touched only by whoever has the turn (_running).
+    SqliteConnection? _connection;
+    GroupStatements? _statements;
 
     public Task<T> Run<T>(Func<Write, T> work, CancellationToken ct)
     {
@@ -284,16 +293,45 @@ internal sealed class WriteQueue(Database db)
     {
         while (true)
         {
-            lock (_lock)
+            bool idle;
+            lock (_lock) idle = _waiting.Count == 0;
+            if (idle)
             {
-                if (_waiting.Count == 0)
+                // Once the file is being let go, a write that still comes runs on a connection of its own.
+                if (Volatile.Read(ref _closed)) LetGo();
+                lock (_lock)
                 {
-                    _running = false;
-                    return;
+                    if (_waiting.Count == 0)
+                    {
+                        _running = false;
+                        return;
+                    }
                 }
+                continue;
             }
             RunGroup();
         }
+    }
+
+    /// <summary>Closes the writes' connection: at once when no group runs, otherwise when the running groups end.</summary>
+    public void Close()
+    {
+        lock (_lock)
+        {
+            _closed = true;
+            if (_running) return;
+            _running = true;
+        }
+        // With the turn taken, nothing else touches the connection; the turn is then handed on as a group would.
+        RunGroups();
+    }
+
+    void LetGo()
+    {
+        _statements?.Dispose();
+        _statements = null;
+        _connection?.Dispose();
+        _connection = null;
     }
 
     void RunGroup()
@@ -301,14 +339,12 @@ internal sealed class WriteQueue(Database db)
         var job = Next();
         if (job is null) return;
         var kept = new List<Job>();
-        SqliteConnection? c = null;
         SqliteTransaction? tx = null;
-        GroupStatements? statements = null;
         try
         {
-            c = db.Open();
+            var c = _connection ??= db.Open();
+            _statements ??= GroupStatements.Attach(c);
             tx = c.BeginTransaction();
-            statements = GroupStatements.Attach(c);
             var write = new Write(c, tx);
             for (; job is not null; job = kept.Count < MostInGroup ? Next() : null)
             {
@@ -344,12 +380,13 @@ internal sealed class WriteQueue(Database db)
             job?.Fail(e);
             foreach (var k in kept) k.Fail(e);
             kept.Clear();
+            tx?.Dispose();
+            tx = null;
+            LetGo();
         }
         finally
         {
-            statements?.Dispose();
             tx?.Dispose();
-            c?.Dispose();
         }
         foreach (var k in kept) k.Answer();
     }
