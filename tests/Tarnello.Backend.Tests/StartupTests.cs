@@ -125,6 +125,41 @@ public sealed class StartupTests : IDisposable
     }
 
     [Fact]
+    public async Task A_stopped_server_no_longer_holds_its_data_files_open()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var folder = Folder("stopped");
+        var host = await BackendHost.StartAsync(new BackendOptions { DataFolder = folder });
+        using (var api = new Api(host.BaseAddress))
+        {
+            // Reads and writes at once, so that the reads' and the writes' connections are both in use.
+            var guests = await Task.WhenAll(Enumerable.Range(0, 8).Select(_ => api.InsertGuest()));
+            await Task.WhenAll(guests.Select(g => api.Post("Profile/Update", """{"tblProfile_Cup":5}""", g.Token)));
+            await Task.WhenAll(guests.Select(g => api.Profile(g)));
+            Assert.Contains(OpenFiles(), f => f.StartsWith(folder, StringComparison.Ordinal));
+        }
+        await host.DisposeAsync();
+        Assert.DoesNotContain(OpenFiles(), f => f.StartsWith(folder, StringComparison.Ordinal));
+
+        static List<string> OpenFiles()
+        {
+            var files = new List<string>();
+            foreach (var fd in Directory.EnumerateFiles("/proc/self/fd"))
+            {
+                try
+                {
+                    if (new FileInfo(fd).LinkTarget is { } target) files.Add(target);
+                }
+                catch (IOException)
+                {
+                    // Closed while listed.
+                }
+            }
+            return files;
+        }
+    }
+
+    [Fact]
     public async Task An_IPv4_address_written_as_IPv6_listens_on_the_IPv4_loopback()
     {
         await using var host = await BackendHost.StartAsync(new BackendOptions { DataFolder = Folder("mapped"), Urls = "http://[::ffff:127.0.0.1]:0" });

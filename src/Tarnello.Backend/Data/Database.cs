@@ -330,8 +330,11 @@ internal sealed class WriteQueue(Database db)
     {
         _statements?.Dispose();
         _statements = null;
-        _connection?.Dispose();
+        if (_connection is not { } c) return;
         _connection = null;
+        c.Dispose();
+        // Closed after the pool was emptied (a group was still running): empty it again, or it keeps the file.
+        if (Volatile.Read(ref _closed)) SqliteConnection.ClearPool(c);
     }
 
     void RunGroup()
