@@ -63,10 +63,11 @@ public class ResumeTests
         }
     }
 
-    [Fact]
-    public async Task What_the_lost_connection_had_not_yet_sent_comes_first_on_its_return_with_nothing_skipped()
+    // A relay that lets much wait for a member, and a room whose second member reads nothing, so far more than the
+    // socket buffers hold can wait at the relay for it.
+    private static async Task<(TestRelay Relay, RawClient One, RawClient Two, string Room)> RoomWithANonReaderAsync()
     {
-        await using var relay = await TestRelay.StartAsync(o =>
+        var relay = await TestRelay.StartAsync(o =>
         {
             o.FramesPerSecond = 1_000_000;
             o.FrameBurst = 1_000_000;
@@ -80,11 +81,17 @@ public class ResumeTests
         });
         var one = await relay.JoinAsync(3, 812);
         string room = Events.RoomOf(await one.NextTextAsync());
-
-        // The second member reads nothing, so far more than the socket buffers hold waits at the relay for it.
         var two = await relay.JoinAsync(3, 955, read: false);
         await two.ReadOneAsync();
         await one.NextTextAsync();
+        return (relay, one, two, room);
+    }
+
+    [Fact]
+    public async Task What_the_lost_connection_had_not_yet_sent_comes_first_on_its_return_with_nothing_skipped()
+    {
+        var (relay, one, two, room) = await RoomWithANonReaderAsync();
+        await using var _ = relay;
         string pad = new('p', 32 * 1024);
         string Big(int n) => $"{{\"playerId\":1,\"state\":\"PlayerMove\",\"data\":{{\"id\":{n},\"abilityType\":0,\"pad\":\"{pad}\"}}}}";
         // The socket buffers may grow to tens of megabytes on their own, so the frames go on until some of them
@@ -141,34 +148,25 @@ public class ResumeTests
     [Fact]
     public async Task Frames_waiting_for_a_lost_seat_come_back_whole_after_other_rooms_have_sent_frames_of_the_same_size()
     {
-        await using var relay = await TestRelay.StartAsync(o =>
-        {
-            o.FramesPerSecond = 1_000_000;
-            o.FrameBurst = 1_000_000;
-            o.SendQueueFrames = 100_000;
-            o.SendQueueBytes = 256L * 1024 * 1024;
-            o.KeepAliveInterval = TimeSpan.FromMinutes(10);
-            o.KeepAliveTimeout = TimeSpan.FromMinutes(10);
-            o.ResumeGrace = TimeSpan.FromMinutes(10);
-        });
-        var one = await relay.JoinAsync(3, 812);
-        string room = Events.RoomOf(await one.NextTextAsync());
-        var two = await relay.JoinAsync(3, 955, read: false);
-        await two.ReadOneAsync();
-        await one.NextTextAsync();
+        var (relay, one, two, room) = await RoomWithANonReaderAsync();
+        await using var _ = relay;
 
         // Frames the relay could not pass on yet (the second member reads nothing), then frames sent to the seat
         // after the loss: both kinds wait for the phone, while the buffers the relay passed them through are
         // used again by another room's frames of the same length.
         string Framed(int player, int n, char fill) =>
             $"{{\"playerId\":{player},\"state\":\"PlayerMove\",\"data\":{{\"id\":{n},\"abilityType\":0,\"pad\":\"{new string(fill, 32 * 1024)}\"}}}}";
-        const int before = 600, after = 40;
+        const int after = 40;
+        int before = 0;
         await using (one)
         {
-            for (int n = 1; n <= before; n++)
+            // Until some are seen waiting at the relay: the socket buffers may grow to tens of megabytes on their own.
+            while (before < 600 || relay.Host.HeldBytes < 8L * Framed(1, before, 'a').Length)
             {
-                await one.SendAsync(Framed(1, n, 'a'));
-                Assert.Equal(Framed(1, n, 'a'), await one.NextTextAsync());
+                Assert.True(before < 4_000, $"after {before} frames the relay still holds only {relay.Host.HeldBytes} bytes");
+                before++;
+                await one.SendAsync(Framed(1, before, 'a'));
+                Assert.Equal(Framed(1, before, 'a'), await one.NextTextAsync());
             }
 
             two.Socket.Abort();
