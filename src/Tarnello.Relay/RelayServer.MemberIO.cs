@@ -69,10 +69,12 @@ internal sealed partial class RelayServer
                 if (!result.EndOfMessage)
                     continue;
 
-                // Handed on as a copy in a pooled buffer of its own, so this one may take the next frame.
-                bool taken = OnFrame(member, big.AsSpan(0, length));
+                // Whole: it no longer counts as held in pieces, and it is handed on as a copy in a pooled buffer
+                // of its own, so this one may take the next frame.
+                int whole = length;
                 _held.Give(length);
                 length = 0;
+                bool taken = OnFrame(member, big.AsSpan(0, whole));
                 if (big.Length > 64 * 1024)
                     big = null;
                 if (!taken)
