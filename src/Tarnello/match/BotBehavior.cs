@@ -131,7 +131,7 @@ public class BotBehavior : Behaviour
         if (manager.gameMode == GameMode.Two && option.Value == 0f)
             Log.Error($"ERRRRRRRRRRRRRRRRRRRRRRRRRRRR {option}");
         canvas.SetAbilityText(true, option.Ability);
-        BotDropCard(selectedBotCardIndex, MatchRules.NameOf(option.Ability)).Forget();
+        BotDropCard(selectedBotCardIndex, option.Ability).Forget();
     }
 
     public IEnumerator ThinkToDropCard()
@@ -156,16 +156,19 @@ public class BotBehavior : Behaviour
         botCardInHand[option.HandIndex].UseUp(ability);
         manager.clientPlayCardValue = option.Value;
         canvas.SetAbilityText(true, ability);
-        BotDropCard(selectedBotCardIndex, MatchRules.NameOf(ability)).Forget();
+        BotDropCard(selectedBotCardIndex, ability).Forget();
     }
 
     /// <summary>The lead: the highest remaining value over every card and every ability still allowed.</summary>
     public BotOption? FindCardAbility(bool highCard, List<AbilityType> abilityTypes) => BotRules.Lead(botCardInHand, abilityTypes);
 
-    public async Task BotDropCard(int index, string ability)
+    /// <summary>Puts down the card at <paramref name="index"/> under the named ability.</summary>
+    public Task BotDropCard(int index, string ability) => BotDropCard(index, MatchRules.Parse(ability));
+
+    /// <summary>Puts down the card at <paramref name="index"/> under <paramref name="played"/>.</summary>
+    public async Task BotDropCard(int index, AbilityType played)
     {
         var manager = Manager;
-        var played = MatchRules.Parse(ability);
         botSelectedCard = clientDeck is not null && index < clientDeck.ChildCount
             ? clientDeck.GetChild(index).SceneObject.GetComponent<CardItem>()
             : null;

@@ -295,7 +295,7 @@ public partial class GameCanvas : Behaviour, Vantorel.Tarnello.Core.ITurnImageSo
         if (isTestMatch)
             Vantorel.Tarnello.Tutorial.TestMatchManager.AbilityTapped();
         if (abilityPlay == AbilityType.None && acceptsTaps)
-            Ability(MatchRules.NameOf(ab.ReturnMyEnum()));
+            Ability(ab.Ability);
     }
 
     public void OnAbbility(string ability)
@@ -308,14 +308,17 @@ public partial class GameCanvas : Behaviour, Vantorel.Tarnello.Core.ITurnImageSo
     {
         if (abilityPlay == AbilityType.None || !acceptsTaps)
             return;
-        Ability(MatchRules.NameOf(abilityPlay));
+        Ability(abilityPlay);
         btnGoAnim?.SceneObject.SetActive(false);
     }
 
     /// <summary>Plays the selected card under the named ability; a second play in the same turn is refused.</summary>
-    public void Ability(string ability) => Play(ability).Forget();
+    public void Ability(string ability) => Ability(MatchRules.Parse(ability));
 
-    private async Task Play(string name)
+    /// <summary>Plays the selected card under <paramref name="ability"/>; a second play in the same turn is refused.</summary>
+    public void Ability(AbilityType ability) => Play(ability).Forget();
+
+    private async Task Play(AbilityType ability)
     {
         var manager = GameManager.Instance;
         var widget = selectedCardData;
@@ -333,7 +336,6 @@ public partial class GameCanvas : Behaviour, Vantorel.Tarnello.Core.ITurnImageSo
                 entry.cardItem.ChangeButtonInteractable(false);
                 entry.cardItem.SetGlow(false);
             }
-        var ability = MatchRules.Parse(name);
         var played = playerCard[playerCardInHand[index].rootIndex];
         if (ability != AbilityType.None)
         {

@@ -343,7 +343,7 @@ public class GameManager : Behaviour
             return;
         }
         await item.InGameSelect(false);
-        canvas.Ability(MatchRules.NameOf(ability));
+        canvas.Ability(ability);
     }
 
     public void ClearSelectedPlayer()

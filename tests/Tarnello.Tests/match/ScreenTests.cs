@@ -179,6 +179,26 @@ public class ButtonTests : GameTest
     }
 
     [Theory]
+    [InlineData("Ability 3", AbilityType.Attack)]
+    [InlineData("Ability", AbilityType.Skill)]
+    public void AnAbilityButtonGivenItsAbilityReportsThatOneWhateverItsName(string name, AbilityType given)
+    {
+        var o = new SceneObject(name, null, rect: true);
+        o.AddComponent<Image>();
+        var button = o.AddComponent<Button>();
+        var ab = o.AddComponent<AbilityButton>();
+        ab.Ability = given;
+        var heard = new List<AbilityType>();
+        ab.OnAbilitySelect += b => heard.Add(b.Ability);
+        Host.Step();
+
+        button.OnClick.Invoke();
+
+        Assert.Equal([given], heard);
+        Assert.Equal(given, ab.ReturnMyEnum());
+    }
+
+    [Theory]
     [InlineData(true)]
     [InlineData(false)]
     public void GoRaisesTheAbilityItWasShownForAndHidesThePanel(bool tapped)
