@@ -53,10 +53,11 @@ public class GameManager : Behaviour
     public IMatchRandom random = MatchRandom.Engine;
 
     /// <summary>
-    /// What happens once the match is decided (the rewards, the result panel); until it is set the result is only
-    /// logged. Its task's result is what <see cref="GameIsFinished"/> returns.
+    /// The end of the match (the rewards, the result panel), given by the game that builds the match; without one
+    /// the decided result is only logged. What its <see cref="MatchEnd.Finish"/> returns is what
+    /// <see cref="GameIsFinished"/> returns.
     /// </summary>
-    public Func<Result, Task<bool>>? matchEnd;
+    public MatchEnd? matchEnd;
 
     /// <summary>Raised whenever the turn is handed to a side, with that side.</summary>
     public event Action<Turn>? TurnSwitched;
@@ -366,6 +367,6 @@ public class GameManager : Behaviour
             Log.Info($"match over: {result}");
             return true;
         }
-        return await matchEnd(result);
+        return await matchEnd.Finish(result, playerWinTurn);
     }
 }
