@@ -125,9 +125,9 @@ public class BotBehavior : Behaviour
         var option = choice.Value;
         Log.Info($"{option.HandIndex}-{option.Ability}/{option.Value}");
         selectedBotCardIndex = option.HandIndex;
-        canvas.abilityPlay = option.Ability;
+        canvas.AbilityLed(option.Ability);
         botCardInHand[option.HandIndex].UseUp(option.Ability);
-        manager.clientPlayCardValue = option.Value;
+        manager.BotChose(option.Value);
         if (manager.gameMode == GameMode.Two && option.Value == 0f)
             Log.Error($"ERRRRRRRRRRRRRRRRRRRRRRRRRRRR {option}");
         canvas.SetAbilityText(true, option.Ability);
@@ -154,7 +154,7 @@ public class BotBehavior : Behaviour
         }
         selectedBotCardIndex = option.HandIndex;
         botCardInHand[option.HandIndex].UseUp(ability);
-        manager.clientPlayCardValue = option.Value;
+        manager.BotChose(option.Value);
         canvas.SetAbilityText(true, ability);
         BotDropCard(selectedBotCardIndex, ability).Forget();
     }
@@ -179,7 +179,7 @@ public class BotBehavior : Behaviour
             return;
         opponentSideView?.ShowScoreBox(false, manager.clientPlayCardValue, played);
         MatchSound.PlaySFX("GiveCard");
-        manager.clientTurnDone = true;
+        manager.BotPlayed();
         botCardInHand.RemoveAt(index);
         Log.Info("Remove");
         Plays++;

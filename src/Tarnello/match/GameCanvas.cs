@@ -11,8 +11,8 @@ namespace Vantorel.Tarnello.Match;
 
 /// <summary>
 /// The bot-match screen: deals the player's hand, opens and closes it with the turn, runs the turn countdowns,
-/// keeps the player's choice of card and ability, and plays the chosen card into the driver. The driver, the bot and
-/// the opening share its fields.
+/// keeps the player's choice of card and ability, and plays the chosen card into the driver. It alone writes its
+/// fields of the match's state; the driver, the bot and the hand's cards tell it what happened through its methods.
 /// </summary>
 public partial class GameCanvas : Behaviour, Vantorel.Tarnello.Core.ITurnImageSource
 {
@@ -340,7 +340,7 @@ public partial class GameCanvas : Behaviour, Vantorel.Tarnello.Core.ITurnImageSo
         if (ability != AbilityType.None)
         {
             abilityPlay = ability;
-            manager.playerPlayCardValue = played.ValueOf(ability);
+            manager.PlayerChose(played.ValueOf(ability));
             played.UseUp(ability);
         }
         if (playerTimerText is not null)
@@ -351,8 +351,7 @@ public partial class GameCanvas : Behaviour, Vantorel.Tarnello.Core.ITurnImageSo
         field?.ShowPlayerCard(played.card);
         field?.ShowScoreBox(true, manager.playerPlayCardValue, abilityPlay);
         playerCardInHand.RemoveAt(index);
-        manager.IsTimeCount = false;
-        manager.playerTurnDone = true;
+        manager.PlayerPlayed();
         PlayerPlays++;
         await EngineTask.Delay(100);
         if (!this.IsAlive())
@@ -361,6 +360,27 @@ public partial class GameCanvas : Behaviour, Vantorel.Tarnello.Core.ITurnImageSo
         selectedCardData = null;
         PoolHelper.Release(widget!.SceneObject);
     }
+
+    /// <summary>The player picked up <paramref name="item"/>, the hand's card at its place in the hand row.</summary>
+    public void Pick(CardItem item)
+    {
+        isCardSelectd = true;
+        selectedCardIndex = item.Transform.GetSiblingIndex();
+        selectedCard = item.SceneObject;
+        selectedCardData = item;
+    }
+
+    /// <summary>The bot led the hand under <paramref name="ability"/>: it is the one in play.</summary>
+    public void AbilityLed(AbilityType ability) => abilityPlay = ability;
+
+    /// <summary>The round's ability is spent (the rule variant that retires it): none is in play.</summary>
+    public void AbilityRetired() => abilityPlay = AbilityType.None;
+
+    /// <summary>A hand's play is over: no place in the hand is picked.</summary>
+    public void HandPlayed() => selectedCardIndex = -1;
+
+    /// <summary>The next round's hand is dealt: no card of it is picked up.</summary>
+    public void RoundDealt() => isCardSelectd = false;
 
     /// <summary>Puts a picked-up card back.</summary>
     public void ReturnCard()

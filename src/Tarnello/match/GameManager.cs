@@ -49,6 +49,24 @@ public class GameManager : Behaviour
     public List<AbilityType> abilityTypes = [];
     public Turn startPlayer;
 
+    // The driver alone writes its fields; the match screen and the bot tell it of their plays through these.
+
+    /// <summary>The player's card goes down with <paramref name="value"/> under the ability in play.</summary>
+    public void PlayerChose(float value) => playerPlayCardValue = value;
+
+    /// <summary>The player's card is down: the turn's countdown stops at its next step and the player's play of the hand is in.</summary>
+    public void PlayerPlayed()
+    {
+        IsTimeCount = false;
+        playerTurnDone = true;
+    }
+
+    /// <summary>The bot's card goes down with <paramref name="value"/> under the ability in play.</summary>
+    public void BotChose(float value) => clientPlayCardValue = value;
+
+    /// <summary>The bot's card is down: the bot's play of the hand is in.</summary>
+    public void BotPlayed() => clientTurnDone = true;
+
     /// <summary>Where the match takes its chance from; a test sets a repeatable source before the driver starts.</summary>
     public IMatchRandom random = MatchRandom.Engine;
 
@@ -128,7 +146,7 @@ public class GameManager : Behaviour
         var canvas = Canvas;
         var ability = canvas.abilityPlay;
         canvas.ChangeTimers(false);
-        canvas.selectedCardIndex = -1;
+        canvas.HandPlayed();
         canvas.ShowCaseCardBackGround?.SetActive(false);
         yield return WaitFor.Seconds(1f);
 
@@ -204,7 +222,7 @@ public class GameManager : Behaviour
             abilityTypes.Remove(retired);
             canvas.SetAbilityUseOnAllCards(retired, false);
             canvas.GrayAbility();
-            canvas.abilityPlay = AbilityType.None;
+            canvas.AbilityRetired();
         }
 
         var round = MatchRules.ScoreRound(playerWinTurn, clientWinTurn);
@@ -230,7 +248,7 @@ public class GameManager : Behaviour
             if (!this.IsAlive())
                 return;
             BotBehavior.Instance?.SpawnBotCard();
-            canvas.isCardSelectd = false;
+            canvas.RoundDealt();
             NewRound();
             SwitchTurn(false);
             return;
