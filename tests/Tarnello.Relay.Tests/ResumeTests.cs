@@ -87,13 +87,17 @@ public class ResumeTests
         await one.NextTextAsync();
         string pad = new('p', 32 * 1024);
         string Big(int n) => $"{{\"playerId\":1,\"state\":\"PlayerMove\",\"data\":{{\"id\":{n},\"abilityType\":0,\"pad\":\"{pad}\"}}}}";
-        const int count = 1200;
+        // The socket buffers may grow to tens of megabytes on their own, so the frames go on until some of them
+        // are seen waiting at the relay (the first member's echo is back each time, so what is held waits for the second).
+        int count = 0;
         await using (one)
         {
-            for (int n = 1; n <= count; n++)
+            while (count < 1200 || relay.Host.HeldBytes < 8L * Big(count).Length)
             {
-                await one.SendAsync(Big(n));
-                Assert.Equal(Big(n), await one.NextTextAsync());
+                Assert.True(count < 4_000, $"after {count} frames the relay still holds only {relay.Host.HeldBytes} bytes");
+                count++;
+                await one.SendAsync(Big(count));
+                Assert.Equal(Big(count), await one.NextTextAsync());
             }
 
             two.Socket.Abort();
