@@ -24,11 +24,11 @@ public partial class GameCanvas : Behaviour, Vantorel.Tarnello.Core.ITurnImageSo
     // The match's state on the screen.
     public List<InGameCard> playerCard = [];
     public List<InGameCard> playerCardInHand = [];
-    public int selectedCardIndex = -1;
-    public SceneObject? selectedCard;
-    public CardItem? selectedCardData;
-    public bool isCardSelectd;
-    public AbilityType abilityPlay = AbilityType.None;
+    public int selectedCardIndex { get; private set; } = -1;
+    public SceneObject? selectedCard { get; private set; }
+    public CardItem? selectedCardData { get; private set; }
+    public bool isCardSelectd { get; private set; }
+    public AbilityType abilityPlay { get; private set; } = AbilityType.None;
     public bool isBtnGo;
     public float timerCounter;
     public float timeCounter;

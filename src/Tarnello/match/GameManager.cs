@@ -38,14 +38,14 @@ public class GameManager : Behaviour
     public int playerWinRound;
     public int clientWinRound;
     public bool isBotGame = true;
-    public float playerPlayCardValue;
-    public float clientPlayCardValue;
-    public bool playerTurnDone;
-    public bool clientTurnDone;
+    public float playerPlayCardValue { get; private set; }
+    public float clientPlayCardValue { get; private set; }
+    public bool playerTurnDone { get; private set; }
+    public bool clientTurnDone { get; private set; }
     public float timeToPlay = 90f;
     public Turn currentTurn;
     public Turn userPlayer;
-    public bool IsTimeCount;
+    public bool IsTimeCount { get; private set; }
     public List<AbilityType> abilityTypes = [];
     public Turn startPlayer;
 
