@@ -100,6 +100,7 @@ public class ResumeTests
                 Assert.Equal(Big(count), await one.NextTextAsync());
             }
 
+            long heldAtLoss = relay.Host.HeldBytes;
             two.Socket.Abort();
             await two.DisposeAsync();
             await UntilAsync(() => relay.Counters.SeatsKept == 1, "the seat was not kept");
@@ -125,7 +126,9 @@ public class ResumeTests
                     var c = relay.Counters;
                     throw new TimeoutException(
                         $"{e.Message}: {ids.Count} frames came back, the last {(ids.Count > 0 ? ids[^1] : 0)} of {count}; the relay kept {c.SeatsKept} " +
-                        $"seats, resumed {c.Resumes}, gave up {c.SeatsReleased}, closed {c.OverflowCloses} for overflow and {c.IdleCloses} for silence", e);
+                        $"seats, resumed {c.Resumes}, gave up {c.SeatsReleased}, closed {c.OverflowCloses} for overflow and {c.IdleCloses} for silence; " +
+                        $"it held {heldAtLoss} bytes at the loss and {relay.Host.HeldBytes} now; its log:\n" +
+                        string.Join("\n", relay.Log.Lines.Where(l => !l.Contains("frame dropped", StringComparison.Ordinal)).TakeLast(20)), e);
                 }
             }
             Assert.True(ids.Count > 1, "nothing waited at the relay");
@@ -148,6 +151,7 @@ public class ResumeTests
         var (one, two, room) = await relay.PairAsync();
         await using (one)
         {
+            long heldAtLoss = relay.Host.HeldBytes;
             two.Socket.Abort();
             await two.DisposeAsync();
             await UntilAsync(() => relay.Counters.SeatsKept == 1, "the seat was not kept");
@@ -188,6 +192,7 @@ public class ResumeTests
         Assert.NotEqual(one.Seat, secret);
         await using (one)
         {
+            long heldAtLoss = relay.Host.HeldBytes;
             two.Socket.Abort();
             await two.DisposeAsync();
             await UntilAsync(() => relay.Counters.SeatsKept == 1, "the seat was not kept");
@@ -304,6 +309,7 @@ public class ResumeTests
         var (one, two, room) = await relay.PairAsync();
         await using (one)
         {
+            long heldAtLoss = relay.Host.HeldBytes;
             two.Socket.Abort();
             await two.DisposeAsync();
             Assert.Equal(Events.Left(room, 955), await one.NextTextAsync());
