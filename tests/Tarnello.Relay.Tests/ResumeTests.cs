@@ -112,6 +112,16 @@ public class ResumeTests
             await two.DisposeAsync();
             await UntilAsync(() => relay.Counters.SeatsKept == 1, "the seat was not kept");
 
+            // Until the relay notices the loss, the server's transport takes sends on the dead connection as done, so a
+            // loaded machine may let it swallow all that waited; what is sent once the seat is kept always waits.
+            const int after = 20;
+            for (int n = 0; n < after; n++)
+            {
+                count++;
+                await one.SendAsync(Big(count));
+                Assert.Equal(Big(count), await one.NextTextAsync());
+            }
+
             // What the dead socket took is gone with it; everything after comes back, in order, to the last.
             await using var back = await relay.JoinAsync(3, 955, seat: two.Seat);
             Assert.Equal(Resumed(room, 955, 2), await back.NextTextAsync());
@@ -138,7 +148,7 @@ public class ResumeTests
                         string.Join("\n", relay.Log.Lines.Where(l => !l.Contains("frame dropped", StringComparison.Ordinal)).TakeLast(20)), e);
                 }
             }
-            Assert.True(ids.Count > 1, "nothing waited at the relay");
+            Assert.True(ids.Count >= after, $"only {ids.Count} frames came back");
             Assert.Equal(Enumerable.Range(ids[0], ids.Count), ids);
         }
 
@@ -194,7 +204,8 @@ public class ResumeTests
             Assert.Equal(Resumed(room, 955, 2), await back.NextTextAsync());
             string first = await back.NextTextAsync();
             int from = (int)Newtonsoft.Json.Linq.JObject.Parse(first)["data"]!["id"]!;
-            Assert.True(from < before, "nothing waited at the relay before the loss");
+            // The frames sent after the loss at least (a loaded machine's dead connection may have swallowed all before).
+            Assert.True(from <= before + 1, $"the first frame back is {from}, after the first sent once the seat was kept");
             Assert.Equal(Framed(1, from, 'a'), first);
             for (int n = from + 1; n <= before + after; n++)
                 Assert.Equal(Framed(1, n, 'a'), await back.NextTextAsync());
