@@ -1,5 +1,6 @@
 using Tarnello.Engine;
 using Tarnello.Engine.UI;
+using Vantorel.Tarnello.Core;
 using Vantorel.Tarnello.Api.Network.Core;
 using Vantorel.Tarnello.PanelSystem;
 
@@ -19,7 +20,7 @@ internal static class DevGuest
     {
         if (game is null || !DevServices.AreLocal(game.Options))
         {
-            Show(status, DevServices.NotLocalNotice, CoreLook.ErrorRed);
+            Show(status, DevServices.NotLocalNotice, Palette.ErrorRed);
             Log.Warning(tools + ": the backend or the relay is not on this machine; nothing is sent.");
             return null;
         }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Tarnello.Engine;
 using Tarnello.Engine.Tweening;
 using Tarnello.Engine.UI;
+using Vantorel.Tarnello.Core;
 using Vantorel.Tarnello.Api.Network.Profile.Model;
 using Vantorel.Tarnello.Api.Network.Tarnello.Model;
 using Vantorel.Tarnello.Data;
@@ -23,7 +24,7 @@ public class ResultPanel : Panel
     public const string SaveFailedText = "نتیجه ذخیره نشد؛ جایزه‌ای ثبت نشد";
     public const string ContinueText = "ادامه";
     public const string LevelPrefix = "سطح ";
-    public static readonly Color LossRed = new(1f, 0f, 0f, 1f);
+    public static readonly Color LossRed = Palette.AlarmRed;
 
     public SceneObject? win;
     public SceneObject? loss;

@@ -3,6 +3,7 @@ using Tarnello.Engine;
 using Tarnello.Engine.Graphics;
 using Tarnello.Engine.Tweening;
 using Tarnello.Engine.UI;
+using Vantorel.Tarnello.Core;
 using Vantorel.Tarnello.PanelSystem;
 
 namespace Vantorel.Tarnello.Match;
@@ -92,7 +93,7 @@ internal static class ViewsUi
     /// <summary>The night-blue card of a pop-up panel with a gold edge and a drop shadow.</summary>
     public static Image Card(RectTransform rt)
     {
-        var card = CoreLook.Gradient(rt, MatchUi.NightDeep, CoreLook.NightBlueLight, ImageShape.RoundedRectangle, 48f);
+        var card = CoreLook.Gradient(rt, MatchUi.NightDeep, Palette.NightBlueLight, ImageShape.RoundedRectangle, 48f);
         card.RaycastTarget = true;
         CoreLook.Outline(card, MatchUi.Gold, 6f);
         MatchUi.Drop(card, 18f, 0.5f);
@@ -113,13 +114,14 @@ internal static class ViewsUi
     /// <summary>A screen-wide dark veil that takes the taps meant for what lies under it.</summary>
     public static Image Veil(RectTransform parent, string name)
     {
-        var veil = CoreLook.Paint(MatchUi.Fill(parent, name), CoreLook.Backdrop);
+        var veil = CoreLook.Paint(MatchUi.Fill(parent, name), Palette.Backdrop);
         veil.RaycastTarget = true;
         return veil;
     }
 
-    public static readonly Color Green = Color.FromHex("#2DB757");
-    public static readonly Color GreenDeep = Color.FromHex("#177A34");
-    public static readonly Color Red = Color.FromHex("#D64541");
-    public static readonly Color RedDeep = Color.FromHex("#8E2320");
+    // The match's own names for the palette's button colours, kept while the match's screens are built with them.
+    public static readonly Color Green = Palette.ButtonHigh;
+    public static readonly Color GreenDeep = Palette.ButtonLow;
+    public static readonly Color Red = Palette.Red;
+    public static readonly Color RedDeep = Palette.RedDeep;
 }

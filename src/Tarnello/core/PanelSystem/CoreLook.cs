@@ -5,23 +5,9 @@ using Vantorel.Tarnello.Core;
 
 namespace Vantorel.Tarnello.PanelSystem;
 
-/// <summary>The overlays' colours (the game's palette and a few of their own) and the few building steps they share: rounded night-blue cards, gold edges, soft shadows.</summary>
+/// <summary>The few building steps every screen shares, in the colours of <see cref="Palette"/>: placed rects, painted shapes and gradients, gold edges, soft shadows, labels.</summary>
 internal static class CoreLook
 {
-    public static readonly Color Night = Palette.Night;
-    public static readonly Color NightBlue = Palette.NightBlue;
-    public static readonly Color NightBlueLight = Color.FromHex("#1B3366");
-    public static readonly Color Gold = Palette.Gold;
-    public static readonly Color GoldDeep = Palette.GoldDeep;
-    public static readonly Color GoldEdge = Palette.GoldEdge;
-    public static readonly Color Pitch = Palette.ButtonHigh;
-    public static readonly Color PitchDark = Palette.ButtonLow;
-    public static readonly Color Sky = Color.FromHex("#2F6FD0");
-    public static readonly Color SkyDark = Color.FromHex("#173F8A");
-    public static readonly Color ErrorRed = Color.FromHex("#C8342E");
-    public static readonly Color Ink = Palette.Ink;
-    public static readonly Color Backdrop = new(0.01f, 0.03f, 0.09f, 0.72f);
-
     /// <summary>A child rect placed from the parent's top-left corner in canvas units, y down.</summary>
     public static RectTransform Place(Transform parent, string name, float x, float y, float width, float height) =>
         parent.AddChild(name).Place(x, y, width, height);

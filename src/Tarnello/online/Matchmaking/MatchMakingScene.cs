@@ -1,6 +1,7 @@
 using Tarnello.Engine;
 using Tarnello.Engine.Audio;
 using Tarnello.Engine.UI;
+using Vantorel.Tarnello.Core;
 using Vantorel.Tarnello.Data;
 using Vantorel.Tarnello.Match;
 using EngineCanvas = Tarnello.Engine.UI.Canvas;
@@ -122,7 +123,7 @@ public static class MatchMakingScene
 
         view.Carti = MatchUi.Rect(root, "Carti", Badges.X, Badges.Y, Badges.W, Badges.H);
         view.cartSearchin = Badge(view.Carti, "Searching", SearchingText, MatchUi.Night, MatchUi.WinBlue).SceneObject;
-        view.cartFound = Badge(view.Carti, "Found", FoundText, ViewsUi.GreenDeep, ViewsUi.Green).SceneObject;
+        view.cartFound = Badge(view.Carti, "Found", FoundText, Palette.ButtonLow, Palette.ButtonHigh).SceneObject;
         view.cartFound.SetActive(false);
 
         var hintRt = MatchUi.Rect(root, "Hint", Hint.X, Hint.Y, Hint.W, Hint.H);
@@ -161,7 +162,7 @@ public static class MatchMakingScene
         frame.Gradient = true;
         frame.GradientAngle = 90f;
         frame.GradientFrom = MatchUi.NightDeep;
-        frame.GradientTo = Color.FromHex("#1D3260");
+        frame.GradientTo = Palette.FrameNight;
         frame.OutlineWidth = 8f;
         frame.OutlineColor = MatchUi.Gold;
         MatchUi.Drop(frame, 14f, 0.5f);

@@ -3,6 +3,7 @@ using Tarnello.Engine;
 using Tarnello.Engine.Tweening;
 using Tarnello.Engine.UI;
 using Tarnello.Engine.Video;
+using Vantorel.Tarnello.Core;
 using Vantorel.Tarnello.Api.Network.Core;
 using Vantorel.Tarnello.Api.Network.Utility;
 using Vantorel.Tarnello.Data;
@@ -46,7 +47,7 @@ public sealed class GameMoreItem : Behaviour
             if (item.Icon is { } icon)
                 GameIcon.Sprite = icon;
             else
-                GameIcon!.Color = Color.FromHex(item.IconColor);
+                GameIcon!.Color = Palette.Read(item.IconColor);
         }
         Set(GameNameFarsi, item.Name);
         Set(GameDescription, item.Description);

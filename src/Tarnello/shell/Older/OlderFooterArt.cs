@@ -3,6 +3,7 @@ using Tarnello.Engine;
 using Tarnello.Engine.Animation;
 using Tarnello.Engine.Tweening;
 using Tarnello.Engine.UI;
+using Vantorel.Tarnello.Core;
 using Vantorel.Tarnello.Match;
 using Vantorel.Tarnello.PanelSystem;
 using Color = Tarnello.Engine.Color;
@@ -18,9 +19,9 @@ internal static class OlderFooterArt
     public static OlderFooter Build(RectTransform holder, MainCanvas main, Button profileBack)
     {
         var footer = holder.AddChild("Footer").AnchorTo(new Vector2(0.5f, 0f), new Vector2(0f, MainMenuEdits.FooterShownY), new Vector2(1080f, 200f));
-        CoreLook.Gradient(footer, CoreLook.Night, CoreLook.NightBlueLight, ImageShape.Rectangle).RaycastTarget = false;
+        CoreLook.Gradient(footer, Palette.Night, Palette.NightBlueLight, ImageShape.Rectangle).RaycastTarget = false;
         var highlight = CoreLook.Place(footer, "Highlight", 390, 20, 300, 160);
-        CoreLook.Paint(highlight, CoreLook.Sky with { A = 0.55f }, ImageShape.RoundedRectangle, 40f).RaycastTarget = false;
+        CoreLook.Paint(highlight, Palette.Sky with { A = 0.55f }, ImageShape.RoundedRectangle, 40f).RaycastTarget = false;
         var animator = footer.SceneObject.AddComponent<Animator>();
         float centre = highlight.AnchoredPosition.X;
         void Move(string state, float x) => animator.AddState(state, _ => highlight.AnchorMoveXTo(centre + x, 0.2f), 0.2f);
@@ -62,7 +63,7 @@ internal static class OlderFooterArt
         for (int i = 0; i < 2; i++)
         {
             var card = CoreLook.Place(rt, "Card " + i, 14 + i * 18, 6 + (1 - i) * 8, 52, 74);
-            var face = CoreLook.Gradient(card, CoreLook.GoldDeep, CoreLook.Gold, ImageShape.RoundedRectangle, 10f);
+            var face = CoreLook.Gradient(card, Palette.GoldDeep, Palette.Gold, ImageShape.RoundedRectangle, 10f);
             CoreLook.Outline(face, Color.White, 3f);
             face.RaycastTarget = false;
         }
