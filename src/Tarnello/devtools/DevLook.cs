@@ -20,7 +20,7 @@ internal static class DevLook
         var root = EngineCanvas.Create(name).SceneObject.RectTransform!;
         CoreLook.Gradient(CoreLook.Fill(root, "Background"), Palette.Night, Palette.NightBlue, ImageShape.Rectangle).RaycastTarget = false;
         var lines = new Color(0.91f, 0.77f, 0.36f, 0.07f);
-        MenuArt.Ring(root, "Centre Circle", 240, 660, 600, 600, lines, 8f);
+        CoreLook.Ring(root, "Centre Circle", 240, 660, 600, 600, lines, 8f);
         CoreLook.Paint(CoreLook.Place(root, "Centre Line", 0, 956, 1080, 8), lines).RaycastTarget = false;
 
         var ribbon = CoreLook.Place(root, "Title", 140, 36, 800, 120);

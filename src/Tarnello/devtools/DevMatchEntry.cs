@@ -76,9 +76,9 @@ public sealed class DevMatchEntry : Behaviour
 
         var totals = CoreLook.Place(root, "Totals", 190, 600, 700, 130);
         CoreLook.Paint(totals, new Color(0f, 0f, 0f, 0.35f), ImageShape.RoundedRectangle, 65f).RaycastTarget = false;
-        ViewsUi.Cup(CoreLook.Place(totals, "Cup", 40, 30, 70, 70));
+        Icons.Cup(CoreLook.Place(totals, "Cup", 40, 30, 70, 70), CupLook.Plain);
         entry.cups = CoreLook.Text<Label>(CoreLook.Place(totals, "Cups", 120, 15, 200, 100), "", 60f, Color.White, TextAnchor.MiddleLeft);
-        ViewsUi.Coin(CoreLook.Place(totals, "Coin", 590, 30, 70, 70));
+        Icons.Coin(CoreLook.Place(totals, "Coin", 590, 30, 70, 70), CoinLook.Ringed);
         entry.coins = CoreLook.Text<Label>(CoreLook.Place(totals, "Coins", 360, 15, 220, 100), "", 60f, Color.White, TextAnchor.MiddleRight);
 
         entry.status = CoreLook.Text<RtlLabel>(CoreLook.Place(root, "Status", 90, 780, 900, 90), LoadingText, 50f, Palette.Gold);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Tarnello.Engine;
 using Tarnello.Engine.Tweening;
 using Tarnello.Engine.UI;
+using Vantorel.Tarnello.Core;
 
 namespace Vantorel.Tarnello.Match;
 
@@ -42,7 +43,7 @@ internal sealed class CoinCounter : Behaviour
         {
             var coin = parent.AddChild("Flying Coin").Place(0, 0, 56, 56);
             coin.Position = start.Position;
-            ViewsUi.Coin(coin);
+            Icons.Coin(coin, CoinLook.Ringed);
             coin.SceneObject.SetActive(false);
             float delay = i * Gap;
             var flight = Tweens.Sequence().SetTarget(coin);

@@ -8,35 +8,13 @@ using Vantorel.Tarnello.PanelSystem;
 
 namespace Vantorel.Tarnello.Match;
 
-/// <summary>The drawn pieces the in-match views, the result panel and the leave panel share: coins, cups, the framed card of a panel, a big button.</summary>
+/// <summary>The drawn pieces the in-match views, the result panel and the leave panel share: the framed card of a panel, a big button, a veil.</summary>
 internal static class ViewsUi
 {
-    /// <summary>A gold coin covering <paramref name="rt"/>.</summary>
-    public static Image Coin(RectTransform rt)
-    {
-        var disc = MatchUi.Shape(rt, ImageShape.Circle, Color.White);
-        disc.Gradient = true;
-        disc.GradientAngle = 90f;
-        disc.GradientFrom = MatchUi.GoldDeep;
-        disc.GradientTo = MatchUi.Gold;
-        disc.OutlineWidth = Math.Max(2f, rt.Size.X * 0.07f);
-        disc.OutlineColor = MatchUi.GoldEdge;
-        float inset = rt.Size.X * 0.24f;
-        var inner = MatchUi.Shape(rt.AddChild("Inner").Stretch(inset), ImageShape.Circle, new Color(1f, 1f, 1f, 0f));
-        inner.OutlineWidth = Math.Max(1.5f, rt.Size.X * 0.05f);
-        inner.OutlineColor = MatchUi.GoldEdge;
-        return disc;
-    }
+    // The match's own names for the ringed coin and the plain cup, kept while the match's screens are built with them.
+    public static Image Coin(RectTransform rt) => Icons.Coin(rt, CoinLook.Ringed);
 
-    /// <summary>A gold cup covering <paramref name="rt"/>: bowl, stem and foot.</summary>
-    public static void Cup(RectTransform rt)
-    {
-        float w = rt.Size.X, h = rt.Size.Y;
-        var bowl = MatchUi.GoldFace(MatchUi.Rect(rt, "Bowl", w * 0.12f, 0, w * 0.76f, h * 0.55f), w * 0.3f);
-        bowl.OutlineWidth = Math.Max(2f, w * 0.05f);
-        MatchUi.Shape(MatchUi.Rect(rt, "Stem", w * 0.42f, h * 0.52f, w * 0.16f, h * 0.24f), ImageShape.Rectangle, MatchUi.GoldDeep);
-        MatchUi.GoldFace(MatchUi.Rect(rt, "Foot", w * 0.22f, h * 0.76f, w * 0.56f, h * 0.2f), w * 0.06f).OutlineWidth = Math.Max(2f, w * 0.04f);
-    }
+    public static void Cup(RectTransform rt) => Icons.Cup(rt, CupLook.Plain);
 
     /// <summary>A shape in a vertical gradient, <paramref name="from"/> at the bottom; it lets taps through.</summary>
     public static Image Gradient(RectTransform rt, ImageShape shape, Color from, Color to, float corner = 0f)
@@ -87,8 +65,7 @@ internal static class ViewsUi
         return seq;
     }
 
-    /// <summary>A star of experience covering <paramref name="rt"/>.</summary>
-    public static Label Star(RectTransform rt) => MatchUi.Text<Label>(rt, "★", rt.Size.Y * 0.95f, MatchUi.Gold);
+    public static Label Star(RectTransform rt) => Icons.Star(rt);
 
     /// <summary>The night-blue card of a pop-up panel with a gold edge and a drop shadow.</summary>
     public static Image Card(RectTransform rt)

@@ -82,7 +82,7 @@ public sealed class BillingDialog : StorePopUp
         strip.RaycastTarget = false;
         var market = CoreLook.Text<RtlLabel>(CoreLook.Place(card, "Market Name", 100, 100, 720, 150), BazaarName, 66f, Color.White);
         market.Bold = true;
-        MenuArt.Coin(CoreLook.Place(card, "Coin", 370, 300, 180, 180));
+        Icons.Coin(CoreLook.Place(card, "Coin", 370, 300, 180, 180), CoinLook.Starred);
         CoreLook.Text<RtlLabel>(CoreLook.Place(card, "Product Caption", 460, 510, 400, 70), "محصول", 40f, Color.White with { A = 0.75f }, TextAnchor.MiddleRight);
         var product = CoreLook.Text<Label>(CoreLook.Place(card, "Product", 60, 510, 400, 70), "", 44f, Palette.Gold, TextAnchor.MiddleLeft);
         CoreLook.Text<RtlLabel>(CoreLook.Place(card, "Price Caption", 460, 590, 400, 80), "مبلغ", 40f, Color.White with { A = 0.75f }, TextAnchor.MiddleRight);

@@ -107,7 +107,7 @@ public static class StoreScene
         var glow = CoreLook.Paint(CoreLook.Place(card, "Glow", 200, 110, 500, 500), Palette.Gold with { A = 0.16f }, ImageShape.Circle);
         glow.RaycastTarget = false;
         var bigCoin = CoreLook.Place(card, "Coin", 310, 200, 280, 280);
-        MenuArt.Coin(bigCoin);
+        Icons.Coin(bigCoin, CoinLook.Starred);
         var title = CoreLook.Text<RtlLabel>(CoreLook.Place(card, "Title", 40, 90, 820, 100), PaymentSuccessfulManager.PurchaseTitle, 50f, Color.White);
         title.Bold = true;
         var bought = CoreLook.Text<Label>(CoreLook.Place(card, "Bought", 200, 500, 500, 130), "0", 110f, Palette.Gold);
@@ -119,7 +119,7 @@ public static class StoreScene
         CoreLook.Outline(pill, Palette.GoldEdge, 5f);
         pill.RaycastTarget = false;
         var counterCoin = CoreLook.Place(counterRow, "Icon", 330, -10, 120, 120);
-        MenuArt.Coin(counterCoin);
+        Icons.Coin(counterCoin, CoinLook.Starred);
         var counter = CoreLook.Text<Label>(CoreLook.Place(counterRow, "Count", 20, 0, 300, 100), "0", 60f, Color.White);
         counter.Bold = true;
 
@@ -163,7 +163,7 @@ public static class StoreScene
         var package = CoreLook.Text<RtlLabel>(CoreLook.Place(card, "Package", 60, 330, 800, 90), "", 58f, Palette.Gold);
         package.Bold = true;
         var coinRow = CoreLook.Place(card, "Coins", 260, 440, 400, 140);
-        MenuArt.Coin(CoreLook.Place(coinRow, "Icon", 270, 10, 120, 120));
+        Icons.Coin(CoreLook.Place(coinRow, "Icon", 270, 10, 120, 120), CoinLook.Starred);
         var coins = CoreLook.Text<Label>(CoreLook.Place(coinRow, "Amount", 0, 0, 260, 140), "", 80f, Color.White);
         coins.Bold = true;
         CoreLook.Text<RtlLabel>(CoreLook.Place(card, "Price Caption", 460, 620, 400, 80), "مبلغ قابل پرداخت", 42f, Color.White with { A = 0.75f }, TextAnchor.MiddleRight);

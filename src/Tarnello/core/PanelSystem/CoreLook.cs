@@ -35,6 +35,34 @@ internal static class CoreLook
         return image;
     }
 
+    /// <summary>A placed child painted in <paramref name="color"/> that lets taps through to what lies under it.</summary>
+    public static Image Shape(RectTransform parent, string name, float x, float y, float w, float h, Color color, ImageShape shape = ImageShape.Rectangle, float radius = 0f)
+    {
+        var image = Paint(Place(parent, name, x, y, w, h), color, shape, radius);
+        image.RaycastTarget = false;
+        return image;
+    }
+
+    /// <summary>A placed child in the gold gradient, deep gold at the bottom; it lets taps through.</summary>
+    public static Image GoldShape(RectTransform parent, string name, float x, float y, float w, float h, ImageShape shape, float radius = 0f)
+    {
+        var image = Gradient(Place(parent, name, x, y, w, h), Palette.GoldDeep, Palette.Gold, shape, radius);
+        image.RaycastTarget = false;
+        return image;
+    }
+
+    /// <summary>An outline only: a transparent gradient face keeps the outline at its own colour.</summary>
+    public static Image Ring(RectTransform parent, string name, float x, float y, float w, float h, Color color, float width, ImageShape shape = ImageShape.Circle, float radius = 0f)
+    {
+        var image = Paint(Place(parent, name, x, y, w, h), Color.White, shape, radius);
+        image.Gradient = true;
+        image.GradientFrom = Color.Clear;
+        image.GradientTo = Color.Clear;
+        Outline(image, color, width);
+        image.RaycastTarget = false;
+        return image;
+    }
+
     public static void Outline(Image image, Color color, float width)
     {
         image.OutlineColor = color;

@@ -58,7 +58,7 @@ public sealed class _DevScriot : Behaviour
         var hidden = CoreLook.Fill(popUps, "Developer Panel");
         CoreLook.Paint(hidden, Palette.Backdrop);
         var box = MenuArt.Card(hidden, "Card", new ScreenRect(140, 660, 800, 560), PanelTitle, out _);
-        MenuArt.Coin(CoreLook.Place(box, "Coin", 330, 110, 140, 140));
+        Icons.Coin(CoreLook.Place(box, "Coin", 330, 110, 140, 140), CoinLook.Starred);
         CoreLook.Text<RtlLabel>(CoreLook.Place(box, "Line", 40, 260, 720, 80), "سکه برای آزمودن خرید و جایزه", 44f, Palette.White70);
         var grant = MenuArt.Button(CoreLook.Place(box, "Grant", 200, 350, 400, 120), GrantCaption, Palette.ButtonLow, Palette.ButtonHigh, 56f);
         var close = MenuArt.Button(CoreLook.Place(hidden, "Close", 390, 1250, 300, 100), CloseCaption, Palette.GoldDeep, Palette.Gold, 48f, Palette.Ink);

@@ -184,7 +184,7 @@ public static class MatchMakingScene
 
         var badgeRt = MatchUi.Rect(frameRt, "Level Badge", w / 2 - 110, 440, 220, 80);
         MatchUi.Shape(badgeRt, ImageShape.RoundedRectangle, new Color(0f, 0f, 0f, 0.4f), 40f);
-        ViewsUi.Star(MatchUi.Rect(badgeRt, "Star", 140, 6, 66, 66));
+        Icons.Star(MatchUi.Rect(badgeRt, "Star", 140, 6, 66, 66));
         var inner = MatchUi.Rect(badgeRt, "Inner", 10, 0, 130, 80);
         level = MatchUi.Text<RtlLabel>(MatchUi.Fill(inner, "Level"), "", 50f, MatchUi.Gold, bold: true);
         badge = badgeRt.SceneObject;

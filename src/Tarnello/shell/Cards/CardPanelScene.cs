@@ -49,7 +49,7 @@ public static class CardPanelScene
         var stageBody = CoreLook.Gradient(stage, Palette.ButtonLow, Palette.ButtonHigh, ImageShape.RoundedRectangle, 40f);
         CoreLook.Outline(stageBody, new Color(1f, 1f, 1f, 0.35f), 5f);
         stageBody.RaycastTarget = false;
-        MenuArt.Ring(stage, "Circle", 280, 75, 300, 300, new Color(1f, 1f, 1f, 0.25f), 6f);
+        CoreLook.Ring(stage, "Circle", 280, 75, 300, 300, new Color(1f, 1f, 1f, 0.25f), 6f);
         CoreLook.Paint(CoreLook.Place(stage, "Halo", 255, 50, 350, 350), Palette.Gold with { A = 0.16f }, ImageShape.Circle).RaycastTarget = false;
         var holderRect = CoreLook.Place(stage, "Holder", 310, 18, 240, 340);
         var holderImage = CoreLook.Paint(holderRect, Color.Clear, ImageShape.Sprite);

@@ -137,9 +137,9 @@ public static class HomeScreen
         var description = CoreLook.Text<RtlLabel>(CoreLook.Place(card, "Description", 60, 630, w - 120, 100), "", 46f, Color.White);
 
         CoreLook.Text<RtlLabel>(CoreLook.Place(card, "Rewards Caption", 60, 735, w - 120, 60), RewardsCaption, 40f, Palette.White70);
-        var coinReward = RewardPill(card, "Coin Reward", 40, MenuArt.Coin);
-        var xpReward = RewardPill(card, "Xp Reward", 310, MenuArt.LevelBadge);
-        var cupReward = RewardPill(card, "Cup Reward", 580, MenuArt.Cup);
+        var coinReward = RewardPill(card, "Coin Reward", 40, r => Icons.Coin(r, CoinLook.Starred));
+        var xpReward = RewardPill(card, "Xp Reward", 310, Icons.LevelBadge);
+        var cupReward = RewardPill(card, "Cup Reward", 580, r => Icons.Cup(r, CupLook.Handled));
 
         var hands = CoreLook.Place(card, "Win Hands", 170, 950, w - 340, 96);
         Quiet(CoreLook.Paint(hands, Palette.Night with { A = 0.85f }, ImageShape.RoundedRectangle, 48f)).RaycastTarget = false;
@@ -158,7 +158,7 @@ public static class HomeScreen
         barPicture.Color = Color.Clear;
         var entry = CoreLook.Text<RtlLabel>(CoreLook.Place(bar, "Caption", w - 400, 0, 280, 160), EntryCaption, 70f, Color.White);
         entry.Bold = true;
-        MenuArt.Coin(CoreLook.Place(bar, "Coin", 300, 30, 100, 100));
+        Icons.Coin(CoreLook.Place(bar, "Coin", 300, 30, 100, 100), CoinLook.Starred);
         var fee = CoreLook.Text<Label>(CoreLook.Place(bar, "Fee", 100, 0, 190, 160), "", 76f, Color.White, TextAnchor.MiddleRight);
         fee.Bold = true;
 
@@ -239,7 +239,7 @@ public static class HomeScreen
         var panel = CoreLook.Fill(root, "Preparation Panel");
         Quiet(CoreLook.Gradient(CoreLook.Fill(panel, "Backdrop"), Palette.Night, Palette.NightBlue, ImageShape.Rectangle)).RaycastTarget = true;
         var lines = new Color(0.91f, 0.77f, 0.36f, 0.08f);
-        MenuArt.Ring(panel, "Centre Circle", 240, 760, 600, 600, lines, 8f);
+        CoreLook.Ring(panel, "Centre Circle", 240, 760, 600, 600, lines, 8f);
 
         var title = CoreLook.Place(panel, "Title", 290, 40, 500, 110);
         var titleFace = Quiet(CoreLook.Gradient(title, Palette.GoldDeep, Palette.Gold, ImageShape.RoundedRectangle, 55f));
@@ -256,7 +256,7 @@ public static class HomeScreen
         var swap = MenuArt.Button(CoreLook.Place(panel, "Swap", 420, 720, 240, 130), SwapCaption, Palette.GoldDeep, Palette.Gold, 52f, Palette.Ink);
         var costRow = CoreLook.Place(panel, "Swap Cost", 430, 870, 220, 90);
         Quiet(CoreLook.Paint(costRow, Palette.Night with { A = 0.9f }, ImageShape.RoundedRectangle, 45f));
-        MenuArt.Coin(CoreLook.Place(costRow, "Coin", 130, 8, 74, 74));
+        Icons.Coin(CoreLook.Place(costRow, "Coin", 130, 8, 74, 74), CoinLook.Starred);
         var cost = CoreLook.Text<Label>(CoreLook.Place(costRow, "Number", 10, 0, 120, 90), "", 50f, Color.White);
         cost.Bold = true;
         // The hand reads from the right: previous steps right, next steps left, under the hand's display.
@@ -340,7 +340,7 @@ public static class HomeScreen
         var back = CoreLook.Gradient(backRect, Palette.SkyDark, Palette.NightBlueLight, ImageShape.RoundedRectangle, 20f);
         CoreLook.Outline(back, Palette.Gold, 5f);
         back.RaycastTarget = false;
-        MenuArt.Ring(backRect, "Ring", size.X * 0.2f, size.Y / 2f - size.X * 0.3f, size.X * 0.6f, size.X * 0.6f, Palette.Gold, 5f);
+        CoreLook.Ring(backRect, "Ring", size.X * 0.2f, size.Y / 2f - size.X * 0.3f, size.X * 0.6f, size.X * 0.6f, Palette.Gold, 5f);
         var ball = Quiet(CoreLook.Paint(CoreLook.Place(backRect, "Ball", size.X * 0.32f, size.Y / 2f - size.X * 0.18f, size.X * 0.36f, size.X * 0.36f), Color.White, ImageShape.Sprite));
         ball.Sprite = BallArt.Sprite;
         back.Enabled = false;
@@ -471,14 +471,14 @@ public static class HomeScreen
         float w = r.Size.X, h = r.Size.Y;
         var back = Quiet(CoreLook.Gradient(CoreLook.Fill(r, "Back"), Palette.SkyDark, Palette.NightBlueLight, ImageShape.RoundedRectangle, 20f));
         CoreLook.Outline(back, Palette.Gold, 6f);
-        MenuArt.Ring(r, "Ring", w * 0.18f, h / 2f - w * 0.32f, w * 0.64f, w * 0.64f, Palette.Gold, 6f);
+        CoreLook.Ring(r, "Ring", w * 0.18f, h / 2f - w * 0.32f, w * 0.64f, w * 0.64f, Palette.Gold, 6f);
         Quiet(CoreLook.Paint(CoreLook.Place(r, "Ball", w * 0.32f, h / 2f - w * 0.18f, w * 0.36f, w * 0.36f), Color.White, ImageShape.Sprite)).Sprite = BallArt.Sprite;
     }
 
     private static void LockArt(RectTransform r)
     {
         float w = r.Size.X, h = r.Size.Y;
-        MenuArt.Ring(r, "Shackle", w * 0.2f, 0, w * 0.6f, h * 0.6f, Palette.Gold, w * 0.1f, ImageShape.RoundedRectangle, w * 0.3f);
+        CoreLook.Ring(r, "Shackle", w * 0.2f, 0, w * 0.6f, h * 0.6f, Palette.Gold, w * 0.1f, ImageShape.RoundedRectangle, w * 0.3f);
         var body = Quiet(CoreLook.Gradient(CoreLook.Place(r, "Body", 0, h * 0.38f, w, h * 0.62f), Palette.GoldDeep, Palette.Gold, ImageShape.RoundedRectangle, w * 0.12f));
         CoreLook.Outline(body, Palette.GoldEdge, w * 0.04f);
         Quiet(CoreLook.Paint(CoreLook.Place(r, "Keyhole", w * 0.42f, h * 0.55f, w * 0.16f, h * 0.2f), Palette.Night, ImageShape.RoundedRectangle, w * 0.08f));

@@ -123,7 +123,7 @@ public static class MainMenuScene
         var sky = CoreLook.Gradient(CoreLook.Fill(root, "Background"), Palette.Night, Palette.NightBlue, ImageShape.Rectangle);
         sky.RaycastTarget = false;
         var lines = new Color(0.91f, 0.77f, 0.36f, 0.08f);
-        MenuArt.Ring(root, "Centre Circle", 240, 660, 600, 600, lines, 8f);
+        CoreLook.Ring(root, "Centre Circle", 240, 660, 600, 600, lines, 8f);
         CoreLook.Paint(CoreLook.Place(root, "Centre Line", 0, 956, 1080, 8), lines).RaycastTarget = false;
         CoreLook.Paint(CoreLook.Place(root, "Spot", 525, 945, 30, 30), lines, ImageShape.Circle).RaycastTarget = false;
     }
@@ -145,18 +145,18 @@ public static class MainMenuScene
         MenuArt.Profile(CoreLook.Place(frame, "Silhouette", 30, 26, 90, 90));
 
         var levelPill = Pill(header, "Level", 660, 62, 210);
-        MenuArt.LevelBadge(CoreLook.Place(levelPill, "Badge", 120, -12, 110, 110));
+        Icons.LevelBadge(CoreLook.Place(levelPill, "Badge", 120, -12, 110, 110));
         level = CoreLook.Text<Label>(CoreLook.Place(levelPill, "Number", 120, -12, 110, 110), "1", 52f, Color.White);
         level.Bold = true;
         CoreLook.Text<RtlLabel>(CoreLook.Place(levelPill, "Caption", 10, 0, 110, 86), "سطح", 40f, Palette.Gold);
 
         var cupPill = Pill(header, "Cups", 360, 62, 260);
-        MenuArt.Cup(CoreLook.Place(cupPill, "Icon", 170, -14, 112, 112));
+        Icons.Cup(CoreLook.Place(cupPill, "Icon", 170, -14, 112, 112), CupLook.Handled);
         cups = CoreLook.Text<Label>(CoreLook.Place(cupPill, "Number", 16, 0, 150, 86), "0", 50f, Color.White);
         cups.Bold = true;
 
         var coinPill = Pill(header, "Coins", 30, 62, 290);
-        MenuArt.Coin(CoreLook.Place(coinPill, "Icon", 200, -14, 112, 112));
+        Icons.Coin(CoreLook.Place(coinPill, "Icon", 200, -14, 112, 112), CoinLook.Starred);
         coins = CoreLook.Text<Label>(CoreLook.Place(coinPill, "Number", 80, 0, 120, 86), "0", 50f, Color.White);
         coins.Bold = true;
         var plus = CoreLook.Place(coinPill, "Shop", -6, 6, 74, 74);

@@ -81,10 +81,10 @@ internal static class OlderArenaArt
         OlderLook.PlateOf(rewards, 40f).RaycastTarget = false;
         (string Caption, Action<Label> Keep, Action<RectTransform> Icon)[] rows =
         [
-            ("جام برد", l => item.txtWinCup = l, r => ViewsUi.Cup(r)),
-            ("سکه برد", l => item.txtCoin = l, r => ViewsUi.Coin(r)),
+            ("جام برد", l => item.txtWinCup = l, r => Icons.Cup(r, CupLook.Plain)),
+            ("سکه برد", l => item.txtCoin = l, r => Icons.Coin(r, CoinLook.Ringed)),
             ("تجربه", l => item.txtXp = l, r => CoreLook.Text<Label>(r, "★", 56f, Palette.Gold)),
-            ("جام باخت", l => item.txtLoserCup = l, r => ViewsUi.Cup(r)),
+            ("جام باخت", l => item.txtLoserCup = l, r => Icons.Cup(r, CupLook.Plain)),
         ];
         for (int i = 0; i < rows.Length; i++)
         {
@@ -103,7 +103,7 @@ internal static class OlderArenaArt
         item.btnEnterButton = enter.SceneObject.AddComponent<Button>();
         item.txtEnter = CoreLook.Text<RtlLabel>(CoreLook.Place(enter, "Caption", 230, 20, 260, 130), OlderText.Enter, 68f, Palette.Ink);
         item.txtEnter.Bold = true;
-        item.imageCoin = ViewsUi.Coin(CoreLook.Place(enter, "Coin", 150, 50, 70, 70));
+        item.imageCoin = Icons.Coin(CoreLook.Place(enter, "Coin", 150, 50, 70, 70), CoinLook.Ringed);
         item.txtJoinCoin = CoreLook.Text<Label>(CoreLook.Place(enter, "Fee", 20, 20, 118, 130), "", 64f, Palette.Ink, TextAnchor.MiddleRight);
         item.txtJoinCoin.Bold = true;
 

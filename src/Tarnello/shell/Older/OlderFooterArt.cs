@@ -43,7 +43,7 @@ internal static class OlderFooterArt
         }
         var cardTab = Tab("Cards", CardIcon, OlderText.MyCards, 740);
         var homeTab = Tab("Home", OlderPanelKit.BallIcon, OlderText.Home, 390);
-        var storeTab = Tab("Store", r => ViewsUi.Coin(r), OlderText.Store, 40);
+        var storeTab = Tab("Store", r => Icons.Coin(r, CoinLook.Ringed), OlderText.Store, 40);
         cardTab.OnClick.AddListener(main.OnCardButton);
         homeTab.OnClick.AddListener(() => main.BtnSettingHome());
         storeTab.OnClick.AddListener(() => main.OnStoreButton(false));

@@ -48,7 +48,7 @@ internal static class OlderHandArt
         var swap = CoreLook.Place(panel, "Swap", 560, 1570, 440, 130);
         var swapButton = OlderLook.GreenButton(swap, "");
         var swapCaption = CoreLook.Text<RtlLabel>(CoreLook.Place(swap, "Caption", 150, 10, 270, 110), OlderText.Swap, 46f, Color.White);
-        ViewsUi.Coin(CoreLook.Place(swap, "Coin", 90, 35, 60, 60));
+        Icons.Coin(CoreLook.Place(swap, "Coin", 90, 35, 60, 60), CoinLook.Ringed);
         var swapPrice = CoreLook.Text<Label>(CoreLook.Place(swap, "Price", 10, 10, 80, 110), "15", 50f, Color.White);
         var play = CoreLook.Place(panel, "Play", 80, 1570, 440, 130);
         var playButton = OlderLook.GoldButton(play, OlderText.Play, 56f);

@@ -54,10 +54,10 @@ internal static class OlderHeaderArt
         Transform? headerCoin = null;
         header.txtCoin = Pill("Coins", 350, r =>
         {
-            ViewsUi.Coin(r);
+            Icons.Coin(r, CoinLook.Ringed);
             headerCoin = r;
         });
-        header.txtCup = Pill("Cups", 120, r => ViewsUi.Cup(r));
+        header.txtCup = Pill("Cups", 120, r => Icons.Cup(r, CupLook.Plain));
 
         var homeHolder = CoreLook.Place(bar, "Home Holder", 10, 20, 110, 110);
         main.btnSettinHome = RoundButton(CoreLook.Fill(homeHolder, "Home"), Palette.ButtonLow, Palette.ButtonHigh, OlderPanelKit.BallIcon);

@@ -70,7 +70,7 @@ internal static class OlderPanelKit
         {
             var tag = CoreLook.Place(rt, "Price Tag", 20, 256, 180, 52);
             CoreLook.Gradient(tag, Palette.GoldDeep, Palette.Gold, ImageShape.RoundedRectangle, 26f).RaycastTarget = false;
-            ViewsUi.Coin(CoreLook.Place(tag, "Coin", 128, 8, 36, 36));
+            Icons.Coin(CoreLook.Place(tag, "Coin", 128, 8, 36, 36), CoinLook.Ringed);
             item.txtPrice = CoreLook.Text<Label>(CoreLook.Place(tag, "Price", 10, 2, 116, 48), "", 34f, Palette.Ink);
             item.txtPrice.Bold = true;
         }

@@ -65,15 +65,15 @@ public static class ProfilePanelScene
         nameField.CaretColor = Palette.Ink;
 
         var levelBadge = CoreLook.Place(card, "Level", 560, 278, 110, 110);
-        MenuArt.LevelBadge(levelBadge);
+        Icons.LevelBadge(levelBadge);
         var level = CoreLook.Text<Label>(CoreLook.Fill(levelBadge, "Number"), "1", 50f, Color.White);
         level.Bold = true;
         CoreLook.Text<RtlLabel>(CoreLook.Place(card, "Xp Caption", 60, 270, 480, 50), XpCaption, 32f, Palette.White70, TextAnchor.MiddleRight);
         var profBar = ExperienceBar.Build(CoreLook.Place(card, "Xp Bar", 60, 326, 480, 40));
 
-        var coins = Tile(card, "Coins", 495, 420, CoinsCaption, MenuArt.Coin, out var coinPlus);
+        var coins = Tile(card, "Coins", 495, 420, CoinsCaption, r => Icons.Coin(r, CoinLook.Starred), out var coinPlus);
         var cards = Tile(card, "Cards", 60, 420, CardsCaption, MenuArt.Cards, out var cardPlus);
-        var wins = Tile(card, "Wins", 495, 585, WinsCaption, MenuArt.Cup, out _);
+        var wins = Tile(card, "Wins", 495, 585, WinsCaption, r => Icons.Cup(r, CupLook.Handled), out _);
         var losses = Tile(card, "Losses", 60, 585, LossesCaption, LossIcon, out _);
 
         var row = CoreLook.Place(card, "Phone Row", 60, 760, 860, 160);
@@ -148,11 +148,11 @@ public static class ProfilePanelScene
     {
         var button = MenuArt.Button(r, "", Palette.ButtonLow, Palette.ButtonHigh, 10f);
         var ready = CoreLook.Fill(r, "Ready");
-        MenuArt.Coin(CoreLook.Place(ready, "Coin", 310, 20, 90, 90));
+        Icons.Coin(CoreLook.Place(ready, "Coin", 310, 20, 90, 90), CoinLook.Starred);
         CoreLook.Text<RtlLabel>(CoreLook.Place(ready, "Caption", 20, 0, 290, 130), VideoCaption, 42f, Color.White, TextAnchor.MiddleCenter).Bold = true;
         var locked = CoreLook.Fill(r, "Locked");
         CoreLook.Paint(CoreLook.Fill(locked, "Shade"), new Color(0f, 0f, 0f, 0.45f), ImageShape.RoundedRectangle, 65f).RaycastTarget = false;
-        MenuArt.Coin(CoreLook.Place(locked, "Coin", 310, 20, 90, 90));
+        Icons.Coin(CoreLook.Place(locked, "Coin", 310, 20, 90, 90), CoinLook.Starred);
         CoreLook.Paint(CoreLook.Place(locked, "Track", 40, 108, 340, 12), new Color(0f, 0f, 0f, 0.5f), ImageShape.RoundedRectangle, 6f).RaycastTarget = false;
         var fill = CoreLook.Paint(CoreLook.Place(locked, "Fill", 40, 108, 340, 12), Palette.Gold, ImageShape.RoundedRectangle, 6f);
         fill.FillMethod = FillMethod.Horizontal;
@@ -230,7 +230,7 @@ public static class ProfilePanelScene
         var card = MenuArt.Card(root, "Card", new ScreenRect(120, 560, 840, 820), LevelUpTitle, out _);
         CoreLook.Paint(CoreLook.Place(card, "Halo", 220, 70, 400, 400), Palette.Gold with { A = 0.18f }, ImageShape.Circle).RaycastTarget = false;
         var badge = CoreLook.Place(card, "Badge", 270, 130, 300, 300);
-        MenuArt.LevelBadge(badge);
+        Icons.LevelBadge(badge);
         var number = CoreLook.Text<Label>(CoreLook.Fill(badge, "Number"), "2", 150f, Color.White);
         number.Bold = true;
         CoreLook.Text<RtlLabel>(CoreLook.Place(card, "Line", 40, 470, 760, 100), LevelUpLine, 52f, Color.White, TextAnchor.MiddleCenter);

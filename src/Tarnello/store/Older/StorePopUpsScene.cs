@@ -83,7 +83,7 @@ public sealed class StorePopUpsScene : Behaviour
         var counter = CoreLook.Place(root, "Coin Counter", Counter.X, Counter.Y, Counter.Width, Counter.Height);
         CoreLook.Paint(counter, new Color(0f, 0f, 0f, 0.45f), ImageShape.RoundedRectangle, Counter.Height / 2f).RaycastTarget = false;
         var counterCoin = CoreLook.Place(counter, "Coin", Counter.Width - 100, 10, 90, 90);
-        CoreLook.Paint(counterCoin, Color.White, ImageShape.Sprite).Sprite = CoinArt.Sprite;
+        CoreLook.Paint(counterCoin, Color.White, ImageShape.Sprite).Sprite = Icons.CoinSprite;
         CoreLook.Text<Label>(CoreLook.Place(counter, "Value", 20, 0, Counter.Width - 130, Counter.Height), "+" + Coins, 56f, Color.White).Bold = true;
 
         var scene = root.SceneObject.AddComponent<StorePopUpsScene>();
@@ -160,7 +160,7 @@ public sealed class StorePopUpsScene : Behaviour
         {
             var point = CoreLook.Place(plate, "Coin Pos " + i, 70 + i * 66 + (i % 2) * 8, 560 - (i % 2) * 40, 84, 84);
             var coin = CoreLook.Paint(point, Color.White with { A = 0f }, ImageShape.Sprite);
-            coin.Sprite = CoinArt.Sprite;
+            coin.Sprite = Icons.CoinSprite;
             coin.RaycastTarget = false;
             points.Add(point);
         }

@@ -147,9 +147,9 @@ public static class CoinCellArt
     {
         float s = r.Size.X;
         float c = s * 0.62f;
-        MenuArt.Coin(CoreLook.Place(r, "Back", s - c, 0f, c, c));
-        MenuArt.Coin(CoreLook.Place(r, "Left", 0f, s * 0.22f, c, c));
-        MenuArt.Coin(CoreLook.Place(r, "Front", (s - c) / 2f, s - c, c, c));
+        Icons.Coin(CoreLook.Place(r, "Back", s - c, 0f, c, c), CoinLook.Starred);
+        Icons.Coin(CoreLook.Place(r, "Left", 0f, s * 0.22f, c, c), CoinLook.Starred);
+        Icons.Coin(CoreLook.Place(r, "Front", (s - c) / 2f, s - c, c, c), CoinLook.Starred);
     }
 
     private static Image Logo(RectTransform pile)

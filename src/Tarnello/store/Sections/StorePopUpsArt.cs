@@ -189,7 +189,7 @@ public static class StorePopUpsArt
         var pill = CoreLook.Place(amountRow, "Pill", 0, 15, 320, 120);
         CoreLook.Paint(pill, Palette.Night with { A = 0.9f }, ImageShape.RoundedRectangle, 60f).RaycastTarget = false;
         var textCoin = CoreLook.Place(pill, "Coin", 210, 10, 100, 100);
-        MenuArt.Coin(textCoin);
+        Icons.Coin(textCoin, CoinLook.Starred);
         var amount = CoreLook.Text<RtlLabel>(CoreLook.Place(pill, "Text", 10, 0, 200, 120), "", 60f, Palette.Gold);
         amount.Bold = true;
         amount.HorizontalOverflow = HorizontalWrapMode.Overflow;

@@ -48,7 +48,7 @@ public static class StoreSectionsArt
         var face = CoreLook.Gradient(pill, Palette.GoldDeep, Palette.Gold, ImageShape.RoundedRectangle, 40f);
         CoreLook.Outline(face, Palette.GoldEdge, 4f);
         face.RaycastTarget = false;
-        MenuArt.Coin(CoreLook.Place(pill, "Coin", w - 48f - 72f, 10f, 60f, 60f));
+        Icons.Coin(CoreLook.Place(pill, "Coin", w - 48f - 72f, 10f, 60f, 60f), CoinLook.Starred);
         var price = CoreLook.Text<Label>(CoreLook.Place(pill, "Amount", 10f, 0f, w - 48f - 90f, 80f), "", 46f, Palette.Ink);
         price.Bold = true;
         var button = cell.SceneObject.AddComponent<Button>();
@@ -98,7 +98,7 @@ public static class StoreSectionsArt
         var face = CoreLook.Gradient(pill, Palette.ButtonLow, Palette.ButtonHigh, ImageShape.RoundedRectangle, 36f);
         CoreLook.Outline(face, new Color(0f, 0f, 0f, 0.35f), 4f);
         face.RaycastTarget = false;
-        MenuArt.Coin(CoreLook.Place(pill, "Coin", w - 40f - 66f, 9f, 54f, 54f));
+        Icons.Coin(CoreLook.Place(pill, "Coin", w - 40f - 66f, 9f, 54f, 54f), CoinLook.Starred);
         var price = CoreLook.Text<RtlLabel>(CoreLook.Place(pill, "Amount", 10f, 0f, w - 40f - 84f, 72f), "", 40f, Color.White);
         price.Bold = true;
         var button = cell.SceneObject.AddComponent<Button>();

@@ -235,7 +235,7 @@ public static class MenuTutorial
         var holder = root.AddChild("Starter Dialogue").Stretch();
         var panel = holder.AddChild("Panel").Stretch();
         CoreLook.Gradient(panel, Palette.Night, Palette.NightBlue, ImageShape.Rectangle).RaycastTarget = true;
-        MenuArt.Ring(panel, "Centre Circle", 190, 560, 700, 700, new Color(0.91f, 0.77f, 0.36f, 0.1f), 8f);
+        CoreLook.Ring(panel, "Centre Circle", 190, 560, 700, 700, new Color(0.91f, 0.77f, 0.36f, 0.1f), 8f);
         var picture = panel.AddChild("Picture").Place(240, 420, 600, 840).WithImage(Color.White, ImageShape.Sprite, i =>
         {
             i.FillMethod = FillMethod.Vertical;
