@@ -126,21 +126,8 @@ internal static class Icons
         CoreLook.Text<Label>(CoreLook.Place(r, "Star", s * 0.3f, -s * 0.28f, s * 0.4f, s * 0.4f), "★", s * 0.36f, Palette.Gold);
     }
 
-    private static readonly PerEngine<Sprite> coinSprite = new();
-
     /// <summary>The gold coin as one picture, drawn once per game instance: a lit face, a raised ring and a dark rim.</summary>
-    public static Sprite CoinSprite
-    {
-        get
-        {
-            if (coinSprite.Value is { } s)
-                return s;
-            var made = Sprite.Whole(DrawCoin(CoinSpriteSize));
-            made.Name = "Coin";
-            coinSprite.Value = made;
-            return made;
-        }
-    }
+    public static Sprite CoinSprite => DrawnSprites.Get("Coin", () => DrawCoin(CoinSpriteSize));
 
     public static Texture DrawCoin(int size)
     {

@@ -165,13 +165,11 @@ internal static class OlderLook
         return Sprite.Whole(texture);
     }
 
-    private static readonly PerEngine<Sprite> cardBack = new();
-
     /// <summary>The back of a card, night blue in a gold frame with the ball at its heart: what the reveal turns over.</summary>
-    public static Sprite CardBack()
+    public static Sprite CardBack() => DrawnSprites.Get("Card Back", DrawCardBack);
+
+    private static Texture DrawCardBack()
     {
-        if (cardBack.Value is { } made)
-            return made;
         const int w = 300, h = 420, radius = 26, frame = 12;
         var texture = new Texture(w, h) { Name = "Card Back" };
         var gold = Palette.Gold;
@@ -200,7 +198,7 @@ internal static class OlderLook
             }
         }
         texture.Apply();
-        return cardBack.Value = Sprite.Whole(texture);
+        return texture;
     }
 
     private static Color Dark(Color a, float f) => new(a.R * f, a.G * f, a.B * f, a.A);
