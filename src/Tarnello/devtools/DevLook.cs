@@ -1,7 +1,6 @@
 using Tarnello.Engine;
 using Tarnello.Engine.Text;
 using Tarnello.Engine.UI;
-using Vantorel.Tarnello.Core;
 using Vantorel.Tarnello.PanelSystem;
 using Vantorel.Tarnello.Shell;
 using EngineCanvas = Tarnello.Engine.UI.Canvas;

@@ -1,6 +1,5 @@
 using Tarnello.Engine;
 using Tarnello.Engine.UI;
-using Vantorel.Tarnello.Core;
 using Vantorel.Tarnello.Controller;
 using Vantorel.Tarnello.Data;
 using Vantorel.Tarnello.Match;

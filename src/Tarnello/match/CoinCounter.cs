@@ -2,7 +2,6 @@ using System.Numerics;
 using Tarnello.Engine;
 using Tarnello.Engine.Tweening;
 using Tarnello.Engine.UI;
-using Vantorel.Tarnello.Core;
 
 namespace Vantorel.Tarnello.Match;
 

@@ -3,7 +3,6 @@ using Tarnello.Engine;
 using Tarnello.Engine.Graphics;
 using Tarnello.Engine.Tweening;
 using Tarnello.Engine.UI;
-using Vantorel.Tarnello.Core;
 using Vantorel.Tarnello.PanelSystem;
 
 namespace Vantorel.Tarnello.Match;

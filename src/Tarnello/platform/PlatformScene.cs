@@ -2,7 +2,6 @@ using System.Globalization;
 using Tarnello.Engine;
 using Tarnello.Engine.UI;
 using Tarnello.Engine.Video;
-using Vantorel.Tarnello.Core;
 using Vantorel.Tarnello.PanelSystem;
 using Vantorel.Tarnello.Shell;
 

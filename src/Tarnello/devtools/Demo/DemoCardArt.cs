@@ -1,7 +1,6 @@
 using System.Numerics;
 using Tarnello.Engine;
 using Tarnello.Engine.Graphics;
-using Vantorel.Tarnello.Core;
 
 namespace Vantorel.Tarnello.DevTools;
 

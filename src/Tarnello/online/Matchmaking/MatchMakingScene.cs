@@ -1,7 +1,6 @@
 using Tarnello.Engine;
 using Tarnello.Engine.Audio;
 using Tarnello.Engine.UI;
-using Vantorel.Tarnello.Core;
 using Vantorel.Tarnello.Data;
 using Vantorel.Tarnello.Match;
 using EngineCanvas = Tarnello.Engine.UI.Canvas;

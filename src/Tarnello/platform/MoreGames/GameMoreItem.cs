@@ -3,7 +3,6 @@ using Tarnello.Engine;
 using Tarnello.Engine.Tweening;
 using Tarnello.Engine.UI;
 using Tarnello.Engine.Video;
-using Vantorel.Tarnello.Core;
 using Vantorel.Tarnello.Api.Network.Core;
 using Vantorel.Tarnello.Api.Network.Utility;
 using Vantorel.Tarnello.Data;

@@ -1,6 +1,5 @@
 using Tarnello.Engine;
 using Tarnello.Engine.UI;
-using Vantorel.Tarnello.Core;
 using Vantorel.Tarnello.Panels;
 using Vantorel.Tarnello.PanelSystem;
 using Color = Tarnello.Engine.Color;

@@ -2,7 +2,6 @@ using System.Numerics;
 using Tarnello.Engine;
 using Tarnello.Engine.Animation;
 using Tarnello.Engine.UI;
-using Vantorel.Tarnello.Core;
 using Vantorel.Tarnello.Items;
 using Vantorel.Tarnello.Items.UI;
 using Vantorel.Tarnello.Match;

@@ -3,7 +3,6 @@ using Tarnello.Engine;
 using Tarnello.Engine.Animation;
 using Tarnello.Engine.Tweening;
 using Tarnello.Engine.UI;
-using Vantorel.Tarnello.Core;
 using Vantorel.Tarnello.Match;
 using Vantorel.Tarnello.PanelSystem;
 using Color = Tarnello.Engine.Color;

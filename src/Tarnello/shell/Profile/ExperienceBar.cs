@@ -2,7 +2,6 @@ using System.Numerics;
 using Tarnello.Engine;
 using Tarnello.Engine.Tweening;
 using Tarnello.Engine.UI;
-using Vantorel.Tarnello.Core;
 using Vantorel.Tarnello.PanelSystem;
 
 namespace Vantorel.Tarnello.Shell;

@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Numerics;
 using Tarnello.Engine;
 using Tarnello.Engine.UI;
-using Vantorel.Tarnello.Core;
 using Vantorel.Tarnello.PanelSystem;
 using Vantorel.Tarnello.Shell;
 

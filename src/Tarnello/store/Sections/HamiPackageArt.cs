@@ -1,7 +1,6 @@
 using System.Globalization;
 using Tarnello.Engine;
 using Tarnello.Engine.UI;
-using Vantorel.Tarnello.Core;
 using Vantorel.Tarnello.PanelSystem;
 using Vantorel.Tarnello.Shell;
 
