@@ -87,15 +87,20 @@ public class ResumeTests
         await one.NextTextAsync();
         string pad = new('p', 32 * 1024);
         string Big(int n) => $"{{\"playerId\":1,\"state\":\"PlayerMove\",\"data\":{{\"id\":{n},\"abilityType\":0,\"pad\":\"{pad}\"}}}}";
-        const int count = 1200;
+        // The socket buffers may grow to tens of megabytes on their own, so the frames go on until some of them
+        // are seen waiting at the relay (the first member's echo is back each time, so what is held waits for the second).
+        int count = 0;
         await using (one)
         {
-            for (int n = 1; n <= count; n++)
+            while (count < 1200 || relay.Host.HeldBytes < 8L * Big(count).Length)
             {
-                await one.SendAsync(Big(n));
-                Assert.Equal(Big(n), await one.NextTextAsync());
+                Assert.True(count < 4_000, $"after {count} frames the relay still holds only {relay.Host.HeldBytes} bytes");
+                count++;
+                await one.SendAsync(Big(count));
+                Assert.Equal(Big(count), await one.NextTextAsync());
             }
 
+            long heldAtLoss = relay.Host.HeldBytes;
             two.Socket.Abort();
             await two.DisposeAsync();
             await UntilAsync(() => relay.Counters.SeatsKept == 1, "the seat was not kept");
@@ -121,7 +126,9 @@ public class ResumeTests
                     var c = relay.Counters;
                     throw new TimeoutException(
                         $"{e.Message}: {ids.Count} frames came back, the last {(ids.Count > 0 ? ids[^1] : 0)} of {count}; the relay kept {c.SeatsKept} " +
-                        $"seats, resumed {c.Resumes}, gave up {c.SeatsReleased}, closed {c.OverflowCloses} for overflow and {c.IdleCloses} for silence", e);
+                        $"seats, resumed {c.Resumes}, gave up {c.SeatsReleased}, closed {c.OverflowCloses} for overflow and {c.IdleCloses} for silence; " +
+                        $"it held {heldAtLoss} bytes at the loss and {relay.Host.HeldBytes} now; its log:\n" +
+                        string.Join("\n", relay.Log.Lines.Where(l => !l.Contains("frame dropped", StringComparison.Ordinal)).TakeLast(20)), e);
                 }
             }
             Assert.True(ids.Count > 1, "nothing waited at the relay");
@@ -144,6 +151,7 @@ public class ResumeTests
         var (one, two, room) = await relay.PairAsync();
         await using (one)
         {
+            long heldAtLoss = relay.Host.HeldBytes;
             two.Socket.Abort();
             await two.DisposeAsync();
             await UntilAsync(() => relay.Counters.SeatsKept == 1, "the seat was not kept");
@@ -184,6 +192,7 @@ public class ResumeTests
         Assert.NotEqual(one.Seat, secret);
         await using (one)
         {
+            long heldAtLoss = relay.Host.HeldBytes;
             two.Socket.Abort();
             await two.DisposeAsync();
             await UntilAsync(() => relay.Counters.SeatsKept == 1, "the seat was not kept");
@@ -300,6 +309,7 @@ public class ResumeTests
         var (one, two, room) = await relay.PairAsync();
         await using (one)
         {
+            long heldAtLoss = relay.Host.HeldBytes;
             two.Socket.Abort();
             await two.DisposeAsync();
             Assert.Equal(Events.Left(room, 955), await one.NextTextAsync());

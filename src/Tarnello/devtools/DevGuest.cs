@@ -14,6 +14,10 @@ internal static class DevGuest
     public const string Registering = "ساخت بازیکن آزمایشی…";
     public const string RegisterFailed = "بازیکن آزمایشی ساخته نشد؛ سرور محلی پاسخ نداد.";
 
+    // The local server's first answers wait for its own start-up, which a busy machine stretches well past the
+    // game's usual limit; a tool that gave up then would leave its whole screen unusable.
+    private const int LocalTimeOutSeconds = 60;
+
     /// <summary>A fresh transport to the game's backend, or null (with the notice shown and a warning) when a service is elsewhere.</summary>
     public static ApiControllerScriptable? Transport(Game? game, RtlLabel? status, string tools)
     {
@@ -25,7 +29,7 @@ internal static class DevGuest
         }
         return new ApiControllerScriptable
         {
-            apiData = new BaseApiData { url = game.Options.BackendAddress.AbsoluteUri, token = "", timeOut = 10 },
+            apiData = new BaseApiData { url = game.Options.BackendAddress.AbsoluteUri, token = "", timeOut = LocalTimeOutSeconds },
         };
     }
 

@@ -137,22 +137,19 @@ public sealed class OlderMenuWindowTests(OlderMenuInstallation install) : IClass
     [WindowFact]
     public async Task TheRevealIsCaughtWhileItsCardTurns()
     {
-        // The view replays the reveal until the picture is taken mid-turn; a frame held up by a loaded machine can
-        // still let the turn finish, or the replay close the reveal, before the picture, so the executable is given
-        // a few tries to catch it: the card's back at the centre, with the reveal's back button under it.
-        static bool Caught(Texture s) =>
-            SplashWindowTests.Count(s, 525, 700, 30, 120, Navy) >= SplashWindowTests.Count(s, 525, 700, 30, 120, _ => true) * 0.6f
-            && SplashWindowTests.Count(s, 300, 1570, 480, 120, StoreWindowTests.Gold) >= SplashWindowTests.Count(s, 300, 1570, 480, 120, _ => true) * 0.4f;
+        // The view replays the reveal until its card is caught half turned and then holds the game's clock there,
+        // so the picture shows that pose: the card's back at the centre, with the reveal's back button under it,
+        // dimmed since it takes no press before the card is shown.
         var shot = await Shot(OlderMenuScene.SceneName + "Reveal");
-        for (int attempt = 1; attempt < 4 && !Caught(shot); attempt++)
-            shot = await Shot(OlderMenuScene.SceneName + "Reveal");
         // The card's back, narrowed by the turn: its stripes at the centre and its gold frame at the top, none of
         // it where a flat card would reach.
         Shows(shot, Navy, "the card's back", 525, 700, 30, 120, 0.6f);
         Shows(shot, StoreWindowTests.Gold, "the back's frame", 525, 612, 30, 12);
         Shows(shot, Navy, "beside the turning card", 300, 700, 40, 120, 0f);
-        Shows(shot, StoreWindowTests.Gold, "the back button", 300, 1570, 480, 120, 0.4f);
+        Shows(shot, DimmedGold, "the back button, dimmed", 300, 1570, 480, 120, 0.4f);
     }
+
+    private static bool DimmedGold(Color c) => c.R is > 0.25f and < 0.5f && c.G > c.B + 0.08f && c.R > c.B + 0.12f;
 
     [WindowFact]
     public async Task TheCardPanelShowsTheLargePictureItsArrowsAndTheOwnedList()

@@ -153,6 +153,7 @@ internal sealed class Peer : IAsyncDisposable
     private readonly ClientWebSocket socket = new();
     private readonly ConcurrentQueue<string> frames = new();
     private readonly List<(string Text, int From)> sent = [];
+    private readonly TaskCompletionSource seated = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private Task? reader;
 
     public IReadOnlyList<string> Frames => frames.ToArray();
@@ -162,11 +163,16 @@ internal sealed class Peer : IAsyncDisposable
 
     public bool Closed { get; private set; }
 
+    /// <summary>
+    /// Connects and returns once the relay has seated the peer (its own "joined" came): the upgrade finishes
+    /// before the relay pairs the connection, and a room frame sent in between would never reach this seat.
+    /// </summary>
     public static async Task<Peer> JoinAsync(Uri url)
     {
         var peer = new Peer();
         await peer.socket.ConnectAsync(url, CancellationToken.None);
         peer.reader = Task.Run(peer.ReadAsync);
+        await Task.WhenAny(peer.seated.Task, peer.reader);
         return peer;
     }
 
@@ -214,8 +220,11 @@ internal sealed class Peer : IAsyncDisposable
                 frame.Write(buffer, 0, result.Count);
                 if (!result.EndOfMessage)
                     continue;
-                frames.Enqueue(Encoding.UTF8.GetString(frame.ToArray()));
+                var text = Encoding.UTF8.GetString(frame.ToArray());
+                frames.Enqueue(text);
                 frame.SetLength(0);
+                if (text.StartsWith("{\"playerId\":0,\"state\":\"joined\"", StringComparison.Ordinal))
+                    seated.TrySetResult();
             }
         }
         catch (Exception e) when (e is WebSocketException or ObjectDisposedException or OperationCanceledException or InvalidOperationException)

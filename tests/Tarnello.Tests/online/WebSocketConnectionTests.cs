@@ -155,6 +155,7 @@ public class WebSocketConnectionTests
         var relay = await TestRelay.StartAsync();
         int port = relay.Host.EndPoint.Port;
         using var phone = new Phone(attempts: 100, delayMs: 30);
+        var closed = new TaskCompletionSource<(int Closes, int Reconnects)>(TaskCreationOptions.RunContinuationsAsynchronously);
         await phone.Connection.StartSocketAsync(relay.Join(3, 812).ToString());
         Assert.Equal("812", (await phone.NextAsync<Joined>("joined")).user_id);
 
@@ -174,17 +175,22 @@ public class WebSocketConnectionTests
         }
         finally
         {
+            // The count went back to 0 on the open, so the next drop starts again at attempt 1; the phone is closed
+            // by hand as that attempt begins, so the close falls into the attempt's wait.
+            phone.Connection.OnReconnectAttempt += n =>
+            {
+                if (n != 1 || closed.Task.IsCompleted)
+                    return;
+                phone.Connection.Disconnect();
+                closed.TrySetResult((phone.Closes, phone.Connection.ReconnectsStarted));
+            };
             await relay.DisposeAsync();
         }
 
-        // The count went back to 0 on the open, so this drop starts again at attempt 1.
-        await WaitUntilAsync(() => log.Texts("Reconnecting... Attempt 1/100").Count == 2);
-        phone.Connection.Disconnect();
-        int closes = phone.Closes, reconnects = phone.Connection.ReconnectsStarted;
         // The attempt under way when the phone closed by hand finds the close and gives up: the series' last word.
         await WaitUntilAsync(() => log.Texts("Error connecting WebSocket: ").Any(l => l.Contains("closed by hand", StringComparison.Ordinal)));
-        Assert.Equal(closes, phone.Closes);
-        Assert.Equal(reconnects, phone.Connection.ReconnectsStarted);
+        Assert.Equal(2, log.Texts("Reconnecting... Attempt 1/100").Count);
+        Assert.Equal(await closed.Task, (phone.Closes, phone.Connection.ReconnectsStarted));
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using Tarnello.Engine;
+using Tarnello.Engine.Graphics;
 using Tarnello.Engine.UI;
 using Vantorel.Tarnello.Api.Network.Core;
 using Vantorel.Tarnello.Controller;
@@ -96,15 +97,27 @@ public sealed class OlderMenuScene : Behaviour
             tab.OnClick.Invoke();
     }
 
-    /// <summary>The reveal played over and over, so a picture can be taken while its card turns.</summary>
+    /// <summary>
+    /// The reveal played over and over until its card is caught half turned, still showing its back; the game's
+    /// clock then stops, so the picture shows that pose however long the machine takes to draw the next frame.
+    /// </summary>
     private async Task ReplayReveal()
     {
         revealing = true;
         while (this.IsAlive() && Reveal.IsAlive())
         {
             var card = SaveLoadSystem.Instance.Data.GetCardDatas().FirstOrDefault();
+            back = Reveal.playerImage?.Sprite;
             Reveal.ShowReward(card is null ? null : await card.CardImage(), 1);
-            await EngineTask.Delay(2500);
+            while (this.IsAlive() && Reveal.IsAlive() && !Reveal.Revealed)
+            {
+                if (MidFlip)
+                {
+                    GameTime.TimeScale = 0f;
+                    return;
+                }
+                await EngineTask.NextFrame();
+            }
             if (!Reveal.IsAlive())
                 return;
             Reveal.BtnBack();
@@ -112,8 +125,11 @@ public sealed class OlderMenuScene : Behaviour
         }
     }
 
-    /// <summary>True while the reveal's card is half turned.</summary>
-    public bool MidFlip => Reveal?.playerImage is { } picture && picture.Transform.LocalEulerAngles.Y is > 40f and < 85f;
+    private Sprite? back;
+
+    /// <summary>True while the reveal's card is half turned, its back still showing.</summary>
+    public bool MidFlip => Reveal?.playerImage is { } picture && picture.Sprite == back
+        && picture.Transform.LocalEulerAngles.Y is > 40f and < 85f;
 
     private Action<OlderMenuScene>? opening;
     private double openedAt = -1;
