@@ -6,12 +6,22 @@ using Tarnello.Engine.UI;
 namespace Vantorel.Tarnello.Match;
 
 /// <summary>
-/// One of the four ability buttons. Its ability is the last character of its object's name, a digit that is the
-/// ability's number ("Ability 0" attacks, "Ability 3" plays overall).
+/// One of the four ability buttons. It carries its ability, which the screen that builds it gives; a button built
+/// without one takes it from the last character of its object's name, a digit that is the ability's number
+/// ("Ability 0" attacks, "Ability 3" plays overall).
 /// </summary>
 public class AbilityButton : Behaviour
 {
     public Button? btnSelect;
+
+    private AbilityType? ability;
+
+    /// <summary>The ability a tap on this button chooses.</summary>
+    public AbilityType Ability
+    {
+        get => ability ?? FromName(SceneObject.Name);
+        set => ability = value;
+    }
 
     /// <summary>Raised with the button itself when it is tapped.</summary>
     public event Action<AbilityButton>? OnAbilitySelect;
@@ -27,14 +37,12 @@ public class AbilityButton : Behaviour
 
     public void AbilityButtonAccept() => OnAbilitySelect?.Invoke(this);
 
-    /// <summary>The button's ability; a name that does not end in one of the digits 0 to 4 has none.</summary>
-    public AbilityType ReturnMyEnum()
-    {
-        var name = SceneObject.Name;
-        if (name.Length == 0 || name[^1] is < '0' or > '4')
-            return AbilityType.None;
-        return (AbilityType)(name[^1] - '0');
-    }
+    /// <summary>The button's ability.</summary>
+    public AbilityType ReturnMyEnum() => Ability;
+
+    // A name that does not end in one of the digits 0 to 4 has none.
+    private static AbilityType FromName(string name) =>
+        name.Length == 0 || name[^1] is < '0' or > '4' ? AbilityType.None : (AbilityType)(name[^1] - '0');
 
     public void Selectable() => Transform.ScaleTo(new Vector3(1.1f, 1.1f, 1.1f), 0.7f).SetLoops(-1, LoopType.Yoyo);
 

@@ -125,13 +125,13 @@ public class BotBehavior : Behaviour
         var option = choice.Value;
         Log.Info($"{option.HandIndex}-{option.Ability}/{option.Value}");
         selectedBotCardIndex = option.HandIndex;
-        canvas.abilityPlay = option.Ability;
+        canvas.AbilityLed(option.Ability);
         botCardInHand[option.HandIndex].UseUp(option.Ability);
-        manager.clientPlayCardValue = option.Value;
+        manager.BotChose(option.Value);
         if (manager.gameMode == GameMode.Two && option.Value == 0f)
             Log.Error($"ERRRRRRRRRRRRRRRRRRRRRRRRRRRR {option}");
         canvas.SetAbilityText(true, option.Ability);
-        BotDropCard(selectedBotCardIndex, MatchRules.NameOf(option.Ability)).Forget();
+        BotDropCard(selectedBotCardIndex, option.Ability).Forget();
     }
 
     public IEnumerator ThinkToDropCard()
@@ -154,18 +154,21 @@ public class BotBehavior : Behaviour
         }
         selectedBotCardIndex = option.HandIndex;
         botCardInHand[option.HandIndex].UseUp(ability);
-        manager.clientPlayCardValue = option.Value;
+        manager.BotChose(option.Value);
         canvas.SetAbilityText(true, ability);
-        BotDropCard(selectedBotCardIndex, MatchRules.NameOf(ability)).Forget();
+        BotDropCard(selectedBotCardIndex, ability).Forget();
     }
 
     /// <summary>The lead: the highest remaining value over every card and every ability still allowed.</summary>
     public BotOption? FindCardAbility(bool highCard, List<AbilityType> abilityTypes) => BotRules.Lead(botCardInHand, abilityTypes);
 
-    public async Task BotDropCard(int index, string ability)
+    /// <summary>Puts down the card at <paramref name="index"/> under the named ability.</summary>
+    public Task BotDropCard(int index, string ability) => BotDropCard(index, MatchRules.Parse(ability));
+
+    /// <summary>Puts down the card at <paramref name="index"/> under <paramref name="played"/>.</summary>
+    public async Task BotDropCard(int index, AbilityType played)
     {
         var manager = Manager;
-        var played = MatchRules.Parse(ability);
         botSelectedCard = clientDeck is not null && index < clientDeck.ChildCount
             ? clientDeck.GetChild(index).SceneObject.GetComponent<CardItem>()
             : null;
@@ -176,7 +179,7 @@ public class BotBehavior : Behaviour
             return;
         opponentSideView?.ShowScoreBox(false, manager.clientPlayCardValue, played);
         MatchSound.PlaySFX("GiveCard");
-        manager.clientTurnDone = true;
+        manager.BotPlayed();
         botCardInHand.RemoveAt(index);
         Log.Info("Remove");
         Plays++;

@@ -46,7 +46,7 @@ public sealed class BotMatchGame
         var leave = BuildLeave(root);
         var result = BuildResultPanel(root);
         var end = new MatchEnd(result);
-        end.Attach(match.Manager);
+        match.Manager.matchEnd = end;
 
         if (AdManager.instance is null)
             new SceneObject("Ad Manager").AddComponent<AdManager>();

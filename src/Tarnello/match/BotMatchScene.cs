@@ -296,14 +296,12 @@ public static class BotMatchScene
         return disc;
     }
 
-    private static readonly string[] AbilityNames = ["Attack", "Defence", "Skill", "Overall"];
-
     private static void BuildAbilityButtons(GameCanvas canvas, RectTransform[] slots)
     {
         var buttons = new Button[4];
         for (int i = 0; i < 4; i++)
         {
-            var rt = MatchUi.Rect(slots[i], $"Ability {AbilityNames[i]} {i}", 0, 5, 200, 120);
+            var rt = MatchUi.Rect(slots[i], $"Ability {MatchRules.NameOf((AbilityType)i)} {i}", 0, 5, 200, 120);
             var face = MatchUi.GoldFace(rt, 30f);
             face.RaycastTarget = true;
             MatchUi.Drop(face, 8f);
@@ -315,7 +313,7 @@ public static class BotMatchScene
             // A button that may not be tapped keeps its gold, only a little dimmer; lowered, it says the rest.
             button.Colors = new ColorBlock(Color.White, new Color(1f, 0.96f, 0.85f), new Color(0.8f, 0.8f, 0.8f), Color.White, new Color(0.82f, 0.82f, 0.82f));
             button.Interactable = false;
-            rt.SceneObject.AddComponent<AbilityButton>();
+            rt.SceneObject.AddComponent<AbilityButton>().Ability = (AbilityType)i;
             buttons[i] = button;
         }
         (canvas.attackButton, canvas.defenceButton, canvas.skillButton, canvas.overallButton) = (buttons[0], buttons[1], buttons[2], buttons[3]);

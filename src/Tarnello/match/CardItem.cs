@@ -146,10 +146,7 @@ public class CardItem : Behaviour
         }
         if (Transform.Parent != canvas.playerDeck?.Transform)
             return false;
-        canvas.isCardSelectd = true;
-        canvas.selectedCardIndex = Transform.GetSiblingIndex();
-        canvas.selectedCard = SceneObject;
-        canvas.selectedCardData = this;
+        canvas.Pick(this);
         Log.Info($"ZZZZ:Selected card set, {SceneObject.Name}");
         canvas.ShowBtnGo();
         if (manager.clientTurnDone)

@@ -11,8 +11,8 @@ namespace Vantorel.Tarnello.Match;
 
 /// <summary>
 /// The bot-match screen: deals the player's hand, opens and closes it with the turn, runs the turn countdowns,
-/// keeps the player's choice of card and ability, and plays the chosen card into the driver. The driver, the bot and
-/// the opening share its fields.
+/// keeps the player's choice of card and ability, and plays the chosen card into the driver. It alone writes its
+/// fields of the match's state; the driver, the bot and the hand's cards tell it what happened through its methods.
 /// </summary>
 public partial class GameCanvas : Behaviour, Vantorel.Tarnello.Core.ITurnImageSource
 {
@@ -24,11 +24,11 @@ public partial class GameCanvas : Behaviour, Vantorel.Tarnello.Core.ITurnImageSo
     // The match's state on the screen.
     public List<InGameCard> playerCard = [];
     public List<InGameCard> playerCardInHand = [];
-    public int selectedCardIndex = -1;
-    public SceneObject? selectedCard;
-    public CardItem? selectedCardData;
-    public bool isCardSelectd;
-    public AbilityType abilityPlay = AbilityType.None;
+    public int selectedCardIndex { get; private set; } = -1;
+    public SceneObject? selectedCard { get; private set; }
+    public CardItem? selectedCardData { get; private set; }
+    public bool isCardSelectd { get; private set; }
+    public AbilityType abilityPlay { get; private set; } = AbilityType.None;
     public bool isBtnGo;
     public float timerCounter;
     public float timeCounter;
@@ -295,7 +295,7 @@ public partial class GameCanvas : Behaviour, Vantorel.Tarnello.Core.ITurnImageSo
         if (isTestMatch)
             Vantorel.Tarnello.Tutorial.TestMatchManager.AbilityTapped();
         if (abilityPlay == AbilityType.None && acceptsTaps)
-            Ability(MatchRules.NameOf(ab.ReturnMyEnum()));
+            Ability(ab.Ability);
     }
 
     public void OnAbbility(string ability)
@@ -308,14 +308,17 @@ public partial class GameCanvas : Behaviour, Vantorel.Tarnello.Core.ITurnImageSo
     {
         if (abilityPlay == AbilityType.None || !acceptsTaps)
             return;
-        Ability(MatchRules.NameOf(abilityPlay));
+        Ability(abilityPlay);
         btnGoAnim?.SceneObject.SetActive(false);
     }
 
     /// <summary>Plays the selected card under the named ability; a second play in the same turn is refused.</summary>
-    public void Ability(string ability) => Play(ability).Forget();
+    public void Ability(string ability) => Ability(MatchRules.Parse(ability));
 
-    private async Task Play(string name)
+    /// <summary>Plays the selected card under <paramref name="ability"/>; a second play in the same turn is refused.</summary>
+    public void Ability(AbilityType ability) => Play(ability).Forget();
+
+    private async Task Play(AbilityType ability)
     {
         var manager = GameManager.Instance;
         var widget = selectedCardData;
@@ -333,12 +336,11 @@ public partial class GameCanvas : Behaviour, Vantorel.Tarnello.Core.ITurnImageSo
                 entry.cardItem.ChangeButtonInteractable(false);
                 entry.cardItem.SetGlow(false);
             }
-        var ability = MatchRules.Parse(name);
         var played = playerCard[playerCardInHand[index].rootIndex];
         if (ability != AbilityType.None)
         {
             abilityPlay = ability;
-            manager.playerPlayCardValue = played.ValueOf(ability);
+            manager.PlayerChose(played.ValueOf(ability));
             played.UseUp(ability);
         }
         if (playerTimerText is not null)
@@ -349,8 +351,7 @@ public partial class GameCanvas : Behaviour, Vantorel.Tarnello.Core.ITurnImageSo
         field?.ShowPlayerCard(played.card);
         field?.ShowScoreBox(true, manager.playerPlayCardValue, abilityPlay);
         playerCardInHand.RemoveAt(index);
-        manager.IsTimeCount = false;
-        manager.playerTurnDone = true;
+        manager.PlayerPlayed();
         PlayerPlays++;
         await EngineTask.Delay(100);
         if (!this.IsAlive())
@@ -359,6 +360,27 @@ public partial class GameCanvas : Behaviour, Vantorel.Tarnello.Core.ITurnImageSo
         selectedCardData = null;
         PoolHelper.Release(widget!.SceneObject);
     }
+
+    /// <summary>The player picked up <paramref name="item"/>, the hand's card at its place in the hand row.</summary>
+    public void Pick(CardItem item)
+    {
+        isCardSelectd = true;
+        selectedCardIndex = item.Transform.GetSiblingIndex();
+        selectedCard = item.SceneObject;
+        selectedCardData = item;
+    }
+
+    /// <summary>The bot led the hand under <paramref name="ability"/>: it is the one in play.</summary>
+    public void AbilityLed(AbilityType ability) => abilityPlay = ability;
+
+    /// <summary>The round's ability is spent (the rule variant that retires it): none is in play.</summary>
+    public void AbilityRetired() => abilityPlay = AbilityType.None;
+
+    /// <summary>A hand's play is over: no place in the hand is picked.</summary>
+    public void HandPlayed() => selectedCardIndex = -1;
+
+    /// <summary>The next round's hand is dealt: no card of it is picked up.</summary>
+    public void RoundDealt() => isCardSelectd = false;
 
     /// <summary>Puts a picked-up card back.</summary>
     public void ReturnCard()

@@ -38,25 +38,44 @@ public class GameManager : Behaviour
     public int playerWinRound;
     public int clientWinRound;
     public bool isBotGame = true;
-    public float playerPlayCardValue;
-    public float clientPlayCardValue;
-    public bool playerTurnDone;
-    public bool clientTurnDone;
+    public float playerPlayCardValue { get; private set; }
+    public float clientPlayCardValue { get; private set; }
+    public bool playerTurnDone { get; private set; }
+    public bool clientTurnDone { get; private set; }
     public float timeToPlay = 90f;
     public Turn currentTurn;
     public Turn userPlayer;
-    public bool IsTimeCount;
+    public bool IsTimeCount { get; private set; }
     public List<AbilityType> abilityTypes = [];
     public Turn startPlayer;
+
+    // The driver alone writes its fields; the match screen and the bot tell it of their plays through these.
+
+    /// <summary>The player's card goes down with <paramref name="value"/> under the ability in play.</summary>
+    public void PlayerChose(float value) => playerPlayCardValue = value;
+
+    /// <summary>The player's card is down: the turn's countdown stops at its next step and the player's play of the hand is in.</summary>
+    public void PlayerPlayed()
+    {
+        IsTimeCount = false;
+        playerTurnDone = true;
+    }
+
+    /// <summary>The bot's card goes down with <paramref name="value"/> under the ability in play.</summary>
+    public void BotChose(float value) => clientPlayCardValue = value;
+
+    /// <summary>The bot's card is down: the bot's play of the hand is in.</summary>
+    public void BotPlayed() => clientTurnDone = true;
 
     /// <summary>Where the match takes its chance from; a test sets a repeatable source before the driver starts.</summary>
     public IMatchRandom random = MatchRandom.Engine;
 
     /// <summary>
-    /// What happens once the match is decided (the rewards, the result panel); until it is set the result is only
-    /// logged. Its task's result is what <see cref="GameIsFinished"/> returns.
+    /// The end of the match (the rewards, the result panel), given by the game that builds the match; without one
+    /// the decided result is only logged. What its <see cref="MatchEnd.Finish"/> returns is what
+    /// <see cref="GameIsFinished"/> returns.
     /// </summary>
-    public Func<Result, Task<bool>>? matchEnd;
+    public MatchEnd? matchEnd;
 
     /// <summary>Raised whenever the turn is handed to a side, with that side.</summary>
     public event Action<Turn>? TurnSwitched;
@@ -127,7 +146,7 @@ public class GameManager : Behaviour
         var canvas = Canvas;
         var ability = canvas.abilityPlay;
         canvas.ChangeTimers(false);
-        canvas.selectedCardIndex = -1;
+        canvas.HandPlayed();
         canvas.ShowCaseCardBackGround?.SetActive(false);
         yield return WaitFor.Seconds(1f);
 
@@ -203,7 +222,7 @@ public class GameManager : Behaviour
             abilityTypes.Remove(retired);
             canvas.SetAbilityUseOnAllCards(retired, false);
             canvas.GrayAbility();
-            canvas.abilityPlay = AbilityType.None;
+            canvas.AbilityRetired();
         }
 
         var round = MatchRules.ScoreRound(playerWinTurn, clientWinTurn);
@@ -229,7 +248,7 @@ public class GameManager : Behaviour
             if (!this.IsAlive())
                 return;
             BotBehavior.Instance?.SpawnBotCard();
-            canvas.isCardSelectd = false;
+            canvas.RoundDealt();
             NewRound();
             SwitchTurn(false);
             return;
@@ -343,7 +362,7 @@ public class GameManager : Behaviour
             return;
         }
         await item.InGameSelect(false);
-        canvas.Ability(MatchRules.NameOf(ability));
+        canvas.Ability(ability);
     }
 
     public void ClearSelectedPlayer()
@@ -366,6 +385,6 @@ public class GameManager : Behaviour
             Log.Info($"match over: {result}");
             return true;
         }
-        return await matchEnd(result);
+        return await matchEnd.Finish(result, playerWinTurn);
     }
 }

@@ -3,7 +3,6 @@ using Vantorel.Tarnello.Api.Network.Core;
 using Vantorel.Tarnello.Api.Network.Profile;
 using Vantorel.Tarnello.Api.Network.Profile.Model;
 using Vantorel.Tarnello.Data;
-using Vantorel.Tarnello.Manager;
 using Vantorel.Tarnello.Platform;
 using Vantorel.Tarnello.Ui.PupUp;
 
@@ -40,9 +39,6 @@ public sealed class MatchEnd
 
     /// <summary>Raised once the outcome is known and the panel shown.</summary>
     public event Action<MatchOutcome>? Ended;
-
-    /// <summary>Makes this the end of <paramref name="manager"/>'s match.</summary>
-    public void Attach(GameManager manager) => manager.matchEnd = result => Finish(result, manager.playerWinTurn);
 
     /// <summary>Pays, refreshes, shows the panel and the video; true when the result was saved.</summary>
     public async Task<bool> Finish(Result result, int playerWinTurn)

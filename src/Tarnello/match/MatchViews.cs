@@ -194,7 +194,7 @@ public sealed class MatchViews
             // A button that may not be tapped keeps its gold, a little dimmer; its place says the rest.
             buttons[i].Colors = new ColorBlock(Color.White, new Color(1f, 0.96f, 0.85f), new Color(0.8f, 0.8f, 0.8f), Color.White, new Color(0.82f, 0.82f, 0.82f));
             buttons[i].Interactable = false;
-            rt.SceneObject.AddComponent<AbilityButton>();
+            rt.SceneObject.AddComponent<AbilityButton>().Ability = (AbilityType)i;
         }
         (player.attackButton, player.defenceButton, player.skillButton, player.overallButton) = (buttons[0], buttons[1], buttons[2], buttons[3]);
     }

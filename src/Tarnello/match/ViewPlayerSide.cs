@@ -261,7 +261,7 @@ public class ViewPlayerSide : Behaviour, IPlayerView
 
     public void RetuenAbility(AbilityButton ab)
     {
-        ReturnSelectedAbilityType = ab.ReturnMyEnum();
+        ReturnSelectedAbilityType = ab.Ability;
         OnAbilitySelected?.Invoke(ReturnSelectedAbilityType);
     }
 

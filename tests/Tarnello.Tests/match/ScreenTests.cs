@@ -155,19 +155,23 @@ public class ScreenTests : MatchTest
 public class ButtonTests : GameTest
 {
     [Theory]
-    [InlineData("Ability 0", AbilityType.Attack)]
-    [InlineData("Ability 1", AbilityType.Defence)]
-    [InlineData("Ability 2", AbilityType.Skill)]
-    [InlineData("Ability 3", AbilityType.Overall)]
-    [InlineData("Ability 4", AbilityType.None)]
-    [InlineData("Ability 7", AbilityType.None)]
-    [InlineData("Ability", AbilityType.None)]
-    public void AnAbilityButtonTakesItsAbilityFromTheLastDigitOfItsName(string name, AbilityType ability)
+    [InlineData("Ability 0", null, AbilityType.Attack)]
+    [InlineData("Ability 1", null, AbilityType.Defence)]
+    [InlineData("Ability 2", null, AbilityType.Skill)]
+    [InlineData("Ability 3", null, AbilityType.Overall)]
+    [InlineData("Ability 4", null, AbilityType.None)]
+    [InlineData("Ability 7", null, AbilityType.None)]
+    [InlineData("Ability", null, AbilityType.None)]
+    [InlineData("Ability 3", AbilityType.Attack, AbilityType.Attack)]
+    [InlineData("Ability", AbilityType.Skill, AbilityType.Skill)]
+    public void AnAbilityButtonReportsTheAbilityItWasGivenElseTheLastDigitOfItsName(string name, AbilityType? given, AbilityType ability)
     {
         var o = new SceneObject(name, null, rect: true);
         o.AddComponent<Image>();
         var button = o.AddComponent<Button>();
         var ab = o.AddComponent<AbilityButton>();
+        if (given is { } g)
+            ab.Ability = g;
         var heard = new List<AbilityType>();
         ab.OnAbilitySelect += b => heard.Add(b.ReturnMyEnum());
         button.OnClick.AddListener(() => heard.Add(AbilityType.None));
