@@ -23,7 +23,7 @@ internal static class DevGuest
     {
         if (game is null || !DevServices.AreLocal(game.Options))
         {
-            Show(status, DevServices.NotLocalNotice, CoreLook.ErrorRed);
+            Show(status, DevServices.NotLocalNotice, Palette.ErrorRed);
             Log.Warning(tools + ": the backend or the relay is not on this machine; nothing is sent.");
             return null;
         }

@@ -10,9 +10,6 @@ namespace Vantorel.Tarnello.DevTools;
 /// <summary>The tools scenes' look: the menu's night pitch and gold, sections as cards, a console pane at the foot.</summary>
 internal static class DevLook
 {
-    public static readonly Color Panel = new(0.02f, 0.05f, 0.13f, 0.86f);
-    public static readonly Color ConsoleBack = new(0.01f, 0.02f, 0.05f, 0.92f);
-    public static readonly Color ConsoleInk = Color.FromHex("#CFE8D4");
 
     /// <summary>A full screen with the backdrop and a gold title ribbon; gives the canvas root.</summary>
     public static RectTransform Screen(string name, string title, string subtitle)
@@ -20,18 +17,18 @@ internal static class DevLook
         if (Camera.Main is null)
             Camera.CreateMain();
         var root = EngineCanvas.Create(name).SceneObject.RectTransform!;
-        CoreLook.Gradient(CoreLook.Fill(root, "Background"), CoreLook.Night, CoreLook.NightBlue, ImageShape.Rectangle).RaycastTarget = false;
+        CoreLook.Gradient(CoreLook.Fill(root, "Background"), Palette.Night, Palette.NightBlue, ImageShape.Rectangle).RaycastTarget = false;
         var lines = new Color(0.91f, 0.77f, 0.36f, 0.07f);
-        MenuArt.Ring(root, "Centre Circle", 240, 660, 600, 600, lines, 8f);
+        CoreLook.Ring(root, "Centre Circle", 240, 660, 600, 600, lines, 8f);
         CoreLook.Paint(CoreLook.Place(root, "Centre Line", 0, 956, 1080, 8), lines).RaycastTarget = false;
 
         var ribbon = CoreLook.Place(root, "Title", 140, 36, 800, 120);
-        var body = CoreLook.Gradient(ribbon, CoreLook.GoldDeep, CoreLook.Gold, ImageShape.RoundedRectangle, 60f);
-        CoreLook.Outline(body, CoreLook.GoldEdge, 5f);
+        var body = CoreLook.Gradient(ribbon, Palette.GoldDeep, Palette.Gold, ImageShape.RoundedRectangle, 60f);
+        CoreLook.Outline(body, Palette.GoldEdge, 5f);
         CoreLook.DropShadow(body, 10f, 0.45f);
         body.RaycastTarget = false;
-        CoreLook.Text<RtlLabel>(CoreLook.Fill(ribbon, "Text", 8f), title, 64f, CoreLook.Ink).Bold = true;
-        CoreLook.Text<RtlLabel>(CoreLook.Place(root, "Subtitle", 60, 166, 960, 60), subtitle, 36f, MenuArt.White70);
+        CoreLook.Text<RtlLabel>(CoreLook.Fill(ribbon, "Text", 8f), title, 64f, Palette.Ink).Bold = true;
+        CoreLook.Text<RtlLabel>(CoreLook.Place(root, "Subtitle", 60, 166, 960, 60), subtitle, 36f, Palette.White70);
         return root;
     }
 
@@ -39,10 +36,10 @@ internal static class DevLook
     public static RectTransform Section(RectTransform parent, string name, ScreenRect rect, string heading)
     {
         var card = parent.AddChild(name).Place(rect);
-        var body = CoreLook.Paint(card, Panel, ImageShape.RoundedRectangle, 30f);
-        CoreLook.Outline(body, CoreLook.GoldEdge, 4f);
+        var body = CoreLook.Paint(card, Palette.DevPanel, ImageShape.RoundedRectangle, 30f);
+        CoreLook.Outline(body, Palette.GoldEdge, 4f);
         body.RaycastTarget = false;
-        CoreLook.Text<Label>(CoreLook.Place(card, "Heading", 28, 8, rect.Width - 56, 50), heading, 34f, CoreLook.Gold, TextAnchor.MiddleLeft).Bold = true;
+        CoreLook.Text<Label>(CoreLook.Place(card, "Heading", 28, 8, rect.Width - 56, 50), heading, 34f, Palette.Gold, TextAnchor.MiddleLeft).Bold = true;
         return card;
     }
 
@@ -50,7 +47,7 @@ internal static class DevLook
     public static Button Button(RectTransform parent, string name, ScreenRect rect, string caption, bool rightToLeft = false)
     {
         var r = parent.AddChild(name).Place(rect);
-        var face = CoreLook.Gradient(r, MenuArt.GreenDeep, MenuArt.Green, ImageShape.RoundedRectangle, rect.Height / 2f);
+        var face = CoreLook.Gradient(r, Palette.ButtonLow, Palette.ButtonHigh, ImageShape.RoundedRectangle, rect.Height / 2f);
         CoreLook.Outline(face, new Color(0f, 0f, 0f, 0.35f), 4f);
         CoreLook.DropShadow(face, 6f, 0.4f);
         var button = r.SceneObject.AddComponent<Button>();
@@ -68,14 +65,14 @@ internal static class DevLook
     {
         var r = parent.AddChild(name).Place(rect);
         var field = CoreLook.Paint(r, Color.White, ImageShape.RoundedRectangle, rect.Height / 2f);
-        CoreLook.Outline(field, CoreLook.Gold, 4f);
-        var text = CoreLook.Text<Label>(CoreLook.Fill(r, "Text", 12f), "", digitsOnly ? 34f : 28f, CoreLook.Ink);
+        CoreLook.Outline(field, Palette.Gold, 4f);
+        var text = CoreLook.Text<Label>(CoreLook.Fill(r, "Text", 12f), "", digitsOnly ? 34f : 28f, Palette.Ink);
         var input = r.SceneObject.AddComponent<InputField>();
         input.TargetGraphic = field;
         input.TextComponent = text;
         input.CharacterLimit = digitsOnly ? 9 : 40;
         input.ContentType = digitsOnly ? InputContentType.IntegerNumber : InputContentType.Standard;
-        input.CaretColor = CoreLook.Ink;
+        input.CaretColor = Palette.Ink;
         input.Text = value;
         return input;
     }
@@ -84,11 +81,11 @@ internal static class DevLook
     public static DevLogPane Console(RectTransform parent, ScreenRect rect, int lines = DevLogPane.DefaultLines)
     {
         var card = parent.AddChild("Console").Place(rect);
-        var body = CoreLook.Paint(card, ConsoleBack, ImageShape.RoundedRectangle, 24f);
+        var body = CoreLook.Paint(card, Palette.ConsoleBack, ImageShape.RoundedRectangle, 24f);
         CoreLook.Outline(body, new Color(1f, 1f, 1f, 0.18f), 3f);
         body.RaycastTarget = false;
-        CoreLook.Text<Label>(CoreLook.Place(card, "Heading", 24, 6, 400, 40), "console", 28f, CoreLook.Gold, TextAnchor.MiddleLeft);
-        var text = CoreLook.Text<Label>(CoreLook.Place(card, "Lines", 24, 48, rect.Width - 48, rect.Height - 60), "", 25f, ConsoleInk, TextAnchor.LowerLeft);
+        CoreLook.Text<Label>(CoreLook.Place(card, "Heading", 24, 6, 400, 40), "console", 28f, Palette.Gold, TextAnchor.MiddleLeft);
+        var text = CoreLook.Text<Label>(CoreLook.Place(card, "Lines", 24, 48, rect.Width - 48, rect.Height - 60), "", 25f, Palette.ConsoleInk, TextAnchor.LowerLeft);
         text.HorizontalOverflow = HorizontalWrapMode.Overflow;
         return card.SceneObject.AddComponent<DevLogPane>(p =>
         {

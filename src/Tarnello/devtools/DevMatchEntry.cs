@@ -65,23 +65,23 @@ public sealed class DevMatchEntry : Behaviour
     {
         Camera.CreateMain();
         var root = global::Tarnello.Engine.UI.Canvas.Create("Developer Entry").SceneObject.RectTransform!;
-        CoreLook.Gradient(CoreLook.Fill(root, "Background"), CoreLook.Night, CoreLook.NightBlue, ImageShape.Rectangle).RaycastTarget = false;
-        var pitch = CoreLook.Gradient(CoreLook.Place(root, "Pitch", 60, 980, 960, 760), CoreLook.PitchDark, CoreLook.Pitch, ImageShape.RoundedRectangle, 40f);
+        CoreLook.Gradient(CoreLook.Fill(root, "Background"), Palette.Night, Palette.NightBlue, ImageShape.Rectangle).RaycastTarget = false;
+        var pitch = CoreLook.Gradient(CoreLook.Place(root, "Pitch", 60, 980, 960, 760), Palette.ButtonLow, Palette.ButtonHigh, ImageShape.RoundedRectangle, 40f);
         pitch.RaycastTarget = false;
         CoreLook.Outline(pitch, new Color(1f, 1f, 1f, 0.35f), 6f);
         var entry = root.SceneObject.AddComponent<DevMatchEntry>();
-        CoreLook.Text<RtlLabel>(CoreLook.Place(root, "Title", 90, 200, 900, 220), Title, 170f, CoreLook.Gold).Bold = true;
+        CoreLook.Text<RtlLabel>(CoreLook.Place(root, "Title", 90, 200, 900, 220), Title, 170f, Palette.Gold).Bold = true;
         CoreLook.Text<RtlLabel>(CoreLook.Place(root, "Subtitle", 90, 430, 900, 100), Subtitle, 70f, Color.White);
 
         var totals = CoreLook.Place(root, "Totals", 190, 600, 700, 130);
         CoreLook.Paint(totals, new Color(0f, 0f, 0f, 0.35f), ImageShape.RoundedRectangle, 65f).RaycastTarget = false;
-        ViewsUi.Cup(CoreLook.Place(totals, "Cup", 40, 30, 70, 70));
+        Icons.Cup(CoreLook.Place(totals, "Cup", 40, 30, 70, 70), CupLook.Plain);
         entry.cups = CoreLook.Text<Label>(CoreLook.Place(totals, "Cups", 120, 15, 200, 100), "", 60f, Color.White, TextAnchor.MiddleLeft);
-        ViewsUi.Coin(CoreLook.Place(totals, "Coin", 590, 30, 70, 70));
+        Icons.Coin(CoreLook.Place(totals, "Coin", 590, 30, 70, 70), CoinLook.Ringed);
         entry.coins = CoreLook.Text<Label>(CoreLook.Place(totals, "Coins", 360, 15, 220, 100), "", 60f, Color.White, TextAnchor.MiddleRight);
 
-        entry.status = CoreLook.Text<RtlLabel>(CoreLook.Place(root, "Status", 90, 780, 900, 90), LoadingText, 50f, CoreLook.Gold);
-        entry.play = ViewsUi.Button(CoreLook.Place(root, "Play", 240, 1280, 600, 160), PlayText, ViewsUi.GreenDeep, ViewsUi.Green, 72f);
+        entry.status = CoreLook.Text<RtlLabel>(CoreLook.Place(root, "Status", 90, 780, 900, 90), LoadingText, 50f, Palette.Gold);
+        entry.play = ViewsUi.Button(CoreLook.Place(root, "Play", 240, 1280, 600, 160), PlayText, Palette.ButtonLow, Palette.ButtonHigh, 72f);
         entry.play.Interactable = false;
         entry.play.OnClick.AddListener(entry.Play);
         entry.online = ViewsUi.Button(CoreLook.Place(root, "Online", 240, 1480, 600, 160), OnlineText, MatchUi.Night, MatchUi.WinBlue, 72f);

@@ -243,7 +243,7 @@ public static class BotMatchScene
     private static void BuildTopBar(RectTransform rt, GameCanvas canvas, BotMatchSetup setup)
     {
         var bar = MatchUi.Rect(rt, "Opponent Bar", TopBar.X, TopBar.Y, TopBar.W, TopBar.H);
-        MatchUi.Gradient(bar, MatchUi.NightDeep, Color.FromHex("#16264A"), ImageShape.Rectangle);
+        MatchUi.Gradient(bar, MatchUi.NightDeep, Palette.BarNight, ImageShape.Rectangle);
         canvas.ClientAvatar = Avatar(bar, 940, 20, setup.OpponentName, MatchUi.LoseRed);
         if (setup.OpponentAvatar is { } opponentAvatar)
             GameCanvas.Avatar(canvas.ClientAvatar, opponentAvatar);
@@ -332,7 +332,7 @@ public static class BotMatchScene
         var buttonRt = MatchUi.Rect(boxRt, "Go", 0, 0, GoPanel.W, GoPanel.H);
         buttonRt.AnchorMin = buttonRt.AnchorMax = new Vector2(0.5f, 0.5f);
         buttonRt.AnchoredPosition = Vector2.Zero;
-        var face = MatchUi.Gradient(buttonRt, Color.FromHex("#177A34"), Color.FromHex("#2DB757"), ImageShape.RoundedRectangle, 60f);
+        var face = MatchUi.Gradient(buttonRt, Palette.ButtonLow, Palette.ButtonHigh, ImageShape.RoundedRectangle, 60f);
         face.OutlineWidth = 8f;
         face.OutlineColor = MatchUi.Gold;
         face.RaycastTarget = true;

@@ -42,7 +42,7 @@ internal sealed class CoinCounter : Behaviour
         {
             var coin = parent.AddChild("Flying Coin").Place(0, 0, 56, 56);
             coin.Position = start.Position;
-            ViewsUi.Coin(coin);
+            Icons.Coin(coin, CoinLook.Ringed);
             coin.SceneObject.SetActive(false);
             float delay = i * Gap;
             var flight = Tweens.Sequence().SetTarget(coin);

@@ -7,24 +7,24 @@ namespace Vantorel.Tarnello.Match;
 /// <summary>The match screen's palette, the game's own night blue, gold and pitch green, and the few building steps its widgets share.</summary>
 internal static class MatchUi
 {
-    public static readonly Color Night = CoreLook.NightBlue;
-    public static readonly Color NightDeep = CoreLook.Night;
-    public static readonly Color Pitch = CoreLook.Pitch;
-    public static readonly Color PitchDark = CoreLook.PitchDark;
-    public static readonly Color Gold = CoreLook.Gold;
-    public static readonly Color GoldDeep = CoreLook.GoldDeep;
-    public static readonly Color GoldEdge = CoreLook.GoldEdge;
-    public static readonly Color Chalk = new(1f, 1f, 1f, 0.22f);
-    public static readonly Color Ink = Color.FromHex("#1A1206");
-    public static readonly Color WinBlue = Color.FromHex("#2F80ED");
-    public static readonly Color LoseRed = Color.FromHex("#D64541");
-    public static readonly Color DrawGrey = Color.FromHex("#9AA5B1");
-    public static readonly Color Unplayed = new(1f, 1f, 1f, 0.18f);
-    public static readonly Color Retired = new(0.45f, 0.47f, 0.5f, 1f);
+    public static readonly Color Night = Palette.NightBlue;
+    public static readonly Color NightDeep = Palette.Night;
+    public static readonly Color Pitch = Palette.ButtonHigh;
+    public static readonly Color PitchDark = Palette.ButtonLow;
+    public static readonly Color Gold = Palette.Gold;
+    public static readonly Color GoldDeep = Palette.GoldDeep;
+    public static readonly Color GoldEdge = Palette.GoldEdge;
+    public static readonly Color Chalk = Palette.Chalk;
+    public static readonly Color Ink = Palette.InkBlack;
+    public static readonly Color WinBlue = Palette.WinBlue;
+    public static readonly Color LoseRed = Palette.Red;
+    public static readonly Color DrawGrey = Palette.DrawGrey;
+    public static readonly Color Unplayed = Palette.Unplayed;
+    public static readonly Color Retired = Palette.Retired;
 
     /// <summary>Score-box colours by ability: attack, defence, skill, overall.</summary>
     public static readonly Color[] AbilityColors =
-        [Color.FromHex("#E74C3C"), Color.FromHex("#3498DB"), Color.FromHex("#27AE60"), Color.FromHex("#F2C94C")];
+        [Palette.AbilityAttack, Palette.AbilityDefence, Palette.AbilitySkill, Palette.AbilityOverall];
 
     /// <summary>A child rect placed by its top-left corner in the parent's frame, y down.</summary>
     public static RectTransform Rect(Transform parent, string name, float x, float y, float w, float h) =>

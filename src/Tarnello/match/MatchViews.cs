@@ -21,7 +21,6 @@ public sealed class MatchViews
     public static readonly (float X, float Y, float W, float H) PopUp = (140, 730, 800, 220);
 
     // Without the arena's picture the drawn pitch shows its halfway line, clear enough to read at a glance.
-    private static readonly Color Chalk = new(1f, 1f, 1f, 0.5f);
 
     public required ViewPlayerSide Player { get; init; }
     public required OpponentSideView Opponent { get; init; }
@@ -64,7 +63,7 @@ public sealed class MatchViews
         arena.im_ForeGround = Picture(MatchUi.Fill(pitch, "Arena Pitch").Stretch(6f), 0.9f);
         arena.im_GoalTop = Picture(MatchUi.Rect(pitch, "Goal Top", Pitch.W / 2 - 180, 0, 360, 120), 1f);
         arena.im_GoalDown = Picture(MatchUi.Rect(pitch, "Goal Down", Pitch.W / 2 - 180, Pitch.H - 120, 360, 120), 1f);
-        MatchUi.Shape(MatchUi.Rect(pitch, "Halfway Line", 6, Pitch.H / 2 - 3, Pitch.W - 12, 6), ImageShape.Rectangle, Chalk);
+        MatchUi.Shape(MatchUi.Rect(pitch, "Halfway Line", 6, Pitch.H / 2 - 3, Pitch.W - 12, 6), ImageShape.Rectangle, Palette.PitchLine);
 
         var player = root.SceneObject.AddComponent<ViewPlayerSide>();
         var opponent = root.SceneObject.AddComponent<OpponentSideView>();
@@ -223,7 +222,7 @@ public sealed class MatchViews
     private static void BuildOpponentBar(RectTransform root, OpponentSideView opponent, OverallGameView overall)
     {
         var bar = MatchUi.Rect(root, "Opponent Bar", 0, 0, 1080, 150);
-        var back = ViewsUi.Gradient(bar, ImageShape.Rectangle, MatchUi.NightDeep, Color.FromHex("#16264A"), 0f);
+        var back = ViewsUi.Gradient(bar, ImageShape.Rectangle, MatchUi.NightDeep, Palette.BarNight, 0f);
         var stand = MatchUi.Fill(bar, "Opponent Stand");
         opponent.ClientAvatarStand = stand;
         (opponent.ClientAvatar, opponent.avatarInitial) = Avatar(stand, 940, 20, 110, MatchUi.LoseRed);
@@ -262,7 +261,7 @@ public sealed class MatchViews
         var button = MatchUi.Rect(box, "Go", 0, 0, 290, 126);
         button.AnchorMin = button.AnchorMax = new Vector2(0.5f, 0.5f);
         button.AnchoredPosition = Vector2.Zero;
-        go.btnGo = ViewsUi.Button(button, BotMatchScene.GoText, ViewsUi.GreenDeep, ViewsUi.Green, 96f);
+        go.btnGo = ViewsUi.Button(button, BotMatchScene.GoText, Palette.ButtonLow, Palette.ButtonHigh, 96f);
         go.GOtextbox = box;
         go.Prepare();
         go.Done(false);

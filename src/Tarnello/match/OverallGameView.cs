@@ -38,7 +38,7 @@ public class OverallGameView : Behaviour, IOverallGameView
     public Transform? Carti;
     public Transform? roundScore;
 
-    public static readonly Color TimerRed = new(1f, 0f, 0f, 1f);
+    public static readonly Color TimerRed = Palette.AlarmRed;
 
     /// <summary>Times the deck was shaken by the five-second warning.</summary>
     public int Warnings { get; private set; }

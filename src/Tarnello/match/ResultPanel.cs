@@ -23,7 +23,7 @@ public class ResultPanel : Panel
     public const string SaveFailedText = "نتیجه ذخیره نشد؛ جایزه‌ای ثبت نشد";
     public const string ContinueText = "ادامه";
     public const string LevelPrefix = "سطح ";
-    public static readonly Color LossRed = new(1f, 0f, 0f, 1f);
+    public static readonly Color LossRed = Palette.AlarmRed;
 
     public SceneObject? win;
     public SceneObject? loss;

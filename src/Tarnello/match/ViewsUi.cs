@@ -7,35 +7,13 @@ using Vantorel.Tarnello.PanelSystem;
 
 namespace Vantorel.Tarnello.Match;
 
-/// <summary>The drawn pieces the in-match views, the result panel and the leave panel share: coins, cups, the framed card of a panel, a big button.</summary>
+/// <summary>The drawn pieces the in-match views, the result panel and the leave panel share: the framed card of a panel, a big button, a veil.</summary>
 internal static class ViewsUi
 {
-    /// <summary>A gold coin covering <paramref name="rt"/>.</summary>
-    public static Image Coin(RectTransform rt)
-    {
-        var disc = MatchUi.Shape(rt, ImageShape.Circle, Color.White);
-        disc.Gradient = true;
-        disc.GradientAngle = 90f;
-        disc.GradientFrom = MatchUi.GoldDeep;
-        disc.GradientTo = MatchUi.Gold;
-        disc.OutlineWidth = Math.Max(2f, rt.Size.X * 0.07f);
-        disc.OutlineColor = MatchUi.GoldEdge;
-        float inset = rt.Size.X * 0.24f;
-        var inner = MatchUi.Shape(rt.AddChild("Inner").Stretch(inset), ImageShape.Circle, new Color(1f, 1f, 1f, 0f));
-        inner.OutlineWidth = Math.Max(1.5f, rt.Size.X * 0.05f);
-        inner.OutlineColor = MatchUi.GoldEdge;
-        return disc;
-    }
+    // The match's own names for the ringed coin and the plain cup, kept while the match's screens are built with them.
+    public static Image Coin(RectTransform rt) => Icons.Coin(rt, CoinLook.Ringed);
 
-    /// <summary>A gold cup covering <paramref name="rt"/>: bowl, stem and foot.</summary>
-    public static void Cup(RectTransform rt)
-    {
-        float w = rt.Size.X, h = rt.Size.Y;
-        var bowl = MatchUi.GoldFace(MatchUi.Rect(rt, "Bowl", w * 0.12f, 0, w * 0.76f, h * 0.55f), w * 0.3f);
-        bowl.OutlineWidth = Math.Max(2f, w * 0.05f);
-        MatchUi.Shape(MatchUi.Rect(rt, "Stem", w * 0.42f, h * 0.52f, w * 0.16f, h * 0.24f), ImageShape.Rectangle, MatchUi.GoldDeep);
-        MatchUi.GoldFace(MatchUi.Rect(rt, "Foot", w * 0.22f, h * 0.76f, w * 0.56f, h * 0.2f), w * 0.06f).OutlineWidth = Math.Max(2f, w * 0.04f);
-    }
+    public static void Cup(RectTransform rt) => Icons.Cup(rt, CupLook.Plain);
 
     /// <summary>A shape in a vertical gradient, <paramref name="from"/> at the bottom; it lets taps through.</summary>
     public static Image Gradient(RectTransform rt, ImageShape shape, Color from, Color to, float corner = 0f)
@@ -86,13 +64,12 @@ internal static class ViewsUi
         return seq;
     }
 
-    /// <summary>A star of experience covering <paramref name="rt"/>.</summary>
-    public static Label Star(RectTransform rt) => MatchUi.Text<Label>(rt, "★", rt.Size.Y * 0.95f, MatchUi.Gold);
+    public static Label Star(RectTransform rt) => Icons.Star(rt);
 
     /// <summary>The night-blue card of a pop-up panel with a gold edge and a drop shadow.</summary>
     public static Image Card(RectTransform rt)
     {
-        var card = CoreLook.Gradient(rt, MatchUi.NightDeep, CoreLook.NightBlueLight, ImageShape.RoundedRectangle, 48f);
+        var card = CoreLook.Gradient(rt, MatchUi.NightDeep, Palette.NightBlueLight, ImageShape.RoundedRectangle, 48f);
         card.RaycastTarget = true;
         CoreLook.Outline(card, MatchUi.Gold, 6f);
         MatchUi.Drop(card, 18f, 0.5f);
@@ -113,13 +90,14 @@ internal static class ViewsUi
     /// <summary>A screen-wide dark veil that takes the taps meant for what lies under it.</summary>
     public static Image Veil(RectTransform parent, string name)
     {
-        var veil = CoreLook.Paint(MatchUi.Fill(parent, name), CoreLook.Backdrop);
+        var veil = CoreLook.Paint(MatchUi.Fill(parent, name), Palette.Backdrop);
         veil.RaycastTarget = true;
         return veil;
     }
 
-    public static readonly Color Green = Color.FromHex("#2DB757");
-    public static readonly Color GreenDeep = Color.FromHex("#177A34");
-    public static readonly Color Red = Color.FromHex("#D64541");
-    public static readonly Color RedDeep = Color.FromHex("#8E2320");
+    // The match's own names for the palette's button colours, kept while the match's screens are built with them.
+    public static readonly Color Green = Palette.ButtonHigh;
+    public static readonly Color GreenDeep = Palette.ButtonLow;
+    public static readonly Color Red = Palette.Red;
+    public static readonly Color RedDeep = Palette.RedDeep;
 }

@@ -70,11 +70,11 @@ public sealed class AdOverlay : Behaviour
 
         // The backdrop is a hit target: no touch reaches the game beneath while the ad is up.
         var backdrop = CoreLook.Fill(canvas.Transform, "Backdrop");
-        CoreLook.Paint(backdrop, CoreLook.Night with { A = 0.96f });
+        CoreLook.Paint(backdrop, Palette.Night with { A = 0.96f });
 
         var frame = CoreLook.Place(canvas.Transform, "Frame", 60, 170, 960, 1580);
-        var body = CoreLook.Gradient(frame, CoreLook.Night, CoreLook.NightBlueLight, ImageShape.RoundedRectangle, 56f);
-        CoreLook.Outline(body, CoreLook.Gold, 6f);
+        var body = CoreLook.Gradient(frame, Palette.Night, Palette.NightBlueLight, ImageShape.RoundedRectangle, 56f);
+        CoreLook.Outline(body, Palette.Gold, 6f);
         CoreLook.DropShadow(body, 22f, 0.55f);
         body.RaycastTarget = false;
 
@@ -95,21 +95,21 @@ public sealed class AdOverlay : Behaviour
     private void BuildHeader(RectTransform frame)
     {
         var tag = CoreLook.Place(frame, "Tag", 40, 40, 190, 84);
-        CoreLook.Gradient(tag, CoreLook.GoldDeep, CoreLook.Gold, ImageShape.RoundedRectangle, 42f).RaycastTarget = false;
-        var tagText = CoreLook.Text<RtlLabel>(CoreLook.Fill(tag, "Text"), AdTag, 46f, CoreLook.Ink);
+        CoreLook.Gradient(tag, Palette.GoldDeep, Palette.Gold, ImageShape.RoundedRectangle, 42f).RaycastTarget = false;
+        var tagText = CoreLook.Text<RtlLabel>(CoreLook.Fill(tag, "Text"), AdTag, 46f, Palette.Ink);
         tagText.Bold = true;
 
         var ring = CoreLook.Place(frame, "Countdown", 800, 30, 120, 120);
-        var ringBody = CoreLook.Paint(ring, CoreLook.Night, ImageShape.Circle);
-        CoreLook.Outline(ringBody, CoreLook.Gold, 8f);
+        var ringBody = CoreLook.Paint(ring, Palette.Night, ImageShape.Circle);
+        CoreLook.Outline(ringBody, Palette.Gold, 8f);
         ringBody.RaycastTarget = false;
         countdownRing = ring.SceneObject;
-        countdown = CoreLook.Text<RtlLabel>(CoreLook.Fill(ring, "Seconds"), "", 60f, CoreLook.Gold);
+        countdown = CoreLook.Text<RtlLabel>(CoreLook.Fill(ring, "Seconds"), "", 60f, Palette.Gold);
         countdown.Bold = true;
 
         var close = CoreLook.Place(frame, "Close", 700, 36, 220, 100);
-        var closeBody = CoreLook.Gradient(close, CoreLook.SkyDark, CoreLook.Sky, ImageShape.RoundedRectangle, 50f);
-        CoreLook.Outline(closeBody, CoreLook.Gold, 5f);
+        var closeBody = CoreLook.Gradient(close, Palette.SkyDark, Palette.Sky, ImageShape.RoundedRectangle, 50f);
+        CoreLook.Outline(closeBody, Palette.Gold, 5f);
         CoreLook.DropShadow(closeBody, 8f, 0.5f);
         var closeText = CoreLook.Text<RtlLabel>(CoreLook.Fill(close, "Caption"), CloseCaption, 50f, Color.White);
         closeText.Bold = true;
@@ -121,15 +121,15 @@ public sealed class AdOverlay : Behaviour
     private void BuildClip(RectTransform frame)
     {
         var clip = CoreLook.Place(frame, "Clip", 40, 170, ClipWidth, ClipHeight);
-        var grass = CoreLook.Paint(clip, CoreLook.PitchDark, ImageShape.RoundedRectangle, 36f);
-        CoreLook.Outline(grass, CoreLook.GoldEdge, 4f);
+        var grass = CoreLook.Paint(clip, Palette.ButtonLow, ImageShape.RoundedRectangle, 36f);
+        CoreLook.Outline(grass, Palette.GoldEdge, 4f);
         grass.RaycastTarget = false;
         clip.SceneObject.AddComponent<Mask>();
 
         // Mown stripes, then the lines of the half nearest the goal.
         const int stripes = 8;
         for (int i = 1; i < stripes; i += 2)
-            Line(clip, "Stripe", 0, i * ClipHeight / stripes, ClipWidth, ClipHeight / stripes, CoreLook.Pitch);
+            Line(clip, "Stripe", 0, i * ClipHeight / stripes, ClipWidth, ClipHeight / stripes, Palette.ButtonHigh);
         var chalk = Color.White with { A = 0.75f };
         Line(clip, "Halfway", 0, ClipHeight - 90, ClipWidth, 6, chalk);
         Line(clip, "Box", 230, 0, 6, 170, chalk);
@@ -145,25 +145,25 @@ public sealed class AdOverlay : Behaviour
             float angle = i / 7f * MathF.Tau;
             var at = new Vector2(ClipWidth / 2 + MathF.Cos(angle) * 330, ClipHeight / 2 + 20 + MathF.Sin(angle) * 250);
             var rt = CoreLook.Place(clip, "Sparkle", at.X - 14, at.Y - 14, 28, 28);
-            var s = CoreLook.Paint(rt, CoreLook.Gold, ImageShape.Circle);
+            var s = CoreLook.Paint(rt, Palette.Gold, ImageShape.Circle);
             s.RaycastTarget = false;
             sparkles.Add(s);
         }
 
         card = CoreLook.Place(clip, "Card", ClipWidth / 2 - 160, 170, 320, 450);
-        var cardBody = CoreLook.Gradient(card, CoreLook.GoldDeep, CoreLook.Gold, ImageShape.RoundedRectangle, 30f);
-        CoreLook.Outline(cardBody, CoreLook.GoldEdge, 6f);
+        var cardBody = CoreLook.Gradient(card, Palette.GoldDeep, Palette.Gold, ImageShape.RoundedRectangle, 30f);
+        CoreLook.Outline(cardBody, Palette.GoldEdge, 6f);
         CoreLook.DropShadow(cardBody, 16f, 0.5f);
         cardBody.RaycastTarget = false;
         var portrait = CoreLook.Place(card, "Portrait", 30, 90, 260, 240);
-        CoreLook.Gradient(portrait, CoreLook.NightBlue, CoreLook.SkyDark, ImageShape.RoundedRectangle, 22f).RaycastTarget = false;
+        CoreLook.Gradient(portrait, Palette.NightBlue, Palette.SkyDark, ImageShape.RoundedRectangle, 22f).RaycastTarget = false;
         var head = CoreLook.Place(portrait, "Head", 90, 30, 80, 80);
-        CoreLook.Paint(head, CoreLook.Gold with { A = 0.85f }, ImageShape.Circle).RaycastTarget = false;
+        CoreLook.Paint(head, Palette.Gold with { A = 0.85f }, ImageShape.Circle).RaycastTarget = false;
         var shoulders = CoreLook.Place(portrait, "Shoulders", 45, 120, 170, 140);
-        CoreLook.Paint(shoulders, CoreLook.Gold with { A = 0.85f }, ImageShape.RoundedRectangle, 70f).RaycastTarget = false;
-        var rating = CoreLook.Text<RtlLabel>(CoreLook.Place(card, "Rating", 30, 14, 120, 76), "۹۹", 64f, CoreLook.Ink);
+        CoreLook.Paint(shoulders, Palette.Gold with { A = 0.85f }, ImageShape.RoundedRectangle, 70f).RaycastTarget = false;
+        var rating = CoreLook.Text<RtlLabel>(CoreLook.Place(card, "Rating", 30, 14, 120, 76), "۹۹", 64f, Palette.Ink);
         rating.Bold = true;
-        var name = CoreLook.Text<RtlLabel>(CoreLook.Place(card, "Name", 20, 340, 280, 90), "بازیکن طلایی", 44f, CoreLook.Ink);
+        var name = CoreLook.Text<RtlLabel>(CoreLook.Place(card, "Name", 20, 340, 280, 90), "بازیکن طلایی", 44f, Palette.Ink);
         name.Bold = true;
 
         ball = CoreLook.Place(clip, "Ball", 60, ClipHeight - 160, 110, 110);
@@ -172,21 +172,21 @@ public sealed class AdOverlay : Behaviour
 
     private void BuildFooter(RectTransform frame)
     {
-        var headline = CoreLook.Text<RtlLabel>(CoreLook.Place(frame, "Headline", 40, 960, 880, 110), Headline, 76f, CoreLook.Gold);
+        var headline = CoreLook.Text<RtlLabel>(CoreLook.Place(frame, "Headline", 40, 960, 880, 110), Headline, 76f, Palette.Gold);
         headline.Bold = true;
         CoreLook.Text<RtlLabel>(CoreLook.Place(frame, "Tagline", 40, 1070, 880, 80), Tagline, 46f, Color.White);
 
         var ribbon = CoreLook.Place(frame, "Ribbon", 210, 1175, 540, 110);
-        var ribbonBody = CoreLook.Gradient(ribbon, CoreLook.PitchDark, CoreLook.Pitch, ImageShape.RoundedRectangle, 55f);
-        CoreLook.Outline(ribbonBody, CoreLook.Gold, 5f);
+        var ribbonBody = CoreLook.Gradient(ribbon, Palette.ButtonLow, Palette.ButtonHigh, ImageShape.RoundedRectangle, 55f);
+        CoreLook.Outline(ribbonBody, Palette.Gold, 5f);
         ribbonBody.RaycastTarget = false;
         var ribbonText = CoreLook.Text<RtlLabel>(CoreLook.Fill(ribbon, "Text"), Ribbon, 50f, Color.White);
         ribbonText.Bold = true;
 
         var track = CoreLook.Place(frame, "Progress", 80, 1345, 800, 34);
-        CoreLook.Paint(track, CoreLook.Night, ImageShape.RoundedRectangle, 17f).RaycastTarget = false;
+        CoreLook.Paint(track, Palette.Night, ImageShape.RoundedRectangle, 17f).RaycastTarget = false;
         var fill = CoreLook.Fill(track, "Fill", 5f);
-        progress = CoreLook.Gradient(fill, CoreLook.GoldDeep, CoreLook.Gold, ImageShape.RoundedRectangle, 12f);
+        progress = CoreLook.Gradient(fill, Palette.GoldDeep, Palette.Gold, ImageShape.RoundedRectangle, 12f);
         progress.RaycastTarget = false;
         progress.FillMethod = FillMethod.Horizontal;
         progress.FillOrigin = 1;

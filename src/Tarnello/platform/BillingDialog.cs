@@ -44,7 +44,7 @@ public sealed class BillingDialog : StorePopUp
     {
         answer = choice;
         if (marketText.IsAlive()) marketText.Text = myket ? MyketName : BazaarName;
-        if (marketStrip.IsAlive()) marketStrip.Color = myket ? Color.FromHex("#1E5FD0") : Color.FromHex("#2E9E48");
+        if (marketStrip.IsAlive()) marketStrip.Color = myket ? Palette.MarketBlue : Palette.MarketGreen;
         if (productText.IsAlive()) productText.Text = sku;
         if (priceText.IsAlive()) priceText.Text = price;
         Bind(payButton, BillingChoice.Pay);
@@ -78,19 +78,19 @@ public sealed class BillingDialog : StorePopUp
         var card = StoreArt.PopUpFrame(popUps, "Billing Dialog", 920, 1000, "خرید درون‌برنامه‌ای", out var back, out _);
         back.Transition = SelectableTransition.None;
         var root = card.Parent!;
-        var strip = CoreLook.Paint(CoreLook.Place(card, "Market", 60, 90, 800, 170), Color.FromHex("#2E9E48"), ImageShape.RoundedRectangle, 36f);
+        var strip = CoreLook.Paint(CoreLook.Place(card, "Market", 60, 90, 800, 170), Palette.MarketGreen, ImageShape.RoundedRectangle, 36f);
         strip.RaycastTarget = false;
         var market = CoreLook.Text<RtlLabel>(CoreLook.Place(card, "Market Name", 100, 100, 720, 150), BazaarName, 66f, Color.White);
         market.Bold = true;
-        MenuArt.Coin(CoreLook.Place(card, "Coin", 370, 300, 180, 180));
+        Icons.Coin(CoreLook.Place(card, "Coin", 370, 300, 180, 180), CoinLook.Starred);
         CoreLook.Text<RtlLabel>(CoreLook.Place(card, "Product Caption", 460, 510, 400, 70), "محصول", 40f, Color.White with { A = 0.75f }, TextAnchor.MiddleRight);
-        var product = CoreLook.Text<Label>(CoreLook.Place(card, "Product", 60, 510, 400, 70), "", 44f, CoreLook.Gold, TextAnchor.MiddleLeft);
+        var product = CoreLook.Text<Label>(CoreLook.Place(card, "Product", 60, 510, 400, 70), "", 44f, Palette.Gold, TextAnchor.MiddleLeft);
         CoreLook.Text<RtlLabel>(CoreLook.Place(card, "Price Caption", 460, 590, 400, 80), "مبلغ", 40f, Color.White with { A = 0.75f }, TextAnchor.MiddleRight);
         var price = CoreLook.Text<RtlLabel>(CoreLook.Place(card, "Price", 60, 590, 400, 80), "", 50f, Color.White, TextAnchor.MiddleLeft);
         price.Bold = true;
-        var pay = MenuArt.Button(CoreLook.Place(card, "Pay", 60, 700, 800, 120), PayCaption, MenuArt.GreenDeep, MenuArt.Green, 58f);
-        var cancel = MenuArt.Button(CoreLook.Place(card, "Cancel", 470, 850, 390, 100), CancelCaption, CoreLook.NightBlueLight, CoreLook.Sky, 46f);
-        var error = MenuArt.Button(CoreLook.Place(card, "Error", 60, 850, 390, 100), ErrorCaption, StoreArt.RedDeep, StoreArt.Red, 46f);
+        var pay = MenuArt.Button(CoreLook.Place(card, "Pay", 60, 700, 800, 120), PayCaption, Palette.ButtonLow, Palette.ButtonHigh, 58f);
+        var cancel = MenuArt.Button(CoreLook.Place(card, "Cancel", 470, 850, 390, 100), CancelCaption, Palette.NightBlueLight, Palette.Sky, 46f);
+        var error = MenuArt.Button(CoreLook.Place(card, "Error", 60, 850, 390, 100), ErrorCaption, Palette.ErrorRedDeep, Palette.ErrorRed, 46f);
         return root.SceneObject.AddComponent<BillingDialog>(d =>
         {
             d.marketText = market;

@@ -31,19 +31,19 @@ public static class PlatformScene
     private static RateSystem BuildRate(Transform popUps, MoreGamesManager more)
     {
         var root = CoreLook.Fill(popUps, "Leave And Rate");
-        CoreLook.Paint(root, CoreLook.Backdrop with { A = 0.8f });
+        CoreLook.Paint(root, Palette.Backdrop with { A = 0.8f });
         var card = MenuArt.Card(root, "Card", new ScreenRect(90, 520, 900, 900), RateTitle, out _);
         CoreLook.Text<RtlLabel>(CoreLook.Place(card, "Line", 50, 90, 800, 150), RateLine, 50f, Color.White, TextAnchor.MiddleCenter);
         var stars = CoreLook.Place(card, "Stars", 100, 260, 700, 140);
         for (int i = 0; i < 5; i++)
-            CoreLook.Text<Label>(CoreLook.Place(stars, "Star " + (i + 1).ToString(CultureInfo.InvariantCulture), i * 140, 0, 140, 140), "★", 120f, CoreLook.Gold);
+            CoreLook.Text<Label>(CoreLook.Place(stars, "Star " + (i + 1).ToString(CultureInfo.InvariantCulture), i * 140, 0, 140, 140), "★", 120f, Palette.Gold);
         var starButton = stars.SceneObject.AddComponent<Button>();
         starButton.TargetGraphic = CoreLook.Paint(CoreLook.Fill(stars, "Hit"), Color.Clear);
         starButton.Transition = SelectableTransition.None;
-        var rateButton = MenuArt.Button(CoreLook.Place(card, "Rate", 100, 440, 700, 130), RateCaption, CoreLook.GoldDeep, CoreLook.Gold, 56f, CoreLook.Ink);
-        var stay = MenuArt.Button(CoreLook.Place(card, "Stay", 470, 610, 330, 120), StayCaption, MenuArt.GreenDeep, MenuArt.Green, 48f);
-        var leave = MenuArt.Button(CoreLook.Place(card, "Leave", 100, 610, 330, 120), LeaveCaption, new Color(0.55f, 0.1f, 0.1f), CoreLook.ErrorRed, 48f);
-        var moreButton = MenuArt.Button(CoreLook.Place(card, "More Games", 100, 760, 700, 100), MoreGamesTitle, CoreLook.SkyDark, CoreLook.Sky, 44f);
+        var rateButton = MenuArt.Button(CoreLook.Place(card, "Rate", 100, 440, 700, 130), RateCaption, Palette.GoldDeep, Palette.Gold, 56f, Palette.Ink);
+        var stay = MenuArt.Button(CoreLook.Place(card, "Stay", 470, 610, 330, 120), StayCaption, Palette.ButtonLow, Palette.ButtonHigh, 48f);
+        var leave = MenuArt.Button(CoreLook.Place(card, "Leave", 100, 610, 330, 120), LeaveCaption, Palette.CloseRed, Palette.ErrorRed, 48f);
+        var moreButton = MenuArt.Button(CoreLook.Place(card, "More Games", 100, 760, 700, 100), MoreGamesTitle, Palette.SkyDark, Palette.Sky, 44f);
         // The panel hides itself, but the back key must still be watched: the watch lives on an object that stays active.
         var watch = new SceneObject("Leave And Rate Watch", popUps);
         var rate = watch.AddComponent<RateSystem>(r =>
@@ -63,14 +63,14 @@ public static class PlatformScene
     private static MoreGamesManager BuildMoreGames(Transform popUps)
     {
         var root = CoreLook.Fill(popUps, "More Games");
-        CoreLook.Paint(root, CoreLook.Backdrop with { A = 0.9f });
+        CoreLook.Paint(root, Palette.Backdrop with { A = 0.9f });
         var card = MenuArt.Card(root, "Card", new ScreenRect(40, 150, 1000, 1640), MoreGamesTitle, out _);
         var closeRect = CoreLook.Place(card, "Close", 30, 40, 110, 110);
-        var close = MenuArt.Button(closeRect, "", new Color(0.55f, 0.1f, 0.1f), CoreLook.ErrorRed, 10f);
+        var close = MenuArt.Button(closeRect, "", Palette.CloseRed, Palette.ErrorRed, 10f);
         CoreLook.Text<Label>(CoreLook.Fill(closeRect, "Mark"), "✕", 60f, Color.White).Bold = true;
         var timerRect = CoreLook.Place(card, "Timer", 30, 40, 110, 110);
-        CoreLook.Outline(CoreLook.Paint(timerRect, CoreLook.Night, ImageShape.Circle), CoreLook.Gold, 6f);
-        var timer = CoreLook.Text<Label>(CoreLook.Fill(timerRect, "Seconds"), "10", 56f, CoreLook.Gold);
+        CoreLook.Outline(CoreLook.Paint(timerRect, Palette.Night, ImageShape.Circle), Palette.Gold, 6f);
+        var timer = CoreLook.Text<Label>(CoreLook.Fill(timerRect, "Seconds"), "10", 56f, Palette.Gold);
         timer.Bold = true;
         var rows = CoreLook.Place(card, "Rows", 20, 180, 960, 1420);
         var manager = card.SceneObject.AddComponent<MoreGamesManager>(m =>
@@ -89,23 +89,23 @@ public static class PlatformScene
     private static GameMoreItem Row(RectTransform parent, int index)
     {
         var row = CoreLook.Place(parent, "Game " + (index + 1).ToString(CultureInfo.InvariantCulture), 0, index * 460, 960, 440);
-        CoreLook.Outline(CoreLook.Gradient(row, CoreLook.Night, CoreLook.NightBlueLight, ImageShape.RoundedRectangle, 40f), CoreLook.GoldEdge, 4f);
+        CoreLook.Outline(CoreLook.Gradient(row, Palette.Night, Palette.NightBlueLight, ImageShape.RoundedRectangle, 40f), Palette.GoldEdge, 4f);
         var iconRect = CoreLook.Place(row, "Icon", 800, 24, 136, 136);
-        var icon = CoreLook.Paint(iconRect, CoreLook.Sky, ImageShape.RoundedRectangle, 32f);
-        CoreLook.Outline(icon, CoreLook.Gold, 5f);
+        var icon = CoreLook.Paint(iconRect, Palette.Sky, ImageShape.RoundedRectangle, 32f);
+        CoreLook.Outline(icon, Palette.Gold, 5f);
         var ball = CoreLook.Paint(CoreLook.Place(iconRect, "Ball", 33, 33, 70, 70), Color.White, ImageShape.Sprite);
         ball.Sprite = OlvendCs.BallArt.Sprite;
-        var name = CoreLook.Text<RtlLabel>(CoreLook.Place(row, "Name", 400, 24, 380, 64), "", 48f, CoreLook.Gold, TextAnchor.MiddleRight);
+        var name = CoreLook.Text<RtlLabel>(CoreLook.Place(row, "Name", 400, 24, 380, 64), "", 48f, Palette.Gold, TextAnchor.MiddleRight);
         name.Bold = true;
         var description = CoreLook.Text<RtlLabel>(CoreLook.Place(row, "Description", 400, 92, 380, 140), "", 34f, Color.White, TextAnchor.UpperRight);
-        var rates = CoreLook.Text<RtlLabel>(CoreLook.Place(row, "Rating", 620, 250, 160, 60), "", 40f, CoreLook.Gold, TextAnchor.MiddleRight);
-        CoreLook.Text<Label>(CoreLook.Place(row, "Star", 780, 250, 60, 60), "★", 44f, CoreLook.Gold);
-        var downloads = CoreLook.Text<RtlLabel>(CoreLook.Place(row, "Downloads", 400, 250, 210, 60), "", 36f, MenuArt.White70, TextAnchor.MiddleRight);
+        var rates = CoreLook.Text<RtlLabel>(CoreLook.Place(row, "Rating", 620, 250, 160, 60), "", 40f, Palette.Gold, TextAnchor.MiddleRight);
+        CoreLook.Text<Label>(CoreLook.Place(row, "Star", 780, 250, 60, 60), "★", 44f, Palette.Gold);
+        var downloads = CoreLook.Text<RtlLabel>(CoreLook.Place(row, "Downloads", 400, 250, 210, 60), "", 36f, Palette.White70, TextAnchor.MiddleRight);
 
         var preview = CoreLook.Place(row, "Preview", 24, 24, 356, 200);
         CoreLook.Paint(preview, Color.Black, ImageShape.RoundedRectangle, 20f);
         preview.SceneObject.AddComponent<Mask>().ShowMaskGraphic = true;
-        var shot = CoreLook.Gradient(CoreLook.Fill(preview, "Shot"), CoreLook.PitchDark, CoreLook.Pitch, ImageShape.Rectangle);
+        var shot = CoreLook.Gradient(CoreLook.Fill(preview, "Shot"), Palette.ButtonLow, Palette.ButtonHigh, ImageShape.Rectangle);
         var fade = CoreLook.Paint(CoreLook.Fill(preview, "Fade Shot", 30f), new Color(1f, 1f, 1f, 0.14f), ImageShape.Sprite);
         fade.Sprite = OlvendCs.BallArt.Sprite;
         fade.PreserveAspect = true;
@@ -114,8 +114,8 @@ public static class PlatformScene
         shot.Transform.SetAsLastSibling();
         fade.Transform.SetAsLastSibling();
 
-        var myket = MenuArt.Button(CoreLook.Place(row, "Myket", 400, 330, 536, 90), MyketCaption, CoreLook.SkyDark, CoreLook.Sky, 42f);
-        var cafe = MenuArt.Button(CoreLook.Place(row, "Cafe", 400, 330, 536, 90), CafeCaption, MenuArt.GreenDeep, MenuArt.Green, 42f);
+        var myket = MenuArt.Button(CoreLook.Place(row, "Myket", 400, 330, 536, 90), MyketCaption, Palette.SkyDark, Palette.Sky, 42f);
+        var cafe = MenuArt.Button(CoreLook.Place(row, "Cafe", 400, 330, 536, 90), CafeCaption, Palette.ButtonLow, Palette.ButtonHigh, 42f);
         return row.SceneObject.AddComponent<GameMoreItem>(g =>
         {
             g.GameIcon = icon;

@@ -76,12 +76,12 @@ public sealed class TextMessageBanner : Behaviour
         var card = CoreLook.Place(canvas.Transform, "Message", 40, 40, 1000, 250);
         var group = card.SceneObject.AddComponent<CanvasGroup>();
         group.BlocksRaycasts = false;
-        var body = CoreLook.Paint(card, Color.FromHex("#20263A") with { A = 0.97f }, ImageShape.RoundedRectangle, 48f);
+        var body = CoreLook.Paint(card, Palette.MessageCard with { A = 0.97f }, ImageShape.RoundedRectangle, 48f);
         CoreLook.Outline(body, Color.White with { A = 0.12f }, 2f);
         CoreLook.DropShadow(body, 16f, 0.45f);
 
         var icon = CoreLook.Place(card, "Icon", 870, 40, 96, 96);
-        CoreLook.Paint(icon, CoreLook.Gold, ImageShape.Circle);
+        CoreLook.Paint(icon, Palette.Gold, ImageShape.Circle);
         var ball = CoreLook.Place(icon, "Ball", 10, 10, 76, 76);
         CoreLook.Paint(ball, Color.White, ImageShape.Sprite).Sprite = OlvendCs.BallArt.Sprite;
 

@@ -39,9 +39,6 @@ public static class SplashScene
         "حمله، دفاع، مهارت و امتیاز کل: چهار راه برای برتری.",
     ];
 
-    private static readonly Color Paper = Color.FromHex("#FFF8E6");
-    private static readonly Color PaperGold = Color.FromHex("#FCE9B8");
-    private static readonly Color PaperSky = Color.FromHex("#E4EEFF");
 
     private static readonly PerEngine<KeptParts> kept = new();
 
@@ -129,35 +126,35 @@ public static class SplashScene
         Background(root);
 
         var animation = new SceneObject("Splash Animation", root).AddComponent<SplashAnimation>();
-        animation.upRightDialouge = Bubble(root, "UpRight Bubble", 600, 100, new BubblePicture("سلام! به ترنلو خوش آمدی", PaperGold));
-        animation.upLeftDialogue = Bubble(root, "UpLeft Bubble", 40, 100, new BubblePicture("آماده‌ای؟ بازی شروع می‌شود!", Paper));
-        animation.downLeftDialogue = Bubble(root, "DownLeft Bubble", 40, 1130, new BubblePicture("", Paper));
-        animation.downRightDialogue = Bubble(root, "DownRight Bubble", 600, 1130, new BubblePicture("", Paper));
-        animation.upRightDialogueList = [new("سلام! به ترنلو خوش آمدی", PaperGold)];
+        animation.upRightDialouge = Bubble(root, "UpRight Bubble", 600, 100, new BubblePicture("سلام! به ترنلو خوش آمدی", Palette.PaperGold));
+        animation.upLeftDialogue = Bubble(root, "UpLeft Bubble", 40, 100, new BubblePicture("آماده‌ای؟ بازی شروع می‌شود!", Palette.Paper));
+        animation.downLeftDialogue = Bubble(root, "DownLeft Bubble", 40, 1130, new BubblePicture("", Palette.Paper));
+        animation.downRightDialogue = Bubble(root, "DownRight Bubble", 600, 1130, new BubblePicture("", Palette.Paper));
+        animation.upRightDialogueList = [new("سلام! به ترنلو خوش آمدی", Palette.PaperGold)];
         animation.downLeftDialogueList =
         [
-            new("کارت بهتر، برد بیشتر!", Paper),
-            new("جام‌ها رتبه تو را بالا می‌برند", PaperGold),
-            new("هر روز سکه رایگان بگیر", PaperSky),
+            new("کارت بهتر، برد بیشتر!", Palette.Paper),
+            new("جام‌ها رتبه تو را بالا می‌برند", Palette.PaperGold),
+            new("هر روز سکه رایگان بگیر", Palette.PaperSky),
         ];
         animation.downRightDialogueList =
         [
-            new("حریف آنلاین منتظر توست", PaperSky),
-            new("میدان‌های تازه را باز کن", Paper),
-            new("کارتت را با دقت انتخاب کن", PaperGold),
+            new("حریف آنلاین منتظر توست", Palette.PaperSky),
+            new("میدان‌های تازه را باز کن", Palette.Paper),
+            new("کارتت را با دقت انتخاب کن", Palette.PaperGold),
         ];
         animation.hintList = [.. Hints];
         animation.hintTime = ShellSettings.Current.HintSeconds;
         animation.tarnello = Logo(root);
 
         var hint = CoreLook.Place(root, "Hint", 90, 1410, 900, 150);
-        var hintBody = CoreLook.Paint(hint, CoreLook.NightBlueLight with { A = 0.55f }, ImageShape.RoundedRectangle, 75f);
-        CoreLook.Outline(hintBody, CoreLook.Gold with { A = 0.8f }, 3f);
+        var hintBody = CoreLook.Paint(hint, Palette.NightBlueLight with { A = 0.55f }, ImageShape.RoundedRectangle, 75f);
+        CoreLook.Outline(hintBody, Palette.Gold with { A = 0.8f }, 3f);
         hintBody.RaycastTarget = false;
         var hintText = CoreLook.Text<RtlLabel>(CoreLook.Fill(hint, "Text", 28f), "", 42f, Color.White);
         animation.txtHint = hintText;
 
-        animation.Loading = CoreLook.Text<RtlLabel>(CoreLook.Place(root, "Loading", 140, 1585, 800, 70), "", 48f, CoreLook.Gold);
+        animation.Loading = CoreLook.Text<RtlLabel>(CoreLook.Place(root, "Loading", 140, 1585, 800, 70), "", 48f, Palette.Gold);
         animation.Loading.Bold = true;
         new SceneObject("Splash View", root).AddComponent<SplashView>().label = animation.Loading;
         new SceneObject("Splash Model", root).AddComponent<SplashModel>();
@@ -165,7 +162,7 @@ public static class SplashScene
 
         var screen = new SceneObject("Splash Screen", root).AddComponent<SplashCanvas>();
         screen.loadingSlider = Bar(root);
-        screen.Darsad = CoreLook.Text<RtlLabel>(CoreLook.Place(root, "Percent", 140, 1730, 220, 70), "0", 48f, CoreLook.Gold, TextAnchor.MiddleLeft);
+        screen.Darsad = CoreLook.Text<RtlLabel>(CoreLook.Place(root, "Percent", 140, 1730, 220, 70), "0", 48f, Palette.Gold, TextAnchor.MiddleLeft);
         screen.Darsad.Bold = true;
         (screen.imageDownLoadtxt, screen.TotalimageDownLoadtxt) = Counter(root);
         screen.txtLoadingAssets = CoreLook.Text<RtlLabel>(CoreLook.Place(root, "Assets", 140, 1800, 800, 60), "در حال آماده‌سازی", 36f, Color.White with { A = 0.7f });
@@ -174,7 +171,7 @@ public static class SplashScene
         screen.DontDestroyCanvas = parts.Canvas.SceneObject;
 
         var fade = CoreLook.Fill(root, "Fade");
-        animation.FadeImage = CoreLook.Paint(fade, CoreLook.Night);
+        animation.FadeImage = CoreLook.Paint(fade, Palette.Night);
         animation.FadeImage.RaycastTarget = false;
 
         (screen.PolicyPanel, screen.PolicyButton) = Policy(root);
@@ -197,17 +194,17 @@ public static class SplashScene
 
     private static void Background(Transform root)
     {
-        CoreLook.Gradient(CoreLook.Fill(root, "Sky"), CoreLook.NightBlue, CoreLook.Night, ImageShape.Rectangle).RaycastTarget = false;
+        CoreLook.Gradient(CoreLook.Fill(root, "Sky"), Palette.NightBlue, Palette.Night, ImageShape.Rectangle).RaycastTarget = false;
         // A few stars over the stadium, and the pitch rising at the foot of the screen.
         var random = new Random(7);
         for (int i = 0; i < 18; i++)
         {
             float size = 6 + (float)random.NextDouble() * 8;
             var star = CoreLook.Place(root, "Star", (float)random.NextDouble() * 1040 + 20, (float)random.NextDouble() * 1200 + 20, size, size);
-            CoreLook.Paint(star, CoreLook.Gold with { A = 0.25f + (float)random.NextDouble() * 0.45f }, ImageShape.Circle).RaycastTarget = false;
+            CoreLook.Paint(star, Palette.Gold with { A = 0.25f + (float)random.NextDouble() * 0.45f }, ImageShape.Circle).RaycastTarget = false;
         }
         var pitch = CoreLook.Place(root, "Pitch", -460, 1360, 2000, 1400);
-        CoreLook.Gradient(pitch, CoreLook.PitchDark with { A = 0.55f }, CoreLook.Pitch with { A = 0.45f }, ImageShape.Circle).RaycastTarget = false;
+        CoreLook.Gradient(pitch, Palette.ButtonLow with { A = 0.55f }, Palette.ButtonHigh with { A = 0.45f }, ImageShape.Circle).RaycastTarget = false;
         CoreLook.Paint(CoreLook.Place(root, "Halfway", 0, 1366, 1080, 5), Color.White with { A = 0.12f }).RaycastTarget = false;
     }
 
@@ -217,11 +214,11 @@ public static class SplashScene
         var ball = CoreLook.Place(logo, "Ball", 270, -190, 160, 160);
         CoreLook.Paint(ball, Color.White, ImageShape.Sprite).Sprite = BallArt.Sprite;
         var plaque = CoreLook.Place(logo, "Plaque", 0, 0, 700, 240);
-        var body = CoreLook.Gradient(plaque, CoreLook.GoldDeep, CoreLook.Gold, ImageShape.RoundedRectangle, 60f);
-        CoreLook.Outline(body, CoreLook.GoldEdge, 8f);
+        var body = CoreLook.Gradient(plaque, Palette.GoldDeep, Palette.Gold, ImageShape.RoundedRectangle, 60f);
+        CoreLook.Outline(body, Palette.GoldEdge, 8f);
         CoreLook.DropShadow(body, 20f, 0.55f);
         body.RaycastTarget = false;
-        var title = CoreLook.Text<RtlLabel>(CoreLook.Fill(plaque, "Title", 10f), "ترنلو", 170f, CoreLook.Ink);
+        var title = CoreLook.Text<RtlLabel>(CoreLook.Fill(plaque, "Title", 10f), "ترنلو", 170f, Palette.Ink);
         title.Bold = true;
         CoreLook.Text<RtlLabel>(CoreLook.Place(logo, "Subtitle", 0, 260, 700, 70), "نبرد کارت‌های فوتبال", 54f, Color.White);
         return logo.SceneObject;
@@ -231,13 +228,13 @@ public static class SplashScene
     {
         var rt = CoreLook.Place(root, name, x, y, 440, 220);
         var body = CoreLook.Paint(rt, picture.Body, ImageShape.RoundedRectangle, 44f);
-        CoreLook.Outline(body, CoreLook.Gold, 5f);
+        CoreLook.Outline(body, Palette.Gold, 5f);
         CoreLook.DropShadow(body, 12f, 0.45f);
         body.RaycastTarget = false;
         body.FillMethod = FillMethod.Vertical;
         body.FillOrigin = 0;
         body.FillAmount = 0f;
-        var words = CoreLook.Text<RtlLabel>(CoreLook.Fill(rt, "Words", 24f), picture.Text, 36f, CoreLook.Ink);
+        var words = CoreLook.Text<RtlLabel>(CoreLook.Fill(rt, "Words", 24f), picture.Text, 36f, Palette.Ink);
         words.Bold = true;
         words.Alpha = 0f;
         return body;
@@ -246,11 +243,11 @@ public static class SplashScene
     private static Slider Bar(Transform root)
     {
         var rt = CoreLook.Place(root, "Bar", 140, 1665, 800, 56);
-        var track = CoreLook.Paint(rt, CoreLook.Night, ImageShape.RoundedRectangle, 28f);
-        CoreLook.Outline(track, CoreLook.Gold, 4f);
+        var track = CoreLook.Paint(rt, Palette.Night, ImageShape.RoundedRectangle, 28f);
+        CoreLook.Outline(track, Palette.Gold, 4f);
         var fillArea = CoreLook.Fill(rt, "Fill Area", 8f);
         var fill = CoreLook.Fill(fillArea, "Fill");
-        CoreLook.Gradient(fill, CoreLook.GoldDeep, CoreLook.Gold, ImageShape.RoundedRectangle, 20f).RaycastTarget = false;
+        CoreLook.Gradient(fill, Palette.GoldDeep, Palette.Gold, ImageShape.RoundedRectangle, 20f).RaycastTarget = false;
         var slider = rt.SceneObject.AddComponent<Slider>();
         slider.FillRect = fill;
         slider.Direction = SliderDirection.RightToLeft;
@@ -265,9 +262,9 @@ public static class SplashScene
     {
         var group = CoreLook.Place(root, "Counter", 560, 1730, 380, 70);
         CoreLook.Text<RtlLabel>(CoreLook.Place(group, "Caption", 230, 0, 150, 70), "کارت‌ها", 40f, Color.White, TextAnchor.MiddleRight);
-        var done = CoreLook.Text<RtlLabel>(CoreLook.Place(group, "Done", 130, 0, 100, 70), "0", 44f, CoreLook.Gold, TextAnchor.MiddleCenter);
+        var done = CoreLook.Text<RtlLabel>(CoreLook.Place(group, "Done", 130, 0, 100, 70), "0", 44f, Palette.Gold, TextAnchor.MiddleCenter);
         CoreLook.Text<RtlLabel>(CoreLook.Place(group, "Of", 80, 0, 50, 70), "از", 40f, Color.White, TextAnchor.MiddleCenter);
-        var total = CoreLook.Text<RtlLabel>(CoreLook.Place(group, "Total", -20, 0, 100, 70), "0", 44f, CoreLook.Gold, TextAnchor.MiddleCenter);
+        var total = CoreLook.Text<RtlLabel>(CoreLook.Place(group, "Total", -20, 0, 100, 70), "0", 44f, Palette.Gold, TextAnchor.MiddleCenter);
         return (done, total);
     }
 
@@ -283,12 +280,12 @@ public static class SplashScene
     private static (SceneObject Panel, Button Accept) Policy(Transform root)
     {
         var panel = CoreLook.Fill(root, "Policy Panel");
-        CoreLook.Paint(panel, CoreLook.Backdrop);
+        CoreLook.Paint(panel, Palette.Backdrop);
         var card = Card(CoreLook.Place(panel, "Card", 90, 470, 900, 980));
         var shield = CoreLook.Place(card, "Shield", 390, 50, 120, 120);
-        CoreLook.Gradient(shield, CoreLook.GoldDeep, CoreLook.Gold, ImageShape.Circle).RaycastTarget = false;
+        CoreLook.Gradient(shield, Palette.GoldDeep, Palette.Gold, ImageShape.Circle).RaycastTarget = false;
         CoreLook.Paint(CoreLook.Place(shield, "Ball", 20, 20, 80, 80), Color.White, ImageShape.Sprite).Sprite = BallArt.Sprite;
-        var title = CoreLook.Text<RtlLabel>(CoreLook.Place(card, "Title", 60, 190, 780, 100), PolicyTitle, 72f, CoreLook.Gold);
+        var title = CoreLook.Text<RtlLabel>(CoreLook.Place(card, "Title", 60, 190, 780, 100), PolicyTitle, 72f, Palette.Gold);
         title.Bold = true;
         var text = CoreLook.Text<RtlLabel>(CoreLook.Place(card, "Text", 70, 310, 760, 460), PolicyText, 42f, Color.White, TextAnchor.UpperRight);
         text.LineSpacing = 1.25f;
@@ -311,13 +308,13 @@ public static class SplashScene
         parts = new KeptParts { Canvas = canvas };
 
         var panel = CoreLook.Fill(canvas.Transform, "Update Panel");
-        CoreLook.Paint(panel, CoreLook.Backdrop with { A = 0.85f });
+        CoreLook.Paint(panel, Palette.Backdrop with { A = 0.85f });
         var card = Card(CoreLook.Place(panel, "Card", 90, 400, 900, 1120));
         var badge = CoreLook.Place(card, "Badge", 370, -70, 160, 160);
-        var badgeBody = CoreLook.Gradient(badge, CoreLook.PitchDark, CoreLook.Pitch, ImageShape.Circle);
-        CoreLook.Outline(badgeBody, CoreLook.Gold, 6f);
+        var badgeBody = CoreLook.Gradient(badge, Palette.ButtonLow, Palette.ButtonHigh, ImageShape.Circle);
+        CoreLook.Outline(badgeBody, Palette.Gold, 6f);
         CoreLook.Paint(CoreLook.Place(badge, "Ball", 30, 30, 100, 100), Color.White, ImageShape.Sprite).Sprite = BallArt.Sprite;
-        var title = CoreLook.Text<RtlLabel>(CoreLook.Place(card, "Title", 60, 120, 780, 100), UpdateTitle, 72f, CoreLook.Gold);
+        var title = CoreLook.Text<RtlLabel>(CoreLook.Place(card, "Title", 60, 120, 780, 100), UpdateTitle, 72f, Palette.Gold);
         title.Bold = true;
         CoreLook.Text<RtlLabel>(CoreLook.Place(card, "Subtitle", 80, 230, 740, 70), UpdateSubtitle, 44f, Color.White with { A = 0.85f }, TextAnchor.MiddleRight);
 
@@ -365,8 +362,8 @@ public static class SplashScene
     /// <summary>The start-up's panels: a rounded night-blue card with a gold edge and a deep shadow.</summary>
     internal static RectTransform Card(RectTransform card)
     {
-        var body = CoreLook.Gradient(card, CoreLook.NightBlue, CoreLook.NightBlueLight, ImageShape.RoundedRectangle, 56f);
-        CoreLook.Outline(body, CoreLook.Gold, 6f);
+        var body = CoreLook.Gradient(card, Palette.NightBlue, Palette.NightBlueLight, ImageShape.RoundedRectangle, 56f);
+        CoreLook.Outline(body, Palette.Gold, 6f);
         CoreLook.DropShadow(body, 22f, 0.55f);
         return card;
     }

@@ -125,7 +125,7 @@ public sealed class CoinSurger : Behaviour
         else
         {
             var rect = CoreLook.Place(parent, "Flying Coin", 0, 0, coinSize, coinSize);
-            Shell.MenuArt.Coin(rect);
+            Icons.Coin(rect, CoinLook.Starred);
             foreach (var graphic in rect.SceneObject.GetComponentsInChildren<global::Tarnello.Engine.UI.Graphic>(true))
                 graphic.RaycastTarget = false;
             coin = rect;

@@ -56,8 +56,8 @@ public static class StoreScene
     private static RectTransform SectionBack(RectTransform sections, string name)
     {
         var section = CoreLook.Fill(sections, name);
-        var back = CoreLook.Paint(section, CoreLook.Night, ImageShape.RoundedRectangle, 40f);
-        CoreLook.Outline(back, CoreLook.GoldEdge with { A = 0.6f }, 3f);
+        var back = CoreLook.Paint(section, Palette.Night, ImageShape.RoundedRectangle, 40f);
+        CoreLook.Outline(back, Palette.GoldEdge with { A = 0.6f }, 3f);
         return section;
     }
 
@@ -104,26 +104,26 @@ public static class StoreScene
     {
         var card = StoreArt.PopUpFrame(popUps, "Payment Successful", 900, 1000, Congratulations, out var back, out _);
         var root = card.Parent!;
-        var glow = CoreLook.Paint(CoreLook.Place(card, "Glow", 200, 110, 500, 500), CoreLook.Gold with { A = 0.16f }, ImageShape.Circle);
+        var glow = CoreLook.Paint(CoreLook.Place(card, "Glow", 200, 110, 500, 500), Palette.Gold with { A = 0.16f }, ImageShape.Circle);
         glow.RaycastTarget = false;
         var bigCoin = CoreLook.Place(card, "Coin", 310, 200, 280, 280);
-        MenuArt.Coin(bigCoin);
+        Icons.Coin(bigCoin, CoinLook.Starred);
         var title = CoreLook.Text<RtlLabel>(CoreLook.Place(card, "Title", 40, 90, 820, 100), PaymentSuccessfulManager.PurchaseTitle, 50f, Color.White);
         title.Bold = true;
-        var bought = CoreLook.Text<Label>(CoreLook.Place(card, "Bought", 200, 500, 500, 130), "0", 110f, CoreLook.Gold);
+        var bought = CoreLook.Text<Label>(CoreLook.Place(card, "Bought", 200, 500, 500, 130), "0", 110f, Palette.Gold);
         bought.Bold = true;
         CoreLook.Text<RtlLabel>(CoreLook.Place(card, "Unit", 200, 620, 500, 60), "سکه", 46f, Color.White with { A = 0.8f });
 
         var counterRow = CoreLook.Place(card, "Counter", 230, 700, 440, 100);
-        var pill = CoreLook.Paint(counterRow, CoreLook.Night with { A = 0.9f }, ImageShape.RoundedRectangle, 50f);
-        CoreLook.Outline(pill, CoreLook.GoldEdge, 5f);
+        var pill = CoreLook.Paint(counterRow, Palette.Night with { A = 0.9f }, ImageShape.RoundedRectangle, 50f);
+        CoreLook.Outline(pill, Palette.GoldEdge, 5f);
         pill.RaycastTarget = false;
         var counterCoin = CoreLook.Place(counterRow, "Icon", 330, -10, 120, 120);
-        MenuArt.Coin(counterCoin);
+        Icons.Coin(counterCoin, CoinLook.Starred);
         var counter = CoreLook.Text<Label>(CoreLook.Place(counterRow, "Count", 20, 0, 300, 100), "0", 60f, Color.White);
         counter.Bold = true;
 
-        var close = MenuArt.Button(CoreLook.Place(card, "Close", 250, 850, 400, 120), CloseCaption, MenuArt.GreenDeep, MenuArt.Green, 56f);
+        var close = MenuArt.Button(CoreLook.Place(card, "Close", 250, 850, 400, 120), CloseCaption, Palette.ButtonLow, Palette.ButtonHigh, 56f);
         var flying = CoreLook.Fill(root, "Flying Coins");
         var surger = card.SceneObject.AddComponent<CoinSurger>(s =>
         {
@@ -151,19 +151,19 @@ public static class StoreScene
         back.Transition = SelectableTransition.None;
         var root = card.Parent!;
         // The bank's own strip: a shield with a card on it, the way a payment page opens.
-        var strip = CoreLook.Gradient(CoreLook.Place(card, "Bank", 60, 90, 800, 200), CoreLook.SkyDark, CoreLook.Sky, ImageShape.RoundedRectangle, 36f);
+        var strip = CoreLook.Gradient(CoreLook.Place(card, "Bank", 60, 90, 800, 200), Palette.SkyDark, Palette.Sky, ImageShape.RoundedRectangle, 36f);
         strip.RaycastTarget = false;
         var shield = CoreLook.Place(card, "Shield", 660, 110, 160, 160);
         CoreLook.Paint(shield, Color.White, ImageShape.Circle).RaycastTarget = false;
-        CoreLook.Paint(CoreLook.Place(shield, "Card", 30, 50, 100, 64), CoreLook.GoldDeep, ImageShape.RoundedRectangle, 10f).RaycastTarget = false;
-        CoreLook.Paint(CoreLook.Place(shield, "Stripe", 30, 64, 100, 14), CoreLook.Night).RaycastTarget = false;
+        CoreLook.Paint(CoreLook.Place(shield, "Card", 30, 50, 100, 64), Palette.GoldDeep, ImageShape.RoundedRectangle, 10f).RaycastTarget = false;
+        CoreLook.Paint(CoreLook.Place(shield, "Stripe", 30, 64, 100, 14), Palette.Night).RaycastTarget = false;
         CoreLook.Text<RtlLabel>(CoreLook.Place(card, "Bank Name", 100, 110, 540, 80), "پرداخت امن بانکی", 52f, Color.White).Bold = true;
         CoreLook.Text<RtlLabel>(CoreLook.Place(card, "Secure", 100, 190, 540, 70), "اتصال امن به درگاه", 38f, Color.White with { A = 0.75f });
 
-        var package = CoreLook.Text<RtlLabel>(CoreLook.Place(card, "Package", 60, 330, 800, 90), "", 58f, CoreLook.Gold);
+        var package = CoreLook.Text<RtlLabel>(CoreLook.Place(card, "Package", 60, 330, 800, 90), "", 58f, Palette.Gold);
         package.Bold = true;
         var coinRow = CoreLook.Place(card, "Coins", 260, 440, 400, 140);
-        MenuArt.Coin(CoreLook.Place(coinRow, "Icon", 270, 10, 120, 120));
+        Icons.Coin(CoreLook.Place(coinRow, "Icon", 270, 10, 120, 120), CoinLook.Starred);
         var coins = CoreLook.Text<Label>(CoreLook.Place(coinRow, "Amount", 0, 0, 260, 140), "", 80f, Color.White);
         coins.Bold = true;
         CoreLook.Text<RtlLabel>(CoreLook.Place(card, "Price Caption", 460, 620, 400, 80), "مبلغ قابل پرداخت", 42f, Color.White with { A = 0.75f }, TextAnchor.MiddleRight);
@@ -172,9 +172,9 @@ public static class StoreScene
         var price = CoreLook.Text<RtlLabel>(CoreLook.Fill(priceBox, "Text", 10f), "", 50f, Color.White);
         price.Bold = true;
 
-        var pay = MenuArt.Button(CoreLook.Place(card, "Pay", 480, 820, 380, 140), GatewayPage.PayCaption, MenuArt.GreenDeep, MenuArt.Green, 60f);
-        var cancel = MenuArt.Button(CoreLook.Place(card, "Cancel", 60, 820, 380, 140), GatewayPage.CancelCaption, StoreArt.RedDeep, StoreArt.Red, 60f);
-        var status = CoreLook.Text<RtlLabel>(CoreLook.Place(card, "Status", 60, 720, 800, 70), "", 42f, CoreLook.Gold);
+        var pay = MenuArt.Button(CoreLook.Place(card, "Pay", 480, 820, 380, 140), GatewayPage.PayCaption, Palette.ButtonLow, Palette.ButtonHigh, 60f);
+        var cancel = MenuArt.Button(CoreLook.Place(card, "Cancel", 60, 820, 380, 140), GatewayPage.CancelCaption, Palette.ErrorRedDeep, Palette.ErrorRed, 60f);
+        var status = CoreLook.Text<RtlLabel>(CoreLook.Place(card, "Status", 60, 720, 800, 70), "", 42f, Palette.Gold);
         return root.SceneObject.AddComponent<GatewayPage>(g =>
         {
             g.packageText = package;

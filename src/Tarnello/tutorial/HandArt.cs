@@ -13,20 +13,7 @@ public static class HandArt
 {
     public const int Size = 256;
 
-    private static readonly PerEngine<Sprite> sprite = new();
-
-    public static Sprite Sprite
-    {
-        get
-        {
-            if (sprite.Value is { } s)
-                return s;
-            var made = Sprite.Whole(Draw(Size));
-            made.Name = "Pointing hand";
-            sprite.Value = made;
-            return made;
-        }
-    }
+    public static Sprite Sprite => DrawnSprites.Get("Pointing hand", () => Draw(Size));
 
     /// <summary>Signed distance of the glove's outline at a point of the unit square (y down), negative inside.</summary>
     private static float Distance(Vector2 p)

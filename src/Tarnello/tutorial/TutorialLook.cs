@@ -16,9 +16,6 @@ namespace Vantorel.Tarnello.Tutorial;
 /// </summary>
 public static class TutorialLook
 {
-    public static readonly Color Veil = new(0.01f, 0.03f, 0.09f, 0.62f);
-    public static readonly Color Bubble = Color.FromHex("#13285A");
-    public static readonly Color Gold = Palette.Gold;
     public const float HandSize = 190f;
 
     public const float CanvasWidth = 1080f;
@@ -65,7 +62,7 @@ public static class TutorialLook
     {
         var root = parent.AddChild(name).Stretch();
         string[] sides = step.Veil ? ["Above", "Below", "Left", "Right"] : [];
-        var veil = sides.Select(side => root.AddChild("Veil " + side).WithImage(Veil)).ToArray();
+        var veil = sides.Select(side => root.AddChild("Veil " + side).WithImage(Palette.TutorialVeil)).ToArray();
         RectTransform? frame = null, halo = null, hand = null;
         if (step.Points)
         {
@@ -155,7 +152,7 @@ public static class TutorialLook
             i.Gradient = true;
             i.GradientFrom = Color.Clear;
             i.GradientTo = Color.Clear;
-            i.OutlineColor = Gold;
+            i.OutlineColor = Palette.Gold;
             i.OutlineWidth = FrameWidth;
             i.RaycastTarget = false;
         });
@@ -169,7 +166,7 @@ public static class TutorialLook
             i.Gradient = true;
             i.GradientFrom = Color.Clear;
             i.GradientTo = Color.Clear;
-            i.OutlineColor = Gold with { A = 0.35f };
+            i.OutlineColor = Palette.Gold with { A = 0.35f };
             i.OutlineWidth = HaloWidth;
             i.RaycastTarget = false;
         });
@@ -189,10 +186,10 @@ public static class TutorialLook
     public static RectTransform Caption(Transform parent, ScreenRect target, string text, bool handBelow = true, float along = 0.5f)
     {
         var bubble = parent.AddChild("Caption").Place(CaptionRect(target, handBelow, along))
-            .WithImage(Bubble, ImageShape.RoundedRectangle, i =>
+            .WithImage(Palette.Bubble, ImageShape.RoundedRectangle, i =>
             {
                 i.CornerRadius = 44f;
-                i.OutlineColor = Gold;
+                i.OutlineColor = Palette.Gold;
                 i.OutlineWidth = 5f;
                 i.RaycastTarget = false;
             });

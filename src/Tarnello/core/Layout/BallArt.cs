@@ -13,8 +13,6 @@ public static class BallArt
 {
     public const int Size = 256;
 
-    private static readonly PerEngine<Sprite> sprite = new();
-
     private static readonly Vector3[] Pentagons = IcosahedronVertices();
     private static readonly Vector3[] Hexagons = DodecahedronVertices();
 
@@ -23,18 +21,7 @@ public static class BallArt
     private const float PentagonPlane = 2.29f;
     private const float HexagonPlane = 2.26728f;
 
-    public static Sprite Sprite
-    {
-        get
-        {
-            if (sprite.Value is { } s)
-                return s;
-            var made = Sprite.Whole(Draw(Size));
-            made.Name = "Football";
-            sprite.Value = made;
-            return made;
-        }
-    }
+    public static Sprite Sprite => DrawnSprites.Get("Football", () => Draw(Size));
 
     public static Texture Draw(int size)
     {

@@ -5,23 +5,9 @@ using Vantorel.Tarnello.Core;
 
 namespace Vantorel.Tarnello.PanelSystem;
 
-/// <summary>The overlays' colours (the game's palette and a few of their own) and the few building steps they share: rounded night-blue cards, gold edges, soft shadows.</summary>
+/// <summary>The few building steps every screen shares, in the colours of <see cref="Palette"/>: placed rects, painted shapes and gradients, gold edges, soft shadows, labels.</summary>
 internal static class CoreLook
 {
-    public static readonly Color Night = Palette.Night;
-    public static readonly Color NightBlue = Palette.NightBlue;
-    public static readonly Color NightBlueLight = Color.FromHex("#1B3366");
-    public static readonly Color Gold = Palette.Gold;
-    public static readonly Color GoldDeep = Palette.GoldDeep;
-    public static readonly Color GoldEdge = Palette.GoldEdge;
-    public static readonly Color Pitch = Palette.ButtonHigh;
-    public static readonly Color PitchDark = Palette.ButtonLow;
-    public static readonly Color Sky = Color.FromHex("#2F6FD0");
-    public static readonly Color SkyDark = Color.FromHex("#173F8A");
-    public static readonly Color ErrorRed = Color.FromHex("#C8342E");
-    public static readonly Color Ink = Palette.Ink;
-    public static readonly Color Backdrop = new(0.01f, 0.03f, 0.09f, 0.72f);
-
     /// <summary>A child rect placed from the parent's top-left corner in canvas units, y down.</summary>
     public static RectTransform Place(Transform parent, string name, float x, float y, float width, float height) =>
         parent.AddChild(name).Place(x, y, width, height);
@@ -46,6 +32,34 @@ internal static class CoreLook
         image.GradientAngle = 90f;
         image.GradientFrom = bottom;
         image.GradientTo = top;
+        return image;
+    }
+
+    /// <summary>A placed child painted in <paramref name="color"/> that lets taps through to what lies under it.</summary>
+    public static Image Shape(RectTransform parent, string name, float x, float y, float w, float h, Color color, ImageShape shape = ImageShape.Rectangle, float radius = 0f)
+    {
+        var image = Paint(Place(parent, name, x, y, w, h), color, shape, radius);
+        image.RaycastTarget = false;
+        return image;
+    }
+
+    /// <summary>A placed child in the gold gradient, deep gold at the bottom; it lets taps through.</summary>
+    public static Image GoldShape(RectTransform parent, string name, float x, float y, float w, float h, ImageShape shape, float radius = 0f)
+    {
+        var image = Gradient(Place(parent, name, x, y, w, h), Palette.GoldDeep, Palette.Gold, shape, radius);
+        image.RaycastTarget = false;
+        return image;
+    }
+
+    /// <summary>An outline only: a transparent gradient face keeps the outline at its own colour.</summary>
+    public static Image Ring(RectTransform parent, string name, float x, float y, float w, float h, Color color, float width, ImageShape shape = ImageShape.Circle, float radius = 0f)
+    {
+        var image = Paint(Place(parent, name, x, y, w, h), Color.White, shape, radius);
+        image.Gradient = true;
+        image.GradientFrom = Color.Clear;
+        image.GradientTo = Color.Clear;
+        Outline(image, color, width);
+        image.RaycastTarget = false;
         return image;
     }
 

@@ -144,22 +144,22 @@ public class CustomPopUp : Panel
     {
         var root = CoreLook.Fill(canvas, name);
         var backdrop = CoreLook.Fill(root, "Background");
-        var dim = CoreLook.Paint(backdrop, CoreLook.Backdrop);
+        var dim = CoreLook.Paint(backdrop, Palette.Backdrop);
         var bg = backdrop.SceneObject.AddComponent<Button>();
         bg.Transition = SelectableTransition.None;
         bg.TargetGraphic = dim;
 
         var card = CoreLook.Place(root, "Card", 90, 560, 900, 760);
-        var body = CoreLook.Gradient(card, CoreLook.Night, CoreLook.NightBlueLight, ImageShape.RoundedRectangle, 64f);
-        CoreLook.Outline(body, CoreLook.Gold, 7f);
+        var body = CoreLook.Gradient(card, Palette.Night, Palette.NightBlueLight, ImageShape.RoundedRectangle, 64f);
+        CoreLook.Outline(body, Palette.Gold, 7f);
         CoreLook.DropShadow(body, 22f, 0.55f);
         var ribbon = CoreLook.Place(card, "Ribbon", 250, -34, 400, 76);
-        var ribbonBody = CoreLook.Gradient(ribbon, CoreLook.GoldDeep, CoreLook.Gold, ImageShape.RoundedRectangle, 38f);
-        CoreLook.Outline(ribbonBody, CoreLook.GoldEdge, 4f);
+        var ribbonBody = CoreLook.Gradient(ribbon, Palette.GoldDeep, Palette.Gold, ImageShape.RoundedRectangle, 38f);
+        CoreLook.Outline(ribbonBody, Palette.GoldEdge, 4f);
         var ball = CoreLook.Place(ribbon, "Ball", 168, 6, 64, 64);
         CoreLook.Paint(ball, Color.White, ImageShape.Sprite).Sprite = BallArt.Sprite;
         var sheen = CoreLook.Place(card, "Sheen", 40, 70, 820, 4);
-        CoreLook.Paint(sheen, CoreLook.Gold with { A = 0.45f });
+        CoreLook.Paint(sheen, Palette.Gold with { A = 0.45f });
 
         var message = CoreLook.Place(card, "Message", 70, 100, 760, 380);
         var text = CoreLook.Text<RtlLabel>(message, "", 62f, Color.White);
@@ -175,12 +175,12 @@ public class CustomPopUp : Panel
         layout.ReverseArrangement = true;
 
         var close = CoreLook.Place(card, "Close", 800, -30, 116, 116);
-        var closeBody = CoreLook.Gradient(close, CoreLook.GoldDeep, CoreLook.Gold, ImageShape.Circle);
-        CoreLook.Outline(closeBody, CoreLook.GoldEdge, 5f);
+        var closeBody = CoreLook.Gradient(close, Palette.GoldDeep, Palette.Gold, ImageShape.Circle);
+        CoreLook.Outline(closeBody, Palette.GoldEdge, 5f);
         CoreLook.DropShadow(closeBody, 8f);
         var exit = close.SceneObject.AddComponent<Button>();
         exit.TargetGraphic = closeBody;
-        CoreLook.Text<Label>(CoreLook.Fill(close, "Cross"), "✕", 60f, CoreLook.Ink).Bold = true;
+        CoreLook.Text<Label>(CoreLook.Fill(close, "Cross"), "✕", 60f, Palette.Ink).Bold = true;
 
         // The panel's places are read when it wakes, so everything is set before it does.
         var popUp = root.Add<CustomPopUp>(p =>

@@ -92,18 +92,18 @@ public sealed class FakeLoading : Behaviour
         var canvas = Canvas.Create(name);
         canvas.SortOrder = 800;
         var overlay = CoreLook.Fill(canvas.Transform, "Overlay");
-        CoreLook.Paint(overlay, CoreLook.Backdrop with { A = 0.82f });
+        CoreLook.Paint(overlay, Palette.Backdrop with { A = 0.82f });
 
         var plate = CoreLook.Place(overlay, "Plate", 390, 710, 300, 300);
-        var glow = CoreLook.Gradient(plate, CoreLook.NightBlue, CoreLook.NightBlueLight, ImageShape.Circle);
-        CoreLook.Outline(glow, CoreLook.Gold, 8f);
+        var glow = CoreLook.Gradient(plate, Palette.NightBlue, Palette.NightBlueLight, ImageShape.Circle);
+        CoreLook.Outline(glow, Palette.Gold, 8f);
         CoreLook.DropShadow(glow, 16f, 0.5f);
         var still = CoreLook.Place(plate, "Toop", 50, 50, 200, 200);
         CoreLook.Paint(still, Color.White, ImageShape.Sprite).Sprite = BallArt.Sprite;
         var spinning = CoreLook.Place(plate, "RealToop", 50, 50, 200, 200);
         CoreLook.Paint(spinning, Color.White, ImageShape.Sprite).Sprite = BallArt.Sprite;
         var words = CoreLook.Place(overlay, "Caption", 140, 1050, 800, 100);
-        CoreLook.Text<RtlLabel>(words, caption, 56f, CoreLook.Gold);
+        CoreLook.Text<RtlLabel>(words, caption, 56f, Palette.Gold);
 
         var loading = overlay.SceneObject.AddComponent<FakeLoading>();
         loading.Toop = still.SceneObject;

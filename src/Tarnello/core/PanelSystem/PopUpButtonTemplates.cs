@@ -17,9 +17,9 @@ public static class PopUpButtonTemplates
     private static readonly PerEngine<SceneObject> green = new();
     private static readonly PerEngine<SceneObject> blue = new();
 
-    public static SceneObject Green => Get(green, "CustomGreenBtn", CoreLook.PitchDark, CoreLook.Pitch);
+    public static SceneObject Green => Get(green, "CustomGreenBtn", Palette.ButtonLow, Palette.ButtonHigh);
 
-    public static SceneObject Blue => Get(blue, "CustomBlueBtn", CoreLook.SkyDark, CoreLook.Sky);
+    public static SceneObject Blue => Get(blue, "CustomBlueBtn", Palette.SkyDark, Palette.Sky);
 
     private static SceneObject Get(PerEngine<SceneObject> slot, string name, Color bottom, Color top)
     {
@@ -29,7 +29,7 @@ public static class PopUpButtonTemplates
         var rt = template.RectTransform!;
         rt.SizeDelta = new System.Numerics.Vector2(Width, Height);
         var body = CoreLook.Gradient(rt, bottom, top, ImageShape.RoundedRectangle, Height / 2f);
-        CoreLook.Outline(body, CoreLook.Gold, 5f);
+        CoreLook.Outline(body, Palette.Gold, 5f);
         CoreLook.DropShadow(body, 10f, 0.5f);
         var button = template.AddComponent<Button>();
         button.TargetGraphic = body;

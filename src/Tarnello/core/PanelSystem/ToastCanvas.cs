@@ -28,7 +28,7 @@ public sealed class ToastCanvas : Behaviour
     /// <summary>Seconds a toast stays when the caller asks for less than one.</summary>
     public float defaultShowTime = 2f;
 
-    public Color ErrorRedf = CoreLook.ErrorRed;
+    public Color ErrorRedf = Palette.ErrorRed;
     public Image? Mark;
     public bool checkShow;
     public float showTimer;
@@ -94,7 +94,7 @@ public sealed class ToastCanvas : Behaviour
         var group = banner.SceneObject.AddComponent<CanvasGroup>();
         group.BlocksRaycasts = false;
         var body = CoreLook.Paint(banner, Color.White, ImageShape.RoundedRectangle, 85f);
-        CoreLook.Outline(body, CoreLook.Gold, 6f);
+        CoreLook.Outline(body, Palette.Gold, 6f);
         CoreLook.DropShadow(body, 14f, 0.4f);
         var markRect = CoreLook.Place(banner, "Mark", 820, 45, 80, 80);
         var mark = CoreLook.Paint(markRect, Color.Black, ImageShape.Circle);

@@ -21,9 +21,9 @@ public static class QuickNotificationTemplate
         rt.Pivot = new Vector2(0.5f, 1f);
         rt.SizeDelta = new Vector2(640f, 120f);
         var toast = template.AddComponent<ToastObject>();
-        toast.background = CoreLook.Paint(rt, CoreLook.NightBlue, ImageShape.RoundedRectangle, 60f);
+        toast.background = CoreLook.Paint(rt, Palette.NightBlue, ImageShape.RoundedRectangle, 60f);
         toast.background.RaycastTarget = false;
-        CoreLook.Outline(toast.background, CoreLook.Gold, 5f);
+        CoreLook.Outline(toast.background, Palette.Gold, 5f);
         CoreLook.DropShadow(toast.background, 10f, 0.45f);
         toast.text = CoreLook.Text<RtlLabel>(CoreLook.Fill(rt, "Text"), "", 44f, Color.White);
         return template;

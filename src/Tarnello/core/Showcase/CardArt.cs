@@ -15,26 +15,13 @@ public static class CardArt
     public const int Width = 320;
     public const int Height = 448;
 
-    private static readonly PerEngine<Sprite> sprite = new();
-
     private static readonly Vector3 GoldLight = new(0.96f, 0.84f, 0.45f);
     private static readonly Vector3 GoldDark = new(0.62f, 0.44f, 0.1f);
     private static readonly Vector3 NightTop = new(0.1f, 0.2f, 0.42f);
     private static readonly Vector3 NightBottom = new(0.03f, 0.07f, 0.17f);
     private static readonly Vector3 Grass = new(0.1f, 0.45f, 0.23f);
 
-    public static Sprite Sprite
-    {
-        get
-        {
-            if (sprite.Value is { } s)
-                return s;
-            var made = Sprite.Whole(Draw());
-            made.Name = "Gold Card";
-            sprite.Value = made;
-            return made;
-        }
-    }
+    public static Sprite Sprite => DrawnSprites.Get("Gold Card", Draw);
 
     public static Texture Draw()
     {

@@ -98,40 +98,40 @@ public sealed class CoreShowcase
     private static void Background(Transform root)
     {
         var sky = CoreLook.Fill(root, "Background");
-        CoreLook.Gradient(sky, CoreLook.PitchDark, CoreLook.Night, ImageShape.Rectangle).RaycastTarget = false;
+        CoreLook.Gradient(sky, Palette.ButtonLow, Palette.Night, ImageShape.Rectangle).RaycastTarget = false;
         for (int i = 0; i < 7; i++)
             CoreLook.Paint(CoreLook.Place(root, "Stripe", 0, 1080 + i * 120, 1080, 60), new Color(1f, 1f, 1f, 0.03f)).RaycastTarget = false;
         var glow = CoreLook.Place(root, "Glow", -200, -300, 1480, 900);
-        CoreLook.Paint(glow, CoreLook.Gold with { A = 0.06f }, ImageShape.Circle).RaycastTarget = false;
+        CoreLook.Paint(glow, Palette.Gold with { A = 0.06f }, ImageShape.Circle).RaycastTarget = false;
     }
 
     private static void Header(Transform root)
     {
-        var title = CoreLook.Text<RtlLabel>(CoreLook.Place(root, "Title", 60, 60, 960, 140), Title, 104f, CoreLook.Gold, TextAnchor.MiddleCenter);
+        var title = CoreLook.Text<RtlLabel>(CoreLook.Place(root, "Title", 60, 60, 960, 140), Title, 104f, Palette.Gold, TextAnchor.MiddleCenter);
         title.Bold = true;
         title.SceneObject.AddComponent<Shadow>().EffectDistance = new Vector2(0, -6);
         title.SceneObject.AddComponent<UIGradient>(g =>
         {
             // Letters take the gradient glyph by glyph, so it runs along the line: bright where the reading starts.
-            g.m_color1 = CoreLook.GoldDeep;
-            g.m_color2 = Color.FromHex("#FFF1B8");
+            g.m_color1 = Palette.GoldDeep;
+            g.m_color2 = Palette.GoldLight;
             g.m_angle = 0f;
         });
         CoreLook.Text<RtlLabel>(CoreLook.Place(root, "Subtitle", 60, 200, 960, 70), Subtitle, 46f, new Color(1f, 1f, 1f, 0.8f));
         var line = CoreLook.Place(root, "Rule", 240, 285, 600, 5);
-        CoreLook.Gradient(line, CoreLook.GoldDeep, CoreLook.Gold, ImageShape.RoundedRectangle, 2.5f).RaycastTarget = false;
+        CoreLook.Gradient(line, Palette.GoldDeep, Palette.Gold, ImageShape.RoundedRectangle, 2.5f).RaycastTarget = false;
     }
 
     private void ButtonGrid(Transform root)
     {
         (string Caption, Color Bottom, Color Top, Action Act)[] items =
         [
-            ("پنل کناری", CoreLook.GoldDeep, CoreLook.Gold, () => { if (SidePanel.IsOpen) SidePanel.Close(); else SidePanel.Open(); }),
-            ("پنجرهٔ پرسش", CoreLook.SkyDark, CoreLook.Sky, ShowWelcome),
-            ("پیام", CoreLook.PitchDark, CoreLook.Pitch, () => Toast.ShowToast(ToastText, 2f)),
-            ("پیام خطا", Color.FromHex("#7A1C18"), CoreLook.ErrorRed, () => Toast.ShowToast(ErrorText, 2f, isError: true)),
-            ("بارگذاری", CoreLook.SkyDark, CoreLook.Sky, () => ShowLoadingAsync().Forget()),
-            ("لرزش کارت", CoreLook.GoldDeep, CoreLook.Gold, () => Shaker.Tst()),
+            ("پنل کناری", Palette.GoldDeep, Palette.Gold, () => { if (SidePanel.IsOpen) SidePanel.Close(); else SidePanel.Open(); }),
+            ("پنجرهٔ پرسش", Palette.SkyDark, Palette.Sky, ShowWelcome),
+            ("پیام", Palette.ButtonLow, Palette.ButtonHigh, () => Toast.ShowToast(ToastText, 2f)),
+            ("پیام خطا", Palette.ErrorRedDark, Palette.ErrorRed, () => Toast.ShowToast(ErrorText, 2f, isError: true)),
+            ("بارگذاری", Palette.SkyDark, Palette.Sky, () => ShowLoadingAsync().Forget()),
+            ("لرزش کارت", Palette.GoldDeep, Palette.Gold, () => Shaker.Tst()),
         ];
         for (int i = 0; i < items.Length; i++)
         {
@@ -140,12 +140,12 @@ public sealed class CoreShowcase
             var (caption, bottom, top, act) = items[i];
             var rt = CoreLook.Place(root, caption, 70 + col * 480, 330 + row * 150, 460, 124);
             var body = CoreLook.Gradient(rt, bottom, top, ImageShape.RoundedRectangle, 62f);
-            CoreLook.Outline(body, top == CoreLook.Gold ? CoreLook.GoldEdge : CoreLook.Gold, 5f);
+            CoreLook.Outline(body, top == Palette.Gold ? Palette.GoldEdge : Palette.Gold, 5f);
             CoreLook.DropShadow(body, 10f);
             var button = rt.SceneObject.AddComponent<Button>();
             button.TargetGraphic = body;
             button.OnClick.AddListener(act);
-            var label = CoreLook.Text<RtlLabel>(CoreLook.Fill(rt, "Caption", 8f), caption, 50f, top == CoreLook.Gold ? CoreLook.Ink : Color.White);
+            var label = CoreLook.Text<RtlLabel>(CoreLook.Fill(rt, "Caption", 8f), caption, 50f, top == Palette.Gold ? Palette.Ink : Color.White);
             label.Bold = true;
             var motion = rt.SceneObject.AddComponent<ButtonAnimation>();
             motion.Mode = IdleMode.None;
@@ -163,8 +163,8 @@ public sealed class CoreShowcase
     private void BuildPager(Transform root)
     {
         var frame = CoreLook.Place(root, "Pager Frame", 60, 800, 960, 420);
-        var frameBody = CoreLook.Gradient(frame, CoreLook.Night, CoreLook.NightBlue, ImageShape.RoundedRectangle, 48f);
-        CoreLook.Outline(frameBody, CoreLook.GoldDeep, 4f);
+        var frameBody = CoreLook.Gradient(frame, Palette.Night, Palette.NightBlue, ImageShape.RoundedRectangle, 48f);
+        CoreLook.Outline(frameBody, Palette.GoldDeep, 4f);
         CoreLook.DropShadow(frameBody, 14f);
 
         var view = CoreLook.Place(frame, "Pager", 30, 30, 900, 300);
@@ -181,15 +181,15 @@ public sealed class CoreShowcase
         for (int i = 0; i < PageTitles.Length; i++)
         {
             var page = CoreLook.Place(content, "Page " + (i + 1), i * 900 + 20, 10, 860, 280);
-            var body = CoreLook.Gradient(page, CoreLook.NightBlue, CoreLook.NightBlueLight, ImageShape.RoundedRectangle, 36f);
-            CoreLook.Outline(body, CoreLook.Gold with { A = 0.6f }, 3f);
+            var body = CoreLook.Gradient(page, Palette.NightBlue, Palette.NightBlueLight, ImageShape.RoundedRectangle, 36f);
+            CoreLook.Outline(body, Palette.Gold with { A = 0.6f }, 3f);
             var ball = CoreLook.Place(page, "Ball", 40, 60, 160, 160);
             CoreLook.Paint(ball, Color.White, ImageShape.Sprite).Sprite = BallArt.Sprite;
             var spin = ball.SceneObject.AddComponent<GlowLoop>();
             spin.DoScale = true;
             spin.ScaleValue = new Vector3(1.06f);
             spin.Speed = 0.8f;
-            var head = CoreLook.Text<RtlLabel>(CoreLook.Place(page, "Heading", 230, 50, 590, 100), PageTitles[i], 68f, CoreLook.Gold, TextAnchor.MiddleRight);
+            var head = CoreLook.Text<RtlLabel>(CoreLook.Place(page, "Heading", 230, 50, 590, 100), PageTitles[i], 68f, Palette.Gold, TextAnchor.MiddleRight);
             head.Bold = true;
             CoreLook.Text<RtlLabel>(CoreLook.Place(page, "Line", 230, 150, 590, 80), PageLines[i], 48f, Color.White, TextAnchor.MiddleRight);
         }
@@ -206,18 +206,18 @@ public sealed class CoreShowcase
     private static Button ArrowButton(Transform parent, string name, float x, float y, string arrow)
     {
         var rt = CoreLook.Place(parent, name, x, y, 100, 66);
-        var body = CoreLook.Gradient(rt, CoreLook.GoldDeep, CoreLook.Gold, ImageShape.RoundedRectangle, 33f);
-        CoreLook.Outline(body, CoreLook.GoldEdge, 3f);
+        var body = CoreLook.Gradient(rt, Palette.GoldDeep, Palette.Gold, ImageShape.RoundedRectangle, 33f);
+        CoreLook.Outline(body, Palette.GoldEdge, 3f);
         var button = rt.SceneObject.AddComponent<Button>();
         button.TargetGraphic = body;
-        CoreLook.Text<Label>(CoreLook.Fill(rt, "Arrow"), arrow, 40f, CoreLook.Ink);
+        CoreLook.Text<Label>(CoreLook.Fill(rt, "Arrow"), arrow, 40f, Palette.Ink);
         return button;
     }
 
     private void BuildCard(Transform root)
     {
         var halo = CoreLook.Place(root, "Card Halo", 350, 1270, 380, 508);
-        CoreLook.Paint(halo, CoreLook.Gold with { A = 0.12f }, ImageShape.RoundedRectangle, 50f).RaycastTarget = false;
+        CoreLook.Paint(halo, Palette.Gold with { A = 0.12f }, ImageShape.RoundedRectangle, 50f).RaycastTarget = false;
         Card = CoreLook.Place(root, "Card", 380, 1300, 320, 448);
         var image = CoreLook.Paint(Card, Color.White, ImageShape.Sprite);
         image.Sprite = CardArt.Sprite;
@@ -228,10 +228,10 @@ public sealed class CoreShowcase
         shadow.EffectDistance = new Vector2(10f, -16f);
         // The card's rating badge turns with it: the whole card is drawn in depth as one.
         var badge = CoreLook.Place(Card, "Rating", 30, 350, 260, 78);
-        var badgeBody = CoreLook.Gradient(badge, CoreLook.GoldDeep, CoreLook.Gold, ImageShape.RoundedRectangle, 39f);
+        var badgeBody = CoreLook.Gradient(badge, Palette.GoldDeep, Palette.Gold, ImageShape.RoundedRectangle, 39f);
         badgeBody.RaycastTarget = false;
-        CoreLook.Outline(badgeBody, CoreLook.GoldEdge, 4f);
-        CoreLook.Text<RtlLabel>(CoreLook.Fill(badge, "Value"), CardRating, 46f, CoreLook.Ink).Bold = true;
+        CoreLook.Outline(badgeBody, Palette.GoldEdge, 4f);
+        CoreLook.Text<RtlLabel>(CoreLook.Fill(badge, "Value"), CardRating, 46f, Palette.Ink).Bold = true;
         CoreLook.Text<RtlLabel>(CoreLook.Place(root, "Card Hint", 90, 1790, 900, 70), CardHint, 44f, new Color(1f, 1f, 1f, 0.75f));
 
         CardViewer = new SceneObject("Card Viewer").AddComponent<RotateWithTouch>();
@@ -243,10 +243,10 @@ public sealed class CoreShowcase
     private static ShowcasePanel BuildSidePanel(Transform root)
     {
         var rt = CoreLook.Place(root, "Side Panel", 240, 300, 800, 1300);
-        var body = CoreLook.Gradient(rt, CoreLook.Night, CoreLook.NightBlueLight, ImageShape.RoundedRectangle, 56f);
-        CoreLook.Outline(body, CoreLook.Gold, 6f);
+        var body = CoreLook.Gradient(rt, Palette.Night, Palette.NightBlueLight, ImageShape.RoundedRectangle, 56f);
+        CoreLook.Outline(body, Palette.Gold, 6f);
         CoreLook.DropShadow(body, 20f, 0.55f);
-        var head = CoreLook.Text<RtlLabel>(CoreLook.Place(rt, "Heading", 60, 50, 680, 110), "پنل کناری", 76f, CoreLook.Gold, TextAnchor.MiddleRight);
+        var head = CoreLook.Text<RtlLabel>(CoreLook.Place(rt, "Heading", 60, 50, 680, 110), "پنل کناری", 76f, Palette.Gold, TextAnchor.MiddleRight);
         head.Bold = true;
         string[] lines = ["کارت‌های من: ۲۴", "سکه: ۱٬۲۵۰", "جام: ۳۱۲", "سطح: ۷"];
         var rows = rt.SceneObject.AddComponent<PanelElementsAnimation>();
@@ -254,19 +254,19 @@ public sealed class CoreShowcase
         for (int i = 0; i < lines.Length; i++)
         {
             var row = CoreLook.Place(rt, "Row " + (i + 1), 50, 200 + i * 170, 700, 140);
-            var rowBody = CoreLook.Gradient(row, CoreLook.NightBlue, CoreLook.NightBlueLight, ImageShape.RoundedRectangle, 40f);
-            CoreLook.Outline(rowBody, CoreLook.Gold with { A = 0.5f }, 3f);
+            var rowBody = CoreLook.Gradient(row, Palette.NightBlue, Palette.NightBlueLight, ImageShape.RoundedRectangle, 40f);
+            CoreLook.Outline(rowBody, Palette.Gold with { A = 0.5f }, 3f);
             CoreLook.Text<RtlLabel>(CoreLook.Fill(row, "Text", 30f), lines[i], 54f, Color.White, TextAnchor.MiddleRight);
             var dot = CoreLook.Place(row, "Ball", 40, 35, 70, 70);
             CoreLook.Paint(dot, Color.White, ImageShape.Sprite).Sprite = BallArt.Sprite;
             rows.elements.Add(new Element { Gelement = row.SceneObject, DontPos = true, ScaleSpeed = 0.25f, ScaleDown = new Vector3(0.2f) });
         }
         var close = CoreLook.Place(rt, "Close", 60, 1120, 680, 120);
-        var closeBody = CoreLook.Gradient(close, CoreLook.GoldDeep, CoreLook.Gold, ImageShape.RoundedRectangle, 60f);
-        CoreLook.Outline(closeBody, CoreLook.GoldEdge, 5f);
+        var closeBody = CoreLook.Gradient(close, Palette.GoldDeep, Palette.Gold, ImageShape.RoundedRectangle, 60f);
+        CoreLook.Outline(closeBody, Palette.GoldEdge, 5f);
         var closeButton = close.SceneObject.AddComponent<Button>();
         closeButton.TargetGraphic = closeBody;
-        CoreLook.Text<RtlLabel>(CoreLook.Fill(close, "Caption"), "بستن", 54f, CoreLook.Ink).Bold = true;
+        CoreLook.Text<RtlLabel>(CoreLook.Fill(close, "Caption"), "بستن", 54f, Palette.Ink).Bold = true;
 
         var panel = rt.Add<ShowcasePanel>(p =>
         {

@@ -13,16 +13,10 @@ internal static class DemoCardArt
     public const int Width = 256;
     public const int Height = 360;
 
-    public static readonly (Color Top, Color Bottom, Color Kit)[] Kits =
-    [
-        (Color.FromHex("#2F6FD0"), Color.FromHex("#0B1B3A"), Color.FromHex("#E8C45C")),
-        (Color.FromHex("#2DB757"), Color.FromHex("#0E3B22"), Color.FromHex("#F4F1E8")),
-        (Color.FromHex("#D64541"), Color.FromHex("#3A0E12"), Color.FromHex("#1A1206")),
-    ];
 
     public static Sprite Paint(int index)
     {
-        var (top, bottom, kit) = Kits[index % Kits.Length];
+        var (top, bottom, kit) = Palette.DemoKits[index % Palette.DemoKits.Length];
         var texture = new Texture(Width, Height) { Name = "demo-card-" + index };
         var head = new Vector2(128, 120);
         var ball = new Vector2(176, 318);
@@ -44,13 +38,13 @@ internal static class DemoCardArt
                 if (body)
                     c = Mix(kit, Color.Black, MathF.Max(0f, (y - 200) / 400f));
                 else if (neck || face)
-                    c = Mix(Color.FromHex("#C9946B"), Color.Black, face ? MathF.Max(0f, (p.X - 100) / 300f) : 0.2f);
+                    c = Mix(Palette.DemoSkin, Color.Black, face ? MathF.Max(0f, (p.X - 100) / 300f) : 0.2f);
                 float d = Vector2.Distance(p, ball);
                 if (d < 26f)
-                    c = ((int)(x / 13f) + (int)(y / 13f)) % 2 == 0 ? Color.White : Color.FromHex("#20242B");
+                    c = ((int)(x / 13f) + (int)(y / 13f)) % 2 == 0 ? Color.White : Palette.DemoCheck;
                 // A thin gold frame.
                 if (x < 6 || y < 6 || x >= Width - 6 || y >= Height - 6)
-                    c = Color.FromHex("#E8C45C");
+                    c = Palette.Gold;
                 texture.SetPixel(x, y, c);
             }
         }

@@ -61,11 +61,11 @@ public sealed class MatchViewDemoScene : Behaviour
         canvas.SortOrder = 400;
         var root = canvas.SceneObject.RectTransform!;
         var plate = CoreLook.Place(root, "Step Plate", 580, 44, 200, 90);
-        CoreLook.Outline(CoreLook.Paint(plate, CoreLook.Night with { A = 0.85f }, ImageShape.RoundedRectangle, 45f), CoreLook.GoldEdge, 4f);
-        var label = CoreLook.Text<RtlLabel>(CoreLook.Fill(plate, "Text", 8f), "", 34f, CoreLook.Gold);
+        CoreLook.Outline(CoreLook.Paint(plate, Palette.Night with { A = 0.85f }, ImageShape.RoundedRectangle, 45f), Palette.GoldEdge, 4f);
+        var label = CoreLook.Text<RtlLabel>(CoreLook.Fill(plate, "Text", 8f), "", 34f, Palette.Gold);
         label.Bold = true;
         var nextRect = CoreLook.Place(root, "Next", 800, 40, 250, 100);
-        var button = MenuArt.Button(nextRect, NextCaption, MenuArt.GreenDeep, MenuArt.Green, 44f);
+        var button = MenuArt.Button(nextRect, NextCaption, Palette.ButtonLow, Palette.ButtonHigh, 44f);
         button.OnClick.AddListener(demo.StepPlusPlus);
 
         return new SceneObject("Match View Demo").AddComponent<MatchViewDemoScene>(s =>

@@ -47,20 +47,20 @@ public sealed class _DevScriot : Behaviour
             return null;
         var card = profile.SceneObject.RectTransform!;
         var tag = CoreLook.Place(card, "Device Tag", card.Size.X / 2f - 170f, card.Size.Y - 150f, 340, 96);
-        var pill = CoreLook.Paint(tag, CoreLook.Night with { A = 0.9f }, ImageShape.RoundedRectangle, 48f);
-        CoreLook.Outline(pill, CoreLook.GoldEdge, 4f);
-        var label = CoreLook.Text<RtlLabel>(CoreLook.Fill(tag, "Text", 8f), "", 44f, MenuArt.White70);
+        var pill = CoreLook.Paint(tag, Palette.Night with { A = 0.9f }, ImageShape.RoundedRectangle, 48f);
+        CoreLook.Outline(pill, Palette.GoldEdge, 4f);
+        var label = CoreLook.Text<RtlLabel>(CoreLook.Fill(tag, "Text", 8f), "", 44f, Palette.White70);
         var secret = tag.SceneObject.AddComponent<Button>();
         secret.TargetGraphic = pill;
         secret.Transition = SelectableTransition.None;
 
         var hidden = CoreLook.Fill(popUps, "Developer Panel");
-        CoreLook.Paint(hidden, CoreLook.Backdrop);
+        CoreLook.Paint(hidden, Palette.Backdrop);
         var box = MenuArt.Card(hidden, "Card", new ScreenRect(140, 660, 800, 560), PanelTitle, out _);
-        MenuArt.Coin(CoreLook.Place(box, "Coin", 330, 110, 140, 140));
-        CoreLook.Text<RtlLabel>(CoreLook.Place(box, "Line", 40, 260, 720, 80), "سکه برای آزمودن خرید و جایزه", 44f, MenuArt.White70);
-        var grant = MenuArt.Button(CoreLook.Place(box, "Grant", 200, 350, 400, 120), GrantCaption, MenuArt.GreenDeep, MenuArt.Green, 56f);
-        var close = MenuArt.Button(CoreLook.Place(hidden, "Close", 390, 1250, 300, 100), CloseCaption, CoreLook.GoldDeep, CoreLook.Gold, 48f, CoreLook.Ink);
+        Icons.Coin(CoreLook.Place(box, "Coin", 330, 110, 140, 140), CoinLook.Starred);
+        CoreLook.Text<RtlLabel>(CoreLook.Place(box, "Line", 40, 260, 720, 80), "سکه برای آزمودن خرید و جایزه", 44f, Palette.White70);
+        var grant = MenuArt.Button(CoreLook.Place(box, "Grant", 200, 350, 400, 120), GrantCaption, Palette.ButtonLow, Palette.ButtonHigh, 56f);
+        var close = MenuArt.Button(CoreLook.Place(hidden, "Close", 390, 1250, 300, 100), CloseCaption, Palette.GoldDeep, Palette.Gold, 48f, Palette.Ink);
         hidden.SceneObject.SetActive(false);
 
         var dev = card.SceneObject.AddComponent<_DevScriot>(d =>

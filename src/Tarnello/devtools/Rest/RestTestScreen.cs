@@ -87,11 +87,11 @@ public sealed class RestTestScreen : DevToolsScreen
         screen.tarnello = holder.AddComponent<TarnelloApiTest>(t => { t.profileApiTest = screen.profile; t.giftCode = "USED-0001"; });
         screen.cards = holder.AddComponent<TarnelloGameCardApiTest>(t => t.pageSize = 20);
         screen.packages = holder.AddComponent<TransactionPackageTest>(t => t.packageId = 13);
-        screen.status = DevLook.Status(root, new ScreenRect(60, 222, 960, 60), DevGuest.Registering, CoreLook.Gold);
+        screen.status = DevLook.Status(root, new ScreenRect(60, 222, 960, 60), DevGuest.Registering, Palette.Gold);
         // The two small debug widgets of the development scenes: a shaped line and the saved player's name.
-        var shaped = CoreLook.Text<Label>(CoreLook.Place(root, "Test Script", 30, 60, 110, 70), "", 30f, CoreLook.Gold);
+        var shaped = CoreLook.Text<Label>(CoreLook.Place(root, "Test Script", 30, 60, 110, 70), "", 30f, Palette.Gold);
         shaped.SceneObject.AddComponent<TestScript>().TestThisAbomination("آزمون");
-        CoreLook.Text<Label>(CoreLook.Place(root, "Profile Name", 950, 50, 110, 80), "", 26f, MenuArt.White70)
+        CoreLook.Text<Label>(CoreLook.Place(root, "Profile Name", 950, 50, 110, 80), "", 26f, Palette.White70)
             .SceneObject.AddComponent<ProfileNameLabel>();
         screen.Lay(root);
         screen.console = DevLook.Console(root, new ScreenRect(30, 1296, 1020, 600), 17);
@@ -200,12 +200,12 @@ public sealed class RestTestScreen : DevToolsScreen
         }
         catch (InvalidOperationException)
         {
-            Show(DevGuest.RegisterFailed, CoreLook.ErrorRed);
+            Show(DevGuest.RegisterFailed, Palette.ErrorRed);
             return;
         }
         if (!this.IsAlive())
             return;
-        Show("بازیکن آزمایشی شماره " + PersianNumber(profile.InsertedProfileId) + " آماده است", MenuGreen);
+        Show("بازیکن آزمایشی شماره " + PersianNumber(profile.InsertedProfileId) + " آماده است", Palette.ConsoleGreen);
         Ready = true;
         SetButtons(true);
         if (!preview)
@@ -216,8 +216,6 @@ public sealed class RestTestScreen : DevToolsScreen
         // One frame for the console to show the last answers.
         await EngineTask.NextFrame();
     }
-
-    private static readonly Color MenuGreen = Color.FromHex("#7BE08F");
 
     private static string PersianNumber(int value) => PersianDigits.Of(value);
 

@@ -64,7 +64,7 @@ public sealed class SocketTestScreen : DevToolsScreen
             s.game = game;
             s.preview = preview;
         });
-        screen.status = DevLook.Status(root, new ScreenRect(60, 222, 960, 60), DevGuest.Registering, CoreLook.Gold);
+        screen.status = DevLook.Status(root, new ScreenRect(60, 222, 960, 60), DevGuest.Registering, Palette.Gold);
         for (int i = 0; i < 2; i++)
             screen.Column(root, i);
         screen.console = DevLook.Console(root, new ScreenRect(30, 1130, 1020, 760), 22);
@@ -78,17 +78,17 @@ public sealed class SocketTestScreen : DevToolsScreen
         var section = DevLook.Section(root, "Driver " + (index + 1), rect, nameof(TestSocket) + " " + (index + 1));
         ids[index] = CoreLook.Text<RtlLabel>(CoreLook.Place(section, "Identifier", 20, 60, rect.Width - 40, 56), "بازیکن " + PersianDigits.Of(index + 1), 42f, Color.White);
         ids[index]!.Bold = true;
-        states[index] = CoreLook.Text<RtlLabel>(CoreLook.Place(section, "State", 20, 118, rect.Width - 40, 56), "", 34f, MenuArt.White70);
+        states[index] = CoreLook.Text<RtlLabel>(CoreLook.Place(section, "State", 20, 118, rect.Width - 40, 56), "", 34f, Palette.White70);
         for (int c = 0; c < TestSocket.HandSize; c++)
         {
             var tile = CoreLook.Place(section, "Card " + c, 36 + c * 150, 190, 134, 188);
-            var face = CoreLook.Gradient(tile, CoreLook.GoldDeep, CoreLook.Gold, ImageShape.RoundedRectangle, 18f);
-            CoreLook.Outline(face, CoreLook.GoldEdge, 4f);
+            var face = CoreLook.Gradient(tile, Palette.GoldDeep, Palette.Gold, ImageShape.RoundedRectangle, 18f);
+            CoreLook.Outline(face, Palette.GoldEdge, 4f);
             CoreLook.DropShadow(face, 6f, 0.4f);
             face.RaycastTarget = false;
-            var inner = CoreLook.Paint(CoreLook.Place(tile, "Inner", 12, 12, 110, 164), CoreLook.Night with { A = 0.85f }, ImageShape.RoundedRectangle, 12f);
+            var inner = CoreLook.Paint(CoreLook.Place(tile, "Inner", 12, 12, 110, 164), Palette.Night with { A = 0.85f }, ImageShape.RoundedRectangle, 12f);
             inner.RaycastTarget = false;
-            tiles[index, c] = CoreLook.Text<Label>(CoreLook.Fill(tile, "Number", 14f), "?", 54f, CoreLook.Gold);
+            tiles[index, c] = CoreLook.Text<Label>(CoreLook.Fill(tile, "Number", 14f), "?", 54f, Palette.Gold);
             tiles[index, c]!.Bold = true;
         }
         string[] captions = [StartCaption, HandCaption, MoveCaption, CloseCaption];
@@ -121,7 +121,7 @@ public sealed class SocketTestScreen : DevToolsScreen
         }
         catch (InvalidOperationException)
         {
-            Show(DevGuest.RegisterFailed, CoreLook.ErrorRed);
+            Show(DevGuest.RegisterFailed, Palette.ErrorRed);
             return;
         }
         if (!this.IsAlive())
@@ -150,7 +150,7 @@ public sealed class SocketTestScreen : DevToolsScreen
         await EngineTask.WaitUntil(() => !this.IsAlive() || Ready || drivers.Any(d => !d.IsAlive()));
         if (!this.IsAlive() || !Ready)
             return;
-        Show("بازیکن آزمایشی شماره " + PersianDigits.Of(guest.InsertedProfileId) + " کارت‌ها را آورد", Color.FromHex("#7BE08F"));
+        Show("بازیکن آزمایشی شماره " + PersianDigits.Of(guest.InsertedProfileId) + " کارت‌ها را آورد", Palette.ConsoleGreen);
         SetButtons(true);
         if (preview)
             await PlayPreview();

@@ -122,7 +122,7 @@ public static class MatchMakingScene
 
         view.Carti = MatchUi.Rect(root, "Carti", Badges.X, Badges.Y, Badges.W, Badges.H);
         view.cartSearchin = Badge(view.Carti, "Searching", SearchingText, MatchUi.Night, MatchUi.WinBlue).SceneObject;
-        view.cartFound = Badge(view.Carti, "Found", FoundText, ViewsUi.GreenDeep, ViewsUi.Green).SceneObject;
+        view.cartFound = Badge(view.Carti, "Found", FoundText, Palette.ButtonLow, Palette.ButtonHigh).SceneObject;
         view.cartFound.SetActive(false);
 
         var hintRt = MatchUi.Rect(root, "Hint", Hint.X, Hint.Y, Hint.W, Hint.H);
@@ -161,7 +161,7 @@ public static class MatchMakingScene
         frame.Gradient = true;
         frame.GradientAngle = 90f;
         frame.GradientFrom = MatchUi.NightDeep;
-        frame.GradientTo = Color.FromHex("#1D3260");
+        frame.GradientTo = Palette.FrameNight;
         frame.OutlineWidth = 8f;
         frame.OutlineColor = MatchUi.Gold;
         MatchUi.Drop(frame, 14f, 0.5f);
@@ -183,7 +183,7 @@ public static class MatchMakingScene
 
         var badgeRt = MatchUi.Rect(frameRt, "Level Badge", w / 2 - 110, 440, 220, 80);
         MatchUi.Shape(badgeRt, ImageShape.RoundedRectangle, new Color(0f, 0f, 0f, 0.4f), 40f);
-        ViewsUi.Star(MatchUi.Rect(badgeRt, "Star", 140, 6, 66, 66));
+        Icons.Star(MatchUi.Rect(badgeRt, "Star", 140, 6, 66, 66));
         var inner = MatchUi.Rect(badgeRt, "Inner", 10, 0, 130, 80);
         level = MatchUi.Text<RtlLabel>(MatchUi.Fill(inner, "Level"), "", 50f, MatchUi.Gold, bold: true);
         badge = badgeRt.SceneObject;

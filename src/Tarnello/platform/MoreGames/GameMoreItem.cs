@@ -46,7 +46,7 @@ public sealed class GameMoreItem : Behaviour
             if (item.Icon is { } icon)
                 GameIcon.Sprite = icon;
             else
-                GameIcon!.Color = Color.FromHex(item.IconColor);
+                GameIcon!.Color = Palette.Read(item.IconColor);
         }
         Set(GameNameFarsi, item.Name);
         Set(GameDescription, item.Description);

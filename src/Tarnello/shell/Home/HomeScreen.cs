@@ -35,7 +35,6 @@ public static class HomeScreen
     public const string PrepTitle = "آماده‌سازی";
     public const string HoldHint = "برای دیدن کارت، آن را نگه دارید";
 
-    private static readonly Color Veil = new(0.02f, 0.05f, 0.12f, 0.78f);
 
     // ------------------------------------------------------------------ home
 
@@ -100,10 +99,10 @@ public static class HomeScreen
     private static Button PageButton(RectTransform parent, string name, float x, string arrow)
     {
         var r = CoreLook.Place(parent, name, x, ViewportRect.Height / 2f - 90, 88, 180);
-        var face = CoreLook.Gradient(r, CoreLook.GoldDeep, CoreLook.Gold, ImageShape.RoundedRectangle, 40f);
-        CoreLook.Outline(face, CoreLook.GoldEdge, 5f);
+        var face = CoreLook.Gradient(r, Palette.GoldDeep, Palette.Gold, ImageShape.RoundedRectangle, 40f);
+        CoreLook.Outline(face, Palette.GoldEdge, 5f);
         CoreLook.DropShadow(face, 8f, 0.45f);
-        CoreLook.Text<Label>(CoreLook.Fill(r, "Arrow"), arrow, 110f, CoreLook.Ink).Bold = true;
+        CoreLook.Text<Label>(CoreLook.Fill(r, "Arrow"), arrow, 110f, Palette.Ink).Bold = true;
         var button = r.SceneObject.AddComponent<Button>();
         button.TargetGraphic = face;
         button.Colors = ColorBlock.Default with { Disabled = new Color(1f, 1f, 1f, 0.25f) };
@@ -115,51 +114,51 @@ public static class HomeScreen
     {
         var card = content.AddChild("Arena Card").Place(ArenaCardRect);
         float w = ArenaCardRect.Width, h = ArenaCardRect.Height;
-        var body = CoreLook.Gradient(CoreLook.Fill(card, "Body"), CoreLook.Night, CoreLook.NightBlueLight, ImageShape.RoundedRectangle, 48f);
-        CoreLook.Outline(body, CoreLook.Gold, 7f);
+        var body = CoreLook.Gradient(CoreLook.Fill(card, "Body"), Palette.Night, Palette.NightBlueLight, ImageShape.RoundedRectangle, 48f);
+        CoreLook.Outline(body, Palette.Gold, 7f);
         CoreLook.DropShadow(body, 22f, 0.55f);
         var button = card.SceneObject.AddComponent<Button>(b => { b.TargetGraphic = body; b.Transition = SelectableTransition.None; });
         card.SceneObject.AddComponent<CanvasGroup>();
 
         var back = Picture(card, "Back", 18, 18, w - 36, h - 36);
-        Quiet(CoreLook.Gradient(CoreLook.Place(card, "Veil", 18, 18, w - 36, h - 36), Veil, new Color(0.02f, 0.05f, 0.12f, 0.35f), ImageShape.RoundedRectangle, 40f));
+        Quiet(CoreLook.Gradient(CoreLook.Place(card, "Veil", 18, 18, w - 36, h - 36), Palette.CardVeil, new Color(0.02f, 0.05f, 0.12f, 0.35f), ImageShape.RoundedRectangle, 40f));
 
         var nameShadow = CoreLook.Text<RtlLabel>(CoreLook.Place(card, "Name Shadow", 124, 44, w - 240, 120), "", 82f, new Color(0f, 0f, 0f, 0.6f));
         nameShadow.Bold = true;
-        var name = CoreLook.Text<RtlLabel>(CoreLook.Place(card, "Name", 120, 38, w - 240, 120), "", 82f, CoreLook.Gold);
+        var name = CoreLook.Text<RtlLabel>(CoreLook.Place(card, "Name", 120, 38, w - 240, 120), "", 82f, Palette.Gold);
         name.Bold = true;
 
         var frame = CoreLook.Place(card, "Logo Frame", 80, 170, w - 160, 440);
-        var frameBody = CoreLook.Paint(frame, CoreLook.Night, ImageShape.RoundedRectangle, 30f);
-        CoreLook.Outline(frameBody, CoreLook.GoldEdge, 6f);
+        var frameBody = CoreLook.Paint(frame, Palette.Night, ImageShape.RoundedRectangle, 30f);
+        CoreLook.Outline(frameBody, Palette.GoldEdge, 6f);
         frameBody.RaycastTarget = false;
         var logo = Picture(frame, "Logo", 10, 10, w - 180, 420);
 
         var description = CoreLook.Text<RtlLabel>(CoreLook.Place(card, "Description", 60, 630, w - 120, 100), "", 46f, Color.White);
 
-        CoreLook.Text<RtlLabel>(CoreLook.Place(card, "Rewards Caption", 60, 735, w - 120, 60), RewardsCaption, 40f, MenuArt.White70);
-        var coinReward = RewardPill(card, "Coin Reward", 40, MenuArt.Coin);
-        var xpReward = RewardPill(card, "Xp Reward", 310, MenuArt.LevelBadge);
-        var cupReward = RewardPill(card, "Cup Reward", 580, MenuArt.Cup);
+        CoreLook.Text<RtlLabel>(CoreLook.Place(card, "Rewards Caption", 60, 735, w - 120, 60), RewardsCaption, 40f, Palette.White70);
+        var coinReward = RewardPill(card, "Coin Reward", 40, r => Icons.Coin(r, CoinLook.Starred));
+        var xpReward = RewardPill(card, "Xp Reward", 310, Icons.LevelBadge);
+        var cupReward = RewardPill(card, "Cup Reward", 580, r => Icons.Cup(r, CupLook.Handled));
 
         var hands = CoreLook.Place(card, "Win Hands", 170, 950, w - 340, 96);
-        Quiet(CoreLook.Paint(hands, CoreLook.Night with { A = 0.85f }, ImageShape.RoundedRectangle, 48f)).RaycastTarget = false;
-        CoreLook.Outline(hands.SceneObject.GetComponent<Image>()!, CoreLook.GoldEdge, 4f);
+        Quiet(CoreLook.Paint(hands, Palette.Night with { A = 0.85f }, ImageShape.RoundedRectangle, 48f)).RaycastTarget = false;
+        CoreLook.Outline(hands.SceneObject.GetComponent<Image>()!, Palette.GoldEdge, 4f);
         CoreLook.Text<RtlLabel>(CoreLook.Place(hands, "Caption", 20, 0, w - 520, 96), HandsCaption, 42f, Color.White, TextAnchor.MiddleRight);
-        var handsBall = Quiet(CoreLook.Paint(CoreLook.Place(hands, "Ball", 36, 8, 80, 80), CoreLook.Gold, ImageShape.Circle));
-        CoreLook.Outline(handsBall, CoreLook.GoldEdge, 4f);
-        var handsNumber = CoreLook.Text<Label>(CoreLook.Place(hands, "Number", 36, 8, 80, 80), "", 48f, CoreLook.Ink);
+        var handsBall = Quiet(CoreLook.Paint(CoreLook.Place(hands, "Ball", 36, 8, 80, 80), Palette.Gold, ImageShape.Circle));
+        CoreLook.Outline(handsBall, Palette.GoldEdge, 4f);
+        var handsNumber = CoreLook.Text<Label>(CoreLook.Place(hands, "Number", 36, 8, 80, 80), "", 48f, Palette.Ink);
         handsNumber.Bold = true;
 
         var bar = CoreLook.Place(card, "Bottom Bar", 40, h - 200, w - 80, 160);
-        var barFace = Quiet(CoreLook.Gradient(bar, MenuArt.GreenDeep, MenuArt.Green, ImageShape.RoundedRectangle, 80f));
+        var barFace = Quiet(CoreLook.Gradient(bar, Palette.ButtonLow, Palette.ButtonHigh, ImageShape.RoundedRectangle, 80f));
         CoreLook.Outline(barFace, new Color(0f, 0f, 0f, 0.35f), 6f);
         CoreLook.DropShadow(barFace, 12f, 0.5f);
         var barPicture = Picture(bar, "Picture", 20, 12, w - 120, 136);
         barPicture.Color = Color.Clear;
         var entry = CoreLook.Text<RtlLabel>(CoreLook.Place(bar, "Caption", w - 400, 0, 280, 160), EntryCaption, 70f, Color.White);
         entry.Bold = true;
-        MenuArt.Coin(CoreLook.Place(bar, "Coin", 300, 30, 100, 100));
+        Icons.Coin(CoreLook.Place(bar, "Coin", 300, 30, 100, 100), CoinLook.Starred);
         var fee = CoreLook.Text<Label>(CoreLook.Place(bar, "Fee", 100, 0, 190, 160), "", 76f, Color.White, TextAnchor.MiddleRight);
         fee.Bold = true;
 
@@ -167,7 +166,7 @@ public static class HomeScreen
         var help = CoreLook.Place(card, "Help Side", 18, 18, w - 36, h - 36);
         var helpBack = Picture(help, "Back", 0, 0, w - 36, h - 36);
         Quiet(CoreLook.Paint(CoreLook.Fill(help, "Veil"), new Color(0.02f, 0.05f, 0.12f, 0.9f), ImageShape.RoundedRectangle, 40f));
-        var helpTitle = CoreLook.Text<RtlLabel>(CoreLook.Place(help, "Title", 110, 30, w - 256, 110), HelpTitle, 70f, CoreLook.Gold);
+        var helpTitle = CoreLook.Text<RtlLabel>(CoreLook.Place(help, "Title", 110, 30, w - 256, 110), HelpTitle, 70f, Palette.Gold);
         helpTitle.Bold = true;
         var lines = CoreLook.Text<RtlLabel>(CoreLook.Place(help, "Lines", 50, 190, w - 136, 560), "", 46f, Color.White, TextAnchor.UpperRight);
         lines.LineSpacing = 1.5f;
@@ -181,14 +180,14 @@ public static class HomeScreen
         Quiet(CoreLook.Paint(lockBadge, new Color(0f, 0f, 0f, 0.45f), ImageShape.RoundedRectangle, 48f));
         LockArt(CoreLook.Place(lockBadge, "Padlock", w / 2f - 110, 300, 220, 250));
         var lockPill = CoreLook.Place(lockBadge, "Caption Pill", 60, 625, w - 120, 115);
-        var lockPillFace = Quiet(CoreLook.Paint(lockPill, CoreLook.Night with { A = 0.95f }, ImageShape.RoundedRectangle, 56f));
-        CoreLook.Outline(lockPillFace, CoreLook.Gold, 5f);
-        var lockText = CoreLook.Text<RtlLabel>(CoreLook.Fill(lockPill, "Caption", 6f), LockedCaption, 58f, CoreLook.Gold);
+        var lockPillFace = Quiet(CoreLook.Paint(lockPill, Palette.Night with { A = 0.95f }, ImageShape.RoundedRectangle, 56f));
+        CoreLook.Outline(lockPillFace, Palette.Gold, 5f);
+        var lockText = CoreLook.Text<RtlLabel>(CoreLook.Fill(lockPill, "Caption", 6f), LockedCaption, 58f, Palette.Gold);
         lockText.Bold = true;
         lockBadge.SceneObject.SetActive(false);
 
         var helpButtonRect = CoreLook.Place(card, "Help Button", 34, 44, 104, 104);
-        var helpFace = CoreLook.Gradient(helpButtonRect, CoreLook.SkyDark, CoreLook.Sky, ImageShape.Circle);
+        var helpFace = CoreLook.Gradient(helpButtonRect, Palette.SkyDark, Palette.Sky, ImageShape.Circle);
         CoreLook.Outline(helpFace, Color.White, 5f);
         CoreLook.DropShadow(helpFace, 8f, 0.45f);
         CoreLook.Text<Label>(CoreLook.Fill(helpButtonRect, "Mark"), "?", 66f, Color.White).Bold = true;
@@ -224,8 +223,8 @@ public static class HomeScreen
     private static Label RewardPill(RectTransform card, string name, float x, Action<RectTransform> icon)
     {
         var pill = CoreLook.Place(card, name, x, 800, 240, 120);
-        var body = Quiet(CoreLook.Paint(pill, CoreLook.Night with { A = 0.88f }, ImageShape.RoundedRectangle, 60f));
-        CoreLook.Outline(body, CoreLook.GoldEdge, 5f);
+        var body = Quiet(CoreLook.Paint(pill, Palette.Night with { A = 0.88f }, ImageShape.RoundedRectangle, 60f));
+        CoreLook.Outline(body, Palette.GoldEdge, 5f);
         icon(CoreLook.Place(pill, "Icon", 140, 12, 96, 96));
         var number = CoreLook.Text<Label>(CoreLook.Place(pill, "Number", 10, 0, 130, 120), "", 52f, Color.White);
         number.Bold = true;
@@ -238,36 +237,36 @@ public static class HomeScreen
     public static SinglePhasePreperationManager BuildPreparation(RectTransform root)
     {
         var panel = CoreLook.Fill(root, "Preparation Panel");
-        Quiet(CoreLook.Gradient(CoreLook.Fill(panel, "Backdrop"), CoreLook.Night, CoreLook.NightBlue, ImageShape.Rectangle)).RaycastTarget = true;
+        Quiet(CoreLook.Gradient(CoreLook.Fill(panel, "Backdrop"), Palette.Night, Palette.NightBlue, ImageShape.Rectangle)).RaycastTarget = true;
         var lines = new Color(0.91f, 0.77f, 0.36f, 0.08f);
-        MenuArt.Ring(panel, "Centre Circle", 240, 760, 600, 600, lines, 8f);
+        CoreLook.Ring(panel, "Centre Circle", 240, 760, 600, 600, lines, 8f);
 
         var title = CoreLook.Place(panel, "Title", 290, 40, 500, 110);
-        var titleFace = Quiet(CoreLook.Gradient(title, CoreLook.GoldDeep, CoreLook.Gold, ImageShape.RoundedRectangle, 55f));
-        CoreLook.Outline(titleFace, CoreLook.GoldEdge, 5f);
-        CoreLook.Text<RtlLabel>(CoreLook.Fill(title, "Caption", 8f), PrepTitle, 60f, CoreLook.Ink).Bold = true;
-        var exit = MenuArt.Button(CoreLook.Place(panel, "Exit", 40, 45, 100, 100), "✕", new Color(0.55f, 0.12f, 0.1f), CoreLook.ErrorRed, 56f);
+        var titleFace = Quiet(CoreLook.Gradient(title, Palette.GoldDeep, Palette.Gold, ImageShape.RoundedRectangle, 55f));
+        CoreLook.Outline(titleFace, Palette.GoldEdge, 5f);
+        CoreLook.Text<RtlLabel>(CoreLook.Fill(title, "Caption", 8f), PrepTitle, 60f, Palette.Ink).Bold = true;
+        var exit = MenuArt.Button(CoreLook.Place(panel, "Exit", 40, 45, 100, 100), "✕", Palette.ExitRed, Palette.ErrorRed, 56f);
 
-        CoreLook.Text<RtlLabel>(CoreLook.Place(panel, "Hand Title", 90, 175, 900, 70), HandTitle, 48f, CoreLook.Gold).Bold = true;
+        CoreLook.Text<RtlLabel>(CoreLook.Place(panel, "Hand Title", 90, 175, 900, 70), HandTitle, 48f, Palette.Gold).Bold = true;
         var handRow = panel.AddChild("Hand Row").Place(40, 250, 1000, 290);
 
         // The two large displays face each other across the swap button: the hand's card right, the bench's left.
         var inside = LargeDisplay(panel, "Hand Display", 630, 600, out var insideHold);
         var outside = LargeDisplay(panel, "Bench Display", 90, 600, out var outsideHold);
-        var swap = MenuArt.Button(CoreLook.Place(panel, "Swap", 420, 720, 240, 130), SwapCaption, CoreLook.GoldDeep, CoreLook.Gold, 52f, CoreLook.Ink);
+        var swap = MenuArt.Button(CoreLook.Place(panel, "Swap", 420, 720, 240, 130), SwapCaption, Palette.GoldDeep, Palette.Gold, 52f, Palette.Ink);
         var costRow = CoreLook.Place(panel, "Swap Cost", 430, 870, 220, 90);
-        Quiet(CoreLook.Paint(costRow, CoreLook.Night with { A = 0.9f }, ImageShape.RoundedRectangle, 45f));
-        MenuArt.Coin(CoreLook.Place(costRow, "Coin", 130, 8, 74, 74));
+        Quiet(CoreLook.Paint(costRow, Palette.Night with { A = 0.9f }, ImageShape.RoundedRectangle, 45f));
+        Icons.Coin(CoreLook.Place(costRow, "Coin", 130, 8, 74, 74), CoinLook.Starred);
         var cost = CoreLook.Text<Label>(CoreLook.Place(costRow, "Number", 10, 0, 120, 90), "", 50f, Color.White);
         cost.Bold = true;
         // The hand reads from the right: previous steps right, next steps left, under the hand's display.
-        var previous = MenuArt.Button(CoreLook.Place(panel, "Select Previous", 870, 1140, 120, 84), ">", CoreLook.SkyDark, CoreLook.Sky, 64f);
-        var next = MenuArt.Button(CoreLook.Place(panel, "Select Next", 630, 1140, 120, 84), "<", CoreLook.SkyDark, CoreLook.Sky, 64f);
-        CoreLook.Text<RtlLabel>(CoreLook.Place(panel, "Hold Hint", 90, 1150, 480, 70), HoldHint, 34f, MenuArt.White70);
+        var previous = MenuArt.Button(CoreLook.Place(panel, "Select Previous", 870, 1140, 120, 84), ">", Palette.SkyDark, Palette.Sky, 64f);
+        var next = MenuArt.Button(CoreLook.Place(panel, "Select Next", 630, 1140, 120, 84), "<", Palette.SkyDark, Palette.Sky, 64f);
+        CoreLook.Text<RtlLabel>(CoreLook.Place(panel, "Hold Hint", 90, 1150, 480, 70), HoldHint, 34f, Palette.White70);
 
-        CoreLook.Text<RtlLabel>(CoreLook.Place(panel, "Bench Title", 90, 1230, 900, 70), BenchTitle, 48f, CoreLook.Gold).Bold = true;
+        CoreLook.Text<RtlLabel>(CoreLook.Place(panel, "Bench Title", 90, 1230, 900, 70), BenchTitle, 48f, Palette.Gold).Bold = true;
         var benchView = panel.AddChild("Bench View").Place(30, 1300, 1020, 270);
-        Quiet(CoreLook.Paint(benchView, CoreLook.Night with { A = 0.6f }, ImageShape.RoundedRectangle, 30f)).RaycastTarget = true;
+        Quiet(CoreLook.Paint(benchView, Palette.Night with { A = 0.6f }, ImageShape.RoundedRectangle, 30f)).RaycastTarget = true;
         benchView.SceneObject.AddComponent<Mask>();
         var bench = benchView.AddChild("Bench Row").Place(0, 0, 1020, 270);
         benchView.SceneObject.AddComponent<ScrollRect>(s =>
@@ -278,7 +277,7 @@ public static class HomeScreen
             s.MovementType = MovementType.Clamped;
         });
 
-        var play = MenuArt.Button(CoreLook.Place(panel, "Play", 240, 1640, 600, 170), PlayCaption, MenuArt.GreenDeep, MenuArt.Green, 72f);
+        var play = MenuArt.Button(CoreLook.Place(panel, "Play", 240, 1640, 600, 170), PlayCaption, Palette.ButtonLow, Palette.ButtonHigh, 72f);
 
         var handAnimation = handRow.SceneObject.AddComponent<PanelElementsAnimation>(a => { a.ScaleDeley = 150; a.ScaleDeleyIndividual = 70; });
         var benchAnimation = bench.SceneObject.AddComponent<PanelElementsAnimation>(a => { a.ScaleDeley = 350; a.ScaleDeleyIndividual = 60; });
@@ -312,8 +311,8 @@ public static class HomeScreen
     private static PreperationCard LargeDisplay(RectTransform parent, string name, float x, float y, out HoldObjectEvent hold)
     {
         var r = CoreLook.Place(parent, name, x, y, 360, 520);
-        var slot = Quiet(CoreLook.Paint(CoreLook.Fill(r, "Slot"), CoreLook.Night with { A = 0.7f }, ImageShape.RoundedRectangle, 30f));
-        CoreLook.Outline(slot, CoreLook.GoldEdge with { A = 0.8f }, 5f);
+        var slot = Quiet(CoreLook.Paint(CoreLook.Fill(r, "Slot"), Palette.Night with { A = 0.7f }, ImageShape.RoundedRectangle, 30f));
+        CoreLook.Outline(slot, Palette.GoldEdge with { A = 0.8f }, 5f);
         slot.RaycastTarget = true;
         var widget = CardWidget(r, new Vector2(360, 520), dontHalo: true);
         hold = r.SceneObject.AddComponent<HoldObjectEvent>();
@@ -330,18 +329,18 @@ public static class HomeScreen
 
     private static PreperationCard CardWidget(RectTransform r, Vector2 size, bool dontHalo)
     {
-        var halo = CoreLook.Paint(CoreLook.Place(r, "Halo", -12, -12, size.X + 24, size.Y + 24), CoreLook.Gold, ImageShape.RoundedRectangle, 28f);
+        var halo = CoreLook.Paint(CoreLook.Place(r, "Halo", -12, -12, size.X + 24, size.Y + 24), Palette.Gold, ImageShape.RoundedRectangle, 28f);
         halo.RaycastTarget = false;
         halo.Enabled = false;
-        var face = CoreLook.Paint(CoreLook.Fill(r, "Face"), CoreLook.NightBlueLight, ImageShape.RoundedRectangle, 20f);
-        CoreLook.Outline(face, CoreLook.GoldEdge, 4f);
+        var face = CoreLook.Paint(CoreLook.Fill(r, "Face"), Palette.NightBlueLight, ImageShape.RoundedRectangle, 20f);
+        CoreLook.Outline(face, Palette.GoldEdge, 4f);
         var picture = Picture(r, "Picture", 4, 4, size.X - 8, size.Y - 8);
         picture.Color = Color.Clear;
         var backRect = CoreLook.Fill(r, "Back");
-        var back = CoreLook.Gradient(backRect, CoreLook.SkyDark, CoreLook.NightBlueLight, ImageShape.RoundedRectangle, 20f);
-        CoreLook.Outline(back, CoreLook.Gold, 5f);
+        var back = CoreLook.Gradient(backRect, Palette.SkyDark, Palette.NightBlueLight, ImageShape.RoundedRectangle, 20f);
+        CoreLook.Outline(back, Palette.Gold, 5f);
         back.RaycastTarget = false;
-        MenuArt.Ring(backRect, "Ring", size.X * 0.2f, size.Y / 2f - size.X * 0.3f, size.X * 0.6f, size.X * 0.6f, CoreLook.Gold, 5f);
+        CoreLook.Ring(backRect, "Ring", size.X * 0.2f, size.Y / 2f - size.X * 0.3f, size.X * 0.6f, size.X * 0.6f, Palette.Gold, 5f);
         var ball = Quiet(CoreLook.Paint(CoreLook.Place(backRect, "Ball", size.X * 0.32f, size.Y / 2f - size.X * 0.18f, size.X * 0.36f, size.X * 0.36f), Color.White, ImageShape.Sprite));
         ball.Sprite = BallArt.Sprite;
         back.Enabled = false;
@@ -388,10 +387,10 @@ public static class HomeScreen
     public static PreviewCard BuildPreview(Transform popUps)
     {
         var panel = CoreLook.Fill(popUps, "Preview Card");
-        Quiet(CoreLook.Paint(CoreLook.Fill(panel, "Dim"), CoreLook.Backdrop)).RaycastTarget = true;
+        Quiet(CoreLook.Paint(CoreLook.Fill(panel, "Dim"), Palette.Backdrop)).RaycastTarget = true;
         var frame = CoreLook.Place(panel, "Frame", 150, 380, 780, 1110);
-        var body = Quiet(CoreLook.Paint(frame, CoreLook.Night, ImageShape.RoundedRectangle, 40f));
-        CoreLook.Outline(body, CoreLook.Gold, 8f);
+        var body = Quiet(CoreLook.Paint(frame, Palette.Night, ImageShape.RoundedRectangle, 40f));
+        CoreLook.Outline(body, Palette.Gold, 8f);
         CoreLook.DropShadow(body, 24f, 0.6f);
         var picture = Picture(frame, "Picture", 14, 14, 752, 1082);
         var preview = panel.SceneObject.AddComponent<PreviewCard>(p =>
@@ -470,18 +469,18 @@ public static class HomeScreen
     private static void CardBackArt(RectTransform r)
     {
         float w = r.Size.X, h = r.Size.Y;
-        var back = Quiet(CoreLook.Gradient(CoreLook.Fill(r, "Back"), CoreLook.SkyDark, CoreLook.NightBlueLight, ImageShape.RoundedRectangle, 20f));
-        CoreLook.Outline(back, CoreLook.Gold, 6f);
-        MenuArt.Ring(r, "Ring", w * 0.18f, h / 2f - w * 0.32f, w * 0.64f, w * 0.64f, CoreLook.Gold, 6f);
+        var back = Quiet(CoreLook.Gradient(CoreLook.Fill(r, "Back"), Palette.SkyDark, Palette.NightBlueLight, ImageShape.RoundedRectangle, 20f));
+        CoreLook.Outline(back, Palette.Gold, 6f);
+        CoreLook.Ring(r, "Ring", w * 0.18f, h / 2f - w * 0.32f, w * 0.64f, w * 0.64f, Palette.Gold, 6f);
         Quiet(CoreLook.Paint(CoreLook.Place(r, "Ball", w * 0.32f, h / 2f - w * 0.18f, w * 0.36f, w * 0.36f), Color.White, ImageShape.Sprite)).Sprite = BallArt.Sprite;
     }
 
     private static void LockArt(RectTransform r)
     {
         float w = r.Size.X, h = r.Size.Y;
-        MenuArt.Ring(r, "Shackle", w * 0.2f, 0, w * 0.6f, h * 0.6f, CoreLook.Gold, w * 0.1f, ImageShape.RoundedRectangle, w * 0.3f);
-        var body = Quiet(CoreLook.Gradient(CoreLook.Place(r, "Body", 0, h * 0.38f, w, h * 0.62f), CoreLook.GoldDeep, CoreLook.Gold, ImageShape.RoundedRectangle, w * 0.12f));
-        CoreLook.Outline(body, CoreLook.GoldEdge, w * 0.04f);
-        Quiet(CoreLook.Paint(CoreLook.Place(r, "Keyhole", w * 0.42f, h * 0.55f, w * 0.16f, h * 0.2f), CoreLook.Night, ImageShape.RoundedRectangle, w * 0.08f));
+        CoreLook.Ring(r, "Shackle", w * 0.2f, 0, w * 0.6f, h * 0.6f, Palette.Gold, w * 0.1f, ImageShape.RoundedRectangle, w * 0.3f);
+        var body = Quiet(CoreLook.Gradient(CoreLook.Place(r, "Body", 0, h * 0.38f, w, h * 0.62f), Palette.GoldDeep, Palette.Gold, ImageShape.RoundedRectangle, w * 0.12f));
+        CoreLook.Outline(body, Palette.GoldEdge, w * 0.04f);
+        Quiet(CoreLook.Paint(CoreLook.Place(r, "Keyhole", w * 0.42f, h * 0.55f, w * 0.16f, h * 0.2f), Palette.Night, ImageShape.RoundedRectangle, w * 0.08f));
     }
 }

@@ -36,7 +36,7 @@ public sealed class PageDots : Behaviour
             bool on = i == shownPage;
             float w = on ? 56f : 28f;
             dots[i].RectTransform!.Place(x, 6, w, 28);
-            dots[i].Color = on ? CoreLook.Gold : new Color(1f, 1f, 1f, 0.35f);
+            dots[i].Color = on ? Palette.Gold : new Color(1f, 1f, 1f, 0.35f);
             dots[i].RaycastTarget = false;
             x += w + 18f;
         }

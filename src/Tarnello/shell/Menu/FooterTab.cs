@@ -33,7 +33,7 @@ public sealed class FooterTab : Behaviour
         shownOpen = open;
         plate?.SceneObject.SetActive(open);
         if (caption.IsAlive())
-            caption.Color = open ? Palette.Gold : new Color(1f, 1f, 1f, 0.7f);
+            caption.Color = open ? Palette.Gold : Palette.White70;
         if (icon.IsAlive())
         {
             icon.KillTweens(complete: true);

@@ -120,10 +120,10 @@ public static class MainMenuScene
 
     private static void Backdrop(RectTransform root)
     {
-        var sky = CoreLook.Gradient(CoreLook.Fill(root, "Background"), CoreLook.Night, CoreLook.NightBlue, ImageShape.Rectangle);
+        var sky = CoreLook.Gradient(CoreLook.Fill(root, "Background"), Palette.Night, Palette.NightBlue, ImageShape.Rectangle);
         sky.RaycastTarget = false;
         var lines = new Color(0.91f, 0.77f, 0.36f, 0.08f);
-        MenuArt.Ring(root, "Centre Circle", 240, 660, 600, 600, lines, 8f);
+        CoreLook.Ring(root, "Centre Circle", 240, 660, 600, 600, lines, 8f);
         CoreLook.Paint(CoreLook.Place(root, "Centre Line", 0, 956, 1080, 8), lines).RaycastTarget = false;
         CoreLook.Paint(CoreLook.Place(root, "Spot", 525, 945, 30, 30), lines, ImageShape.Circle).RaycastTarget = false;
     }
@@ -131,36 +131,36 @@ public static class MainMenuScene
     private static RectTransform Header(RectTransform root, out Label coins, out Label cups, out Label level, out Button coinShop, out Image avatar)
     {
         var header = root.AddChild("Header").Place(HeaderRect);
-        var bar = CoreLook.Gradient(CoreLook.Fill(header, "Bar"), CoreLook.GoldDeep, CoreLook.Gold, ImageShape.Rectangle);
+        var bar = CoreLook.Gradient(CoreLook.Fill(header, "Bar"), Palette.GoldDeep, Palette.Gold, ImageShape.Rectangle);
         CoreLook.DropShadow(bar, 14f, 0.5f);
-        CoreLook.Paint(CoreLook.Place(header, "Edge", 0, 222, 1080, 8), CoreLook.GoldEdge).RaycastTarget = false;
+        CoreLook.Paint(CoreLook.Place(header, "Edge", 0, 222, 1080, 8), Palette.GoldEdge).RaycastTarget = false;
         CoreLook.Paint(CoreLook.Place(header, "Sheen", 0, 0, 1080, 10), new Color(1f, 1f, 1f, 0.35f)).RaycastTarget = false;
 
         // Right to left: the avatar, the level, the cups, the coins with the shop's plus.
         var frame = CoreLook.Place(header, "Avatar", 900, 40, 150, 150);
-        var ring = CoreLook.Gradient(frame, CoreLook.SkyDark, CoreLook.Sky, ImageShape.Circle);
-        CoreLook.Outline(ring, CoreLook.Night, 8f);
+        var ring = CoreLook.Gradient(frame, Palette.SkyDark, Palette.Sky, ImageShape.Circle);
+        CoreLook.Outline(ring, Palette.Night, 8f);
         avatar = CoreLook.Paint(CoreLook.Place(frame, "Picture", 20, 20, 110, 110), Color.White, ImageShape.Circle);
         avatar.RaycastTarget = false;
         MenuArt.Profile(CoreLook.Place(frame, "Silhouette", 30, 26, 90, 90));
 
         var levelPill = Pill(header, "Level", 660, 62, 210);
-        MenuArt.LevelBadge(CoreLook.Place(levelPill, "Badge", 120, -12, 110, 110));
+        Icons.LevelBadge(CoreLook.Place(levelPill, "Badge", 120, -12, 110, 110));
         level = CoreLook.Text<Label>(CoreLook.Place(levelPill, "Number", 120, -12, 110, 110), "1", 52f, Color.White);
         level.Bold = true;
-        CoreLook.Text<RtlLabel>(CoreLook.Place(levelPill, "Caption", 10, 0, 110, 86), "سطح", 40f, CoreLook.Gold);
+        CoreLook.Text<RtlLabel>(CoreLook.Place(levelPill, "Caption", 10, 0, 110, 86), "سطح", 40f, Palette.Gold);
 
         var cupPill = Pill(header, "Cups", 360, 62, 260);
-        MenuArt.Cup(CoreLook.Place(cupPill, "Icon", 170, -14, 112, 112));
+        Icons.Cup(CoreLook.Place(cupPill, "Icon", 170, -14, 112, 112), CupLook.Handled);
         cups = CoreLook.Text<Label>(CoreLook.Place(cupPill, "Number", 16, 0, 150, 86), "0", 50f, Color.White);
         cups.Bold = true;
 
         var coinPill = Pill(header, "Coins", 30, 62, 290);
-        MenuArt.Coin(CoreLook.Place(coinPill, "Icon", 200, -14, 112, 112));
+        Icons.Coin(CoreLook.Place(coinPill, "Icon", 200, -14, 112, 112), CoinLook.Starred);
         coins = CoreLook.Text<Label>(CoreLook.Place(coinPill, "Number", 80, 0, 120, 86), "0", 50f, Color.White);
         coins.Bold = true;
         var plus = CoreLook.Place(coinPill, "Shop", -6, 6, 74, 74);
-        coinShop = MenuArt.Button(plus, "", MenuArt.GreenDeep, MenuArt.Green, 10f);
+        coinShop = MenuArt.Button(plus, "", Palette.ButtonLow, Palette.ButtonHigh, 10f);
         CoreLook.Text<Label>(CoreLook.Fill(plus, "Plus"), "+", 64f, Color.White).Bold = true;
         return header;
     }
@@ -168,8 +168,8 @@ public static class MainMenuScene
     private static RectTransform Pill(RectTransform header, string name, float x, float y, float width)
     {
         var pill = CoreLook.Place(header, name, x, y, width, 86);
-        var body = CoreLook.Paint(pill, CoreLook.Night with { A = 0.88f }, ImageShape.RoundedRectangle, 43f);
-        CoreLook.Outline(body, CoreLook.GoldEdge, 5f);
+        var body = CoreLook.Paint(pill, Palette.Night with { A = 0.88f }, ImageShape.RoundedRectangle, 43f);
+        CoreLook.Outline(body, Palette.GoldEdge, 5f);
         body.RaycastTarget = false;
         return pill;
     }
@@ -177,9 +177,9 @@ public static class MainMenuScene
     private static RectTransform Footer(RectTransform root, Panel[] panels, out Button[] tabs)
     {
         var footer = root.AddChild("Footer").Place(FooterRect);
-        var bar = CoreLook.Gradient(CoreLook.Fill(footer, "Bar"), CoreLook.Night, CoreLook.NightBlueLight, ImageShape.Rectangle);
+        var bar = CoreLook.Gradient(CoreLook.Fill(footer, "Bar"), Palette.Night, Palette.NightBlueLight, ImageShape.Rectangle);
         CoreLook.DropShadow(bar, -12f, 0.5f);
-        CoreLook.Paint(CoreLook.Place(footer, "Edge", 0, 0, 1080, 8), CoreLook.Gold).RaycastTarget = false;
+        CoreLook.Paint(CoreLook.Place(footer, "Edge", 0, 0, 1080, 8), Palette.Gold).RaycastTarget = false;
 
         Action<RectTransform>[] icons = [MenuArt.Home, MenuArt.Cards, MenuArt.Store, MenuArt.Profile];
         tabs = new Button[4];
@@ -191,13 +191,13 @@ public static class MainMenuScene
             var tab = CoreLook.Place(footer, TabCaptions[i], x, 8, width, 222);
             var hit = CoreLook.Paint(tab, Color.Clear);
             // Sky blue under the open tab, so its gold icon stands out.
-            var plate = CoreLook.Gradient(CoreLook.Place(tab, "Plate", 40, 14, width - 80, 150), CoreLook.SkyDark, CoreLook.Sky, ImageShape.RoundedRectangle, 48f);
-            CoreLook.Outline(plate, CoreLook.Gold, 6f);
+            var plate = CoreLook.Gradient(CoreLook.Place(tab, "Plate", 40, 14, width - 80, 150), Palette.SkyDark, Palette.Sky, ImageShape.RoundedRectangle, 48f);
+            CoreLook.Outline(plate, Palette.Gold, 6f);
             CoreLook.DropShadow(plate, 10f, 0.45f);
             plate.RaycastTarget = false;
             var icon = CoreLook.Place(tab, "Icon", width / 2f - 60f, 30, 120, 120);
             icons[i](icon);
-            var caption = CoreLook.Text<RtlLabel>(CoreLook.Place(tab, "Caption", 0, 160, width, 56), TabCaptions[i], 40f, MenuArt.White70);
+            var caption = CoreLook.Text<RtlLabel>(CoreLook.Place(tab, "Caption", 0, 160, width, 56), TabCaptions[i], 40f, Palette.White70);
             caption.Bold = true;
             var button = tab.SceneObject.AddComponent<Button>();
             button.TargetGraphic = hit;

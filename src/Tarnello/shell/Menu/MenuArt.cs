@@ -11,81 +11,14 @@ namespace Vantorel.Tarnello.Shell;
 /// <summary>The menu's drawn icons and buttons, made of the kit's shapes in night blue and gold.</summary>
 internal static class MenuArt
 {
-    public static readonly Color Green = Palette.ButtonHigh;
-    public static readonly Color GreenDeep = Palette.ButtonLow;
-    public static readonly Color White70 = new(1f, 1f, 1f, 0.7f);
-
-    private static Image Shape(RectTransform parent, string name, float x, float y, float w, float h, Color color, ImageShape shape = ImageShape.Rectangle, float radius = 0f)
-    {
-        var image = CoreLook.Paint(CoreLook.Place(parent, name, x, y, w, h), color, shape, radius);
-        image.RaycastTarget = false;
-        return image;
-    }
-
-    private static Image GoldShape(RectTransform parent, string name, float x, float y, float w, float h, ImageShape shape, float radius = 0f)
-    {
-        var image = CoreLook.Gradient(CoreLook.Place(parent, name, x, y, w, h), CoreLook.GoldDeep, CoreLook.Gold, shape, radius);
-        image.RaycastTarget = false;
-        return image;
-    }
-
-    /// <summary>An outline only: a transparent gradient face keeps the outline at its own colour.</summary>
-    public static Image Ring(RectTransform parent, string name, float x, float y, float w, float h, Color color, float width, ImageShape shape = ImageShape.Circle, float radius = 0f)
-    {
-        var image = CoreLook.Paint(CoreLook.Place(parent, name, x, y, w, h), Color.White, shape, radius);
-        image.Gradient = true;
-        image.GradientFrom = Color.Clear;
-        image.GradientTo = Color.Clear;
-        CoreLook.Outline(image, color, width);
-        image.RaycastTarget = false;
-        return image;
-    }
-
-    /// <summary>A gold coin with a rim and a star, filling <paramref name="r"/> (square).</summary>
-    public static void Coin(RectTransform r)
-    {
-        float s = r.Size.X;
-        var rim = GoldShape(r, "Rim", 0, 0, s, s, ImageShape.Circle);
-        CoreLook.Outline(rim, CoreLook.GoldEdge, s * 0.06f);
-        var face = Shape(r, "Face", s * 0.2f, s * 0.2f, s * 0.6f, s * 0.6f, CoreLook.GoldDeep, ImageShape.Circle);
-        CoreLook.Outline(face, CoreLook.Gold, s * 0.04f);
-        CoreLook.Text<Label>(CoreLook.Place(r, "Star", 0, 0, s, s), "★", s * 0.42f, CoreLook.Gold);
-    }
-
-    /// <summary>A gold cup with two handles on a dark base, filling <paramref name="r"/> (square).</summary>
-    public static void Cup(RectTransform r)
-    {
-        float s = r.Size.X;
-        foreach (var (name, x) in new[] { ("HandleRight", s * 0.62f), ("HandleLeft", s * 0.06f) })
-        {
-            Ring(r, name, x, s * 0.1f, s * 0.32f, s * 0.34f, CoreLook.GoldDeep, s * 0.08f);
-        }
-        var bowl = GoldShape(r, "Bowl", s * 0.2f, s * 0.04f, s * 0.6f, s * 0.5f, ImageShape.RoundedRectangle, s * 0.22f);
-        CoreLook.Outline(bowl, CoreLook.GoldEdge, s * 0.03f);
-        Shape(r, "Stem", s * 0.43f, s * 0.52f, s * 0.14f, s * 0.2f, CoreLook.GoldDeep);
-        var foot = GoldShape(r, "Foot", s * 0.28f, s * 0.7f, s * 0.44f, s * 0.12f, ImageShape.RoundedRectangle, s * 0.04f);
-        CoreLook.Outline(foot, CoreLook.GoldEdge, s * 0.02f);
-        Shape(r, "Base", s * 0.2f, s * 0.82f, s * 0.6f, s * 0.14f, CoreLook.Night, ImageShape.RoundedRectangle, s * 0.05f);
-    }
-
-    /// <summary>A round badge for the level: blue face, gold edge, a small star above; the level's number goes on it.</summary>
-    public static void LevelBadge(RectTransform r)
-    {
-        float s = r.Size.X;
-        var face = CoreLook.Gradient(CoreLook.Place(r, "Face", 0, 0, s, s), CoreLook.SkyDark, CoreLook.Sky, ImageShape.Circle);
-        face.RaycastTarget = false;
-        CoreLook.Outline(face, CoreLook.Gold, s * 0.08f);
-        CoreLook.Text<Label>(CoreLook.Place(r, "Star", s * 0.3f, -s * 0.28f, s * 0.4f, s * 0.4f), "★", s * 0.36f, CoreLook.Gold);
-    }
-
     /// <summary>A house: a roof turned on its corner, walls and a door.</summary>
     public static void Home(RectTransform r)
     {
         float s = r.Size.X;
-        var roof = GoldShape(r, "Roof", s * 0.21f, s * 0.06f, s * 0.58f, s * 0.58f, ImageShape.RoundedRectangle, s * 0.06f);
+        var roof = CoreLook.GoldShape(r, "Roof", s * 0.21f, s * 0.06f, s * 0.58f, s * 0.58f, ImageShape.RoundedRectangle, s * 0.06f);
         roof.RectTransform!.LocalEulerAngles = new Vector3(0f, 0f, 45f);
-        GoldShape(r, "Walls", s * 0.18f, s * 0.42f, s * 0.64f, s * 0.5f, ImageShape.RoundedRectangle, s * 0.05f);
-        Shape(r, "Door", s * 0.41f, s * 0.6f, s * 0.18f, s * 0.32f, CoreLook.Night, ImageShape.RoundedRectangle, s * 0.04f);
+        CoreLook.GoldShape(r, "Walls", s * 0.18f, s * 0.42f, s * 0.64f, s * 0.5f, ImageShape.RoundedRectangle, s * 0.05f);
+        CoreLook.Shape(r, "Door", s * 0.41f, s * 0.6f, s * 0.18f, s * 0.32f, Palette.Night, ImageShape.RoundedRectangle, s * 0.04f);
     }
 
     /// <summary>Three cards fanned out.</summary>
@@ -94,10 +27,10 @@ internal static class MenuArt
         float s = r.Size.X;
         foreach (var (name, angle, dx) in new[] { ("Left", 18f, -0.16f), ("Right", -18f, 0.16f), ("Middle", 0f, 0f) })
         {
-            var card = GoldShape(r, name, s * (0.26f + dx), s * 0.1f, s * 0.48f, s * 0.72f, ImageShape.RoundedRectangle, s * 0.08f);
-            CoreLook.Outline(card, CoreLook.GoldEdge, s * 0.03f);
+            var card = CoreLook.GoldShape(r, name, s * (0.26f + dx), s * 0.1f, s * 0.48f, s * 0.72f, ImageShape.RoundedRectangle, s * 0.08f);
+            CoreLook.Outline(card, Palette.GoldEdge, s * 0.03f);
             card.RectTransform!.LocalEulerAngles = new Vector3(0f, 0f, angle);
-            Shape(card.RectTransform!, "Face", s * 0.08f, s * 0.1f, s * 0.32f, s * 0.52f, CoreLook.NightBlueLight, ImageShape.RoundedRectangle, s * 0.05f);
+            CoreLook.Shape(card.RectTransform!, "Face", s * 0.08f, s * 0.1f, s * 0.32f, s * 0.52f, Palette.NightBlueLight, ImageShape.RoundedRectangle, s * 0.05f);
         }
     }
 
@@ -109,28 +42,28 @@ internal static class MenuArt
     {
         float s = r.Size.X;
         var root = CoreLook.Fill(r, FooterShop.RootName);
-        Ring(root, "Handle", s * 0.2f, s * 0.06f, s * 0.6f, s * 0.72f, CoreLook.GoldDeep, s * 0.06f);
-        Shape(root, "Basket Back", s * 0.04f, s * 0.46f, s * 0.92f, s * 0.18f, CoreLook.GoldEdge, ImageShape.Circle);
-        Shape(root, FooterShop.BigBallName, s * 0.27f, s * 0.2f, s * 0.46f, s * 0.46f, Color.White, ImageShape.Sprite).Sprite = BallArt.Sprite;
+        CoreLook.Ring(root, "Handle", s * 0.2f, s * 0.06f, s * 0.6f, s * 0.72f, Palette.GoldDeep, s * 0.06f);
+        CoreLook.Shape(root, "Basket Back", s * 0.04f, s * 0.46f, s * 0.92f, s * 0.18f, Palette.GoldEdge, ImageShape.Circle);
+        CoreLook.Shape(root, FooterShop.BigBallName, s * 0.27f, s * 0.2f, s * 0.46f, s * 0.46f, Color.White, ImageShape.Sprite).Sprite = BallArt.Sprite;
         // The small balls' container: its centre is where their drop is measured from, a little above the rim.
         var balls = CoreLook.Place(root, FooterShop.BallsName, 0, s * 0.05f, s, s * 0.33f);
         balls.LocalScale = new Vector3(s / 92f);
         for (int i = 0; i < 3; i++)
         {
-            var ball = Shape(balls, FooterShop.BallName(i + 1), 0, 0, 26, 26, Color.White with { A = 0f }, ImageShape.Sprite);
+            var ball = CoreLook.Shape(balls, FooterShop.BallName(i + 1), 0, 0, 26, 26, Color.White with { A = 0f }, ImageShape.Sprite);
             ball.Sprite = BallArt.Sprite;
             ball.SceneObject.RectTransform!.AnchorTo(new Vector2(0.5f, 0.5f), FooterShop.BallRest[i], new Vector2(26f, 26f));
         }
         // The front: a woven bowl under a rolled rim, drawn over the balls it holds.
         var front = CoreLook.Place(root, FooterShop.FrontName, s * 0.04f, s * 0.5f, s * 0.92f, s * 0.46f);
-        var body = CoreLook.Gradient(CoreLook.Place(front, "Bowl", s * 0.06f, s * 0.04f, s * 0.8f, s * 0.42f), CoreLook.GoldDeep, CoreLook.Gold, ImageShape.RoundedRectangle, s * 0.16f);
-        CoreLook.Outline(body, CoreLook.GoldEdge, s * 0.025f);
+        var body = CoreLook.Gradient(CoreLook.Place(front, "Bowl", s * 0.06f, s * 0.04f, s * 0.8f, s * 0.42f), Palette.GoldDeep, Palette.Gold, ImageShape.RoundedRectangle, s * 0.16f);
+        CoreLook.Outline(body, Palette.GoldEdge, s * 0.025f);
         body.RaycastTarget = false;
         for (int i = 0; i < 4; i++)
-            Shape(front, "Slat " + i, s * (0.22f + i * 0.16f), s * 0.1f, s * 0.03f, s * 0.3f, CoreLook.GoldEdge with { A = 0.55f }, ImageShape.RoundedRectangle, s * 0.015f);
-        Shape(front, "Weave", s * 0.1f, s * 0.24f, s * 0.72f, s * 0.035f, CoreLook.GoldEdge with { A = 0.6f }, ImageShape.RoundedRectangle, s * 0.017f);
-        var rim = CoreLook.Gradient(CoreLook.Place(front, "Rim", 0, 0, s * 0.92f, s * 0.1f), CoreLook.Gold, Color.FromHex("#FFE7A3"), ImageShape.RoundedRectangle, s * 0.05f);
-        CoreLook.Outline(rim, CoreLook.GoldEdge, s * 0.02f);
+            CoreLook.Shape(front, "Slat " + i, s * (0.22f + i * 0.16f), s * 0.1f, s * 0.03f, s * 0.3f, Palette.GoldEdge with { A = 0.55f }, ImageShape.RoundedRectangle, s * 0.015f);
+        CoreLook.Shape(front, "Weave", s * 0.1f, s * 0.24f, s * 0.72f, s * 0.035f, Palette.GoldEdge with { A = 0.6f }, ImageShape.RoundedRectangle, s * 0.017f);
+        var rim = CoreLook.Gradient(CoreLook.Place(front, "Rim", 0, 0, s * 0.92f, s * 0.1f), Palette.Gold, Palette.GoldPale, ImageShape.RoundedRectangle, s * 0.05f);
+        CoreLook.Outline(rim, Palette.GoldEdge, s * 0.02f);
         rim.RaycastTarget = false;
     }
 
@@ -138,19 +71,19 @@ internal static class MenuArt
     public static void Profile(RectTransform r)
     {
         float s = r.Size.X;
-        GoldShape(r, "Shoulders", s * 0.12f, s * 0.56f, s * 0.76f, s * 0.4f, ImageShape.RoundedRectangle, s * 0.2f);
-        var head = GoldShape(r, "Head", s * 0.29f, s * 0.06f, s * 0.42f, s * 0.42f, ImageShape.Circle);
-        CoreLook.Outline(head, CoreLook.GoldEdge, s * 0.03f);
+        CoreLook.GoldShape(r, "Shoulders", s * 0.12f, s * 0.56f, s * 0.76f, s * 0.4f, ImageShape.RoundedRectangle, s * 0.2f);
+        var head = CoreLook.GoldShape(r, "Head", s * 0.29f, s * 0.06f, s * 0.42f, s * 0.42f, ImageShape.Circle);
+        CoreLook.Outline(head, Palette.GoldEdge, s * 0.03f);
     }
 
     /// <summary>A phone handset outline with a screen.</summary>
     public static void Phone(RectTransform r)
     {
         float s = r.Size.X;
-        var body = GoldShape(r, "Body", s * 0.25f, s * 0.04f, s * 0.5f, s * 0.92f, ImageShape.RoundedRectangle, s * 0.1f);
-        CoreLook.Outline(body, CoreLook.GoldEdge, s * 0.03f);
-        Shape(r, "Screen", s * 0.31f, s * 0.16f, s * 0.38f, s * 0.6f, CoreLook.NightBlueLight, ImageShape.RoundedRectangle, s * 0.04f);
-        Shape(r, "Key", s * 0.44f, s * 0.8f, s * 0.12f, s * 0.08f, CoreLook.Night, ImageShape.Circle);
+        var body = CoreLook.GoldShape(r, "Body", s * 0.25f, s * 0.04f, s * 0.5f, s * 0.92f, ImageShape.RoundedRectangle, s * 0.1f);
+        CoreLook.Outline(body, Palette.GoldEdge, s * 0.03f);
+        CoreLook.Shape(r, "Screen", s * 0.31f, s * 0.16f, s * 0.38f, s * 0.6f, Palette.NightBlueLight, ImageShape.RoundedRectangle, s * 0.04f);
+        CoreLook.Shape(r, "Key", s * 0.44f, s * 0.8f, s * 0.12f, s * 0.08f, Palette.Night, ImageShape.Circle);
     }
 
     /// <summary>A rounded button with a two-tone face, a dark edge and a caption.</summary>
@@ -170,8 +103,8 @@ internal static class MenuArt
     public static InputField Input(RectTransform r, string placeholder, int limit)
     {
         var field = CoreLook.Paint(r, Color.White, ImageShape.RoundedRectangle, 36f);
-        CoreLook.Outline(field, CoreLook.Gold, 5f);
-        var text = CoreLook.Text<Label>(CoreLook.Fill(r, "Text", 24f), "", 60f, CoreLook.Ink);
+        CoreLook.Outline(field, Palette.Gold, 5f);
+        var text = CoreLook.Text<Label>(CoreLook.Fill(r, "Text", 24f), "", 60f, Palette.Ink);
         var hint = CoreLook.Text<RtlLabel>(CoreLook.Fill(r, "Placeholder", 24f), placeholder, 52f, new Color(0.45f, 0.48f, 0.55f));
         var input = r.SceneObject.AddComponent<InputField>();
         input.TargetGraphic = field;
@@ -179,7 +112,7 @@ internal static class MenuArt
         input.Placeholder = hint;
         input.CharacterLimit = limit;
         input.ContentType = InputContentType.IntegerNumber;
-        input.CaretColor = CoreLook.Ink;
+        input.CaretColor = Palette.Ink;
         return input;
     }
 
@@ -187,15 +120,15 @@ internal static class MenuArt
     public static RectTransform Card(RectTransform parent, string name, ScreenRect rect, string title, out Label titleLabel)
     {
         var card = parent.AddChild(name).Place(rect);
-        var body = CoreLook.Gradient(CoreLook.Fill(card, "Body"), CoreLook.Night, CoreLook.NightBlueLight, ImageShape.RoundedRectangle, 56f);
-        CoreLook.Outline(body, CoreLook.Gold, 6f);
+        var body = CoreLook.Gradient(CoreLook.Fill(card, "Body"), Palette.Night, Palette.NightBlueLight, ImageShape.RoundedRectangle, 56f);
+        CoreLook.Outline(body, Palette.Gold, 6f);
         CoreLook.DropShadow(body, 20f, 0.5f);
         float w = rect.Width;
         var ribbon = CoreLook.Place(card, "Ribbon", w / 2f - 260f, -44f, 520f, 100f);
-        var ribbonBody = CoreLook.Gradient(ribbon, CoreLook.GoldDeep, CoreLook.Gold, ImageShape.RoundedRectangle, 50f);
-        CoreLook.Outline(ribbonBody, CoreLook.GoldEdge, 5f);
+        var ribbonBody = CoreLook.Gradient(ribbon, Palette.GoldDeep, Palette.Gold, ImageShape.RoundedRectangle, 50f);
+        CoreLook.Outline(ribbonBody, Palette.GoldEdge, 5f);
         CoreLook.DropShadow(ribbonBody, 8f, 0.4f);
-        titleLabel = CoreLook.Text<RtlLabel>(CoreLook.Fill(ribbon, "Title", 8f), title, 56f, CoreLook.Ink);
+        titleLabel = CoreLook.Text<RtlLabel>(CoreLook.Fill(ribbon, "Title", 8f), title, 56f, Palette.Ink);
         titleLabel.Bold = true;
         return card;
     }

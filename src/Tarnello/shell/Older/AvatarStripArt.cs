@@ -45,10 +45,10 @@ internal static class AvatarStripArt
     private static StoreItem Item(Transform parent, float side)
     {
         var rt = parent.AddChild("Avatar Item").Sized(side, side);
-        var ring = CoreLook.Gradient(rt, CoreLook.GoldDeep, CoreLook.Gold, ImageShape.Circle);
+        var ring = CoreLook.Gradient(rt, Palette.GoldDeep, Palette.Gold, ImageShape.Circle);
         CoreLook.DropShadow(ring, 6f, 0.4f);
         var frame = CoreLook.Fill(rt, "Frame", side * 0.05f);
-        CoreLook.Paint(frame, CoreLook.NightBlue, ImageShape.Circle).RaycastTarget = false;
+        CoreLook.Paint(frame, Palette.NightBlue, ImageShape.Circle).RaycastTarget = false;
         var inner = CoreLook.Fill(frame, "Inner", 2f);
         var picture = CoreLook.Paint(CoreLook.Fill(inner, "Picture"), Color.White, ImageShape.Sprite);
         picture.RaycastTarget = false;

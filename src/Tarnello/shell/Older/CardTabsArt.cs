@@ -18,8 +18,8 @@ internal static class CardTabsArt
     public static CartPanelButtonManager Build(RectTransform panel, float y)
     {
         var bar = CoreLook.Place(panel, "Card Tabs", 0, y, 1080, 170);
-        var phyShop = OlderLook.IconButton(CoreLook.Place(bar, "Physical Shop", 30, 25, 120, 120), "+", CoreLook.GoldDeep, CoreLook.Gold);
-        var digShop = OlderLook.IconButton(CoreLook.Place(bar, "Digital Shop", 930, 25, 120, 120), "+", CoreLook.GoldDeep, CoreLook.Gold);
+        var phyShop = OlderLook.IconButton(CoreLook.Place(bar, "Physical Shop", 30, 25, 120, 120), "+", Palette.GoldDeep, Palette.Gold);
+        var digShop = OlderLook.IconButton(CoreLook.Place(bar, "Digital Shop", 930, 25, 120, 120), "+", Palette.GoldDeep, Palette.Gold);
         // Each tab's icon at its outer end, where the other tab does not cover it.
         var (phyTab, phyIcon) = Tab(bar, "Physical", PhysicalCaption, 160, iconAt: 14, captionAt: 124, PhysicalCard);
         var (digTab, digIcon) = Tab(bar, "Digital", DigitalCaption, 520, iconAt: 262, captionAt: 20, DigitalCards);
@@ -41,15 +41,15 @@ internal static class CardTabsArt
     {
         var holder = CoreLook.Place(bar, name + " Tab Holder", x, 0, 400, 170);
         var rt = CoreLook.Fill(holder, name + " Tab");
-        var face = CoreLook.Gradient(rt, CoreLook.SkyDark, CoreLook.Sky, ImageShape.RoundedRectangle, 56f);
-        CoreLook.Outline(face, CoreLook.Gold, 5f);
+        var face = CoreLook.Gradient(rt, Palette.SkyDark, Palette.Sky, ImageShape.RoundedRectangle, 56f);
+        CoreLook.Outline(face, Palette.Gold, 5f);
         CoreLook.DropShadow(face, 10f);
         var button = rt.SceneObject.AddComponent<Button>();
         button.TargetGraphic = face;
         // The chosen tab cannot be pressed, yet it must not look dimmed: the icons tell which tab is chosen.
         button.Transition = SelectableTransition.None;
         var icon = CoreLook.Place(rt, "Icon", iconAt, 22, 126, 126);
-        CoreLook.Paint(icon, CoreLook.Gold with { A = 0.3f }, ImageShape.Circle).RaycastTarget = false;
+        CoreLook.Paint(icon, Palette.Gold with { A = 0.3f }, ImageShape.Circle).RaycastTarget = false;
         art(CoreLook.Fill(icon, "Unchosen", 16), false);
         art(CoreLook.Fill(icon, "Chosen", 16), true);
         var label = CoreLook.Text<RtlLabel>(CoreLook.Place(rt, "Caption", captionAt, 30, 214, 110), caption, 38f, Color.White);
@@ -72,7 +72,7 @@ internal static class CardTabsArt
     {
         var rt = CoreLook.Place(parent, name, x, y, w, h);
         var face = lit
-            ? CoreLook.Gradient(rt, CoreLook.GoldDeep, CoreLook.Gold, ImageShape.RoundedRectangle, w * 0.18f)
+            ? CoreLook.Gradient(rt, Palette.GoldDeep, Palette.Gold, ImageShape.RoundedRectangle, w * 0.18f)
             : CoreLook.Paint(rt, new Color(1f, 1f, 1f, 0.12f), ImageShape.RoundedRectangle, w * 0.18f);
         CoreLook.Outline(face, lit ? Color.White : new Color(1f, 1f, 1f, 0.55f), 3f);
         face.RaycastTarget = false;

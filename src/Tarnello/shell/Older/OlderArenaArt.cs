@@ -64,7 +64,7 @@ internal static class OlderArenaArt
     private static GroundItem ArenaItem(Transform parent)
     {
         var rt = CoreLook.Place(parent, "Ground Item", 0, 0, 900, 1180);
-        var body = CoreLook.Gradient(rt, CoreLook.PitchDark, CoreLook.Pitch, ImageShape.RoundedRectangle, 56f);
+        var body = CoreLook.Gradient(rt, Palette.ButtonLow, Palette.ButtonHigh, ImageShape.RoundedRectangle, 56f);
         CoreLook.Outline(body, new Color(1f, 1f, 1f, 0.4f), 6f);
         CoreLook.DropShadow(body, 18f);
         var item = rt.SceneObject.AddComponent<GroundItem>();
@@ -72,7 +72,7 @@ internal static class OlderArenaArt
         var shadowRt = CoreLook.Place(rt, "Title Shadow", 44, 64, 820, 130);
         item.txtTitleShadow = CoreLook.Text<RtlLabel>(shadowRt, "", 92f, new Color(0f, 0f, 0f, 0.45f));
         item.txtTitleShadow.Bold = true;
-        item.txtTitle = CoreLook.Text<RtlLabel>(CoreLook.Place(rt, "Title", 40, 56, 820, 130), "", 92f, CoreLook.Gold);
+        item.txtTitle = CoreLook.Text<RtlLabel>(CoreLook.Place(rt, "Title", 40, 56, 820, 130), "", 92f, Palette.Gold);
         item.txtTitle.Bold = true;
         item.txtDescribe = CoreLook.Text<RtlLabel>(CoreLook.Place(rt, "Describe", 60, 200, 780, 140), "", 44f, Color.White with { A = 0.9f });
 
@@ -80,10 +80,10 @@ internal static class OlderArenaArt
         OlderLook.PlateOf(rewards, 40f).RaycastTarget = false;
         (string Caption, Action<Label> Keep, Action<RectTransform> Icon)[] rows =
         [
-            ("جام برد", l => item.txtWinCup = l, r => ViewsUi.Cup(r)),
-            ("سکه برد", l => item.txtCoin = l, r => ViewsUi.Coin(r)),
-            ("تجربه", l => item.txtXp = l, r => CoreLook.Text<Label>(r, "★", 56f, CoreLook.Gold)),
-            ("جام باخت", l => item.txtLoserCup = l, r => ViewsUi.Cup(r)),
+            ("جام برد", l => item.txtWinCup = l, r => Icons.Cup(r, CupLook.Plain)),
+            ("سکه برد", l => item.txtCoin = l, r => Icons.Coin(r, CoinLook.Ringed)),
+            ("تجربه", l => item.txtXp = l, r => CoreLook.Text<Label>(r, "★", 56f, Palette.Gold)),
+            ("جام باخت", l => item.txtLoserCup = l, r => Icons.Cup(r, CupLook.Plain)),
         ];
         for (int i = 0; i < rows.Length; i++)
         {
@@ -94,28 +94,28 @@ internal static class OlderArenaArt
             value.Bold = true;
             rows[i].Keep(value);
         }
-        item.txtWinHand = CoreLook.Text<RtlLabel>(CoreLook.Place(rt, "Win Hands", 60, 740, 780, 80), "", 52f, CoreLook.Gold);
+        item.txtWinHand = CoreLook.Text<RtlLabel>(CoreLook.Place(rt, "Win Hands", 60, 740, 780, 80), "", 52f, Palette.Gold);
 
         var enter = CoreLook.Place(rt, "Enter", 190, 880, 520, 170);
-        var enterBody = CoreLook.Gradient(enter, CoreLook.GoldDeep, CoreLook.Gold, ImageShape.RoundedRectangle, 85f);
+        var enterBody = CoreLook.Gradient(enter, Palette.GoldDeep, Palette.Gold, ImageShape.RoundedRectangle, 85f);
         CoreLook.DropShadow(enterBody, 10f);
         item.btnEnterButton = enter.SceneObject.AddComponent<Button>();
-        item.txtEnter = CoreLook.Text<RtlLabel>(CoreLook.Place(enter, "Caption", 230, 20, 260, 130), OlderText.Enter, 68f, CoreLook.Ink);
+        item.txtEnter = CoreLook.Text<RtlLabel>(CoreLook.Place(enter, "Caption", 230, 20, 260, 130), OlderText.Enter, 68f, Palette.Ink);
         item.txtEnter.Bold = true;
-        item.imageCoin = ViewsUi.Coin(CoreLook.Place(enter, "Coin", 150, 50, 70, 70));
-        item.txtJoinCoin = CoreLook.Text<Label>(CoreLook.Place(enter, "Fee", 20, 20, 118, 130), "", 64f, CoreLook.Ink, TextAnchor.MiddleRight);
+        item.imageCoin = Icons.Coin(CoreLook.Place(enter, "Coin", 150, 50, 70, 70), CoinLook.Ringed);
+        item.txtJoinCoin = CoreLook.Text<Label>(CoreLook.Place(enter, "Fee", 20, 20, 118, 130), "", 64f, Palette.Ink, TextAnchor.MiddleRight);
         item.txtJoinCoin.Bold = true;
 
         var info = CoreLook.Place(rt, "Info Button", 780, 40, 90, 90);
-        item.btnInfo = OlderLook.IconButton(info, "؟", CoreLook.SkyDark, CoreLook.Sky);
+        item.btnInfo = OlderLook.IconButton(info, "؟", Palette.SkyDark, Palette.Sky);
         var nawar = CoreLook.Place(rt, "Nawar", 60, 1080, 780, 14);
-        CoreLook.Paint(nawar, CoreLook.Gold with { A = 0.8f }, ImageShape.RoundedRectangle, 7f).RaycastTarget = false;
+        CoreLook.Paint(nawar, Palette.Gold with { A = 0.8f }, ImageShape.RoundedRectangle, 7f).RaycastTarget = false;
         item.Nawar = nawar.SceneObject;
         var infoPanel = CoreLook.Place(rt, "Info Panel", 60, 200, 780, 520);
         OlderLook.PlateOf(infoPanel, 40f);
         CoreLook.Text<RtlLabel>(CoreLook.Place(infoPanel, "Line 1", 40, 60, 700, 120), "برنده‌ی هر راند یک امتیاز می‌گیرد", 46f, Color.White);
         item.InfoWinHand = CoreLook.Text<RtlLabel>(CoreLook.Place(infoPanel, "Line 2", 40, 200, 700, 120), "هر بازی با سه کارت انجام می‌شود", 46f, Color.White);
-        item.InfotxtCoin = CoreLook.Text<RtlLabel>(CoreLook.Place(infoPanel, "Line 3", 40, 340, 700, 120), "ورودی زمین پیش از بازی کم می‌شود", 46f, CoreLook.Gold);
+        item.InfotxtCoin = CoreLook.Text<RtlLabel>(CoreLook.Place(infoPanel, "Line 3", 40, 340, 700, 120), "ورودی زمین پیش از بازی کم می‌شود", 46f, Palette.Gold);
         infoPanel.SceneObject.SetActive(false);
         item.InfoPanel = infoPanel.SceneObject;
         return item;

@@ -21,11 +21,11 @@ internal static class OlderCardsArt
         var stage = CoreLook.Place(panel, "Stage", 240, 370, 600, 800);
         var big = CoreLook.Paint(CoreLook.Fill(stage, "Large Picture"), Color.White, ImageShape.Sprite);
         big.PreserveAspect = true;
-        var next = OlderLook.IconButton(CoreLook.Place(panel, "Next", 80, 700, 120, 120), "◀", CoreLook.GoldDeep, CoreLook.Gold);
-        var previous = OlderLook.IconButton(CoreLook.Place(panel, "Previous", 880, 700, 120, 120), "▶", CoreLook.GoldDeep, CoreLook.Gold);
+        var next = OlderLook.IconButton(CoreLook.Place(panel, "Next", 80, 700, 120, 120), "◀", Palette.GoldDeep, Palette.Gold);
+        var previous = OlderLook.IconButton(CoreLook.Place(panel, "Previous", 880, 700, 120, 120), "▶", Palette.GoldDeep, Palette.Gold);
         var total = CoreLook.Place(panel, "Total", 390, 1190, 300, 80);
         OlderLook.PlateOf(total, 40f).RaycastTarget = false;
-        var count = CoreLook.Text<Label>(CoreLook.Place(total, "Count", 20, 0, 140, 80), "0", 50f, CoreLook.Gold);
+        var count = CoreLook.Text<Label>(CoreLook.Place(total, "Count", 20, 0, 140, 80), "0", 50f, Palette.Gold);
         CoreLook.Text<RtlLabel>(CoreLook.Place(total, "Caption", 150, 0, 130, 80), OlderText.Cards, 40f, Color.White);
         var (_, list) = OlderPanelKit.Grid(panel, "Owned List", new ScreenRect(60, 1300, 960, 380), new Vector2(220f, 320f), 4);
         var digital = CoreLook.Place(panel, "Digital List", 0, 0, 10, 10);

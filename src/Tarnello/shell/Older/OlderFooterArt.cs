@@ -18,9 +18,9 @@ internal static class OlderFooterArt
     public static OlderFooter Build(RectTransform holder, MainCanvas main, Button profileBack)
     {
         var footer = holder.AddChild("Footer").AnchorTo(new Vector2(0.5f, 0f), new Vector2(0f, MainMenuEdits.FooterShownY), new Vector2(1080f, 200f));
-        CoreLook.Gradient(footer, CoreLook.Night, CoreLook.NightBlueLight, ImageShape.Rectangle).RaycastTarget = false;
+        CoreLook.Gradient(footer, Palette.Night, Palette.NightBlueLight, ImageShape.Rectangle).RaycastTarget = false;
         var highlight = CoreLook.Place(footer, "Highlight", 390, 20, 300, 160);
-        CoreLook.Paint(highlight, CoreLook.Sky with { A = 0.55f }, ImageShape.RoundedRectangle, 40f).RaycastTarget = false;
+        CoreLook.Paint(highlight, Palette.Sky with { A = 0.55f }, ImageShape.RoundedRectangle, 40f).RaycastTarget = false;
         var animator = footer.SceneObject.AddComponent<Animator>();
         float centre = highlight.AnchoredPosition.X;
         void Move(string state, float x) => animator.AddState(state, _ => highlight.AnchorMoveXTo(centre + x, 0.2f), 0.2f);
@@ -42,7 +42,7 @@ internal static class OlderFooterArt
         }
         var cardTab = Tab("Cards", CardIcon, OlderText.MyCards, 740);
         var homeTab = Tab("Home", OlderPanelKit.BallIcon, OlderText.Home, 390);
-        var storeTab = Tab("Store", r => ViewsUi.Coin(r), OlderText.Store, 40);
+        var storeTab = Tab("Store", r => Icons.Coin(r, CoinLook.Ringed), OlderText.Store, 40);
         cardTab.OnClick.AddListener(main.OnCardButton);
         homeTab.OnClick.AddListener(() => main.BtnSettingHome());
         storeTab.OnClick.AddListener(() => main.OnStoreButton(false));
@@ -62,7 +62,7 @@ internal static class OlderFooterArt
         for (int i = 0; i < 2; i++)
         {
             var card = CoreLook.Place(rt, "Card " + i, 14 + i * 18, 6 + (1 - i) * 8, 52, 74);
-            var face = CoreLook.Gradient(card, CoreLook.GoldDeep, CoreLook.Gold, ImageShape.RoundedRectangle, 10f);
+            var face = CoreLook.Gradient(card, Palette.GoldDeep, Palette.Gold, ImageShape.RoundedRectangle, 10f);
             CoreLook.Outline(face, Color.White, 3f);
             face.RaycastTarget = false;
         }

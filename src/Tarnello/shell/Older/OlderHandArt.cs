@@ -34,25 +34,25 @@ internal static class OlderHandArt
         {
             var plate = CoreLook.Place(slots, plateName, x, 5, 300, 420);
             var plateImage = CoreLook.Paint(plate, new Color(1f, 1f, 1f, 0.05f), ImageShape.RoundedRectangle, 26f);
-            CoreLook.Outline(plateImage, CoreLook.Gold with { A = 0.35f }, 3f);
+            CoreLook.Outline(plateImage, Palette.Gold with { A = 0.35f }, 3f);
             plateImage.RaycastTarget = false;
             CoreLook.Text<RtlLabel>(CoreLook.Place(plate, "Caption", 20, 170, 260, 80), caption, 38f, Color.White with { A = 0.45f });
         }
         var mine = CoreLook.Place(slots, "My Card View", 500, 0, 400, 430);
         var change = CoreLook.Place(slots, "Change Card View", 0, 0, 400, 430);
-        CoreLook.Text<Label>(CoreLook.Place(slots, "Arrow", 400, 160, 100, 100), "◀", 80f, CoreLook.Gold);
+        CoreLook.Text<Label>(CoreLook.Place(slots, "Arrow", 400, 160, 100, 100), "◀", 80f, Palette.Gold);
         var spares = CoreLook.Place(panel, "Spare Strip", 40, 1280, 1000, 260);
         OlderLook.PlateOf(spares, 30f).RaycastTarget = false;
         var spareContent = CoreLook.Place(spares, "Reselect Content", 880, 130, 10, 10);
         var swap = CoreLook.Place(panel, "Swap", 560, 1570, 440, 130);
         var swapButton = OlderLook.GreenButton(swap, "");
         var swapCaption = CoreLook.Text<RtlLabel>(CoreLook.Place(swap, "Caption", 150, 10, 270, 110), OlderText.Swap, 46f, Color.White);
-        ViewsUi.Coin(CoreLook.Place(swap, "Coin", 90, 35, 60, 60));
+        Icons.Coin(CoreLook.Place(swap, "Coin", 90, 35, 60, 60), CoinLook.Ringed);
         var swapPrice = CoreLook.Text<Label>(CoreLook.Place(swap, "Price", 10, 10, 80, 110), "15", 50f, Color.White);
         var play = CoreLook.Place(panel, "Play", 80, 1570, 440, 130);
         var playButton = OlderLook.GoldButton(play, OlderText.Play, 56f);
         var back = CoreLook.Place(panel, "Back", 60, 150, 110, 110);
-        var handBack = OlderLook.IconButton(back, "×", ViewsUi.RedDeep, ViewsUi.Red);
+        var handBack = OlderLook.IconButton(back, "×", Palette.RedDeep, Palette.Red);
 
         var hand = panel.SceneObject.AddComponent<CardSelectionPanel>(p =>
         {

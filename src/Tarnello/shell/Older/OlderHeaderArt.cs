@@ -18,7 +18,7 @@ internal static class OlderHeaderArt
     public static OlderHeader Build(RectTransform holder, MainCanvas main)
     {
         var bar = CoreLook.Place(holder, "Header", 0, 0, 1080, 150);
-        CoreLook.Gradient(bar, CoreLook.Night with { A = 0.95f }, CoreLook.NightBlueLight, ImageShape.Rectangle).RaycastTarget = false;
+        CoreLook.Gradient(bar, Palette.Night with { A = 0.95f }, Palette.NightBlueLight, ImageShape.Rectangle).RaycastTarget = false;
         var barAnimator = bar.SceneObject.AddComponent<Animator>();
         var home = bar.AnchoredPosition;
         barAnimator.AddState("HeaderDraw", _ =>
@@ -30,16 +30,16 @@ internal static class OlderHeaderArt
         main.header = header;
 
         var avatarRt = CoreLook.Place(bar, "Avatar", 940, 20, 110, 110);
-        CoreLook.Paint(avatarRt, CoreLook.Gold, ImageShape.Circle);
+        CoreLook.Paint(avatarRt, Palette.Gold, ImageShape.Circle);
         header.imageAvatar = CoreLook.Paint(CoreLook.Fill(avatarRt, "Picture", 6), Color.White, ImageShape.Sprite);
         header.imageAvatar.Sprite = OlderLook.LoadAvatar(MainCanvas.DefaultAvatar);
         var profileButton = avatarRt.SceneObject.AddComponent<Button>();
         profileButton.OnClick.AddListener(main.OnProfileButton);
         header.txtPlayerName = CoreLook.Text<RtlLabel>(CoreLook.Place(bar, "Name", 600, 18, 320, 64), "", 44f, Color.White, TextAnchor.MiddleRight);
         var level = CoreLook.Place(bar, "Level", 800, 88, 120, 46);
-        CoreLook.Paint(level, CoreLook.Sky, ImageShape.RoundedRectangle, 23f).RaycastTarget = false;
+        CoreLook.Paint(level, Palette.Sky, ImageShape.RoundedRectangle, 23f).RaycastTarget = false;
         header.txtLevel = CoreLook.Text<Label>(CoreLook.Place(level, "Value", 44, 0, 76, 46), "", 32f, Color.White);
-        CoreLook.Text<Label>(CoreLook.Place(level, "Star", 4, 0, 40, 46), "★", 30f, CoreLook.Gold);
+        CoreLook.Text<Label>(CoreLook.Place(level, "Star", 4, 0, 40, 46), "★", 30f, Palette.Gold);
 
         Label Pill(string name, float x, Action<RectTransform> icon)
         {
@@ -53,22 +53,22 @@ internal static class OlderHeaderArt
         Transform? headerCoin = null;
         header.txtCoin = Pill("Coins", 350, r =>
         {
-            ViewsUi.Coin(r);
+            Icons.Coin(r, CoinLook.Ringed);
             headerCoin = r;
         });
-        header.txtCup = Pill("Cups", 120, r => ViewsUi.Cup(r));
+        header.txtCup = Pill("Cups", 120, r => Icons.Cup(r, CupLook.Plain));
 
         var homeHolder = CoreLook.Place(bar, "Home Holder", 10, 20, 110, 110);
-        main.btnSettinHome = RoundButton(CoreLook.Fill(homeHolder, "Home"), ViewsUi.GreenDeep, ViewsUi.Green, OlderPanelKit.BallIcon);
-        main.btnSettingAnim = RoundButton(CoreLook.Place(bar, "Setting", 10, 20, 110, 110), CoreLook.SkyDark, CoreLook.Sky, BarsIcon);
+        main.btnSettinHome = RoundButton(CoreLook.Fill(homeHolder, "Home"), Palette.ButtonLow, Palette.ButtonHigh, OlderPanelKit.BallIcon);
+        main.btnSettingAnim = RoundButton(CoreLook.Place(bar, "Setting", 10, 20, 110, 110), Palette.SkyDark, Palette.Sky, BarsIcon);
 
         var drawer = CoreLook.Place(holder, "Setting Drawer", 10, 150, 110, 150);
         var drawerAnimator = drawer.SceneObject.AddComponent<Animator>();
         drawerAnimator.AddState("OpenSetting", _ => { drawer.SceneObject.SetActive(true); drawer.ScaleTo(1f, 0.2f); }, 0.2f);
         drawerAnimator.AddState("Close", _ => { drawer.LocalScale = new Vector3(1f, 0f, 1f); drawer.SceneObject.SetActive(false); }, 0f);
         main.settingAnimator = drawerAnimator;
-        main.btnOnIcon = OlderLook.IconButton(CoreLook.Place(drawer, "Sound On", 10, 30, 90, 90), "صدا", ViewsUi.GreenDeep, ViewsUi.Green);
-        main.btnOffIcon = OlderLook.IconButton(CoreLook.Place(drawer, "Sound Off", 10, 30, 90, 90), "×", ViewsUi.RedDeep, ViewsUi.Red);
+        main.btnOnIcon = OlderLook.IconButton(CoreLook.Place(drawer, "Sound On", 10, 30, 90, 90), "صدا", Palette.ButtonLow, Palette.ButtonHigh);
+        main.btnOffIcon = OlderLook.IconButton(CoreLook.Place(drawer, "Sound Off", 10, 30, 90, 90), "×", Palette.RedDeep, Palette.Red);
         drawer.SceneObject.SetActive(false);
         return new OlderHeader(profileButton, headerCoin);
     }

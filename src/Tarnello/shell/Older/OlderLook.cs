@@ -21,15 +21,6 @@ internal static class OlderLook
 
     private static readonly PerEngine<object> registered = new();
 
-    public static readonly Color Plate = new(0.02f, 0.06f, 0.16f, 0.78f);
-    public static readonly Color PlateEdge = new(1f, 1f, 1f, 0.12f);
-
-    private static readonly (string Shirt, string Skin)[] Kits =
-    [
-        ("#D64541", "#F1C27D"), ("#2F80ED", "#E0AC69"), ("#2DB757", "#C68642"),
-        ("#E8C45C", "#8D5524"), ("#8E44AD", "#FFDBAC"), ("#E67E22", "#F1C27D"),
-    ];
-
     /// <summary>
     /// Gives <paramref name="panel"/> the older menu's slide states. Every state starts from where the panel enters
     /// and ends where it rests, so a state played twice looks the same both times.
@@ -73,16 +64,16 @@ internal static class OlderLook
 
     public static Image PlateOf(RectTransform rt, float radius = 36f)
     {
-        var image = CoreLook.Gradient(rt, CoreLook.Night with { A = 0.86f }, CoreLook.NightBlueLight with { A = 0.9f }, ImageShape.RoundedRectangle, radius);
-        CoreLook.Outline(image, PlateEdge, 3f);
+        var image = CoreLook.Gradient(rt, Palette.Night with { A = 0.86f }, Palette.NightBlueLight with { A = 0.9f }, ImageShape.RoundedRectangle, radius);
+        CoreLook.Outline(image, Palette.PlateEdge, 3f);
         return image;
     }
 
     public static Button GoldButton(RectTransform rt, string caption, float size = 56f) =>
-        ViewsUi.Button(rt, caption, CoreLook.GoldDeep, CoreLook.Gold, size);
+        ViewsUi.Button(rt, caption, Palette.GoldDeep, Palette.Gold, size);
 
     public static Button GreenButton(RectTransform rt, string caption, float size = 56f) =>
-        ViewsUi.Button(rt, caption, ViewsUi.GreenDeep, ViewsUi.Green, size);
+        ViewsUi.Button(rt, caption, Palette.ButtonLow, Palette.ButtonHigh, size);
 
     /// <summary>A round icon button with a glyph, for the header and the drawer.</summary>
     public static Button IconButton(RectTransform rt, string glyph, Color from, Color to)
@@ -143,10 +134,9 @@ internal static class OlderLook
     {
         const int size = 192;
         var texture = new Texture(size, size) { Name = "Avatar" + kit.ToString(System.Globalization.CultureInfo.InvariantCulture) };
-        var shirt = Color.FromHex(Kits[kit % Kits.Length].Shirt);
-        var skin = Color.FromHex(Kits[kit % Kits.Length].Skin);
-        var sky = Color.FromHex("#173F8A");
-        var skyTop = Color.FromHex("#2F6FD0");
+        var (shirt, skin) = Palette.AvatarKits[kit % Palette.AvatarKits.Length];
+        var sky = Palette.SkyDark;
+        var skyTop = Palette.Sky;
         float c = size / 2f;
         for (int y = 0; y < size; y++)
         {
@@ -175,18 +165,16 @@ internal static class OlderLook
         return Sprite.Whole(texture);
     }
 
-    private static readonly PerEngine<Sprite> cardBack = new();
-
     /// <summary>The back of a card, night blue in a gold frame with the ball at its heart: what the reveal turns over.</summary>
-    public static Sprite CardBack()
+    public static Sprite CardBack() => DrawnSprites.Get("Card Back", DrawCardBack);
+
+    private static Texture DrawCardBack()
     {
-        if (cardBack.Value is { } made)
-            return made;
         const int w = 300, h = 420, radius = 26, frame = 12;
         var texture = new Texture(w, h) { Name = "Card Back" };
-        var gold = CoreLook.Gold;
-        var night = Color.FromHex("#0E2350");
-        var stripe = Color.FromHex("#163272");
+        var gold = Palette.Gold;
+        var night = Palette.CardBackNight;
+        var stripe = Palette.CardBackStripe;
         for (int y = 0; y < h; y++)
         {
             for (int x = 0; x < w; x++)
@@ -203,14 +191,14 @@ internal static class OlderLook
                     colour = Mix(Dark(gold, 0.75f), gold, inside / frame);
                 float dx = px - w / 2f, dy = py - h / 2f, d = MathF.Sqrt(dx * dx + dy * dy);
                 if (d < 70f)
-                    colour = d > 60f ? gold : Mix(Color.White, Color.FromHex("#D8DEE9"), d / 60f);
+                    colour = d > 60f ? gold : Mix(Color.White, Palette.CardBackSilver, d / 60f);
                 if (d < 22f)
-                    colour = Color.FromHex("#1B1B1B");
+                    colour = Palette.CardBackCore;
                 texture.SetPixel(x, y, colour with { A = Math.Clamp(inside, 0f, 1f) });
             }
         }
         texture.Apply();
-        return cardBack.Value = Sprite.Whole(texture);
+        return texture;
     }
 
     private static Color Dark(Color a, float f) => new(a.R * f, a.G * f, a.B * f, a.A);

@@ -167,7 +167,7 @@ public sealed class OlderMenuScene : Behaviour
 
         var canvas = global::Tarnello.Engine.UI.Canvas.Create("Older Menu");
         var root = canvas.SceneObject.RectTransform!;
-        CoreLook.Gradient(CoreLook.Fill(root, "Sky"), CoreLook.Night, CoreLook.NightBlue, ImageShape.Rectangle).RaycastTarget = false;
+        CoreLook.Gradient(CoreLook.Fill(root, "Sky"), Palette.Night, Palette.NightBlue, ImageShape.Rectangle).RaycastTarget = false;
         Stripes(root);
 
         // The parts below wait in an inactive holder so nothing starts before the player's data is in.

@@ -15,7 +15,7 @@ internal static class OlderPanelKit
 
     public static RtlLabel Title(RectTransform panel, string text, float y = 250)
     {
-        var label = CoreLook.Text<RtlLabel>(CoreLook.Place(panel, "Title", 90, y, 900, 110), text, 76f, CoreLook.Gold);
+        var label = CoreLook.Text<RtlLabel>(CoreLook.Place(panel, "Title", 90, y, 900, 110), text, 76f, Palette.Gold);
         label.Bold = true;
         return label;
     }
@@ -68,9 +68,9 @@ internal static class OlderPanelKit
         if (priced)
         {
             var tag = CoreLook.Place(rt, "Price Tag", 20, 256, 180, 52);
-            CoreLook.Gradient(tag, CoreLook.GoldDeep, CoreLook.Gold, ImageShape.RoundedRectangle, 26f).RaycastTarget = false;
-            ViewsUi.Coin(CoreLook.Place(tag, "Coin", 128, 8, 36, 36));
-            item.txtPrice = CoreLook.Text<Label>(CoreLook.Place(tag, "Price", 10, 2, 116, 48), "", 34f, CoreLook.Ink);
+            CoreLook.Gradient(tag, Palette.GoldDeep, Palette.Gold, ImageShape.RoundedRectangle, 26f).RaycastTarget = false;
+            Icons.Coin(CoreLook.Place(tag, "Coin", 128, 8, 36, 36), CoinLook.Ringed);
+            item.txtPrice = CoreLook.Text<Label>(CoreLook.Place(tag, "Price", 10, 2, 116, 48), "", 34f, Palette.Ink);
             item.txtPrice.Bold = true;
         }
         frame.RaycastTarget = true;
@@ -80,8 +80,8 @@ internal static class OlderPanelKit
     public static InputField TextField(RectTransform rt, string hint)
     {
         var image = CoreLook.Paint(rt, Color.White, ImageShape.RoundedRectangle, 30f);
-        CoreLook.Outline(image, CoreLook.Gold, 4f);
-        var text = CoreLook.Text<Label>(CoreLook.Fill(rt, "Text", 24), "", 52f, CoreLook.Ink);
+        CoreLook.Outline(image, Palette.Gold, 4f);
+        var text = CoreLook.Text<Label>(CoreLook.Fill(rt, "Text", 24), "", 52f, Palette.Ink);
         var placeholder = CoreLook.Text<RtlLabel>(CoreLook.Fill(rt, "Placeholder", 24), hint, 46f, new Color(0f, 0f, 0f, 0.35f));
         return rt.SceneObject.AddComponent<InputField>(f =>
         {

@@ -19,13 +19,13 @@ internal static class OlderProfileArt
         var card = CoreLook.Place(panel, "Card", 60, 140, 960, 1540);
         OlderLook.PlateOf(card, 56f).RaycastTarget = false;
         var avatarRt = CoreLook.Place(card, "Avatar", 330, 60, 300, 300);
-        var ring = CoreLook.Paint(avatarRt, CoreLook.Gold, ImageShape.Circle);
+        var ring = CoreLook.Paint(avatarRt, Palette.Gold, ImageShape.Circle);
         ring.RaycastTarget = false;
         var avatar = CoreLook.Paint(CoreLook.Fill(avatarRt, "Picture", 10), Color.White, ImageShape.Sprite);
-        var edit = OlderLook.IconButton(CoreLook.Place(card, "Edit Avatar", 570, 280, 90, 90), "+", CoreLook.GoldDeep, CoreLook.Gold);
+        var edit = OlderLook.IconButton(CoreLook.Place(card, "Edit Avatar", 570, 280, 90, 90), "+", Palette.GoldDeep, Palette.Gold);
         // The profile's own picture sits on a badge beside the avatar chosen on this phone, which it never hides.
         var badgeRt = CoreLook.Place(card, "Profile Picture", 300, 270, 100, 100);
-        CoreLook.Paint(badgeRt, CoreLook.Sky, ImageShape.Circle).RaycastTarget = false;
+        CoreLook.Paint(badgeRt, Palette.Sky, ImageShape.Circle).RaycastTarget = false;
         var badge = CoreLook.Paint(CoreLook.Fill(badgeRt, "Picture", 6), Color.White, ImageShape.Sprite);
         badge.RaycastTarget = false;
         var name = CoreLook.Text<RtlLabel>(CoreLook.Place(card, "Name", 80, 380, 800, 100), "", 70f, Color.White);
@@ -49,15 +49,15 @@ internal static class OlderProfileArt
             float x = 770 - i * 172;
             var box = CoreLook.Place(card, stats[i].Caption, x, 510, 150, 170);
             CoreLook.Paint(box, new Color(1f, 1f, 1f, 0.07f), ImageShape.RoundedRectangle, 26f).RaycastTarget = false;
-            var value = CoreLook.Text<Label>(CoreLook.Place(box, "Value", 0, 14, 150, 90), "0", 58f, CoreLook.Gold);
+            var value = CoreLook.Text<Label>(CoreLook.Place(box, "Value", 0, 14, 150, 90), "0", 58f, Palette.Gold);
             value.Bold = true;
             stats[i].Keep(value);
             CoreLook.Text<RtlLabel>(CoreLook.Place(box, "Caption", 0, 104, 150, 56), stats[i].Caption, 34f, Color.White with { A = 0.8f });
         }
-        var plusCoin = OlderLook.IconButton(CoreLook.Place(card, "Plus Coin", 211, 500, 56, 56), "+", ViewsUi.GreenDeep, ViewsUi.Green);
-        var plusCard = OlderLook.IconButton(CoreLook.Place(card, "Plus Card", 39, 500, 56, 56), "+", ViewsUi.GreenDeep, ViewsUi.Green);
+        var plusCoin = OlderLook.IconButton(CoreLook.Place(card, "Plus Coin", 211, 500, 56, 56), "+", Palette.ButtonLow, Palette.ButtonHigh);
+        var plusCard = OlderLook.IconButton(CoreLook.Place(card, "Plus Card", 39, 500, 56, 56), "+", Palette.ButtonLow, Palette.ButtonHigh);
 
-        CoreLook.Text<RtlLabel>(CoreLook.Place(card, "Login Caption", 80, 740, 800, 80), "ورود با شماره موبایل", 48f, CoreLook.Gold);
+        CoreLook.Text<RtlLabel>(CoreLook.Place(card, "Login Caption", 80, 740, 800, 80), "ورود با شماره موبایل", 48f, Palette.Gold);
         var field = CoreLook.Place(card, "Phone Field", 330, 840, 560, 130);
         var input = OlderPanelKit.TextField(field, OlderText.PhonePlaceholder);
         var submitRt = CoreLook.Place(card, "Submit Number", 70, 840, 240, 130);
@@ -69,8 +69,8 @@ internal static class OlderProfileArt
         var changer = CoreLook.Place(panel, "Avatar Change Panel", 90, 520, 900, 820);
         var changerBody = CoreLook.Place(changer, "Body", 0, 0, 900, 820);
         OlderLook.PlateOf(changerBody, 48f);
-        CoreLook.Text<RtlLabel>(CoreLook.Place(changerBody, "Caption", 50, 30, 800, 100), "آواتارت را انتخاب کن", 54f, CoreLook.Gold).Bold = true;
-        var back = OlderLook.IconButton(CoreLook.Place(changerBody, "Back", 30, 30, 90, 90), "×", ViewsUi.RedDeep, ViewsUi.Red);
+        CoreLook.Text<RtlLabel>(CoreLook.Place(changerBody, "Caption", 50, 30, 800, 100), "آواتارت را انتخاب کن", 54f, Palette.Gold).Bold = true;
+        var back = OlderLook.IconButton(CoreLook.Place(changerBody, "Back", 30, 30, 90, 90), "×", Palette.RedDeep, Palette.Red);
         var avatarButtons = new List<Button>();
         for (int i = 0; i < OlderLook.AvatarCount; i++)
         {

@@ -16,9 +16,9 @@ internal static class OlderRevealArt
         CoreLook.Paint(character, Color.White, ImageShape.Sprite).Sprite = OlderLook.LoadAvatar("4");
         var bubble = CoreLook.Place(rt, "Message", 420, 1000, 560, 150);
         CoreLook.Paint(bubble, Color.White, ImageShape.RoundedRectangle, 40f);
-        var say = CoreLook.Text<RtlLabel>(CoreLook.Fill(bubble, "Text", 16), "", 46f, CoreLook.Ink);
+        var say = CoreLook.Text<RtlLabel>(CoreLook.Fill(bubble, "Text", 16), "", 46f, Palette.Ink);
         var frame = CoreLook.Place(rt, "Frame", 290, 300, 500, 700);
-        var glow = CoreLook.Paint(CoreLook.Fill(frame, "Glow", -30), CoreLook.Gold with { A = 0.25f }, ImageShape.RoundedRectangle, 60f);
+        var glow = CoreLook.Paint(CoreLook.Fill(frame, "Glow", -30), Palette.Gold with { A = 0.25f }, ImageShape.RoundedRectangle, 60f);
         glow.RaycastTarget = false;
         var picture = CoreLook.Paint(CoreLook.Fill(frame, "Picture"), Color.White, ImageShape.Sprite);
         picture.PreserveAspect = true;

@@ -22,7 +22,7 @@ internal static class OlderStoreArt
         Button Tab(string name, string caption, float x)
         {
             var rt = CoreLook.Place(tabBar, name, x, 0, 300, 120);
-            var image = CoreLook.Gradient(rt, CoreLook.SkyDark, CoreLook.Sky, ImageShape.RoundedRectangle, 40f);
+            var image = CoreLook.Gradient(rt, Palette.SkyDark, Palette.Sky, ImageShape.RoundedRectangle, 40f);
             CoreLook.Outline(image, new Color(1f, 1f, 1f, 0.4f), 3f);
             CoreLook.Text<RtlLabel>(CoreLook.Fill(rt, "Caption", 10), caption, 48f, Color.White).Bold = true;
             return rt.SceneObject.AddComponent<Button>();
@@ -36,9 +36,9 @@ internal static class OlderStoreArt
         Button SubTab(string name, string caption, float x)
         {
             var rt = CoreLook.Place(cartPage, name, x, 0, 460, 96);
-            var face = CoreLook.Gradient(rt, CoreLook.Night, CoreLook.NightBlueLight, ImageShape.RoundedRectangle, 48f);
-            CoreLook.Outline(face, CoreLook.Gold, 4f);
-            CoreLook.Text<RtlLabel>(CoreLook.Fill(rt, "Caption", 8), caption, 40f, CoreLook.Gold).Bold = true;
+            var face = CoreLook.Gradient(rt, Palette.Night, Palette.NightBlueLight, ImageShape.RoundedRectangle, 48f);
+            CoreLook.Outline(face, Palette.Gold, 4f);
+            CoreLook.Text<RtlLabel>(CoreLook.Fill(rt, "Caption", 8), caption, 40f, Palette.Gold).Bold = true;
             return rt.SceneObject.AddComponent<Button>();
         }
         var digTab = SubTab("Digital Tab", "کارت دیجیتال", 560);
@@ -55,7 +55,7 @@ internal static class OlderStoreArt
         var codePage = CoreLook.Place(cartPage, "Code Page", 0, 120, 1080, 1120);
         var codePlate = CoreLook.Place(codePage, "Plate", 90, 20, 900, 420);
         OlderLook.PlateOf(codePlate, 48f).RaycastTarget = false;
-        CoreLook.Text<RtlLabel>(CoreLook.Place(codePlate, "Caption", 50, 24, 800, 90), "کد پشت کارت فیزیکی را وارد کن", 46f, CoreLook.Gold);
+        CoreLook.Text<RtlLabel>(CoreLook.Place(codePlate, "Caption", 50, 24, 800, 90), "کد پشت کارت فیزیکی را وارد کن", 46f, Palette.Gold);
         var field = CoreLook.Place(codePlate, "Code Field", 80, 126, 740, 120);
         var input = OlderPanelKit.TextField(field, "TEST-0001");
         var submit = OlderLook.GreenButton(CoreLook.Place(codePlate, "Submit", 230, 276, 440, 120), OlderText.Submit, 56f);

@@ -36,8 +36,8 @@ public sealed class ExperienceBar : Behaviour
     /// <summary>Makes the bar's look in <paramref name="rect"/>: a dark track and a gold fill, anchored right.</summary>
     public static ExperienceBar Build(RectTransform rect)
     {
-        var track = CoreLook.Paint(rect, CoreLook.Night with { A = 0.9f }, ImageShape.RoundedRectangle, rect.Size.Y / 2f);
-        CoreLook.Outline(track, CoreLook.GoldEdge, 3f);
+        var track = CoreLook.Paint(rect, Palette.Night with { A = 0.9f }, ImageShape.RoundedRectangle, rect.Size.Y / 2f);
+        CoreLook.Outline(track, Palette.GoldEdge, 3f);
         track.RaycastTarget = false;
         var fillRect = rect.AddChild("Fill");
         fillRect.AnchorMin = new Vector2(1f, 0f);
@@ -45,7 +45,7 @@ public sealed class ExperienceBar : Behaviour
         fillRect.Pivot = new Vector2(1f, 0.5f);
         fillRect.SizeDelta = new Vector2(0f, -6f);
         fillRect.AnchoredPosition = new Vector2(-3f, 0f);
-        var image = CoreLook.Gradient(fillRect, CoreLook.GoldDeep, CoreLook.Gold, ImageShape.RoundedRectangle, rect.Size.Y / 2f - 3f);
+        var image = CoreLook.Gradient(fillRect, Palette.GoldDeep, Palette.Gold, ImageShape.RoundedRectangle, rect.Size.Y / 2f - 3f);
         image.RaycastTarget = false;
         return rect.SceneObject.AddComponent<ExperienceBar>(b =>
         {

@@ -41,20 +41,20 @@ public static class ProfilePanelScene
         var card = MenuArt.Card(panels, "Profile Panel", rect, Title, out _);
 
         var avatarFrame = CoreLook.Place(card, "Avatar", 700, 80, 220, 220);
-        var ring = CoreLook.Gradient(avatarFrame, CoreLook.SkyDark, CoreLook.Sky, ImageShape.Circle);
-        CoreLook.Outline(ring, CoreLook.Gold, 8f);
+        var ring = CoreLook.Gradient(avatarFrame, Palette.SkyDark, Palette.Sky, ImageShape.Circle);
+        CoreLook.Outline(ring, Palette.Gold, 8f);
         CoreLook.DropShadow(ring, 10f, 0.45f);
         MenuArt.Profile(CoreLook.Place(avatarFrame, "Silhouette", 45, 40, 130, 130));
         var avatarImage = CoreLook.Paint(CoreLook.Place(avatarFrame, "Picture", 18, 18, 184, 184), Color.Clear, ImageShape.Circle);
         avatarImage.RaycastTarget = false;
-        var edit = MenuArt.Button(CoreLook.Place(card, "Edit Avatar", 700, 312, 220, 70), EditCaption, CoreLook.GoldDeep, CoreLook.Gold, 32f, CoreLook.Ink);
+        var edit = MenuArt.Button(CoreLook.Place(card, "Edit Avatar", 700, 312, 220, 70), EditCaption, Palette.GoldDeep, Palette.Gold, 32f, Palette.Ink);
 
-        CoreLook.Text<RtlLabel>(CoreLook.Place(card, "Name Caption", 60, 84, 610, 50), NameCaption, 36f, MenuArt.White70, TextAnchor.MiddleRight);
+        CoreLook.Text<RtlLabel>(CoreLook.Place(card, "Name Caption", 60, 84, 610, 50), NameCaption, 36f, Palette.White70, TextAnchor.MiddleRight);
         var fieldRect = CoreLook.Place(card, "Name", 60, 140, 610, 110);
         var fieldBack = CoreLook.Paint(fieldRect, Color.White, ImageShape.RoundedRectangle, 36f);
-        CoreLook.Outline(fieldBack, CoreLook.Gold, 5f);
-        var typed = CoreLook.Text<RtlLabel>(CoreLook.Fill(fieldRect, "Text", 28f), "", 52f, CoreLook.Ink, TextAnchor.MiddleRight);
-        var fake = CoreLook.Text<RtlLabel>(CoreLook.Fill(fieldRect, "Shown Name", 28f), "", 52f, CoreLook.Ink, TextAnchor.MiddleRight);
+        CoreLook.Outline(fieldBack, Palette.Gold, 5f);
+        var typed = CoreLook.Text<RtlLabel>(CoreLook.Fill(fieldRect, "Text", 28f), "", 52f, Palette.Ink, TextAnchor.MiddleRight);
+        var fake = CoreLook.Text<RtlLabel>(CoreLook.Fill(fieldRect, "Shown Name", 28f), "", 52f, Palette.Ink, TextAnchor.MiddleRight);
         fake.Bold = true;
         fake.RaycastTarget = false;
         var nameField = fieldRect.SceneObject.AddComponent<InputField>();
@@ -62,31 +62,31 @@ public static class ProfilePanelScene
         nameField.TextComponent = typed;
         nameField.CharacterLimit = ProfilePanelManager.NameLimit;
         nameField.ContentType = InputContentType.Standard;
-        nameField.CaretColor = CoreLook.Ink;
+        nameField.CaretColor = Palette.Ink;
 
         var levelBadge = CoreLook.Place(card, "Level", 560, 278, 110, 110);
-        MenuArt.LevelBadge(levelBadge);
+        Icons.LevelBadge(levelBadge);
         var level = CoreLook.Text<Label>(CoreLook.Fill(levelBadge, "Number"), "1", 50f, Color.White);
         level.Bold = true;
-        CoreLook.Text<RtlLabel>(CoreLook.Place(card, "Xp Caption", 60, 270, 480, 50), XpCaption, 32f, MenuArt.White70, TextAnchor.MiddleRight);
+        CoreLook.Text<RtlLabel>(CoreLook.Place(card, "Xp Caption", 60, 270, 480, 50), XpCaption, 32f, Palette.White70, TextAnchor.MiddleRight);
         var profBar = ExperienceBar.Build(CoreLook.Place(card, "Xp Bar", 60, 326, 480, 40));
 
-        var coins = Tile(card, "Coins", 495, 420, CoinsCaption, MenuArt.Coin, out var coinPlus);
+        var coins = Tile(card, "Coins", 495, 420, CoinsCaption, r => Icons.Coin(r, CoinLook.Starred), out var coinPlus);
         var cards = Tile(card, "Cards", 60, 420, CardsCaption, MenuArt.Cards, out var cardPlus);
-        var wins = Tile(card, "Wins", 495, 585, WinsCaption, MenuArt.Cup, out _);
+        var wins = Tile(card, "Wins", 495, 585, WinsCaption, r => Icons.Cup(r, CupLook.Handled), out _);
         var losses = Tile(card, "Losses", 60, 585, LossesCaption, LossIcon, out _);
 
         var row = CoreLook.Place(card, "Phone Row", 60, 760, 860, 160);
-        var rowBody = CoreLook.Paint(row, CoreLook.Night with { A = 0.85f }, ImageShape.RoundedRectangle, 50f);
-        CoreLook.Outline(rowBody, CoreLook.GoldEdge, 5f);
+        var rowBody = CoreLook.Paint(row, Palette.Night with { A = 0.85f }, ImageShape.RoundedRectangle, 50f);
+        CoreLook.Outline(rowBody, Palette.GoldEdge, 5f);
         rowBody.RaycastTarget = false;
         MenuArt.Phone(CoreLook.Place(row, "Icon", 740, 25, 110, 110));
         var phone = CoreLook.Text<RtlLabel>(CoreLook.Place(row, "Number", 320, 10, 400, 140), ProfilePanelManager.LoginInvite, 46f, Color.White, TextAnchor.MiddleRight);
-        var enter = MenuArt.Button(CoreLook.Place(row, "Enter", 30, 30, 260, 100), "ورود", CoreLook.GoldDeep, CoreLook.Gold, 48f, CoreLook.Ink);
+        var enter = MenuArt.Button(CoreLook.Place(row, "Enter", 30, 30, 260, 100), "ورود", Palette.GoldDeep, Palette.Gold, 48f, Palette.Ink);
 
-        var invite = MenuArt.Button(CoreLook.Place(card, "Invite", 500, 960, 420, 130), InviteCaption, CoreLook.GoldDeep, CoreLook.Gold, 44f, CoreLook.Ink);
+        var invite = MenuArt.Button(CoreLook.Place(card, "Invite", 500, 960, 420, 130), InviteCaption, Palette.GoldDeep, Palette.Gold, 44f, Palette.Ink);
         var video = VideoButton(CoreLook.Place(card, "Video Reward", 60, 960, 420, 130));
-        var moreGames = MenuArt.Button(CoreLook.Place(card, "More Games", 60, 1120, 860, 110), MoreGamesCaption, CoreLook.SkyDark, CoreLook.Sky, 44f);
+        var moreGames = MenuArt.Button(CoreLook.Place(card, "More Games", 60, 1120, 860, 110), MoreGamesCaption, Palette.SkyDark, Palette.Sky, 44f);
 
         var picker = BuildPicker(popUps, out var pickerImage);
         var xp = BuildLevelUp(popUps, header, profBar);
@@ -118,8 +118,8 @@ public static class ProfilePanelScene
     private static void LossIcon(RectTransform r)
     {
         float s = r.Size.X;
-        var disc = CoreLook.Gradient(CoreLook.Fill(r, "Disc"), new Color(0.55f, 0.1f, 0.1f), CoreLook.ErrorRed, ImageShape.Circle);
-        CoreLook.Outline(disc, CoreLook.GoldEdge, s * 0.05f);
+        var disc = CoreLook.Gradient(CoreLook.Fill(r, "Disc"), Palette.CloseRed, Palette.ErrorRed, ImageShape.Circle);
+        CoreLook.Outline(disc, Palette.GoldEdge, s * 0.05f);
         disc.RaycastTarget = false;
         CoreLook.Text<Label>(CoreLook.Fill(r, "Mark"), "✕", s * 0.55f, Color.White).Bold = true;
     }
@@ -127,18 +127,18 @@ public static class ProfilePanelScene
     private static Label Tile(RectTransform card, string name, float x, float y, string caption, Action<RectTransform> icon, out Button? plus)
     {
         var tile = CoreLook.Place(card, name, x, y, 425, 145);
-        var body = CoreLook.Gradient(tile, CoreLook.Night, CoreLook.NightBlueLight, ImageShape.RoundedRectangle, 36f);
-        CoreLook.Outline(body, CoreLook.GoldEdge, 4f);
+        var body = CoreLook.Gradient(tile, Palette.Night, Palette.NightBlueLight, ImageShape.RoundedRectangle, 36f);
+        CoreLook.Outline(body, Palette.GoldEdge, 4f);
         body.RaycastTarget = false;
         icon(CoreLook.Place(tile, "Icon", 305, 22, 100, 100));
-        CoreLook.Text<RtlLabel>(CoreLook.Place(tile, "Caption", 150, 12, 150, 56), caption, 34f, MenuArt.White70, TextAnchor.MiddleRight);
+        CoreLook.Text<RtlLabel>(CoreLook.Place(tile, "Caption", 150, 12, 150, 56), caption, 34f, Palette.White70, TextAnchor.MiddleRight);
         var value = CoreLook.Text<Label>(CoreLook.Place(tile, "Value", 110, 62, 190, 72), "0", 56f, Color.White, TextAnchor.MiddleRight);
         value.Bold = true;
         plus = null;
         if (name is "Coins" or "Cards")
         {
             var plusRect = CoreLook.Place(tile, "Plus", 22, 36, 76, 76);
-            plus = MenuArt.Button(plusRect, "", MenuArt.GreenDeep, MenuArt.Green, 10f);
+            plus = MenuArt.Button(plusRect, "", Palette.ButtonLow, Palette.ButtonHigh, 10f);
             CoreLook.Text<Label>(CoreLook.Fill(plusRect, "Sign"), "+", 64f, Color.White).Bold = true;
         }
         return value;
@@ -146,19 +146,19 @@ public static class ProfilePanelScene
 
     private static VideoReward VideoButton(RectTransform r)
     {
-        var button = MenuArt.Button(r, "", MenuArt.GreenDeep, MenuArt.Green, 10f);
+        var button = MenuArt.Button(r, "", Palette.ButtonLow, Palette.ButtonHigh, 10f);
         var ready = CoreLook.Fill(r, "Ready");
-        MenuArt.Coin(CoreLook.Place(ready, "Coin", 310, 20, 90, 90));
+        Icons.Coin(CoreLook.Place(ready, "Coin", 310, 20, 90, 90), CoinLook.Starred);
         CoreLook.Text<RtlLabel>(CoreLook.Place(ready, "Caption", 20, 0, 290, 130), VideoCaption, 42f, Color.White, TextAnchor.MiddleCenter).Bold = true;
         var locked = CoreLook.Fill(r, "Locked");
         CoreLook.Paint(CoreLook.Fill(locked, "Shade"), new Color(0f, 0f, 0f, 0.45f), ImageShape.RoundedRectangle, 65f).RaycastTarget = false;
-        MenuArt.Coin(CoreLook.Place(locked, "Coin", 310, 20, 90, 90));
+        Icons.Coin(CoreLook.Place(locked, "Coin", 310, 20, 90, 90), CoinLook.Starred);
         CoreLook.Paint(CoreLook.Place(locked, "Track", 40, 108, 340, 12), new Color(0f, 0f, 0f, 0.5f), ImageShape.RoundedRectangle, 6f).RaycastTarget = false;
-        var fill = CoreLook.Paint(CoreLook.Place(locked, "Fill", 40, 108, 340, 12), CoreLook.Gold, ImageShape.RoundedRectangle, 6f);
+        var fill = CoreLook.Paint(CoreLook.Place(locked, "Fill", 40, 108, 340, 12), Palette.Gold, ImageShape.RoundedRectangle, 6f);
         fill.FillMethod = FillMethod.Horizontal;
         fill.FillOrigin = 1;
         fill.RaycastTarget = false;
-        CoreLook.Text<RtlLabel>(CoreLook.Place(locked, "Wait", 20, 6, 290, 46), VideoWait, 30f, MenuArt.White70, TextAnchor.MiddleCenter);
+        CoreLook.Text<RtlLabel>(CoreLook.Place(locked, "Wait", 20, 6, 290, 46), VideoWait, 30f, Palette.White70, TextAnchor.MiddleCenter);
         var timer = CoreLook.Text<Label>(CoreLook.Place(locked, "Timer", 20, 46, 290, 60), "10:00", 50f, Color.White);
         timer.Bold = true;
         locked.SceneObject.SetActive(false);
@@ -175,21 +175,21 @@ public static class ProfilePanelScene
     private static ProfileAvatarTabManager BuildPicker(Transform popUps, out Image large)
     {
         var root = CoreLook.Fill(popUps, "Avatar Picker");
-        var dim = CoreLook.Paint(root, CoreLook.Backdrop);
+        var dim = CoreLook.Paint(root, Palette.Backdrop);
         var bg = root.SceneObject.AddComponent<Button>();
         bg.TargetGraphic = dim;
         bg.Transition = SelectableTransition.None;
         var card = MenuArt.Card(root, "Card", new ScreenRect(60, 330, 960, 1300), PickerTitle, out _);
         var frame = CoreLook.Place(card, "Current", 370, 80, 220, 220);
-        CoreLook.Outline(CoreLook.Gradient(frame, CoreLook.SkyDark, CoreLook.Sky, ImageShape.Circle), CoreLook.Gold, 8f);
+        CoreLook.Outline(CoreLook.Gradient(frame, Palette.SkyDark, Palette.Sky, ImageShape.Circle), Palette.Gold, 8f);
         large = CoreLook.Paint(CoreLook.Place(frame, "Picture", 18, 18, 184, 184), Color.Clear, ImageShape.Circle);
         var closeRect = CoreLook.Place(card, "Close", 30, 40, 100, 100);
-        var close = MenuArt.Button(closeRect, "", new Color(0.55f, 0.1f, 0.1f), CoreLook.ErrorRed, 10f);
+        var close = MenuArt.Button(closeRect, "", Palette.CloseRed, Palette.ErrorRed, 10f);
         CoreLook.Text<Label>(CoreLook.Fill(closeRect, "Mark"), "✕", 56f, Color.White).Bold = true;
         var list = CoreLook.Place(card, "List", 40, 330, 880, 800);
-        CoreLook.Outline(CoreLook.Paint(list, CoreLook.Night with { A = 0.9f }, ImageShape.RoundedRectangle, 36f), CoreLook.GoldEdge with { A = 0.7f }, 4f);
+        CoreLook.Outline(CoreLook.Paint(list, Palette.Night with { A = 0.9f }, ImageShape.RoundedRectangle, 36f), Palette.GoldEdge with { A = 0.7f }, 4f);
         var content = CoreLook.Fill(list, "Cells", 20f);
-        var shop = MenuArt.Button(CoreLook.Place(card, "Shop", 160, 1160, 640, 110), PickerShop, MenuArt.GreenDeep, MenuArt.Green, 42f);
+        var shop = MenuArt.Button(CoreLook.Place(card, "Shop", 160, 1160, 640, 110), PickerShop, Palette.ButtonLow, Palette.ButtonHigh, 42f);
         var picker = root.SceneObject.AddComponent<ProfileAvatarTabManager>(p =>
         {
             p.avatarParent = content;
@@ -209,8 +209,8 @@ public static class ProfilePanelScene
         float width = columns * size + (columns - 1) * gap;
         var cell = parent.AddChild("Avatar " + (index + 1).ToString(CultureInfo.InvariantCulture));
         cell.Place((840f - width) / 2f + width - (index % columns + 1) * size - (index % columns) * gap, index / columns * (size + gap), size, size);
-        var ring = CoreLook.Gradient(cell, CoreLook.SkyDark, CoreLook.Sky, ImageShape.Circle);
-        CoreLook.Outline(ring, CoreLook.Gold, 6f);
+        var ring = CoreLook.Gradient(cell, Palette.SkyDark, Palette.Sky, ImageShape.Circle);
+        CoreLook.Outline(ring, Palette.Gold, 6f);
         var picture = CoreLook.Paint(CoreLook.Fill(cell, "Picture", 12f), Color.Clear, ImageShape.Sprite);
         picture.RaycastTarget = false;
         var button = cell.SceneObject.AddComponent<Button>();
@@ -226,15 +226,15 @@ public static class ProfilePanelScene
     {
         var headerBar = ExperienceBar.Build(CoreLook.Place(header, "Xp Bar", 672, 158, 186, 22));
         var root = CoreLook.Fill(popUps, "Level Up");
-        CoreLook.Paint(root, CoreLook.Backdrop with { A = 0.85f });
+        CoreLook.Paint(root, Palette.Backdrop with { A = 0.85f });
         var card = MenuArt.Card(root, "Card", new ScreenRect(120, 560, 840, 820), LevelUpTitle, out _);
-        CoreLook.Paint(CoreLook.Place(card, "Halo", 220, 70, 400, 400), CoreLook.Gold with { A = 0.18f }, ImageShape.Circle).RaycastTarget = false;
+        CoreLook.Paint(CoreLook.Place(card, "Halo", 220, 70, 400, 400), Palette.Gold with { A = 0.18f }, ImageShape.Circle).RaycastTarget = false;
         var badge = CoreLook.Place(card, "Badge", 270, 130, 300, 300);
-        MenuArt.LevelBadge(badge);
+        Icons.LevelBadge(badge);
         var number = CoreLook.Text<Label>(CoreLook.Fill(badge, "Number"), "2", 150f, Color.White);
         number.Bold = true;
         CoreLook.Text<RtlLabel>(CoreLook.Place(card, "Line", 40, 470, 760, 100), LevelUpLine, 52f, Color.White, TextAnchor.MiddleCenter);
-        var ok = MenuArt.Button(CoreLook.Place(card, "Ok", 220, 620, 400, 140), LevelUpButton, MenuArt.GreenDeep, MenuArt.Green, 60f);
+        var ok = MenuArt.Button(CoreLook.Place(card, "Ok", 220, 620, 400, 140), LevelUpButton, Palette.ButtonLow, Palette.ButtonHigh, 60f);
         var xp = root.SceneObject.AddComponent<XpSystem>(x =>
         {
             x.LevelUpPanel = root.SceneObject;

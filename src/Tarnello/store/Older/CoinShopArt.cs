@@ -20,8 +20,6 @@ public static class CoinShopArt
     public const string CoinWord = "سکه";
     public const string PayNote = "پرداخت در مرورگر انجام می‌شود؛ بعد از پرداخت دوباره وارد بازی شو تا سکه‌هایت برسد";
     public static readonly Vector2 BoxSize = new(296f, 380f);
-    public static readonly Color Violet = CoinCellArt.Violet;
-    public static readonly Color VioletDeep = CoinCellArt.VioletDeep;
 
     /// <summary>Where the parts stand in a page 1080 wide.</summary>
     public static readonly ScreenRect UpRect = new(60, 0, 960, 250);
@@ -31,7 +29,7 @@ public static class CoinShopArt
 
     public static CoinShopController Build(RectTransform page)
     {
-        var up = Wide(page, "Up Box", UpRect, CoreLook.SkyDark, CoreLook.Sky, GiftCaption);
+        var up = Wide(page, "Up Box", UpRect, Palette.SkyDark, Palette.Sky, GiftCaption);
         var boxes = CoreLook.Place(page, "Coin Boxes", BoxesRect.X, BoxesRect.Y, BoxesRect.Width, BoxesRect.Height);
         boxes.SceneObject.AddComponent<GridLayoutGroup>(g =>
         {
@@ -42,7 +40,7 @@ public static class CoinShopArt
             g.ConstraintCount = 3;
             g.ChildAlignment = TextAnchor.UpperCenter;
         });
-        var down = Wide(page, "Down Box", DownRect, VioletDeep, Violet, SpecialCaption);
+        var down = Wide(page, "Down Box", DownRect, Palette.VioletDeep, Palette.Violet, SpecialCaption);
         var note = CoreLook.Place(page, "Note", NoteRect.X, NoteRect.Y, NoteRect.Width, NoteRect.Height);
         OlderLook.PlateOf(note, 36f).RaycastTarget = false;
         CoreLook.Text<RtlLabel>(CoreLook.Fill(note, "Text", 26), PayNote, 38f, Color.White with { A = 0.85f }, TextAnchor.MiddleCenter);
@@ -61,9 +59,9 @@ public static class CoinShopArt
         var rt = parent.AddChild("Coin Box");
         rt.SetSize(BoxSize);
         float w = BoxSize.X, h = BoxSize.Y;
-        var box = Body(rt, CoreLook.Night, CoreLook.NightBlueLight, CoreLook.GoldEdge, 36f);
+        var box = Body(rt, Palette.Night, Palette.NightBlueLight, Palette.GoldEdge, 36f);
         Pile(box, CoreLook.Place(rt, "Coins", w / 2f - 70f, 36f, 140f, 140f));
-        box.txtCoinAmount = CoreLook.Text<Label>(CoreLook.Place(rt, "Total", 10f, 190f, w - 20f, 70f), "", 62f, CoreLook.Gold);
+        box.txtCoinAmount = CoreLook.Text<Label>(CoreLook.Place(rt, "Total", 10f, 190f, w - 20f, 70f), "", 62f, Palette.Gold);
         box.txtCoinAmount.Bold = true;
         CoreLook.Text<RtlLabel>(CoreLook.Place(rt, "Unit", 10f, 258f, w - 20f, 36f), CoinWord, 32f, Color.White with { A = 0.75f });
         Price(box, rt, 18f, h - 80f, w - 36f, 64f, 34f);
@@ -75,13 +73,13 @@ public static class CoinShopArt
     {
         var rt = CoreLook.Place(page, name, at.X, at.Y, at.Width, at.Height);
         float w = at.Width, h = at.Height;
-        var box = Body(rt, from, to, CoreLook.Gold, 48f);
+        var box = Body(rt, from, to, Palette.Gold, 48f);
         float side = h - 60f;
         Pile(box, CoreLook.Place(rt, "Coins", w - side - 40f, 30f, side, side));
         var ribbon = CoreLook.Place(rt, "Ribbon", w - side - 380f, 24f, 300f, 64f);
-        CoreLook.Paint(ribbon, CoreLook.Gold, ImageShape.RoundedRectangle, 32f).RaycastTarget = false;
-        CoreLook.Text<RtlLabel>(CoreLook.Fill(ribbon, "Caption", 4f), caption, 38f, CoreLook.Ink).Bold = true;
-        box.txtCoinAmount = CoreLook.Text<Label>(CoreLook.Place(rt, "Total", w - side - 440f, 92f, 360f, h - 160f), "", h * 0.34f, CoreLook.Gold, TextAnchor.MiddleRight);
+        CoreLook.Paint(ribbon, Palette.Gold, ImageShape.RoundedRectangle, 32f).RaycastTarget = false;
+        CoreLook.Text<RtlLabel>(CoreLook.Fill(ribbon, "Caption", 4f), caption, 38f, Palette.Ink).Bold = true;
+        box.txtCoinAmount = CoreLook.Text<Label>(CoreLook.Place(rt, "Total", w - side - 440f, 92f, 360f, h - 160f), "", h * 0.34f, Palette.Gold, TextAnchor.MiddleRight);
         box.txtCoinAmount.Bold = true;
         CoreLook.Text<RtlLabel>(CoreLook.Place(rt, "Unit", w - side - 440f, h - 68f, 360f, 44f), CoinWord, 36f, Color.White with { A = 0.8f }, TextAnchor.MiddleRight);
         Price(box, rt, 40f, h / 2f - 50f, 320f, 100f, 44f);
@@ -105,7 +103,7 @@ public static class CoinShopArt
         var drawn = CoreLook.Place(pile, "Drawn Coins", 0f, 0f, pile.Size.X, pile.Size.Y);
         CoinCellArt.CoinPile(drawn);
         box.placeholder = drawn.SceneObject;
-        var frame = CoreLook.Gradient(CoreLook.Fill(pile, "Frame", -5f), CoreLook.GoldDeep, CoreLook.Gold, ImageShape.RoundedRectangle, 16f);
+        var frame = CoreLook.Gradient(CoreLook.Fill(pile, "Frame", -5f), Palette.GoldDeep, Palette.Gold, ImageShape.RoundedRectangle, 16f);
         frame.RaycastTarget = false;
         box.pictureFrame = frame.SceneObject;
         frame.SceneObject.SetActive(false);
@@ -118,17 +116,17 @@ public static class CoinShopArt
     private static void Price(CoinBox box, RectTransform parent, float x, float y, float w, float h, float size)
     {
         var pill = CoreLook.Place(parent, "Price Pill", x, y, w, h);
-        var face = CoreLook.Gradient(pill, MenuArt.GreenDeep, MenuArt.Green, ImageShape.RoundedRectangle, h / 2f);
+        var face = CoreLook.Gradient(pill, Palette.ButtonLow, Palette.ButtonHigh, ImageShape.RoundedRectangle, h / 2f);
         CoreLook.Outline(face, new Color(0f, 0f, 0f, 0.35f), 4f);
         face.RaycastTarget = false;
         box.txtPrice = CoreLook.Text<Label>(CoreLook.Place(pill, "Price", w * 0.42f, 0f, w * 0.54f, h), "", size, Color.White, TextAnchor.MiddleRight);
         box.txtPrice.Bold = true;
         box.priceTag = CoreLook.Text<RtlLabel>(CoreLook.Place(pill, "Tag", w * 0.04f, 0f, w * 0.36f, h), OlderText.Toman.Trim(), size * 0.8f, Color.White with { A = 0.9f }, TextAnchor.MiddleLeft);
         var free = CoreLook.Place(parent, "Free", x, y, w, h);
-        var gold = CoreLook.Gradient(free, CoreLook.GoldDeep, CoreLook.Gold, ImageShape.RoundedRectangle, h / 2f);
+        var gold = CoreLook.Gradient(free, Palette.GoldDeep, Palette.Gold, ImageShape.RoundedRectangle, h / 2f);
         CoreLook.Outline(gold, new Color(0f, 0f, 0f, 0.3f), 4f);
         gold.RaycastTarget = false;
-        box.txtFree = CoreLook.Text<RtlLabel>(CoreLook.Fill(free, "Text", 4f), OlderText.Free, size, CoreLook.Ink);
+        box.txtFree = CoreLook.Text<RtlLabel>(CoreLook.Fill(free, "Text", 4f), OlderText.Free, size, Palette.Ink);
         box.txtFree.Bold = true;
         box.priceFace = pill.SceneObject;
         box.freeFace = free.SceneObject;
@@ -137,7 +135,7 @@ public static class CoinShopArt
     private static void Badge(CoinBox box, RectTransform parent, float x, float y)
     {
         var badge = CoreLook.Place(parent, "Discount", x, y, 130f, 62f);
-        CoreLook.Paint(badge, StoreArt.Red, ImageShape.RoundedRectangle, 31f).RaycastTarget = false;
+        CoreLook.Paint(badge, Palette.ErrorRed, ImageShape.RoundedRectangle, 31f).RaycastTarget = false;
         box.txtPercentage = CoreLook.Text<Label>(CoreLook.Place(badge, "Percent", 10f, 0f, 76f, 62f), "", 38f, Color.White, TextAnchor.MiddleRight);
         box.txtPercentage.Bold = true;
         CoreLook.Text<Label>(CoreLook.Place(badge, "Sign", 86f, 0f, 36f, 62f), "%", 34f, Color.White, TextAnchor.MiddleLeft).Bold = true;

@@ -25,7 +25,7 @@ public sealed class ParticleBurst : Behaviour
             float reach = distance * EngineRandom.Range(0.45f, 1f);
             float size = EngineRandom.Range(14f, 30f);
             var spark = Transform.AddChild("Spark").AnchorTo(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(size, size));
-            var image = CoreLook.Paint(spark, i % 3 == 0 ? Color.White : CoreLook.Gold, ImageShape.Circle);
+            var image = CoreLook.Paint(spark, i % 3 == 0 ? Color.White : Palette.Gold, ImageShape.Circle);
             image.RaycastTarget = false;
             spark.AnchorMoveXTo(MathF.Cos(angle) * reach, seconds).SetEase(Ease.OutCubic);
             spark.AnchorMoveYTo(MathF.Sin(angle) * reach, seconds).SetEase(Ease.OutCubic);

@@ -72,17 +72,17 @@ public sealed class StorePopUpsScene : Behaviour
         Camera.CreateMain();
         var canvas = global::Tarnello.Engine.UI.Canvas.Create("Store Pop-Ups");
         var root = canvas.SceneObject.RectTransform!;
-        CoreLook.Gradient(CoreLook.Fill(root, "Sky"), CoreLook.Night, CoreLook.NightBlue, ImageShape.Rectangle).RaycastTarget = false;
+        CoreLook.Gradient(CoreLook.Fill(root, "Sky"), Palette.Night, Palette.NightBlue, ImageShape.Rectangle).RaycastTarget = false;
         for (int i = 0; i < 8; i++)
             CoreLook.Paint(CoreLook.Place(root, "Band " + i, 0, 380 + i * 180, 1080, 90), new Color(1f, 1f, 1f, 0.025f)).RaycastTarget = false;
-        var title = CoreLook.Text<RtlLabel>(CoreLook.Place(root, "Title", 90, 240, 900, 110), "پنجره‌های فروشگاه", 72f, CoreLook.Gold);
+        var title = CoreLook.Text<RtlLabel>(CoreLook.Place(root, "Title", 90, 240, 900, 110), "پنجره‌های فروشگاه", 72f, Palette.Gold);
         title.Bold = true;
         CoreLook.Text<RtlLabel>(CoreLook.Place(root, "Hint", 90, 360, 900, 70), "هر دکمه یکی از پنجره‌ها را باز می‌کند", 40f, Color.White with { A = 0.75f });
 
         var counter = CoreLook.Place(root, "Coin Counter", Counter.X, Counter.Y, Counter.Width, Counter.Height);
         CoreLook.Paint(counter, new Color(0f, 0f, 0f, 0.45f), ImageShape.RoundedRectangle, Counter.Height / 2f).RaycastTarget = false;
         var counterCoin = CoreLook.Place(counter, "Coin", Counter.Width - 100, 10, 90, 90);
-        CoreLook.Paint(counterCoin, Color.White, ImageShape.Sprite).Sprite = CoinArt.Sprite;
+        CoreLook.Paint(counterCoin, Color.White, ImageShape.Sprite).Sprite = Icons.CoinSprite;
         CoreLook.Text<Label>(CoreLook.Place(counter, "Value", 20, 0, Counter.Width - 130, Counter.Height), "+" + Coins, 56f, Color.White).Bold = true;
 
         var scene = root.SceneObject.AddComponent<StorePopUpsScene>();
@@ -90,7 +90,7 @@ public sealed class StorePopUpsScene : Behaviour
         scene.builtAt = Engine.Current.WallMilliseconds;
         scene.BurstButton = OlderLook.GoldButton(Place(root, "Show Burst", Buttons[0]), "سکه‌های خریداری‌شده", 50f);
         scene.NoticeButton = OlderLook.GreenButton(Place(root, "Show Notice", Buttons[1]), "کد نامعتبر", 50f);
-        scene.CardCodeButton = ViewsUi.Button(Place(root, "Show Card Code", Buttons[2]), "ثبت کد کارت", CoreLook.SkyDark, CoreLook.Sky, 50f);
+        scene.CardCodeButton = ViewsUi.Button(Place(root, "Show Card Code", Buttons[2]), "ثبت کد کارت", Palette.SkyDark, Palette.Sky, 50f);
 
         scene.Burst = BuildBurst(root, counterCoin);
         scene.Notice = BuildNotice(root);
@@ -148,10 +148,10 @@ public sealed class StorePopUpsScene : Behaviour
         var plate = Place(rt, "Plate", BurstPlate);
         OlderLook.PlateOf(plate, 56f).RaycastTarget = false;
         var glow = CoreLook.Place(rt, "Glow", Gather.X - 160, Gather.Y - 160, 320, 320);
-        var halo = CoreLook.Paint(glow, CoreLook.Gold with { A = 0.08f }, ImageShape.Circle);
-        CoreLook.Outline(halo, CoreLook.Gold with { A = 0.35f }, 4f);
+        var halo = CoreLook.Paint(glow, Palette.Gold with { A = 0.08f }, ImageShape.Circle);
+        CoreLook.Outline(halo, Palette.Gold with { A = 0.35f }, 4f);
         halo.RaycastTarget = false;
-        CoreLook.Text<RtlLabel>(CoreLook.Place(plate, "Title", 40, 40, 720, 90), BurstTitle, 52f, CoreLook.Gold).Bold = true;
+        CoreLook.Text<RtlLabel>(CoreLook.Place(plate, "Title", 40, 40, 720, 90), BurstTitle, 52f, Palette.Gold).Bold = true;
         CoreLook.Text<Label>(CoreLook.Place(plate, "Count", 40, 130, 720, 100), "+" + Coins, 80f, Color.White).Bold = true;
         CoreLook.Text<RtlLabel>(CoreLook.Place(plate, "Unit", 40, 226, 720, 56), CoinShopArt.CoinWord, 40f, Color.White with { A = 0.8f });
         var points = new List<Transform>();
@@ -159,7 +159,7 @@ public sealed class StorePopUpsScene : Behaviour
         {
             var point = CoreLook.Place(plate, "Coin Pos " + i, 70 + i * 66 + (i % 2) * 8, 560 - (i % 2) * 40, 84, 84);
             var coin = CoreLook.Paint(point, Color.White with { A = 0f }, ImageShape.Sprite);
-            coin.Sprite = CoinArt.Sprite;
+            coin.Sprite = Icons.CoinSprite;
             coin.RaycastTarget = false;
             points.Add(point);
         }
@@ -185,10 +185,10 @@ public sealed class StorePopUpsScene : Behaviour
         var plate = Place(rt, "Plate", NoticePlate);
         OlderLook.PlateOf(plate, 56f).RaycastTarget = false;
         var mark = CoreLook.Place(plate, "Mark", 320, 50, 160, 160);
-        var disc = CoreLook.Gradient(mark, ViewsUi.RedDeep, ViewsUi.Red, ImageShape.Circle);
+        var disc = CoreLook.Gradient(mark, Palette.RedDeep, Palette.Red, ImageShape.Circle);
         CoreLook.Outline(disc, Color.White with { A = 0.6f }, 5f);
         CoreLook.Text<Label>(CoreLook.Fill(mark, "Glyph"), "!", 110f, Color.White).Bold = true;
-        CoreLook.Text<RtlLabel>(CoreLook.Place(plate, "Title", 40, 240, 720, 90), "کد نامعتبر", 58f, CoreLook.Gold).Bold = true;
+        CoreLook.Text<RtlLabel>(CoreLook.Place(plate, "Title", 40, 240, 720, 90), "کد نامعتبر", 58f, Palette.Gold).Bold = true;
         CoreLook.Text<RtlLabel>(CoreLook.Place(plate, "Message", 60, 340, 680, 120), OlderText.CodeWrong, 42f, Color.White with { A = 0.9f });
         var back = OlderLook.GoldButton(CoreLook.Place(plate, "Back", 200, 490, 400, 100), OlderText.Back, 48f);
         var notice = rt.SceneObject.AddComponent<InvalidPhysicalCodePopUp>(n => n.btnBack = back);
@@ -201,12 +201,12 @@ public sealed class StorePopUpsScene : Behaviour
         var rt = Veiled(root, "Card Code");
         var plate = Place(rt, "Plate", CodePlate);
         OlderLook.PlateOf(plate, 56f).RaycastTarget = false;
-        CoreLook.Text<RtlLabel>(CoreLook.Place(plate, "Title", 40, 50, 720, 100), CardCodeTitle, 58f, CoreLook.Gold).Bold = true;
+        CoreLook.Text<RtlLabel>(CoreLook.Place(plate, "Title", 40, 50, 720, 100), CardCodeTitle, 58f, Palette.Gold).Bold = true;
         CoreLook.Text<RtlLabel>(CoreLook.Place(plate, "Hint", 40, 160, 720, 70), "کد پشت کارت فیزیکی را وارد کن", 40f, Color.White with { A = 0.8f });
         var field = CoreLook.Place(plate, "Code Field", 70, 270, 660, 130);
         var face = CoreLook.Paint(field, Color.White, ImageShape.RoundedRectangle, 30f);
-        CoreLook.Outline(face, CoreLook.Gold, 4f);
-        var text = CoreLook.Text<Label>(CoreLook.Fill(field, "Text", 24), "", 52f, CoreLook.Ink);
+        CoreLook.Outline(face, Palette.Gold, 4f);
+        var text = CoreLook.Text<Label>(CoreLook.Fill(field, "Text", 24), "", 52f, Palette.Ink);
         var placeholder = CoreLook.Text<RtlLabel>(CoreLook.Fill(field, "Placeholder", 24), OlderText.CodePlaceholder, 46f, new Color(0f, 0f, 0f, 0.35f));
         var input = field.SceneObject.AddComponent<InputField>(f =>
         {

@@ -20,26 +20,24 @@ public static class CoinCellArt
     public const float GroupHeight = 330f;
     public const float FreeHeight = 220f;
 
-    public static readonly Color Violet = Color.FromHex("#5B2A9E");
-    public static readonly Color VioletDeep = Color.FromHex("#2A1352");
 
     /// <summary>The first package's wide highlighted cell.</summary>
     public static SpecialPromotion Special(RectTransform parent, float y, float width)
     {
         var cell = CoreLook.Place(parent, "Special Promotion", 0, y, width, SpecialHeight);
-        var body = CoreLook.Gradient(cell, VioletDeep, Violet, ImageShape.RoundedRectangle, 48f);
-        CoreLook.Outline(body, CoreLook.Gold, 6f);
+        var body = CoreLook.Gradient(cell, Palette.VioletDeep, Palette.Violet, ImageShape.RoundedRectangle, 48f);
+        CoreLook.Outline(body, Palette.Gold, 6f);
         CoreLook.DropShadow(body, 12f, 0.45f);
         var button = cell.SceneObject.AddComponent<Button>();
         button.TargetGraphic = body;
-        CoreLook.Paint(CoreLook.Place(cell, "Halo", width - 330f, 10f, 280f, 280f), CoreLook.Gold with { A = 0.18f }, ImageShape.Circle).RaycastTarget = false;
+        CoreLook.Paint(CoreLook.Place(cell, "Halo", width - 330f, 10f, 280f, 280f), Palette.Gold with { A = 0.18f }, ImageShape.Circle).RaycastTarget = false;
         var pile = CoreLook.Place(cell, "Coins", width - 300f, 40f, 220f, 220f);
         CoinPile(pile);
         var logo = Logo(pile);
         var ribbon = CoreLook.Place(cell, "Ribbon", width - 620f, 26f, 300f, 70f);
-        CoreLook.Paint(ribbon, CoreLook.Gold, ImageShape.RoundedRectangle, 35f).RaycastTarget = false;
-        CoreLook.Text<RtlLabel>(CoreLook.Fill(ribbon, "Caption", 4f), SpecialCaption, 40f, CoreLook.Ink).Bold = true;
-        var coins = CoreLook.Text<Label>(CoreLook.Place(cell, "Total", width - 680f, 100f, 350f, 110f), "", 96f, CoreLook.Gold, TextAnchor.MiddleRight);
+        CoreLook.Paint(ribbon, Palette.Gold, ImageShape.RoundedRectangle, 35f).RaycastTarget = false;
+        CoreLook.Text<RtlLabel>(CoreLook.Fill(ribbon, "Caption", 4f), SpecialCaption, 40f, Palette.Ink).Bold = true;
+        var coins = CoreLook.Text<Label>(CoreLook.Place(cell, "Total", width - 680f, 100f, 350f, 110f), "", 96f, Palette.Gold, TextAnchor.MiddleRight);
         coins.Bold = true;
         CoreLook.Text<RtlLabel>(CoreLook.Place(cell, "Unit", width - 680f, 200f, 350f, 60f), CoinWord, 42f, Color.White with { A = 0.8f }, TextAnchor.MiddleRight);
         var price = PricePill(cell, 40f, SpecialHeight / 2f - 55f, 300f, 110f, 44f);
@@ -64,17 +62,17 @@ public static class CoinCellArt
     public static BoxPromo Box(RectTransform parent, string name, float x, float y, float w, float h)
     {
         var cell = CoreLook.Place(parent, name, x, y, w, h);
-        var body = CoreLook.Gradient(cell, CoreLook.Night, CoreLook.NightBlueLight, ImageShape.RoundedRectangle, 36f);
-        CoreLook.Outline(body, CoreLook.GoldEdge, 5f);
+        var body = CoreLook.Gradient(cell, Palette.Night, Palette.NightBlueLight, ImageShape.RoundedRectangle, 36f);
+        CoreLook.Outline(body, Palette.GoldEdge, 5f);
         CoreLook.DropShadow(body, 8f, 0.4f);
         var button = cell.SceneObject.AddComponent<Button>();
         button.TargetGraphic = body;
-        var glow = CoreLook.Paint(CoreLook.Place(cell, "Glow", w / 2f - 90f, 14f, 180f, 180f), CoreLook.Gold with { A = 0.16f }, ImageShape.Circle);
+        var glow = CoreLook.Paint(CoreLook.Place(cell, "Glow", w / 2f - 90f, 14f, 180f, 180f), Palette.Gold with { A = 0.16f }, ImageShape.Circle);
         glow.RaycastTarget = false;
         var pile = CoreLook.Place(cell, "Coins", w / 2f - 65f, 34f, 130f, 130f);
         CoinPile(pile);
         var logo = Logo(pile);
-        var coins = CoreLook.Text<Label>(CoreLook.Place(cell, "Total", 10f, 160f, w - 20f, 60f), "", 54f, CoreLook.Gold);
+        var coins = CoreLook.Text<Label>(CoreLook.Place(cell, "Total", 10f, 160f, w - 20f, 60f), "", 54f, Palette.Gold);
         coins.Bold = true;
         var price = PricePill(cell, 16f, h - 84f, w - 32f, 68f, 30f);
         var badge = Badge(cell, 6f, -18f, out var percent);
@@ -88,8 +86,8 @@ public static class CoinCellArt
     public static Promotion Free(RectTransform parent, float width)
     {
         var cell = CoreLook.Place(parent, "Promotion", 0, 0, width, FreeHeight);
-        var body = CoreLook.Gradient(cell, CoreLook.SkyDark, CoreLook.Sky, ImageShape.RoundedRectangle, 44f);
-        CoreLook.Outline(body, CoreLook.Gold, 6f);
+        var body = CoreLook.Gradient(cell, Palette.SkyDark, Palette.Sky, ImageShape.RoundedRectangle, 44f);
+        CoreLook.Outline(body, Palette.Gold, 6f);
         CoreLook.DropShadow(body, 10f, 0.45f);
         var button = cell.SceneObject.AddComponent<Button>();
         button.TargetGraphic = body;
@@ -97,7 +95,7 @@ public static class CoinCellArt
         CoinPile(pile);
         var logo = Logo(pile);
         CoreLook.Text<RtlLabel>(CoreLook.Place(cell, "Title", width - 560f, 22f, 340f, 70f), FreeTitle, 44f, Color.White, TextAnchor.MiddleRight).Bold = true;
-        var coins = CoreLook.Text<Label>(CoreLook.Place(cell, "Total", width - 560f, 92f, 340f, 100f), "", 80f, CoreLook.Gold, TextAnchor.MiddleRight);
+        var coins = CoreLook.Text<Label>(CoreLook.Place(cell, "Total", width - 560f, 92f, 340f, 100f), "", 80f, Palette.Gold, TextAnchor.MiddleRight);
         coins.Bold = true;
 
         var side = CoreLook.Place(cell, "Side", 30f, 26f, 340f, FreeHeight - 52f);
@@ -107,10 +105,10 @@ public static class CoinCellArt
         var timer = CoreLook.Place(side, "Timer", 0f, 84f, 340f, 84f);
         CoreLook.Text<RtlLabel>(CoreLook.Place(timer, "Caption", 0f, 0f, 340f, 34f), NextFree, 28f, Color.White with { A = 0.85f });
         var track = CoreLook.Place(timer, "Track", 0f, 40f, 340f, 40f);
-        CoreLook.Paint(track, CoreLook.Night with { A = 0.8f }, ImageShape.RoundedRectangle, 20f).RaycastTarget = false;
+        CoreLook.Paint(track, Palette.Night with { A = 0.8f }, ImageShape.RoundedRectangle, 20f).RaycastTarget = false;
         var fillArea = CoreLook.Fill(track, "Fill Area", 4f);
         var fill = CoreLook.Fill(fillArea, "Fill");
-        CoreLook.Gradient(fill, CoreLook.GoldDeep, CoreLook.Gold, ImageShape.RoundedRectangle, 16f).RaycastTarget = false;
+        CoreLook.Gradient(fill, Palette.GoldDeep, Palette.Gold, ImageShape.RoundedRectangle, 16f).RaycastTarget = false;
         var slider = track.SceneObject.AddComponent<Slider>(s =>
         {
             s.FillRect = fill;
@@ -148,9 +146,9 @@ public static class CoinCellArt
     {
         float s = r.Size.X;
         float c = s * 0.62f;
-        MenuArt.Coin(CoreLook.Place(r, "Back", s - c, 0f, c, c));
-        MenuArt.Coin(CoreLook.Place(r, "Left", 0f, s * 0.22f, c, c));
-        MenuArt.Coin(CoreLook.Place(r, "Front", (s - c) / 2f, s - c, c, c));
+        Icons.Coin(CoreLook.Place(r, "Back", s - c, 0f, c, c), CoinLook.Starred);
+        Icons.Coin(CoreLook.Place(r, "Left", 0f, s * 0.22f, c, c), CoinLook.Starred);
+        Icons.Coin(CoreLook.Place(r, "Front", (s - c) / 2f, s - c, c, c), CoinLook.Starred);
     }
 
     private static Image Logo(RectTransform pile)
@@ -164,11 +162,11 @@ public static class CoinCellArt
     {
         var pill = CoreLook.Place(parent, "Price Pill", x, y, w, h);
         var face = gold
-            ? CoreLook.Gradient(pill, CoreLook.GoldDeep, CoreLook.Gold, ImageShape.RoundedRectangle, h / 2f)
-            : CoreLook.Gradient(pill, MenuArt.GreenDeep, MenuArt.Green, ImageShape.RoundedRectangle, h / 2f);
+            ? CoreLook.Gradient(pill, Palette.GoldDeep, Palette.Gold, ImageShape.RoundedRectangle, h / 2f)
+            : CoreLook.Gradient(pill, Palette.ButtonLow, Palette.ButtonHigh, ImageShape.RoundedRectangle, h / 2f);
         CoreLook.Outline(face, new Color(0f, 0f, 0f, 0.35f), 4f);
         face.RaycastTarget = false;
-        var label = CoreLook.Text<RtlLabel>(CoreLook.Fill(pill, "Text", 6f), "", size, gold ? CoreLook.Ink : Color.White);
+        var label = CoreLook.Text<RtlLabel>(CoreLook.Fill(pill, "Text", 6f), "", size, gold ? Palette.Ink : Color.White);
         label.Bold = true;
         return label;
     }
@@ -176,7 +174,7 @@ public static class CoinCellArt
     private static SceneObject Badge(RectTransform parent, float x, float y, out Label percent)
     {
         var badge = CoreLook.Place(parent, "Discount", x, y, 120f, 60f);
-        CoreLook.Paint(badge, StoreArt.Red, ImageShape.RoundedRectangle, 30f).RaycastTarget = false;
+        CoreLook.Paint(badge, Palette.ErrorRed, ImageShape.RoundedRectangle, 30f).RaycastTarget = false;
         var row = CoreLook.Fill(badge, "Row");
         percent = CoreLook.Text<Label>(CoreLook.Place(row, "Percent", 10f, 0f, 70f, 60f), "", 36f, Color.White, TextAnchor.MiddleRight);
         percent.Bold = true;

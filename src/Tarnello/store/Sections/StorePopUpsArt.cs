@@ -32,12 +32,12 @@ public static class StorePopUpsArt
     public const string Redeem = "ثبت کد";
     public const string Or = "یا";
 
-    private static readonly Color[] Sparks = [CoreLook.Gold, Color.White, Color.FromHex("#FFE9A8"), Color.FromHex("#FFC93C")];
+    private static readonly Color[] Sparks = [Palette.Gold, Color.White, Palette.SparkPale, Palette.SparkAmber];
 
     public static CardPurchasedPanel Reveal(Transform popUps)
     {
         var root = CoreLook.Fill(popUps, "Card Purchased");
-        var dim = CoreLook.Paint(root, CoreLook.Backdrop with { A = 0.9f });
+        var dim = CoreLook.Paint(root, Palette.Backdrop with { A = 0.9f });
         var back = root.SceneObject.AddComponent<Button>();
         back.TargetGraphic = dim;
         back.Transition = SelectableTransition.None;
@@ -48,11 +48,11 @@ public static class StorePopUpsArt
             ray.AnchorMin = ray.AnchorMax = new Vector2(0.5f, 0.5f);
             ray.SizeDelta = new Vector2(80f, 900f);
             ray.LocalEulerAngles = new Vector3(0f, 0f, i * 15f);
-            CoreLook.Paint(ray, CoreLook.Gold with { A = 0.1f }, ImageShape.RoundedRectangle, 40f).RaycastTarget = false;
+            CoreLook.Paint(ray, Palette.Gold with { A = 0.1f }, ImageShape.RoundedRectangle, 40f).RaycastTarget = false;
         }
         rays.SceneObject.AddComponent<StoreGlowLoop>(g => g.glow = rays.SceneObject.AddComponent<Image>(i => { i.Color = Color.Clear; i.RaycastTarget = false; }));
         var loop = Emitter(root, "Par", 290, 560, 500, 500, burst: 0, rate: 10f, speed: new Vector2(80f, 220f), gravity: -60f);
-        var congrats = CoreLook.Text<RtlLabel>(CoreLook.Place(root, "Congrats", 60, 200, 960, 130), NewCard, 72f, CoreLook.Gold);
+        var congrats = CoreLook.Text<RtlLabel>(CoreLook.Place(root, "Congrats", 60, 200, 960, 130), NewCard, 72f, Palette.Gold);
         congrats.Bold = true;
         var firstTimer = CoreLook.Text<RtlLabel>(CoreLook.Place(root, "First Timer", 60, 200, 960, 130), FirstCard, 54f, Color.White);
         firstTimer.SceneObject.SetActive(false);
@@ -66,12 +66,12 @@ public static class StorePopUpsArt
         var start = CoreLook.Place(root, "Card Start", 340, 1700, 400, 600);
         var destination = CoreLook.Place(root, "Card Destination", 340, 520, 400, 600);
         var reveal = CoreLook.Place(root, "Reveal Card", 340, 520, 400, 600);
-        var frame = CoreLook.Gradient(reveal, CoreLook.GoldDeep, CoreLook.Gold, ImageShape.RoundedRectangle, 30f);
+        var frame = CoreLook.Gradient(reveal, Palette.GoldDeep, Palette.Gold, ImageShape.RoundedRectangle, 30f);
         frame.RaycastTarget = false;
         frame.Enabled = false;
-        var field = CoreLook.Gradient(CoreLook.Fill(reveal, "Back", 14f), CoreLook.Night, CoreLook.NightBlueLight, ImageShape.RoundedRectangle, 24f);
+        var field = CoreLook.Gradient(CoreLook.Fill(reveal, "Back", 14f), Palette.Night, Palette.NightBlueLight, ImageShape.RoundedRectangle, 24f);
         field.RaycastTarget = false;
-        CoreLook.Text<Label>(CoreLook.Fill(reveal, "Star"), "★", 200f, CoreLook.Gold with { A = 0.6f });
+        CoreLook.Text<Label>(CoreLook.Fill(reveal, "Star"), "★", 200f, Palette.Gold with { A = 0.6f });
         var pictureRect = CoreLook.Fill(reveal, "Picture", 10f);
         var picture = CoreLook.Paint(pictureRect, Color.Clear, ImageShape.Sprite);
         picture.PreserveAspect = true;
@@ -81,8 +81,8 @@ public static class StorePopUpsArt
         blink.RaycastTarget = false;
         var flair = Emitter(root, "Flair", 340, 620, 400, 400, burst: 60, rate: 0f, speed: new Vector2(500f, 1100f), gravity: 900f);
 
-        var ok = MenuArt.Button(CoreLook.Place(root, "Exit", 290, 1480, 500, 150), Great, MenuArt.GreenDeep, MenuArt.Green, 64f);
-        var test = MenuArt.Button(CoreLook.Place(root, "Go Test Match", 240, 1480, 600, 150), TestMatch, CoreLook.GoldDeep, CoreLook.Gold, 60f, CoreLook.Ink);
+        var ok = MenuArt.Button(CoreLook.Place(root, "Exit", 290, 1480, 500, 150), Great, Palette.ButtonLow, Palette.ButtonHigh, 64f);
+        var test = MenuArt.Button(CoreLook.Place(root, "Go Test Match", 240, 1480, 600, 150), TestMatch, Palette.GoldDeep, Palette.Gold, 60f, Palette.Ink);
         test.SceneObject.SetActive(false);
         var viewer = root.SceneObject.AddComponent<RotateWithTouch>(v => v.Card = reveal.SceneObject);
         root.SceneObject.AddComponent<CardPurchasedJuicyAnimation>(j =>
@@ -129,7 +129,7 @@ public static class StorePopUpsArt
         var root = card.Parent!;
         var effect = CoreLook.Place(card, "Effect", 130, 120, 600, 600);
         var glow = CoreLook.Place(effect, "Glow", 0, 0, 600, 600);
-        var glowImage = CoreLook.Paint(glow, CoreLook.Gold with { A = 0.35f }, ImageShape.Circle);
+        var glowImage = CoreLook.Paint(glow, Palette.Gold with { A = 0.35f }, ImageShape.Circle);
         glowImage.RaycastTarget = false;
         for (int i = 0; i < 8; i++)
         {
@@ -137,19 +137,19 @@ public static class StorePopUpsArt
             ray.AnchorMin = ray.AnchorMax = new Vector2(0.5f, 0.5f);
             ray.SizeDelta = new Vector2(60f, 600f);
             ray.LocalEulerAngles = new Vector3(0f, 0f, i * 22.5f);
-            CoreLook.Paint(ray, CoreLook.Gold with { A = 0.3f }, ImageShape.RoundedRectangle, 30f).RaycastTarget = false;
+            CoreLook.Paint(ray, Palette.Gold with { A = 0.3f }, ImageShape.RoundedRectangle, 30f).RaycastTarget = false;
         }
         var ring = CoreLook.Place(card, "Ring", 250, 240, 360, 360);
-        CoreLook.Gradient(ring, CoreLook.GoldDeep, CoreLook.Gold, ImageShape.Circle).RaycastTarget = false;
+        CoreLook.Gradient(ring, Palette.GoldDeep, Palette.Gold, ImageShape.Circle).RaycastTarget = false;
         var holder = CoreLook.Place(card, "Avatar", 265, 255, 330, 330);
-        CoreLook.Paint(holder, CoreLook.SkyDark, ImageShape.Circle).RaycastTarget = false;
+        CoreLook.Paint(holder, Palette.SkyDark, ImageShape.Circle).RaycastTarget = false;
         MenuArt.Profile(CoreLook.Place(holder, "Silhouette", 70, 70, 190, 190));
         var picture = CoreLook.Paint(CoreLook.Fill(holder, "Picture"), Color.Clear, ImageShape.Sprite);
         picture.PreserveAspect = true;
-        CoreLook.Text<RtlLabel>(CoreLook.Place(card, "Line", 40, 720, 780, 90), NewAvatar, 54f, CoreLook.Gold).Bold = true;
+        CoreLook.Text<RtlLabel>(CoreLook.Place(card, "Line", 40, 720, 780, 90), NewAvatar, 54f, Palette.Gold).Bold = true;
         var par = Emitter(card, "Par", 230, 220, 400, 400, burst: 30, rate: 8f, speed: new Vector2(120f, 320f), gravity: -40f);
         var par2 = Emitter(card, "Par 2", 130, 120, 600, 600, burst: 0, rate: 5f, speed: new Vector2(40f, 120f), gravity: 0f);
-        var ok = MenuArt.Button(CoreLook.Place(card, "Exit", 230, 840, 400, 120), Great, MenuArt.GreenDeep, MenuArt.Green, 56f);
+        var ok = MenuArt.Button(CoreLook.Place(card, "Exit", 230, 840, 400, 120), Great, Palette.ButtonLow, Palette.ButtonHigh, 56f);
         var elements = card.SceneObject.AddComponent<PanelElementsAnimation>();
         return root.SceneObject.AddComponent<AvatarPurchasedPanel>(p =>
         {
@@ -168,10 +168,10 @@ public static class StorePopUpsArt
         var card = StoreArt.PopUpFrame(popUps, "Wrong Code Page", 860, 760, WrongTitle, out var back, out _);
         var root = card.Parent!;
         var mark = CoreLook.Place(card, "Mark", 330, 110, 200, 200);
-        CoreLook.Gradient(mark, StoreArt.RedDeep, StoreArt.Red, ImageShape.Circle).RaycastTarget = false;
+        CoreLook.Gradient(mark, Palette.ErrorRedDeep, Palette.ErrorRed, ImageShape.Circle).RaycastTarget = false;
         CoreLook.Text<Label>(CoreLook.Fill(mark, "Cross"), "✕", 120f, Color.White).Bold = true;
         CoreLook.Text<RtlLabel>(CoreLook.Place(card, "Line", 50, 350, 760, 180), WrongLine, 46f, Color.White);
-        var ok = MenuArt.Button(CoreLook.Place(card, "Exit", 230, 580, 400, 120), ShortageNotice.Ok, MenuArt.GreenDeep, MenuArt.Green, 56f);
+        var ok = MenuArt.Button(CoreLook.Place(card, "Exit", 230, 580, 400, 120), ShortageNotice.Ok, Palette.ButtonLow, Palette.ButtonHigh, 56f);
         return root.SceneObject.AddComponent<WrongCodePage>(p =>
         {
             p.exitButton = ok;
@@ -187,25 +187,25 @@ public static class StorePopUpsArt
         var amountRow = CoreLook.Place(card, "Amount", 60, 110, 780, 150);
         CoreLook.Text<RtlLabel>(CoreLook.Place(amountRow, "Caption", 330, 0, 450, 150), CoinsLine, 48f, Color.White, TextAnchor.MiddleRight);
         var pill = CoreLook.Place(amountRow, "Pill", 0, 15, 320, 120);
-        CoreLook.Paint(pill, CoreLook.Night with { A = 0.9f }, ImageShape.RoundedRectangle, 60f).RaycastTarget = false;
+        CoreLook.Paint(pill, Palette.Night with { A = 0.9f }, ImageShape.RoundedRectangle, 60f).RaycastTarget = false;
         var textCoin = CoreLook.Place(pill, "Coin", 210, 10, 100, 100);
-        MenuArt.Coin(textCoin);
-        var amount = CoreLook.Text<RtlLabel>(CoreLook.Place(pill, "Text", 10, 0, 200, 120), "", 60f, CoreLook.Gold);
+        Icons.Coin(textCoin, CoinLook.Starred);
+        var amount = CoreLook.Text<RtlLabel>(CoreLook.Place(pill, "Text", 10, 0, 200, 120), "", 60f, Palette.Gold);
         amount.Bold = true;
         amount.HorizontalOverflow = HorizontalWrapMode.Overflow;
-        amount.InlineColor = CoreLook.Gold;
+        amount.InlineColor = Palette.Gold;
 
         var area = CoreLook.Place(card, "Recommendation", 150, 280, 600, 400);
-        var areaBody = CoreLook.Gradient(area, CoreLook.Night, CoreLook.NightBlueLight, ImageShape.RoundedRectangle, 40f);
-        CoreLook.Outline(areaBody, CoreLook.Gold with { A = 0.7f }, 4f);
+        var areaBody = CoreLook.Gradient(area, Palette.Night, Palette.NightBlueLight, ImageShape.RoundedRectangle, 40f);
+        CoreLook.Outline(areaBody, Palette.Gold with { A = 0.7f }, 4f);
         areaBody.RaycastTarget = false;
-        CoreLook.Text<RtlLabel>(CoreLook.Place(area, "Caption", 20, 20, 560, 70), Recommended, 44f, CoreLook.Gold).Bold = true;
-        CoreLook.Paint(CoreLook.Place(area, "Halo", 150, 90, 300, 300), CoreLook.Gold with { A = 0.14f }, ImageShape.Circle).RaycastTarget = false;
+        CoreLook.Text<RtlLabel>(CoreLook.Place(area, "Caption", 20, 20, 560, 70), Recommended, 44f, Palette.Gold).Bold = true;
+        CoreLook.Paint(CoreLook.Place(area, "Halo", 150, 90, 300, 300), Palette.Gold with { A = 0.14f }, ImageShape.Circle).RaycastTarget = false;
         var holder = CoreLook.Place(area, "Rec Package Holder", 200, 140, 200, 200);
         var effectAt = CoreLook.Place(card, "Effect", 400, 300, 100, 100);
 
         var buttons = CoreLook.Place(card, "Buttons", 0, 700, 900, 200);
-        var toShop = MenuArt.Button(CoreLook.Place(buttons, "Go To Shop", 200, 20, 500, 150), ToShop, MenuArt.GreenDeep, MenuArt.Green, 60f);
+        var toShop = MenuArt.Button(CoreLook.Place(buttons, "Go To Shop", 200, 20, 500, 150), ToShop, Palette.ButtonLow, Palette.ButtonHigh, 60f);
         return root.SceneObject.AddComponent<NotEnoughMoneyManager>(p =>
         {
             p.CoinTab = coinTab;
@@ -230,14 +230,14 @@ public static class StorePopUpsArt
         var countRow = CoreLook.Place(card, "Count", 150, 430, 600, 110);
         CoreLook.Text<RtlLabel>(CoreLook.Place(countRow, "Caption", 250, 0, 350, 110), CardsMissing, 46f, Color.White, TextAnchor.MiddleRight);
         var pill = CoreLook.Place(countRow, "Pill", 40, 5, 200, 100);
-        CoreLook.Paint(pill, CoreLook.Night with { A = 0.9f }, ImageShape.RoundedRectangle, 50f).RaycastTarget = false;
-        var count = CoreLook.Text<Label>(CoreLook.Fill(pill, "Text"), "", 60f, CoreLook.Gold);
+        CoreLook.Paint(pill, Palette.Night with { A = 0.9f }, ImageShape.RoundedRectangle, 50f).RaycastTarget = false;
+        var count = CoreLook.Text<Label>(CoreLook.Fill(pill, "Text"), "", 60f, Palette.Gold);
         count.Bold = true;
-        var toCards = MenuArt.Button(CoreLook.Place(card, "Go To Shop", 200, 580, 500, 140), ToCards, MenuArt.GreenDeep, MenuArt.Green, 58f);
-        CoreLook.Text<RtlLabel>(CoreLook.Place(card, "Or", 350, 740, 200, 70), Or, 44f, CoreLook.Gold);
+        var toCards = MenuArt.Button(CoreLook.Place(card, "Go To Shop", 200, 580, 500, 140), ToCards, Palette.ButtonLow, Palette.ButtonHigh, 58f);
+        CoreLook.Text<RtlLabel>(CoreLook.Place(card, "Or", 350, 740, 200, 70), Or, 44f, Palette.Gold);
         var field = MenuArt.Input(CoreLook.Place(card, "Code", 320, 830, 530, 130), CodeHint, 16);
         field.ContentType = InputContentType.Standard;
-        var redeem = MenuArt.Button(CoreLook.Place(card, "Redeem", 50, 830, 250, 130), Redeem, CoreLook.GoldDeep, CoreLook.Gold, 50f, CoreLook.Ink);
+        var redeem = MenuArt.Button(CoreLook.Place(card, "Redeem", 50, 830, 250, 130), Redeem, Palette.GoldDeep, Palette.Gold, 50f, Palette.Ink);
         return root.SceneObject.AddComponent<AskForPurchasePanelManager>(p =>
         {
             p.CoinTab = coinTab;
@@ -254,7 +254,7 @@ public static class StorePopUpsArt
     private static Button CloseCross(RectTransform card, float width)
     {
         var r = CoreLook.Place(card, "Close", width - 110f, 20f, 90f, 90f);
-        var face = CoreLook.Gradient(r, StoreArt.RedDeep, StoreArt.Red, ImageShape.Circle);
+        var face = CoreLook.Gradient(r, Palette.ErrorRedDeep, Palette.ErrorRed, ImageShape.Circle);
         CoreLook.Outline(face, Color.White with { A = 0.8f }, 4f);
         var button = r.SceneObject.AddComponent<Button>();
         button.TargetGraphic = face;

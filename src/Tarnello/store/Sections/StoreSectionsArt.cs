@@ -37,19 +37,19 @@ public static class StoreSectionsArt
         var (x, y) = Slot(content, index, CardCellHeight);
         float w = CellWidth(content);
         var cell = CoreLook.Place(content, "Card " + index.ToString(CultureInfo.InvariantCulture), x, y, w, CardCellHeight);
-        var frame = CoreLook.Gradient(CoreLook.Place(cell, "Frame", 0, 0, w, CardCellHeight - 40f), CoreLook.NightBlueLight, CoreLook.SkyDark, ImageShape.RoundedRectangle, 26f);
-        CoreLook.Outline(frame, CoreLook.GoldEdge, 4f);
+        var frame = CoreLook.Gradient(CoreLook.Place(cell, "Frame", 0, 0, w, CardCellHeight - 40f), Palette.NightBlueLight, Palette.SkyDark, ImageShape.RoundedRectangle, 26f);
+        CoreLook.Outline(frame, Palette.GoldEdge, 4f);
         CoreLook.DropShadow(frame, 8f, 0.4f);
         // The card's back shows until its picture is in.
-        CoreLook.Paint(CoreLook.Place(cell, "Back Mark", w / 2f - 60f, 110f, 120f, 120f), CoreLook.Gold with { A = 0.18f }, ImageShape.Circle).RaycastTarget = false;
+        CoreLook.Paint(CoreLook.Place(cell, "Back Mark", w / 2f - 60f, 110f, 120f, 120f), Palette.Gold with { A = 0.18f }, ImageShape.Circle).RaycastTarget = false;
         var picture = CoreLook.Paint(CoreLook.Place(cell, "Picture", 10f, 10f, w - 20f, CardCellHeight - 60f), Color.Clear, ImageShape.Sprite);
         picture.PreserveAspect = true;
         var pill = CoreLook.Place(cell, "Price", 24f, CardCellHeight - 88f, w - 48f, 80f);
-        var face = CoreLook.Gradient(pill, CoreLook.GoldDeep, CoreLook.Gold, ImageShape.RoundedRectangle, 40f);
-        CoreLook.Outline(face, CoreLook.GoldEdge, 4f);
+        var face = CoreLook.Gradient(pill, Palette.GoldDeep, Palette.Gold, ImageShape.RoundedRectangle, 40f);
+        CoreLook.Outline(face, Palette.GoldEdge, 4f);
         face.RaycastTarget = false;
-        MenuArt.Coin(CoreLook.Place(pill, "Coin", w - 48f - 72f, 10f, 60f, 60f));
-        var price = CoreLook.Text<Label>(CoreLook.Place(pill, "Amount", 10f, 0f, w - 48f - 90f, 80f), "", 46f, CoreLook.Ink);
+        Icons.Coin(CoreLook.Place(pill, "Coin", w - 48f - 72f, 10f, 60f, 60f), CoinLook.Starred);
+        var price = CoreLook.Text<Label>(CoreLook.Place(pill, "Amount", 10f, 0f, w - 48f - 90f, 80f), "", 46f, Palette.Ink);
         price.Bold = true;
         var button = cell.SceneObject.AddComponent<Button>();
         button.TargetGraphic = frame;
@@ -83,22 +83,22 @@ public static class StoreSectionsArt
         var (x, y) = Slot(content, index, AvatarCellHeight);
         float w = CellWidth(content);
         var cell = CoreLook.Place(content, "Avatar " + index.ToString(CultureInfo.InvariantCulture), x, y, w, AvatarCellHeight);
-        var body = CoreLook.Gradient(cell, CoreLook.Night, CoreLook.NightBlueLight, ImageShape.RoundedRectangle, 30f);
-        CoreLook.Outline(body, CoreLook.GoldEdge, 4f);
+        var body = CoreLook.Gradient(cell, Palette.Night, Palette.NightBlueLight, ImageShape.RoundedRectangle, 30f);
+        CoreLook.Outline(body, Palette.GoldEdge, 4f);
         CoreLook.DropShadow(body, 8f, 0.4f);
         float side = Math.Min(w - 60f, 200f);
         var ring = CoreLook.Place(cell, "Ring", (w - side) / 2f - 8f, 14f, side + 16f, side + 16f);
-        CoreLook.Gradient(ring, CoreLook.GoldDeep, CoreLook.Gold, ImageShape.Circle).RaycastTarget = false;
+        CoreLook.Gradient(ring, Palette.GoldDeep, Palette.Gold, ImageShape.Circle).RaycastTarget = false;
         var holder = CoreLook.Place(cell, "Picture Holder", (w - side) / 2f, 22f, side, side);
-        CoreLook.Paint(holder, CoreLook.SkyDark, ImageShape.Circle).RaycastTarget = false;
+        CoreLook.Paint(holder, Palette.SkyDark, ImageShape.Circle).RaycastTarget = false;
         MenuArt.Profile(CoreLook.Place(holder, "Silhouette", side * 0.2f, side * 0.2f, side * 0.6f, side * 0.6f));
         var picture = CoreLook.Paint(CoreLook.Fill(holder, "Picture"), Color.Clear, ImageShape.Sprite);
         picture.PreserveAspect = true;
         var pill = CoreLook.Place(cell, "Price", 20f, AvatarCellHeight - 90f, w - 40f, 72f);
-        var face = CoreLook.Gradient(pill, MenuArt.GreenDeep, MenuArt.Green, ImageShape.RoundedRectangle, 36f);
+        var face = CoreLook.Gradient(pill, Palette.ButtonLow, Palette.ButtonHigh, ImageShape.RoundedRectangle, 36f);
         CoreLook.Outline(face, new Color(0f, 0f, 0f, 0.35f), 4f);
         face.RaycastTarget = false;
-        MenuArt.Coin(CoreLook.Place(pill, "Coin", w - 40f - 66f, 9f, 54f, 54f));
+        Icons.Coin(CoreLook.Place(pill, "Coin", w - 40f - 66f, 9f, 54f, 54f), CoinLook.Starred);
         var price = CoreLook.Text<RtlLabel>(CoreLook.Place(pill, "Amount", 10f, 0f, w - 40f - 84f, 72f), "", 40f, Color.White);
         price.Bold = true;
         var button = cell.SceneObject.AddComponent<Button>();
@@ -136,15 +136,15 @@ public static class StoreSectionsArt
         var ls = lists.Size;
 
         var digital = CoreLook.Fill(lists, "Digital List");
-        CoreLook.Paint(digital, CoreLook.Night).RaycastTarget = false;
+        CoreLook.Paint(digital, Palette.Night).RaycastTarget = false;
         MenuArt.Cards(CoreLook.Place(digital, "Art", ls.X / 2f - 130f, 200f, 260f, 260f));
-        CoreLook.Text<RtlLabel>(CoreLook.Place(digital, "Soon", 20f, 520f, ls.X - 40f, 90f), DigitalSoon, 50f, CoreLook.Gold).Bold = true;
+        CoreLook.Text<RtlLabel>(CoreLook.Place(digital, "Soon", 20f, 520f, ls.X - 40f, 90f), DigitalSoon, 50f, Palette.Gold).Bold = true;
         var digitalContent = CoreLook.Place(digital, "Content", 0, 0, ls.X, 10f);
         var digitalTab = digital.SceneObject.AddComponent<StoreCardTabDigitalManager>(d => d.contentParent = digitalContent);
 
         var physical = CoreLook.Fill(lists, "Physical List");
-        CoreLook.Paint(physical, CoreLook.Night).RaycastTarget = false;
-        var allOwned = CoreLook.Text<RtlLabel>(CoreLook.Place(physical, "All Owned", 20f, 380f, ls.X - 40f, 90f), AllOwned, 50f, CoreLook.Gold with { A = 0.85f });
+        CoreLook.Paint(physical, Palette.Night).RaycastTarget = false;
+        var allOwned = CoreLook.Text<RtlLabel>(CoreLook.Place(physical, "All Owned", 20f, 380f, ls.X - 40f, 90f), AllOwned, 50f, Palette.Gold with { A = 0.85f });
         allOwned.Bold = true;
         listContent = Scroller(physical, "Viewport", 0f, 0f, ls.X, ls.Y);
         var content = listContent;
@@ -175,8 +175,8 @@ public static class StoreSectionsArt
     private static Button SubTab(RectTransform parent, string caption, float x, float w)
     {
         var r = CoreLook.Place(parent, caption, x, 20f, w, 84f);
-        var face = CoreLook.Gradient(r, CoreLook.SkyDark, CoreLook.Sky, ImageShape.RoundedRectangle, 42f);
-        CoreLook.Outline(face, CoreLook.GoldEdge with { A = 0.7f }, 4f);
+        var face = CoreLook.Gradient(r, Palette.SkyDark, Palette.Sky, ImageShape.RoundedRectangle, 42f);
+        CoreLook.Outline(face, Palette.GoldEdge with { A = 0.7f }, 4f);
         var button = r.SceneObject.AddComponent<Button>();
         button.TargetGraphic = face;
         CoreLook.Text<RtlLabel>(CoreLook.Fill(r, "Caption", 6f), caption, 38f, Color.White).Bold = true;

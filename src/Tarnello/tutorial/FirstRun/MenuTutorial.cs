@@ -234,18 +234,18 @@ public static class MenuTutorial
     {
         var holder = root.AddChild("Starter Dialogue").Stretch();
         var panel = holder.AddChild("Panel").Stretch();
-        CoreLook.Gradient(panel, CoreLook.Night, CoreLook.NightBlue, ImageShape.Rectangle).RaycastTarget = true;
-        MenuArt.Ring(panel, "Centre Circle", 190, 560, 700, 700, new Color(0.91f, 0.77f, 0.36f, 0.1f), 8f);
+        CoreLook.Gradient(panel, Palette.Night, Palette.NightBlue, ImageShape.Rectangle).RaycastTarget = true;
+        CoreLook.Ring(panel, "Centre Circle", 190, 560, 700, 700, new Color(0.91f, 0.77f, 0.36f, 0.1f), 8f);
         var picture = panel.AddChild("Picture").Place(240, 420, 600, 840).WithImage(Color.White, ImageShape.Sprite, i =>
         {
             i.FillMethod = FillMethod.Vertical;
             i.FillAmount = 0f;
             i.RaycastTarget = false;
         });
-        var banner = panel.AddChild("Banner").Place(90, -260, 900, 250).WithImage(CoreLook.NightBlueLight, ImageShape.RoundedRectangle, i =>
+        var banner = panel.AddChild("Banner").Place(90, -260, 900, 250).WithImage(Palette.NightBlueLight, ImageShape.RoundedRectangle, i =>
         {
             i.CornerRadius = 50f;
-            i.OutlineColor = TutorialLook.Gold;
+            i.OutlineColor = Palette.Gold;
             i.OutlineWidth = 6f;
             i.RaycastTarget = false;
         });
@@ -267,7 +267,7 @@ public static class MenuTutorial
             i.Sprite = HandArt.Sprite;
             i.RaycastTarget = false;
         });
-        var exit = MenuArt.Button(CoreLook.Place(panel, "Exit", 290, 1600, 500, 160), DialogueButton, MenuArt.GreenDeep, MenuArt.Green, 64f);
+        var exit = MenuArt.Button(CoreLook.Place(panel, "Exit", 290, 1600, 500, 160), DialogueButton, Palette.ButtonLow, Palette.ButtonHigh, 64f);
         var bannerMove = banner.SceneObject.AddComponent<SimpleObjectMovement>(m => { m.Destination = bannerDestination; m.Duration = 0.6f; });
         var ballMove = ball.SceneObject.AddComponent<SimpleObjectMovement>(m => { m.Destination = ballDestination; m.Duration = 0.8f; });
         return holder.SceneObject.AddComponent<TutorialDialouge>(d =>

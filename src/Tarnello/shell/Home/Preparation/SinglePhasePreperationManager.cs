@@ -48,7 +48,7 @@ public sealed class SinglePhasePreperationManager : Panel
     public Button? selectPrevButton;
     public HoldObjectEvent? selectedCardHold;
     public HoldObjectEvent? unselectedCardHold;
-    public Color SelectedHaloDown = CoreLook.Sky;
+    public Color SelectedHaloDown = Palette.Sky;
     public Color SelectedHaloUp = Palette.Gold;
     public List<PreperationCard> InGamePrepCards = new();
     public List<PreperationCard> OutsideGamePrepCards = new();
