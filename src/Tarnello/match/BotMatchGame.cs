@@ -164,9 +164,9 @@ public sealed class BotMatchGame
             back.OutlineColor = new Color(MatchUi.Gold.R, MatchUi.Gold.G, MatchUi.Gold.B, 0.6f);
             tiles[i] = tile;
         }
-        ViewsUi.Cup(MatchUi.Rect(tiles[0], "Cup", tw / 2 - 55, 26, 110, 110));
-        ViewsUi.Coin(MatchUi.Rect(tiles[1], "Coin", tw / 2 - 55, 26, 110, 110));
-        ViewsUi.Star(MatchUi.Rect(tiles[2], "Star", tw / 2 - 60, 20, 120, 120));
+        Icons.Cup(MatchUi.Rect(tiles[0], "Cup", tw / 2 - 55, 26, 110, 110), CupLook.Plain);
+        Icons.Coin(MatchUi.Rect(tiles[1], "Coin", tw / 2 - 55, 26, 110, 110), CoinLook.Ringed);
+        Icons.Star(MatchUi.Rect(tiles[2], "Star", tw / 2 - 60, 20, 120, 120));
         panel.txtCupUp = MatchUi.Text<Label>(MatchUi.Rect(tiles[0], "Value", 0, 150, tw, 90), "", 66f, Color.White, bold: true);
         panel.txtCoin = MatchUi.Text<Label>(MatchUi.Rect(tiles[1], "Value", 0, 150, tw, 90), "", 66f, Color.White, bold: true);
         panel.txtXp = MatchUi.Text<Label>(MatchUi.Rect(tiles[2], "Value", 0, 150, tw, 90), "", 66f, Color.White, bold: true);
@@ -174,10 +174,10 @@ public sealed class BotMatchGame
         // The player's totals after the match.
         var totals = MatchUi.Rect(card, "Totals", 90, 860, w - 180, 100);
         MatchUi.Shape(totals, ImageShape.RoundedRectangle, new Color(1f, 1f, 1f, 0.08f), 50f);
-        ViewsUi.Cup(MatchUi.Rect(totals, "Cup", 40, 20, 60, 60));
+        Icons.Cup(MatchUi.Rect(totals, "Cup", 40, 20, 60, 60), CupLook.Plain);
         panel.txtTotalCup = MatchUi.Text<Label>(MatchUi.Rect(totals, "Total Cups", 110, 10, 200, 80), "", 54f, Color.White, TextAnchor.MiddleLeft, bold: true);
         var coinEnd = MatchUi.Rect(totals, "Coin", w - 180 - 100, 20, 60, 60);
-        ViewsUi.Coin(coinEnd);
+        Icons.Coin(coinEnd, CoinLook.Ringed);
         panel.txtTotalCoin = MatchUi.Text<Label>(MatchUi.Rect(totals, "Total Coins", w - 180 - 330, 10, 220, 80), "", 54f, Color.White, TextAnchor.MiddleRight, bold: true);
 
         panel.txtSaveFailed = MatchUi.Text<RtlLabel>(MatchUi.Rect(card, "Save Failed", 40, 966, w - 80, 60), ResultPanel.SaveFailedText, 40f, ViewsUi.Red, bold: true);

@@ -10,11 +10,6 @@ namespace Vantorel.Tarnello.Match;
 /// <summary>The drawn pieces the in-match views, the result panel and the leave panel share: the framed card of a panel, a big button, a veil.</summary>
 internal static class ViewsUi
 {
-    // The match's own names for the ringed coin and the plain cup, kept while the match's screens are built with them.
-    public static Image Coin(RectTransform rt) => Icons.Coin(rt, CoinLook.Ringed);
-
-    public static void Cup(RectTransform rt) => Icons.Cup(rt, CupLook.Plain);
-
     /// <summary>A shape in a vertical gradient, <paramref name="from"/> at the bottom; it lets taps through.</summary>
     public static Image Gradient(RectTransform rt, ImageShape shape, Color from, Color to, float corner = 0f)
     {
@@ -63,8 +58,6 @@ internal static class ViewsUi
         });
         return seq;
     }
-
-    public static Label Star(RectTransform rt) => Icons.Star(rt);
 
     /// <summary>The night-blue card of a pop-up panel with a gold edge and a drop shadow.</summary>
     public static Image Card(RectTransform rt)
