@@ -165,8 +165,9 @@ public class FirstRunStepsWindowTests
         if (hand is { } h)
             skip.Add(h.Grow(TutorialLook.Bob + 10));
         var inside = target.Grow(-8f);
-        // The overlay's picture, the same moment without it, and the overlay's again: the comparison counts once the
-        // control has held still across the three (a card still turning face up is waited out).
+        // The overlay's picture, the same moment without it, the overlay's again and once more without: the comparison
+        // counts once the control has held still across the four (a card still turning face up is waited out; a slow
+        // frame may catch something moving in one picture of a pair).
         Texture? shot = null, bare = null;
         for (int attempt = 0; attempt < 40; attempt++)
         {
@@ -175,10 +176,13 @@ public class FirstRunStepsWindowTests
             var without = w.Shot(name + "-without-overlay", keep: false);
             w.Do(() => group.Alpha = 1f);
             var again = w.Shot(name + "-again", keep: false);
+            w.Do(() => group.Alpha = 0f);
+            var withoutAgain = w.Shot(name + "-without-overlay-again", keep: false);
+            w.Do(() => group.Alpha = 1f);
             // A step that closes by itself may be gone by now (on a slow machine): nothing to compare then.
             if (!w.Read(() => step.ActiveSelf))
                 return [];
-            if (Changed(first, again, inside, skip) < 0.05f)
+            if (Changed(first, again, inside, skip) < 0.05f && Changed(without, withoutAgain, inside, skip) < 0.05f)
             {
                 (shot, bare) = (first, without);
                 break;
@@ -347,7 +351,7 @@ public class FirstRunStepsWindowTests
             ScreenRect? last = null;
             int still = 0;
             var start = clock.Elapsed;
-            while (still < 4 && clock.Elapsed - start < TimeSpan.FromSeconds(30))
+            while (still < 4 && clock.Elapsed - start < Waits.Patience)
             {
                 Frames(1);
                 var now = Read(where);
@@ -380,7 +384,7 @@ public class FirstRunStepsWindowTests
             var start = clock.Elapsed;
             while (!shot.IsCompleted)
             {
-                Assert.True(clock.Elapsed - start < TimeSpan.FromSeconds(20), $"the picture {name} was not taken");
+                Assert.True(clock.Elapsed - start < Waits.Patience, $"the picture {name} was not taken");
                 Frames(1);
             }
             Assert.True(shot.IsCompletedSuccessfully, shot.Exception?.ToString());
