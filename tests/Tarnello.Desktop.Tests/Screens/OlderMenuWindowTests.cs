@@ -137,7 +137,7 @@ public sealed class OlderMenuWindowTests(OlderMenuInstallation install) : IClass
     [WindowFact]
     public async Task TheRevealIsCaughtWhileItsCardTurns()
     {
-        // The view replays the reveal until its card is caught half turned and then holds the game's clock there,
+        // The view replays the reveal until its card is caught half turned and then stops the turn there,
         // so the picture shows that pose: the card's back at the centre, with the reveal's back button under it,
         // dimmed since it takes no press before the card is shown.
         var shot = await Shot(OlderMenuScene.SceneName + "Reveal");

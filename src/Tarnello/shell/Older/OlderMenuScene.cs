@@ -1,5 +1,6 @@
 using Tarnello.Engine;
 using Tarnello.Engine.Graphics;
+using Tarnello.Engine.Tweening;
 using Tarnello.Engine.UI;
 using Vantorel.Tarnello.Api.Network.Core;
 using Vantorel.Tarnello.Controller;
@@ -98,8 +99,8 @@ public sealed class OlderMenuScene : Behaviour
     }
 
     /// <summary>
-    /// The reveal played over and over until its card is caught half turned, still showing its back; the game's
-    /// clock then stops, so the picture shows that pose however long the machine takes to draw the next frame.
+    /// The reveal played over and over until its card is caught half turned, still showing its back; the turn
+    /// then stops there, so the picture shows that pose however long the machine takes to draw the next frame.
     /// </summary>
     private async Task ReplayReveal()
     {
@@ -113,7 +114,7 @@ public sealed class OlderMenuScene : Behaviour
             {
                 if (MidFlip)
                 {
-                    GameTime.TimeScale = 0f;
+                    Reveal.playerImage!.Transform.KillTweens();
                     return;
                 }
                 await EngineTask.NextFrame();
