@@ -298,24 +298,17 @@ public sealed class WebSocketConnection
             {
                 // Taken under the gate the close takes to collect what is left unsent, so that each frame is
                 // either being sent here or left for the close, never lost between the two.
-                // The send is started under the gate too, so the close can tell a write that finished (the frame
-                // is the socket's, sent or lost with it) from one still under way, whose frame is left unsent.
-                Task send;
+                byte[]? bytes;
                 lock (session.SendGate)
                 {
-                    if (session.IsClosed || !outbox.TryRead(out var bytes))
+                    if (session.IsClosed || !outbox.TryRead(out bytes))
                         continue;
                     session.Sending = bytes;
-                    send = session.Socket.SendAsync(bytes, WebSocketMessageType.Text, true, session.Stop.Token);
-                    session.SendingWrite = send;
                 }
 
-                await send.ConfigureAwait(false);
+                await session.Socket.SendAsync(bytes, WebSocketMessageType.Text, true, session.Stop.Token).ConfigureAwait(false);
                 lock (session.SendGate)
-                {
                     session.Sending = null;
-                    session.SendingWrite = null;
-                }
             }
         }
         catch (OperationCanceledException)
@@ -517,9 +510,6 @@ public sealed class WebSocketConnection
         /// <summary>The frame the send loop is writing; left set when the write did not finish.</summary>
         public byte[]? Sending { get; set; }
 
-        /// <summary>The write of <see cref="Sending"/>.</summary>
-        public Task? SendingWrite { get; set; }
-
         // Read by the send loop, and at the close by whoever reports it, for what was left unsent.
         public Channel<byte[]> Outbox { get; } = Channel.CreateUnbounded<byte[]>(new UnboundedChannelOptions { SingleReader = false });
 
@@ -531,12 +521,9 @@ public sealed class WebSocketConnection
             var left = new List<byte[]>();
             lock (SendGate)
             {
-                // A write that finished before its loop came back to say so is not sent again: the frame already
-                // went out on this socket (the relay may have passed it on), and a second copy is a second move.
-                if (Sending is { } cut && SendingWrite is not { IsCompletedSuccessfully: true })
+                if (Sending is { } cut)
                     left.Add(cut);
                 Sending = null;
-                SendingWrite = null;
                 while (Outbox.Reader.TryRead(out var bytes))
                     left.Add(bytes);
             }
