@@ -211,15 +211,37 @@ public sealed class StartupLoadTests(LocalBackend backend) : IDisposable, IClass
     }
 
     [Fact]
-    public void StepsThatNeedOnlyTheLoginDoNotWaitForTheProfile()
+    public async Task StepsThatNeedOnlyTheLoginDoNotWaitForTheProfile()
     {
         using (var run = install.Start(backend.Host.BaseAddress))
             run.Load();
         backend.ClearRequestsNow();
-        backend.FaultNow("Profile/Info", status: 0, delayMs: 400);
-        backend.FaultNow("GameCard/List", status: 0, delayMs: 400);
+
+        // The profile is held until the steps beside it have been answered, and the card list until those beside it
+        // have (on a busy machine they may take longer than any fixed delay). A load that waited where it should not
+        // would never have them answered; the hold then runs out and the order below says so.
+        backend.FaultNow("Profile/Info", status: 0, delayMs: Waits.PatienceMs / 4);
+        backend.FaultNow("GameCard/List", status: 0, delayMs: Waits.PatienceMs / 4);
+        var release = Task.Run(async () =>
+        {
+            await ReleaseOnce("/Arena/List/20", "/CoinPackage/List/150");
+            await ReleaseOnce("/Avatar/List/150", "/GameCardProfile/InitGame");
+        });
+        async Task ReleaseOnce(params string[] answered)
+        {
+            var clock = System.Diagnostics.Stopwatch.StartNew();
+            while (clock.Elapsed < Waits.Patience / 4)
+            {
+                var seen = await backend.Requests();
+                if (answered.All(path => seen.Any(r => r.Path.EndsWith(path, StringComparison.Ordinal))))
+                    break;
+                await Task.Delay(20);
+            }
+            await backend.ReleaseFaults();
+        }
         using (var run = install.Start(backend.Host.BaseAddress))
             Assert.True(run.Load().Report.AllSucceeded);
+        await release;
 
         // The log records each request as it is answered: a slow answer comes after the ones that ran beside it.
         var order = backend.RequestsNow().Select(r => r.Path).ToList();
